@@ -1,6 +1,94 @@
+using System.Reflection;
+
 namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Portrait size of a headless run when no size is given.</summary>
+    const int DefaultWidth = 540, DefaultHeight = 960;
+
+    public static int Main(string[] args)
+    {
+        AppOptions o;
+        try
+        {
+            o = AppOptions.Parse(args);
+            if (o.help)
+            {
+                Console.Out.WriteLine(AppOptions.Usage);
+                return 0;
+            }
+            // A broken script is a usage error, found before any window opens.
+            if (o.input != null) InputScript.Load(o.input);
+        }
+        catch (Exception e) when (e is UsageException or InputScriptException)
+        {
+            return Usage(e.Message);
+        }
+
+        if (o.dataDir != null)
+        {
+            try
+            {
+                string full = Path.GetFullPath(o.dataDir);
+                Directory.CreateDirectory(full);
+                Application.persistentDataPath = full;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Usage($"--data-dir: cannot use '{o.dataDir}': {e.Message}");
+            }
+        }
+
+        LoadGameAssemblies();
+        var known = GameHost.RegisterScenes(GameHost.GameAssemblies());
+        if (!SceneManager.IsRegistered(o.scene))
+            return Usage($"unknown scene '{o.scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
+
+        var hostOptions = new HostOptions
+        {
+            startScene = o.scene,
+            // Without a size the window picks a portrait one that fits the screen.
+            width = o.windowWidth ?? (o.headless ? DefaultWidth : null),
+            height = o.windowHeight ?? (o.headless ? DefaultHeight : null),
+            fps = o.fps,
+            headless = o.headless,
+            frames = o.frames,
+            seconds = o.seconds,
+            screenshot = o.screenshot == null ? null : Path.GetFullPath(o.screenshot),
+            inputScript = o.input,
+            logFile = o.log,
+            frameReport = o.frameReport,
+        };
+
+        try
+        {
+            return new GameHost(hostOptions, HostWindows.Open, HostWindows.OpenAudio).Run();
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("FreeKick: fatal error: " + e);
+            return 1;
+        }
+    }
+
+    static int Usage(string message)
+    {
+        Console.Error.WriteLine("FreeKick: " + message);
+        Console.Error.WriteLine("Run with --help to see the options.");
+        return 2;
+    }
+
+    /// <summary>Loads the game's assemblies so that their scene builders are found.</summary>
+    static void LoadGameAssemblies()
+    {
+        foreach (var name in typeof(Program).Assembly.GetReferencedAssemblies())
+        {
+            try { Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or BadImageFormatException or FileLoadException)
+            {
+                Console.Error.WriteLine($"FreeKick: could not load {name.Name}: {e.Message}");
+            }
+        }
+    }
 }

@@ -1,0 +1,125 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Steps every animator and legacy animation once per frame and delivers clip events.</summary>
+internal static class AnimationSystem
+{
+    static readonly List<Component> s_Players = new();
+    static readonly HashSet<Component> s_Known = new(ReferenceEqualityComparer.Instance);
+    static bool s_Hooked;
+
+    internal static void Register(Component player)
+    {
+        if (!s_Hooked)
+        {
+            s_Hooked = true;
+            EngineLoop.AddHook(LoopPhase.Animation, Tick);
+            EngineLoop.Resetting += () => { s_Players.Clear(); s_Known.Clear(); };
+        }
+        if (s_Known.Add(player)) s_Players.Add(player);
+    }
+
+    static bool Dead(Component c) => c._destroyed || (c._gameObject is GameObject go && go._destroyed);
+
+    static void Tick()
+    {
+        s_Players.RemoveAll(c => { bool d = Dead(c); if (d) s_Known.Remove(c); return d; });
+        foreach (var p in s_Players.ToArray())
+        {
+            if (Dead(p) || p._gameObject == null) continue;
+            try
+            {
+                if (p is Animator a) a.Tick();
+                else if (p is Animation l) l.Tick();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fires the clip's events whose time lies in (from, to] of play time (from included on a state's first
+    /// step), once per pass: a looping clip fires them again on every loop.
+    /// </summary>
+    internal static void FireCrossed(GameObject go, AnimationClip clip, float from, float to, float length, bool loop, bool includeStart)
+    {
+        var list = clip.EventList;
+        if (list.Count == 0 || to < from) return;
+        var events = list.ToArray();
+        if (!loop || length <= 0)
+        {
+            foreach (var e in events)
+                if ((includeStart ? e.time >= from : e.time > from) && e.time <= to) Send(go, clip, e);
+            return;
+        }
+        long k0 = (long)MathF.Floor(from / length);
+        long k1 = (long)MathF.Floor(to / length);
+        if (k1 - k0 > 1000) k0 = k1 - 1000;
+        for (long k = k0; k <= k1; k++)
+            foreach (var e in events)
+            {
+                // An event at the very end of a loop is the same moment as the next loop's start: fire it once.
+                if (e.time >= length && length > 0) continue;
+                float at = e.time + k * length;
+                if ((includeStart ? at >= from : at > from) && at <= to) Send(go, clip, e);
+            }
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo?> s_Methods = new();
+
+    static void Send(GameObject go, AnimationClip clip, AnimationEvent e)
+    {
+        if (go._destroyed || !go.activeInHierarchy || string.IsNullOrEmpty(e.functionName)) return;
+        var evt = e.Copy();
+        evt.animationClip = clip;
+        bool any = false;
+        foreach (var mb in go.GetComponents<MonoBehaviour>())
+        {
+            if (mb._destroyed) continue;
+            var m = Receiver(mb.GetType(), e.functionName);
+            if (m == null) continue;
+            any = true;
+            var ps = m.GetParameters();
+            object?[]? args = null;
+            if (ps.Length == 1)
+            {
+                var pt = ps[0].ParameterType;
+                args = new object?[]
+                {
+                    pt == typeof(AnimationEvent) ? evt
+                    : pt == typeof(float) ? evt.floatParameter
+                    : pt == typeof(int) ? evt.intParameter
+                    : pt == typeof(string) ? evt.stringParameter
+                    : evt.objectReferenceParameter,
+                };
+            }
+            try { m.Invoke(mb, args); }
+            catch (TargetInvocationException ex) { Debug.LogException(ex.InnerException ?? ex); }
+            if (go._destroyed || !go.activeInHierarchy) break;
+        }
+        if (!any) Debug.LogWarning($"AnimationEvent '{e.functionName}' on clip '{clip.name}' has no receiver on '{go.name}'.");
+    }
+
+    static MethodInfo? Receiver(Type type, string name)
+    {
+        if (s_Methods.TryGetValue((type, name), out var cached)) return cached;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        MethodInfo? found = null;
+        for (var t = type; t != null && t != typeof(MonoBehaviour) && found == null; t = t.BaseType)
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) { found ??= m; continue; }
+                if (ps.Length != 1) continue;
+                var pt = ps[0].ParameterType;
+                if (pt == typeof(AnimationEvent) || pt == typeof(float) || pt == typeof(int) || pt == typeof(string)
+                    || typeof(EngineObject).IsAssignableFrom(pt) || pt == typeof(object)) { found = m; break; }
+            }
+        s_Methods[(type, name)] = found;
+        return found;
+    }
+}

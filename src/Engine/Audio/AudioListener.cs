@@ -1,0 +1,5 @@
+namespace Engine;
+
+public sealed partial class AudioListener : Behaviour
+{
+}

@@ -1,0 +1,163 @@
+namespace Engine;
+
+/// <summary>A vertex of CPU-built world geometry (particles, trails, lines): unlit, vertex-coloured.</summary>
+public struct WorldVertex
+{
+    public Vector3 position;
+    public Vector2 uv;
+    public Color32 color;
+
+    public WorldVertex(Vector3 position, Vector2 uv, Color32 color) { this.position = position; this.uv = uv; this.color = color; }
+}
+
+/// <summary>A vertex of the 2D overlay in screen pixels, origin bottom left. uv are texture coordinates
+/// as stored on the GPU (v = 0 is the first uploaded row).</summary>
+public struct ScreenVertex
+{
+    public float x, y, u, v;
+    public Color32 color;
+
+    public ScreenVertex(float x, float y, float u, float v, Color32 color) { this.x = x; this.y = y; this.u = u; this.v = v; this.color = color; }
+}
+
+/// <summary>What a camera needs from the backend to start drawing.</summary>
+public struct ViewSetup
+{
+    /// <summary>Null draws to the window.</summary>
+    public RenderTexture? target;
+    /// <summary>Viewport in target pixels, origin bottom left.</summary>
+    public RectInt viewport;
+    public bool clearColor, clearDepth, skybox;
+    public Color background, skyTop, skyBottom;
+    /// <summary>World to camera space with the camera looking down -z (the one place where our left-handed
+    /// world meets the right-handed GPU convention).</summary>
+    public Matrix4x4 view;
+    public Matrix4x4 projection;
+    public Vector3 cameraPosition;
+}
+
+/// <summary>Scene lighting for the lit shader.</summary>
+public struct LightingSetup
+{
+    public const int MaxPointLights = 4;
+    public Vector3 lightDirection; // direction the light travels
+    public Color lightColor;       // colour times intensity, black when there is no directional light
+    public Color ambient;
+    public bool fog;
+    public Color fogColor;
+    public float fogDensity;
+    public int pointCount;
+    public Vector4 point0, point1, point2, point3; // xyz position, w range
+    public Color pointColor0, pointColor1, pointColor2, pointColor3;
+}
+
+public enum WorldBlend { Alpha, Additive }
+
+/// <summary>Counts of the last frame; the headless backend fills them too so tests can see what was drawn.</summary>
+public sealed class GraphicsStats
+{
+    public int frames;
+    public int views;
+    public int meshDraws;
+    public int instancedDraws;
+    public int instances;
+    public int worldBatches;
+    public int worldTriangles;
+    public int screenBatches;
+    public int screenTriangles;
+    public int meshUploads;
+    public int textureUploads;
+    public int scissorChanges;
+
+    internal void ResetFrame()
+    {
+        views = meshDraws = instancedDraws = instances = worldBatches = worldTriangles = 0;
+        screenBatches = screenTriangles = scissorChanges = 0;
+    }
+}
+
+/// <summary>Glyph of a font atlas: its rectangle in the atlas (pixels, y down from the top row) and the
+/// offset of that rectangle from the pen at the top of the line, at the atlas pixel size.</summary>
+public struct AtlasGlyph
+{
+    public float x, y, w, h;
+    public float offsetX, offsetY;
+}
+
+/// <summary>A rasterised font at one pixel size.</summary>
+public sealed class FontAtlas
+{
+    public int pixelSize;
+    public int width, height;
+    /// <summary>Texture whose GPU object the backend made; rows top first.</summary>
+    public Texture2D? texture;
+    public readonly Dictionary<int, AtlasGlyph> glyphs = new();
+    internal AtlasGlyph[] latin = new AtlasGlyph[512];
+    internal bool[] hasLatin = new bool[512];
+
+    public bool TryGetGlyph(int codepoint, out AtlasGlyph g)
+    {
+        if ((uint)codepoint < 512u)
+        {
+            g = latin[codepoint];
+            return hasLatin[codepoint];
+        }
+        return glyphs.TryGetValue(codepoint, out g);
+    }
+
+    public void Add(int codepoint, AtlasGlyph g)
+    {
+        glyphs[codepoint] = g;
+        if ((uint)codepoint < 512u) { latin[codepoint] = g; hasLatin[codepoint] = true; }
+    }
+}
+
+/// <summary>The seam between the engine's renderer and a drawing device.</summary>
+public interface IGraphicsBackend
+{
+    bool isHeadless { get; }
+    GraphicsStats stats { get; }
+
+    /// <summary>Starts a frame; the backend reports the drawable size to <see cref="Screen"/>.</summary>
+    void BeginFrame();
+    /// <summary>Takes requested screenshots, then presents.</summary>
+    void EndFrame();
+
+    void BeginView(in ViewSetup view);
+    void SetLighting(in LightingSetup lighting);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model);
+    void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> models);
+    void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend);
+    void EndView();
+
+    void Begin2D();
+    void DrawScreenTriangles(ReadOnlySpan<ScreenVertex> vertices, Texture? texture);
+    /// <summary>Null clears the scissor; otherwise pixels, origin bottom left.</summary>
+    void SetScissor(RectInt? rect);
+    void End2D();
+
+    /// <summary>Makes or refreshes the GPU copy of a texture's pixels.</summary>
+    void UploadTexture(Texture2D texture);
+    void ReleaseTexture(Texture texture);
+    void ReleaseMesh(Mesh mesh);
+    /// <summary>Reads pixels (rows bottom first) of a render texture, or of the window when null.</summary>
+    bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into);
+    /// <summary>Rasterises a font at a pixel size; null when the backend has no rasteriser.</summary>
+    FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints);
+    /// <summary>Saves the frame being drawn as PNG when it is presented.</summary>
+    void RequestScreenshot(string path);
+}
+
+/// <summary>Holds the backend the host chose at start (headless until told otherwise).</summary>
+public static class GraphicsDevice
+{
+    static IGraphicsBackend? _backend;
+
+    public static IGraphicsBackend Backend
+    {
+        get => _backend ??= new HeadlessGraphics();
+        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static bool isHeadless => Backend.isHeadless;
+}

@@ -1,0 +1,110 @@
+namespace Engine;
+
+/// <summary>No GPU: counts what would be drawn so tests can check the render pass. Screenshots are
+/// written as a picture of the last clear colour so scripted runs still produce a file.</summary>
+public sealed class HeadlessGraphics : IGraphicsBackend
+{
+    readonly List<string> _screenshots = new();
+    Color _lastWindowClear = Color.black;
+
+    public bool isHeadless => true;
+    public GraphicsStats stats { get; } = new();
+
+    /// <summary>Every texture upload and mesh upload would happen lazily on draw; tests read these counts.</summary>
+    public int textureUploads => stats.textureUploads;
+
+    public void BeginFrame() { }
+
+    public void EndFrame()
+    {
+        foreach (var path in _screenshots)
+        {
+            try
+            {
+                var tex = new Texture2D(Math.Max(1, Screen.width), Math.Max(1, Screen.height));
+                var px = new Color32[tex.width * tex.height];
+                Array.Fill(px, (Color32)_lastWindowClear);
+                tex.SetPixels32(px);
+                string? dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                File.WriteAllBytes(path, tex.EncodeToPNG());
+                EngineObject.DestroyImmediate(tex);
+            }
+            catch (IOException e) { Debug.LogWarning($"Screenshot '{path}' failed: {e.Message}"); }
+            catch (UnauthorizedAccessException e) { Debug.LogWarning($"Screenshot '{path}' failed: {e.Message}"); }
+        }
+        _screenshots.Clear();
+    }
+
+    public void BeginView(in ViewSetup view)
+    {
+        stats.views++;
+        if (view.target == null && view.clearColor) _lastWindowClear = view.skybox ? view.skyBottom : view.background;
+    }
+
+    public void SetLighting(in LightingSetup lighting) { }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        Upload(mesh, material);
+        stats.meshDraws++;
+    }
+
+    public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> models)
+    {
+        Upload(mesh, material);
+        stats.instancedDraws++;
+        stats.instances += models.Length;
+    }
+
+    void Upload(Mesh mesh, Material material)
+    {
+        if (mesh.gpuVersion != mesh.version) { mesh.gpuVersion = mesh.version; stats.meshUploads++; }
+        if (material.mainTexture is Texture2D t) UploadIfDirty(t);
+    }
+
+    void UploadIfDirty(Texture? t)
+    {
+        if (t is Texture2D t2 && t2.gpuDirty) UploadTexture(t2);
+    }
+
+    public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend)
+    {
+        UploadIfDirty(texture);
+        stats.worldBatches++;
+        stats.worldTriangles += vertices.Length / 3;
+    }
+
+    public void EndView() { }
+    public void Begin2D() { }
+
+    public void DrawScreenTriangles(ReadOnlySpan<ScreenVertex> vertices, Texture? texture)
+    {
+        UploadIfDirty(texture);
+        stats.screenBatches++;
+        stats.screenTriangles += vertices.Length / 3;
+    }
+
+    public void SetScissor(RectInt? rect) => stats.scissorChanges++;
+    public void End2D() { }
+
+    public void UploadTexture(Texture2D texture)
+    {
+        texture.gpuDirty = false;
+        stats.textureUploads++;
+    }
+
+    public void ReleaseTexture(Texture texture) => texture.gpu = null;
+    public void ReleaseMesh(Mesh mesh) => mesh.gpu = null;
+
+    public bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into)
+    {
+        Color c = source != null ? source.lastClearColor : _lastWindowClear;
+        Array.Fill(into, (Color32)c);
+        return true;
+    }
+
+    public FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints) => null;
+
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+}

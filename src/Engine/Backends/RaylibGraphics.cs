@@ -1,0 +1,670 @@
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+using NMatrix = System.Numerics.Matrix4x4;
+using RlShader = Raylib_cs.Shader;
+
+namespace Engine;
+
+/// <summary>Draws through Raylib into the window opened by <see cref="RaylibWindow"/>.
+/// Our world is left-handed; the flip to the GPU's right-handed convention lives in
+/// <see cref="Camera.worldToCameraMatrix"/> alone, so meshes go up unchanged and triangles that wind
+/// clockwise (our front faces) are kept by culling the GPU's "front" side instead of its back.</summary>
+public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
+{
+    const int MaxIndexedVertices = 65535;
+    const int CullFaceFront = 0, CullFaceBack = 1;
+    const int ImmediateChunk = 3 * 2048;
+
+    sealed class GpuMesh
+    {
+        public RlMesh[] chunks = Array.Empty<RlMesh>();
+    }
+
+    sealed class GpuShader
+    {
+        public RlShader shader;
+        public RlMaterial material;
+        public int locLit, locUv, locLightDir, locLightColor, locAmbient, locPointCount, locPointPos, locPointColor;
+        public int locFogOn, locFogColor, locFogDensity, locViewPos;
+        public int lastLit = -1;
+        public Vector4 lastUv = new(float.NaN, 0, 0, 0);
+    }
+
+    readonly RaylibWindow _window;
+    readonly List<string> _screenshots = new();
+    GpuShader? _lit, _instanced;
+    RlTexture _white;
+    NMatrix _screenProjection, _screenModelview;
+    bool _inView, _in2D;
+    RenderTexture? _viewTarget;
+    int _targetHeight;
+    LightingSetup _lighting;
+    Vector3 _viewPos;
+    readonly Vector4[] _pointPos = new Vector4[4];
+    readonly Vector3[] _pointColor = new Vector3[4];
+    NMatrix[] _instanceScratch = new NMatrix[256];
+    readonly HashSet<object> _liveMeshes = new();
+
+    public RaylibGraphics(RaylibWindow window)
+    {
+        _window = window ?? throw new ArgumentNullException(nameof(window));
+        Font.DropAtlases();
+    }
+
+    public bool isHeadless => false;
+    public GraphicsStats stats { get; } = new();
+
+    // ---- conversions ----
+
+    static NMatrix ToGpu(in Matrix4x4 m) => new(
+        m.m00, m.m01, m.m02, m.m03,
+        m.m10, m.m11, m.m12, m.m13,
+        m.m20, m.m21, m.m22, m.m23,
+        m.m30, m.m31, m.m32, m.m33);
+
+    static RlColor ToRl(Color c) { Color32 k = c; return new RlColor(k.r, k.g, k.b, k.a); }
+    static RlColor ToRl(Color32 k) => new(k.r, k.g, k.b, k.a);
+
+    // ---- set-up ----
+
+    void EnsureShaders()
+    {
+        if (_lit != null) return;
+        _lit = MakeShader(VertexShader, false);
+        _instanced = MakeShader(InstancedVertexShader, true);
+        _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    GpuShader MakeShader(string vs, bool instanced)
+    {
+        var s = new GpuShader { shader = Raylib.LoadShaderFromMemory(vs, FragmentShader) };
+        if (instanced)
+            s.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s.shader, "instanceTransform");
+        s.locLit = Raylib.GetShaderLocation(s.shader, "lit");
+        s.locUv = Raylib.GetShaderLocation(s.shader, "uvTransform");
+        s.locLightDir = Raylib.GetShaderLocation(s.shader, "lightDir");
+        s.locLightColor = Raylib.GetShaderLocation(s.shader, "lightColor");
+        s.locAmbient = Raylib.GetShaderLocation(s.shader, "ambient");
+        s.locPointCount = Raylib.GetShaderLocation(s.shader, "pointCount");
+        s.locPointPos = Raylib.GetShaderLocation(s.shader, "pointPos");
+        s.locPointColor = Raylib.GetShaderLocation(s.shader, "pointColor");
+        s.locFogOn = Raylib.GetShaderLocation(s.shader, "fogOn");
+        s.locFogColor = Raylib.GetShaderLocation(s.shader, "fogColor");
+        s.locFogDensity = Raylib.GetShaderLocation(s.shader, "fogDensity");
+        s.locViewPos = Raylib.GetShaderLocation(s.shader, "viewPos");
+        s.material = Raylib.LoadMaterialDefault();
+        s.material.Shader = s.shader;
+        return s;
+    }
+
+    // ---- frame ----
+
+    public void BeginFrame()
+    {
+        _window.ReportSize();
+        EnsureShaders();
+        Raylib.BeginDrawing();
+        _screenProjection = Rlgl.GetMatrixProjection();
+        _screenModelview = Rlgl.GetMatrixModelview();
+    }
+
+    public void EndFrame()
+    {
+        if (_screenshots.Count > 0) SaveScreenshots();
+        Raylib.EndDrawing();
+    }
+
+    void SaveScreenshots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            int w = img.Width, h = img.Height;
+            var colors = Raylib.LoadImageColors(img);
+            var rgba = new byte[w * h * 4];
+            for (int i = 0; i < w * h; i++)
+            {
+                rgba[i * 4] = colors[i].R; rgba[i * 4 + 1] = colors[i].G; rgba[i * 4 + 2] = colors[i].B; rgba[i * 4 + 3] = 255;
+            }
+            Raylib.UnloadImageColors(colors);
+            byte[] png = PngCodec.Encode(w, h, rgba);
+            foreach (var path in _screenshots)
+            {
+                try
+                {
+                    string? dir = Path.GetDirectoryName(path);
+                    if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                    File.WriteAllBytes(path, png);
+                }
+                catch (IOException e) { Debug.LogWarning($"Screenshot '{path}' failed: {e.Message}"); }
+                catch (UnauthorizedAccessException e) { Debug.LogWarning($"Screenshot '{path}' failed: {e.Message}"); }
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(img);
+            _screenshots.Clear();
+        }
+    }
+
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    // ---- 3D ----
+
+    public void BeginView(in ViewSetup view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        stats.views++;
+        _viewTarget = view.target;
+        int tw, th;
+        if (view.target != null)
+        {
+            var rt = EnsureRenderTexture(view.target);
+            Raylib.BeginTextureMode(rt);
+            tw = rt.Texture.Width; th = rt.Texture.Height;
+        }
+        else
+        {
+            tw = Raylib.GetRenderWidth(); th = Raylib.GetRenderHeight();
+        }
+        _targetHeight = th;
+        var vp = view.viewport;
+        bool full = vp.x == 0 && vp.y == 0 && vp.width >= tw && vp.height >= th;
+        Rlgl.Viewport(vp.x, vp.y, vp.width, vp.height);
+        if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vp.x, vp.y, vp.width, vp.height); }
+        if (view.clearColor || view.clearDepth)
+        {
+            if (!view.clearColor) Rlgl.ColorMask(false, false, false, false);
+            Raylib.ClearBackground(ToRl(view.background));
+            if (!view.clearColor) Rlgl.ColorMask(true, true, true, true);
+        }
+        if (view.skybox)
+        {
+            // Sky gradient across the viewport, drawn flat before the scene.
+            Rlgl.SetMatrixProjection(ToGpu(Matrix4x4.Ortho(0, 1, 0, 1, -1, 1)));
+            Rlgl.SetMatrixModelView(NMatrix.Identity);
+            Rlgl.DisableDepthTest();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.Begin((int)DrawMode.Triangles);
+            RlColor top = ToRl(view.skyTop), bottom = ToRl(view.skyBottom);
+            Tri2(0, 0, bottom); Tri2(1, 1, top); Tri2(0, 1, top);
+            Tri2(0, 0, bottom); Tri2(1, 0, bottom); Tri2(1, 1, top);
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.SetMatrixProjection(ToGpu(view.projection));
+        Rlgl.SetMatrixModelView(ToGpu(view.view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+        _viewPos = view.cameraPosition;
+        _inView = true;
+    }
+
+    static void Tri2(float x, float y, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Vertex3f(x, y, 0f);
+    }
+
+    public void SetLighting(in LightingSetup lighting)
+    {
+        _lighting = lighting;
+        EnsureShaders();
+        ApplyLighting(_lit!);
+        ApplyLighting(_instanced!);
+    }
+
+    void ApplyLighting(GpuShader s)
+    {
+        var l = _lighting;
+        SetVec3(s, s.locLightDir, l.lightDirection.normalized);
+        SetVec3(s, s.locLightColor, new Vector3(l.lightColor.r, l.lightColor.g, l.lightColor.b));
+        SetVec3(s, s.locAmbient, new Vector3(l.ambient.r, l.ambient.g, l.ambient.b));
+        Raylib.SetShaderValue(s.shader, s.locPointCount, l.pointCount, ShaderUniformDataType.Int);
+        _pointPos[0] = l.point0; _pointPos[1] = l.point1; _pointPos[2] = l.point2; _pointPos[3] = l.point3;
+        _pointColor[0] = Rgb(l.pointColor0); _pointColor[1] = Rgb(l.pointColor1); _pointColor[2] = Rgb(l.pointColor2); _pointColor[3] = Rgb(l.pointColor3);
+        fixed (Vector4* pp = _pointPos) Raylib.SetShaderValueV(s.shader, s.locPointPos, pp, ShaderUniformDataType.Vec4, 4);
+        fixed (Vector3* pc = _pointColor) Raylib.SetShaderValueV(s.shader, s.locPointColor, pc, ShaderUniformDataType.Vec3, 4);
+        Raylib.SetShaderValue(s.shader, s.locFogOn, l.fog ? 1 : 0, ShaderUniformDataType.Int);
+        SetVec3(s, s.locFogColor, Rgb(l.fogColor));
+        Raylib.SetShaderValue(s.shader, s.locFogDensity, l.fogDensity, ShaderUniformDataType.Float);
+        SetVec3(s, s.locViewPos, _viewPos);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    static void SetVec3(GpuShader s, int loc, Vector3 v)
+    {
+        if (loc < 0) return;
+        Raylib.SetShaderValue(s.shader, loc, &v, ShaderUniformDataType.Vec3);
+    }
+
+    GpuShader Prepare(GpuShader s, Material material)
+    {
+        int lit = material.shader.lit ? 1 : 0;
+        if (lit != s.lastLit) { Raylib.SetShaderValue(s.shader, s.locLit, lit, ShaderUniformDataType.Int); s.lastLit = lit; }
+        Vector2 sc = material.mainTextureScale, off = material.mainTextureOffset;
+        var uv = new Vector4(sc.x, sc.y, off.x, off.y);
+        if (uv != s.lastUv) { Raylib.SetShaderValue(s.shader, s.locUv, &uv, ShaderUniformDataType.Vec4); s.lastUv = uv; }
+        s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.mainTexture);
+        s.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.color);
+        return s;
+    }
+
+    void BeginBlend(Material material)
+    {
+        if (!material.IsTransparent) return;
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(material.shader.additive ? BlendMode.Additive : BlendMode.Alpha);
+    }
+
+    void EndBlend(Material material)
+    {
+        if (!material.IsTransparent) return;
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+    }
+
+    public void DrawMesh(Engine.Mesh mesh, Material material, in Matrix4x4 model)
+    {
+        var gpu = EnsureMesh(mesh);
+        if (gpu.chunks.Length == 0) return;
+        var s = Prepare(_lit!, material);
+        BeginBlend(material);
+        var m = ToGpu(model);
+        foreach (var chunk in gpu.chunks)
+        {
+            Raylib.DrawMesh(chunk, s.material, m);
+            stats.meshDraws++;
+        }
+        EndBlend(material);
+    }
+
+    public void DrawMeshInstanced(Engine.Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> models)
+    {
+        var gpu = EnsureMesh(mesh);
+        if (gpu.chunks.Length == 0 || models.Length == 0) return;
+        var s = Prepare(_instanced!, material);
+        if (_instanceScratch.Length < models.Length) _instanceScratch = new NMatrix[Math.Max(models.Length, _instanceScratch.Length * 2)];
+        for (int i = 0; i < models.Length; i++) _instanceScratch[i] = ToGpu(models[i]);
+        BeginBlend(material);
+        fixed (NMatrix* p = _instanceScratch)
+        {
+            foreach (var chunk in gpu.chunks) Raylib.DrawMeshInstanced(chunk, s.material, p, models.Length);
+        }
+        EndBlend(material);
+        stats.instancedDraws++;
+        stats.instances += models.Length;
+    }
+
+    public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend)
+    {
+        if (vertices.Length < 3) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(blend == WorldBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var tex = TextureOf(texture);
+        bool flipV = texture != null && texture.topFirst;
+        for (int start = 0; start < vertices.Length; start += ImmediateChunk)
+        {
+            int n = Math.Min(ImmediateChunk, vertices.Length - start);
+            n -= n % 3;
+            Rlgl.CheckRenderBatchLimit(n);
+            // Begin with a new mode resets the batch texture, so bind it afterwards.
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
+            for (int i = start; i < start + n; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                Rlgl.TexCoord2f(v.uv.x, flipV ? 1f - v.uv.y : v.uv.y);
+                Rlgl.Vertex3f(v.position.x, v.position.y, v.position.z);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        stats.worldBatches++;
+        stats.worldTriangles += vertices.Length / 3;
+    }
+
+    public void EndView()
+    {
+        if (!_inView) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableDepthTest();
+        if (_viewTarget != null) Raylib.EndTextureMode();
+        // Back to the window's 2D set-up.
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenModelview);
+        _viewTarget = null;
+        _inView = false;
+    }
+
+    // ---- 2D ----
+
+    public void Begin2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenModelview);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        _targetHeight = Raylib.GetScreenHeight();
+        _in2D = true;
+    }
+
+    public void DrawScreenTriangles(ReadOnlySpan<ScreenVertex> vertices, Texture? texture)
+    {
+        if (vertices.Length < 3) return;
+        var tex = TextureOf(texture);
+        float h = _targetHeight;
+        for (int start = 0; start < vertices.Length; start += ImmediateChunk)
+        {
+            int n = Math.Min(ImmediateChunk, vertices.Length - start);
+            n -= n % 3;
+            Rlgl.CheckRenderBatchLimit(n);
+            // Begin with a new mode resets the batch texture, so bind it afterwards.
+            Rlgl.Begin((int)DrawMode.Triangles);
+            Rlgl.SetTexture(tex.Id);
+            for (int i = start; i < start + n; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+                Rlgl.TexCoord2f(v.u, v.v);
+                Rlgl.Vertex2f(v.x, h - v.y);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        stats.screenBatches++;
+        stats.screenTriangles += vertices.Length / 3;
+    }
+
+    public void SetScissor(RectInt? rect)
+    {
+        stats.scissorChanges++;
+        if (rect is { } r)
+        {
+            Raylib.EndScissorMode();
+            Raylib.BeginScissorMode(r.x, _targetHeight - (r.y + r.height), r.width, r.height);
+        }
+        else Raylib.EndScissorMode();
+    }
+
+    public void End2D()
+    {
+        if (!_in2D) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        _in2D = false;
+    }
+
+    // ---- resources ----
+
+    RlTexture TextureOf(Texture? texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t2:
+                if (t2.gpuDirty || t2.gpu == null) UploadTexture(t2);
+                return t2.gpu is RlTexture t ? t : _white;
+            case RenderTexture rt:
+                return EnsureRenderTexture(rt).Texture;
+            default:
+                return _white;
+        }
+    }
+
+    public void UploadTexture(Texture2D texture)
+    {
+        if (texture.topFirst && texture.gpu != null) { texture.gpuDirty = false; return; }
+        var pixels = texture.RawPixels;
+        int w = texture.width, h = texture.height;
+        fixed (Color32* p = pixels)
+        {
+            if (texture.gpu is RlTexture existing && existing.Width == w && existing.Height == h)
+            {
+                Raylib.UpdateTexture(existing, p);
+                ApplySampler(existing, texture);
+            }
+            else
+            {
+                if (texture.gpu is RlTexture old) Raylib.UnloadTexture(old);
+                var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var tex = Raylib.LoadTextureFromImage(img);
+                ApplySampler(tex, texture);
+                texture.gpu = tex;
+            }
+        }
+        texture.gpuDirty = false;
+        stats.textureUploads++;
+    }
+
+    static void ApplySampler(RlTexture tex, Texture settings)
+    {
+        Raylib.SetTextureFilter(tex, settings.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, settings.wrapMode switch
+        {
+            TextureWrapMode.Repeat => TextureWrap.Repeat,
+            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+            TextureWrapMode.MirrorOnce => TextureWrap.MirrorClamp,
+            _ => TextureWrap.Clamp,
+        });
+    }
+
+    RenderTexture2D EnsureRenderTexture(RenderTexture rt)
+    {
+        if (rt.gpu is RenderTexture2D existing && existing.Texture.Width == rt.width && existing.Texture.Height == rt.height)
+        {
+            if (rt.gpuDirty) { ApplySampler(existing.Texture, rt); rt.gpuDirty = false; }
+            return existing;
+        }
+        if (rt.gpu is RenderTexture2D old) Raylib.UnloadRenderTexture(old);
+        var made = Raylib.LoadRenderTexture(rt.width, rt.height);
+        ApplySampler(made.Texture, rt);
+        rt.gpu = made;
+        rt.gpuDirty = false;
+        rt.created = true;
+        return made;
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+        switch (texture.gpu)
+        {
+            case RlTexture t when !texture.topFirst: Raylib.UnloadTexture(t); break;
+            case RlTexture t: Raylib.UnloadTexture(t); break;
+            case RenderTexture2D r: Raylib.UnloadRenderTexture(r); break;
+        }
+        texture.gpu = null;
+        texture.gpuDirty = true;
+    }
+
+    GpuMesh EnsureMesh(Engine.Mesh mesh)
+    {
+        if (mesh.gpu is GpuMesh g && mesh.gpuVersion == mesh.version) return g;
+        if (mesh.gpu is GpuMesh stale) Unload(stale);
+        g = Upload(mesh);
+        mesh.gpu = g;
+        mesh.gpuVersion = mesh.version;
+        _liveMeshes.Add(g);
+        stats.meshUploads++;
+        return g;
+    }
+
+    void Unload(GpuMesh g)
+    {
+        foreach (var c in g.chunks) Raylib.UnloadMesh(c);
+        g.chunks = Array.Empty<RlMesh>();
+        _liveMeshes.Remove(g);
+    }
+
+    public void ReleaseMesh(Engine.Mesh mesh)
+    {
+        if (mesh.gpu is GpuMesh g) Unload(g);
+        mesh.gpu = null;
+    }
+
+    /// <summary>Splits a mesh into pieces of at most 65535 vertices (16-bit indices) and uploads them.</summary>
+    static GpuMesh Upload(Engine.Mesh mesh)
+    {
+        var verts = mesh.RawVertices;
+        var norms = mesh.RawNormals;
+        var uvs = mesh.RawUV;
+        var cols = mesh.RawColors;
+        var tris = mesh.RawTriangles;
+        var chunks = new List<RlMesh>();
+        var remap = new int[verts.Length];
+        var stamp = new int[verts.Length];
+        int chunkId = 0;
+        var localVerts = new List<int>();
+        var localTris = new List<ushort>();
+        void FlushChunk()
+        {
+            if (localTris.Count == 0) return;
+            chunks.Add(BuildChunk(localVerts, localTris, verts, norms, uvs, cols));
+            localVerts.Clear();
+            localTris.Clear();
+        }
+        chunkId = 1;
+        for (int t = 0; t + 2 < tris.Length; t += 3)
+        {
+            int need = 0;
+            for (int k = 0; k < 3; k++) if (stamp[tris[t + k]] != chunkId) need++;
+            if (localVerts.Count + need > MaxIndexedVertices) { FlushChunk(); chunkId++; }
+            for (int k = 0; k < 3; k++)
+            {
+                int vi = tris[t + k];
+                if (stamp[vi] != chunkId) { stamp[vi] = chunkId; remap[vi] = localVerts.Count; localVerts.Add(vi); }
+                localTris.Add((ushort)remap[vi]);
+            }
+        }
+        FlushChunk();
+        return new GpuMesh { chunks = chunks.ToArray() };
+    }
+
+    static RlMesh BuildChunk(List<int> vertsUsed, List<ushort> indices, Vector3[] verts, Vector3[] norms, Vector2[] uvs, Color[] cols)
+    {
+        int n = vertsUsed.Count;
+        var m = new RlMesh(n, indices.Count / 3);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocIndices();
+        bool hasColors = cols.Length == verts.Length && cols.Length > 0;
+        if (hasColors) m.AllocColors();
+        for (int i = 0; i < n; i++)
+        {
+            int s = vertsUsed[i];
+            Vector3 p = verts[s];
+            m.Vertices[i * 3] = p.x; m.Vertices[i * 3 + 1] = p.y; m.Vertices[i * 3 + 2] = p.z;
+            Vector3 nr = s < norms.Length ? norms[s] : Vector3.up;
+            m.Normals[i * 3] = nr.x; m.Normals[i * 3 + 1] = nr.y; m.Normals[i * 3 + 2] = nr.z;
+            Vector2 uv = s < uvs.Length ? uvs[s] : Vector2.zero;
+            m.TexCoords[i * 2] = uv.x; m.TexCoords[i * 2 + 1] = uv.y;
+            if (hasColors)
+            {
+                Color32 c = cols[s];
+                m.Colors[i * 4] = c.r; m.Colors[i * 4 + 1] = c.g; m.Colors[i * 4 + 2] = c.b; m.Colors[i * 4 + 3] = c.a;
+            }
+        }
+        for (int i = 0; i < indices.Count; i++) m.Indices[i] = indices[i];
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    public bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image img;
+        bool bottomFirst;
+        if (source != null)
+        {
+            if (source.gpu is not RenderTexture2D rt) return false;
+            img = Raylib.LoadImageFromTexture(rt.Texture);
+            bottomFirst = true; // render targets keep GL row order
+        }
+        else
+        {
+            img = Raylib.LoadImageFromScreen();
+            bottomFirst = false;
+        }
+        try
+        {
+            var colors = Raylib.LoadImageColors(img);
+            int w = img.Width, h = img.Height;
+            for (int j = 0; j < rect.height; j++)
+            {
+                int y = rect.y + j;
+                if ((uint)y >= (uint)h) continue;
+                int row = bottomFirst ? y : h - 1 - y;
+                for (int i = 0; i < rect.width; i++)
+                {
+                    int x = rect.x + i;
+                    if ((uint)x >= (uint)w) continue;
+                    var c = colors[row * w + x];
+                    into[j * rect.width + i] = new Color32(c.R, c.G, c.B, c.A);
+                }
+            }
+            Raylib.UnloadImageColors(colors);
+        }
+        finally { Raylib.UnloadImage(img); }
+        return true;
+    }
+
+    public FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints)
+    {
+        var font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var atlas = new FontAtlas
+        {
+            pixelSize = pixelSize,
+            width = font.Texture.Width,
+            height = font.Texture.Height,
+        };
+        float pad = font.GlyphPadding;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            atlas.Add(g.Value, new AtlasGlyph
+            {
+                x = r.X - pad, y = r.Y - pad, w = r.Width + 2 * pad, h = r.Height + 2 * pad,
+                offsetX = g.OffsetX - pad, offsetY = g.OffsetY - pad,
+            });
+        }
+        atlas.texture = Texture2D.FromBackend(font.Texture, atlas.width, atlas.height, Path.GetFileNameWithoutExtension(path) + pixelSize);
+        // The glyph images and rectangles are copied; only the texture stays alive.
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+        return atlas;
+    }
+
+    /// <summary>Frees GPU meshes and shaders before the window closes.</summary>
+    internal void ReleaseAll()
+    {
+        foreach (var o in _liveMeshes.ToArray()) if (o is GpuMesh g) foreach (var c in g.chunks) Raylib.UnloadMesh(c);
+        _liveMeshes.Clear();
+        if (_lit != null) Raylib.UnloadShader(_lit.shader);
+        if (_instanced != null) Raylib.UnloadShader(_instanced.shader);
+        _lit = _instanced = null;
+        Font.DropAtlases();
+    }
+}

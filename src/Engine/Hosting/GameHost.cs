@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the game: opens the window (or the headless stand-in), installs input and audio, registers the
+/// scenes, loads the first one and runs frames until the window closes, the game quits, or the frame or
+/// time limit is reached.
+/// </summary>
+public sealed class GameHost
+{
+    readonly HostOptions _o;
+    readonly Func<HostOptions, IHostWindow> _openWindow;
+    readonly Func<HostOptions, IAudioBackend> _openAudio;
+
+    /// <param name="openWindow">Makes the window and its graphics backend.</param>
+    /// <param name="openAudio">Makes the audio backend (the silent one when there is no device).</param>
+    public GameHost(HostOptions options, Func<HostOptions, IHostWindow> openWindow, Func<HostOptions, IAudioBackend> openAudio)
+    {
+        _o = options;
+        _openWindow = openWindow;
+        _openAudio = openAudio;
+    }
+
+    public FrameStats stats { get; } = new();
+
+    /// <summary>Registers the scene builders of the given assemblies; returns the known scene names.</summary>
+    public static IReadOnlyList<string> RegisterScenes(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var a in assemblies) SceneManager.RegisterBuildersFrom(a);
+        return SceneManager.RegisteredScenes;
+    }
+
+    /// <summary>Every loaded assembly that references the engine (and the engine itself).</summary>
+    public static IEnumerable<Assembly> GameAssemblies()
+    {
+        var engine = typeof(GameHost).Assembly;
+        string engineName = engine.GetName().Name!;
+        yield return engine;
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (a == engine || a.IsDynamic) continue;
+            if (a.GetReferencedAssemblies().Any(r => r.Name == engineName)) yield return a;
+        }
+    }
+
+    /// <summary>Runs until the end; returns the process exit code.</summary>
+    public int Run()
+    {
+        MainThread.Install();
+        Application.ResetQuit();
+        LogFile? log = null;
+        IHostWindow? window = null;
+        try
+        {
+            if (_o.logFile != null) log = new LogFile(_o.logFile);
+            window = _openWindow(_o);
+            AudioSystem.Install(_openAudio(_o));
+            Input.backend = _o.inputScript != null ? Scripted(_o.inputScript, window) : window.CreateInput();
+
+            SceneManager.LoadScene(_o.startScene);
+            Loop(window);
+
+            if (_o.frameReport)
+            {
+                Console.Out.WriteLine(stats.ReportLine());
+                Console.Out.WriteLine(stats.WorkLine());
+            }
+            return Application.QuitExitCode;
+        }
+        finally
+        {
+            try { AudioSystem.Install(new SilentAudio()); } catch (Exception e) { Console.Error.WriteLine(e); }
+            try { window?.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
+            log?.Dispose();
+        }
+    }
+
+    static ScriptedInput Scripted(string path, IHostWindow window)
+    {
+        var script = InputScript.Load(path);
+        var start = MainThread.Clock.Now;
+        return new ScriptedInput(script, () => MainThread.Clock.Now - start, () => (window.width, window.height));
+    }
+
+    void Loop(IHostWindow window)
+    {
+        double frameSeconds = 1.0 / Math.Clamp(_o.fps, 1, 1000);
+        var clock = Stopwatch.StartNew();
+        double start = clock.Elapsed.TotalSeconds;
+        double nextFrame = start;
+        double lastStart = double.NaN;
+        double lastWork = 0;
+        bool focused = true, minimized = false;
+        bool shotTaken = false;
+
+        for (int frame = 0; ; frame++)
+        {
+            if (window.shouldClose) break;
+
+            bool f = window.isFocused;
+            if (f != focused)
+            {
+                focused = f;
+                if (!f) Input.CancelTouches();
+                EngineLoop.SendApplicationFocus(f);
+            }
+            bool m = window.isMinimized;
+            if (m != minimized)
+            {
+                minimized = m;
+                EngineLoop.SendApplicationPause(m);
+            }
+
+            double frameStart = clock.Elapsed.TotalSeconds;
+            if (!double.IsNaN(lastStart)) stats.Add((frameStart - lastStart) * 1000.0, lastWork * 1000.0);
+            lastStart = frameStart;
+
+            bool last = IsLastFrame(frame, frameStart - start, frameSeconds);
+            if (last && _o.screenshot != null) { window.RequestScreenshot(_o.screenshot); shotTaken = true; }
+
+            EngineLoop.Frame();
+            double workEnd = clock.Elapsed.TotalSeconds;
+            lastWork = workEnd - frameStart;
+
+            if (last || Application.QuitRequested) break;
+
+            // Frame cap: sleep most of the wait, spin the last bit for an even pace.
+            nextFrame += frameSeconds;
+            double now = clock.Elapsed.TotalSeconds;
+            if (now > nextFrame + frameSeconds) nextFrame = now; // far behind: don't rush to catch up
+            double wait = nextFrame - now;
+            if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
+            while (clock.Elapsed.TotalSeconds < nextFrame) Thread.SpinWait(50);
+        }
+        if (!double.IsNaN(lastStart)) stats.Add((clock.Elapsed.TotalSeconds - lastStart) * 1000.0, lastWork * 1000.0);
+
+        // The game quit (or the window closed) before a planned last frame: show one more for the picture.
+        if (_o.screenshot != null && !shotTaken && !window.shouldClose)
+        {
+            window.RequestScreenshot(_o.screenshot);
+            EngineLoop.Frame();
+        }
+    }
+
+    bool IsLastFrame(int frame, double elapsed, double frameSeconds)
+    {
+        if (_o.frames is int n) return frame + 1 >= n;
+        if (_o.seconds is double s) return elapsed + frameSeconds >= s;
+        return false;
+    }
+}

@@ -1,0 +1,41 @@
+namespace Engine;
+
+/// <summary>The desktop window for the host: Raylib's window with its graphics backend installed.</summary>
+public sealed class RaylibHostWindow : IHostWindow
+{
+    readonly RaylibWindow _window;
+
+    /// <summary>Portrait size used when none is given, shrunk to fit the monitor.</summary>
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    /// <summary>Room left for the desktop's panels and the title bar.</summary>
+    const int MonitorMargin = 64;
+
+    public RaylibHostWindow(HostOptions o)
+    {
+        _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync };
+        _window.Open();
+        if (o.width == null || o.height == null) FitToMonitor();
+        // The host paces frames itself.
+        _window.targetFps = 0;
+        GraphicsDevice.Backend = new RaylibGraphics(_window);
+        RenderPipeline.EnsureInstalled();
+    }
+
+    static void FitToMonitor()
+    {
+        var (mw, mh) = RaylibInputMonitor.size;
+        if (mw <= 0 || mh <= 0) return;
+        float scale = Math.Min(1f, Math.Min((mh - MonitorMargin) / (float)DefaultHeight, (mw - MonitorMargin) / (float)DefaultWidth));
+        if (scale >= 1f || scale <= 0.1f) return;
+        Screen.SetResolution((int)(DefaultWidth * scale), (int)(DefaultHeight * scale), false);
+    }
+
+    public bool shouldClose => _window.ShouldClose;
+    public bool isFocused => RaylibInputWindowState.isFocused;
+    public bool isMinimized => RaylibInputWindowState.isMinimized;
+    public int width => _window.width;
+    public int height => _window.height;
+    public IInputBackend CreateInput() => new RaylibInput();
+    public void RequestScreenshot(string path) => GraphicsDevice.Backend.RequestScreenshot(path);
+    public void Dispose() => _window.Dispose();
+}

@@ -1,0 +1,164 @@
+namespace Engine;
+
+/// <summary>Finds shipped files: beside the executable first, then in the repository's assets folder.</summary>
+internal static class RenderAssets
+{
+    static string? _root;
+
+    public static string? Root
+    {
+        get
+        {
+            if (_root != null) return _root;
+            string baseDir = AppContext.BaseDirectory;
+            string beside = Path.Combine(baseDir, "assets");
+            if (Directory.Exists(Path.Combine(beside, "fonts"))) return _root = beside;
+            for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(Path.Combine(candidate, "fonts"))) return _root = candidate;
+            }
+            return null;
+        }
+    }
+
+    public static string? Resolve(string relative)
+    {
+        if (Path.IsPathRooted(relative)) return File.Exists(relative) ? relative : null;
+        string? root = Root;
+        if (root == null) return null;
+        string full = Path.GetFullPath(Path.Combine(root, relative));
+        // Names come from game data; keep them inside the assets folder.
+        if (!full.StartsWith(Path.GetFullPath(root), StringComparison.Ordinal)) return null;
+        return File.Exists(full) ? full : null;
+    }
+}
+
+public enum FontStyle { Normal = 0, Bold = 1, Italic = 2, BoldAndItalic = 3 }
+
+/// <summary>A TrueType font. Metrics come from the font file itself (same with and without a window);
+/// glyph images are rasterised by the backend per pixel-size bucket so text stays crisp at any size.</summary>
+public sealed class Font : EngineObject
+{
+    /// <summary>Pixel sizes atlases are made at; text uses the next size up and is scaled down.</summary>
+    static readonly int[] SizeBuckets = { 10, 12, 14, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 112, 128, 160 };
+    static readonly Dictionary<string, Font> Loaded = new(StringComparer.Ordinal);
+    static int[]? _codepoints;
+
+    readonly TrueTypeMetrics _metrics;
+    readonly FontAtlas?[] _atlases = new FontAtlas?[SizeBuckets.Length];
+    readonly bool[] _atlasTried = new bool[SizeBuckets.Length];
+
+    /// <summary>Full path of the TTF, or null for the built-in fallback metrics.</summary>
+    public string? path { get; }
+    public int fontSize => 32;
+    public bool dynamic => true;
+
+    Font(string? path, TrueTypeMetrics metrics, string name)
+    {
+        this.path = path;
+        _metrics = metrics;
+        this.name = name;
+    }
+
+    public static Font Default => Load("DejaVuSans.ttf");
+    public static Font DefaultBold => Load("DejaVuSans-Bold.ttf");
+
+    /// <summary>A font from assets/fonts by file name (cached). A missing file gives fixed fallback metrics and a warning.</summary>
+    public static Font Load(string fileName)
+    {
+        if (Loaded.TryGetValue(fileName, out var f)) return f;
+        string? full = RenderAssets.Resolve(Path.Combine("fonts", fileName));
+        if (full == null)
+        {
+            Debug.LogWarning($"Font '{fileName}' not found under assets/fonts; text uses fallback metrics");
+            f = new Font(null, TrueTypeMetrics.Fallback(), Path.GetFileNameWithoutExtension(fileName));
+        }
+        else
+        {
+            var m = TrueTypeMetrics.Parse(File.ReadAllBytes(full));
+            if (!m.Valid) Debug.LogWarning($"Font '{fileName}' could not be read; text uses fallback metrics");
+            f = new Font(m.Valid ? full : null, m, Path.GetFileNameWithoutExtension(fileName));
+        }
+        Loaded[fileName] = f;
+        return f;
+    }
+
+    /// <summary>Latin-1, Latin Extended-A and common punctuation.</summary>
+    internal static int[] Codepoints
+    {
+        get
+        {
+            if (_codepoints != null) return _codepoints;
+            var list = new List<int>();
+            for (int c = 32; c < 127; c++) list.Add(c);
+            for (int c = 160; c < 384; c++) list.Add(c);
+            list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122 });
+            return _codepoints = list.ToArray();
+        }
+    }
+
+    public bool HasCharacter(char c) => c < 32 || _metrics.HasGlyph(c);
+
+    /// <summary>Horizontal advance of a character at a pixel size.</summary>
+    public float GetAdvance(int codepoint, float size) => _metrics.AdvanceUnits(codepoint) * _metrics.Scale(size);
+
+    /// <summary>Distance from the top of the line to the baseline.</summary>
+    public float GetAscent(float size) => _metrics.Ascender * _metrics.Scale(size);
+    /// <summary>Distance below the baseline (positive).</summary>
+    public float GetDescent(float size) => -_metrics.Descender * _metrics.Scale(size);
+    /// <summary>Baseline-to-baseline distance of single-spaced lines.</summary>
+    public float GetLineHeight(float size) => (_metrics.Ascender - _metrics.Descender + _metrics.LineGap) * _metrics.Scale(size);
+
+    /// <summary>Width of a single line (no line breaks) at a pixel size.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        float w = 0f;
+        float scale = _metrics.Scale(size);
+        foreach (char c in text) w += _metrics.AdvanceUnits(c);
+        return w * scale;
+    }
+
+    /// <summary>Size of a text: widest line by the number of lines times the line height.</summary>
+    public Vector2 MeasureText(string text, float size)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, 0);
+        float widest = 0f;
+        int lines = 1, start = 0;
+        for (int i = 0; i <= text.Length; i++)
+        {
+            if (i == text.Length || text[i] == '\n')
+            {
+                widest = Mathf.Max(widest, MeasureWidth(text.AsSpan(start, i - start), size));
+                if (i < text.Length) lines++;
+                start = i + 1;
+            }
+        }
+        return new Vector2(widest, lines * GetLineHeight(size));
+    }
+
+    /// <summary>The atlas for drawing at a pixel size, or null without a rasteriser.</summary>
+    internal FontAtlas? GetAtlas(float size)
+    {
+        if (path == null) return null;
+        int bucket = SizeBuckets.Length - 1;
+        for (int i = 0; i < SizeBuckets.Length; i++)
+            if (SizeBuckets[i] >= size - 0.01f) { bucket = i; break; }
+        if (!_atlasTried[bucket])
+        {
+            _atlasTried[bucket] = true;
+            _atlases[bucket] = GraphicsDevice.Backend.LoadFontAtlas(path, SizeBuckets[bucket], Codepoints);
+        }
+        return _atlases[bucket];
+    }
+
+    /// <summary>Forget atlases (the backend changed).</summary>
+    internal static void DropAtlases()
+    {
+        foreach (var f in Loaded.Values)
+        {
+            Array.Clear(f._atlases);
+            Array.Clear(f._atlasTried);
+        }
+    }
+}

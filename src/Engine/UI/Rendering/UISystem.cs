@@ -1,0 +1,485 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.UI;
+
+/// <summary>
+/// The per-frame driver of the UI: scales root canvases to the window, keeps anchored rects in place when
+/// their parents resize, runs dirty layout, rebuilds the draw list of each canvas that changed, hit tests
+/// for the event system, and submits the canvases to the 2D overlay in sorting order.
+/// </summary>
+public static class UISystem
+{
+    /// <summary>Render-phase order of the canvas pass (between the 3D pass and the overlay flush).</summary>
+    public const int RenderOrder = 0;
+    /// <summary>Input-phase order of the event system (after the input poll).</summary>
+    public const int EventOrder = 100;
+    /// <summary>Draw2D sort key of the lowest canvas.</summary>
+    public const int BaseSortKey = 1000;
+
+    sealed class Batch
+    {
+        public Canvas canvas = null!;
+        public int layer, order, seq;
+        public bool dirty = true;
+        public int structureHash;
+        public readonly List<HitEntry> hits = new();
+        public bool seen;
+    }
+
+    struct HitEntry
+    {
+        public Graphic graphic;
+        public Affine2D inverse;
+        public Rect rect;
+        public Rect clip;
+        public bool clipped;
+    }
+
+    static readonly List<Canvas> Canvases = new();
+    static readonly Dictionary<Canvas, Batch> BatchOf = new();
+    static readonly List<Batch> Sorted = new();
+    static bool _dirty = true;
+    static int _seq;
+    static int _refreshFrame = -1;
+
+    /// <summary>Bumped whenever UI components are added or removed.</summary>
+    internal static int componentStamp;
+
+    /// <summary>Screen size used for the canvases (the window unless set, for tests and off-screen work).</summary>
+    public static Vector2? screenSizeOverride { get; set; }
+
+    public static Vector2 screenSize => screenSizeOverride ?? new Vector2(Screen.width, Screen.height);
+
+    /// <summary>Time of the last full canvas update in milliseconds (for the frame report and benchmarks).</summary>
+    public static double lastUpdateMs { get; private set; }
+    public static double lastLayoutMs { get; private set; }
+
+#pragma warning disable CA2255 // the engine wires its own frame phases when it loads
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        EngineLoop.AddHook(LoopPhase.Input, ProcessEvents, EventOrder);
+        EngineLoop.AddHook(LoopPhase.Render, RenderCanvases, RenderOrder);
+        EngineLoop.Resetting += ResetAll;
+    }
+
+    static void ResetAll()
+    {
+        Canvases.Clear();
+        BatchOf.Clear();
+        Sorted.Clear();
+        Fades.Clear();
+        LayoutRebuilder.Clear();
+        EventSystem.ClearStatic();
+        Canvas.ClearStatic();
+        Text.ClearStatic();
+        Text.ResetDefaultFont();
+        screenSizeOverride = null;
+        _dirty = true;
+        _refreshFrame = -1;
+        componentStamp++;
+    }
+
+    internal static void MarkDirty() => _dirty = true;
+    internal static void ComponentsChanged() { componentStamp++; _dirty = true; }
+
+    internal static void RegisterCanvas(Canvas c) { if (!Canvases.Contains(c)) Canvases.Add(c); _dirty = true; }
+    internal static void UnregisterCanvas(Canvas c) { Canvases.Remove(c); BatchOf.Remove(c); _dirty = true; }
+
+    static void ProcessEvents()
+    {
+        var es = EventSystem.current;
+        if (es == null || !es.isActiveAndEnabled) return;
+        try { es.Process(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    static void RenderCanvases()
+    {
+        TickFades();
+        Refresh();
+        Submit();
+    }
+
+    // ---------------------------------------------------------------- update
+
+    /// <summary>Scales, lays out and rebuilds the canvases now (idempotent when nothing changed).</summary>
+    public static void Refresh()
+    {
+        if (Canvases.Count == 0) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Canvas.RaiseWillRender();
+        var size = screenSize;
+        foreach (var c in Canvases)
+        {
+            if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            ScaleRoot(c, size);
+        }
+        // Anchors and layout dirtiness, then layout, then anchors again for what layout moved.
+        foreach (var c in Canvases)
+            if (c != null && c.isActiveAndEnabled && c.isRootCanvas) SyncTree(c.rectTransform, true);
+        if (LayoutRebuilder.pendingCount > 0)
+        {
+            long l0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            LayoutRebuilder.RebuildDirty();
+            lastLayoutMs = System.Diagnostics.Stopwatch.GetElapsedTime(l0).TotalMilliseconds;
+            foreach (var c in Canvases)
+                if (c != null && c.isActiveAndEnabled && c.isRootCanvas) SyncTree(c.rectTransform, false);
+        }
+        CollectAndRebuild();
+        _dirty = false;
+        _refreshFrame = Time.frameCount;
+        lastUpdateMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    static void ScaleRoot(Canvas c, Vector2 screen)
+    {
+        var scaler = c.GetComponent<CanvasScaler>();
+        if (scaler != null && scaler.enabled) c.scaleFactor = scaler.ComputeScaleFactor(screen.x, screen.y);
+        float s = c.scaleFactor;
+        var rt = c.rectTransform;
+        if (rt == null) return;
+        var drivenPrev = rt.drivenBy; rt.drivenBy = c;
+        if (rt.anchorMin != Vector2.zero) rt.anchorMin = Vector2.zero;
+        if (rt.anchorMax != Vector2.zero) rt.anchorMax = Vector2.zero;
+        var half = new Vector2(0.5f, 0.5f);
+        if (rt.pivot != half) rt.pivot = half;
+        var sd = new Vector2(screen.x / s, screen.y / s);
+        if (rt.sizeDelta != sd)
+        {
+            rt.sizeDelta = sd;
+            // Everything under a resized root may lay out differently.
+            MarkAllLayoutDirty(rt);
+        }
+        var pos = new Vector3(screen.x / 2f, screen.y / 2f, 0);
+        if (rt.localPosition != pos) rt.localPosition = pos;
+        var sc = new Vector3(s, s, 1);
+        if (rt.localScale != sc) rt.localScale = sc;
+        if (rt.localRotation != Quaternion.identity) rt.localRotation = Quaternion.identity;
+        rt.drivenBy = drivenPrev;
+    }
+
+    static void MarkAllLayoutDirty(RectTransform root)
+    {
+        foreach (var g in root.gameObject.GetComponentsInChildren<LayoutGroup>())
+            LayoutRebuilder.MarkLayoutForRebuild(g.rectTransform);
+        foreach (var f in root.gameObject.GetComponentsInChildren<ContentSizeFitter>())
+            LayoutRebuilder.MarkLayoutForRebuild(f.rectTransform);
+    }
+
+    /// <summary>Top-down: keep anchored positions when parents resized; notice layout groups whose children changed.</summary>
+    static void SyncTree(RectTransform t, bool checkLayout)
+    {
+        t.ApplyParentRect();
+        if (checkLayout)
+        {
+            var g = t.gameObject.GetComponent<LayoutGroup>();
+            if (g != null && g.isActiveAndEnabled)
+            {
+                int sig = g.ChildSignature();
+                var size = t.rect.size;
+                if (sig != g.lastSignature || size != g.lastSize) LayoutRebuilder.MarkLayoutForRebuild(t);
+            }
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i) is RectTransform c && c.gameObject.activeSelf) SyncTree(c, checkLayout);
+        }
+    }
+
+    struct Ctx
+    {
+        public Batch batch;
+        public bool inheritedChange;
+    }
+
+    static readonly List<Batch> Order = new();
+
+    static void CollectAndRebuild()
+    {
+        // Pass 1: find the batches in draw order and what changed.
+        Order.Clear();
+        _seq = 0;
+        foreach (var b in BatchOf.Values) b.seen = false;
+        foreach (var c in Canvases)
+        {
+            if (c == null || !c.isActiveAndEnabled || !c.isRootCanvas) continue;
+            var batch = GetBatch(c);
+            Order.Add(batch);
+            int hash = 17;
+            var ctx = new Ctx { batch = batch };
+            if (c.transform.hasChanged) { c.transform.hasChanged = false; ctx.inheritedChange = true; batch.dirty = true; }
+            Scan(c.rectTransform, ctx, ref hash, true);
+            if (hash != batch.structureHash) { batch.structureHash = hash; batch.dirty = true; }
+        }
+        // Forget canvases that went away.
+        if (BatchOf.Count > Order.Count)
+            foreach (var k in BatchOf.Where(kv => !kv.Value.seen).Select(kv => kv.Key).ToList()) BatchOf.Remove(k);
+
+        // Pass 2: rebuild what changed.
+        foreach (var b in Order)
+            if (b.dirty) Rebuild(b);
+
+        Sorted.Clear();
+        Sorted.AddRange(Order);
+        Sorted.Sort((a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        for (int i = 0; i < Sorted.Count; i++) Sorted[i].canvas.renderOrder = i;
+    }
+
+    static Batch GetBatch(Canvas c)
+    {
+        if (!BatchOf.TryGetValue(c, out var b)) { b = new Batch { canvas = c }; BatchOf[c] = b; }
+        b.seen = true;
+        b.seq = _seq++;
+        if (c.isRootCanvas || c.overrideSorting)
+        {
+            int layer = SortingLayer.GetLayerValueFromName(c.sortingLayerName);
+            if (layer != b.layer || c.sortingOrder != b.order) { b.layer = layer; b.order = c.sortingOrder; }
+        }
+        return b;
+    }
+
+    static void Scan(RectTransform t, Ctx ctx, ref int hash, bool isBatchRoot)
+    {
+        var go = t.gameObject;
+        if (!isBatchRoot)
+        {
+            var nested = go.GetComponent<Canvas>();
+            if (nested != null && nested.isActiveAndEnabled && nested.overrideSorting)
+            {
+                var nb = GetBatch(nested);
+                Order.Add(nb);
+                int nh = 17;
+                var nctx = new Ctx { batch = nb, inheritedChange = ctx.inheritedChange };
+                if (ctx.inheritedChange) nb.dirty = true;
+                if (t.hasChanged || t.version != t.seenVersion) { t.hasChanged = false; nb.dirty = true; nctx.inheritedChange = true; }
+                Scan(t, nctx, ref nh, true);
+                if (nh != nb.structureHash) { nb.structureHash = nh; nb.dirty = true; }
+                hash = hash * 31 + 7;
+                return;
+            }
+            if (nested != null && !nested.isActiveAndEnabled && go.activeInHierarchy) return; // a switched-off canvas hides its tree
+            if (t.hasChanged || t.version != t.seenVersion) { t.hasChanged = false; ctx.inheritedChange = true; ctx.batch.dirty = true; }
+        }
+        var gr = go.GetComponent<Graphic>();
+        if (gr != null && gr.enabled)
+        {
+            hash = hash * 31 + gr.GetHashCode();
+            if (gr.verticesDirty) ctx.batch.dirty = true;
+        }
+        t.seenVersion = t.version;
+        var grp = go.GetComponent<CanvasGroup>();
+        if (grp != null)
+        {
+            hash = hash * 31 + grp.changeVersion;
+        }
+        if (go.GetComponent<RectMask2D>() is { } m && m.enabled) hash = hash * 31 + 3;
+        if (go.GetComponent<Mask>() is { } mk && mk.enabled) hash = hash * 31 + (mk.showMaskGraphic ? 5 : 11);
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i) is not RectTransform c) continue;
+            if (!c.gameObject.activeSelf) continue;
+            hash = hash * 31 + c.GetHashCode();
+            Scan(c, ctx, ref hash, false);
+        }
+        hash = hash * 31 + 1;
+    }
+
+    // ---------------------------------------------------------------- rebuild
+
+    struct BuildState
+    {
+        public float alpha;
+        public bool blocks;
+        public bool hasClip;
+        public Rect clip;
+    }
+
+    static void Rebuild(Batch b)
+    {
+        var c = b.canvas;
+        var list = c.drawList;
+        list.Clear();
+        b.hits.Clear();
+        b.dirty = false;
+        c.rebuildCount++;
+        var rt = c.rectTransform;
+        var parentM = rt.parent != null ? UIMatrix.WorldOf(rt.parent) : Affine2D.identity;
+        var st = new BuildState { alpha = 1f, blocks = true };
+        if (!c.isRootCanvas)
+        {
+            // A nested canvas inherits its ancestors' fades, raycast blocking and clipping.
+            st.alpha = rt.parent != null ? CanvasGroup.AlphaAt(rt.parent) : 1f;
+            st.blocks = rt.parent == null || CanvasGroup.AllowsRaycasts(rt.parent);
+            for (var p = rt.parent; p != null; p = p.parent)
+            {
+                if (p is not RectTransform prt) continue;
+                if (IsClipper(prt))
+                {
+                    var r = ClipRectOf(prt, UIMatrix.WorldOf(prt));
+                    st.clip = st.hasClip ? Intersect(st.clip, r) : r;
+                    st.hasClip = true;
+                }
+            }
+        }
+        int depth = 0;
+        Build(rt, parentM, st, b, list, ref depth, true);
+    }
+
+    static bool IsClipper(RectTransform t)
+    {
+        var m = t.gameObject.GetComponent<RectMask2D>();
+        if (m != null && m.isActiveAndEnabled) return true;
+        var mk = t.gameObject.GetComponent<Mask>();
+        return mk != null && mk.isActiveAndEnabled;
+    }
+
+    static Rect ClipRectOf(RectTransform t, in Affine2D m)
+    {
+        var r = t.rect;
+        var pad = t.gameObject.GetComponent<RectMask2D>()?.padding ?? Vector4.zero;
+        r = Rect.MinMaxRect(r.xMin + pad.x, r.yMin + pad.y, r.xMax - pad.z, r.yMax - pad.w);
+        return UIMatrix.Bounds(m, r);
+    }
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return Rect.MinMaxRect(x0, y0, MathF.Max(x0, x1), MathF.Max(y0, y1));
+    }
+
+    static void Build(RectTransform t, Affine2D parentM, BuildState st, Batch b, UIDrawList list, ref int depth, bool isBatchRoot)
+    {
+        var go = t.gameObject;
+        if (!isBatchRoot)
+        {
+            var nested = go.GetComponent<Canvas>();
+            if (nested != null && nested.overrideSorting && nested.isActiveAndEnabled) return; // drawn as its own batch
+            if (nested != null && !nested.isActiveAndEnabled) return;
+        }
+        var m = parentM.Multiply(UIMatrix.Local(t));
+        var grp = go.GetComponent<CanvasGroup>();
+        if (grp != null && grp.isActiveAndEnabled)
+        {
+            st.alpha = grp.ignoreParentGroups ? grp.alpha : st.alpha * grp.alpha;
+            st.blocks = grp.ignoreParentGroups ? grp.blocksRaycasts : st.blocks && grp.blocksRaycasts;
+        }
+        var gr = go.GetComponent<Graphic>();
+        var mask = go.GetComponent<Mask>();
+        bool maskActive = mask != null && mask.isActiveAndEnabled;
+        if (gr != null && gr.isActiveAndEnabled)
+        {
+            var localRect = t.rect;
+            bool visible = true;
+            if (st.hasClip)
+            {
+                var bounds = UIMatrix.Bounds(m, localRect);
+                visible = bounds.Overlaps(st.clip) && st.clip.width > 0 && st.clip.height > 0;
+            }
+            if (visible)
+            {
+                gr.depth = depth++;
+                if (!(maskActive && !mask!.showMaskGraphic))
+                {
+                    var mesh = gr.GetMesh();
+                    if (st.alpha > 0f)
+                    {
+                        if (st.hasClip) list.PushScissor(st.clip);
+                        mesh.EmitTo(list, m, st.alpha, null);
+                        if (st.hasClip) list.PopScissor();
+                    }
+                }
+                if (gr.raycastTarget && st.blocks && m.TryInverse(out var inv))
+                    b.hits.Add(new HitEntry { graphic = gr, inverse = inv, rect = localRect, clip = st.clip, clipped = st.hasClip });
+            }
+            else gr.depth = -1;
+        }
+        if (IsClipper(t))
+        {
+            var r = ClipRectOf(t, m);
+            st.clip = st.hasClip ? Intersect(st.clip, r) : r;
+            st.hasClip = true;
+        }
+        for (int i = 0; i < t.childCount; i++)
+        {
+            if (t.GetChild(i) is RectTransform c && c.gameObject.activeSelf) Build(c, m, st, b, list, ref depth, false);
+        }
+    }
+
+    // ---------------------------------------------------------------- hit testing
+
+    /// <summary>Raycast-target graphics under a screen point, topmost first (later canvases, later siblings).</summary>
+    public static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
+    {
+        results.Clear();
+        if (_dirty || _refreshFrame != Time.frameCount) Refresh();
+        for (int bi = Sorted.Count - 1; bi >= 0; bi--)
+        {
+            var b = Sorted[bi];
+            var c = b.canvas;
+            if (c == null || !c.isActiveAndEnabled || !c.acceptsInput) continue;
+            for (int i = b.hits.Count - 1; i >= 0; i--)
+            {
+                var h = b.hits[i];
+                var g = h.graphic;
+                if (g == null || !g.isActiveAndEnabled || !g.raycastTarget) continue;
+                if (h.clipped && !h.clip.Contains(screenPoint)) continue;
+                var local = h.inverse.MultiplyPoint(screenPoint);
+                if (!h.rect.Contains(local)) continue;
+                if (!g.Raycast(screenPoint)) continue;
+                results.Add(new RaycastResult
+                {
+                    gameObject = g.gameObject, graphic = g, canvas = c, depth = g.depth, index = results.Count,
+                    sortingLayer = b.layer, sortingOrder = b.order, screenPosition = screenPoint,
+                });
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- submission
+
+    /// <summary>Canvases in draw order after the last refresh.</summary>
+    public static IReadOnlyList<Canvas> canvasesInDrawOrder => Sorted.Select(b => b.canvas).ToList();
+
+    static void Submit()
+    {
+        int key = BaseSortKey;
+        int prevKey = Draw2D.sortKey;
+        foreach (var b in Sorted)
+        {
+            var c = b.canvas;
+            if (c == null || !c.isActiveAndEnabled) continue;
+            Draw2D.sortKey = key++;
+            UIRenderer.Submit(c.drawList);
+        }
+        Draw2D.sortKey = prevKey;
+    }
+
+    // ---------------------------------------------------------------- colour fades of selectables
+
+    sealed class Fade { public Graphic g = null!; public Color from, to; public float duration, t; public bool unscaled; }
+    static readonly List<Fade> Fades = new();
+
+    internal static void StartFade(Graphic g, Color from, Color to, float duration, bool unscaled)
+    {
+        StopFade(g);
+        Fades.Add(new Fade { g = g, from = from, to = to, duration = duration, unscaled = unscaled });
+    }
+
+    internal static void StopFade(Graphic g) => Fades.RemoveAll(f => ReferenceEquals(f.g, g));
+
+    static void TickFades()
+    {
+        for (int i = Fades.Count - 1; i >= 0; i--)
+        {
+            var f = Fades[i];
+            if (f.g == null) { Fades.RemoveAt(i); continue; }
+            f.t += f.unscaled ? Time.unscaledDeltaTime : Time.deltaTime;
+            float k = f.duration <= 0 ? 1 : Mathf.Clamp01(f.t / f.duration);
+            f.g.tint = Color.Lerp(f.from, f.to, k);
+            if (k >= 1) Fades.RemoveAt(i);
+        }
+    }
+}

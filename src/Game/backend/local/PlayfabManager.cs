@@ -1,0 +1,53 @@
+namespace MockData;
+
+/// <summary>
+/// The scene object that brings the local backend to life: it lives in the loading scene, survives scene
+/// switches, builds the title configuration when created and loads the server state when the scene starts.
+/// </summary>
+public sealed class PlayfabManager : MonoBehaviour
+{
+    public static PlayfabManager? Instance { get; private set; }
+
+    /// <summary>The authored configuration; the shipped data when not set.</summary>
+    public ServerDefaultConfig? _defaultConfig;
+    public ServerInternalConfig? serverInternalConfig;
+
+    public string itemCatalog => PlayfabManagerCore.ItemCatalogJson();
+
+    protected override void Awake() => OnCreated();
+
+    protected override void Start() => OnSceneStart();
+
+    public void OnCreated()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+        Instance = this;
+        if (_defaultConfig != null) BackendState.UseConfig(_defaultConfig.Build());
+        else BackendState.EnsureConfig();
+        serverInternalConfig = ServerInternalConfig.Local;
+    }
+
+    public void OnSceneStart()
+    {
+        if (Instance != this) return;
+        PlayfabManagerCore.OnSceneStart();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public static List<ItemInstance> GetItems() => PlayfabManagerCore.GetItems();
+    public static void GetUserInventory() => PlayfabManagerCore.GetUserInventory();
+    public static void GetCatalogItems(Action<List<CatalogItem>>? onGet) => PlayfabManagerCore.GetCatalogItems(onGet);
+    public static bool PurchaseItem(string itemId, int price, string currency) => PlayfabManagerCore.PurchaseItem(itemId, price, currency);
+    public static void SetPlayerName(string name) => PlayfabManagerCore.SetPlayerName(name);
+    public static void LoadTeamLoadout() => PlayfabManagerCore.LoadTeamLoadout();
+    public static void FixRemainingUses() => PlayfabManagerCore.FixRemainingUses();
+}

@@ -1,0 +1,214 @@
+namespace Engine.Tests.Animation;
+
+using Animation = Engine.Animation;
+
+public class AnimatorTests
+{
+    static AnimatorTests()
+    {
+        Debug.WriteToConsole = false;
+    }
+
+    sealed class Receiver : MonoBehaviour
+    {
+        public readonly List<string> calls = new();
+        void OnShot() => calls.Add("OnShot");
+        void EnableNeckScript(int on) => calls.Add("Neck:" + on);
+        void Note(AnimationEvent e) => calls.Add("Note:" + e.stringParameter);
+    }
+
+    /// <summary>A rig with a child bone, an idle state and a dive state entered by trigger.</summary>
+    static (Animator anim, Transform bone, Receiver rec, AnimatorController ctrl) Rig(bool loopIdle = true)
+    {
+        var root = new GameObject("keeper");
+        var bone = new GameObject("Hand").transform;
+        bone.SetParent(root.transform, false);
+        bone.localPosition = new Vector3(0, 1, 0);
+        var idle = new AnimationClip("idle") { wrapMode = loopIdle ? WrapMode.Loop : WrapMode.Once };
+        idle.SetCurve("Hand", typeof(Transform), "localPosition.x", AnimationCurve.Linear(0, 0, 1, 1));
+        idle.AddEvent(new AnimationEvent { time = 0.5f, functionName = "OnShot" });
+        var dive = new AnimationClip("dive");
+        dive.SetCurve("Hand", typeof(Transform), "localPosition.y", AnimationCurve.Linear(0, 2, 2, 4));
+        dive.SetCurve("Hand", typeof(Transform), "localEulerAngles.z", AnimationCurve.Linear(0, 0, 2, 90));
+        dive.AddEvent(new AnimationEvent { time = 1f, functionName = "EnableNeckScript", intParameter = 1 });
+
+        var ctrl = new AnimatorController();
+        ctrl.AddParameter("Catch_L", AnimatorControllerParameterType.Trigger);
+        ctrl.AddParameter("Fast", AnimatorControllerParameterType.Bool);
+        var sIdle = ctrl.AddState("Idle", idle);
+        var sDive = ctrl.AddState("Catch_L", dive);
+        sDive.speed = 2f;
+        ctrl.AddAnyStateTransition(sDive).AddCondition(AnimatorConditionMode.If, 0, "Catch_L").canTransitionToSelf = false;
+        var back = sDive.AddTransition(sIdle);
+        back.hasExitTime = true;
+        back.exitTime = 1f;
+        ctrl.defaultState = sIdle;
+
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = ctrl;
+        var rec = root.AddComponent<Receiver>();
+        return (anim, bone, rec, ctrl);
+    }
+
+    [Fact]
+    public void Trigger_starts_transition_and_state_time_advances_with_speed()
+    {
+        EngineLoop.Reset();
+        var (anim, bone, _, _) = Rig();
+        anim.Update(0.25f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0.25f, bone.localPosition.x, 4);
+
+        anim.SetTrigger("Catch_L");
+        anim.Update(0.01f);
+        var info = anim.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("Catch_L"));
+        Assert.True(info.IsName("Base Layer.Catch_L"));
+        Assert.Equal(Animator.StringToHash("Catch_L"), info.shortNameHash);
+        Assert.Equal(0f, info.normalizedTime, 4);
+        Assert.False(anim.IsInTransition(0));
+
+        anim.speed = 0.5f;
+        anim.Update(0.4f); // 0.4 s × animator 0.5 × state 2 over a 2 s clip
+        Assert.Equal(0.2f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime, 4);
+        Assert.Equal(2.4f, bone.localPosition.y, 3);
+        Assert.Equal(18f, bone.localEulerAngles.z, 2);
+        // The trigger was used up: the any-state transition does not restart the dive.
+        anim.Update(0.1f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).normalizedTime > 0.2f);
+    }
+
+    [Fact]
+    public void Transition_with_duration_cross_fades_and_exit_time_returns_to_idle()
+    {
+        EngineLoop.Reset();
+        var (anim, bone, _, ctrl) = Rig();
+        ctrl.anyStateTransitions[0].duration = 0.2f;
+        anim.Update(0.5f); // idle: x = 0.5
+        anim.SetTrigger("Catch_L");
+        anim.Update(0.01f);
+        Assert.True(anim.IsInTransition(0));
+        Assert.True(anim.GetNextAnimatorStateInfo(0).IsName("Catch_L"));
+        anim.Update(0.1f); // half way: y between the bind pose 1 and the dive's value
+        Assert.True(anim.IsInTransition(0));
+        Assert.InRange(bone.localPosition.y, 1.4f, 1.8f);
+        anim.Update(0.15f);
+        Assert.False(anim.IsInTransition(0));
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Catch_L"));
+        for (int i = 0; i < 12; i++) anim.Update(0.1f); // 2 s clip at speed 2: done after 1 s
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(1f, bone.localPosition.y, 3); // the dive's property is back at its bound value
+    }
+
+    [Fact]
+    public void Animation_event_fires_once_per_pass_at_its_time_and_loops_fire_again()
+    {
+        EngineLoop.Reset();
+        var (anim, _, rec, _) = Rig();
+        anim.Update(0.49f);
+        Assert.Empty(rec.calls);
+        anim.Update(0.01f);
+        Assert.Equal(new[] { "OnShot" }, rec.calls);
+        anim.Update(0.3f);
+        Assert.Single(rec.calls);
+        anim.Update(0.7f); // loops past 1.0 and reaches the second pass's event at 1.5
+        Assert.Equal(2, rec.calls.Count);
+        anim.Update(2.0f); // a long frame crosses two more passes
+        Assert.Equal(4, rec.calls.Count);
+    }
+
+    [Fact]
+    public void Event_parameters_reach_the_method_by_its_parameter_type()
+    {
+        EngineLoop.Reset();
+        var (anim, _, rec, _) = Rig();
+        anim.SetTrigger("Catch_L");
+        anim.Update(0.01f);
+        anim.Update(0.6f); // 1.2 s of the dive clip
+        Assert.Contains("Neck:1", rec.calls);
+
+        var clip = new AnimationClip("note") { length = 1f };
+        clip.AddEvent(new AnimationEvent { time = 0f, functionName = "Note", stringParameter = "start" });
+        var legacy = rec.gameObject.AddComponent<Animation>();
+        legacy.AddClip(clip, "note");
+        legacy.Play("note");
+        legacy.Update(0.1f);
+        Assert.Contains("Note:start", rec.calls);
+    }
+
+    [Fact]
+    public void Rebind_returns_to_default_state_parameters_and_bind_pose()
+    {
+        EngineLoop.Reset();
+        var (anim, bone, _, _) = Rig();
+        anim.SetBool("Fast", true);
+        anim.SetTrigger("Catch_L");
+        anim.Update(0.01f);
+        anim.Update(0.5f);
+        Assert.NotEqual(1f, bone.localPosition.y);
+        anim.SetTrigger("Catch_L");
+        anim.Rebind();
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
+        Assert.Equal(0f, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
+        Assert.False(anim.GetBool("Fast"));
+        Assert.Equal(new Vector3(0, 1, 0), bone.localPosition);
+        Assert.Equal(0f, bone.localEulerAngles.z, 3);
+        anim.Update(0.01f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).IsName("Idle")); // the old trigger is gone
+    }
+
+    [Fact]
+    public void Animators_step_in_the_loop_before_late_update()
+    {
+        EngineLoop.Reset();
+        var (anim, bone, _, _) = Rig();
+        var look = anim.gameObject.AddComponent<LateOverride>();
+        look.bone = bone;
+        EngineLoop.Step(0.1f);
+        Assert.True(anim.GetCurrentAnimatorStateInfo(0).normalizedTime > 0);
+        Assert.Equal(-5f, bone.localPosition.x); // LateUpdate wins over the animator
+        anim.enabled = false;
+        float t = anim.GetCurrentAnimatorStateInfo(0).normalizedTime;
+        EngineLoop.Step(0.1f);
+        Assert.Equal(t, anim.GetCurrentAnimatorStateInfo(0).normalizedTime);
+    }
+
+    sealed class LateOverride : MonoBehaviour
+    {
+        public Transform? bone;
+        protected internal override void LateUpdate() => bone!.localPosition = new Vector3(-5, bone.localPosition.y, 0);
+    }
+
+    [Fact]
+    public void Legacy_animation_plays_named_clips_and_stops_at_the_end()
+    {
+        EngineLoop.Reset();
+        var go = new GameObject("ui");
+        var clip = new AnimationClip("Show");
+        clip.SetCurve("", typeof(Transform), "localScale.x", AnimationCurve.Linear(0, 0, 0.5f, 1));
+        var a = go.AddComponent<Animation>();
+        a.AddClip(clip, "Show");
+        Assert.True(a.Play("Show"));
+        Assert.True(a.IsPlaying("Show"));
+        a["Show"]!.speed = 2f;
+        a.Update(0.125f);
+        Assert.Equal(0.5f, a["Show"]!.normalizedTime, 4);
+        Assert.Equal(0.5f, go.transform.localScale.x, 3);
+        a.Update(0.5f);
+        Assert.False(a.isPlaying);
+        Assert.Equal(1f, go.transform.localScale.x, 3);
+        Assert.False(a.Play("Missing"));
+    }
+
+    [Fact]
+    public void SampleAnimation_poses_an_object_at_a_time()
+    {
+        EngineLoop.Reset();
+        var go = new GameObject("x");
+        var clip = new AnimationClip();
+        clip.SetCurve("", typeof(Transform), "localPosition.z", AnimationCurve.Linear(0, 0, 1, 10));
+        clip.SampleAnimation(go, 0.3f);
+        Assert.Equal(3f, go.transform.localPosition.z, 3);
+        Assert.Equal(1f, clip.length);
+    }
+}

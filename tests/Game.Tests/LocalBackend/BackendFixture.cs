@@ -1,0 +1,105 @@
+using MockData;
+using Newtonsoft.Json.Linq;
+
+namespace Game.Tests.LocalBackend;
+
+/// <summary>A fresh data folder, a fixed clock and a seeded random source per test case.</summary>
+public abstract class BackendTestBase : IDisposable
+{
+    // Wednesday 2024-03-13 10:00:00 UTC
+    protected const long T0 = 1710324000;
+
+    protected readonly string Dir;
+    protected readonly FixedBackendClock Clock = new(T0);
+    readonly string _oldPath;
+
+    protected BackendTestBase()
+    {
+        Debug.WriteToConsole = false;
+        _oldPath = Application.persistentDataPath;
+        Dir = Path.Combine(Path.GetTempPath(), "lb-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        Application.persistentDataPath = Dir;
+        PlayerPrefs.Reload();
+        StateFiles.ResetForTests();
+        BackendServices.Clock = Clock;
+        BackendServices.Random = new SeededBackendRandom(1234);
+        BackendState.Reset();
+        BackendState.EnsureConfig();
+        PlayfabManagerCore.Client = null;
+        MockDataBridge.template = new CloudFunctionRequest();
+    }
+
+    public virtual void Dispose()
+    {
+        StateFiles.ResetForTests();
+        BackendState.Reset();
+        BackendServices.Reset();
+        Application.persistentDataPath = _oldPath;
+        PlayerPrefs.Reload();
+        try { Directory.Delete(Dir, true); } catch { /* temp folder */ }
+    }
+
+    protected static ServerInternalData Internal => ServerInternalData.Local;
+    protected static ServerPlayerData Player => ServerPlayerData.Local;
+    protected static ServerPlayerInventory Inventory => ServerPlayerInventory.Local;
+
+    /// <summary>Loads (or creates) the state as the start of the app does.</summary>
+    protected void Start() => PlayfabManagerCore.OnSceneStart();
+
+    protected static MockFunctionOutcome Call(string name, object? parameter = null)
+    {
+        var o = MockDataBridge.Execute(name, parameter);
+        Assert.True(o.Served, name + " not served");
+        Assert.Null(o.Error?.Message);
+        return o;
+    }
+
+    protected static JToken? CallJson(string name, object? parameter = null)
+    {
+        var o = Call(name, parameter);
+        return o.FunctionResultJson == null ? null : JToken.Parse(o.FunctionResultJson);
+    }
+
+    protected string FileText(string dir, string name) =>
+        File.ReadAllText(Path.Combine(Dir, StateFiles.CacheFolder, dir, name + ".txt"));
+
+    protected bool FileExists(string dir, string name) =>
+        File.Exists(Path.Combine(Dir, StateFiles.CacheFolder, dir, name + ".txt"));
+
+    protected JObject FileJson(string dir, string name) => JObject.Parse(FileText(dir, name));
+
+    /// <summary>The saved balance of a currency, read from the file (what survives a restart).</summary>
+    protected long SavedBalance(string code)
+    {
+        var o = FileJson(StateFiles.MockDir, ServerInternalData.FileName);
+        return o["currencies"]!.First(c => (string?)c["Id"] == code)!.Value<long>("value");
+    }
+
+    /// <summary>Simulates a restart: forget memory, load from the files.</summary>
+    protected void Restart()
+    {
+        StateFiles.ResetForTests();
+        BackendState.Reset();
+        BackendState.LoadAll();
+    }
+}
+
+/// <summary>A file system that fails on purpose after a number of writes (a crash midway).</summary>
+public sealed class FailingFileSystem : IStateFileSystem
+{
+    readonly DiskStateFileSystem _disk = new() { SyncToDevice = false };
+    public int WritesLeft = int.MaxValue;
+    public List<string> Written = new();
+
+    public string? Read(string fullPath) => _disk.Read(fullPath);
+    public void WriteAtomic(string fullPath, string text)
+    {
+        if (WritesLeft-- <= 0) throw new IOException("simulated crash");
+        _disk.WriteAtomic(fullPath, text);
+        Written.Add(Path.GetFileNameWithoutExtension(fullPath));
+    }
+    public bool Exists(string fullPath) => _disk.Exists(fullPath);
+    public void Delete(string fullPath) => _disk.Delete(fullPath);
+    public void Move(string fromPath, string toPath) => _disk.Move(fromPath, toPath);
+}

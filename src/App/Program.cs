@@ -65,6 +65,15 @@ public static class Program
         {
             return new GameHost(hostOptions, HostWindows.Open, HostWindows.OpenAudio).Run();
         }
+        catch (HostStartException e)
+        {
+            Console.Error.WriteLine("FreeKick: " + e.Message);
+            return 1;
+        }
+        catch (InputScriptException e)
+        {
+            return Usage(e.Message);
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine("FreeKick: fatal error: " + e);

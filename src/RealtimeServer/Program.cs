@@ -1,6 +1,78 @@
+using System.Net;
+
 namespace RealtimeServer;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    private const string Usage = """
+        realtime server
+          --port N        port to listen on (default 47310)
+          --bind ADDR     address to listen on (default 127.0.0.1; 0.0.0.0 opens it to the LAN)
+          --max-ccu N     refuse users beyond N at once (default: no cap)
+          --heartbeat MS  drop a client silent for this long (default 10000)
+          --quiet         no log lines
+          --bench         load bench: [--rooms N] [--seconds S] [--rate EVENTS_PER_SECOND] [--in-process]
+        """;
+
+    public static int Main(string[] args)
+    {
+        int port = Server.DefaultPort, maxCcu = 0, heartbeat = 10_000;
+        int rooms = 200, seconds = 30, rate = 30;
+        var bind = IPAddress.Loopback;
+        bool bench = false, quiet = false, inProcess = false;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} wants a value");
+                int NextInt(int min, int max)
+                {
+                    var v = Next();
+                    if (!int.TryParse(v, out var n) || n < min || n > max) throw new ArgumentException($"bad number '{v}'");
+                    return n;
+                }
+                switch (args[i])
+                {
+                    case "--port": port = NextInt(0, 65535); break;
+                    case "--bind":
+                        var b = Next();
+                        if (!IPAddress.TryParse(b, out bind!)) throw new ArgumentException($"bad address '{b}'");
+                        break;
+                    case "--max-ccu": maxCcu = NextInt(0, 1_000_000); break;
+                    case "--heartbeat": heartbeat = NextInt(100, 600_000); break;
+                    case "--quiet": quiet = true; break;
+                    case "--bench": bench = true; break;
+                    case "--rooms": rooms = NextInt(1, 5000); break;
+                    case "--seconds": seconds = NextInt(1, 3600); break;
+                    case "--rate": rate = NextInt(1, 1000); break;
+                    case "--in-process": inProcess = true; break;
+                    case "-h" or "--help": Console.WriteLine(Usage); return 0;
+                    default: throw new ArgumentException($"unknown option {args[i]}");
+                }
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        if (bench) return Bench.Run(rooms, seconds, rate, inProcess);
+
+        var options = new ServerOptions { MaxCcu = maxCcu, HeartbeatTimeoutMs = heartbeat };
+        if (quiet) options.Log = _ => { };
+        using var server = new Server(options);
+        try { server.Start(bind, port); }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            Console.Error.WriteLine($"cannot listen on {bind}:{port}: {e.Message}");
+            return 1;
+        }
+        var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
+        stop.Wait();
+        return 0;
+    }
 }

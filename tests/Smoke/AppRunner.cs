@@ -173,8 +173,23 @@ public static class Display
 
     static void Stop()
     {
-        try { if (_xvfb is { HasExited: false }) _xvfb.Kill(); } catch (InvalidOperationException) { }
+        var p = _xvfb;
+        if (p == null) return;
+        try
+        {
+            if (p.HasExited) return;
+            // A polite stop lets Xvfb remove its lock and socket files; kill it only if it lingers.
+            if (OperatingSystem.IsLinux()) SysKill(p.Id, 15);
+            if (!p.WaitForExit(3000)) p.Kill();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or DllNotFoundException or EntryPointNotFoundException)
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+        }
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SysKill(int pid, int signal);
 
     static string? FindOnPath(string name)
     {

@@ -28,6 +28,9 @@ public class EngineTestSceneTests
         Assert.True(int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) > 30, m.Value);
 
         Assert.Contains("ball kicked", r.LogText);
+        // Under Xvfb there is usually no sound card: the game says so once and goes on.
+        int soundWarnings = r.LogText.Split('\n').Count(l => l.Contains("[warning]") && l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        Assert.True(soundWarnings <= 1, "more than one sound warning\n" + r.LogText);
         var zs = BallPosition.Matches(r.LogText).Select(x => double.Parse(x.Groups[3].Value, CultureInfo.InvariantCulture)).ToList();
         Assert.True(zs.Count >= 3, "too few position lines\n" + r.LogText);
         Assert.True(zs.Max() > 2.0, "the ball did not travel towards the goal: " + string.Join(", ", zs));

@@ -189,7 +189,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             Rlgl.SetMatrixModelView(NMatrix.Identity);
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin((int)DrawMode.Triangles);
+            BeginTriangles(_white.Id);
             RlColor top = ToRl(view.skyTop), bottom = ToRl(view.skyBottom);
             Tri2(0, 0, bottom); Tri2(1, 1, top); Tri2(0, 1, top);
             Tri2(0, 0, bottom); Tri2(1, 0, bottom); Tri2(1, 1, top);
@@ -204,6 +204,15 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.SetCullFace(CullFaceFront);
         _viewPos = view.cameraPosition;
         _inView = true;
+    }
+
+    /// <summary>A texture switch may open a batch entry that still carries an older draw mode, and a mode
+    /// switch resets the entry's texture: bind, set the mode, bind again.</summary>
+    static void BeginTriangles(uint textureId)
+    {
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
     }
 
     static void Tri2(float x, float y, RlColor c)
@@ -257,11 +266,21 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         return s;
     }
 
+    /// <summary>Alpha blending that also keeps the target's alpha right ("over"), so render textures shown
+    /// in the UI stay opaque where something opaque was drawn.</summary>
+    static void BeginBlend(bool additive)
+    {
+        if (additive) { Raylib.BeginBlendMode(BlendMode.Additive); return; }
+        const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, Add = 0x8006;
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, Add, Add);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
     void BeginBlend(Material material)
     {
         if (!material.IsTransparent) return;
         Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(material.shader.additive ? BlendMode.Additive : BlendMode.Alpha);
+        BeginBlend(material.shader.additive);
     }
 
     void EndBlend(Material material)
@@ -309,7 +328,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Raylib.BeginBlendMode(blend == WorldBlend.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        BeginBlend(blend == WorldBlend.Additive);
         var tex = TextureOf(texture);
         bool flipV = texture != null && texture.topFirst;
         for (int start = 0; start < vertices.Length; start += ImmediateChunk)
@@ -317,9 +336,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             int n = Math.Min(ImmediateChunk, vertices.Length - start);
             n -= n % 3;
             Rlgl.CheckRenderBatchLimit(n);
-            // Begin with a new mode resets the batch texture, so bind it afterwards.
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.SetTexture(tex.Id);
+            BeginTriangles(tex.Id);
             for (int i = start; i < start + n; i++)
             {
                 ref readonly var v = ref vertices[i];
@@ -363,7 +380,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.SetMatrixModelView(_screenModelview);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        BeginBlend(false);
         _targetHeight = Raylib.GetScreenHeight();
         _in2D = true;
     }
@@ -378,9 +395,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             int n = Math.Min(ImmediateChunk, vertices.Length - start);
             n -= n % 3;
             Rlgl.CheckRenderBatchLimit(n);
-            // Begin with a new mode resets the batch texture, so bind it afterwards.
-            Rlgl.Begin((int)DrawMode.Triangles);
-            Rlgl.SetTexture(tex.Id);
+            BeginTriangles(tex.Id);
             for (int i = start; i < start + n; i++)
             {
                 ref readonly var v = ref vertices[i];

@@ -7,6 +7,8 @@ public static class RaylibInputWindowState
 {
     public static bool isFocused => Raylib.IsWindowFocused();
     public static bool isMinimized => Raylib.IsWindowMinimized();
+    /// <summary>False when opening the window failed (no display, no OpenGL).</summary>
+    public static bool isReady => Raylib.IsWindowReady();
 }
 
 /// <summary>Size of the monitor the window is on (0 × 0 before the window is open).</summary>

@@ -12,13 +12,31 @@ public sealed class RaylibHostWindow : IHostWindow
 
     public RaylibHostWindow(HostOptions o)
     {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new HostStartException("there is no display to open a window on (DISPLAY is not set); start Xvfb or run with --headless");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            && LocalDisplayMissing(display))
+            throw new HostStartException($"the display {display} is not running; start Xvfb or run with --headless");
         _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync };
         _window.Open();
+        if (!RaylibInputWindowState.isReady)
+            throw new HostStartException("the window could not be opened (no OpenGL?); run with --headless to play without one");
         if (o.width == null || o.height == null) FitToMonitor();
         // The host paces frames itself.
         _window.targetFps = 0;
         GraphicsDevice.Backend = new RaylibGraphics(_window);
         RenderPipeline.EnsureInstalled();
+    }
+
+    /// <summary>A local display (":N") whose X server socket is not there: opening a window on it would crash.</summary>
+    static bool LocalDisplayMissing(string? display)
+    {
+        if (string.IsNullOrEmpty(display) || display[0] != ':') return false;
+        string number = display[1..].Split('.')[0];
+        if (!int.TryParse(number, out int n) || n < 0) return false;
+        return !File.Exists($"/tmp/.X11-unix/X{n}");
     }
 
     static void FitToMonitor()

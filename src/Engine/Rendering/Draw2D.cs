@@ -22,6 +22,8 @@ public static class Draw2D
     }
 
     static readonly CmdOrder Order = new();
+
+    static Draw2D() => RenderPipeline.EnsureInstalled();
     static ScreenVertex[] _verts = new ScreenVertex[8192];
     static int _vertCount;
     static Cmd[] _cmds = new Cmd[1024];

@@ -13,14 +13,22 @@ internal static class RenderAssets
             string baseDir = AppContext.BaseDirectory;
             string beside = Path.Combine(baseDir, "assets");
             if (Directory.Exists(Path.Combine(beside, "fonts"))) return _root = beside;
-            for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
+            foreach (string start in new[] { baseDir, Environment.CurrentDirectory, SourceDirectory() })
             {
-                string candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(Path.Combine(candidate, "fonts"))) return _root = candidate;
+                for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+                {
+                    string candidate = Path.Combine(dir.FullName, "assets");
+                    if (Directory.Exists(Path.Combine(candidate, "fonts"))) return _root = candidate;
+                }
             }
             return null;
         }
     }
+
+    /// <summary>Where this file was compiled from: finds the repository's assets when running from a
+    /// build folder elsewhere (tests, tools).</summary>
+    static string SourceDirectory([System.Runtime.CompilerServices.CallerFilePath] string path = "")
+        => string.IsNullOrEmpty(path) ? AppContext.BaseDirectory : Path.GetDirectoryName(path) ?? AppContext.BaseDirectory;
 
     public static string? Resolve(string relative)
     {

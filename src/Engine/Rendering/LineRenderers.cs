@@ -62,6 +62,8 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
     Vector3[] _scratch = new Vector3[64];
     Gradient _gradient = new();
     bool _hasHead;
+    bool _everAdded;
+    Vector3 _lastAdded;
 
     public float time { get; set; } = 5f;
     public float startWidth { get; set; } = 1f;
@@ -133,6 +135,7 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
     {
         _points.Clear();
         _hasHead = false;
+        _everAdded = false;
     }
 
     internal static void TickAll()
@@ -154,8 +157,13 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
         if (emitting && enabled)
         {
             Vector3 p = transform.position;
-            if (_points.Count == 0 || Vector3.Distance(_points[^1].position, p) >= minVertexDistance)
+            // Measured from the last recorded point even after it aged out, so a trail at rest stays empty.
+            if (!_everAdded || Vector3.Distance(_lastAdded, p) >= minVertexDistance)
+            {
                 _points.Add(new Point { position = p, born = now });
+                _lastAdded = p;
+                _everAdded = true;
+            }
             _hasHead = true;
         }
         if (autodestruct && _points.Count == 0 && !emitting && _hasHead) Destroy(gameObject);
@@ -163,12 +171,15 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
 
     bool ICameraFacingGeometry.Build(Camera camera, WorldGeometry into)
     {
-        int n = _points.Count + (emitting && _hasHead ? 1 : 0);
+        // The moving head joins the strip unless it sits on the newest point.
+        Vector3 head = transform.position;
+        bool withHead = emitting && _hasHead && (_points.Count == 0 || (_points[^1].position - head).sqrMagnitude > 1e-8f);
+        int n = _points.Count + (withHead ? 1 : 0);
         if (n < 2) return false;
         if (_scratch.Length < n) _scratch = new Vector3[n * 2];
         // Newest first: t = 0 at the head, as the width and colour ends expect.
         int k = 0;
-        if (emitting && _hasHead) _scratch[k++] = transform.position;
+        if (withHead) _scratch[k++] = head;
         for (int i = _points.Count - 1; i >= 0; i--) _scratch[k++] = _points[i].position;
         Strip.Build(into, camera, _scratch.AsSpan(0, k), false, StyleNow());
         return true;

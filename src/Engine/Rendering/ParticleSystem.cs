@@ -566,12 +566,10 @@ public sealed class ParticleSystem : Component
         return new Vector3(r * MathF.Cos(a), r * MathF.Sin(a), z);
     }
 
-    static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
-
     void UpdateParticles(float dt)
     {
         float duration = Mathf.Max(1e-4f, main.duration);
-        Vector3 g = Gravity * main.gravityModifier.Evaluate(_time / duration);
+        Vector3 g = Physics.gravity * main.gravityModifier.Evaluate(_time / duration);
         // Gravity pulls down in world space; local systems see it through their rotation.
         if (main.simulationSpace == ParticleSystemSimulationSpace.Local && g != Vector3.zero) g = transform.InverseTransformDirection(g);
         var vol = velocityOverLifetime;

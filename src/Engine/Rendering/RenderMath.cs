@@ -3,7 +3,8 @@ namespace Engine;
 /// <summary>Matrix and culling helpers of the render pass.</summary>
 internal static class RenderMath
 {
-    public static Matrix4x4 ModelMatrix(Transform t) => Matrix4x4.TRS(t.position, t.rotation, t.lossyScale);
+    // The transform caches its world matrix, so this is cheap for static scenery.
+    public static Matrix4x4 ModelMatrix(Transform t) => t.localToWorldMatrix;
 
     public static Bounds TransformBounds(Bounds local, in Matrix4x4 m)
     {

@@ -2,7 +2,7 @@ namespace Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    static long Key(Vector3 p) => ((long)MathF.Round(p.x * 1000) * 73856093) ^ ((long)MathF.Round(p.y * 1000) * 19349663) ^ ((long)MathF.Round(p.z * 1000) * 83492791);
+    static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.x * 1000), (int)MathF.Round(p.y * 1000), (int)MathF.Round(p.z * 1000));
 
     [Theory]
     [InlineData(PrimitiveType.Cube)]
@@ -17,8 +17,8 @@ public class MeshTests
         var t = mesh.triangles;
         Assert.True(t.Length > 0 && t.Length % 3 == 0);
         // Weld by position so seams count as shared edges, then every edge must belong to exactly two triangles.
-        var weld = new Dictionary<long, int>();
-        int Id(int i) { long k = Key(v[i]); if (!weld.TryGetValue(k, out int id)) weld[k] = id = weld.Count; return id; }
+        var weld = new Dictionary<(int, int, int), int>();
+        int Id(int i) { var k = Key(v[i]); if (!weld.TryGetValue(k, out int id)) weld[k] = id = weld.Count; return id; }
         var edges = new Dictionary<(int, int), int>();
         for (int i = 0; i < t.Length; i += 3)
         {

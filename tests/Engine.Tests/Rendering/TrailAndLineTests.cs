@@ -28,7 +28,7 @@ public class TrailAndLineTests
         Assert.Equal(new Vector3(0, 0, 0), trail.GetPosition(0));
         // Standing still adds nothing; the oldest points drop out once older than the trail time.
         for (int i = 0; i < 7; i++) EngineLoop.Step(0.1f);
-        Assert.InRange(trail.positionCount, 1, 3);
+        Assert.InRange(trail.positionCount, 3, 4);
         for (int i = 0; i < 6; i++) EngineLoop.Step(0.1f);
         Assert.Equal(0, trail.positionCount);
     }

@@ -1,7 +1,7 @@
+namespace Game.Tests.LocalBackend;
+
 using MockData;
 using Newtonsoft.Json.Linq;
-
-namespace Game.Tests.LocalBackend;
 
 /// <summary>A fresh data folder, a fixed clock and a seeded random source per test case.</summary>
 public abstract class BackendTestBase : IDisposable
@@ -30,8 +30,12 @@ public abstract class BackendTestBase : IDisposable
         MockDataBridge.template = new CloudFunctionRequest();
     }
 
+    /// <summary>Set by a test that changes the shared configuration, so it is rebuilt afterwards.</summary>
+    protected bool ConfigChanged;
+
     public virtual void Dispose()
     {
+        if (ConfigChanged) BackendState.ResetConfig();
         StateFiles.ResetForTests();
         BackendState.Reset();
         BackendServices.Reset();
@@ -83,6 +87,17 @@ public abstract class BackendTestBase : IDisposable
         BackendState.Reset();
         BackendState.LoadAll();
     }
+}
+
+/// <summary>A random source whose float draws return fixed values in turn (integers still come from a seed).</summary>
+public sealed class ScriptedRandom : IBackendRandom
+{
+    readonly SeededBackendRandom _ints = new(7);
+    readonly Queue<float> _values;
+    public ScriptedRandom(params float[] values) { _values = new Queue<float>(values); }
+    public int Range(int minInclusive, int maxExclusive) => _ints.Range(minInclusive, maxExclusive);
+    public float Value() => _values.Count > 0 ? _values.Dequeue() : 0.5f;
+    public int NextSeed() => _ints.NextSeed();
 }
 
 /// <summary>A file system that fails on purpose after a number of writes (a crash midway).</summary>

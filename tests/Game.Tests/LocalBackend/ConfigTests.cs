@@ -1,9 +1,9 @@
+namespace Game.Tests.LocalBackend;
+
 using MockData;
 using MockData.Economy;
 using MockData.Functions;
 using MockData.Utility;
-
-namespace Game.Tests.LocalBackend;
 
 public class ConfigTests : BackendTestBase
 {

@@ -1,8 +1,8 @@
+namespace Game.Tests.LocalBackend;
+
 using MockData;
 using MockData.Functions;
 using Newtonsoft.Json.Linq;
-
-namespace Game.Tests.LocalBackend;
 
 public class DispatchTests : BackendTestBase
 {

@@ -1,7 +1,7 @@
+namespace Game.Tests.LocalBackend;
+
 using MockData;
 using Newtonsoft.Json.Linq;
-
-namespace Game.Tests.LocalBackend;
 
 /// <summary>A new player's first session, step by step, with balances and items checked after each call.</summary>
 public class EconomyWalkTests : BackendTestBase

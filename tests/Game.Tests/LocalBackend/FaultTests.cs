@@ -1,8 +1,8 @@
+namespace Game.Tests.LocalBackend;
+
 using MockData;
 using MockData.Utility;
 using Newtonsoft.Json.Linq;
-
-namespace Game.Tests.LocalBackend;
 
 /// <summary>Payouts are saved with their claim, purchases check the balance, rewards pay once.</summary>
 public class FaultTests : BackendTestBase

@@ -1,6 +1,6 @@
-using MockData;
-
 namespace Game.Tests.LocalBackend;
+
+using MockData;
 
 public class SmokeTests : BackendTestBase
 {

@@ -61,7 +61,7 @@ public class RectTransform : Transform
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set { if (_sizeDelta == value) return; _sizeDelta = value; Changed(true); }
+        set { if (_sizeDelta == value) return; _sizeDelta = value; GeometryChanged(); Changed(true); }
     }
 
     public Vector2 anchoredPosition
@@ -77,7 +77,8 @@ public class RectTransform : Transform
             _anchorRef = r; _anchorRefValid = true;
             var lp = localPosition;
             var np = new Vector3(r.x + value.x, r.y + value.y, lp.z);
-            if (np != lp) localPosition = np;
+            if (np == lp) return;
+            localPosition = np;
             Changed(false);
         }
     }
@@ -124,11 +125,36 @@ public class RectTransform : Transform
         }
     }
 
+    // Sizes depend on the whole chain of parents; they are cached until any rect anywhere changes.
+    static int s_geometryEpoch;
+    int _sizeEpoch = -1;
+    Vector2 _cachedSize;
+
+    internal static void GeometryChanged() => s_geometryEpoch++;
+
     internal Vector2 ComputeSize()
     {
+        if (_sizeEpoch == s_geometryEpoch) return _cachedSize;
         var parentSize = ParentSize();
-        return new Vector2(parentSize.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x,
-                           parentSize.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
+        _cachedSize = new Vector2(parentSize.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x,
+                                  parentSize.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y);
+        _sizeEpoch = s_geometryEpoch;
+        return _cachedSize;
+    }
+
+    internal override void OnParentChanged()
+    {
+        base.OnParentChanged();
+        GeometryChanged();
+        UISystem.MarkDirty();
+        if (parent is RectTransform p) LayoutRebuilder.MarkLayoutForRebuild(p);
+    }
+
+    internal override void OnSiblingOrderChanged()
+    {
+        base.OnSiblingOrderChanged();
+        UISystem.MarkDirty();
+        if (parent is RectTransform p) LayoutRebuilder.MarkLayoutForRebuild(p);
     }
 
     internal RectTransform? parentRect => parent as RectTransform;
@@ -165,6 +191,7 @@ public class RectTransform : Transform
 
     void Reanchor(Vector2 keepAnchoredPosition)
     {
+        GeometryChanged();
         _anchorRefValid = false;
         anchoredPosition = keepAnchoredPosition;
         _refParent = parent;
@@ -194,6 +221,7 @@ public class RectTransform : Transform
     void Changed(bool size)
     {
         version++;
+        if (size) GeometryChanged();
         UISystem.MarkDirty();
         if (size && drivenBy == null) LayoutRebuilder.MarkLayoutForRebuild(this);
     }
@@ -275,11 +303,15 @@ internal static class UIMatrix
         return Affine2D.TRS(new Vector2(p.x, p.y), z, new Vector2(s.x, s.y));
     }
 
+    /// <summary>
+    /// Canvas-world (screen pixel) matrix of a rect. The chain stops at the first plain transform: a
+    /// screen-space canvas stays on the screen wherever its object hangs in the scene.
+    /// </summary>
     public static Affine2D WorldOf(Transform t)
     {
         var m = Local(t);
         var p = t.parent;
-        while (p != null)
+        while (p is RectTransform)
         {
             m = Local(p).Multiply(m);
             p = p.parent;

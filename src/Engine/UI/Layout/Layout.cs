@@ -60,12 +60,53 @@ public static class LayoutUtility
     public static float GetFlexibleWidth(RectTransform rect) => GetLayoutProperty(rect, e => e.flexibleWidth, 0);
     public static float GetFlexibleHeight(RectTransform rect) => GetLayoutProperty(rect, e => e.flexibleHeight, 0);
 
+    static int _depth;
+
+    /// <summary>Min, preferred (at least min) and flexible size along an axis, from one look at the components.</summary>
+    public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        min = 0; preferred = 0; flexible = 0;
+        int pMin = int.MinValue, pPref = int.MinValue, pFlex = int.MinValue;
+        var list = _depth == 0 ? Scratch : new List<ILayoutElement>(4);
+        _depth++;
+        try
+        {
+            list.Clear();
+            rect.gameObject.GetComponents(list);
+            foreach (var e in list)
+            {
+                if (e is Behaviour b && !b.isActiveAndEnabled) continue;
+                int p = e.layoutPriority;
+                float vMin = axis == 0 ? e.minWidth : e.minHeight;
+                float vPref = axis == 0 ? e.preferredWidth : e.preferredHeight;
+                float vFlex = axis == 0 ? e.flexibleWidth : e.flexibleHeight;
+                Pick(vMin, p, ref min, ref pMin);
+                Pick(vPref, p, ref preferred, ref pPref);
+                Pick(vFlex, p, ref flexible, ref pFlex);
+            }
+        }
+        finally { _depth--; if (ReferenceEquals(list, Scratch)) list.Clear(); }
+        preferred = MathF.Max(min, preferred);
+    }
+
+    static void Pick(float v, int priority, ref float best, ref int bestPriority)
+    {
+        if (v < 0) return;
+        if (priority > bestPriority) { bestPriority = priority; best = v; }
+        else if (priority == bestPriority && v > best) best = v;
+    }
+
     public static float GetLayoutProperty(RectTransform? rect, Func<ILayoutElement, float> property, float defaultValue)
     {
         if (rect == null) return 0;
         float best = defaultValue;
         int bestPriority = int.MinValue;
-        var list = new List<ILayoutElement>(4);
+        // One shared list; a nested call (an element that asks layout itself) gets its own.
+        var list = _depth == 0 ? Scratch : new List<ILayoutElement>(4);
+        _depth++;
+        try
+        {
+        list.Clear();
         rect.gameObject.GetComponents(list);
         foreach (var e in list)
         {
@@ -76,6 +117,8 @@ public static class LayoutUtility
             if (p > bestPriority) { bestPriority = p; best = v; }
             else if (p == bestPriority && v > best) best = v;
         }
+        }
+        finally { _depth--; if (ReferenceEquals(list, Scratch)) list.Clear(); }
         return best;
     }
 }
@@ -268,12 +311,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             preferred = min;
             flexible = 0;
         }
-        else
-        {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
-        }
+        else LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         if (forceExpand) flexible = MathF.Max(flexible, 1);
     }
 
@@ -568,44 +606,84 @@ public static class LayoutRebuilder
         finally { _rebuilding = false; }
     }
 
+    static readonly Action<ILayoutElement> CalcH = e => e.CalculateLayoutInputHorizontal();
+    static readonly Action<ILayoutElement> CalcV = e => e.CalculateLayoutInputVertical();
+    static readonly Action<ILayoutController> SetH = c => c.SetLayoutHorizontal();
+    static readonly Action<ILayoutController> SetV = c => c.SetLayoutVertical();
+
+    /// <summary>Stopwatch ticks spent per phase (calc-h, set-h, calc-v, set-v, record) since the last reset, for profiling.</summary>
+    internal static readonly long[] phaseTicks = new long[5];
+
     static int Depth(Transform t) { int d = 0; for (var p = t.parent; p != null; p = p.parent) d++; return d; }
 
     static void Rebuild(RectTransform root)
     {
         rebuildCount++;
-        Calculate(root, e => e.CalculateLayoutInputHorizontal());
-        Control(root, c => c.SetLayoutHorizontal());
-        Calculate(root, e => e.CalculateLayoutInputVertical());
-        Control(root, c => c.SetLayoutVertical());
-        foreach (var g in root.gameObject.GetComponentsInChildren<LayoutGroup>())
-        {
-            g.lastSignature = g.ChildSignature();
-            g.lastSize = g.rectTransform.rect.size;
-        }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Calculate(root, CalcH);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Control(root, SetH);
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Calculate(root, CalcV);
+        long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Control(root, SetV);
+        long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+        RecordGroups(root);
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        phaseTicks[0] += t1 - t0; phaseTicks[1] += t2 - t1; phaseTicks[2] += t3 - t2; phaseTicks[3] += t4 - t3; phaseTicks[4] += t5 - t4;
     }
 
-    static void Calculate(RectTransform rect, Action<ILayoutElement> action)
+    // Lists reused across the recursion (one per depth) so that a rebuild does not allocate per node.
+    static readonly List<List<ILayoutElement>> ElementPool = new();
+    static readonly List<List<ILayoutController>> ControllerPool = new();
+
+    static List<T> Rent<T>(List<List<T>> pool, int depth)
+    {
+        while (pool.Count <= depth) pool.Add(new List<T>(4));
+        var l = pool[depth];
+        l.Clear();
+        return l;
+    }
+
+    /// <summary>Remembers children and size of the groups just laid out (what the per-frame check compares).</summary>
+    static void RecordGroups(RectTransform rect)
+    {
+        var g = rect.gameObject.GetComponent<LayoutGroup>();
+        if (g == null) return;
+        g.lastSignature = g.ChildSignature();
+        g.lastSize = rect.rect.size;
+        for (int i = 0; i < rect.childCount; i++)
+            if (rect.GetChild(i) is RectTransform c) RecordGroups(c);
+    }
+
+    static void Calculate(RectTransform rect, Action<ILayoutElement> action, int depth = 0)
     {
         if (!rect.gameObject.activeInHierarchy) return;
         if (HasGroup(rect))
             for (int i = 0; i < rect.childCount; i++)
-                if (rect.GetChild(i) is RectTransform c) Calculate(c, action);
-        var list = new List<ILayoutElement>(4);
+                if (rect.GetChild(i) is RectTransform c) Calculate(c, action, depth + 1);
+        var list = Rent(ElementPool, depth);
         rect.gameObject.GetComponents(list);
-        foreach (var e in list)
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
             if (e is not Behaviour b || b.isActiveAndEnabled) action(e);
+        }
+        list.Clear();
     }
 
-    static void Control(RectTransform rect, Action<ILayoutController> action)
+    static void Control(RectTransform rect, Action<ILayoutController> action, int depth = 0)
     {
         if (!rect.gameObject.activeInHierarchy) return;
-        var list = new List<ILayoutController>(2);
+        var list = Rent(ControllerPool, depth);
         rect.gameObject.GetComponents(list);
-        list.RemoveAll(c => c is Behaviour b && !b.isActiveAndEnabled);
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i] is Behaviour b && !b.isActiveAndEnabled) list.RemoveAt(i);
         if (list.Count == 0) return;
         foreach (var c in list) if (c is ILayoutSelfController) action(c);
         foreach (var c in list) if (c is not ILayoutSelfController) action(c);
+        list.Clear();
         for (int i = 0; i < rect.childCount; i++)
-            if (rect.GetChild(i) is RectTransform child) Control(child, action);
+            if (rect.GetChild(i) is RectTransform child) Control(child, action, depth + 1);
     }
 }

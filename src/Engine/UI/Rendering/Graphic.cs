@@ -194,6 +194,10 @@ public sealed class VertexHelper
             else
             {
                 if (p.indexCount == 0) continue;
+                // Invisible hit areas (alpha 0) cost fill rate for nothing.
+                bool anyVisible = false;
+                for (int v = p.vertexStart; v < p.vertexStart + p.vertexCount && !anyVisible; v++) anyVisible = verts[v].color.a > 0f;
+                if (!anyVisible) continue;
                 tmpV.Clear(); tmpI.Clear();
                 for (int v = p.vertexStart; v < p.vertexStart + p.vertexCount; v++)
                 {
@@ -228,8 +232,12 @@ public abstract class Graphic : UIBehaviour
     bool _raycastTarget = true;
     internal bool verticesDirty = true;
     internal Vector2 meshSize = new(float.NaN, float.NaN);
-    internal readonly VertexHelper mesh = new();
+    internal VertexHelper mesh = new();
     internal int dirtyVersion;
+    /// <summary>dirtyVersion when the canvas last went over this graphic.</summary>
+    internal int builtVersion = -1;
+    /// <summary>Bumped when something that changes this graphic's size for layout changes (not its colour).</summary>
+    internal int layoutVersion;
     Color _tint = Color.white;
 
     public static readonly Color defaultGraphicColor = Color.white;
@@ -282,6 +290,7 @@ public abstract class Graphic : UIBehaviour
 
     public void SetLayoutDirty()
     {
+        layoutVersion++;
         if (rectTransform != null) LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
     }
 
@@ -289,6 +298,16 @@ public abstract class Graphic : UIBehaviour
 
     protected internal override void OnEnable() { base.OnEnable(); SetAllDirty(); }
     protected internal override void OnDisable() { base.OnDisable(); SetLayoutDirty(); }
+
+    internal override void OnCloned()
+    {
+        // The copy gets its own mesh cache instead of sharing the original's.
+        mesh = new VertexHelper();
+        verticesDirty = true;
+        meshSize = new Vector2(float.NaN, float.NaN);
+        builtVersion = -1;
+        depth = -1;
+    }
 
     /// <summary>Colour written into the vertices: colour × transition tint.</summary>
     protected Color vertexColor => _color * _tint;

@@ -138,6 +138,141 @@ public sealed class UIDrawList
 
     public void PushScissor(Rect r) => commands.Add(new UIDrawCommand { kind = UIDrawCommandKind.PushScissor, rect = r });
     public void PopScissor() => commands.Add(new UIDrawCommand { kind = UIDrawCommandKind.PopScissor });
+
+    // ---- batching ----
+
+    struct Item { public int cmd; public int key; public int level; }
+    static Item[] _items = new Item[256];
+    static long[] _order = new long[256];
+    // Boxes as plain floats (x0, y0, x1, y1 per item) for the overlap scan.
+    static float[] _boxes = new float[1024];
+    static int[] _keys = new int[256], _levels = new int[256];
+    static readonly List<UIDrawCommand> NewCommands = new();
+    static readonly List<int> NewIndices = new();
+    static readonly Dictionary<object, int> TextureKeys = new(ReferenceEqualityComparer.Instance);
+    static readonly Dictionary<(Font?, int, bool), int> TextKeys = new();
+    static readonly Dictionary<long, int> FirstSeen = new();
+
+    /// <summary>
+    /// Reorders draws so that things with the same texture come together, without changing what covers what:
+    /// a draw only moves ahead of draws it does not overlap. Scissor changes are kept as barriers.
+    /// </summary>
+    public void Batch()
+    {
+        if (commands.Count < 3) return;
+        NewCommands.Clear(); NewIndices.Clear();
+        int segStart = 0;
+        for (int i = 0; i <= commands.Count; i++)
+        {
+            bool barrier = i == commands.Count || commands[i].kind is UIDrawCommandKind.PushScissor or UIDrawCommandKind.PopScissor;
+            if (!barrier) continue;
+            BatchSegment(segStart, i);
+            if (i < commands.Count) NewCommands.Add(commands[i]);
+            segStart = i + 1;
+        }
+        commands.Clear(); commands.AddRange(NewCommands);
+        indices.Clear(); indices.AddRange(NewIndices);
+        NewCommands.Clear(); NewIndices.Clear();
+        // Keys only need to be stable within one batch call.
+        if (TextureKeys.Count > 4096) TextureKeys.Clear();
+        if (TextKeys.Count > 4096) TextKeys.Clear();
+    }
+
+    static int KeyOf(Texture? t)
+    {
+        if (t is null) return 0;
+        if (!TextureKeys.TryGetValue(t, out int k)) { k = TextureKeys.Count + TextKeys.Count + 1; TextureKeys[t] = k; }
+        return k;
+    }
+
+    static int KeyOf(Font? f, float size, bool bold)
+    {
+        var key = (f, (int)MathF.Round(size), bold);
+        if (!TextKeys.TryGetValue(key, out int k)) { k = TextureKeys.Count + TextKeys.Count + 1; TextKeys[key] = k; }
+        return k;
+    }
+
+    void BatchSegment(int from, int to)
+    {
+        int n = to - from;
+        if (n <= 0) return;
+        if (_items.Length < n) { _items = new Item[n * 2]; _order = new long[n * 2]; _boxes = new float[n * 8]; _keys = new int[n * 2]; _levels = new int[n * 2]; }
+        var items = _items;
+        var boxes = _boxes; var keys = _keys; var levels = _levels;
+        for (int i = 0; i < n; i++)
+        {
+            var c = commands[from + i];
+            ref var it = ref items[i];
+            it.cmd = from + i;
+            Rect box;
+            if (c.kind == UIDrawCommandKind.Text)
+            {
+                float len = (c.text?.Length ?? 0) * c.fontSize;
+                box = Rect.MinMaxRect(c.position.x - c.fontSize, c.position.y - c.fontSize * 0.5f, c.position.x + len + c.fontSize, c.position.y + c.fontSize * 1.3f);
+                it.key = KeyOf(c.font, c.fontSize, c.bold);
+            }
+            else
+            {
+                box = TriangleBounds(c);
+                it.key = KeyOf(c.texture);
+            }
+            float x0 = box.xMin, y0 = box.yMin, x1 = box.xMax, y1 = box.yMax;
+            int key = it.key, level = 0;
+            for (int j = 0; j < i; j++)
+            {
+                int b = j * 4;
+                // Touching edges do not count: neighbouring cells of a grid may batch together.
+                if (boxes[b] >= x1 || x0 >= boxes[b + 2] || boxes[b + 1] >= y1 || y0 >= boxes[b + 3]) continue;
+                int need = keys[j] == key ? levels[j] : levels[j] + 1;
+                if (need > level) level = need;
+            }
+            int bi = i * 4;
+            boxes[bi] = x0; boxes[bi + 1] = y0; boxes[bi + 2] = x1; boxes[bi + 3] = y1;
+            keys[i] = key; levels[i] = level;
+            it.level = level;
+        }
+        // Order: level, then the rank of the key's first appearance in that level, then the original order.
+        FirstSeen.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            long lk = ((long)items[i].level << 32) | (uint)items[i].key;
+            if (!FirstSeen.TryGetValue(lk, out int rank)) { rank = FirstSeen.Count; FirstSeen[lk] = rank; }
+            _order[i] = ((long)items[i].level << 42) | ((long)rank << 21) | (long)i;
+        }
+        Array.Sort(_order, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            int i = (int)(_order[k] & ((1 << 21) - 1));
+            var c = commands[items[i].cmd];
+            if (c.kind == UIDrawCommandKind.Triangles)
+            {
+                if (NewCommands.Count > 0 && NewCommands[^1].kind == UIDrawCommandKind.Triangles && ReferenceEquals(NewCommands[^1].texture, c.texture))
+                {
+                    var last = NewCommands[^1];
+                    for (int q = 0; q < c.indexCount; q++) NewIndices.Add(indices[c.indexStart + q]);
+                    last.indexCount += c.indexCount;
+                    NewCommands[^1] = last;
+                    continue;
+                }
+                int start = NewIndices.Count;
+                for (int q = 0; q < c.indexCount; q++) NewIndices.Add(indices[c.indexStart + q]);
+                c.indexStart = start;
+            }
+            NewCommands.Add(c);
+        }
+    }
+
+    Rect TriangleBounds(in UIDrawCommand c)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int k = c.indexStart; k < c.indexStart + c.indexCount; k++)
+        {
+            var p = positions[indices[k]];
+            if (p.x < x0) x0 = p.x; if (p.x > x1) x1 = p.x;
+            if (p.y < y0) y0 = p.y; if (p.y > y1) y1 = p.y;
+        }
+        return x0 > x1 ? new Rect(0, 0, 0, 0) : Rect.MinMaxRect(x0, y0, x1, y1);
+    }
 }
 
 /// <summary>Hands canvas draw lists to the 2D overlay.</summary>

@@ -99,8 +99,13 @@ public static class UISystem
     {
         TickFades();
         Refresh();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Submit();
+        lastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
+
+    /// <summary>Time spent handing the canvases to the overlay last frame, in milliseconds.</summary>
+    public static double lastSubmitMs { get; private set; }
 
     // ---------------------------------------------------------------- update
 
@@ -266,7 +271,7 @@ public static class UISystem
         if (gr != null && gr.enabled)
         {
             hash = hash * 31 + gr.GetHashCode();
-            if (gr.verticesDirty) ctx.batch.dirty = true;
+            if (gr.dirtyVersion != gr.builtVersion) ctx.batch.dirty = true;
         }
         t.seenVersion = t.version;
         var grp = go.GetComponent<CanvasGroup>();
@@ -305,7 +310,7 @@ public static class UISystem
         b.dirty = false;
         c.rebuildCount++;
         var rt = c.rectTransform;
-        var parentM = rt.parent != null ? UIMatrix.WorldOf(rt.parent) : Affine2D.identity;
+        var parentM = !c.isRootCanvas && rt.parent is RectTransform prt0 ? UIMatrix.WorldOf(prt0) : Affine2D.identity;
         var st = new BuildState { alpha = 1f, blocks = true };
         if (!c.isRootCanvas)
         {
@@ -324,7 +329,27 @@ public static class UISystem
             }
         }
         int depth = 0;
+        _emittedClip = null;
         Build(rt, parentM, st, b, list, ref depth, true);
+        if (_emittedClip != null) list.PopScissor();
+        _emittedClip = null;
+        if (batchDraws) list.Batch();
+    }
+
+    /// <summary>Reorder non-overlapping draws by texture (fewer draw calls); off only for debugging.</summary>
+    public static bool batchDraws { get; set; } = true;
+
+    // The scissor currently open in the list being built: consecutive graphics under the same mask share it,
+    // so that the overlay can merge their draws.
+    static Rect? _emittedClip;
+
+    static void SetClip(UIDrawList list, in BuildState st)
+    {
+        Rect? want = st.hasClip ? st.clip : null;
+        if (want == _emittedClip) return;
+        if (_emittedClip != null) list.PopScissor();
+        if (want != null) list.PushScissor(want.Value);
+        _emittedClip = want;
     }
 
     static bool IsClipper(RectTransform t)
@@ -369,6 +394,7 @@ public static class UISystem
         var gr = go.GetComponent<Graphic>();
         var mask = go.GetComponent<Mask>();
         bool maskActive = mask != null && mask.isActiveAndEnabled;
+        if (gr != null) gr.builtVersion = gr.dirtyVersion;
         if (gr != null && gr.isActiveAndEnabled)
         {
             var localRect = t.rect;
@@ -386,9 +412,8 @@ public static class UISystem
                     var mesh = gr.GetMesh();
                     if (st.alpha > 0f)
                     {
-                        if (st.hasClip) list.PushScissor(st.clip);
+                        SetClip(list, st);
                         mesh.EmitTo(list, m, st.alpha, null);
-                        if (st.hasClip) list.PopScissor();
                     }
                 }
                 if (gr.raycastTarget && st.blocks && m.TryInverse(out var inv))
@@ -414,7 +439,8 @@ public static class UISystem
     public static void Raycast(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        if (_dirty || _refreshFrame != Time.frameCount) Refresh();
+        // Geometry from the last refresh; anything switched on, off or edited since marks the UI dirty.
+        if (_dirty || _refreshFrame < 0) Refresh();
         for (int bi = Sorted.Count - 1; bi >= 0; bi--)
         {
             var b = Sorted[bi];

@@ -21,6 +21,7 @@ public class Text : Graphic, ILayoutElement
     List<RichElement>? _parsed;
     TextLayoutResult? _layout;
     Rect _layoutRect;
+    int _layoutKey = -1;
 
     static Font? _defaultFont;
     static bool _defaultFontSet;
@@ -65,7 +66,7 @@ public class Text : Graphic, ILayoutElement
     public Font? font { get => _font ?? defaultFont; set { if (ReferenceEquals(_font, value)) return; _font = value; SetAllDirty(); } }
     public int fontSize { get => _fontSize; set { value = Math.Max(0, value); if (_fontSize == value) return; _fontSize = value; SetAllDirty(); } }
     public FontStyle fontStyle { get => _fontStyle; set { if (_fontStyle == value) return; _fontStyle = value; SetAllDirty(); } }
-    public TextAnchor alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; SetVerticesDirty(); } }
+    public TextAnchor alignment { get => _alignment; set { if (_alignment == value) return; _alignment = value; SetAllDirty(); } }
     public HorizontalWrapMode horizontalOverflow { get => _hOverflow; set { if (_hOverflow == value) return; _hOverflow = value; SetAllDirty(); } }
     public VerticalWrapMode verticalOverflow { get => _vOverflow; set { if (_vOverflow == value) return; _vOverflow = value; SetAllDirty(); } }
     public bool supportRichText { get => _richText; set { if (_richText == value) return; _richText = value; _parsed = null; SetAllDirty(); } }
@@ -75,6 +76,12 @@ public class Text : Graphic, ILayoutElement
     public int resizeTextMaxSize { get => _maxSize; set { _maxSize = Math.Max(1, value); SetAllDirty(); } }
     public float lineSpacing { get => _lineSpacing; set { if (_lineSpacing == value) return; _lineSpacing = value; SetAllDirty(); } }
     public SpriteAsset? spriteAsset { get => _spriteAsset ?? SpriteAsset.defaultAsset; set { _spriteAsset = value; SetAllDirty(); } }
+
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        _layout = null; _parsed = null; _layoutKey = -1; _prefWVersion = -1; _prefHVersion = -1;
+    }
 
     /// <summary>The font size actually used after best fit (the set size without it).</summary>
     public int cachedFontSize => _layout != null ? (int)_layout.fontSize : _fontSize;
@@ -93,8 +100,11 @@ public class Text : Graphic, ILayoutElement
     public TextLayoutResult GetLayout()
     {
         var r = rectTransform.rect;
-        if (_layout != null && !verticesDirty && r == _layoutRect) return _layout;
+        // Colour changes do not move glyphs: the layout is kept until the text, style or rect change.
+        if (_layout != null && _layoutKey == layoutVersion && r == _layoutRect && ReferenceEquals(_layoutFont, font)) return _layout;
         _layoutRect = r;
+        _layoutKey = layoutVersion;
+        _layoutFont = font;
         if (_bestFit)
         {
             int lo = Math.Min(_minSize, _maxSize), hi = Math.Max(_minSize, _maxSize);
@@ -164,6 +174,7 @@ public class Text : Graphic, ILayoutElement
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;
 
+    Font? _layoutFont;
     int _prefWVersion = -1, _prefHVersion = -1;
     float _prefW, _prefH, _prefHWidth;
 
@@ -171,9 +182,9 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            if (_prefWVersion == dirtyVersion) return _prefW;
+            if (_prefWVersion == layoutVersion) return _prefW;
             var l = TextLayout.Layout(parsed, Settings(new Rect(0, 0, 0, 0), _bestFit ? _maxSize : _fontSize, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow));
-            _prefWVersion = dirtyVersion;
+            _prefWVersion = layoutVersion;
             return _prefW = l.width;
         }
     }
@@ -183,9 +194,9 @@ public class Text : Graphic, ILayoutElement
         get
         {
             var r = rectTransform.rect;
-            if (_prefHVersion == dirtyVersion && _prefHWidth == r.width) return _prefH;
+            if (_prefHVersion == layoutVersion && _prefHWidth == r.width) return _prefH;
             var l = TextLayout.Layout(parsed, Settings(new Rect(0, 0, r.width, 0), _bestFit ? _maxSize : _fontSize, _hOverflow, VerticalWrapMode.Overflow));
-            _prefHVersion = dirtyVersion; _prefHWidth = r.width;
+            _prefHVersion = layoutVersion; _prefHWidth = r.width;
             return _prefH = l.height;
         }
     }

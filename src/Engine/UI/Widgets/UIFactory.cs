@@ -112,6 +112,8 @@ public static class UIFactory
     {
         var root = CreateRect(name, parent);
         root.sizeDelta = new Vector2(Defaults.toggleSize.x + 400, Defaults.toggleSize.y);
+        // The whole row (box and label) takes the click.
+        root.gameObject.AddComponent<Image>().color = new Color(1, 1, 1, 0);
         var bg = CreateImage("Background", root, Defaults.track);
         Place(bg.rectTransform, new Vector2(0, 0.5f), Defaults.toggleSize, Vector2.zero, new Vector2(0, 0.5f));
         var check = CreateImage("Checkmark", bg.transform, Defaults.checkmark);

@@ -1,6 +1,6 @@
-using Newtonsoft.Json.Linq;
-
 namespace MockData;
+
+using Newtonsoft.Json.Linq;
 
 /// <summary>
 /// Stand-in for a remote configuration service: when asked, reads the bot settings, the season-pass colours

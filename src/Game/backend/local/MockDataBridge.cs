@@ -1,8 +1,8 @@
+namespace MockData;
+
 using Map = System.Collections.Generic.Dictionary<string, object?>;
 using EconomyFns = MockData.Economy.ServerEconomyFunctions;
 using F = MockData.Functions;
-
-namespace MockData;
 
 /// <summary>The error of a call whose handler failed (the state is left as it was before the call).</summary>
 public sealed class MockFunctionError

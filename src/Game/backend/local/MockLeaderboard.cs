@@ -1,6 +1,6 @@
-using Newtonsoft.Json;
-
 namespace MockData;
+
+using Newtonsoft.Json;
 
 /// <summary>
 /// A made-up leaderboard of one statistic: the value at any position follows from the position alone,

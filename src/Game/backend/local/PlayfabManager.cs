@@ -27,6 +27,9 @@ public sealed class PlayfabManager : MonoBehaviour
         }
         DontDestroyOnLoad(gameObject);
         Instance = this;
+        // In the running game a commit's files follow on the next frame; its journal keeps them safe meanwhile.
+        StateFiles.DeferFileWrites = true;
+        StateFiles.FlushCommitToDevice = false;
         if (_defaultConfig != null) BackendState.UseConfig(_defaultConfig.Build());
         else BackendState.EnsureConfig();
         serverInternalConfig = ServerInternalConfig.Local;
@@ -41,6 +44,13 @@ public sealed class PlayfabManager : MonoBehaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+    }
+
+    protected override void OnApplicationQuit() => StateFiles.FlushPending();
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus) StateFiles.FlushPending();
     }
 
     public static List<ItemInstance> GetItems() => PlayfabManagerCore.GetItems();

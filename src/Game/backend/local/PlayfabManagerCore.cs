@@ -1,9 +1,9 @@
+namespace MockData;
+
 using MockData.Functions;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
 using Stat = MockData.ServerInternalData.StatisticConstants;
-
-namespace MockData;
 
 /// <summary>
 /// What the local backend hands to the client's data layer at start and on the emulated client calls.

@@ -1,11 +1,11 @@
+namespace MockData;
+
 using MockData.Economy;
 using MockData.TitleData;
 using MockData.TitleData.Challenges;
 using MockData.TitleData.Sponsorhip;
 using Newtonsoft.Json;
 using TD = MockData.TitleData;
-
-namespace MockData;
 
 public enum ResetFrequency { Manually = 0, Daily = 1, Weekly = 2, Monthly = 3 }
 

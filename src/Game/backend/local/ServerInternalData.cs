@@ -1,7 +1,7 @@
+namespace MockData;
+
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-
-namespace MockData;
 
 public enum StatisticsAggregation { Sum = 0, Max = 1, Min = 2, Last = 3, None = 4 }
 

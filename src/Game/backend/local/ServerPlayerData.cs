@@ -1,7 +1,7 @@
+namespace MockData;
+
 using MockData.Various;
 using Project.MockData.InternalData;
-
-namespace MockData;
 
 /// <summary>The nine per-player sections of the server state, one file each in "mockData".</summary>
 public sealed class ServerPlayerData

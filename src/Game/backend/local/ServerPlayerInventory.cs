@@ -1,7 +1,7 @@
+namespace MockData;
+
 using MockData.Economy;
 using Newtonsoft.Json;
-
-namespace MockData;
 
 /// <summary>The server's copy of the player's items, saved as one file in "mock".</summary>
 public sealed class ServerPlayerInventory

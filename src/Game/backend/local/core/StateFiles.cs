@@ -1,7 +1,7 @@
+namespace MockData;
+
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-
-namespace MockData;
 
 /// <summary>Raw file access of the server state; tests inject one that fails on purpose.</summary>
 public interface IStateFileSystem
@@ -9,6 +9,8 @@ public interface IStateFileSystem
     string? Read(string fullPath);
     /// <summary>Writes the whole text to a temporary file and renames it into place.</summary>
     void WriteAtomic(string fullPath, string text);
+    /// <summary>The same, flushed to the device before the rename when <paramref name="durable"/> (survives power loss, costs time).</summary>
+    void WriteAtomic(string fullPath, string text, bool durable) => WriteAtomic(fullPath, text);
     bool Exists(string fullPath);
     void Delete(string fullPath);
     void Move(string fromPath, string toPath);
@@ -21,7 +23,9 @@ public sealed class DiskStateFileSystem : IStateFileSystem
 
     public string? Read(string fullPath) => File.Exists(fullPath) ? File.ReadAllText(fullPath) : null;
 
-    public void WriteAtomic(string fullPath, string text)
+    public void WriteAtomic(string fullPath, string text) => WriteAtomic(fullPath, text, SyncToDevice);
+
+    public void WriteAtomic(string fullPath, string text, bool durable)
     {
         string? dir = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
@@ -32,7 +36,7 @@ public sealed class DiskStateFileSystem : IStateFileSystem
             {
                 byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
                 fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(SyncToDevice);
+                fs.Flush(durable && SyncToDevice);
             }
             File.Move(tmp, fullPath, overwrite: true);
         }
@@ -75,30 +79,49 @@ public static class StateFiles
     /// <summary>Folder of the cache files; defaults to the engine's persistent data path.</summary>
     public static string? RootOverride { get; set; }
 
+    /// <summary>
+    /// Once a commit's journal is down, write its files on the next frame instead of inside the call
+    /// (the game turns this on; the journal keeps the change safe meanwhile, and reads see it at once).
+    /// </summary>
+    public static bool DeferFileWrites { get; set; }
+
+    /// <summary>
+    /// Flush the commit point (a single file, or the journal) to the device before going on. The rename and
+    /// the journal already make a killed app safe; the flush guards against power loss and costs about as
+    /// much as everything else in a call, so the game turns it off (a file broken by a power loss is
+    /// recovered from the defaults and kept aside).
+    /// </summary>
+    public static bool FlushCommitToDevice { get; set; } = true;
+
     public static string Root => Path.Combine(RootOverride ?? Application.persistentDataPath, CacheFolder);
 
     public static string DirPath(string dir) => Path.Combine(Root, dir);
     public static string PathOf(string dir, string name) => Path.Combine(Root, dir, name + ".txt");
+    static string PathIn(string root, string dir, string name) => Path.Combine(root, dir, name + ".txt");
 
     static readonly List<(string dir, string name)> StagedOrder = new();
     static readonly Dictionary<string, Func<string>> Staged = new(StringComparer.Ordinal);
     static int _depth;
     static string? _recoveredFor;
+    static bool _applyPosted;
 
-    // Entries of a committed journal whose files could not all be written yet (kept until they are).
-    static readonly Dictionary<string, (string dir, string name, string text)> Leftover = new(StringComparer.Ordinal);
+    // Files of a committed journal not written yet (a failed write, or writes left for the next frame),
+    // keyed by "dir/name", for the folder _recoveredFor.
+    static readonly Dictionary<string, (string dir, string name, string text)> Pending = new(StringComparer.Ordinal);
 
     public static bool InTransaction => _depth > 0;
+    public static int PendingCount => Pending.Count;
 
     public static bool Exists(string dir, string name)
     {
         EnsureRecovered();
-        return _fs.Exists(PathOf(dir, name));
+        return Pending.ContainsKey(dir + "/" + name) || _fs.Exists(PathOf(dir, name));
     }
 
     public static string? ReadText(string dir, string name)
     {
         EnsureRecovered();
+        if (Pending.TryGetValue(dir + "/" + name, out var p)) return p.text + "\n";
         return _fs.Read(PathOf(dir, name));
     }
 
@@ -135,6 +158,7 @@ public static class StateFiles
     /// <summary>Renames a broken state file aside so that the defaults can take its place.</summary>
     public static string? KeepAside(string dir, string name, string reason)
     {
+        FlushPending();
         string path = PathOf(dir, name);
         if (!_fs.Exists(path)) return null;
         string stamp = DateTimeOffset.FromUnixTimeSeconds(BackendServices.Now).UtcDateTime.ToString("yyyyMMddHHmmss");
@@ -164,19 +188,21 @@ public static class StateFiles
             Staged[key] = text;
             return;
         }
-        EnsureRecovered();
-        WriteFile(dir, name, text());
+        BeginTransaction();
+        Save(dir, name, text);
+        Commit();
     }
 
     public static void SaveRecord(string dir, string name, object? record) => Save(dir, name, () => Json.Serialize(record));
 
     public static void Delete(string dir, string name)
     {
-        EnsureRecovered();
+        FlushPending();
         _fs.Delete(PathOf(dir, name));
     }
 
-    static void WriteFile(string dir, string name, string text) => _fs.WriteAtomic(PathOf(dir, name), text + "\n");
+    static void WriteFile(string root, string dir, string name, string text, bool durable) =>
+        _fs.WriteAtomic(PathIn(root, dir, name), text + "\n", durable);
 
     public static void BeginTransaction() => _depth++;
 
@@ -192,8 +218,8 @@ public static class StateFiles
     /// <summary>
     /// Ends a transaction: at the outermost level the staged files are written. When the journal write
     /// fails nothing has changed on disk and the exception reaches the caller. Once the journal is down
-    /// the change counts as made; a later file that fails is finished from the journal at the next commit
-    /// or start.
+    /// the change counts as made; its files follow (now, or on the next frame), and one that fails is
+    /// finished from the journal at the next commit or start.
     /// </summary>
     public static void Commit()
     {
@@ -211,39 +237,62 @@ public static class StateFiles
         }
         if (entries.Count == 0) return;
         EnsureRecovered();
+        string root = Root;
 
-        if (entries.Count == 1 && Leftover.Count == 0)
+        if (entries.Count == 1 && Pending.Count == 0)
         {
-            WriteFile(entries[0].dir, entries[0].name, entries[0].text);
+            WriteFile(root, entries[0].dir, entries[0].name, entries[0].text, durable: FlushCommitToDevice);
             return;
         }
 
-        var all = new Dictionary<string, (string dir, string name, string text)>(Leftover, StringComparer.Ordinal);
+        var all = new Dictionary<string, (string dir, string name, string text)>(Pending, StringComparer.Ordinal);
         foreach (var e in entries) all[e.dir + "/" + e.name] = e;
-        WriteJournal(all.Values);
-        Leftover.Clear();
-        foreach (var kv in all) Leftover[kv.Key] = kv.Value;
-        ApplyLeftover();
+        WriteJournal(root, all.Values);
+        Pending.Clear();
+        foreach (var kv in all) Pending[kv.Key] = kv.Value;
+        if (DeferFileWrites) ScheduleApply();
+        else ApplyPending();
     }
 
-    static void WriteJournal(IEnumerable<(string dir, string name, string text)> entries)
+    static void WriteJournal(string root, IEnumerable<(string dir, string name, string text)> entries)
     {
         var arr = new JArray();
         foreach (var (dir, name, text) in entries)
             arr.Add(new JObject { ["dir"] = dir, ["name"] = name, ["text"] = text });
-        _fs.WriteAtomic(PathOf(MockDir, JournalName), new JObject { ["entries"] = arr }.ToString(Formatting.None));
+        _fs.WriteAtomic(PathIn(root, MockDir, JournalName), new JObject { ["entries"] = arr }.ToString(Formatting.None), FlushCommitToDevice);
     }
 
-    static void ApplyLeftover()
+    static void ScheduleApply()
     {
+        if (_applyPosted) return;
+        _applyPosted = true;
+        MainThread.Post(() =>
+        {
+            _applyPosted = false;
+            if (_depth == 0) ApplyPending();
+            else ScheduleApply();
+        });
+    }
+
+    /// <summary>Writes the files of the last journal now (before reading files directly or quitting).</summary>
+    public static void FlushPending()
+    {
+        EnsureRecovered();
+        if (Pending.Count > 0) ApplyPending();
+    }
+
+    static void ApplyPending()
+    {
+        string root = _recoveredFor ?? Root;
         try
         {
-            foreach (var kv in Leftover.ToList())
+            foreach (var kv in Pending.ToList())
             {
-                WriteFile(kv.Value.dir, kv.Value.name, kv.Value.text);
-                Leftover.Remove(kv.Key);
+                // The journal holds these already; they only have to survive the process.
+                WriteFile(root, kv.Value.dir, kv.Value.name, kv.Value.text, durable: false);
+                Pending.Remove(kv.Key);
             }
-            _fs.Delete(PathOf(MockDir, JournalName));
+            _fs.Delete(PathIn(root, MockDir, JournalName));
         }
         catch (Exception e)
         {
@@ -256,9 +305,10 @@ public static class StateFiles
     {
         string root = Root;
         if (_recoveredFor == root) return;
+        if (_recoveredFor != null && Pending.Count > 0) ApplyPending();
+        Pending.Clear();
         _recoveredFor = root;
-        Leftover.Clear();
-        string journal = PathOf(MockDir, JournalName);
+        string journal = PathIn(root, MockDir, JournalName);
         string? text;
         try { text = _fs.Read(journal); }
         catch (Exception e) { Debug.LogWarning($"Journal unreadable: {e.Message}"); return; }
@@ -270,15 +320,15 @@ public static class StateFiles
             {
                 string dir = (string?)e["dir"] ?? "", name = (string?)e["name"] ?? "", body = (string?)e["text"] ?? "";
                 if (dir.Length == 0 || name.Length == 0) continue;
-                Leftover[dir + "/" + name] = (dir, name, body);
+                Pending[dir + "/" + name] = (dir, name, body);
             }
-            Debug.Log($"Finishing {Leftover.Count} interrupted state writes");
-            ApplyLeftover();
+            Debug.Log($"Finishing {Pending.Count} interrupted state writes");
+            ApplyPending();
         }
         catch (JsonException e)
         {
             // The journal is written whole or not at all, so a damaged one never had its files touched.
-            Leftover.Clear();
+            Pending.Clear();
             KeepAside(MockDir, JournalName, e.Message);
         }
     }
@@ -287,9 +337,12 @@ public static class StateFiles
     public static void ResetForTests()
     {
         Abort();
-        Leftover.Clear();
+        Pending.Clear();
         _recoveredFor = null;
+        _applyPosted = false;
         _fs = new DiskStateFileSystem();
         RootOverride = null;
+        DeferFileWrites = false;
+        FlushCommitToDevice = true;
     }
 }

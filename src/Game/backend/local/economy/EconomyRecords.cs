@@ -1,8 +1,8 @@
+namespace MockData.Economy;
+
 using MockData.Utility;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-
-namespace MockData.Economy;
 
 public sealed class CatalogStore
 {

@@ -1,11 +1,11 @@
+namespace MockData.Economy;
+
 using MockData.Functions;
 using MockData.Utility;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
 using Args = MockData.Functions.Args;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
-
-namespace MockData.Economy;
 
 /// <summary>Loot-box slots and openings, item grants and currency changes.</summary>
 public static class ServerEconomyFunctions

@@ -1,6 +1,6 @@
-using Newtonsoft.Json.Linq;
-
 namespace MockData.Functions;
+
+using Newtonsoft.Json.Linq;
 
 /// <summary>Reads typed values out of a handler's parameter map; a missing required value is a caller error.</summary>
 public static class Args

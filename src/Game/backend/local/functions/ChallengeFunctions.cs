@@ -1,10 +1,10 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.TitleData.Challenges;
 using MockData.Utility;
 using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
-
-namespace MockData.Functions;
 
 /// <summary>The daily challenges: three slots a day, the daily pack and the streak road.</summary>
 public static class ChallengeFunctions

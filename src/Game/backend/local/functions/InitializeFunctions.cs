@@ -1,3 +1,5 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.TitleData;
 using MockData.Utility;
@@ -5,8 +7,6 @@ using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
 using VAchievement = MockData.Various.AchievementData;
 using VDailyDeal = MockData.Various.DailyDeal;
-
-namespace MockData.Functions;
 
 /// <summary>The getters the client calls while it loads its initial data.</summary>
 public static class InitializeFunctions

@@ -1,10 +1,10 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.TitleData;
 using MockData.Utility;
 using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
-
-namespace MockData.Functions;
 
 /// <summary>The season pass: rollover, medals, tiers, rewards and the medal bank.</summary>
 public static class SeasonFunctions
@@ -116,7 +116,7 @@ public static class SeasonFunctions
     {
         int id = Args.Int(args, "id");
         var track = Player.seasonClientData;
-        if (id != 0 && track.collectedRewards.Contains(id)) return HandlerContext.Refuse("Reward already collected");
+        if (track.collectedRewards.Contains(id)) return HandlerContext.Refuse("Reward already collected");
         var rewards = PlayerRewards();
         bool vip = Player.generalData.vipPass.active;
         SeasonRewardSingle? found = null;

@@ -1,10 +1,10 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.Utility;
 using Newtonsoft.Json.Linq;
 using Project.MockData.InternalData;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
-
-namespace MockData.Functions;
 
 /// <summary>The sharpshooter event: entries (free once per period or for gems) and the prize road.</summary>
 public static class SharpShooterFunctions

@@ -1,8 +1,8 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
-
-namespace MockData.Functions;
 
 /// <summary>The lucky wheel: one weighted field per spin, then a wait.</summary>
 public static class SpinWheelFunctions

@@ -1,8 +1,8 @@
+namespace MockData.Functions;
+
 using MockData.TitleData.Sponsorhip;
 using MockData.Utility;
 using Newtonsoft.Json.Linq;
-
-namespace MockData.Functions;
 
 /// <summary>
 /// Sponsorship rules: a row of reward slots that unlock one after another. Not a cloud function of the

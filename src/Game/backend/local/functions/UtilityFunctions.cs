@@ -1,8 +1,8 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
-
-namespace MockData.Functions;
 
 /// <summary>Shared operations of the handlers: clock, prices, tags, box tiers, item and currency changes. None saves.</summary>
 public static partial class UtilityFunctions

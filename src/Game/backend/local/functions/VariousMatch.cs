@@ -1,11 +1,11 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.TitleData;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
 using Stat = MockData.ServerInternalData.StatisticConstants;
-
-namespace MockData.Functions;
 
 /// <summary>Match start and evaluation, the onboarding step and the box slots they fill.</summary>
 public static partial class Various

@@ -1,11 +1,11 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.TitleData;
 using MockData.Utility;
 using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
 using VDailyDeal = MockData.Various.DailyDeal;
-
-namespace MockData.Functions;
 
 /// <summary>Daily deals and store purchases, achievements and the weekly reward.</summary>
 public static partial class Various

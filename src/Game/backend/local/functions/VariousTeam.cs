@@ -1,9 +1,9 @@
+namespace MockData.Functions;
+
 using MockData.Economy;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
-
-namespace MockData.Functions;
 
 /// <summary>Team loadout, order, kits, kicker equipment, new-item marks and card upgrades.</summary>
 public static partial class Various

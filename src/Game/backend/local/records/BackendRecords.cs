@@ -1,6 +1,6 @@
-using Newtonsoft.Json.Linq;
-
 namespace MockData;
+
+using Newtonsoft.Json.Linq;
 
 // Records in the shapes of the hosted backend's data (item instances, catalogue items, requests),
 // as the local backend stores and returns them. JSON keys are the field names.

@@ -1,7 +1,7 @@
-using MockData.Utility;
-
 namespace MockData.TitleData
 {
+    using MockData.Utility;
+
     public sealed class DivisionDatas
     {
         public List<DivisionData> divisions = new();
@@ -168,6 +168,8 @@ namespace MockData.TitleData
 
 namespace MockData.TitleData.Sponsorhip
 {
+    using MockData.Utility;
+
     public sealed class SponsorshipData
     {
         public int waitingTime;
@@ -189,6 +191,8 @@ namespace MockData.TitleData.Sponsorhip
 
 namespace MockData.TitleData.Challenges
 {
+    using MockData.Utility;
+
     public sealed class ChallengeData
     {
         public ChallengeSlot[] challengeSlots = Array.Empty<ChallengeSlot>();

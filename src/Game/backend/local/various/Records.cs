@@ -1,6 +1,6 @@
-using MockData.Utility;
-
 namespace MockData.Various;
+
+using MockData.Utility;
 
 // Per-player sections of the server state. JSON keys are the field names, in declaration order.
 

@@ -1,0 +1,108 @@
+using System.Runtime.InteropServices;
+
+/// <summary>
+/// The one way the data layer and the local backend read, write, test and delete their text files:
+/// persistentDataPath/zur.avuderuduzuv.azud/FOLDER/NAME.txt, one JSON text and a line end each.
+/// The session file holds a credential and is kept encrypted (see <see cref="SessionProtection"/>).
+/// </summary>
+public static class FileManager
+{
+    public const string RootFolder = "zur.avuderuduzuv.azud";
+    public const string Extension = ".txt";
+    public const string LineEnd = "\n";
+    /// <summary>The session file: stored protected and never logged.</summary>
+    public const string ProtectedName = GameConstants.FileNameConstants.SESSION_TOKEN;
+
+    static string? _persistentDataPath;
+
+    /// <summary>The app's persistent data directory; the engine's until the session watchdog sets it.</summary>
+    public static string persistentDataPath
+    {
+        get => _persistentDataPath ?? Application.persistentDataPath;
+        set => _persistentDataPath = value;
+    }
+
+    public static string RootPath => persistentDataPath + "/" + RootFolder;
+
+    public static string GetDir(string folder)
+    {
+        string root = RootPath;
+        string path = root + "/" + folder;
+        if (Directory.Exists(path)) return path;
+        if (!Directory.Exists(root)) Directory.CreateDirectory(root);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    static string PathOf(string name, string dir) => dir + "/" + name + Extension;
+
+    public static bool IsFileExists(string name, string dir) => File.Exists(PathOf(name, dir));
+
+    public static string LoadFile(string name, string dir)
+    {
+        string text = File.ReadAllText(PathOf(name, dir));
+        if (name == ProtectedName)
+        {
+            text = SessionProtection.Unprotect(text, out bool legacy);
+            // An older build stored the token in the clear: keep reading it, but never leave it so.
+            if (legacy && text.Length > 0) SaveFile(name, dir, text.TrimEnd('\r', '\n'));
+            Debug.Log(name + ".txt loaded:" + Environment.NewLine);
+            return text;
+        }
+        Debug.Log(name + ".txt loaded:" + Environment.NewLine + text);
+        return text;
+    }
+
+    public static void SaveFile(string name, string dir, string value)
+    {
+        string content = value + LineEnd;
+        if (name == ProtectedName) content = SessionProtection.Protect(content);
+        FileStore.WriteAllTextAtomic(PathOf(name, dir), content);
+        if (name == ProtectedName) SessionProtection.RestrictToOwner(PathOf(name, dir));
+        Debug.Log(name + ".txt saved");
+    }
+
+    public static void DeleteFile(string name, string dir)
+    {
+        if (IsFileExists(name, dir)) File.Delete(PathOf(name, dir));
+    }
+
+    /// <summary>Called when an account link is finalised; the caches stay as they are.</summary>
+    public static void WipeDir() { }
+
+    public static string GetFileName(string name) => name;
+
+    public static string GetDeviceId() => DeviceInfo.DeviceUniqueIdentifier;
+
+    public static bool CheckForSupportedMobilePlatform() =>
+        OperatingSystem.IsAndroid() || OperatingSystem.IsIOS();
+
+    /// <summary>The raw stored text of a file (protected form included), or null: for restoring a cache after a failed request.</summary>
+    internal static string? ReadRaw(string name, string dir)
+    {
+        string p = PathOf(name, dir);
+        return File.Exists(p) ? File.ReadAllText(p) : null;
+    }
+
+    internal static void WriteRaw(string name, string dir, string raw)
+    {
+        FileStore.WriteAllTextAtomic(PathOf(name, dir), raw);
+        if (name == ProtectedName) SessionProtection.RestrictToOwner(PathOf(name, dir));
+    }
+
+    internal static bool IsUnix => !RuntimeInformation.IsOSPlatform(OSPlatform.Windows);
+}
+
+/// <summary>Helpers kept for stored-data compatibility; nothing in the game calls them.</summary>
+public static class LocalDataManager
+{
+    public static string EncryptString(string value, string password) => value;
+    public static string DecryptString(string value, string password) => value;
+    public static string GetHashedString(string text) => GenerateMD5(text);
+
+    public static string GenerateMD5(string text)
+    {
+        byte[] hash = System.Security.Cryptography.MD5.HashData(System.Text.Encoding.UTF8.GetBytes(text));
+        return Convert.ToHexString(hash);
+    }
+}

@@ -1,0 +1,139 @@
+using Newtonsoft.Json.Linq;
+using Platform.Backend;
+
+/// <summary>The seam to the local backend's function table; tests swap in a fake.</summary>
+public interface ILocalCloudFunctions
+{
+    bool HasFunction(string functionName);
+
+    /// <summary>Runs the handler now (its state changes and saves happen during the call) and answers its result object, or none.</summary>
+    object? Execute(string functionName, object? functionParameter);
+}
+
+/// <summary>The in-app local backend's function table.</summary>
+public sealed class MockDataLocalFunctions : ILocalCloudFunctions
+{
+    public bool HasFunction(string functionName)
+    {
+        MockData.MockDataBridge.template = new MockData.CloudFunctionRequest(functionName, null);
+        return MockData.MockDataBridge.HasFunction(functionName);
+    }
+
+    public object? Execute(string functionName, object? functionParameter) =>
+        MockData.MockDataBridge.Execute(new MockData.CloudFunctionRequest(functionName, functionParameter)).Result;
+}
+
+/// <summary>
+/// Where the local backend meets the player cache: it writes the inventory, balances, profile and
+/// progress it starts with into <see cref="PlayerDataPF"/>, and answers the local-only operations.
+/// </summary>
+public static class LocalBackendLink
+{
+    /// <summary>Connects the local backend's start-up writes to the player cache (once).</summary>
+    public static void Install()
+    {
+        if (MockData.PlayfabManagerCore.Client is not Sink) MockData.PlayfabManagerCore.Client = new Sink();
+    }
+
+    public static void GetCatalogItems(Action<List<CatalogItem>> onGet) =>
+        MockData.PlayfabManager.GetCatalogItems(list => onGet(Convert<List<CatalogItem>>(list) ?? new()));
+
+    /// <summary>The local backend's inventory and balances into the cache.</summary>
+    public static Action CopyInventory { get; set; } = () => MockData.PlayfabManager.GetUserInventory();
+
+    /// <summary>The local backend's purchase (price taken from its balance, the item granted, state saved).</summary>
+    public static Func<string, int, string, bool> Purchase { get; set; } = MockData.PlayfabManager.PurchaseItem;
+
+    /// <summary>Adds coins to the local backend's balance (in memory; saved with its next save).</summary>
+    public static Action<int> AddServerCoins { get; set; } = amount => MockData.ServerInternalData.Local.Coins += amount;
+
+    /// <summary>The generated leaderboard of a statistic; fails for a statistic without one.</summary>
+    public static Func<string, ILeaderboardSource> Leaderboard { get; set; } = name =>
+        new MockLeaderboardSource(MockData.ServerInternalData.Local.leaderboards[name]);
+
+    /// <summary>The player's value of a statistic in the local backend (0 when it has none).</summary>
+    public static Func<string, int> PlayerStatistic { get; set; } = name =>
+        (int)(MockData.ServerInternalData.Local.statistics.FirstOrDefault(s => s.Id == name)?.value ?? 0);
+
+    internal static void ResetForTests()
+    {
+        CopyInventory = () => MockData.PlayfabManager.GetUserInventory();
+        Purchase = MockData.PlayfabManager.PurchaseItem;
+        AddServerCoins = amount => MockData.ServerInternalData.Local.Coins += amount;
+        Leaderboard = name => new MockLeaderboardSource(MockData.ServerInternalData.Local.leaderboards[name]);
+        PlayerStatistic = name => (int)(MockData.ServerInternalData.Local.statistics.FirstOrDefault(s => s.Id == name)?.value ?? 0);
+    }
+
+    /// <summary>The local backend keeps its own copies of the service records: the shapes match, so a JSON trip converts them.</summary>
+    internal static T? Convert<T>(object? value) => value == null ? default : Json.Deserialize<T>(Json.Serialize(value));
+
+    sealed class MockLeaderboardSource : ILeaderboardSource
+    {
+        readonly MockData.MockLeaderboard _board;
+        public MockLeaderboardSource(MockData.MockLeaderboard board) { _board = board; }
+        public int GetPlayerPlacement(int value) => _board.GetPlayerPlacement(value);
+        public (string name, string nationality, int value) GetEntry(int position)
+        {
+            var e = _board.GetEntry(position);
+            return (e.name, e.nationality, e.value);
+        }
+    }
+
+    sealed class Sink : MockData.IClientDataSink
+    {
+        public void SetStatistics(List<MockData.StatisticValue> statistics) =>
+            PlayerDataPF.playerStatistics = Convert<List<StatisticValue>>(statistics);
+
+        public void SetDisplayName(string name)
+        {
+            PlayerDataPF.playerProfile ??= new PlayerProfileModel();
+            PlayerDataPF.playerProfile.DisplayName = name;
+        }
+
+        public void SetProgress(int level, int xp, int tutorialStep)
+        {
+            PlayerDataPF.userLevel = level;
+            PlayerDataPF.userXp = xp;
+            PlayerDataPF.tutorial = tutorialStep;
+        }
+
+        public void SetGeneralRecords(JObject currentStreak, JObject weeklyLeaderboard, JObject trophyPerDivision)
+        {
+            PlayerDataPF.currentStreak = currentStreak.ToObject<StreakData>(Json.CreateSerializer()) ?? new();
+            PlayerDataPF.weeklyLeaderboardClientData = weeklyLeaderboard.ToObject<WeeklyLeaderboardClientData>(Json.CreateSerializer()) ?? new();
+            PlayerDataPF.trophyData.trophyPerDivision = trophyPerDivision.ToObject<Dictionary<int, TrophyData.Data?>>(Json.CreateSerializer()) ?? new();
+        }
+
+        public void SetSharpShooter(JObject clientData) =>
+            PlayerDataPF.ssClientData = clientData.ToObject<SSData.ClientData>(Json.CreateSerializer()) ?? new();
+
+        public void SetInventory(List<MockData.ItemInstance> items) =>
+            PlayerDataPF.playerInventory = Convert<List<ItemInstance>>(items) ?? new();
+
+        public void SetVirtualCurrency(Dictionary<string, int> balances) =>
+            PlayerDataPF.virtualCurrency = new Dictionary<string, int>(balances);
+
+        public void SetAccountInfo(MockData.UserAccountInfo info) =>
+            PlayerDataPF.accountInfo = Convert<UserAccountInfo>(info) ?? PlayerDataPF.accountInfo;
+
+        public JObject? GetTeamData() => PlayerDataPF.teamData == null ? null : JObject.FromObject(PlayerDataPF.teamData, Json.CreateSerializer());
+
+        public void SetTeamData(JObject team) =>
+            PlayerDataPF.teamData = team.ToObject<TeamData>(Json.CreateSerializer()) ?? new TeamData();
+
+        public void RequestVipPassRefresh() => PlayerDataPF.GetVIPPass(null);
+
+        public void DisplayNameChanged(string name)
+        {
+            if (PlayerDataPF.accountInfo?.TitleInfo != null) PlayerDataPF.accountInfo.TitleInfo.DisplayName = name;
+            BridgePF.RaiseCallbackSuccess("", BridgePF.PlayFabAPIMethods.UpdateUserTitleDisplayName, BridgePF.MessageDisplayStyle.success);
+        }
+    }
+}
+
+/// <summary>A generated leaderboard: the player's placement for a value, and the row at a position.</summary>
+public interface ILeaderboardSource
+{
+    int GetPlayerPlacement(int value);
+    (string name, string nationality, int value) GetEntry(int position);
+}

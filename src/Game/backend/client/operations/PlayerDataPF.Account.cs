@@ -1,0 +1,148 @@
+using Platform.Backend;
+using M = BridgePF.PlayFabAPIMethods;
+using F = GameConstants.FileNameConstants;
+
+// Account, profile, currencies and inventory.
+public static partial class PlayerDataPF
+{
+    /// <summary>The player's account id as the account record holds it.</summary>
+    public static string? AccountId => accountInfo?.PlayFabId;
+
+    /// <summary>Empties the old inventory list in place (holders of it see it empty) and takes the new one.</summary>
+    internal static void ReplaceInventory(List<ItemInstance>? updated)
+    {
+        playerInventory.Clear();
+        playerInventory = updated ?? new List<ItemInstance>();
+    }
+
+    /// <summary>Empties the old currency map in place and takes the new one.</summary>
+    internal static void ReplaceCurrency(Dictionary<string, int>? updated)
+    {
+        virtualCurrency.Clear();
+        virtualCurrency = updated ?? new Dictionary<string, int>();
+    }
+
+    internal static void AddProfileTag(string tag)
+    {
+        playerProfile ??= new PlayerProfileModel();
+        playerProfile.Tags ??= new List<TagModel>();
+        playerProfile.Tags.Add(new TagModel { TagValue = tag });
+    }
+
+    public static void GetUserAccountInfo(Action? callBack)
+    {
+        var op = BackendOp.Begin(M.GetUserAccountInfo, F.ACCOUNT_INFO);
+        BridgePF.Hosted.GetAccountInfo(PlayerId, info =>
+        {
+            accountInfo = info ?? accountInfo;
+            op.Succeed();
+            callBack?.Invoke();
+        }, op.OwnError);
+    }
+
+    public static void UpdateDisplayName(string displayName, Action? callBack)
+    {
+        var op = BackendOp.Begin(M.UpdateUserTitleDisplayName);
+        BridgePF.Hosted.UpdateUserTitleDisplayName(displayName, name =>
+        {
+            accountInfo.TitleInfo ??= new UserTitleInfo();
+            accountInfo.TitleInfo.DisplayName = name;
+            op.Succeed();
+            callBack?.Invoke();
+        }, op.OwnError);
+    }
+
+    public static void UpdateAvatarUrl(string url, Action? callBack)
+    {
+        var op = BackendOp.Begin(M.Generic);
+        BridgePF.Hosted.UpdateAvatarUrl(url, () => callBack?.Invoke(), op.GenericError);
+    }
+
+    public static void GetPlayerTags(Action? callBack)
+    {
+        var op = BackendOp.Begin(M.GetPlayerTags);
+        BridgePF.Hosted.GetPlayerTags(tags =>
+        {
+            if (tags != null && tags.Contains(GameConstants.PlayerTags.SPENDER)) isSpender = true;
+            op.Succeed();
+            callBack?.Invoke();
+        }, op.OwnError);
+    }
+
+    public static void GetUserReadOnlyData(Action? callBack)
+    {
+        var op = BackendOp.Begin(M.GetUserReadOnlyData);
+        BridgePF.Hosted.GetUserReadOnlyData(PlayerId, data =>
+        {
+            try { ProcessUserReadOnlyData(data, callBack); }
+            catch (Exception e)
+            {
+                op.Fail("GetUserReadOnlyData failed: " + e.Message);
+                return;
+            }
+            op.Succeed();
+            callBack?.Invoke();
+        }, op.OwnError);
+    }
+
+    public static void GetPlayerProfile(Action? callBack)
+    {
+        var op = BackendOp.Begin(M.GetPlayerProfile, F.PLAYER_PROFILE);
+        BridgePF.Hosted.GetPlayerProfile(PlayerId, profile =>
+        {
+            playerProfile = profile ?? playerProfile;
+            op.Succeed();
+            callBack?.Invoke();
+        }, op.OwnError);
+    }
+
+    /// <summary>The local backend's inventory and balances into the cache; completes before it returns.</summary>
+    public static void GetUserInventory(Action? callBack, bool refreshCurrency = true)
+    {
+        var op = BackendOp.Begin(M.GetUserInventory, F.VIRTUAL_CURRENCY, F.PLAYER_INVENTORY);
+        LocalBackendLink.CopyInventory();
+        BridgePF.CurrencyChange();
+        op.Succeed();
+        callBack?.Invoke();
+    }
+
+    /// <summary>The local backend's purchase; completes before it returns. A refused purchase (balance too low) raises the error event.</summary>
+    public static void PurchaseItem(string itemId, int price, string virtualCurrency, Action? callBack)
+    {
+        var op = BackendOp.Begin(M.PurchaseItem);
+        if (!LocalBackendLink.Purchase(itemId, price, virtualCurrency))
+        {
+            op.Fail("Not enough currency to buy " + itemId);
+            return;
+        }
+        op.Succeed();
+        callBack?.Invoke();
+    }
+
+    public const int BankruptcyCoins = 50;
+
+    /// <summary>The free coins of the bankruptcy screen: into the cache and into the local backend's balance.</summary>
+    public static void BankruptcyCashInjection(Action? callBack)
+    {
+        var r = GameDataPF.cloudscriptRequestTemplate;
+        r.FunctionName = "bankruptcyCashInjection";
+        r.FunctionParameter = null;
+        Coins += BankruptcyCoins;
+        LocalBackendLink.AddServerCoins(BankruptcyCoins);
+        callBack?.Invoke();
+    }
+
+    public static void AddUserVirtualCurrency(string type, int amount, Action? callBack)
+    {
+        var op = BackendOp.Begin(M.Generic);
+        var request = op.Fill("addUserVirtualCurrency", new { amount, type });
+        op.SendHostedOnly(request, _ => callBack?.Invoke(), op.GenericError);
+    }
+
+    public static void UpdateNewItemNotification(string itemId, Action? callBack)
+    {
+        var op = BackendOp.Begin(M.Generic);
+        var request = op.Fill("updateNewItemNotification", new { itemId });
+        op.SendEmulationFirst(request, _ => callBack?.Invoke(), op.GenericError);
+    }
+}

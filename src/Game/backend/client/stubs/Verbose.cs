@@ -1,0 +1,14 @@
+/// <summary>Developer progress lines of the data layer.</summary>
+public static class Verbose
+{
+    public static void Log(string message) => Debug.Log(string.Format("<color=#ffdc42>Verbose: </color> {0}", message));
+}
+
+/// <summary>Least stand-in of the analytics hooks used by the data layer; they record nothing.</summary>
+public static class AnalyticsPF
+{
+    /// <summary>Counts calls so tools can see the hook was reached.</summary>
+    public static int SeasonEvents { get; private set; }
+    public static void Season(bool skipped) => SeasonEvents++;
+    internal static void ResetForTests() => SeasonEvents = 0;
+}

@@ -1,0 +1,591 @@
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>What the scene builder has made so far, for the parts of the scene built in other files.</summary>
+public sealed class GameSceneContext
+{
+    public GameObject root = null!;
+    public Ball ball = null!;
+    public Goal goal = null!;
+    public CustomCamera camera = null!;
+    public GameController controller = null!;
+    public StatsController stats = null!;
+    /// <summary>The ball's kick spot and the kicker's two run-up spots.</summary>
+    public Transform kickSpot = null!, leftRunUp = null!, rightRunUp = null!;
+    /// <summary>The keeper's three start spots at the goal.</summary>
+    public Transform keeperLeft = null!, keeperMiddle = null!, keeperRight = null!;
+    /// <summary>The goal's frame of direction regions; the keeper's rig places its parent.</summary>
+    public Transform regionFrame = null!;
+    public Light sun = null!;
+    public Canvas hud = null!;
+    public int groundLayer, aimLayer, ballLayer;
+}
+
+/// <summary>The match scene "Game", built in code: pitch, goal, ball, camera, light and the HUD label.</summary>
+public static partial class GameScene
+{
+    public const string Name = "Game";
+
+    /// <summary>Every position, size and colour of the scene, in metres (goal at +z).</summary>
+    public static class Layout
+    {
+        public const float GoalZ = 50f, GoalHalfWidth = 3.66f, GoalHeight = 2.44f, PostRadius = 0.06f, GoalDepth = 2f;
+        public const float BallRadius = 0.13f;
+        public static readonly Vector3 KickSpot = new(0f, 0f, 29f);
+        public static readonly Vector3 LeftRunUp = new(-1.7f, 0f, 26.2f), RightRunUp = new(1.7f, 0f, 26.2f);
+        public const float KeeperLineZ = 49.4f, KeeperSideX = 0.8f;
+
+        // The rectangle an aim is clamped into: a little wider and higher than the goal, so near misses stay misses.
+        public static readonly Vector3 AimLeftBottom = new(-5.2f, 0.05f, GoalZ), AimRightUpper = new(5.2f, 3.4f, GoalZ);
+        public static readonly Vector3 OnGoalLeftDown = new(-3.6f, 0f, GoalZ), OnGoalRightUp = new(3.6f, 2.4f, GoalZ);
+        public static readonly Vector3 MouthLeftBottom = new(-3.4f, 0.2f, GoalZ), MouthRightUpper = new(3.4f, 2.3f, GoalZ);
+        public static readonly Vector3 AreaLeftBottom = new(-3.2f, 0.3f, GoalZ), AreaRightUpper = new(3.2f, 2.2f, GoalZ);
+        public static readonly Vector3 RightWallFreeLB = new(-3.4f, 0.2f, GoalZ), RightWallFreeRU = new(0.6f, 2.3f, GoalZ);
+        public static readonly Vector3 LeftWallFreeLB = new(-0.6f, 0.2f, GoalZ), LeftWallFreeRU = new(3.4f, 2.3f, GoalZ);
+        public static readonly (Vector3 ld, Vector3 ru)[] MissRects =
+        {
+            (new(-5.6f, 0.3f, GoalZ), new(-4.1f, 2.6f, GoalZ)),
+            (new(4.1f, 0.3f, GoalZ), new(5.6f, 2.6f, GoalZ)),
+            (new(-3f, 2.75f, GoalZ), new(3f, 3.4f, GoalZ)),
+        };
+        /// <summary>Direction regions in the keeper frame, on the keeper's left (world +x); x runs from ld down to ru.</summary>
+        public static readonly (Direction left, Direction right, Vector2 ld, Vector2 ru)[] Regions =
+        {
+            (Direction.HighUp, Direction.HighUp, new(0.7f, 2.5f), new(-0.7f, 6f)),
+            (Direction.Up, Direction.Up, new(0.7f, 1.5f), new(-0.7f, 2.5f)),
+            (Direction.Middle, Direction.Middle, new(0.7f, 0.55f), new(-0.7f, 1.5f)),
+            (Direction.Down, Direction.Down, new(0.7f, -1f), new(-0.7f, 0.55f)),
+            (Direction.UpLeft, Direction.UpRight, new(2.1f, 1.35f), new(0.7f, 6f)),
+            (Direction.Left, Direction.Right, new(2.1f, 0.6f), new(0.7f, 1.35f)),
+            (Direction.DownLeft, Direction.DownRight, new(2.1f, -1f), new(0.7f, 0.6f)),
+            (Direction.UpLeftLong, Direction.UpRightLong, new(8f, 1.3f), new(2.1f, 6f)),
+            (Direction.LeftLong, Direction.RightLong, new(8f, -1f), new(2.1f, 1.3f)),
+        };
+        public static readonly Vector3 MiddlePoint = new(0f, 1.2f, GoalZ), MiddlePointRadius = new(0.9f, 1.2f, GoalZ);
+        public static readonly Vector3 UpMiddleRegion = new(0f, 1.6f, GoalZ);
+
+        public const float PitchHalfWidth = 45f, PitchBack = -20f, PitchFront = 80f, StripeDepth = 5f;
+        public static readonly Color GrassDark = new(0.17f, 0.47f, 0.19f, 1f), GrassLight = new(0.22f, 0.56f, 0.24f, 1f);
+        public static readonly Color Line = new(0.95f, 0.95f, 0.95f, 1f), Sky = new(0.50f, 0.70f, 0.92f, 1f);
+        public static readonly Color Frame = new(0.97f, 0.97f, 0.97f, 1f), FrameSeeThrough = new(0.97f, 0.97f, 0.97f, 0.35f);
+        public static readonly Color AimRed = new(0.95f, 0.2f, 0.2f, 1f), AimWhite = new(1f, 1f, 1f, 1f);
+        public static readonly Vector3 SunEuler = new(48f, -35f, 0f);
+
+        // A four-man wall 9.15 m from the ball, covering the left half of the goal.
+        public static readonly float[] WallX = { -2.45f, -1.85f, -1.25f, -0.65f };
+        public const float WallDistance = 9.15f, WallHeight = 1.85f, WallWidth = 0.55f;
+
+        // Camera rig: the follow offset of the child camera, the defending spot and the opening presets.
+        public static readonly Vector3 FollowOffset = new(0f, -1.1f, 9f), TutorialFollowOffset = new(0f, -0.8f, 6f);
+        public static readonly Vector3 KeeperCamSpot = new(0f, 2.3f, 57.5f);
+        public static readonly Vector3 AttackPresetPos = new(-14f, 9f, 18f), AttackPresetEuler = new(20f, 40f, 0f);
+        public static readonly Vector3 DefendPresetPos = new(12f, 8f, 60f), DefendPresetEuler = new(20f, 220f, 0f);
+        public const float CameraFar = 400f;
+    }
+
+    /// <summary>Shot tuning: the stats mapping and the default kicker of free play.</summary>
+    public static class ShotTuning
+    {
+        public static readonly Vector2 MinMaxSpeed = new(0.17f, 0.40f);
+        public const float BaseMaxSpeed = 0.30f;
+        public static readonly Vector2 PanenkaMaxSpeed = new(0.10f, 0.16f), PanenkaRealSpeed = new(20f, 60f);
+        public static readonly Vector2 MinMaxCurve = new(0.02f, 0.09f);
+        /// <summary>Scatter radius in metres by 120 − accuracy.</summary>
+        public static AnimationCurve AccuracyCurve() => new(new Keyframe(0f, 0.05f), new Keyframe(60f, 0.35f), new Keyframe(120f, 0.9f));
+        public static AnimationCurve StatsCurve() => AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        public const float Power = 85f, Accuracy = 95f, Curve = 80f;
+        public const float KeeperSpeed = 70f, KeeperAgility = 70f, KeeperGrip = 70f;
+        public const float BallMass = 0.6f, BallDrag = 0.12f, BallAngularDrag = 0.8f, BallBounce = 0.5f;
+    }
+
+    static partial void BuildKeeperAndKicker(GameSceneContext ctx);
+    static partial void BuildStadium(GameSceneContext ctx);
+
+    [SceneBuilder(Name)]
+    public static void Build()
+    {
+        var ctx = new GameSceneContext { root = new GameObject("Match") };
+        Layers(ctx);
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.56f, 1f);
+        var sunGo = new GameObject("Sun");
+        ctx.sun = sunGo.AddComponent<Light>();
+        ctx.sun.type = LightType.Directional;
+        ctx.sun.intensity = 1.1f;
+        sunGo.transform.rotation = Quaternion.Euler(Layout.SunEuler);
+
+        var flow = new GameObject("MatchFlow");
+        ctx.controller = flow.AddComponent<GameController>();
+        ctx.controller.mainBallSpot = Layout.KickSpot;
+        ctx.controller.ballHeight = Layout.BallRadius;
+        ctx.controller.actualState = GameStates.Attacking;
+        flow.AddComponent<Countdown>();
+        flow.AddComponent<ScoreController>();
+        flow.AddComponent<ReplayController>();
+        flow.AddComponent<AmbientSounds>();
+        ctx.stats = flow.AddComponent<StatsController>();
+        ConfigureStats(ctx.stats);
+
+        BuildPitch(ctx);
+        BuildGoal(ctx);
+        BuildWall(ctx);
+        BuildBall(ctx);
+        BuildCamera(ctx);
+        BuildAimCircle(ctx);
+        BuildHud(ctx);
+
+        ctx.controller.mainBall = ctx.ball;
+        ctx.controller.networkThisBall = ctx.ball;
+
+        BuildKeeperAndKicker(ctx);
+        BuildStadium(ctx);
+
+        var free = flow.AddComponent<FreePlayController>();
+        free.ball = ctx.ball;
+        free.label = ctx.hud.GetComponentInChildren<Text>();
+    }
+
+    static void Layers(GameSceneContext ctx)
+    {
+        ctx.groundLayer = 8;
+        ctx.aimLayer = 9;
+        ctx.ballLayer = 10;
+        LayerMask.SetLayerName(ctx.groundLayer, "Ground");
+        LayerMask.SetLayerName(ctx.aimLayer, "AimSurface");
+        LayerMask.SetLayerName(ctx.ballLayer, "Ball");
+        // The aim surface only catches the aim ray; the ball flies through it.
+        Physics.IgnoreLayerCollision(ctx.ballLayer, ctx.aimLayer, true);
+    }
+
+    public static void ConfigureStats(StatsController s)
+    {
+        s.minMaxSpeed = ShotTuning.MinMaxSpeed;
+        s.baseMaxSpeed = ShotTuning.BaseMaxSpeed;
+        s.panenkaMaxSpeed = ShotTuning.PanenkaMaxSpeed;
+        s.panenkaRealSpeed = ShotTuning.PanenkaRealSpeed;
+        s.minMaxCurve = ShotTuning.MinMaxCurve;
+        s.accuracyCurve = ShotTuning.AccuracyCurve();
+        s.statsCurve = ShotTuning.StatsCurve();
+        s.AssignPlayerStats(false, ShotTuning.Power, ShotTuning.Accuracy, ShotTuning.Curve);
+        s.AssignPlayerStats(true, ShotTuning.Power, ShotTuning.Accuracy, ShotTuning.Curve);
+        s.AssignStatsGK(false, ShotTuning.KeeperSpeed, ShotTuning.KeeperAgility, ShotTuning.KeeperGrip);
+        s.AssignStatsGK(true, ShotTuning.KeeperSpeed, ShotTuning.KeeperAgility, ShotTuning.KeeperGrip);
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------------------
+
+    internal static Material Mat(Color c, string shader = "Standard") => new(Shader.Find(shader)) { color = c };
+
+    internal static GameObject Shape(PrimitiveType type, string name, Transform? parent, Material? mat)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Get(type);
+        if (mat != null) go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    internal static Transform Point(string name, Transform parent, Vector3 world)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.position = world;
+        return t;
+    }
+
+    static GameObject Volume(string name, string tag, Transform parent, Vector3 center, Vector3 size, bool trigger, int layer = 0)
+    {
+        var go = new GameObject(name) { tag = tag, layer = layer };
+        go.transform.SetParent(parent, false);
+        go.transform.position = center;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = size;
+        box.isTrigger = trigger;
+        return go;
+    }
+
+    // ---- pitch ------------------------------------------------------------------------------------------
+
+    static void BuildPitch(GameSceneContext ctx)
+    {
+        var pitch = new GameObject("Pitch").transform;
+        pitch.SetParent(ctx.root.transform, false);
+        float len = Layout.PitchFront - Layout.PitchBack;
+        var ground = Shape(PrimitiveType.Cube, "Ground", pitch, Mat(Layout.GrassDark));
+        ground.tag = "Ground";
+        ground.layer = ctx.groundLayer;
+        ground.transform.position = new Vector3(0f, -0.5f, (Layout.PitchFront + Layout.PitchBack) / 2f);
+        ground.transform.localScale = new Vector3(Layout.PitchHalfWidth * 2f, 1f, len);
+        ground.AddComponent<BoxCollider>().material = new PhysicMaterial("grass") { bounciness = 0.45f, dynamicFriction = 0.5f, staticFriction = 0.5f };
+
+        var light = Mat(Layout.GrassLight);
+        for (float z = Layout.PitchBack; z < Layout.PitchFront; z += Layout.StripeDepth * 2f)
+        {
+            var s = Shape(PrimitiveType.Cube, "Stripe", pitch, light);
+            s.transform.position = new Vector3(0f, 0.002f, z + Layout.StripeDepth / 2f);
+            s.transform.localScale = new Vector3(Layout.PitchHalfWidth * 2f, 0.004f, Layout.StripeDepth);
+        }
+        var line = Mat(Layout.Line);
+        void Line(Vector3 c, Vector3 size)
+        {
+            var l = Shape(PrimitiveType.Cube, "Line", pitch, line);
+            l.transform.position = c;
+            l.transform.localScale = size;
+        }
+        float gz = Layout.GoalZ;
+        Line(new Vector3(0f, 0.006f, gz), new Vector3(Layout.PitchHalfWidth * 2f, 0.006f, 0.12f));
+        Line(new Vector3(0f, 0.006f, gz - 5.5f), new Vector3(18.32f, 0.006f, 0.12f));
+        Line(new Vector3(-9.16f, 0.006f, gz - 2.75f), new Vector3(0.12f, 0.006f, 5.5f));
+        Line(new Vector3(9.16f, 0.006f, gz - 2.75f), new Vector3(0.12f, 0.006f, 5.5f));
+        Line(new Vector3(0f, 0.006f, gz - 16.5f), new Vector3(40.32f, 0.006f, 0.12f));
+        Line(new Vector3(-20.16f, 0.006f, gz - 8.25f), new Vector3(0.12f, 0.006f, 16.5f));
+        Line(new Vector3(20.16f, 0.006f, gz - 8.25f), new Vector3(0.12f, 0.006f, 16.5f));
+        var spot = Shape(PrimitiveType.Cylinder, "Penalty spot", pitch, line);
+        spot.transform.position = new Vector3(0f, 0.006f, gz - 11f);
+        spot.transform.localScale = new Vector3(0.22f, 0.003f, 0.22f);
+
+        // The aim surface: a tall invisible plane on the goal line that the aim ray hits off the ground.
+        Volume("AimSurface", "Untagged", pitch, new Vector3(0f, 15f, gz), new Vector3(120f, 30f, 0.05f), true, ctx.aimLayer);
+    }
+
+    // ---- goal -------------------------------------------------------------------------------------------
+
+    static Texture2D NetTexture()
+    {
+        const int size = 32, cell = 8;
+        var tex = new Texture2D(size, size) { wrapMode = TextureWrapMode.Repeat, filterMode = FilterMode.Bilinear };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool cord = x % cell == 0 || y % cell == 0;
+                tex.SetPixel(x, y, cord ? new Color(1f, 1f, 1f, 0.9f) : new Color(1f, 1f, 1f, 0f));
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    static void BuildGoal(GameSceneContext ctx)
+    {
+        float gz = Layout.GoalZ, hw = Layout.GoalHalfWidth, h = Layout.GoalHeight, r = Layout.PostRadius, depth = Layout.GoalDepth;
+        var goalGo = new GameObject("Goal");
+        goalGo.transform.SetParent(ctx.root.transform, false);
+        goalGo.transform.position = new Vector3(0f, 0f, gz);
+        var goal = goalGo.AddComponent<Goal>();
+        ctx.goal = goal;
+        var t = goalGo.transform;
+
+        goal.constrMatNoAlpha = Mat(Layout.Frame);
+        goal.constrMat = Mat(Layout.FrameSeeThrough, "Transparent/Diffuse");
+        var frame = new GameObject("Frame");
+        frame.transform.SetParent(t, false);
+        goal.constructionObject = frame;
+        var postMat = goal.constrMatNoAlpha;
+        var postMesh = PrimitiveMeshes.Get(PrimitiveType.Cylinder);
+        void Bar(string name, Vector3 pos, Vector3 scale, Vector3 euler)
+        {
+            var go = Shape(PrimitiveType.Cylinder, name, frame.transform, postMat);
+            go.tag = "Tyc";
+            go.transform.position = pos;
+            go.transform.rotation = Quaternion.Euler(euler);
+            go.transform.localScale = scale;
+            var cap = go.AddComponent<CapsuleCollider>();
+            cap.radius = 0.5f;
+            cap.height = 2f;
+            cap.material = new PhysicMaterial("post") { bounciness = 0.6f, dynamicFriction = 0.2f, staticFriction = 0.2f };
+        }
+        Bar("Post L", new Vector3(-hw - r, h / 2f, gz), new Vector3(2 * r, h / 2f, 2 * r), Vector3.zero);
+        Bar("Post R", new Vector3(hw + r, h / 2f, gz), new Vector3(2 * r, h / 2f, 2 * r), Vector3.zero);
+        Bar("Crossbar", new Vector3(0f, h + r, gz), new Vector3(2 * r, hw + 2 * r, 2 * r), new Vector3(0f, 0f, 90f));
+        _ = postMesh;
+        frame.AddComponent<MeshRenderer>().sharedMaterial = postMat;
+
+        var netMat = Mat(Color.white, "Transparent/Diffuse");
+        netMat.mainTexture = NetTexture();
+        netMat.mainTextureScale = new Vector2(12f, 5f);
+        goal.netMat = netMat;
+        var net = new GameObject("Net");
+        net.transform.SetParent(t, false);
+        var netPhys = new PhysicMaterial("net") { bounciness = 0.05f, dynamicFriction = 0.9f, staticFriction = 0.9f };
+        void Panel(string name, Vector3 c, Vector3 size)
+        {
+            var p = Shape(PrimitiveType.Cube, name, net.transform, netMat);
+            p.tag = "sietka";
+            p.transform.position = c;
+            p.transform.localScale = size;
+            p.AddComponent<BoxCollider>().material = netPhys;
+        }
+        Panel("Net back", new Vector3(0f, h / 2f, gz + depth), new Vector3(hw * 2f + 0.2f, h, 0.03f));
+        Panel("Net top", new Vector3(0f, h + 0.02f, gz + depth / 2f), new Vector3(hw * 2f + 0.2f, 0.03f, depth));
+        Panel("Net left", new Vector3(-hw - 0.1f, h / 2f, gz + depth / 2f), new Vector3(0.03f, h, depth));
+        Panel("Net right", new Vector3(hw + 0.1f, h / 2f, gz + depth / 2f), new Vector3(0.03f, h, depth));
+        var back = net.transform.Find("Net back")!.gameObject;
+        goal.zadnaSiet = back.AddComponent<ZadnaSiet>();
+        goal.zadnaSiet.mat = netMat;
+        goal.zadnaSiet.goal = goal;
+
+        // Outcome volumes: over the line inside the frame is a goal, over the line anywhere else is out.
+        var vols = new GameObject("Outcome").transform;
+        vols.SetParent(t, false);
+        Volume("Goal volume", "Goal", vols, new Vector3(0f, h / 2f, gz + 0.2f + (depth - 0.25f) / 2f), new Vector3(hw * 2f - 0.05f, h - 0.05f, depth - 0.25f), true);
+        Volume("Out left", "Out", vols, new Vector3(-hw - 0.25f - 20f, 15f, gz + 0.4f + 10f), new Vector3(40f, 30f, 20f), true);
+        Volume("Out right", "Out", vols, new Vector3(hw + 0.25f + 20f, 15f, gz + 0.4f + 10f), new Vector3(40f, 30f, 20f), true);
+        Volume("Out over", "Out", vols, new Vector3(0f, h + 0.3f + 15f, gz + 0.4f + 10f), new Vector3(hw * 2f + 0.5f, 30f, 20f), true);
+
+        goal.LeftBottomPoint = Point("AimLB", t, Layout.AimLeftBottom);
+        goal.RightUpperPoint = Point("AimRU", t, Layout.AimRightUpper);
+        goal.GoalLeftBottomPoint = Point("MouthLB", t, Layout.MouthLeftBottom);
+        goal.GoalRightUpperPoint = Point("MouthRU", t, Layout.MouthRightUpper);
+        goal.GoalLeftBottomPointArea = Point("AreaLB", t, Layout.AreaLeftBottom);
+        goal.GoalRightUpperPointArea = Point("AreaRU", t, Layout.AreaRightUpper);
+        goal.RightMannequinGoalLeftBottomPoint = Point("RightWallLB", t, Layout.RightWallFreeLB);
+        goal.RightMannequinGoalRightUpperPoint = Point("RightWallRU", t, Layout.RightWallFreeRU);
+        goal.LeftMannequinGoalLeftBottomPoint = Point("LeftWallLB", t, Layout.LeftWallFreeLB);
+        goal.LeftMannequinGoalRightUpperPoint = Point("LeftWallRU", t, Layout.LeftWallFreeRU);
+        goal.LeftDownMissPoint = Point("OnGoalLD", t, Layout.OnGoalLeftDown);
+        goal.RightUpMissPoint = Point("OnGoalRU", t, Layout.OnGoalRightUp);
+        goal.UpMiddleRegionPoint = Point("UpMiddle", t, Layout.UpMiddleRegion);
+        goal.middlePoint = Point("Middle", t, Layout.MiddlePoint);
+        goal.middlePointRadius = Point("MiddleRadius", t, Layout.MiddlePointRadius);
+        goal.LeftDownBadDir = Point("LeftDownBadDir", t, new Vector3(-2.5f, 0.4f, Layout.GoalZ));
+        goal.LeftDownGoodDirMiss = Point("LeftDownGoodDirMiss", t, new Vector3(-1.5f, 0.4f, Layout.GoalZ));
+        foreach (var (ld, ru) in Layout.MissRects)
+            goal.missPoints.Add(new Goal.TransformArea { LeftDown = Point("MissLD", t, ld), RightUp = Point("MissRU", t, ru) });
+
+        ctx.keeperMiddle = goal.goalkeeperMiddle = Point("KeeperMiddle", t, new Vector3(0f, 0f, Layout.KeeperLineZ));
+        ctx.keeperLeft = goal.goalkeeperLeft = Point("KeeperLeft", t, new Vector3(-Layout.KeeperSideX, 0f, Layout.KeeperLineZ));
+        ctx.keeperRight = goal.goalkeeperRight = Point("KeeperRight", t, new Vector3(Layout.KeeperSideX, 0f, Layout.KeeperLineZ));
+
+        // Region frame: its parent follows the keeper's rig; the rectangles sit on the keeper's plane.
+        var regionsParent = new GameObject("RegionsParent").transform;
+        regionsParent.SetParent(t, false);
+        regionsParent.position = new Vector3(0f, 0f, Layout.KeeperLineZ);
+        var frameT = new GameObject("Regions").transform;
+        frameT.SetParent(regionsParent, false);
+        goal.parentArea = frameT;
+        ctx.regionFrame = frameT;
+        var areas = new List<Goal.GoalArea>();
+        foreach (var (left, right, ld, ru) in Layout.Regions)
+        {
+            var a = new Goal.GoalArea { dirLeft = left, dirRight = right };
+            a.transArea.LeftDown = new GameObject("LD " + left).transform;
+            a.transArea.LeftDown.SetParent(frameT, false);
+            a.transArea.LeftDown.localPosition = new Vector3(ld.x, ld.y, 0f);
+            a.transArea.RightUp = new GameObject("RU " + left).transform;
+            a.transArea.RightUp.SetParent(frameT, false);
+            a.transArea.RightUp.localPosition = new Vector3(ru.x, ru.y, 0f);
+            areas.Add(a);
+        }
+        goal.goalAreas = areas.ToArray();
+    }
+
+    static void BuildWall(GameSceneContext ctx)
+    {
+        var wall = new GameObject("Wall").transform;
+        wall.SetParent(ctx.root.transform, false);
+        var shirt = Mat(new Color(0.85f, 0.15f, 0.15f, 1f));
+        var skin = Mat(new Color(0.93f, 0.76f, 0.62f, 1f));
+        float z = Layout.KickSpot.z + Layout.WallDistance;
+        foreach (float x in Layout.WallX)
+        {
+            var man = Shape(PrimitiveType.Capsule, "Wall man", wall, shirt);
+            man.transform.position = new Vector3(x, Layout.WallHeight / 2f - 0.12f, z);
+            man.transform.localScale = new Vector3(Layout.WallWidth, (Layout.WallHeight - 0.25f) / 2f, 0.35f);
+            var head = Shape(PrimitiveType.Sphere, "Head", wall, skin);
+            head.transform.position = new Vector3(x, Layout.WallHeight - 0.12f, z);
+            head.transform.localScale = Vector3.one * 0.24f;
+        }
+        float width = Layout.WallX[^1] - Layout.WallX[0] + Layout.WallWidth;
+        Volume("Wall block", "Block", wall, new Vector3((Layout.WallX[0] + Layout.WallX[^1]) / 2f, Layout.WallHeight / 2f, z),
+            new Vector3(width, Layout.WallHeight, 0.35f), true);
+    }
+
+    // ---- ball -------------------------------------------------------------------------------------------
+
+    static void BuildBall(GameSceneContext ctx)
+    {
+        var spots = new GameObject("Spots").transform;
+        spots.SetParent(ctx.root.transform, false);
+        var restPos = Layout.KickSpot + new Vector3(0f, Layout.BallRadius, 0f);
+        ctx.kickSpot = Point("KickSpot", spots, Layout.KickSpot);
+        ctx.leftRunUp = Point("RunUpLeft", spots, Layout.LeftRunUp);
+        ctx.rightRunUp = Point("RunUpRight", spots, Layout.RightRunUp);
+        ctx.leftRunUp.LookAt(restPos);
+        ctx.rightRunUp.LookAt(restPos);
+
+        var ballMat = Mat(Color.white);
+        ballMat.mainTexture = BallTexture();
+        var go = Shape(PrimitiveType.Sphere, "Ball", null, ballMat);
+        go.layer = ctx.ballLayer;
+        go.transform.position = restPos;
+        go.transform.localScale = Vector3.one * (Layout.BallRadius * 2f);
+        var col = go.AddComponent<SphereCollider>();
+        col.material = new PhysicMaterial("ball") { bounciness = ShotTuning.BallBounce, dynamicFriction = 0.4f, staticFriction = 0.4f };
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = ShotTuning.BallMass;
+        rb.drag = ShotTuning.BallDrag;
+        rb.angularDrag = ShotTuning.BallAngularDrag;
+        rb.collisionDetectionMode = CollisionDetectionMode.ContinuousDynamic;
+        rb.constraints = RigidbodyConstraints.FreezeAll;
+
+        var ball = go.AddComponent<Ball>();
+        ctx.ball = ball;
+        ball.ballVQ = go.AddComponent<BallVQ>();
+        ball.ballVQ.ball = ball;
+        ball.ballTargets = go.AddComponent<BallTargets>();
+        ball.ballTargets.ball = ball;
+        ball.actualIBall = ball.ballVQ;
+        ball.soundComponent = go.AddComponent<SoundComponent>();
+        ball.layerMask = new LayerMask { value = (1 << ctx.groundLayer) | (1 << ctx.aimLayer) };
+        ball.LeftPoint = ctx.leftRunUp;
+        ball.RightPoint = ctx.rightRunUp;
+        ball.visuals = go.AddComponent<BallVisuals>();
+        ball.visuals.ballMaterial = ballMat;
+
+        var bend = new GameObject("BendFrame").transform;
+        bend.SetParent(ctx.root.transform, false);
+        ball.helpControlPoint = new GameObject("ControlPoint").transform;
+        ball.helpControlPoint.SetParent(bend, false);
+
+        // Flight trail: a thin white streak behind the ball.
+        var trailGo = new GameObject("FlightTrail");
+        trailGo.transform.SetParent(go.transform, false);
+        var ps = trailGo.AddComponent<ParticleSystem>();
+        var main = ps.main;
+        main.startLifetime = 0.35f;
+        main.startSpeed = 0f;
+        main.startSize = 0.16f;
+        main.startColor = new Color(1f, 1f, 1f, 0.55f);
+        main.simulationSpace = ParticleSystemSimulationSpace.World;
+        main.playOnAwake = false;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.rateOverDistance = 6f;
+        ps.shape.enabled = false;
+        ps.sizeOverLifetime.enabled = true;
+        ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0f));
+        ball.trail = ps;
+
+        // The swipe trail drawn under the finger, just in front of the camera.
+        var swipe = new GameObject("SwipeTrail");
+        var tr = swipe.AddComponent<TrailRenderer>();
+        tr.time = 0.25f;
+        tr.startWidth = 0.004f;
+        tr.endWidth = 0f;
+        tr.minVertexDistance = 0.0005f;
+        tr.emitting = false;
+        tr.enabled = false;
+        ball.trailUI = tr;
+    }
+
+    /// <summary>A classic ball: white with dark patches, made at start.</summary>
+    static Texture2D BallTexture()
+    {
+        const int w = 128, h = 64;
+        var tex = new Texture2D(w, h) { wrapMode = TextureWrapMode.Repeat };
+        var dark = new Color(0.1f, 0.1f, 0.12f, 1f);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float u = x / (float)w * 6f, v = y / (float)h * 3f;
+                float fu = u - MathF.Floor(u) - 0.5f, fv = v - MathF.Floor(v) - 0.5f;
+                bool odd = ((int)MathF.Floor(u) + (int)MathF.Floor(v)) % 2 == 0;
+                bool patch = odd && fu * fu + fv * fv < 0.09f;
+                tex.SetPixel(x, y, patch ? dark : Color.white);
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    // ---- camera, aim circle, HUD -------------------------------------------------------------------------
+
+    static void BuildCamera(GameSceneContext ctx)
+    {
+        var rig = new GameObject("CameraRig");
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.SetParent(rig.transform, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Layout.Sky;
+        cam.fieldOfView = CustomCamera.Rules.AttackFov;
+        cam.farClipPlane = Layout.CameraFar;
+        cam.nearClipPlane = 0.1f;
+        camGo.AddComponent<AudioListener>();
+        var cc = rig.AddComponent<CustomCamera>();
+        cc.cam = cam;
+        cc.goalTransform = ctx.goal.transform;
+        cc.ballTransform = ctx.ball.transform;
+        cc.offset = Layout.FollowOffset;
+        cc.tutorialOffset = Layout.TutorialFollowOffset;
+        cc.goalkeeperCamPos = Point("KeeperCamSpot", ctx.root.transform, Layout.KeeperCamSpot);
+        cc.attackingPos = Point("AttackPreset", ctx.root.transform, Layout.AttackPresetPos);
+        cc.attackingPos.eulerAngles = Layout.AttackPresetEuler;
+        cc.defendingPos = Point("DefendPreset", ctx.root.transform, Layout.DefendPresetPos);
+        cc.defendingPos.eulerAngles = Layout.DefendPresetEuler;
+        ctx.camera = cc;
+        ctx.ball.cameraScript = cc;
+        // Start behind the ball so the first frame already frames the kick.
+        var b = ctx.ball.transform.position;
+        var goalPos = ctx.goal.transform.position;
+        var pos = b + (b - goalPos).normalized * cc.xx;
+        pos.y = CustomCamera.Rules.BehindBallHeight;
+        rig.transform.position = pos;
+        rig.transform.LookAt(b + (goalPos - b) * CustomCamera.Rules.LookShare);
+        var e = rig.transform.eulerAngles;
+        rig.transform.eulerAngles = new Vector3(CustomCamera.Rules.AttackPitch, e.y, e.z);
+    }
+
+    static Mesh RingMesh(float inner, int segments)
+    {
+        var verts = new Vector3[segments * 2];
+        var tris = new int[segments * 6];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = i / (float)segments * MathF.PI * 2f;
+            var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            verts[i * 2] = d;
+            verts[i * 2 + 1] = d * inner;
+            int n = (i + 1) % segments;
+            int o = i * 6;
+            tris[o] = i * 2; tris[o + 1] = n * 2; tris[o + 2] = i * 2 + 1;
+            tris[o + 3] = n * 2; tris[o + 4] = n * 2 + 1; tris[o + 5] = i * 2 + 1;
+        }
+        var m = new Mesh { vertices = verts, triangles = tris };
+        m.RecalculateNormals();
+        m.RecalculateBounds();
+        return m;
+    }
+
+    static void BuildAimCircle(GameSceneContext ctx)
+    {
+        var go = new GameObject("AimCircle");
+        go.transform.position = new Vector3(0f, 0f, Layout.GoalZ - 0.05f);
+        var group = go.AddComponent<CircleGroup>();
+        Transform Ring(string name, Color c, float inner, float zOffset)
+        {
+            var ring = new GameObject(name);
+            ring.transform.SetParent(go.transform, false);
+            var mat = Mat(c, "Unlit/Transparent");
+            group.materials.Add(mat);
+            var child = new GameObject("Mesh");
+            child.transform.SetParent(ring.transform, false);
+            child.transform.localPosition = new Vector3(0f, 0f, zOffset);
+            child.AddComponent<MeshFilter>().sharedMesh = RingMesh(inner, 48);
+            child.AddComponent<MeshRenderer>().sharedMaterial = mat;
+            return ring.transform;
+        }
+        var aim = go.AddComponent<AimCircle>();
+        aim.canvasGroup = group;
+        aim.redRect = Ring("Red", Layout.AimRed, 0.8f, 0f);
+        aim.whiteRect = Ring("White", Layout.AimWhite, 0.55f, -0.01f);
+        aim.whiteRect.localScale = Vector3.one * 0.6f;
+    }
+
+    static void BuildHud(GameSceneContext ctx)
+    {
+        var canvas = UIFactory.CreateCanvas("HUD");
+        UIFactory.EnsureEventSystem();
+        var text = UIFactory.CreateText("ShotResult", canvas.transform, "", 110, Color.white);
+        text.alignment = TextAnchor.MiddleCenter;
+        UIFactory.Place(text.rectTransform, new Vector2(0.5f, 0.78f), new Vector2(1000f, 200f), Vector2.zero);
+        ctx.hud = canvas;
+    }
+}

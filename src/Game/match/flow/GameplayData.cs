@@ -1,0 +1,8 @@
+namespace Game;
+
+/// <summary>Both sides' kicker stats by kicker card id, filled before a match.</summary>
+public static class GameplayData
+{
+    public static Dictionary<string, (float Power, float Accuracy, float Curve)> playersData = new();
+    public static Dictionary<string, (float Power, float Accuracy, float Curve)> opponentData = new();
+}

@@ -1,0 +1,182 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Platform.Realtime;
+
+/// <summary>
+/// The game's one realtime client, serviced once per frame by the engine loop. It is not a scene object, so it
+/// survives scene switches. Every callback runs on the main thread during the frame's input phase.
+/// </summary>
+public static class RealtimeNetwork
+{
+    private static RealtimeClient? _client;
+    private static bool _hooked;
+    private static RealtimeNetworkHandler? _handler;
+    private static RealtimeServer.Server? _embedded;
+    private static readonly object EmbeddedLock = new();
+
+    /// <summary>The shared client; made (and hooked into the frame loop) on first use.</summary>
+    public static RealtimeClient Client
+    {
+        get
+        {
+            if (_client == null)
+            {
+                _client = new RealtimeClient();
+                if (!_hooked)
+                {
+                    _hooked = true;
+                    EngineLoop.AddHook(LoopPhase.Input, Pump, order: 100);
+                }
+            }
+            return _client;
+        }
+    }
+
+    /// <summary>Replaces the shared client (tools and tests); the old one is disconnected.</summary>
+    public static void SetClient(RealtimeClient? client)
+    {
+        if (_client != null && _client != client) _client.Dispose();
+        _client = client;
+        if (client != null && !_hooked)
+        {
+            _hooked = true;
+            EngineLoop.AddHook(LoopPhase.Input, Pump, order: 100);
+        }
+    }
+
+    private static void Pump()
+    {
+        var c = _client;
+        if (c == null) return;
+        if (_handler == null && (c.IsConnected || c.State != ClientState.Disconnected))
+        {
+            var go = new GameObject("RealtimeNetwork");
+            _handler = go.AddComponent<RealtimeNetworkHandler>();
+            EngineObject.DontDestroyOnLoad(go);
+        }
+        c.Service();
+    }
+
+    /// <summary>Services the shared client by hand (tests, tools).</summary>
+    public static void Service() => _client?.Service();
+
+    public static RealtimeSettings Settings => Client.Settings;
+    public static ClientState NetworkClientState => Client.State;
+    public static bool OfflineMode { get => Client.OfflineMode; set => Client.OfflineMode = value; }
+    public static string NickName { get => Client.NickName; set => Client.NickName = value; }
+    public static string GameVersion { get => Client.GameVersion; set => Client.GameVersion = value; }
+    public static string UserId { get => Client.UserId; set => Client.UserId = value; }
+    public static float KeepAliveInBackground { get => Client.KeepAliveInBackground; set => Client.KeepAliveInBackground = value; }
+    /// <summary>Kept for callers that set it; scenes are never switched by the network here.</summary>
+    public static bool AutomaticallySyncScene { get; set; }
+    public static bool IsConnected => Client.IsConnected;
+    public static bool IsConnectedAndReady => Client.IsConnectedAndReady;
+    public static bool InRoom => Client.InRoom;
+    public static bool InLobby => Client.InLobby;
+    public static bool IsMasterClient => Client.IsMasterClient;
+    public static Player? MasterClient => Client.MasterClient;
+    public static Room? CurrentRoom => Client.CurrentRoom;
+    public static Player LocalPlayer => Client.LocalPlayer;
+    public static Player[] PlayerList => Client.PlayerList;
+    public static Player[] PlayerListOthers => Client.PlayerListOthers;
+    public static string? CloudRegion => Client.CloudRegion;
+    public static int ServerTimestamp => Client.ServerTimestamp;
+    public static double Time => Client.Time;
+    public static int GetPing() => Client.RoundTripTime;
+    public static DisconnectCause LastDisconnectCause => Client.LastDisconnectCause;
+
+    public static event Action<EventData>? EventReceived
+    {
+        add => Client.EventReceived += value;
+        remove => Client.EventReceived -= value;
+    }
+
+    public static void AddCallbackTarget(object target) => Client.AddCallbackTarget(target);
+    public static void RemoveCallbackTarget(object target) => _client?.RemoveCallbackTarget(target);
+
+    public static bool ConnectUsingSettings() => Client.ConnectUsingSettings();
+    public static void Disconnect() => Client.Disconnect();
+    public static void SendAllOutgoingCommands() => Client.SendAllOutgoingCommands();
+    public static bool JoinLobby(TypedLobby? lobby = null) => Client.JoinLobby(lobby);
+    public static bool LeaveLobby() => Client.LeaveLobby();
+    public static bool GetCustomRoomList(TypedLobby lobby, string? sqlLobbyFilter) => Client.GetCustomRoomList(lobby, sqlLobbyFilter);
+    public static bool CreateRoom(string? roomName, RoomOptions? roomOptions = null, TypedLobby? typedLobby = null, string[]? expectedUsers = null) =>
+        Client.CreateRoom(roomName, roomOptions, typedLobby, expectedUsers);
+    public static bool JoinRandomRoom() => Client.JoinRandomRoom();
+    public static bool JoinRandomRoom(Hashtable? expectedCustomRoomProperties, int expectedMaxPlayers,
+        MatchmakingMode matchingType = MatchmakingMode.FillRoom, TypedLobby? typedLobby = null, string? sqlLobbyFilter = null,
+        string[]? expectedUsers = null) =>
+        Client.JoinRandomRoom(expectedCustomRoomProperties, expectedMaxPlayers, matchingType, typedLobby, sqlLobbyFilter, expectedUsers);
+    public static bool JoinRoom(string roomName) => Client.JoinRoom(roomName);
+    public static bool LeaveRoom(bool becomeInactive = true) => Client.LeaveRoom(becomeInactive);
+    public static bool RaiseEvent(byte eventCode, object? eventContent, RaiseEventOptions? options, SendOptions sendOptions) =>
+        Client.RaiseEvent(eventCode, eventContent, options, sendOptions);
+    public static bool RPC(string methodName, RpcTarget target, params object?[] parameters) => Client.RPC(methodName, target, parameters);
+    public static bool SetPlayerCustomProperties(Hashtable properties) => Client.LocalPlayer.SetCustomProperties(properties);
+
+    // ---- where to connect
+
+    /// <summary>
+    /// The server to use: the settings' own, else the command line's "realtime" option (HOST:PORT), else an
+    /// embedded server on the fixed loopback port, started here unless one is already listening there.
+    /// </summary>
+    public static (string host, int port) ResolveServer(RealtimeSettings settings)
+    {
+        if (!string.IsNullOrEmpty(settings.Server))
+            return (settings.Server, settings.Port > 0 ? settings.Port : RealtimeServer.Server.DefaultPort);
+        var fromCommandLine = CommandLine.Get("realtime");
+        if (!string.IsNullOrEmpty(fromCommandLine))
+        {
+            if (TryParseHostPort(fromCommandLine, out var h, out var p)) return (h, p);
+            Debug.LogError($"Realtime: cannot read server '{fromCommandLine}' (want HOST:PORT); using the local one");
+        }
+        if (settings.UseEmbeddedServer) EnsureEmbeddedServer(settings.EmbeddedPort);
+        return ("127.0.0.1", settings.EmbeddedPort);
+    }
+
+    public static bool TryParseHostPort(string text, out string host, out int port)
+    {
+        host = "";
+        port = 0;
+        int colon = text.LastIndexOf(':');
+        if (colon <= 0 || colon == text.Length - 1) return false;
+        host = text[..colon].Trim('[', ']');
+        return host.Length > 0 && int.TryParse(text[(colon + 1)..], out port) && port is > 0 and <= 65535;
+    }
+
+    /// <summary>Starts the in-process server on the loopback port unless that port is taken (then the one there is used).</summary>
+    public static bool EnsureEmbeddedServer(int port)
+    {
+        lock (EmbeddedLock)
+        {
+            if (_embedded != null) return true;
+            var server = new RealtimeServer.Server(new RealtimeServer.ServerOptions { Log = line => Debug.Log(line) });
+            try
+            {
+                server.Start(IPAddress.Loopback, port);
+                _embedded = server;
+                return true;
+            }
+            catch (SocketException)
+            {
+                Debug.Log($"Realtime: port {port} is taken; joining the server already there");
+                return false;
+            }
+        }
+    }
+
+    /// <summary>The server this process runs, if it runs one.</summary>
+    public static RealtimeServer.Server? EmbeddedServer => _embedded;
+}
+
+/// <summary>Passes the application's pause and quit to the shared client.</summary>
+public sealed class RealtimeNetworkHandler : MonoBehaviour
+{
+    protected override void OnApplicationPause(bool pauseStatus) => RealtimeNetwork.Client.OnApplicationPause(pauseStatus);
+
+    protected override void OnApplicationQuit()
+    {
+        if (RealtimeNetwork.Client.IsConnected && !RealtimeNetwork.Client.OfflineMode) RealtimeNetwork.Client.Disconnect();
+    }
+}

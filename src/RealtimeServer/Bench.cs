@@ -1,0 +1,193 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using RealtimeServer.Wire;
+
+namespace RealtimeServer;
+
+/// <summary>
+/// Load bench: rooms of two clients exchanging events at a fixed rate on loopback. Checks that nothing is lost
+/// or reordered and prints the server's CPU use and the relay latency. The server runs as a child process so
+/// its CPU can be told apart from the clients'.
+/// </summary>
+internal static class Bench
+{
+    private sealed class Client
+    {
+        public required WireConnection Conn;
+        public int Sent;
+        public int Received;
+        public int Expected;     // next sequence number from the peer
+        public int OutOfOrder;
+        public readonly List<double> LatencyMs = new(4096);
+        public readonly TaskCompletionSource Welcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly TaskCompletionSource Joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
+    public static int Run(int rooms, int seconds, int rate, bool inProcess)
+    {
+        int port = FreePort();
+        Process? child = null;
+        Server? local = null;
+        if (!inProcess) child = StartChild(port);
+        if (child == null)
+        {
+            local = new Server(new ServerOptions { Log = _ => { } });
+            local.Start(port);
+            Console.WriteLine("bench: server in-process (its CPU includes the clients')");
+        }
+        try
+        {
+            WaitForPort(port);
+            return RunClients(port, rooms, seconds, rate, child);
+        }
+        finally
+        {
+            local?.Stop();
+            if (child != null)
+            {
+                try { child.Kill(); child.WaitForExit(2000); } catch { }
+                child.Dispose();
+            }
+        }
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int p = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return p;
+    }
+
+    private static Process? StartChild(int port)
+    {
+        try
+        {
+            var exe = Environment.ProcessPath!;
+            var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true };
+            if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
+            foreach (var a in new[] { "--port", port.ToString(), "--quiet", "--heartbeat", "60000" }) psi.ArgumentList.Add(a);
+            var p = Process.Start(psi);
+            if (p == null) return null;
+            p.OutputDataReceived += (_, _) => { };
+            p.BeginOutputReadLine();
+            return p;
+        }
+        catch (Exception e)
+        {
+            Console.WriteLine($"bench: cannot start the server process ({e.Message})");
+            return null;
+        }
+    }
+
+    private static void WaitForPort(int port)
+    {
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < until)
+        {
+            try { using var t = new TcpClient(); t.Connect(IPAddress.Loopback, port); return; }
+            catch (SocketException) { Thread.Sleep(50); }
+        }
+        throw new TimeoutException("server did not come up");
+    }
+
+    private static int RunClients(int port, int rooms, int seconds, int rate, Process? child)
+    {
+        var clients = new List<Client>();
+        Console.WriteLine($"bench: {rooms} rooms x 2 clients, {rate} events/s each for {seconds} s");
+        for (int i = 0; i < rooms * 2; i++)
+        {
+            var conn = WireConnection.ConnectAsync("127.0.0.1", port).GetAwaiter().GetResult();
+            var c = new Client { Conn = conn };
+            conn.FrameReceived += body => OnFrame(c, body);
+            conn.StartReading();
+            conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String("bench").String("1")
+                .String("bench-" + i).String("b" + i).Finish());
+            clients.Add(c);
+        }
+        Task.WaitAll(clients.Select(c => c.Welcome.Task).ToArray(), TimeSpan.FromSeconds(30));
+        for (int r = 0; r < rooms; r++)
+        {
+            var a = clients[2 * r];
+            a.Conn.Send(WireWriter.Frame(Op.CreateRoom).String("bench-" + r).Int(2).Int(0).Int(0).Bool(true).Bool(false)
+                .Bool(false).Table(null).Strings(null).String("bench").Byte(WireLobbyType.Default).Table(null).Finish());
+        }
+        Task.WaitAll(clients.Where((_, i) => i % 2 == 0).Select(c => c.Joined.Task).ToArray(), TimeSpan.FromSeconds(30));
+        for (int r = 0; r < rooms; r++)
+            clients[2 * r + 1].Conn.Send(WireWriter.Frame(Op.JoinRoom).String("bench-" + r).Table(null).Finish());
+        if (!Task.WaitAll(clients.Select(c => c.Joined.Task).ToArray(), TimeSpan.FromSeconds(30)))
+        {
+            Console.WriteLine("bench: not every client joined");
+            return 1;
+        }
+        Thread.Sleep(200); // let the join notices settle before counting
+
+        var cpu0 = child?.TotalProcessorTime ?? TimeSpan.Zero;
+        var own0 = Process.GetCurrentProcess().TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        long interval = Stopwatch.Frequency / rate;
+        long next = Stopwatch.GetTimestamp();
+        long end = next + Stopwatch.Frequency * seconds;
+        while (next < end)
+        {
+            while (Stopwatch.GetTimestamp() < next) Thread.Sleep(1);
+            double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+            foreach (var c in clients)
+            {
+                var frame = WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(new object?[] { c.Sent, now })
+                    .Byte(WireReceivers.Others).Byte(WireCaching.DoNotCache).Ints(null).Finish();
+                if (c.Conn.Send(frame)) c.Sent++;
+            }
+            next += interval;
+        }
+        var sendWall = wall.Elapsed;
+        var drainUntil = DateTime.UtcNow.AddSeconds(5);
+        long sent = clients.Sum(c => (long)c.Sent);
+        while (DateTime.UtcNow < drainUntil && clients.Sum(c => (long)Volatile.Read(ref c.Received)) < sent) Thread.Sleep(20);
+        child?.Refresh();
+        var cpu = (child?.TotalProcessorTime ?? TimeSpan.Zero) - cpu0;
+        var own = Process.GetCurrentProcess().TotalProcessorTime - own0;
+
+        long received = clients.Sum(c => (long)c.Received);
+        long reordered = clients.Sum(c => (long)c.OutOfOrder);
+        var lat = clients.SelectMany(c => { lock (c.LatencyMs) return c.LatencyMs.ToArray(); }).OrderBy(x => x).ToArray();
+        double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
+        Console.WriteLine($"bench: sent={sent} received={received} lost={sent - received} reordered={reordered}");
+        Console.WriteLine($"bench: relay latency ms p50={P(0.5):F2} p99={P(0.99):F2} max={(lat.Length > 0 ? lat[^1] : double.NaN):F2}");
+        if (child != null)
+            Console.WriteLine($"bench: server cpu {cpu.TotalSeconds:F2} s over {sendWall.TotalSeconds:F1} s = {100 * cpu.TotalSeconds / sendWall.TotalSeconds:F1}% of one core");
+        Console.WriteLine($"bench: client side cpu {own.TotalSeconds:F2} s");
+        foreach (var c in clients) c.Conn.Close();
+        return sent == received && reordered == 0 ? 0 : 1;
+    }
+
+    private static void OnFrame(Client c, byte[] body)
+    {
+        try
+        {
+            var r = new WireReader(body);
+            switch (r.Byte())
+            {
+                case Op.Welcome: c.Welcome.TrySetResult(); break;
+                case Op.JoinedRoom: c.Joined.TrySetResult(); break;
+                case Op.Event:
+                {
+                    r.Byte();
+                    r.Int();
+                    var content = (object?[])r.Value()!;
+                    int seq = (int)content[0]!;
+                    double sentAt = (double)content[1]!;
+                    double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+                    if (seq != c.Expected) c.OutOfOrder++;
+                    c.Expected = seq + 1;
+                    lock (c.LatencyMs) c.LatencyMs.Add(now - sentAt);
+                    Interlocked.Increment(ref c.Received);
+                    break;
+                }
+            }
+        }
+        catch (Exception e) { Console.WriteLine("bench: bad frame " + e.Message); }
+    }
+}

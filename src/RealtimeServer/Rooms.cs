@@ -1,0 +1,72 @@
+using RealtimeServer.Wire;
+
+namespace RealtimeServer;
+
+internal sealed class Actor
+{
+    public int Number;
+    public string NickName = "";
+    public string UserId = "";
+    public bool Inactive;
+    public long InactiveSince;
+    public Dictionary<string, object?> Properties = new();
+    public Connection? Connection;
+}
+
+internal sealed record CachedEvent(int Sender, byte Code, object? Content, int[]? TargetActors, bool Global);
+
+internal sealed class Room
+{
+    public required string Name;
+    public required string LobbyKey;
+    /// <summary>Creation order; the oldest matching room is filled first.</summary>
+    public long Sequence;
+    public int MaxPlayers;
+    public int PlayerTtl;
+    public int EmptyRoomTtl;
+    public bool IsOpen = true;
+    public bool IsVisible = true;
+    public bool PublishUserId;
+    public Dictionary<string, object?> Properties = new();
+    public string[] LobbyProperties = [];
+    public readonly SortedDictionary<int, Actor> Actors = new();
+    public int NextActorNumber = 1;
+    public int MasterActor;
+    public readonly List<CachedEvent> Cache = new();
+    /// <summary>Server clock (ms) since when no active actor is left; -1 while someone is in.</summary>
+    public long EmptySince = -1;
+
+    public int ActiveCount
+    {
+        get { int n = 0; foreach (var a in Actors.Values) if (!a.Inactive) n++; return n; }
+    }
+
+    public bool IsFull => MaxPlayers > 0 && Actors.Count >= MaxPlayers;
+
+    /// <summary>The properties the lobby sees: only those listed for it.</summary>
+    public Dictionary<string, object?> LobbyView()
+    {
+        var d = new Dictionary<string, object?>();
+        foreach (var k in LobbyProperties)
+            if (Properties.TryGetValue(k, out var v)) d[k] = v;
+        return d;
+    }
+
+    public IEnumerable<Actor> ActiveActors()
+    {
+        foreach (var a in Actors.Values) if (!a.Inactive && a.Connection != null) yield return a;
+    }
+
+    public void WriteSnapshot(WireWriter w, int localActor)
+    {
+        w.String(Name).Int(MaxPlayers).Int(PlayerTtl).Int(EmptyRoomTtl).Bool(IsOpen).Bool(IsVisible).Bool(PublishUserId)
+            .Table(Properties).Strings(LobbyProperties).Int(MasterActor).Int(localActor).Int(Actors.Count);
+        foreach (var a in Actors.Values) WriteActor(w, a);
+    }
+
+    public void WriteActor(WireWriter w, Actor a) =>
+        w.Int(a.Number).String(a.NickName).String(PublishUserId ? a.UserId : "").Bool(a.Inactive).Table(a.Properties);
+
+    public void WriteInfo(WireWriter w) =>
+        w.String(Name).Int(Actors.Count).Int(MaxPlayers).Bool(IsOpen).Bool(IsVisible).Table(LobbyView());
+}

@@ -1,0 +1,338 @@
+namespace Game.Tests.MatchCore;
+
+/// <summary>The match scene run headless: the swipe rules, whole shots and the outcome rules.</summary>
+public class GameSceneTests
+{
+    const float Dt = 1f / 60f;
+    const int W = 540, H = 960;
+
+    readonly List<ResultsVQ> _results = new();
+
+    Ball Load()
+    {
+        EngineLoop.Reset();
+        Debug.WriteToConsole = false;
+        NetworkStatic.ResetContext();
+        Screen.width = W;
+        Screen.height = H;
+        TestInput.Install();
+        Random.InitState(7);
+        SceneManager.LoadSceneNow(GameScene.Name.Length > 0 ? RegisterOnce() : GameScene.Name);
+        GameControllerFreeKicks.onMyResult += r => _results.Add(r);
+        Step(3);
+        var ball = GameController.instance!.mainBall!;
+        Assert.Equal(ballState.reseted, ball.state);
+        return ball;
+    }
+
+    static string RegisterOnce()
+    {
+        if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
+        return GameScene.Name;
+    }
+
+    static void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) EngineLoop.Step(Dt);
+    }
+
+    /// <summary>Press, hold for a number of frames gliding to the end point, release (fractions of the screen).</summary>
+    static void Swipe(Vector2 from, Vector2 to, int heldFrames, Vector2? bulge = null)
+    {
+        TestInput.PointerDown(from.x * W, from.y * H);
+        Step(1);
+        for (int i = 1; i <= heldFrames; i++)
+        {
+            float t = i / (float)heldFrames;
+            var p = Vector2.Lerp(from, to, t);
+            if (bulge.HasValue) p += bulge.Value * (4f * t * (1f - t));
+            TestInput.PointerMove(p.x * W, p.y * H);
+            Step(1);
+        }
+        TestInput.PointerUp(to.x * W, to.y * H);
+        Step(1);
+    }
+
+    Vector2 ScreenOf(Vector3 world)
+    {
+        var s = CustomCamera.instance!.cam!.WorldToScreenPoint(world);
+        return new Vector2(s.x / W, s.y / H);
+    }
+
+    [Theory]
+    [InlineData(1, false)]   // press (2 points) + 1 held + release = 4: nothing
+    [InlineData(2, true)]    // 5 points launch
+    public void A_swipe_needs_five_points(int heldFrames, bool launches)
+    {
+        var ball = Load();
+        var aim = ScreenOf(new Vector3(2f, 1.5f, GameScene.Layout.GoalZ));
+        Swipe(new Vector2(0.5f, 0.2f), aim, heldFrames);
+        Assert.Equal(launches, ball.state != ballState.reseted);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]      // exactly half the height
+    [InlineData(1f, false)]     // one pixel above
+    public void Press_must_be_in_the_lower_half(float pixelsAbove, bool accepted)
+    {
+        var ball = Load();
+        TestInput.PointerDown(W / 2f, H / 2f + pixelsAbove);
+        Step(1);
+        Assert.Equal(accepted, ball.tapHeldDown);
+    }
+
+    [Fact]
+    public void Holding_releases_by_itself_after_about_065_seconds()
+    {
+        var ball = Load();
+        var aim = ScreenOf(new Vector3(0f, 1.2f, GameScene.Layout.GoalZ));
+        TestInput.PointerDown(W * 0.5f, H * 0.2f);
+        Step(1);
+        TestInput.PointerMove(aim.x * W, aim.y * H);
+        int frames = 1;
+        while (ball.tapHeldDown && frames < 100)
+        {
+            Step(1);
+            frames++;
+        }
+        Assert.InRange(frames * Dt, 0.6f, 0.7f);
+        Assert.NotEqual(ballState.reseted, ball.state);
+        // The whole budget was used: minimum speed.
+        Assert.Equal(StatsController.instance!.minMaxSpeed.x, ball.moveSpeed, 4);
+    }
+
+    [Fact]
+    public void A_still_swipe_launches_nothing()
+    {
+        var ball = Load();
+        Swipe(new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.2f), 6);
+        Assert.Equal(ballState.reseted, ball.state);
+    }
+
+    [Fact]
+    public void A_firm_straight_swipe_at_the_top_corner_scores()
+    {
+        var ball = Load();
+        var aim = ScreenOf(new Vector3(2.9f, 1.9f, GameScene.Layout.GoalZ));
+        Swipe(ScreenOf(ball.transform.position), aim, 3);
+        Assert.Equal(ballState.swiped, ball.state);
+        Step(240);
+        Assert.Equal(new[] { ResultsVQ.Goal }, _results);
+    }
+
+    [Fact]
+    public void A_swipe_beside_the_goal_misses()
+    {
+        var ball = Load();
+        var aim = ScreenOf(new Vector3(6.5f, 1.2f, GameScene.Layout.GoalZ));
+        Swipe(ScreenOf(ball.transform.position), aim, 3);
+        Step(400);
+        Assert.Single(_results);
+        Assert.Equal(ResultsVQ.Out, _results[0]);
+    }
+
+    [Fact]
+    public void Ground_ball_flies_straight_to_the_aim()
+    {
+        var ball = Load();
+        ball.pozemnaLopta = true;
+        ball.endPos = new Vector3(1f, 0.13f, 50f);
+        var c = ball.CalculateControlPoint(5f, 5f);
+        Assert.Equal((ball.transform.position + ball.endPos) * 0.5f, c);
+    }
+
+    [Fact]
+    public void Control_point_height_uses_the_time_budget()
+    {
+        var ball = Load();
+        ball.pozemnaLopta = false;
+        ball.endPos = new Vector3(0f, 0.13f, 50f);
+        ball.timeHeld = 0.015f;
+        var c = ball.CalculateControlPoint(0f, 0f);
+        float d = Vector3.Distance(ball.transform.position, ball.endPos);
+        float r = 0.015f / 0.13f;
+        Assert.Equal(d * 0.1f * (1f - r) + 1f, ball.vyskaStrely, 3);
+        Assert.Equal(ball.transform.position.y + 0f, ball.transform.position.y);
+        Assert.True(c.y > ball.vyskaStrely - 0.01f, c.ToString());
+    }
+
+    [Fact]
+    public void Hand_over_impulse_follows_the_last_segment()
+    {
+        var ball = Load();
+        ball.endPos = new Vector3(0f, 1f, 50f);
+        ball.timeHeld = 0.13f;
+        ball.fingerPositions.Clear();
+        ball.fingerPositions.Add(new Vector3(100, 100, 0));
+        ball.fingerPositions.Add(new Vector3(100, 600, 0));
+        ball.CreateCurve();
+        ball.state = ballState.curveFly;
+        ball.SwitchToPhysics();
+        Assert.Equal(ballState.physicsFly, ball.state);
+        var seg = ball.bezierVectors[99] - ball.bezierVectors[98];
+        var expected = seg * ball.moveSpeed * 300f / ball.rb!.mass;
+        Assert.True((ball.rb.velocity - expected).magnitude < 1e-3f, ball.rb.velocity + " vs " + expected);
+    }
+
+    [Theory]
+    [InlineData(ResultsVQ.Goal, -2f, -1.85f)]
+    [InlineData(ResultsVQ.Goal, 2f, 1.85f)]
+    [InlineData(ResultsVQ.Out, -2f, -2.15f)]
+    [InlineData(ResultsVQ.Catched, -2f, -2f)]
+    public void Correction_nudges_by_the_peer_result(ResultsVQ peer, float x, float expectedX)
+    {
+        var ball = Load();
+        var fk = new GameObject("fk").AddComponent<GameControllerFreeKicks>();
+        fk.actualRound.correction = true;
+        fk.actualRound.opponentResult = peer;
+        ball.endPos = new Vector3(0f, 1f, 50f);
+        ball.CreateCurve();
+        ball.transform.position = new Vector3(x, 1f, 40f);
+        ball.state = ballState.curveFly;
+        ball.SwitchToPhysics();
+        Assert.Equal(expectedX, ball.transform.position.x, 4);
+    }
+
+    [Fact]
+    public void Post_then_wall_reports_out_once()
+    {
+        var ball = Load();
+        ball.state = ballState.physicsFly;
+        var post = GameObject.Find("Post L")!.GetComponent<Collider>();
+        ball.ballVQ!.OnBallCollision(FakeCollision(post));
+        Assert.NotNull(ball.ballVQ.pendingGoalWait);
+        var block = GameObject.Find("Wall block")!.GetComponent<Collider>();
+        ball.ballVQ.OnBallTrigger(block);
+        Step(200);
+        Assert.Equal(new[] { ResultsVQ.Out }, _results);
+    }
+
+    [Fact]
+    public void Post_and_stay_out_reports_out_after_the_wait_and_post_then_goal_reports_goal()
+    {
+        var ball = Load();
+        ball.state = ballState.physicsFly;
+        var post = GameObject.Find("Post L")!.GetComponent<Collider>();
+        ball.ballVQ!.OnBallCollision(FakeCollision(post));
+        Step(80);
+        Assert.Empty(_results);
+        Step(30);
+        Assert.Equal(new[] { ResultsVQ.Out }, _results);
+        Assert.Equal(ballState.ended, ball.state);
+
+        _results.Clear();
+        ball.state = ballState.physicsFly;
+        ball.tyc = true;
+        int topPost = 0;
+        MatchHooks.topPostAchievement = () => topPost++;
+        ball.ballVQ.OnBallCollision(FakeCollision(post));
+        ball.ballVQ.OnBallTrigger(GameObject.Find("Goal volume")!.GetComponent<Collider>());
+        Step(200);
+        Assert.Equal(new[] { ResultsVQ.Goal }, _results);
+        Assert.Equal(1, topPost);
+    }
+
+    public static IEnumerable<object[]> TriggerTable() => new[]
+    {
+        new object[] { "Goal volume", ballState.curveFly, ResultsVQ.Goal, ballState.goal },
+        new object[] { "Goal volume", ballState.physicsFly, ResultsVQ.Goal, ballState.goal },
+        new object[] { "Out", ballState.curveFly, ResultsVQ.Out, ballState.ended },
+        new object[] { "Wall block", ballState.curveFly, ResultsVQ.Out, ballState.blockedMQ },
+        new object[] { "Goal volume", ballState.blockedGK, ResultsVQ.None, ballState.blockedGK },
+        new object[] { "Out", ballState.goal, ResultsVQ.None, ballState.goal },
+    };
+
+    [Theory]
+    [MemberData(nameof(TriggerTable))]
+    public void Trigger_decisions(string objectName, ballState state, ResultsVQ expected, ballState after)
+    {
+        var ball = Load();
+        ball.endPos = new Vector3(0f, 1f, 50f);
+        ball.CreateCurve();
+        ball.state = state;
+        var col = objectName == "Out"
+            ? GameObject.Find("Out left")!.GetComponent<Collider>()
+            : GameObject.Find(objectName)!.GetComponent<Collider>();
+        ball.SendTrigger(col);
+        if (expected == ResultsVQ.None) Assert.Empty(_results);
+        else Assert.Equal(new[] { expected }, _results);
+        Assert.Equal(after, ball.state);
+    }
+
+    static Collision FakeCollision(Collider other) => CollisionFactory.Make(other);
+
+    [Fact]
+    public void Camera_behind_ball_and_defending_lock()
+    {
+        var ball = Load();
+        var cam = CustomCamera.instance!;
+        cam.BehindBallCam();
+        var rig = cam.transform;
+        Assert.Equal(CustomCamera.Rules.BehindBallHeight, rig.position.y, 3);
+        Assert.Equal(ball.transform.position.z - cam.xx, rig.position.z, 2);
+        Assert.Equal(9f, rig.eulerAngles.x, 2);
+        Assert.Equal(40f, cam.cam!.fieldOfView, 3);
+
+        GameController.instance!.actualState = GameStates.Defending;
+        cam.BehindBallCam();
+        Assert.Equal(GameStates.Defending, cam.myGameState);
+        Assert.Equal(8f, rig.eulerAngles.x, 2);
+        Assert.Equal(270f, cam.GetAngle(300f));
+        Assert.Equal(270f, cam.GetAngle(180f));   // locked until the next set-up
+        cam.SetDefendCamera();
+        Assert.Equal(180f, cam.GetAngle(180f));
+    }
+
+    [Theory]
+    [InlineData(1.5f, 3f)]
+    [InlineData(-1.5f, -3f)]
+    [InlineData(1.2f, 0f)]
+    public void Attack_follow_shifts_toward_wide_aims_in_the_duel(float endX, float shift)
+    {
+        Load();
+        GameController.instance!.actualGameType = GameTypes.GoalKeeping;
+        var cam = CustomCamera.instance!;
+        cam.BehindBallCam();
+        ReplayController.instance!.endPos = new Vector3(endX, 1f, 50f);
+        cam.SetAttackCam();
+        var rig = cam.transform;
+        var look = Quaternion.LookRotation(ReplayController.instance.endPos - rig.position);
+        var expected = rig.position + look * (cam.offset + new Vector3(shift, 0f, 0f));
+        Assert.True((cam.desiredPosition - expected).magnitude < 1e-3f, cam.desiredPosition + " vs " + expected);
+        Assert.True(cam.track);
+    }
+
+    [Fact]
+    public void Shake_returns_the_camera_to_its_origin()
+    {
+        Load();
+        var cam = CustomCamera.instance!;
+        cam.Shake(0.055f, 0.3f);
+        Step(10);
+        Assert.Equal(Vector3.zero, cam.cam!.transform.localPosition);
+    }
+
+    [Fact]
+    public void Aim_circle_scale_rules()
+    {
+        Load();
+        var aim = AimCircle.instance!;
+        Assert.Equal(0.2f, aim.ResolveScale(0.1f));
+        Assert.Equal(0.5f, aim.ResolveScale(0.5f));
+        Assert.Equal(Mathf.Max(StatsController.instance!.GetAccuracy(), 0.2f), aim.ResolveScale(-1f));
+    }
+
+    [Fact]
+    public void Regions_map_crossings_to_directions_and_mirror()
+    {
+        Load();
+        var goal = Goal.goalInstance!;
+        float z = GameScene.Layout.KeeperLineZ;
+        Assert.Equal(Direction.UpLeft, goal.RegionOf(new Vector3(1.5f, 2f, z)));
+        Assert.Equal(Direction.UpRight, goal.RegionOf(new Vector3(-1.5f, 2f, z)));
+        Assert.Equal(Direction.Middle, goal.RegionOf(new Vector3(0f, 1f, z)));
+        Assert.Equal(Direction.LeftLong, goal.RegionOf(new Vector3(3f, 0.5f, z)));
+        Assert.Equal(Direction.RightLong, goal.RegionOf(new Vector3(-3f, 0.5f, z)));
+        Assert.Null(goal.RegionOf(new Vector3(20f, 1f, z)));
+    }
+}

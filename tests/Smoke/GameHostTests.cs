@@ -1,0 +1,93 @@
+namespace Smoke;
+
+/// <summary>The host loop with a stand-in window: stopping, focus and pause messages, quitting, the report.</summary>
+public class GameHostTests
+{
+    sealed class FakeWindow : IHostWindow
+    {
+        public int frame;
+        public int closeAt = int.MaxValue;
+        public int unfocusAt = int.MaxValue, minimizeAt = int.MaxValue;
+        public readonly List<string> screenshots = new();
+
+        public bool shouldClose => frame >= closeAt;
+        public bool isFocused => frame < unfocusAt;
+        public bool isMinimized => frame >= minimizeAt;
+        public int width => 100;
+        public int height => 200;
+        public IInputBackend CreateInput() => new NullInput();
+        public void RequestScreenshot(string path) => screenshots.Add(path + "@" + frame);
+        public void Dispose() { }
+    }
+
+    sealed class Probe : MonoBehaviour
+    {
+        public static readonly List<string> Events = new();
+        public static int QuitAfter = int.MaxValue;
+        public static FakeWindow? Window;
+        int _frames;
+
+        protected override void Update()
+        {
+            if (Window != null) Window.frame++;
+            if (++_frames >= QuitAfter) Application.Quit(7);
+        }
+
+        protected override void OnApplicationFocus(bool hasFocus) => Events.Add("focus " + hasFocus);
+        protected override void OnApplicationPause(bool pauseStatus) => Events.Add("pause " + pauseStatus);
+    }
+
+    static (int code, GameHost host) Run(FakeWindow w, HostOptions o, int quitAfter = int.MaxValue)
+    {
+        EngineLoop.Reset();
+        Probe.Events.Clear();
+        Probe.QuitAfter = quitAfter;
+        Probe.Window = w;
+        SceneManager.RegisterScene("host-test", () => new GameObject("probe").AddComponent<Probe>());
+        o.startScene = "host-test";
+        var host = new GameHost(o, _ => w, _ => new SilentAudio());
+        int code = host.Run();
+        return (code, host);
+    }
+
+    [Fact]
+    public void Frames_limit_the_run_and_the_last_frame_is_the_screenshot()
+    {
+        var w = new FakeWindow();
+        var (code, host) = Run(w, new HostOptions { frames = 12, screenshot = "/tmp/x.png", fps = 60 });
+        Assert.Equal(0, code);
+        Assert.Equal(12, host.stats.frames);
+        // Requested before the twelfth frame ran (eleven updates had counted frames by then, the first frame builds the scene).
+        Assert.Single(w.screenshots);
+        Assert.Matches(@"^frame-report frames=12 median_ms=\d+\.\d\d p95_ms=\d+\.\d\d max_ms=\d+\.\d\d fps=\d+\.\d\d$", host.stats.ReportLine());
+    }
+
+    [Fact]
+    public void Focus_and_minimise_changes_reach_the_behaviours_and_closing_stops()
+    {
+        var w = new FakeWindow { unfocusAt = 3, minimizeAt = 5, closeAt = 8 };
+        var (code, host) = Run(w, new HostOptions { fps = 60 });
+        Assert.Equal(0, code);
+        Assert.Equal(new[] { "focus False", "pause True" }, Probe.Events);
+        Assert.InRange(host.stats.frames, 8, 10);
+    }
+
+    [Fact]
+    public void Quitting_ends_the_run_with_its_exit_code()
+    {
+        var w = new FakeWindow();
+        var (code, host) = Run(w, new HostOptions { fps = 60, seconds = 30 }, quitAfter: 5);
+        Assert.Equal(7, code);
+        Assert.InRange(host.stats.frames, 5, 7);
+    }
+
+    [Theory]
+    [InlineData(new double[] { 10, 20, 30, 40 }, 50, 20)]
+    [InlineData(new double[] { 10, 20, 30, 40 }, 95, 40)]
+    [InlineData(new double[] { 5 }, 95, 5)]
+    [InlineData(new double[] { }, 50, 0)]
+    public void Percentiles_use_the_nearest_rank(double[] values, double p, double expected)
+    {
+        Assert.Equal(expected, FrameStats.Percentile(values.ToList(), p));
+    }
+}

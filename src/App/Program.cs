@@ -88,10 +88,18 @@ public static class Program
         return 2;
     }
 
+    static readonly string[] GameAssemblyNames = { "Engine", "Platform", "Game" };
+
     /// <summary>Loads the game's assemblies so that their scene builders are found.</summary>
     static void LoadGameAssemblies()
     {
-        foreach (var name in typeof(Program).Assembly.GetReferencedAssemblies())
+        // The compiler lists only assemblies whose types the app names, so the game's own
+        // assemblies are named here too: their scene builders must be found.
+        var names = typeof(Program).Assembly.GetReferencedAssemblies().ToList();
+        foreach (var own in GameAssemblyNames)
+            if (!names.Any(n => n.Name == own) && File.Exists(Path.Combine(AppContext.BaseDirectory, own + ".dll")))
+                names.Add(new AssemblyName(own));
+        foreach (var name in names)
         {
             try { Assembly.Load(name); }
             catch (Exception e) when (e is FileNotFoundException or BadImageFormatException or FileLoadException)

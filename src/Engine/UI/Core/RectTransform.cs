@@ -299,7 +299,9 @@ internal static class UIMatrix
     {
         var p = t.localPosition;
         var s = t.localScale;
-        float z = t.localEulerAngles.z;
+        // Most UI is unrotated: skip the quaternion-to-angles conversion then.
+        var q = t.localRotation;
+        float z = q.x == 0f && q.y == 0f && q.z == 0f ? 0f : t.localEulerAngles.z;
         return Affine2D.TRS(new Vector2(p.x, p.y), z, new Vector2(s.x, s.y));
     }
 

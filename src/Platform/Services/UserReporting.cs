@@ -306,33 +306,39 @@ public static class UserReportingClient
     {
         MainThread.PostDelayed(50, () =>
         {
-            UserReportScreenshot? shot = null;
-            try
+            var shot = TryReadCapture(path, frame);
+            if (shot == null && attemptsLeft > 0)
             {
-                if (File.Exists(path))
-                {
-                    byte[] png = File.ReadAllBytes(path);
-                    if (png.Length >= 24)
-                    {
-                        shot = new UserReportScreenshot
-                        {
-                            FrameNumber = frame,
-                            Width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19],
-                            Height = (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23],
-                            DataBase64 = Convert.ToBase64String(png),
-                        };
-                    }
-                    File.Delete(path);
-                }
+                PollCapture(path, frame, callback, attemptsLeft - 1);
+                return;
             }
-            catch (IOException) { shot = null; } // still being written: try again
-            if (shot == null && attemptsLeft > 0 && !File.Exists(path + ".done"))
-            {
-                if (!File.Exists(path) || shot == null) { PollCapture(path, frame, callback, attemptsLeft - 1); return; }
-            }
-            if (shot == null) { try { File.Delete(path); } catch (IOException) { } }
+            try { File.Delete(path); } catch (IOException) { } catch (UnauthorizedAccessException) { }
             Later.Guard(() => callback?.Invoke(shot));
         });
+    }
+
+    static readonly byte[] PngSignature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+    static readonly byte[] PngEnd = { (byte)'I', (byte)'E', (byte)'N', (byte)'D' };
+
+    /// <summary>The captured PNG once it is completely written; null until then.</summary>
+    internal static UserReportScreenshot? TryReadCapture(string path, int frame)
+    {
+        byte[] png;
+        try
+        {
+            if (!File.Exists(path)) return null;
+            png = File.ReadAllBytes(path);
+        }
+        catch (IOException) { return null; }
+        if (png.Length < 45 || !png.AsSpan(0, 8).SequenceEqual(PngSignature) || !png.AsSpan(png.Length - 8, 4).SequenceEqual(PngEnd))
+            return null;
+        return new UserReportScreenshot
+        {
+            FrameNumber = frame,
+            Width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19],
+            Height = (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23],
+            DataBase64 = Convert.ToBase64String(png),
+        };
     }
 
     /// <summary>Checks that reports can be filed; the answer comes later.</summary>

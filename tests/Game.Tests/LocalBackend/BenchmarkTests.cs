@@ -74,7 +74,17 @@ public class BenchmarkTests : BackendTestBase
             Start();
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        var loads = new List<double>();
+        for (int i = 0; i < 50; i++)
+        {
+            BackendState.Reset();
+            var sw = Stopwatch.StartNew();
+            BackendState.LoadAll();
+            loads.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        loads.Sort();
+        _out.WriteLine($"state files only: median {loads[25]:F3} ms, p95 {loads[47]:F3} ms");
         times.Sort();
-        _out.WriteLine($"start-up load ({Inventory.itemInstances.Count} items): median {times[25]:F3} ms, p95 {times[47]:F3} ms, max {times[^1]:F3} ms");
+        _out.WriteLine($"start-up with its checks and the three client files ({Inventory.itemInstances.Count} items): median {times[25]:F3} ms, p95 {times[47]:F3} ms, max {times[^1]:F3} ms");
     }
 }

@@ -50,7 +50,7 @@ public abstract class UIBehaviour : MonoBehaviour
     public virtual bool IsActive() => isActiveAndEnabled;
 
     protected internal override void Awake() { UISystem.ComponentsChanged(); }
-    protected internal override void OnEnable() { UISystem.MarkDirty(); }
+    protected internal override void OnEnable() { UISystem.ComponentsChanged(); }
     protected internal override void OnDisable() { UISystem.MarkDirty(); }
     protected internal override void OnDestroy() { UISystem.ComponentsChanged(); }
 }

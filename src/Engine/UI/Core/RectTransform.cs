@@ -18,13 +18,29 @@ public class RectTransform : Transform
     Vector2 _anchorRef;
     bool _anchorRefValid;
 
-    // Canvas-side caches, filled by the UI components that live on this object.
-    internal Graphic? graphic;
-    internal Canvas? canvas;
-    internal CanvasGroup? canvasGroup;
-    internal RectMask2D? rectMask;
-    internal Mask? mask;
-    internal ILayoutGroupCache? layoutCache;
+    // UI components of this object, looked up again whenever any UI component anywhere is added or removed.
+    int _compStamp = -1;
+    Graphic? _cGraphic; Canvas? _cCanvas; CanvasGroup? _cGroup; RectMask2D? _cRectMask; Mask? _cMask; LayoutGroup? _cLayout;
+
+    void RefreshComponents()
+    {
+        if (_compStamp == UISystem.componentStamp) return;
+        var go = gameObject;
+        _cGraphic = go.GetComponent<Graphic>();
+        _cCanvas = go.GetComponent<Canvas>();
+        _cGroup = go.GetComponent<CanvasGroup>();
+        _cRectMask = go.GetComponent<RectMask2D>();
+        _cMask = go.GetComponent<Mask>();
+        _cLayout = go.GetComponent<LayoutGroup>();
+        _compStamp = UISystem.componentStamp;
+    }
+
+    internal Graphic? uiGraphic { get { RefreshComponents(); return _cGraphic; } }
+    internal Canvas? uiCanvas { get { RefreshComponents(); return _cCanvas; } }
+    internal CanvasGroup? uiGroup { get { RefreshComponents(); return _cGroup; } }
+    internal RectMask2D? uiRectMask { get { RefreshComponents(); return _cRectMask; } }
+    internal Mask? uiMask { get { RefreshComponents(); return _cMask; } }
+    internal LayoutGroup? uiLayout { get { RefreshComponents(); return _cLayout; } }
 
     // Change detection for transforms moved through the plain transform API (tweens, game code).
     internal Vector3 seenLocalPosition, seenLocalScale;
@@ -288,9 +304,6 @@ public class RectTransform : Transform
 
     public void ForceUpdateRectTransforms() => ApplyParentRect();
 }
-
-/// <summary>Marker for layout components cached on a rect transform.</summary>
-internal interface ILayoutGroupCache { }
 
 /// <summary>Computes UI matrices from the transform chain without the 3D matrix path.</summary>
 internal static class UIMatrix

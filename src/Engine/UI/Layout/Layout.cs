@@ -315,6 +315,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (forceExpand) flexible = MathF.Max(flexible, 1);
     }
 
+    // Child sizes found by the last calculation per axis, reused when the same axis is set right after.
+    float[][] _sizes = { Array.Empty<float>(), Array.Empty<float>() };
+
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float combinedPadding = axis == 0 ? padding.horizontal : padding.vertical;
@@ -324,10 +327,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0;
         bool alongOtherAxis = isVertical ^ (axis == 1);
         int n = rectChildren.Count;
+        if (_sizes[axis].Length < n * 3) _sizes[axis] = new float[n * 3];
+        var cache = _sizes[axis];
         for (int i = 0; i < n; i++)
         {
             var child = rectChildren[i];
             GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float pref, out float flex);
+            cache[i * 3] = min; cache[i * 3 + 1] = pref; cache[i * 3 + 2] = flex;
             if (useScale) { float s = child.localScale[axis]; min *= s; pref *= s; flex *= s; }
             if (alongOtherAxis)
             {
@@ -356,13 +362,20 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float alignmentOnAxis = GetAlignmentOnAxis(axis);
         bool alongOtherAxis = isVertical ^ (axis == 1);
         int n = rectChildren.Count;
+        var cache = _sizes[axis];
+        bool cached = cache.Length >= n * 3;
+        void Sizes(int i, out float min, out float pref, out float flex)
+        {
+            if (cached) { min = cache[i * 3]; pref = cache[i * 3 + 1]; flex = cache[i * 3 + 2]; }
+            else GetChildSizes(rectChildren[i], axis, controlSize, forceExpand, out min, out pref, out flex);
+        }
         if (alongOtherAxis)
         {
             float innerSize = size - (axis == 0 ? padding.horizontal : padding.vertical);
             for (int i = 0; i < n; i++)
             {
                 var child = rectChildren[i];
-                GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float pref, out float flex);
+                Sizes(i, out float min, out float pref, out float flex);
                 float scale = useScale ? child.localScale[axis] : 1f;
                 float required = Mathf.Clamp(innerSize, min, flex > 0 ? size : pref);
                 float start = GetStartOffset(axis, required * scale);
@@ -390,8 +403,9 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             minMaxLerp = Mathf.Clamp01((size - GetTotalMinSize(axis)) / (GetTotalPreferredSize(axis) - GetTotalMinSize(axis)));
         for (int k = 0; k < n; k++)
         {
-            var child = rectChildren[_reverse ? n - 1 - k : k];
-            GetChildSizes(child, axis, controlSize, forceExpand, out float min, out float pref, out float flex);
+            int ci = _reverse ? n - 1 - k : k;
+            var child = rectChildren[ci];
+            Sizes(ci, out float min, out float pref, out float flex);
             float scale = useScale ? child.localScale[axis] : 1f;
             float childSize = Mathf.Lerp(min, pref, minMaxLerp) + flex * flexMultiplier;
             if (controlSize) SetChildAlongAxis(child, axis, pos, childSize);

@@ -178,11 +178,12 @@ public sealed class VertexHelper
     /// <summary>Appends this mesh to a canvas draw list through a local-to-screen matrix.</summary>
     internal void EmitTo(UIDrawList list, in Affine2D m, float alpha, Rect? clip)
     {
+        _ = clip;
         float scale = m.uniformScale;
         float rot = m.rotationDegrees;
-        var tmpV = ScratchV; var tmpI = ScratchI;
-        foreach (var p in pieces)
+        for (int pi = 0; pi < pieces.Count; pi++)
         {
+            var p = pieces[pi];
             if (p.isText)
             {
                 var r = runs[p.textRun];
@@ -198,22 +199,10 @@ public sealed class VertexHelper
                 bool anyVisible = false;
                 for (int v = p.vertexStart; v < p.vertexStart + p.vertexCount && !anyVisible; v++) anyVisible = verts[v].color.a > 0f;
                 if (!anyVisible) continue;
-                tmpV.Clear(); tmpI.Clear();
-                for (int v = p.vertexStart; v < p.vertexStart + p.vertexCount; v++)
-                {
-                    var vx = verts[v];
-                    if (alpha < 1f) vx.color.a *= alpha;
-                    tmpV.Add(vx);
-                }
-                for (int k = p.indexStart; k < p.indexStart + p.indexCount; k++) tmpI.Add(indices[k] - p.vertexStart);
-                list.AddTriangles(p.texture, tmpV, tmpI, m);
+                list.AppendPiece(p.texture, verts, p.vertexStart, p.vertexCount, indices, p.indexStart, p.indexCount, m, alpha);
             }
         }
-        _ = clip;
     }
-
-    static readonly List<UIVertex> ScratchV = new();
-    static readonly List<int> ScratchI = new();
 }
 
 /// <summary>Components that edit a graphic's mesh after it is built (effects).</summary>

@@ -131,6 +131,28 @@ public sealed class UIDrawList
         commands[^1] = cmd;
     }
 
+    /// <summary>Adds a range of a local mesh (indices absolute into <paramref name="verts"/>) through a matrix.</summary>
+    internal void AppendPiece(Texture? texture, List<UIVertex> verts, int vStart, int vCount, List<int> tris, int iStart, int iCount, in Affine2D m, float alpha)
+    {
+        if (iCount == 0) return;
+        EnsureTriangleCommand(texture);
+        int baseIndex = positions.Count;
+        int shift = baseIndex - vStart;
+        for (int i = vStart; i < vStart + vCount; i++)
+        {
+            var v = verts[i];
+            positions.Add(new Vector2(m.a * v.position.x + m.c * v.position.y + m.tx, m.b * v.position.x + m.d * v.position.y + m.ty));
+            uvs.Add(v.uv);
+            var c = v.color;
+            if (alpha < 1f) c.a *= alpha;
+            colors.Add(c);
+        }
+        for (int k = iStart; k < iStart + iCount; k++) indices.Add(tris[k] + shift);
+        var cmd = commands[^1];
+        cmd.indexCount += iCount;
+        commands[^1] = cmd;
+    }
+
     public void AddText(string text, Font? font, float size, Vector2 baseline, Color color, float rotation, bool bold)
     {
         commands.Add(new UIDrawCommand { kind = UIDrawCommandKind.Text, text = text, font = font, fontSize = size, position = baseline, color = color, rotation = rotation, bold = bold });

@@ -179,7 +179,7 @@ public static class UISystem
         t.ApplyParentRect();
         if (checkLayout)
         {
-            var g = t.gameObject.GetComponent<LayoutGroup>();
+            var g = t.uiLayout;
             if (g != null && g.isActiveAndEnabled)
             {
                 int sig = g.ChildSignature();
@@ -250,7 +250,7 @@ public static class UISystem
         var go = t.gameObject;
         if (!isBatchRoot)
         {
-            var nested = go.GetComponent<Canvas>();
+            var nested = t.uiCanvas;
             if (nested != null && nested.isActiveAndEnabled && nested.overrideSorting)
             {
                 var nb = GetBatch(nested);
@@ -267,20 +267,20 @@ public static class UISystem
             if (nested != null && !nested.isActiveAndEnabled && go.activeInHierarchy) return; // a switched-off canvas hides its tree
             if (t.hasChanged || t.version != t.seenVersion) { t.hasChanged = false; ctx.inheritedChange = true; ctx.batch.dirty = true; }
         }
-        var gr = go.GetComponent<Graphic>();
+        var gr = t.uiGraphic;
         if (gr != null && gr.enabled)
         {
             hash = hash * 31 + gr.GetHashCode();
             if (gr.dirtyVersion != gr.builtVersion) ctx.batch.dirty = true;
         }
         t.seenVersion = t.version;
-        var grp = go.GetComponent<CanvasGroup>();
+        var grp = t.uiGroup;
         if (grp != null)
         {
             hash = hash * 31 + grp.changeVersion;
         }
-        if (go.GetComponent<RectMask2D>() is { } m && m.enabled) hash = hash * 31 + 3;
-        if (go.GetComponent<Mask>() is { } mk && mk.enabled) hash = hash * 31 + (mk.showMaskGraphic ? 5 : 11);
+        if (t.uiRectMask is { } m && m.enabled) hash = hash * 31 + 3;
+        if (t.uiMask is { } mk && mk.enabled) hash = hash * 31 + (mk.showMaskGraphic ? 5 : 11);
         for (int i = 0; i < t.childCount; i++)
         {
             if (t.GetChild(i) is not RectTransform c) continue;
@@ -354,16 +354,16 @@ public static class UISystem
 
     static bool IsClipper(RectTransform t)
     {
-        var m = t.gameObject.GetComponent<RectMask2D>();
+        var m = t.uiRectMask;
         if (m != null && m.isActiveAndEnabled) return true;
-        var mk = t.gameObject.GetComponent<Mask>();
+        var mk = t.uiMask;
         return mk != null && mk.isActiveAndEnabled;
     }
 
     static Rect ClipRectOf(RectTransform t, in Affine2D m)
     {
         var r = t.rect;
-        var pad = t.gameObject.GetComponent<RectMask2D>()?.padding ?? Vector4.zero;
+        var pad = t.uiRectMask?.padding ?? Vector4.zero;
         r = Rect.MinMaxRect(r.xMin + pad.x, r.yMin + pad.y, r.xMax - pad.z, r.yMax - pad.w);
         return UIMatrix.Bounds(m, r);
     }
@@ -377,22 +377,21 @@ public static class UISystem
 
     static void Build(RectTransform t, Affine2D parentM, BuildState st, Batch b, UIDrawList list, ref int depth, bool isBatchRoot)
     {
-        var go = t.gameObject;
         if (!isBatchRoot)
         {
-            var nested = go.GetComponent<Canvas>();
+            var nested = t.uiCanvas;
             if (nested != null && nested.overrideSorting && nested.isActiveAndEnabled) return; // drawn as its own batch
             if (nested != null && !nested.isActiveAndEnabled) return;
         }
         var m = parentM.Multiply(UIMatrix.Local(t));
-        var grp = go.GetComponent<CanvasGroup>();
+        var grp = t.uiGroup;
         if (grp != null && grp.isActiveAndEnabled)
         {
             st.alpha = grp.ignoreParentGroups ? grp.alpha : st.alpha * grp.alpha;
             st.blocks = grp.ignoreParentGroups ? grp.blocksRaycasts : st.blocks && grp.blocksRaycasts;
         }
-        var gr = go.GetComponent<Graphic>();
-        var mask = go.GetComponent<Mask>();
+        var gr = t.uiGraphic;
+        var mask = t.uiMask;
         bool maskActive = mask != null && mask.isActiveAndEnabled;
         if (gr != null) gr.builtVersion = gr.dirtyVersion;
         if (gr != null && gr.isActiveAndEnabled)

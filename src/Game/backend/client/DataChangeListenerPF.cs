@@ -16,15 +16,16 @@ namespace Project
         /// <summary>A local data-change event by data name.</summary>
         public static Action<string>? onLocalDataChange;
 
-        /// <summary>The files each success event rewrites, in order.</summary>
-        public static readonly IReadOnlyDictionary<M, string[]> FilesByMethod = BuildTable();
-
         public static readonly string[] LoginSet =
         {
             F.PLAYFAB_ID, F.SESSION_TOKEN, F.VIRTUAL_CURRENCY, F.ACCOUNT_INFO, F.PLAYER_PROFILE, F.PLAYER_INVENTORY,
             F.PLAYER_STATISTICS, C.LEVEL, C.TROPHY_DATA, C.XP, C.TUTORIAL_STEP, C.CURRENT_STREAK,
             C.SPECIAL_OFFER_CLIENT, C.WEEKLY_LEADERBOARD, C.SHARPSHOOTER_CLIENT, C.SPONSORSHIPS_CLIENT,
         };
+
+        // After the login set: the table uses it.
+        /// <summary>The files each success event rewrites, in order.</summary>
+        public static readonly IReadOnlyDictionary<M, string[]> FilesByMethod = BuildTable();
 
         static Dictionary<M, string[]> BuildTable()
         {

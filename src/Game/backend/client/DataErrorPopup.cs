@@ -19,16 +19,10 @@ namespace UI
         public static string SupportAddress { get; set; } = "support@freekick.example";
 
         /// <summary>Opens a link with the desktop's opener; tests and the platform layer set it.</summary>
-        public static Func<string, bool> UrlOpener { get; set; } = DefaultOpener;
+        public static Func<string, bool> UrlOpener { get; set; } = Platform.Services.UrlOpener.OpenURL;
 
         /// <summary>The last link handed to the opener (tools, tests).</summary>
         public static string? LastOpenedUrl { get; private set; }
-
-        static bool DefaultOpener(string url)
-        {
-            Debug.Log("No URL opener installed; not opening the support mail.");
-            return false;
-        }
 
         public void RenderPopup(bool fatalError, Exception? exception)
         {

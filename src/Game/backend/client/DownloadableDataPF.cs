@@ -14,6 +14,9 @@ public abstract class DownloadableDataPF
     public bool isDowloading;
     public bool FailedDownload { get; set; }
 
+    /// <summary>The files this load deleted, kept so that a failed download can put them back.</summary>
+    internal BackendOp? deletion;
+
     public abstract string[] DataNames { get; }
     public abstract M method { get; }
     public abstract void ProcessData(string json, string dataName);
@@ -29,8 +32,7 @@ public abstract class DownloadableDataPF
         Debug.Log("Initializing data");
         Verbose.Log("Getting " + string.Join(", ", DataNames) + "...");
         this.callBack = callBack;
-        if (!initialLoad)
-            foreach (var name in DataNames) FileManager.DeleteFile(name, DataDir);
+        deletion = initialLoad ? null : BackendOp.Begin(method, DataNames);
         foreach (var name in DataNames)
         {
             if (!IsDataValid(name))
@@ -72,15 +74,19 @@ public abstract class DownloadableDataPF
             OnLocalDataMissing(dataName);
             return false;
         }
-        if (text.Trim() == "null")
+        if (text == "null")
         {
             Debug.LogWarning("LoadDataFromFile error! " + dataName + " is null and therefore can't be read!");
             FileManager.DeleteFile(dataName, DataDir);
             WardenPF.Disconnect();
             return false;
         }
-        // A damaged file (cut short by a crash, edited) counts as missing: fetch the set again.
-        try { JToken.Parse(text); }
+        // A record that was none when written, or a damaged file (cut short by a crash, edited), counts as
+        // missing: fetch the set again.
+        try
+        {
+            if (JToken.Parse(text).Type == JTokenType.Null) throw new Newtonsoft.Json.JsonReaderException("none");
+        }
         catch (Newtonsoft.Json.JsonException)
         {
             Debug.LogWarning("LoadDataFromFile: " + dataName + " is damaged; downloading it again.");

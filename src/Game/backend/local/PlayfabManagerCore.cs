@@ -119,7 +119,8 @@ public static class PlayfabManagerCore
         }
         if (previous >= week)
         {
-            PlayerPrefs.SetInt(PrefWeekNumber, week);
+            // Same week: the preference only changes (and is written) when the clock went back.
+            if (previous != week) PlayerPrefs.SetInt(PrefWeekNumber, week);
             internalData.LoadNames();
             return;
         }
@@ -178,7 +179,14 @@ public static class PlayfabManagerCore
         if (changed) Client?.SetTeamData(team);
     }
 
-    public static List<ItemInstance> GetItems() => ServerPlayerInventory.Local.itemInstances.Select(i => i.Copy()).ToList();
+    /// <summary>Copies of the server's items (the client never holds the server's own objects).</summary>
+    public static List<ItemInstance> GetItems() => CopyItems(out _);
+
+    static List<ItemInstance> CopyItems(out string json)
+    {
+        json = Json.Serialize(ServerPlayerInventory.Local.itemInstances);
+        return Json.Deserialize<List<ItemInstance>>(json) ?? new();
+    }
 
     static Dictionary<string, int> Balances() => new()
     {
@@ -188,9 +196,9 @@ public static class PlayfabManagerCore
 
     public static void LoadPlayerInventory()
     {
-        var items = GetItems();
+        var items = CopyItems(out string json);
         Client?.SetInventory(items);
-        StateFiles.Save(StateFiles.DataDir, "PLAYER_INVENTORY", () => Json.Serialize(items));
+        StateFiles.Save(StateFiles.DataDir, "PLAYER_INVENTORY", () => json);
     }
 
     public static void LoadVirtualCurrency()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Engine.UI;
 
 namespace Game;
@@ -18,6 +19,7 @@ public class FreePlayController : MonoBehaviour
     public Ball? ball;
     public Text? label;
     bool _reported;
+    bool _kickLogged;
     float _flightTime;
 
     protected override void Awake() => GameControllerFreeKicks.onMyResult += OnResult;
@@ -27,7 +29,7 @@ public class FreePlayController : MonoBehaviour
     protected override void Start()
     {
         ball?.ResetBall();
-        if (ball != null) ball.onBallReset += () => { _reported = false; _flightTime = 0f; if (label != null) label.text = ""; };
+        if (ball != null) ball.onBallReset += () => { _reported = _kickLogged = false; _flightTime = 0f; if (label != null) label.text = ""; };
     }
 
     protected override void Update()
@@ -35,15 +37,25 @@ public class FreePlayController : MonoBehaviour
         if (ball == null || _reported) return;
         var st = ball.state;
         if (st == ballState.reseted || st == ballState.none || st == ballState.swiped) return;
+        if (!_kickLogged) LogKick(ball);
         _flightTime += Time.deltaTime;
         if (_flightTime >= Tuning.NoOutcomeTimeout) OnResult(ResultsVQ.Out);
+    }
+
+    /// <summary>One line per kick with what the swipe made of it, for tuning and the scripted runs.</summary>
+    void LogKick(Ball b)
+    {
+        _kickLogged = true;
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "kick: aim ({0:F2}, {1:F2}, {2:F2}) control ({3:F2}, {4:F2}, {5:F2}) speed {6:F3} ground {7}",
+            b.endPos.x, b.endPos.y, b.endPos.z, b.savedControlPoint.x, b.savedControlPoint.y, b.savedControlPoint.z, b.moveSpeed, b.pozemnaLopta));
     }
 
     void OnResult(ResultsVQ result)
     {
         if (_reported || !NetworkStatic.isNone()) return;
         _reported = true;
-        Debug.Log("shot result: " + result);
+        string how = ball == null ? "" : ball.state == ballState.blockedMQ ? " (wall)" : ball.tyc ? " (post)" : "";
+        Debug.Log("shot result: " + result + how);
         if (label != null) label.text = result switch
         {
             ResultsVQ.Goal => "GOAL!",

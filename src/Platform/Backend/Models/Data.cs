@@ -13,9 +13,9 @@ public enum UserDataPermission
 /// <summary>One value of a player's key-value data.</summary>
 public sealed class UserDataRecord
 {
+    public string? Value;
     public DateTime LastUpdated;
     public UserDataPermission? Permission;
-    public string? Value;
 }
 
 public sealed class GetUserDataRequest : PlayFabRequestCommon

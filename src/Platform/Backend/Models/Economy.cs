@@ -52,7 +52,6 @@ public sealed class CatalogItem
     public string? DisplayName;
     public string? Description;
     public Dictionary<string, uint>? VirtualCurrencyPrices;
-    public Dictionary<string, uint>? RealCurrencyPrices;
     public List<string>? Tags;
     /// <summary>JSON text, read by the game per item class.</summary>
     public string? CustomData;
@@ -65,16 +64,18 @@ public sealed class CatalogItem
     public string? ItemImageUrl;
     public bool IsLimitedEdition;
     public int InitialLimitedEditionCount;
+    public Dictionary<string, uint>? RealCurrencyPrices;
 }
 
 public sealed class StoreItem
 {
     public string? ItemId;
     public Dictionary<string, uint>? VirtualCurrencyPrices;
-    public Dictionary<string, uint>? RealCurrencyPrices;
     /// <summary>Any JSON value passed through to the client.</summary>
     public object? CustomData;
-    public uint? DisplayPosition;
+    /// <summary>Any JSON value; not interpreted.</summary>
+    public object? DisplayPosition;
+    public Dictionary<string, uint>? RealCurrencyPrices;
 }
 
 public sealed class StoreMarketingModel

@@ -36,6 +36,15 @@ internal sealed class BackendOp
         }
     }
 
+    /// <summary>Takes over the deleted files of an earlier step of the same operation.</summary>
+    public BackendOp Adopt(BackendOp? earlier)
+    {
+        if (earlier != null)
+            foreach (var s in earlier._snapshot)
+                if (!_snapshot.Any(x => x.name == s.name)) _snapshot.Add(s);
+        return this;
+    }
+
     /// <summary>Fills the one shared request. Parameters of an earlier operation never leak into this one.</summary>
     public ExecuteCloudScriptRequest Fill(string function, object? parameter)
     {

@@ -19,7 +19,7 @@ public static partial class PlayerDataPF
 
         public override void DownloadData()
         {
-            var op = BackendOp.Begin(method);
+            var op = BackendOp.Begin(method).Adopt(deletion);
             var request = op.Fill(FunctionName, Parameters);
             op.SendEmulationFirst(request, r =>
             {
@@ -63,7 +63,7 @@ public static partial class PlayerDataPF
 
         public override void DownloadData()
         {
-            var op = BackendOp.Begin(method);
+            var op = BackendOp.Begin(method).Adopt(deletion);
             var request = op.Fill(FunctionName, Parameters);
             op.SendEmulationFirst(request, r =>
             {

@@ -133,7 +133,7 @@ public static partial class PlayerDataPF
 
             public override void DownloadData()
             {
-                var op = BackendOp.Begin(method);
+                var op = BackendOp.Begin(method).Adopt(deletion);
                 var request = op.Fill("tournament_GetClientData", "");
                 op.SendWithLogs(request, r =>
                 {

@@ -141,11 +141,12 @@ public static class StateFiles
         }
         try
         {
-            var token = JToken.Parse(text);
-            if (token.Type == JTokenType.Null) return StateFileStatus.Null;
-            record = token.ToObject<T>(Json.CreateSerializer());
-            if (record == null) return StateFileStatus.Null;
-            return StateFileStatus.Loaded;
+            record = Json.Deserialize<T>(text);
+            if (record != null) return StateFileStatus.Loaded;
+            if (text.Trim() == "null") return StateFileStatus.Null;
+            // Nothing readable (for example a file of zero bytes left by a power loss).
+            KeepAside(dir, name, "no record in the file");
+            return StateFileStatus.Broken;
         }
         catch (Exception e) when (e is JsonException or InvalidCastException or ArgumentException or FormatException or OverflowException)
         {

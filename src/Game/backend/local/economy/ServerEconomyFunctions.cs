@@ -266,7 +266,7 @@ public static class ServerEconomyFunctions
         {
             grantedCards = placedOrder.Select(c => new LootBoxGrantedCard { rarity = c.rarity, count = c.count, itemId = c.itemId }).ToList(),
             lootBoxData = null,
-            updatedInventory = Inventory.itemInstances.Select(i => i.Copy()).ToList(),
+            updatedInventory = PlayfabManagerCore.GetItems(),
             updatedCurrency = Internal.currencies.Where(c => c.Id != null).GroupBy(c => c.Id!).ToDictionary(g => g.Key, g => (int)g.First().value),
             gems = gems,
             coins = coins,

@@ -1,0 +1,135 @@
+namespace Game;
+
+/// <summary>
+/// An articulated player built from primitives: hips, spine, head, two arms with forearms and hands, two legs
+/// with shins and feet. The figure stands on its root's origin facing the rig's +z; bones are named so that
+/// code-built clips reach them by path ("Rig/Hips/Spine/LArm/LForeArm/LHand").
+/// </summary>
+public sealed class PlayerFigure
+{
+    /// <summary>Sizes of the figure in metres.</summary>
+    public static class Body
+    {
+        public const float HipHeight = 0.98f;
+        public const float TorsoHeight = 0.58f, TorsoWidth = 0.40f, TorsoDepth = 0.22f;
+        public const float ShoulderY = 0.52f, ShoulderX = 0.25f;
+        public const float NeckY = 0.64f, HeadSize = 0.24f;
+        public const float UpperArm = 0.29f, ForeArm = 0.27f, ArmThickness = 0.10f;
+        public const float HipX = 0.11f, Thigh = 0.45f, Shin = 0.45f, LegThickness = 0.15f;
+        public const float FootLength = 0.26f;
+    }
+
+    public const string RigPath = "Rig", HipsPath = "Rig/Hips", SpinePath = "Rig/Hips/Spine", HeadPath = "Rig/Hips/Spine/Head";
+    public static string ArmPath(bool left) => SpinePath + (left ? "/LArm" : "/RArm");
+    public static string ForeArmPath(bool left) => ArmPath(left) + (left ? "/LForeArm" : "/RForeArm");
+    public static string HandPath(bool left) => ForeArmPath(left) + (left ? "/LHand" : "/RHand");
+    public static string LegPath(bool left) => HipsPath + (left ? "/LLeg" : "/RLeg");
+    public static string ShinPath(bool left) => LegPath(left) + (left ? "/LShin" : "/RShin");
+    public static string FootPath(bool left) => ShinPath(left) + (left ? "/LFoot" : "/RFoot");
+
+    /// <summary>Colours of one figure.</summary>
+    public sealed class Kit
+    {
+        public Color shirt, shorts, socks, skin, boots, hair, gloves, number;
+        public bool goalkeeperGloves;
+    }
+
+    public Transform root = null!, rig = null!, hips = null!, spine = null!, head = null!;
+    public Transform lArm = null!, lForeArm = null!, lHand = null!, rArm = null!, rForeArm = null!, rHand = null!;
+    public Transform lLeg = null!, lShin = null!, lFoot = null!, rLeg = null!, rShin = null!, rFoot = null!;
+    public Material shirtMat = null!;
+
+    static readonly Dictionary<Color, Material> s_Mats = new();
+
+    static PlayerFigure() => EngineLoop.Resetting += s_Mats.Clear;
+
+    /// <summary>One shared material per colour, so repeated parts are drawn together.</summary>
+    public static Material SharedMat(Color c)
+    {
+        if (!s_Mats.TryGetValue(c, out var m) || m == null)
+        {
+            m = new Material(Shader.Find("Standard")) { color = c };
+            s_Mats[c] = m;
+        }
+        return m;
+    }
+
+    static Transform Bone(string name, Transform parent, Vector3 local)
+    {
+        var t = new GameObject(name).transform;
+        t.SetParent(parent, false);
+        t.localPosition = local;
+        return t;
+    }
+
+    static GameObject Part(PrimitiveType type, string name, Transform parent, Vector3 center, Vector3 scale, Material mat)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Get(type);
+        go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        go.transform.SetParent(parent, false);
+        go.transform.localPosition = center;
+        go.transform.localScale = scale;
+        return go;
+    }
+
+    /// <summary>Builds the figure under root; the rig is turned by rigYaw (180 faces the figure along the root's −z).</summary>
+    public static PlayerFigure Build(Transform root, Kit kit, float rigYaw)
+    {
+        var f = new PlayerFigure { root = root };
+        f.shirtMat = new Material(Shader.Find("Standard")) { color = kit.shirt };
+        var skin = SharedMat(kit.skin);
+        var shorts = SharedMat(kit.shorts);
+        var socks = SharedMat(kit.socks);
+        var boots = SharedMat(kit.boots);
+
+        f.rig = Bone("Rig", root, Vector3.zero);
+        f.rig.localRotation = Quaternion.Euler(0f, rigYaw, 0f);
+        f.hips = Bone("Hips", f.rig, new Vector3(0f, Body.HipHeight, 0f));
+        Part(PrimitiveType.Cube, "Shorts", f.hips, new Vector3(0f, -0.06f, 0f), new Vector3(0.38f, 0.2f, 0.22f), shorts);
+
+        f.spine = Bone("Spine", f.hips, new Vector3(0f, 0.02f, 0f));
+        Part(PrimitiveType.Cube, "Torso", f.spine, new Vector3(0f, Body.TorsoHeight / 2f, 0f),
+            new Vector3(Body.TorsoWidth, Body.TorsoHeight, Body.TorsoDepth), f.shirtMat);
+        // The number area on the back, and the chest badge.
+        Part(PrimitiveType.Cube, "Number", f.spine, new Vector3(0f, Body.TorsoHeight * 0.55f, -Body.TorsoDepth / 2f - 0.004f),
+            new Vector3(0.18f, 0.2f, 0.01f), SharedMat(kit.number));
+        Part(PrimitiveType.Cube, "Badge", f.spine, new Vector3(-0.1f, Body.TorsoHeight * 0.75f, Body.TorsoDepth / 2f + 0.004f),
+            new Vector3(0.06f, 0.07f, 0.01f), SharedMat(kit.number));
+
+        f.head = Bone("Head", f.spine, new Vector3(0f, Body.NeckY, 0f));
+        Part(PrimitiveType.Cylinder, "Neck", f.head, new Vector3(0f, -0.03f, 0f), new Vector3(0.1f, 0.05f, 0.1f), skin);
+        Part(PrimitiveType.Sphere, "Face", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize, skin);
+        Part(PrimitiveType.Sphere, "Hair", f.head, new Vector3(0f, Body.HeadSize * 0.62f, -0.02f),
+            new Vector3(Body.HeadSize * 1.02f, Body.HeadSize * 0.8f, Body.HeadSize * 1.0f), SharedMat(kit.hair));
+
+        var hand = kit.goalkeeperGloves ? SharedMat(kit.gloves) : skin;
+        float handSize = kit.goalkeeperGloves ? 0.15f : 0.09f;
+        foreach (bool left in new[] { true, false })
+        {
+            float sx = left ? -1f : 1f;
+            string s = left ? "L" : "R";
+            var arm = Bone(s + "Arm", f.spine, new Vector3(sx * Body.ShoulderX, Body.ShoulderY, 0f));
+            Part(PrimitiveType.Capsule, "Sleeve", arm, new Vector3(0f, -Body.UpperArm / 2f, 0f),
+                new Vector3(Body.ArmThickness + 0.02f, Body.UpperArm / 2f + 0.02f, Body.ArmThickness + 0.02f), f.shirtMat);
+            var fore = Bone(s + "ForeArm", arm, new Vector3(0f, -Body.UpperArm, 0f));
+            Part(PrimitiveType.Capsule, "Forearm", fore, new Vector3(0f, -Body.ForeArm / 2f, 0f),
+                new Vector3(Body.ArmThickness, Body.ForeArm / 2f, Body.ArmThickness), kit.goalkeeperGloves ? f.shirtMat : skin);
+            var h = Bone(s + "Hand", fore, new Vector3(0f, -Body.ForeArm, 0f));
+            Part(PrimitiveType.Sphere, "Glove", h, new Vector3(0f, -handSize * 0.4f, 0f), new Vector3(handSize, handSize * 1.15f, handSize * 0.7f), hand);
+
+            var leg = Bone(s + "Leg", f.hips, new Vector3(sx * Body.HipX, -0.08f, 0f));
+            Part(PrimitiveType.Capsule, "Thigh", leg, new Vector3(0f, -Body.Thigh / 2f, 0f),
+                new Vector3(Body.LegThickness, Body.Thigh / 2f + 0.03f, Body.LegThickness), skin);
+            var shin = Bone(s + "Shin", leg, new Vector3(0f, -Body.Thigh, 0f));
+            Part(PrimitiveType.Capsule, "Sock", shin, new Vector3(0f, -Body.Shin / 2f, 0f),
+                new Vector3(Body.LegThickness * 0.85f, Body.Shin / 2f + 0.02f, Body.LegThickness * 0.85f), socks);
+            var foot = Bone(s + "Foot", shin, new Vector3(0f, -Body.Shin, 0f));
+            Part(PrimitiveType.Cube, "Boot", foot, new Vector3(0f, -0.03f, 0.06f), new Vector3(0.1f, 0.08f, Body.FootLength), boots);
+
+            if (left) { f.lArm = arm; f.lForeArm = fore; f.lHand = h; f.lLeg = leg; f.lShin = shin; f.lFoot = foot; }
+            else { f.rArm = arm; f.rForeArm = fore; f.rHand = h; f.rLeg = leg; f.rShin = shin; f.rFoot = foot; }
+        }
+        return f;
+    }
+}

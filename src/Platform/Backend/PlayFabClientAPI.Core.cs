@@ -16,11 +16,7 @@ public static partial class PlayFabClientAPI
     /// <summary>A call still waiting for its answer after the time-out plus this margin fails on its own.</summary>
     public const double WatchdogMarginMs = 1000;
 
-    static readonly JsonSerializerSettings RequestSettings = new()
-    {
-        Formatting = Formatting.None,
-        NullValueHandling = NullValueHandling.Ignore,
-    };
+    static readonly JsonSerializer RequestSerializer = Json.CreateSerializer();
 
     static readonly JsonSerializer ResultSerializer = Json.CreateSerializer();
 
@@ -73,7 +69,7 @@ public static partial class PlayFabClientAPI
         }
 
         string body;
-        try { body = JsonConvert.SerializeObject(request, RequestSettings); }
+        try { body = RequestBody(request); }
         catch (JsonException e)
         {
             delivery.FailLater(0, PlayFabErrorCode.InvalidParams, "The request of " + callName + " could not be written: " + e.Message, "BadRequest");
@@ -99,6 +95,17 @@ public static partial class PlayFabClientAPI
     }
 
     internal enum CallKind { Session, Login, Open }
+
+    /// <summary>
+    /// The request as JSON: unset top-level members are left out; inside a parameter object every member is
+    /// written, nulls included, so a cloud function sees the keys its caller declared.
+    /// </summary>
+    internal static string RequestBody(PlayFabRequestCommon request)
+    {
+        var obj = JObject.FromObject(request, RequestSerializer);
+        foreach (var p in obj.Properties().Where(p => p.Value.Type == JTokenType.Null).ToList()) p.Remove();
+        return obj.ToString(Formatting.None);
+    }
 
     static int UnavailableDelayMs(BackendSettings s)
     {

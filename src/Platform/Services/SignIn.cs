@@ -41,6 +41,12 @@ public abstract class SignInProvider
 public sealed class AppleSignIn : SignInProvider
 {
     public override string Name => "Apple";
+
+    /// <summary>The availability test of the platform's Sign in with Apple.</summary>
+    public static bool IsCurrentPlatformSupported => false;
+
+    /// <summary>Sign-in asking for the full name only; here always the error callback.</summary>
+    public void LoginWithAppleId(Action<SignInCredential>? onSuccess, Action<string>? onError) => SignIn(onSuccess, onError);
 }
 
 public sealed class GoogleSignIn : SignInProvider

@@ -84,4 +84,22 @@ public class ClientCallTests : BackendFixture
         Advance(0.5);
         Assert.Equal(1, o.Errors);
     }
+
+    [Fact]
+    public void Many_calls_from_many_threads_each_get_exactly_one_answer()
+    {
+        const int perThread = 25, threads = 4;
+        int errors = 0, results = 0;
+        var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            for (int i = 0; i < perThread; i++)
+                PlayFabClientAPI.GetUserInventory(new GetUserInventoryRequest(), _ => Interlocked.Increment(ref results), _ => Interlocked.Increment(ref errors));
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        workers.ForEach(w => w.Join());
+        Advance(0.5);
+        Advance(60);
+        Assert.Equal(perThread * threads, errors);
+        Assert.Equal(0, results);
+    }
 }

@@ -45,7 +45,7 @@ public class HttpTransportTests : BackendFixture
         Assert.Equal("P1", o.Result!.PlayFabId);
         Assert.Equal("/Client/LoginWithCustomID", path);
         Assert.Contains("\"CustomId\":\"c\"", body);
-        Assert.True(serving.Wait(5000));
+        Assert.True(PumpUntil(() => serving.IsCompleted, 5000));
     }
 
     [Fact]

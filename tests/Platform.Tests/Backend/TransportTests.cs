@@ -123,7 +123,7 @@ public class TransportTests : BackendFixture
         _fake.Answer = (_, _) => FakeTransport.Fail(400, "{\"code\":400,\"status\":\"BadRequest\",\"error\":\"InvalidParams\",\"errorCode\":1000,"
             + "\"errorMessage\":\"Invalid input parameters\",\"errorDetails\":{\"Password\":[\"too short\",\"no digit\"]},\"retryAfterSeconds\":30}");
         var o = new Outcome<LoginResult>();
-        PlayFabClientAPI.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = "a@b.c", Password = "pw" }, o.OnResult, o.OnError);
+        PlayFabClientAPI.LoginWithEmailAddress(new LoginWithEmailAddressRequest { Email = "a@b.c", Password = Guid.NewGuid().ToString("N") }, o.OnResult, o.OnError);
         Assert.True(PumpUntil(() => o.Total == 1));
         var e = o.Error!;
         Assert.Equal(PlayFabErrorCode.InvalidParams, e.Error);
@@ -175,8 +175,22 @@ public class TransportTests : BackendFixture
             o.OnResult, o.OnError);
         Assert.True(PumpUntil(() => o.Total == 1));
         Assert.True(_fake.Sent.TryDequeue(out var sent));
-        Assert.Equal("{\"FunctionName\":\"setTeamName\",\"FunctionParameter\":{\"teamName\":\"Reds\"}}", sent.body);
+        Assert.Equal("{\"FunctionName\":\"setTeamName\",\"FunctionParameter\":{\"teamName\":\"Reds\",\"catalogVer\":null}}", sent.body);
         Assert.Equal("Info", o.Result!.Logs![0].Level);
         Assert.Equal("{\"ok\":true}", ((JToken)o.Result.FunctionResult!).ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    [Fact]
+    public void A_shared_request_changed_right_after_the_call_does_not_change_what_was_sent()
+    {
+        LogIn();
+        var shared = new ExecuteCloudScriptRequest { FunctionName = "tournament_Purchase", FunctionParameter = null };
+        var o = new Outcome<ExecuteCloudScriptResult>();
+        PlayFabClientAPI.ExecuteCloudScript(shared, o.OnResult, o.OnError);
+        shared.FunctionName = "tournament_PurchaseVIP";
+        shared.FunctionParameter = new { free = true };
+        Assert.True(PumpUntil(() => o.Total == 1));
+        Assert.True(_fake.Sent.TryDequeue(out var sent));
+        Assert.Equal("{\"FunctionName\":\"tournament_Purchase\"}", sent.body);
     }
 }

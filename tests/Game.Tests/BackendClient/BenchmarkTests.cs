@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Stopwatch = System.Diagnostics.Stopwatch;
 using Newtonsoft.Json.Linq;
 using Platform.Backend;
 using Xunit.Abstractions;

@@ -114,7 +114,12 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void EndFrame()
     {
         if (_screenshots.Count > 0) SaveScreenshots();
+        RenderProfile.Begin(3, "batch");
+        Rlgl.DrawRenderBatchActive();
+        RenderProfile.End(3);
+        RenderProfile.Begin(4, "swap");
         Raylib.EndDrawing();
+        RenderProfile.End(4);
     }
 
     void SaveScreenshots()
@@ -424,7 +429,9 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void End2D()
     {
         if (!_in2D) return;
+        RenderProfile.Begin(5, "end2d");
         Rlgl.DrawRenderBatchActive();
+        RenderProfile.End(5);
         Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         _in2D = false;

@@ -134,6 +134,7 @@ public static class RenderPipeline
     static void RenderScene()
     {
         var backend = GraphicsDevice.Backend;
+        RenderProfile.Begin(0, "scene3d");
         backend.stats.ResetFrame();
         backend.BeginFrame();
         _frameOpen = true;
@@ -157,15 +158,21 @@ public static class RenderPipeline
         }
         foreach (var cam in Cameras) RenderCamera(cam, lighting);
         Camera.current = null;
+        RenderProfile.End(0);
     }
 
     static void RenderOverlay()
     {
         var backend = GraphicsDevice.Backend;
         if (!_frameOpen) { backend.stats.ResetFrame(); backend.BeginFrame(); }
+        RenderProfile.Begin(1, "flush2d");
         Draw2D.Flush(backend);
+        RenderProfile.End(1);
         ScreenCapture.FlushRequests(backend);
+        RenderProfile.Begin(2, "endframe");
         backend.EndFrame();
+        RenderProfile.End(2);
+        RenderProfile.FrameDone();
         backend.stats.frames++;
         _frameOpen = false;
     }

@@ -80,10 +80,12 @@ public class BenchmarkTests : ClientTestBase
     public void Login_set_of_16_parsed_and_cached_from_files()
     {
         FillLoginCaches();
-        MakeWriter();
+        var writer = MakeWriter();
         var write = Stopwatch.StartNew();
         BridgePF.RaiseCallbackSuccess("", M.GenericLogin, S.none);
         write.Stop();
+        // Loading alone: the writer would rewrite the 16 files on the completion event.
+        BridgePF.OnPlayfabCallbackSuccess -= writer.OnDataChangePF;
         var list = new DVL { clientData = Project.DataChangeListenerPF.LoginSet.Select(n => new DVL.Data { dataId = n, version = 1 }).ToArray(),
             sessionToken = 1, virtualCurrency = 1, accountInfo = 1, playerProfile = 1, playerInventory = 1, playerStatistics = 1 };
         DataValidation.local_DVL = list;

@@ -76,6 +76,14 @@ namespace Project
 
         protected override void Awake() => OnCreated();
 
+        /// <summary>The live writer; made (kept across scene loads) when none exists yet. The loading scene calls it before the login.</summary>
+        public static DataChangeListenerPF EnsureInstance()
+        {
+            if (Instance != null) return Instance;
+            var go = new GameObject("DataChangeListenerPF");
+            return go.AddComponent<DataChangeListenerPF>();
+        }
+
         public void OnCreated()
         {
             if (Instance != null && Instance != this)

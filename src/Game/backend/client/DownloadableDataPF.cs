@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using M = BridgePF.PlayFabAPIMethods;
 using S = BridgePF.MessageDisplayStyle;
 
@@ -83,11 +82,7 @@ public abstract class DownloadableDataPF
         }
         // A record that was none when written, or a damaged file (cut short by a crash, edited), counts as
         // missing: fetch the set again.
-        try
-        {
-            if (JToken.Parse(text).Type == JTokenType.Null) throw new Newtonsoft.Json.JsonReaderException("none");
-        }
-        catch (Newtonsoft.Json.JsonException)
+        if (!IsWholeJson(text))
         {
             Debug.LogWarning("LoadDataFromFile: " + dataName + " is damaged; downloading it again.");
             FileManager.DeleteFile(dataName, DataDir);
@@ -96,6 +91,19 @@ public abstract class DownloadableDataPF
         }
         ProcessData(text, dataName);
         return true;
+    }
+
+    /// <summary>One complete JSON value that is not null (a skim of the tokens, no tree built).</summary>
+    static bool IsWholeJson(string text)
+    {
+        try
+        {
+            using var reader = new Newtonsoft.Json.JsonTextReader(new StringReader(text));
+            if (!reader.Read() || reader.TokenType == Newtonsoft.Json.JsonToken.Null) return false;
+            while (reader.Read()) { }
+            return true;
+        }
+        catch (Newtonsoft.Json.JsonException) { return false; }
     }
 
     public void OnFinished()

@@ -23,8 +23,17 @@ public static class GameConstants
     public const string WELCOME_OFFER_STORE_NAME = "welcome_offer";
     public const string WELCOME_OFFER_ITEM_NAME = "so_welcome";
 
-    /// <summary>The hosted service's title identifier the player and title tags are built from (configuration).</summary>
-    public static string TitleId { get; set; } = "FK01";
+    /// <summary>The title identifier when the hosted service's settings name none.</summary>
+    public const string DefaultTitleId = "freekick";
+
+    static string? _titleId;
+
+    /// <summary>The hosted service's title identifier the player and title tags are built from (its settings).</summary>
+    public static string TitleId
+    {
+        get => _titleId ?? (Platform.Backend.BackendSettings.Current.TitleId is { Length: > 0 } id ? id : DefaultTitleId);
+        set => _titleId = value;
+    }
 
     public static class GameType
     {

@@ -114,7 +114,7 @@ public class AddressableMemoryRef<T> where T : class
     {
         reference = assetRef;
         // Loads finish on a later frame, as a download or a disk read would.
-        await Task.Yield();
+        await MainThread.Delay(0);
         T? loaded = null;
         try
         {

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+
+namespace Engine;
+
+/// <summary>Section timings of the render path, logged once a second when FREEKICK_RENDER_PROFILE=1.</summary>
+internal static class RenderProfile
+{
+    public static readonly bool enabled = Environment.GetEnvironmentVariable("FREEKICK_RENDER_PROFILE") == "1";
+    static readonly string[] Names = new string[16];
+    static readonly double[] Sums = new double[16];
+    static readonly long[] Starts = new long[16];
+    static int _frames;
+    static long _lastLog = Stopwatch.GetTimestamp();
+
+    public static void Begin(int slot, string name)
+    {
+        if (!enabled) return;
+        Names[slot] = name;
+        Starts[slot] = Stopwatch.GetTimestamp();
+    }
+
+    public static void End(int slot)
+    {
+        if (!enabled) return;
+        Sums[slot] += Stopwatch.GetElapsedTime(Starts[slot]).TotalMilliseconds;
+    }
+
+    public static void FrameDone()
+    {
+        if (!enabled) return;
+        _frames++;
+        if (Stopwatch.GetElapsedTime(_lastLog).TotalSeconds < 1) return;
+        _lastLog = Stopwatch.GetTimestamp();
+        var sb = new System.Text.StringBuilder("render-profile");
+        for (int i = 0; i < Names.Length; i++)
+        {
+            if (Names[i] == null) continue;
+            sb.Append(' ').Append(Names[i]).Append('=').Append((Sums[i] / _frames).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
+            Sums[i] = 0;
+        }
+        Console.Out.WriteLine(sb.ToString());
+        _frames = 0;
+    }
+}

@@ -28,7 +28,7 @@ public sealed class RaylibWindow : IDisposable
         ConfigFlags flags = 0;
         if (resizable) flags |= ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (msaa && Environment.GetEnvironmentVariable("FREEKICK_NO_MSAA") != "1") flags |= ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(flags);

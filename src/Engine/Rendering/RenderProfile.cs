@@ -38,6 +38,12 @@ internal static class RenderProfile
             sb.Append(' ').Append(Names[i]).Append('=').Append((Sums[i] / _frames).ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
             Sums[i] = 0;
         }
+        var st = GraphicsDevice.Backend.stats;
+        sb.Append(" | meshDraws=").Append(st.meshDraws).Append(" instanced=").Append(st.instancedDraws).Append('/').Append(st.instances)
+          .Append(" world=").Append(st.worldBatches).Append('/').Append(st.worldTriangles)
+          .Append(" screen=").Append(st.screenBatches).Append('/').Append(st.screenTriangles)
+          .Append(" scissor=").Append(st.scissorChanges).Append(" meshUploads=").Append(st.meshUploads).Append(" texUploads=").Append(st.textureUploads)
+          .Append(" gc0=").Append(GC.CollectionCount(0)).Append(" alloc=").Append(GC.GetTotalAllocatedBytes() / 1024).Append("k");
         Console.Out.WriteLine(sb.ToString());
         _frames = 0;
     }

@@ -51,6 +51,28 @@ public class RoutingTests : ClientTestBase
     }
 
     [Fact]
+    public void A_local_handler_that_fails_answers_with_the_error_not_an_empty_success()
+    {
+        Local.Handlers["x"] = _ => throw new LocalFunctionException("x", "state not saved");
+        ExecuteCloudScriptResult? got = null;
+        Assert.True(BridgePF.TryExecuteMockFunction(Req("x"), r => got = r));
+        DeliverAll();
+        Assert.NotNull(got);
+        Assert.Null(got!.FunctionResult);
+        Assert.Equal("state not saved", got.Error?.Message);
+    }
+
+    [Fact]
+    public void An_operation_whose_local_handler_fails_ends_with_an_error_event()
+    {
+        Local.Handlers["evaluateMatch"] = _ => throw new LocalFunctionException("evaluateMatch", "broken");
+        PlayerDataPF.EvaluateMatch(2, 1, 1, 1, "kicks", _ => { });
+        DeliverAll();
+        Assert.NotEmpty(Errors);
+        Assert.Empty(Successes);
+    }
+
+    [Fact]
     public void A_missing_function_answers_false_and_nothing_else_happens()
     {
         bool called = false;

@@ -55,7 +55,14 @@ public static partial class BridgePF
         Debug.Log("Trying to execute mock function " + name);
         if (name == null || !LocalFunctions.HasFunction(name)) return false;
         Debug.Log("Executing MOCK function : " + name);
-        object? handlerResult = LocalFunctions.Execute(name, request.FunctionParameter);
+        object? handlerResult = null;
+        ScriptExecutionError? failure = null;
+        try { handlerResult = LocalFunctions.Execute(name, request.FunctionParameter); }
+        catch (Exception e)
+        {
+            Debug.LogError("Local function " + name + " failed: " + e.Message);
+            failure = new ScriptExecutionError { Error = "CloudScriptException", Message = e.Message };
+        }
         RandomDelayTask(() =>
         {
             var result = new ExecuteCloudScriptResult
@@ -63,6 +70,7 @@ public static partial class BridgePF
                 FunctionName = name,
                 FunctionResult = handlerResult == null ? null : Json.Serialize(handlerResult),
                 Logs = new List<LogStatement>(),
+                Error = failure,
             };
             resultCallback?.Invoke(result);
         }, name);

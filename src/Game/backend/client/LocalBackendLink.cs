@@ -19,8 +19,20 @@ public sealed class MockDataLocalFunctions : ILocalCloudFunctions
         return MockData.MockDataBridge.HasFunction(functionName);
     }
 
-    public object? Execute(string functionName, object? functionParameter) =>
-        MockData.MockDataBridge.Execute(new MockData.CloudFunctionRequest(functionName, functionParameter)).Result;
+    public object? Execute(string functionName, object? functionParameter)
+    {
+        var outcome = MockData.MockDataBridge.Execute(new MockData.CloudFunctionRequest(functionName, functionParameter));
+        // A handler that failed must reach the caller as an error, not as an empty success.
+        if (outcome.Error != null) throw new LocalFunctionException(functionName, outcome.Error.Message ?? "local function failed");
+        return outcome.Result;
+    }
+}
+
+/// <summary>A local cloud function failed while it ran; its state was restored from the files.</summary>
+public sealed class LocalFunctionException : Exception
+{
+    public string FunctionName { get; }
+    public LocalFunctionException(string functionName, string message) : base(message) => FunctionName = functionName;
 }
 
 /// <summary>
@@ -45,7 +57,7 @@ public static class LocalBackendLink
     public static Func<string, int, string, bool> Purchase { get; set; } = MockData.PlayfabManager.PurchaseItem;
 
     /// <summary>Adds coins to the local backend's balance (in memory; saved with its next save).</summary>
-    public static Action<int> AddServerCoins { get; set; } = amount => MockData.ServerInternalData.Local.Coins += amount;
+    public static Action<int> AddServerCoins { get; set; } = amount => MockData.ServerInternalData.Local.AddCurrency("CN", amount);
 
     /// <summary>The generated leaderboard of a statistic; fails for a statistic without one.</summary>
     public static Func<string, ILeaderboardSource> Leaderboard { get; set; } = name =>
@@ -59,7 +71,7 @@ public static class LocalBackendLink
     {
         CopyInventory = () => MockData.PlayfabManager.GetUserInventory();
         Purchase = MockData.PlayfabManager.PurchaseItem;
-        AddServerCoins = amount => MockData.ServerInternalData.Local.Coins += amount;
+        AddServerCoins = amount => MockData.ServerInternalData.Local.AddCurrency("CN", amount);
         Leaderboard = name => new MockLeaderboardSource(MockData.ServerInternalData.Local.leaderboards[name]);
         PlayerStatistic = name => (int)(MockData.ServerInternalData.Local.statistics.FirstOrDefault(s => s.Id == name)?.value ?? 0);
     }

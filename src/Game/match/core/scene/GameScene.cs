@@ -65,6 +65,7 @@ public static partial class GameScene
         public static readonly Vector3 MiddlePoint = new(0f, 1.2f, GoalZ), MiddlePointRadius = new(0.9f, 1.2f, GoalZ);
         public static readonly Vector3 UpMiddleRegion = new(0f, 1.6f, GoalZ);
 
+        public const float AimSurfaceDepth = 0.05f, AimSurfaceGap = 0.01f;
         public const float PitchHalfWidth = 45f, PitchBack = -20f, PitchFront = 80f, StripeDepth = 5f;
         public static readonly Color GrassDark = new(0.17f, 0.47f, 0.19f, 1f), GrassLight = new(0.22f, 0.56f, 0.24f, 1f);
         public static readonly Color Line = new(0.95f, 0.95f, 0.95f, 1f), Sky = new(0.50f, 0.70f, 0.92f, 1f);
@@ -73,7 +74,7 @@ public static partial class GameScene
         public static readonly Vector3 SunEuler = new(48f, -35f, 0f);
 
         // A four-man wall 9.15 m from the ball, covering the left half of the goal.
-        public static readonly float[] WallX = { -2.45f, -1.85f, -1.25f, -0.65f };
+        public static readonly float[] WallX = { -2.65f, -2.05f, -1.45f, -0.85f };
         public const float WallDistance = 9.15f, WallHeight = 1.85f, WallWidth = 0.55f;
 
         // Camera rig: the follow offset of the child camera, the defending spot and the opening presets.
@@ -90,7 +91,8 @@ public static partial class GameScene
         public static readonly Vector2 MinMaxSpeed = new(0.17f, 0.40f);
         public const float BaseMaxSpeed = 0.30f;
         public static readonly Vector2 PanenkaMaxSpeed = new(0.10f, 0.16f), PanenkaRealSpeed = new(20f, 60f);
-        public static readonly Vector2 MinMaxCurve = new(0.02f, 0.09f);
+        // Wide enough that a full curling swipe bends the ball round the end of the wall.
+        public static readonly Vector2 MinMaxCurve = new(0.03f, 0.14f);
         /// <summary>Scatter radius in metres by 120 − accuracy.</summary>
         public static AnimationCurve AccuracyCurve() => new(new Keyframe(0f, 0.05f), new Keyframe(60f, 0.35f), new Keyframe(120f, 0.9f));
         public static AnimationCurve StatsCurve() => AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
@@ -244,8 +246,10 @@ public static partial class GameScene
         spot.transform.position = new Vector3(0f, 0.006f, gz - 11f);
         spot.transform.localScale = new Vector3(0.22f, 0.003f, 0.22f);
 
-        // The aim surface: a tall invisible plane on the goal line that the aim ray hits off the ground.
-        Volume("AimSurface", "Untagged", pitch, new Vector3(0f, 15f, gz), new Vector3(120f, 30f, 0.05f), true, ctx.aimLayer);
+        // The aim surface: a tall invisible plane that the aim ray hits off the ground. Its front face lies just
+        // behind the goal line, so a hit needs no carrying to the goal plane and the ball goes where the finger ended.
+        Volume("AimSurface", "Untagged", pitch, new Vector3(0f, 15f, gz + Layout.AimSurfaceDepth / 2f + Layout.AimSurfaceGap),
+            new Vector3(120f, 30f, Layout.AimSurfaceDepth), true, ctx.aimLayer);
     }
 
     // ---- goal -------------------------------------------------------------------------------------------

@@ -17,8 +17,8 @@ public class EnviromentController : MonoBehaviour
     public List<StadionSettings> stadions = new();
     public List<Weather> weathers = new();
     public Material? stadionMaterial, travnikMaterial, flagMaterial, movingFlagTexture, fansMat, skyMat, shadowMat;
-    /// <summary>Pitch parts drawn with their own materials (stripes) that take the pitch tint too.</summary>
-    public List<Material> pitchTintMaterials = new();
+    /// <summary>Pitch parts drawn with their own materials (stripes), with their own base colours, that take the pitch tint too.</summary>
+    public List<(Material material, Color baseColor)> pitchTintMaterials = new();
     public Light? directionalLight;
     public Camera? skyCamera;
     public weatherType stadionWeather = weatherType.sunny;
@@ -134,7 +134,8 @@ public class EnviromentController : MonoBehaviour
     void SetPitchColor(Color c)
     {
         travnikMaterial?.SetColor("_Color", c);
-        foreach (var m in pitchTintMaterials) m?.SetColor("_Color", c);
+        foreach (var (m, b) in pitchTintMaterials)
+            if (m != null) m.SetColor("_Color", new Color(b.r * c.r, b.g * c.g, b.b * c.b, b.a));
     }
 
     async void LoadTexture2(StadiumTextureRef? assetRef, Material? material)
@@ -203,6 +204,8 @@ public class EnviromentController : MonoBehaviour
             }
             RenderSettings.ambientLight = w.ambient;
             if (skyCamera != null) skyCamera.backgroundColor = w.horizon;
+            RenderSettings.skyboxTopColor = w.skyTop;
+            RenderSettings.skyboxBottomColor = w.skyBottom;
             if (shadowMat != null)
             {
                 shadowMat.SetColor("_ShadowColor", w.shadowColor);

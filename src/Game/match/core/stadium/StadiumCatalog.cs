@@ -48,6 +48,8 @@ public class Weather
     /// <summary>Ambient light and the sky's horizon colour (the camera clears to it).</summary>
     public Color ambient = new(0.5f, 0.52f, 0.56f, 1f);
     public Color horizon = new(0.5f, 0.7f, 0.92f, 1f);
+    /// <summary>The sky's gradient, top and bottom.</summary>
+    public Color skyTop = new(0.32f, 0.52f, 0.82f, 1f), skyBottom = new(0.72f, 0.8f, 0.9f, 1f);
     /// <summary>The sun's direction as Euler angles.</summary>
     public Vector3 sunEuler = new(48f, -35f, 0f);
 }

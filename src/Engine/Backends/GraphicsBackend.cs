@@ -28,6 +28,8 @@ public struct ViewSetup
     /// <summary>Viewport in target pixels, origin bottom left.</summary>
     public RectInt viewport;
     public bool clearColor, clearDepth, skybox;
+    /// <summary>A camera's view that may be anti-aliased (false for the plain clear of a frame without cameras).</summary>
+    public bool multisample;
     public Color background, skyTop, skyBottom;
     /// <summary>World to camera space with the camera looking down -z (the one place where our left-handed
     /// world meets the right-handed GPU convention).</summary>
@@ -146,6 +148,9 @@ public interface IGraphicsBackend
     FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints);
     /// <summary>Saves the frame being drawn as PNG when it is presented.</summary>
     void RequestScreenshot(string path);
+    /// <summary>Copies what the window holds so far this frame (before it is presented) into a texture sized
+    /// to the window, rows bottom first; false when the backend cannot read frames (the texture is untouched).</summary>
+    bool CaptureFrame(Texture2D into) => false;
 }
 
 /// <summary>Holds the backend the host chose at start (headless until told otherwise).</summary>

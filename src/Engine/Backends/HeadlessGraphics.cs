@@ -107,4 +107,9 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints) => null;
 
     public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    /// <summary>Frames that were asked to be copied (nothing is drawn, so nothing can be copied).</summary>
+    public int frameCaptureRequests { get; private set; }
+
+    public bool CaptureFrame(Texture2D into) { frameCaptureRequests++; return false; }
 }

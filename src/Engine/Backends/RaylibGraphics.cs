@@ -113,6 +113,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
 
     public void EndFrame()
     {
+        ResolveMultisampled();
         if (_screenshots.Count > 0) SaveScreenshots();
         RenderProfile.Begin(3, "batch");
         Rlgl.DrawRenderBatchActive();
@@ -175,6 +176,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         else
         {
             tw = Raylib.GetRenderWidth(); th = Raylib.GetRenderHeight();
+            if (view.multisample) BindMultisampled(view.viewport);
         }
         _targetHeight = th;
         var vp = view.viewport;
@@ -364,6 +366,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         if (!_inView) return;
         Rlgl.DrawRenderBatchActive();
+        UnbindMultisampled();
         Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.DisableDepthTest();
@@ -381,6 +384,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void Begin2D()
     {
         Rlgl.DrawRenderBatchActive();
+        ResolveMultisampled();
         Rlgl.SetMatrixProjection(_screenProjection);
         Rlgl.SetMatrixModelView(_screenModelview);
         Rlgl.DisableDepthTest();
@@ -611,6 +615,32 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         return m;
     }
 
+    public bool CaptureFrame(Texture2D into)
+    {
+        // Everything queued so far must reach the back buffer, which is read before the swap.
+        Rlgl.DrawRenderBatchActive();
+        ResolveMultisampled();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (w <= 0 || h <= 0) return false;
+        // The back buffer, before the swap; the pixels come top row first.
+        byte* pixels = Rlgl.ReadScreenPixels(w, h);
+        if (pixels == null) return false;
+        try
+        {
+            if (into.width != w || into.height != h) into.Reinitialize(w, h);
+            var dst = into.RawPixels;
+            for (int y = 0; y < h; y++)
+            {
+                byte* row = pixels + (long)(h - 1 - y) * w * 4;
+                int o = y * w;
+                for (int x = 0; x < w; x++) dst[o + x] = new Color32(row[x * 4], row[x * 4 + 1], row[x * 4 + 2], 255);
+            }
+        }
+        finally { Raylib.MemFree(pixels); }
+        into.Apply();
+        return true;
+    }
+
     public bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into)
     {
         Rlgl.DrawRenderBatchActive();
@@ -624,6 +654,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         }
         else
         {
+            ResolveMultisampled();
             img = Raylib.LoadImageFromScreen();
             bottomFirst = false;
         }
@@ -687,6 +718,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (_lit != null) Raylib.UnloadShader(_lit.shader);
         if (_instanced != null) Raylib.UnloadShader(_instanced.shader);
         _lit = _instanced = null;
+        FreeMultisampled();
         Font.DropAtlases();
     }
 }

@@ -41,8 +41,32 @@ public static class Draw2D
 
     public static int pendingCommands => _cmdCount;
 
+    struct CaptureRequest
+    {
+        public int beforeKey;
+        public Texture2D into;
+        public Action<bool> done;
+    }
+
+    static readonly List<CaptureRequest> Captures = new();
+    static readonly List<(Action<bool> done, bool ok)> CaptureResults = new();
+
+    /// <summary>Copies the frame as it stands before the commands with sort key <paramref name="beforeKey"/> or
+    /// higher are drawn (and before it is presented) into <paramref name="into"/>. Calls <paramref name="done"/>
+    /// once the frame is drawn: true with the copy, false when the backend cannot read frames.</summary>
+    public static void CaptureBefore(int beforeKey, Texture2D into, Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(done);
+        Captures.Add(new CaptureRequest { beforeKey = beforeKey, into = into, done = done });
+    }
+
+    public static int pendingCaptures => Captures.Count;
+
     internal static void Reset()
     {
+        Captures.Clear();
+        CaptureResults.Clear();
         _vertCount = _cmdCount = 0;
         ScissorRects.Clear();
         ScissorStack.Clear();
@@ -246,18 +270,23 @@ public static class Draw2D
         _textRuns = 0;
         backend.Begin2D();
         Array.Sort(_cmds, 0, _cmdCount, Order);
+        if (Captures.Count > 1) Captures.Sort((a, b) => a.beforeKey.CompareTo(b.beforeKey));
+        int nextCapture = 0;
         int scissor = -1;
         for (int i = 0; i < _cmdCount;)
         {
             ref var c = ref _cmds[i];
+            while (nextCapture < Captures.Count && Captures[nextCapture].beforeKey <= c.key) Capture(backend, nextCapture++);
             if (c.scissor != scissor)
             {
                 scissor = c.scissor;
                 backend.SetScissor(scissor >= 0 ? ScissorRects[scissor] : null);
             }
-            int start = c.start, count = c.count;
+            int start = c.start, count = c.count, key = c.key;
             int j = i + 1;
-            while (j < _cmdCount && _cmds[j].texture == c.texture && _cmds[j].scissor == scissor && _cmds[j].start == start + count)
+            // Runs only merge within one sort key, so a capture between keys sees exactly the keys below it.
+            while (j < _cmdCount && _cmds[j].texture == c.texture && _cmds[j].scissor == scissor && _cmds[j].start == start + count
+                   && (_cmds[j].key == key || nextCapture >= Captures.Count || Captures[nextCapture].beforeKey > _cmds[j].key))
             {
                 count += _cmds[j].count;
                 j++;
@@ -267,11 +296,30 @@ public static class Draw2D
             i = j;
         }
         if (scissor >= 0) backend.SetScissor(null);
+        while (nextCapture < Captures.Count) Capture(backend, nextCapture++);
         backend.End2D();
         for (int i = 0; i < _cmdCount; i++) _cmds[i].texture = null;
         _cmdCount = 0;
         _vertCount = 0;
         ScissorRects.Clear();
         ScissorStack.Clear();
+        Captures.Clear();
+        // Callbacks run after the pass so that they may draw or ask again without disturbing it.
+        for (int i = 0; i < CaptureResults.Count; i++)
+        {
+            var (done, ok) = CaptureResults[i];
+            try { done(ok); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        CaptureResults.Clear();
+    }
+
+    static void Capture(IGraphicsBackend backend, int index)
+    {
+        var req = Captures[index];
+        bool ok;
+        try { ok = backend.CaptureFrame(req.into); }
+        catch (Exception e) { Debug.LogException(e); ok = false; }
+        CaptureResults.Add((req.done, ok));
     }
 }

@@ -241,6 +241,7 @@ public static class RenderPipeline
             clearColor = cam.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox,
             clearDepth = cam.clearFlags != CameraClearFlags.Nothing,
             skybox = cam.clearFlags == CameraClearFlags.Skybox,
+            multisample = true,
             background = cam.backgroundColor,
             skyTop = RenderSettings.skyboxTopColor,
             skyBottom = RenderSettings.skyboxBottomColor,

@@ -228,9 +228,10 @@ public class ScreenBlur : UIBehaviour
     public bool captureOnEnable { get; set; } = true;
 
     Texture2D? _texture;
+    Texture2D? _frame;
     Action? _onReady;
     bool _pending;
-    IDisposable? _hook;
+    int _request;
 
     public Texture2D? blurredTexture => _texture;
     public bool isReady => _texture != null && !_pending;
@@ -247,46 +248,48 @@ public class ScreenBlur : UIBehaviour
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        _hook?.Dispose(); _hook = null; _pending = false;
+        _pending = false;
+        _request++;
     }
 
     protected internal override void OnDestroy()
     {
         base.OnDestroy();
-        _hook?.Dispose(); _hook = null;
+        _request++;
         if (_texture != null) Destroy(_texture);
+        if (_frame != null) Destroy(_frame);
     }
 
-    /// <summary>Reads the frame at the end of this frame and shows it blurred; then calls onReady.</summary>
+    /// <summary>Copies this frame as drawn behind this image (before it is shown) and shows it blurred; then calls onReady.</summary>
     public void Capture(Action? onReady = null)
     {
         _onReady = onReady;
         if (_pending) return;
         _pending = true;
-        _hook = EngineLoop.AddHook(LoopPhase.EndOfFrame, DoCapture, 1000);
+        int request = ++_request;
+        _frame ??= new Texture2D(1, 1) { name = "ScreenBlur frame" };
+        UISystem.CaptureFrameBehind(transform, _frame, ok => OnCaptured(request, ok));
     }
 
-    void DoCapture()
+    void OnCaptured(int request, bool ok)
     {
-        _hook?.Dispose(); _hook = null;
-        if (!_pending || !this || !isActiveAndEnabled) { _pending = false; return; }
+        if (request != _request) return; // disabled or destroyed since
         _pending = false;
-        int w = Screen.width, h = Screen.height;
+        if (!this || !isActiveAndEnabled) return;
         try
         {
-            if (w > 0 && h > 0)
+            if (ok && _frame != null && _frame.width > 0 && _frame.height > 0)
             {
-                var frame = new Texture2D(w, h);
-                frame.ReadPixels(new Rect(0, 0, w, h), 0, 0, false);
-                var small = Blur(frame.GetPixels32(), w, h, Math.Max(1, downsample), passes, radius, out int sw, out int sh);
-                Destroy(frame);
+                int w = _frame.width, h = _frame.height;
+                var small = Blur(_frame.RawPixels, w, h, Math.Max(1, downsample), passes, radius, out int sw, out int sh);
                 _texture ??= new Texture2D(sw, sh) { name = "ScreenBlur", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
                 if (_texture.width != sw || _texture.height != sh) _texture.Reinitialize(sw, sh);
                 _texture.SetPixels32(small);
                 _texture.Apply();
                 raw.texture = _texture;
-                raw.color = tint;
             }
+            else raw.texture = null; // no frame to read: the tint alone
+            raw.color = tint;
         }
         catch (Exception e)
         {
@@ -294,6 +297,8 @@ public class ScreenBlur : UIBehaviour
             raw.texture = null;
             raw.color = tint;
         }
+        // The full-size copy is only needed for the blur.
+        if (_frame != null && (_frame.width > 1 || _frame.height > 1)) _frame.Reinitialize(1, 1);
         var cb = _onReady; _onReady = null;
         cb?.Invoke();
     }

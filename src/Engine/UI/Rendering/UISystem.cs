@@ -70,6 +70,7 @@ public static class UISystem
         BatchOf.Clear();
         Sorted.Clear();
         Fades.Clear();
+        Behind.Clear();
         LayoutRebuilder.Clear();
         EventSystem.ClearStatic();
         Canvas.ClearStatic();
@@ -476,10 +477,44 @@ public static class UISystem
         {
             var c = b.canvas;
             if (c == null || !c.isActiveAndEnabled) continue;
+            for (int i = Behind.Count - 1; i >= 0; i--)
+            {
+                if (!ReferenceEquals(Behind[i].canvas, c)) continue;
+                Draw2D.CaptureBefore(key, Behind[i].into, Behind[i].done);
+                Behind.RemoveAt(i);
+            }
             Draw2D.sortKey = key++;
             UIRenderer.Submit(c.drawList);
         }
         Draw2D.sortKey = prevKey;
+        // A canvas that did not draw hides nothing: those copies take the whole frame.
+        foreach (var r in Behind) Draw2D.CaptureBefore(int.MaxValue, r.into, r.done);
+        Behind.Clear();
+    }
+
+    readonly struct CaptureBehind(Canvas canvas, Texture2D into, Action<bool> done)
+    {
+        public readonly Canvas canvas = canvas;
+        public readonly Texture2D into = into;
+        public readonly Action<bool> done = done;
+    }
+
+    static readonly List<CaptureBehind> Behind = new();
+
+    /// <summary>Copies this frame as drawn up to (not including) the batch that <paramref name="t"/> draws in:
+    /// the screen behind a popup without the popup. See <see cref="Draw2D.CaptureBefore"/> for the callback.</summary>
+    public static void CaptureFrameBehind(Transform t, Texture2D into, Action<bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(done);
+        Canvas? batch = null;
+        for (var p = t; p != null; p = p.parent)
+        {
+            var c = p.GetComponent<Canvas>();
+            if (c != null && c.isActiveAndEnabled && (c.isRootCanvas || c.overrideSorting)) { batch = c; break; }
+        }
+        if (batch == null) Draw2D.CaptureBefore(int.MaxValue, into, done);
+        else Behind.Add(new CaptureBehind(batch, into, done));
     }
 
     // ---------------------------------------------------------------- colour fades of selectables

@@ -3,43 +3,55 @@ using System.Text.RegularExpressions;
 
 namespace Smoke;
 
-/// <summary>The match scene in the window: scripted swipes end as a goal, a post hit and a miss.</summary>
+/// <summary>The match scene in the window: scripted swipes end as a goal, a miss and a post hit.</summary>
 public class GameSceneSmokeTests
 {
     static readonly Regex FrameReport = new(@"^frame-report frames=(\d+) median_ms=([\d.]+) p95_ms=([\d.]+) max_ms=([\d.]+) fps=([\d.]+)\s*$", RegexOptions.Multiline);
-    static readonly Regex ShotResult = new(@"shot result: (\w+)");
+    static readonly Regex Event = new(@"(kick: |shot result: (\w+)|Velocity add: )");
 
-    // Fractions of a 540x960 window: the ball rests near (0.5, 0.22); the goal spans about y 0.53..0.62.
+    // Fractions of a 540x960 window (y from the bottom): the ball rests at (0.5, 0.222); on the goal plane
+    // (3, 2) m shows at (0.722, 0.608), the right post at 1.2 m at (0.774, 0.575), 6.5 m right of the middle
+    // at (0.979, 0.575). The swipe ends where the ball should go. Shots are 6 s apart: run-up, flight, the
+    // post's wait and the reset all fit in between even when the first frames are slow.
     const string Shots = """
         # firm straight swipe to the top right corner
         1.0 down 0.50 0.20
-        1.10 move 0.71 0.60
-        1.12 up
-        # at the right post
-        5.0 down 0.50 0.20
-        5.10 move 0.775 0.575
-        5.12 up
+        1.14 move 0.722 0.608
+        1.15 up
         # well beside the goal
-        9.0 down 0.50 0.20
-        9.10 move 0.95 0.56
-        9.12 up
+        7.0 down 0.50 0.20
+        7.14 move 0.979 0.575
+        7.15 up
+        # the middle of the right post: the aim's scatter is smaller than post and ball together
+        13.0 down 0.50 0.20
+        13.14 move 0.774 0.575
+        13.15 up
         """;
 
     [Fact]
-    public void Scripted_shots_score_hit_the_post_and_miss()
+    public void Scripted_shots_score_miss_and_hit_the_post()
     {
         using var app = new AppRunner();
-        var r = app.Run(new[] { "--scene", "Game", "--seconds", "14", "--window", "540x960", "--frame-report" }, Shots, screenshot: true);
+        var r = app.Run(new[] { "--scene", "Game", "--seconds", "18.5", "--window", "540x960", "--frame-report" }, Shots, screenshot: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        var results = ShotResult.Matches(r.LogText).Select(m => m.Groups[1].Value).ToList();
-        Assert.True(results.Count == 3, "expected three outcomes\n" + r.LogText);
-        Assert.Equal("Goal", results[0]);
-        Assert.Contains("Velocity add: ", r.LogText);   // the post was touched
-        Assert.Equal("Out", results[2]);
 
-        var m = FrameReport.Match(r.Stdout);
-        Assert.True(m.Success, "no frame report line\n" + r);
-        Assert.True(double.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture) > 30, m.Value);
+        // Split the log into one list of events per kick.
+        var kicks = new List<List<string>>();
+        foreach (Match m in Event.Matches(r.LogText))
+        {
+            if (m.Value == "kick: ") kicks.Add(new List<string>());
+            else if (kicks.Count > 0) kicks[^1].Add(m.Groups[2].Success ? m.Groups[2].Value : "post");
+        }
+        Assert.True(kicks.Count == 3, "expected three kicks\n" + r.LogText);
+        string Result(int i) => kicks[i].FirstOrDefault(e => e != "post") ?? "none";
+        Assert.True(Result(0) == "Goal", "first shot\n" + r.LogText);
+        Assert.True(Result(1) == "Out", "second shot\n" + r.LogText);
+        Assert.True(kicks[2].Count > 0 && kicks[2][0] == "post", "third shot touches the post first\n" + r.LogText);
+        Assert.True(kicks[2].Count(e => e != "post") == 1, "third shot has one outcome\n" + r.LogText);
+
+        var f = FrameReport.Match(r.Stdout);
+        Assert.True(f.Success, "no frame report line\n" + r);
+        Assert.True(double.Parse(f.Groups[5].Value, CultureInfo.InvariantCulture) > 30, f.Value);
         Assert.NotNull(r.ScreenshotPath);
     }
 }

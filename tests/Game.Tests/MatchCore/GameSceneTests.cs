@@ -120,6 +120,70 @@ public class GameSceneTests
         Assert.Equal(new[] { ResultsVQ.Goal }, _results);
     }
 
+    /// <summary>Fly the launched ball until an outcome, noting where it crosses the wall's plane.</summary>
+    Vector3 FlyPastWall(Ball ball, int maxFrames = 400)
+    {
+        float wallZ = GameScene.Layout.KickSpot.z + GameScene.Layout.WallDistance;
+        Vector3? atWall = null;
+        for (int f = 0; f < maxFrames && _results.Count == 0; f++)
+        {
+            Step(1);
+            if (atWall == null && ball.transform.position.z >= wallZ) atWall = ball.transform.position;
+        }
+        return atWall ?? ball.transform.position;
+    }
+
+    [Theory]
+    [InlineData(false, ResultsVQ.Out)]   // straight at the far corner: into the wall
+    [InlineData(true, ResultsVQ.Goal)]   // the same aim with a curling swipe bends round the wall's end
+    public void A_curling_swipe_bends_round_the_wall(bool curl, ResultsVQ expected)
+    {
+        var ball = Load();
+        var aim = ScreenOf(new Vector3(-2f, 1.7f, GameScene.Layout.GoalZ));
+        Swipe(ScreenOf(ball.transform.position), aim, 15, curl ? new Vector2(0.16f, -0.025f) : null);
+        var atWall = FlyPastWall(ball);
+        Assert.Equal(new[] { expected }, _results);
+        float wallRight = GameScene.Layout.WallX[^1] + GameScene.Layout.WallWidth / 2f;
+        if (curl)
+        {
+            Assert.True(atWall.x > wallRight + GameScene.Layout.BallRadius, "passed the wall at " + atWall);
+            Assert.True(ball.transform.position.x < -1.5f, "ended at " + ball.transform.position);
+        }
+        else Assert.Equal(ballState.blockedMQ, ball.state);
+    }
+
+    [Fact]
+    public void A_slow_swipe_flies_slower_and_higher_and_drops_in()
+    {
+        var ball = Load();
+        var aim = ScreenOf(new Vector3(1.5f, 1.9f, GameScene.Layout.GoalZ));
+        Swipe(ScreenOf(ball.transform.position), aim, 6);
+        float firmSpeed = ball.moveSpeed, firmHeight = ball.savedControlPoint.y;
+
+        Load();
+        ball = GameController.instance!.mainBall!;
+        Swipe(ScreenOf(ball.transform.position), aim, 27);
+        Assert.True(ball.moveSpeed < firmSpeed * 0.75f, ball.moveSpeed + " vs " + firmSpeed);
+        Assert.True(ball.savedControlPoint.y > firmHeight + 0.8f, ball.savedControlPoint.y + " vs " + firmHeight);
+        // The top of the flight lies before the goal: the ball comes down into it.
+        float top = 0f;
+        foreach (var p in ball.bezierVectors) top = Mathf.Max(top, p.y);
+        Assert.True(top > ball.endPos.y + 0.3f, "top " + top + " end " + ball.endPos.y);
+        FlyPastWall(ball);
+        Assert.Equal(new[] { ResultsVQ.Goal }, _results);
+    }
+
+    [Fact]
+    public void The_aim_lands_where_the_swipe_ends()
+    {
+        var ball = Load();
+        var target = new Vector3(2.5f, 1.5f, GameScene.Layout.GoalZ);
+        Swipe(ScreenOf(ball.transform.position), ScreenOf(target), 6);
+        float scatter = StatsController.instance!.GetAccuracy();
+        Assert.True(Mathf.Abs(ball.endPos.z - target.z) < 0.05f, ball.endPos.ToString());
+        Assert.True(new Vector2(ball.endPos.x - target.x, ball.endPos.y - target.y).magnitude <= scatter + 0.02f, ball.endPos.ToString());
+    }
+
     [Fact]
     public void A_swipe_beside_the_goal_misses()
     {

@@ -78,11 +78,16 @@ public static partial class GameScene
         public const float WallDistance = 9.15f, WallHeight = 1.85f, WallWidth = 0.55f;
 
         // Camera rig: the follow offset of the child camera, the defending spot and the opening presets.
-        public static readonly Vector3 FollowOffset = new(0f, -1.1f, 9f), TutorialFollowOffset = new(0f, -0.8f, 6f);
+        // The follow stops a few metres behind the kick spot, so the kicker stays out of the lens.
+        public static readonly Vector3 FollowOffset = new(0f, -0.8f, 5.5f), TutorialFollowOffset = new(0f, -0.8f, 6f);
         public static readonly Vector3 KeeperCamSpot = new(0f, 2.3f, 57.5f);
         public static readonly Vector3 AttackPresetPos = new(-14f, 9f, 18f), AttackPresetEuler = new(20f, 40f, 0f);
         public static readonly Vector3 DefendPresetPos = new(12f, 8f, 60f), DefendPresetEuler = new(20f, 220f, 0f);
         public const float CameraFar = 400f;
+
+        // The flight streak: puffs close enough to read as one line behind the ball.
+        public const float TrailLifetime = 0.4f, TrailSize = 0.12f, TrailPerMetre = 18f;
+        public static readonly Color TrailColor = new(1f, 1f, 1f, 0.45f);
     }
 
     /// <summary>Shot tuning: the stats mapping and the default kicker of free play.</summary>
@@ -455,14 +460,14 @@ public static partial class GameScene
         trailGo.transform.SetParent(go.transform, false);
         var ps = trailGo.AddComponent<ParticleSystem>();
         var main = ps.main;
-        main.startLifetime = 0.35f;
+        main.startLifetime = Layout.TrailLifetime;
         main.startSpeed = 0f;
-        main.startSize = 0.16f;
-        main.startColor = new Color(1f, 1f, 1f, 0.55f);
+        main.startSize = Layout.TrailSize;
+        main.startColor = Layout.TrailColor;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.playOnAwake = false;
         ps.emission.rateOverTime = 0f;
-        ps.emission.rateOverDistance = 6f;
+        ps.emission.rateOverDistance = Layout.TrailPerMetre;
         ps.shape.enabled = false;
         ps.sizeOverLifetime.enabled = true;
         ps.sizeOverLifetime.size = new MinMaxCurve(1f, AnimationCurve.Linear(0f, 1f, 1f, 0f));

@@ -167,7 +167,7 @@ public static partial class PlayerDataPF
         static void ReadChallenges(JObject o)
         {
             if (o["clientChallengeData"] is JToken t && t.Type != JTokenType.Null)
-                dailyChallengesData = t.ToObject<DailyChallengesData>(Json.CreateSerializer()) ?? dailyChallengesData;
+                dailyChallengesData = JsonValues.To<DailyChallengesData>(t) ?? dailyChallengesData;
         }
 
         public class Get : ExecuteCloudscript

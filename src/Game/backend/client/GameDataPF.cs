@@ -477,5 +477,18 @@ internal static class JsonValues
 
     public static bool IsNull(JToken? t) => t == null || t.Type == JTokenType.Null;
 
-    public static T? To<T>(JToken? t) => t == null || t.Type == JTokenType.Null ? default : t.ToObject<T>(Json.CreateSerializer());
+    /// <summary>
+    /// The record in a value. The local backend sends some records as their JSON text in a string value,
+    /// so a string is read as the record it holds (unless text itself is wanted).
+    /// </summary>
+    public static T? To<T>(JToken? t)
+    {
+        if (t == null || t.Type == JTokenType.Null) return default;
+        if (t.Type == JTokenType.String && typeof(T) != typeof(string))
+        {
+            string text = (string?)t ?? "";
+            return string.IsNullOrWhiteSpace(text) ? default : Json.Deserialize<T>(text);
+        }
+        return t.ToObject<T>(Json.CreateSerializer());
+    }
 }

@@ -78,6 +78,8 @@ public static partial class PlayerDataPF
                 ReplaceInventory(box?.updatedInventory);
                 BridgePF.RaiseCallbackSuccess("", M.OpenSlotLootBox, S.none);
             }
+            else if (TakeInventoryFromLocalBackend())
+                FileManager.SaveFile(F.PLAYER_INVENTORY, DataDir, Json.Serialize(playerInventory));
             BridgePF.RaiseCallbackSuccess(itemId, M.BuyDailyDeal, S.none);
             callBack(box);
         }, op.GenericError);
@@ -98,5 +100,16 @@ public static partial class PlayerDataPF
             op.Succeed();
             callBack?.Invoke(boxes);
         });
+    }
+
+    /// <summary>
+    /// A card or cosmetic granted without a box outcome reaches only the backend's inventory; when the local
+    /// backend served the call, the cache takes its inventory over so that the item shows (and its file is true).
+    /// </summary>
+    internal static bool TakeInventoryFromLocalBackend()
+    {
+        if (BridgePF.LocalFunctions is not MockDataLocalFunctions) return false;
+        ReplaceInventory(LocalBackendLink.Convert<List<Platform.Backend.ItemInstance>>(MockData.PlayfabManager.GetItems()));
+        return true;
     }
 }

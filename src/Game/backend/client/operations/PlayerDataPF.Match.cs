@@ -29,7 +29,7 @@ public static partial class PlayerDataPF
 
     static void ReplaceTrophies(JToken trophies)
     {
-        var map = trophies.ToObject<Dictionary<int, TrophyData.Data?>>(Json.CreateSerializer()) ?? new();
+        var map = JsonValues.To<Dictionary<int, TrophyData.Data?>>(trophies) ?? new();
         var cached = trophyData.trophyPerDivision;
         cached.Clear();
         foreach (var kv in map) cached[kv.Key] = kv.Value;
@@ -48,16 +48,16 @@ public static partial class PlayerDataPF
             foreach (var k in EvaluationKeys)
                 if (obj[k] == null) throw new KeyNotFoundException(k);
 
-            var newSlots = obj["lootboData"]!.ToObject<LootBoxesInventoryData>(Json.CreateSerializer()) ?? new();
+            var newSlots = JsonValues.To<LootBoxesInventoryData>(obj["lootboData"]) ?? new();
             int found = NewBoxSlot(lootBoxesInventoryData, newSlots);
             if (found >= 0) UI.LootboxManager.newLootbox = found;
             lootBoxesInventoryData = newSlots;
-            currentStreak = obj["streakData"]!.ToObject<StreakData>(Json.CreateSerializer()) ?? new();
+            currentStreak = JsonValues.To<StreakData>(obj["streakData"]) ?? new();
             bool hasWon = (bool)obj["hasWon"]!;
             if (obj["seasonData"]!.Type != JTokenType.Null)
             {
                 int oldTier = seasonClientData.tier;
-                seasonClientData = obj["seasonData"]!.ToObject<SeasonClientData>(Json.CreateSerializer()) ?? new();
+                seasonClientData = JsonValues.To<SeasonClientData>(obj["seasonData"]) ?? new();
                 SeasonMainMenu.newMedal = true;
                 if (oldTier < seasonClientData.tier) AnalyticsPF.Season(false);
             }

@@ -90,6 +90,7 @@ public static partial class PlayerDataPF
             ReplaceCollectedRewards(obj);
             var box = JsonValues.To<LootBoxCloudReturnData>(obj["lootBoxResult"] ?? throw new KeyNotFoundException("lootBoxResult"));
             if (box?.updatedInventory != null) ReplaceInventory(box.updatedInventory);
+            else TakeInventoryFromLocalBackend();
             op.Succeed();
             callBack(box);
         }, op.GenericError);
@@ -103,7 +104,11 @@ public static partial class PlayerDataPF
         op.SendEmulationFirst(request, r =>
         {
             if (!op.TryText(r, out var text)) return;
-            ReplaceCollectedRewards(JObject.Parse(text));
+            var obj = JObject.Parse(text);
+            ReplaceCollectedRewards(obj);
+            var box = JsonValues.To<LootBoxCloudReturnData>(obj["lootBoxResult"]);
+            if (box?.updatedInventory != null) ReplaceInventory(box.updatedInventory);
+            else TakeInventoryFromLocalBackend();
             op.Succeed();
             callBack?.Invoke();
         }, op.GenericError);

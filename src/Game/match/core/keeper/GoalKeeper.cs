@@ -165,7 +165,12 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
 
     static bool LocalDefending => !GameController.IsAttacking;
 
-    float BallDistanceNow() => ballInstance != null ? ballInstance.CalculateDistance() : 0f;
+    /// <summary>Stand-ins for the ball's speed and remaining distance (tools and tests).</summary>
+    internal Func<double>? speedProbe;
+    internal Func<float>? distanceProbe;
+
+    float BallDistanceNow() => distanceProbe?.Invoke() ?? (ballInstance != null ? ballInstance.CalculateDistance() : 0f);
+    double BallSpeedNow() => speedProbe?.Invoke() ?? (ballInstance != null ? ballInstance.GetMoveSpeed() : 0.0);
 
     /// <summary>A shot was launched: remember where it crosses in front of the keeper and open the input.</summary>
     public void WasShot(bool isGoal)
@@ -208,7 +213,14 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
 
     public ProceduralAnimation GetSlot(int i) => Slot(i);
 
-    void Trigger(string name) => animator?.SetTrigger(name);
+    /// <summary>Raised with every animator trigger the keeper sets (diagnostics).</summary>
+    public event Action<string>? triggered;
+
+    void Trigger(string name)
+    {
+        animator?.SetTrigger(name);
+        triggered?.Invoke(name);
+    }
 
     float AnimSpeed
     {
@@ -229,7 +241,7 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
 
     public float VzorecNaAnimSpeed(ProceduralAnimation desc, bool unused = false)
     {
-        double v = ballInstance != null ? ballInstance.GetMoveSpeed() : 0.0;
+        double v = BallSpeedNow();
         double x = trans != null ? trans.localPosition.x : 0.0;
         double d = BallDistanceNow();
         return DiveSpeed(v, x, d, desc.speedAnim);

@@ -5,7 +5,8 @@ namespace Game;
 /// ball of path speed v (metres per physics step) that is d metres away, which makes a dive of speed factor S
 /// reach full stretch (progress ≈ 0.65) just as the ball arrives. A dive can only be fast enough when the
 /// formula's speed at the kick stays below the slot's upper speed: far corners are then reached only by shots
-/// up to about 0.32 with an average keeper, while dives within reach cover the whole shot range.
+/// up to about 0.32 with an average keeper, while dives within reach cover the whole shot range. Catches at the
+/// body wait until the formula passes the middle of their range, about 14 m before a ball of 0.3 arrives.
 /// </summary>
 public static class GoalkeeperDiveTable
 {
@@ -68,9 +69,9 @@ public static class GoalkeeperDiveTable
         t[GoalKeeper.Slots.AutoLowCorner] = Dive("Block", 0.63f, 1.20f, 1.45f, Reach.LowBlockHeight, Reach.LowBlock, 1f, 0.5f);
         t[GoalKeeper.Slots.HighTwoHand] = Dive("Catch_long_high", 0.63f, 1.15f, 1.45f, Reach.HighTwoHeight, Reach.HighTwo, 1f, 0.4f);
         t[GoalKeeper.Slots.Jump] = Dive("Catch_high", 0.63f, 1.33f, 1.60f, Reach.JumpHeight, 0f, 1f, 0f);
-        t[GoalKeeper.Slots.EasyCatch] = Dive("Easy_catch", 0.63f, 1.12f, 1.40f, 0f, 0f, 0f, 0f, InPlace());
-        t[GoalKeeper.Slots.Belly] = Dive("Catch_belly", 0.63f, 1.12f, 1.40f, 0f, 0f, 0f, 0f, InPlace());
-        t[GoalKeeper.Slots.Scoop] = Dive("Scoop", 0.63f, 1.12f, 1.40f, 0f, 0f, 0f, 0f, InPlace());
+        t[GoalKeeper.Slots.EasyCatch] = Dive("Easy_catch", 1.0f, 1.6f, 1.9f, 0f, 0f, 0f, 0f, InPlace());
+        t[GoalKeeper.Slots.Belly] = Dive("Catch_belly", 1.0f, 1.6f, 1.9f, 0f, 0f, 0f, 0f, InPlace());
+        t[GoalKeeper.Slots.Scoop] = Dive("Scoop", 1.0f, 1.6f, 1.9f, 0f, 0f, 0f, 0f, InPlace());
         t[GoalKeeper.Slots.Sidestep] = Dive("Sidestep", 0.63f, 1.2f, 1.5f, 0f, 0f, 0f, 0f, InPlace(), 2.2f);
         t[GoalKeeper.Slots.HighOneHand] = Dive("Catch_long_high_one_hand", 0.63f, 1.02f, 1.30f, Reach.HighOneHeight, Reach.HighOne, 1f, 0.4f);
         return t;

@@ -27,8 +27,8 @@ public static partial class GameScene
         public const float CheckStartZ = 0.6f, CheckEndZ = -1.1f;
         public const float HandRadius = 0.17f;
 
-        public const float JoystickBoundary = 230f, JoystickSize = 520f, HandleSize = 120f;
-        public static readonly Color PieColor = new(1f, 1f, 1f, 0.55f), BoundaryColor = new(1f, 1f, 1f, 0.18f), HandleColor = new(1f, 1f, 1f, 0.95f);
+        public const float JoystickBoundary = 200f, JoystickSize = 440f, HandleSize = 110f;
+        public static readonly Color PieColor = new(1f, 1f, 1f, 0.32f), BoundaryColor = new(1f, 1f, 1f, 0.18f), HandleColor = new(1f, 1f, 1f, 0.95f);
         /// <summary>Joystick sectors by their centre angle from straight up (right positive) and the directions they stand for.</summary>
         public static readonly (float angle, Direction[] dirs)[] Pies =
         {

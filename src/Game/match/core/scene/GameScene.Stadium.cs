@@ -70,7 +70,7 @@ public static partial class GameScene
             vertices = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f) },
             uv = new[] { new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f) },
             normals = new[] { Vector3.up, Vector3.up, Vector3.up, Vector3.up },
-            triangles = new[] { 0, 2, 1, 0, 3, 2 },
+            triangles = new[] { 0, 1, 2, 0, 2, 3 },
         };
         m.RecalculateBounds();
         return m;

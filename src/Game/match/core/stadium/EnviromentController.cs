@@ -138,7 +138,10 @@ public class EnviromentController : MonoBehaviour
             if (m != null) m.SetColor("_Color", new Color(b.r * c.r, b.g * c.g, b.b * c.b, b.a));
     }
 
-    async void LoadTexture2(StadiumTextureRef? assetRef, Material? material)
+    // Nobody waits for a texture load; the count of assigned textures tells when the dressing is done.
+    void LoadTexture2(StadiumTextureRef? assetRef, Material? material) => _ = LoadTextureAsync(assetRef, material);
+
+    async Task LoadTextureAsync(StadiumTextureRef? assetRef, Material? material)
     {
         if (assetRef == null)
         {

@@ -10,19 +10,21 @@ public sealed class StadiumBuilder
     /// <summary>Stand placements in metres (goal at +z 50, pitch from −20 to 80, 45 either side).</summary>
     public static class Layout
     {
-        public const int Tiers = 9;
+        public const int Tiers = 8;
         public const float TierRise = 0.85f, TierDepth = 1.7f, FirstTierHeight = 1.2f;
         public const float FanSpacing = 0.72f, FanWidth = 0.62f, FanHeight = 0.78f;
-        public const float BehindGoalZ = 60f, BehindKickerZ = -24f, SideX = 36f;
+        public const float BehindGoalZ = 63f, BehindKickerZ = -24f, SideX = 36f;
         public const float StandHalfLength = 46f, SideFrom = -22f, SideTo = 62f;
-        public const float BoardZ = 57.5f, BoardHalfWidth = 30f, BoardHeight = 0.9f;
+        public const float BoardZ = 58.5f, BoardHalfWidth = 30f, BoardHeight = 0.9f;
         public const float SkyRadius = 190f, SkyHeight = 70f;
         public const int SkySegments = 24;
         public static readonly Vector3[] Floodlights = { new(-44f, 0f, 70f), new(44f, 0f, 70f), new(-44f, 0f, -18f), new(44f, 0f, -18f) };
         public const float FloodlightHeight = 34f;
         public const float CrowdOtherShare = 0.2f;
-        public const int RainMax = 700;
+        public const int RainMax = 450;
     }
+
+    const float WallHeight = 2.5f;
 
     public Transform root = null!;
     public Material standMat = null!, fansMat = null!, flagMat = null!, boardMat = null!, skyMat = null!, shadowMat = null!;
@@ -49,8 +51,8 @@ public sealed class StadiumBuilder
             v.Add(a); v.Add(b); v.Add(cc); v.Add(d);
             for (int k = 0; k < 4; k++) { n.Add(normal); c.Add(col); }
             uv.Add(new Vector2(uv0.x, uv0.y)); uv.Add(new Vector2(uv1.x, uv0.y)); uv.Add(new Vector2(uv1.x, uv1.y)); uv.Add(new Vector2(uv0.x, uv1.y));
-            t.Add(i); t.Add(i + 2); t.Add(i + 1);
-            t.Add(i); t.Add(i + 3); t.Add(i + 2);
+            t.Add(i); t.Add(i + 1); t.Add(i + 2);
+            t.Add(i); t.Add(i + 2); t.Add(i + 3);
         }
 
         public Mesh ToMesh(string name)
@@ -142,10 +144,8 @@ public sealed class StadiumBuilder
         }
         float top = Layout.FirstTierHeight + (Layout.Tiers - 1) * Layout.TierRise, depth = Layout.Tiers * Layout.TierDepth;
         // Back wall and a roof lip so the stand reads as a building against the sky.
-        m.Quad(f.At(-half, top, depth), f.At(half, top, depth), f.At(half, top + 6f, depth), f.At(-half, top + 6f, depth), f.Facing,
+        m.Quad(f.At(-half, top, depth), f.At(half, top, depth), f.At(half, top + WallHeight, depth), f.At(-half, top + WallHeight, depth), f.Facing,
             new Vector2(0f, 0f), new Vector2(half / 4f, 0.2f), new Color(0.75f, 0.75f, 0.78f, 1f));
-        m.Quad(f.At(-half, top + 6f, depth), f.At(half, top + 6f, depth), f.At(half, top + 6.5f, depth - 7f), f.At(-half, top + 6.5f, depth - 7f), -Vector3.up,
-            new Vector2(0f, 0f), new Vector2(half / 4f, 0.2f), new Color(0.6f, 0.6f, 0.64f, 1f));
         Draw("Stand " + index, m.ToMesh("Stand " + index), standMat);
     }
 
@@ -190,7 +190,7 @@ public sealed class StadiumBuilder
     void Flags(Frame f)
     {
         var m = new MeshData();
-        float top = Layout.FirstTierHeight + (Layout.Tiers - 1) * Layout.TierRise + 6f;
+        float top = Layout.FirstTierHeight + (Layout.Tiers - 1) * Layout.TierRise + WallHeight;
         float depth = Layout.Tiers * Layout.TierDepth;
         for (int i = -3; i <= 3; i++)
         {
@@ -261,9 +261,9 @@ public sealed class StadiumBuilder
             main.startSpeed = new MinMaxCurve(0.5f, 2f);
             main.startSize = new MinMaxCurve(0.25f, 0.45f);
             main.gravityModifier = 0.15f;
-            main.maxParticles = 120;
+            main.maxParticles = 60;
             main.simulationSpace = ParticleSystemSimulationSpace.World;
-            ps.emission.rateOverTime = 25f;
+            ps.emission.rateOverTime = 14f;
             ps.shape.shapeType = ParticleSystemShapeType.Box;
             ps.shape.scale = new Vector3(HalfLength(s) * 1.6f, 1f, 6f);
             var pc = go.AddComponent<ParticleColor>();
@@ -283,19 +283,20 @@ public sealed class StadiumBuilder
         rainTr.SetParent(rain.transform, false);
         var drops = new GameObject("RainDrops").transform;
         drops.SetParent(rainTr, false);
+        // The emitter hangs from the camera itself: velocities are in world space, so the drops fall straight anyway.
         var emitter = new GameObject("Emitter");
-        emitter.transform.SetParent(drops, false);
-        emitter.transform.localPosition = new Vector3(0f, 0f, 0f);
+        emitter.transform.SetParent(rain.transform, false);
+        emitter.transform.localPosition = new Vector3(0f, 7f, 9f);
         var ps = emitter.AddComponent<ParticleSystem>();
         var main = ps.main;
         main.startLifetime = 1.1f;
         main.startSpeed = 0f;
-        main.startSize = new MinMaxCurve(0.35f, 0.6f);
+        main.startSize = new MinMaxCurve(0.45f, 0.7f);
         main.gravityModifier = 0f;
         main.maxParticles = Layout.RainMax;
         main.simulationSpace = ParticleSystemSimulationSpace.World;
         main.startColor = new Color(0.85f, 0.9f, 1f, 0.8f);
-        ps.emission.rateOverTime = 600f;
+        ps.emission.rateOverTime = 400f;
         ps.shape.shapeType = ParticleSystemShapeType.Box;
         ps.shape.scale = new Vector3(14f, 0.5f, 16f);
         ps.shape.position = new Vector3(0f, 0f, 0f);
@@ -308,8 +309,6 @@ public sealed class StadiumBuilder
         var level = rain.AddComponent<Rain>();
         level.rainTr = rainTr;
         level.rainDropsTr = drops;
-        // The drops fall from 9 m above and 8 m in front of the camera.
-        emitter.transform.position = camera.position + camera.forward * 8f + Vector3.up * 9f;
         rain.SetActive(false);
         return rain;
     }

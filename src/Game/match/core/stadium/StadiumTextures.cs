@@ -176,13 +176,13 @@ public static class StadiumTextures
     /// <summary>A thin falling streak for rain drops.</summary>
     public static Texture2D RainDrop()
     {
-        const int w = 16, h = 64;
+        const int w = 48, h = 64;
         var t = New(w, h, TextureWrapMode.Clamp);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
             {
                 float dx = Mathf.Abs(x - w / 2f + 0.5f);
-                float a = dx < 1.2f ? 0.55f * (0.3f + 0.7f * y / h) : 0f;
+                float a = dx < 1f ? 0.8f * (0.3f + 0.7f * y / h) : 0f;
                 t.SetPixel(x, y, new Color(0.85f, 0.9f, 1f, a));
             }
         t.Apply();

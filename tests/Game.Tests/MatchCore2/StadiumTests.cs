@@ -1,0 +1,207 @@
+using Game;
+
+namespace Game.Tests.MatchCore2;
+
+public class StadiumTests : IDisposable
+{
+    readonly List<string> _log = new();
+    readonly Action<LogType, string> _sink;
+
+    public StadiumTests()
+    {
+        EngineLoop.Reset();
+        NetworkStatic.ResetContext();
+        _sink = (_, m) => { lock (_log) _log.Add(m); };
+        Debug.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Debug.RemoveSink(_sink);
+        NetworkStatic.ResetContext();
+        Random.Source = null;
+    }
+
+    static readonly string[] Divisions = { "Rookie League", "Amateur League", "Semi-Pro League", "Pro League", "Champions League", "Legends League" };
+
+    static EnviromentController Controller()
+    {
+        var env = new GameObject("Env").AddComponent<EnviromentController>();
+        env.stadionsSo = StadiumPresets.Catalogue();
+        env.weathers = StadiumPresets.Weathers();
+        env.divisionNames = () => Divisions;
+        return env;
+    }
+
+    [Theory]
+    [InlineData(1, "Rookie League")]
+    [InlineData(0, "Rookie League")]
+    [InlineData(-3, "Rookie League")]
+    [InlineData(4, "Pro League")]
+    [InlineData(6, "Legends League")]
+    public void Stadium_follows_the_division(int division, string expected)
+    {
+        NetworkStatic.division = division;
+        Assert.Equal(expected, Controller().ChooseStadium());
+        Assert.DoesNotContain(_log, l => l.StartsWith("You are out of range", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Division_beyond_the_list_logs_and_takes_the_last()
+    {
+        NetworkStatic.division = 9;
+        Assert.Equal("Legends League", Controller().ChooseStadium());
+        Assert.Contains("You are out of range (your num = $8) - (Array count = $6)", _log);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void First_run_matches_play_in_the_onboarding_stadium(bool tutorial, bool tutorial2)
+    {
+        NetworkStatic.division = 5;
+        NetworkStatic.tutorial = tutorial;
+        NetworkStatic.tutorial2 = tutorial2;
+        Assert.Equal("Onboarding", Controller().ChooseStadium());
+    }
+
+    [Fact]
+    public void Every_division_has_a_stadium_with_weathers()
+    {
+        var so = StadiumPresets.Catalogue();
+        foreach (var d in Divisions.Append("Onboarding"))
+        {
+            Assert.True(so.stadions.ContainsKey(d), d);
+            Assert.NotEmpty(so.stadions[d].weathers);
+            Assert.NotNull(so.stadions[d].fieldTextureRef);
+        }
+    }
+
+    // weather → value drop of primary and secondary
+    [Theory]
+    [InlineData(weatherType.sunny, 0f, 0f)]
+    [InlineData(weatherType.cloudy, 0.2f, 0.2f)]
+    [InlineData(weatherType.sunset, 0.15f, 0.15f)]
+    [InlineData(weatherType.night, 0.4f, 0.25f)]
+    public void Crowd_colours_lose_value_by_weather(weatherType type, float dropPrimary, float dropSecondary)
+    {
+        var primary = Color.HSVToRGB(0.6f, 0.8f, 0.9f);
+        var secondary = Color.HSVToRGB(0.1f, 0.5f, 0.7f);
+        var (a, b) = ParticleColor.CrowdColors(primary, secondary, type);
+        Color.RGBToHSV(a, out float ha, out float sa, out float va);
+        Color.RGBToHSV(b, out float hb, out _, out float vb);
+        Assert.Equal(0.9f - dropPrimary, va, 3);
+        Assert.Equal(0.7f - dropSecondary, vb, 3);
+        Assert.Equal(0.6f, ha, 3);
+        Assert.Equal(0.8f, sa, 3);
+        Assert.Equal(0.1f, hb, 3);
+        Assert.Equal(1f, a.a);
+    }
+
+    [Fact]
+    public void Night_never_drives_a_dark_colour_below_black()
+    {
+        var (a, _) = ParticleColor.CrowdColors(Color.HSVToRGB(0.3f, 0.9f, 0.3f), Color.white, weatherType.night);
+        Assert.True(a.r >= 0f && a.g >= 0f && a.b >= 0f);
+        Assert.Equal(0f, a.maxColorComponent, 5);
+    }
+
+    [Theory]
+    [InlineData("night", weatherType.night, false)]
+    [InlineData("night-rain", weatherType.night, true)]
+    [InlineData("Sunset", weatherType.sunset, false)]
+    [InlineData("rain", weatherType.cloudy, true)]
+    public void Developer_weather_option(string text, weatherType type, bool rain)
+    {
+        Assert.True(StadiumDresser.TryParseWeather(text, out var t, out bool r));
+        Assert.Equal(type, t);
+        Assert.Equal(rain, r);
+        Assert.False(StadiumDresser.TryParseWeather("foggy", out _, out _));
+    }
+
+    static void Pump(int frames)
+    {
+        for (int i = 0; i < frames; i++) EngineLoop.Step(0.016f);
+    }
+
+    [Fact]
+    public void Dressing_assigns_textures_tints_and_calls_back_once_per_load()
+    {
+        var env = Controller();
+        env.stadionMaterial = new Material(Shader.Standard);
+        env.travnikMaterial = new Material(Shader.Standard);
+        env.flagMaterial = new Material(Shader.Standard);
+        env.movingFlagTexture = new Material(Shader.Standard);
+        env.skyMat = new Material(Shader.Standard);
+        env.fansMat = new Material(Shader.Standard);
+        env.rain = new GameObject("Rain");
+        int calls = 0;
+        Random.Source = new ScriptedRandom();
+        env.LoadStadion("Onboarding", () => calls++);
+        Assert.Equal(0, calls);
+        Pump(3);
+        Assert.Equal(1, calls);
+        Assert.NotNull(env.stadionMaterial.mainTexture);
+        Assert.NotNull(env.skyMat.mainTexture);
+        Assert.Equal(weatherType.sunny, env.stadionWeather);
+        Assert.False(env.rain.activeSelf);
+        Assert.True(env.fansMat.IsKeywordEnabled("_EMISSION"));
+
+        // Dressing again reuses the held textures and still reports its end.
+        env.LoadStadion("Onboarding", () => calls++);
+        Pump(3);
+        Assert.Equal(2, calls);
+        Assert.Contains(_log, l => l.StartsWith("Enviroment memory already contains: ", StringComparison.Ordinal));
+
+        env.UnloadRefs();
+        Assert.Empty(env.actualMemory);
+    }
+
+    [Fact]
+    public void Unknown_stadium_calls_back_at_once_and_logs()
+    {
+        var env = Controller();
+        int calls = 0;
+        env.LoadStadion("Nowhere", () => calls++);
+        Assert.Equal(1, calls);
+        Assert.Contains("Stadion Nowhere not found!", _log);
+    }
+
+    [Fact]
+    public void Rain_and_weather_follow_the_drawn_entry()
+    {
+        var env = Controller();
+        env.rain = new GameObject("Rain");
+        // "Rookie League" lists sunny, cloudy, cloudy with rain: index 2 is drawn.
+        Random.Source = new FixedBits(2);
+        env.LoadStadion("Rookie League", null);
+        Assert.Equal(weatherType.cloudy, env.stadionWeather);
+        Assert.True(env.rain.activeSelf);
+    }
+
+    [Fact]
+    public void A_later_crowd_group_does_not_replace_the_first_and_a_destroyed_one_clears()
+    {
+        var first = new GameObject("A").AddComponent<ParticleParent>();
+        var second = new GameObject("B").AddComponent<ParticleParent>();
+        Assert.Same(first, ParticleParent.instance);
+        Assert.Contains("No pekne ParticleParent", _log);
+        EngineObject.DestroyImmediate(first.gameObject);
+        Assert.Null(ParticleParent.instance);
+        EngineObject.DestroyImmediate(second.gameObject);
+    }
+
+    /// <summary>Gives the stated bits once, then an ordinary sequence (rejection samplers must not spin).</summary>
+    sealed class FixedBits(uint bits) : IRandomSource
+    {
+        bool _first = true;
+        readonly XorShift128 _rest = new(7);
+
+        public uint NextUInt()
+        {
+            if (!_first) return _rest.NextUInt();
+            _first = false;
+            return bits;
+        }
+    }
+}

@@ -41,6 +41,14 @@ public sealed class AppOptions
           --fps 30|60          frame rate cap (default: 60)
           --headless           run without a window (for scripts and tests)
           --realtime HOST:PORT the realtime service to meet other players on
+        Match-scene test options:
+          --role kicker|keeper         play the shooter (default) or the goalkeeper against a bot
+          --keeper stand|auto|miss|random  how the keeper acts while you shoot (default: stand)
+          --keeper-input swipe|joystick    the keeper's controls when --role keeper
+          --weather W          sunny, cloudy, sunset or night, optionally with -rain (e.g. night-rain)
+          --stadium NAME       a stadium by division name
+          --shot X,Y           the bot's aim when you keep goal
+          --shot-time S        the bot's swipe time in seconds
           --help               show this text
         """;
 
@@ -50,6 +58,16 @@ public sealed class AppOptions
         ["scene"] = true, ["data-dir"] = true, ["frames"] = true, ["seconds"] = true, ["screenshot"] = true,
         ["input"] = true, ["log"] = true, ["frame-report"] = false, ["window"] = true, ["realtime"] = true,
         ["fps"] = true, ["headless"] = false, ["help"] = false,
+        ["role"] = true, ["keeper"] = true, ["keeper-input"] = true, ["weather"] = true, ["stadium"] = true,
+        ["shot"] = true, ["shot-time"] = true,
+    };
+
+    // Options whose value is one of a fixed set.
+    static readonly Dictionary<string, string[]> Choices = new(StringComparer.Ordinal)
+    {
+        ["role"] = new[] { "kicker", "keeper" },
+        ["keeper"] = new[] { "stand", "auto", "miss", "random" },
+        ["keeper-input"] = new[] { "swipe", "joystick" },
     };
 
     /// <summary>Parses and checks the arguments; every option also lands in <see cref="CommandLine"/>.</summary>
@@ -82,6 +100,8 @@ public sealed class AppOptions
             }
             else if (value != null) throw new UsageException($"option '--{name}' takes no value");
 
+            if (value != null && Choices.TryGetValue(name, out var allowed) && !allowed.Contains(value))
+                throw new UsageException($"--{name} wants one of {string.Join(", ", allowed)}, not '{value}'");
             o.Apply(name, value);
             CommandLine.Set(name, value ?? "");
         }

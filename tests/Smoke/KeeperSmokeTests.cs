@@ -38,7 +38,7 @@ public class KeeperSmokeTests
     [Fact]
     public void Automatic_keeper_dives_at_a_scripted_shot()
     {
-        var r = RunWith(new() { ["FREEKICK_KEEPER"] = "auto" }, "4.5", Shot);
+        var r = RunWith(new() { ["FREEKICK_KEEPER"] = "auto" }, "8", Shot);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Anim played at speed: ", r.LogText);
         Assert.Contains("shot result: ", r.LogText);

@@ -42,6 +42,9 @@ public class RectTransform : Transform
     internal Mask? uiMask { get { RefreshComponents(); return _cMask; } }
     internal LayoutGroup? uiLayout { get { RefreshComponents(); return _cLayout; } }
 
+    /// <summary>Layout components of this object by role (see <see cref="LayoutComponents.Of"/>).</summary>
+    internal LayoutComponents? layoutComponents;
+
     // Change detection for transforms moved through the plain transform API (tweens, game code).
     internal Vector3 seenLocalPosition, seenLocalScale;
     internal Quaternion seenLocalRotation;

@@ -47,8 +47,6 @@ public sealed class RectOffset
 /// <summary>Reads layout sizes of a rect from all its layout elements (highest priority wins).</summary>
 public static class LayoutUtility
 {
-    static readonly List<ILayoutElement> Scratch = new();
-
     public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
     public static float GetPreferredSize(RectTransform rect, int axis) => axis == 0 ? GetPreferredWidth(rect) : GetPreferredHeight(rect);
     public static float GetFlexibleSize(RectTransform rect, int axis) => axis == 0 ? GetFlexibleWidth(rect) : GetFlexibleHeight(rect);
@@ -60,32 +58,23 @@ public static class LayoutUtility
     public static float GetFlexibleWidth(RectTransform rect) => GetLayoutProperty(rect, e => e.flexibleWidth, 0);
     public static float GetFlexibleHeight(RectTransform rect) => GetLayoutProperty(rect, e => e.flexibleHeight, 0);
 
-    static int _depth;
-
     /// <summary>Min, preferred (at least min) and flexible size along an axis, from one look at the components.</summary>
     public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
     {
         min = 0; preferred = 0; flexible = 0;
         int pMin = int.MinValue, pPref = int.MinValue, pFlex = int.MinValue;
-        var list = _depth == 0 ? Scratch : new List<ILayoutElement>(4);
-        _depth++;
-        try
+        foreach (var entry in LayoutComponents.Of(rect).elements)
         {
-            list.Clear();
-            rect.gameObject.GetComponents(list);
-            foreach (var e in list)
-            {
-                if (e is Behaviour b && !b.isActiveAndEnabled) continue;
-                int p = e.layoutPriority;
-                float vMin = axis == 0 ? e.minWidth : e.minHeight;
-                float vPref = axis == 0 ? e.preferredWidth : e.preferredHeight;
-                float vFlex = axis == 0 ? e.flexibleWidth : e.flexibleHeight;
-                Pick(vMin, p, ref min, ref pMin);
-                Pick(vPref, p, ref preferred, ref pPref);
-                Pick(vFlex, p, ref flexible, ref pFlex);
-            }
+            if (!entry.live) continue;
+            var e = entry.item;
+            int p = e.layoutPriority;
+            float vMin = axis == 0 ? e.minWidth : e.minHeight;
+            float vPref = axis == 0 ? e.preferredWidth : e.preferredHeight;
+            float vFlex = axis == 0 ? e.flexibleWidth : e.flexibleHeight;
+            Pick(vMin, p, ref min, ref pMin);
+            Pick(vPref, p, ref preferred, ref pPref);
+            Pick(vFlex, p, ref flexible, ref pFlex);
         }
-        finally { _depth--; if (ReferenceEquals(list, Scratch)) list.Clear(); }
         preferred = MathF.Max(min, preferred);
     }
 
@@ -101,24 +90,17 @@ public static class LayoutUtility
         if (rect == null) return 0;
         float best = defaultValue;
         int bestPriority = int.MinValue;
-        // One shared list; a nested call (an element that asks layout itself) gets its own.
-        var list = _depth == 0 ? Scratch : new List<ILayoutElement>(4);
-        _depth++;
-        try
+        // A snapshot array: an element that asks layout itself cannot disturb this loop.
+        foreach (var entry in LayoutComponents.Of(rect).elements)
         {
-        list.Clear();
-        rect.gameObject.GetComponents(list);
-        foreach (var e in list)
-        {
-            if (e is Behaviour b && !b.isActiveAndEnabled) continue;
+            if (!entry.live) continue;
+            var e = entry.item;
             float v = property(e);
             if (v < 0) continue;
             int p = e.layoutPriority;
             if (p > bestPriority) { bestPriority = p; best = v; }
             else if (p == bestPriority && v > best) best = v;
         }
-        }
-        finally { _depth--; if (ReferenceEquals(list, Scratch)) list.Clear(); }
         return best;
     }
 }
@@ -206,16 +188,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         }
     }
 
-    static readonly List<ILayoutIgnorer> IgnorerScratch = new();
-
-    internal static bool IgnoresLayout(RectTransform child)
-    {
-        IgnorerScratch.Clear();
-        child.gameObject.GetComponents(IgnorerScratch);
-        foreach (var ig in IgnorerScratch)
-            if (ig.ignoreLayout && (ig is not Behaviour b || b.isActiveAndEnabled)) return true;
-        return false;
-    }
+    internal static bool IgnoresLayout(RectTransform child) => LayoutComponents.Of(child).ignoresLayout;
 
     public abstract void CalculateLayoutInputVertical();
     public abstract void SetLayoutHorizontal();
@@ -317,6 +290,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     // Child sizes found by the last calculation per axis, reused when the same axis is set right after.
     float[][] _sizes = { Array.Empty<float>(), Array.Empty<float>() };
+
+    // A copy would share the inner arrays with the original (copies go one level deep) and read its sizes.
+    internal override void OnCloned()
+    {
+        base.OnCloned();
+        _sizes = new[] { Array.Empty<float>(), Array.Empty<float>() };
+    }
 
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
@@ -568,7 +548,13 @@ public static class LayoutRebuilder
     {
         if (rect == null || _rebuilding) return;
         var root = rect;
-        while (root.parent is RectTransform p && HasGroup(p)) root = p;
+        while (root.parent is RectTransform p && HasGroup(p))
+        {
+            // A change inside a grid cell stays in that cell: cells have fixed sizes, so the grid and the
+            // other cells come out the same. Changes to the cell itself (its switches, its ignorers) go up.
+            if (root != rect && IsFixedGridCell(root, p)) break;
+            root = p;
+        }
         if (!HasController(root) && root == rect)
         {
             // Nothing lays this rect out; its parent group may still need to know about its size.
@@ -578,20 +564,31 @@ public static class LayoutRebuilder
         UISystem.MarkDirty();
     }
 
-    static readonly List<ILayoutController> CtrlScratch = new();
+    static bool HasGroup(RectTransform t) => LayoutComponents.Of(t).hasActiveGroup;
 
-    static bool HasGroup(RectTransform t)
-    {
-        var g = t.gameObject.GetComponent<ILayoutGroup>();
-        return g is Behaviour b && b.isActiveAndEnabled;
-    }
+    static bool HasController(RectTransform t) => LayoutComponents.Of(t).hasLiveController;
 
-    static bool HasController(RectTransform t)
+    /// <summary>
+    /// Whether the grid on <paramref name="parent"/> is all that lays <paramref name="cell"/> out, so that the cell
+    /// can be laid out again alone: the grid is the parent's only group (its other controllers may only fit the
+    /// parent, which the grid sizes by child count), and nothing on the cell resizes the cell after the grid did.
+    /// </summary>
+    static bool IsFixedGridCell(RectTransform cell, RectTransform parent)
     {
-        var list = new List<ILayoutController>(2);
-        t.gameObject.GetComponents(list);
-        foreach (var c in list) if (c is not Behaviour b || b.isActiveAndEnabled) return true;
-        return false;
+        var pc = LayoutComponents.Of(parent);
+        bool grid = false;
+        for (int i = 0; i < pc.controllers.Length; i++)
+        {
+            var c = pc.controllers[i];
+            if (!c.live) continue;
+            if (c.item is GridLayoutGroup) grid = true;
+            else if (c.item is not ContentSizeFitter) return false;
+        }
+        if (!grid) return false;
+        var cc = LayoutComponents.Of(cell);
+        for (int i = 0; i < cc.controllers.Length; i++)
+            if (cc.selfController[i] && cc.controllers[i].live) return false;
+        return cell.gameObject.activeInHierarchy;
     }
 
     /// <summary>Lays out a rect and everything its layout controls, now.</summary>
@@ -604,26 +601,26 @@ public static class LayoutRebuilder
         Dirty.Remove(layoutRoot);
     }
 
+    static readonly List<RectTransform> Roots = new();
+    static readonly Comparison<RectTransform> ByDepth = (a, b) => Depth(a).CompareTo(Depth(b));
+
     internal static void RebuildDirty()
     {
         if (Dirty.Count == 0) return;
-        var roots = Dirty.ToArray();
+        var roots = Roots;
+        roots.Clear();
+        roots.AddRange(Dirty);
         Dirty.Clear();
         _rebuilding = true;
         try
         {
             // Parents first so that inner roots see their final sizes.
-            Array.Sort(roots, (a, b) => Depth(a).CompareTo(Depth(b)));
+            roots.Sort(ByDepth);
             foreach (var r in roots)
                 if (r != null && r.gameObject.activeInHierarchy) Rebuild(r);
         }
-        finally { _rebuilding = false; }
+        finally { _rebuilding = false; roots.Clear(); }
     }
-
-    static readonly Action<ILayoutElement> CalcH = e => e.CalculateLayoutInputHorizontal();
-    static readonly Action<ILayoutElement> CalcV = e => e.CalculateLayoutInputVertical();
-    static readonly Action<ILayoutController> SetH = c => c.SetLayoutHorizontal();
-    static readonly Action<ILayoutController> SetV = c => c.SetLayoutVertical();
 
     /// <summary>Stopwatch ticks spent per phase (calc-h, set-h, calc-v, set-v, record) since the last reset, for profiling.</summary>
     internal static readonly long[] phaseTicks = new long[5];
@@ -634,35 +631,23 @@ public static class LayoutRebuilder
     {
         rebuildCount++;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Calculate(root, CalcH);
+        Calculate(root, false);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Control(root, SetH);
+        Control(root, false);
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Calculate(root, CalcV);
+        Calculate(root, true);
         long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Control(root, SetV);
+        Control(root, true);
         long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         RecordGroups(root);
         long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         phaseTicks[0] += t1 - t0; phaseTicks[1] += t2 - t1; phaseTicks[2] += t3 - t2; phaseTicks[3] += t4 - t3; phaseTicks[4] += t5 - t4;
     }
 
-    // Lists reused across the recursion (one per depth) so that a rebuild does not allocate per node.
-    static readonly List<List<ILayoutElement>> ElementPool = new();
-    static readonly List<List<ILayoutController>> ControllerPool = new();
-
-    static List<T> Rent<T>(List<List<T>> pool, int depth)
-    {
-        while (pool.Count <= depth) pool.Add(new List<T>(4));
-        var l = pool[depth];
-        l.Clear();
-        return l;
-    }
-
     /// <summary>Remembers children and size of the groups just laid out (what the per-frame check compares).</summary>
     static void RecordGroups(RectTransform rect)
     {
-        var g = rect.gameObject.GetComponent<LayoutGroup>();
+        var g = LayoutComponents.Of(rect).firstLayoutGroup;
         if (g == null) return;
         g.lastSignature = g.ChildSignature();
         g.lastSize = rect.rect.size;
@@ -670,34 +655,43 @@ public static class LayoutRebuilder
             if (rect.GetChild(i) is RectTransform c) RecordGroups(c);
     }
 
-    static void Calculate(RectTransform rect, Action<ILayoutElement> action, int depth = 0)
+    /// <summary>Children first: every element reports its sizes along one axis before its parent group adds them up.</summary>
+    static void Calculate(RectTransform rect, bool vertical)
     {
         if (!rect.gameObject.activeInHierarchy) return;
-        if (HasGroup(rect))
+        var comps = LayoutComponents.Of(rect);
+        if (comps.hasActiveGroup)
             for (int i = 0; i < rect.childCount; i++)
-                if (rect.GetChild(i) is RectTransform c) Calculate(c, action, depth + 1);
-        var list = Rent(ElementPool, depth);
-        rect.gameObject.GetComponents(list);
-        for (int i = 0; i < list.Count; i++)
+                if (rect.GetChild(i) is RectTransform c) Calculate(c, vertical);
+        // The array is a snapshot: components added meanwhile wait for the next pass, as with a fetched list.
+        foreach (var e in comps.elements)
         {
-            var e = list[i];
-            if (e is not Behaviour b || b.isActiveAndEnabled) action(e);
+            if (!e.live) continue;
+            if (vertical) e.item.CalculateLayoutInputVertical(); else e.item.CalculateLayoutInputHorizontal();
         }
-        list.Clear();
     }
 
-    static void Control(RectTransform rect, Action<ILayoutController> action, int depth = 0)
+    /// <summary>Parents first: self controllers size their own rect, then groups place the children.</summary>
+    static void Control(RectTransform rect, bool vertical)
     {
         if (!rect.gameObject.activeInHierarchy) return;
-        var list = Rent(ControllerPool, depth);
-        rect.gameObject.GetComponents(list);
-        for (int i = list.Count - 1; i >= 0; i--)
-            if (list[i] is Behaviour b && !b.isActiveAndEnabled) list.RemoveAt(i);
-        if (list.Count == 0) return;
-        foreach (var c in list) if (c is ILayoutSelfController) action(c);
-        foreach (var c in list) if (c is not ILayoutSelfController) action(c);
-        list.Clear();
+        var comps = LayoutComponents.Of(rect);
+        var ctrls = comps.controllers;
+        int n = ctrls.Length;
+        if (n == 0) return;
+        // Which controllers take part is decided once, before any of them runs.
+        Span<bool> on = n <= 16 ? stackalloc bool[n] : new bool[n];
+        bool any = false;
+        for (int i = 0; i < n; i++) { on[i] = ctrls[i].live; any |= on[i]; }
+        if (!any) return;
+        var self = comps.selfController;
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < n; i++)
+            {
+                if (!on[i] || self[i] != (pass == 0)) continue;
+                if (vertical) ctrls[i].item.SetLayoutVertical(); else ctrls[i].item.SetLayoutHorizontal();
+            }
         for (int i = 0; i < rect.childCount; i++)
-            if (rect.GetChild(i) is RectTransform child) Control(child, action, depth + 1);
+            if (rect.GetChild(i) is RectTransform child) Control(child, vertical);
     }
 }

@@ -174,17 +174,19 @@ public class Text : Graphic, ILayoutElement
     public virtual float flexibleHeight => -1;
     public virtual int layoutPriority => 0;
 
-    Font? _layoutFont;
+    Font? _layoutFont, _prefWFont, _prefHFont;
     int _prefWVersion = -1, _prefHVersion = -1;
     float _prefW, _prefH, _prefHWidth;
 
+    // Measured once per change of content, style, font (the default one may be swapped) or, for the height, width.
     public virtual float preferredWidth
     {
         get
         {
-            if (_prefWVersion == layoutVersion) return _prefW;
+            var f = font;
+            if (_prefWVersion == layoutVersion && ReferenceEquals(_prefWFont, f)) return _prefW;
             var l = TextLayout.Layout(parsed, Settings(new Rect(0, 0, 0, 0), _bestFit ? _maxSize : _fontSize, HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow));
-            _prefWVersion = layoutVersion;
+            _prefWVersion = layoutVersion; _prefWFont = f;
             return _prefW = l.width;
         }
     }
@@ -193,10 +195,11 @@ public class Text : Graphic, ILayoutElement
     {
         get
         {
-            var r = rectTransform.rect;
-            if (_prefHVersion == layoutVersion && _prefHWidth == r.width) return _prefH;
-            var l = TextLayout.Layout(parsed, Settings(new Rect(0, 0, r.width, 0), _bestFit ? _maxSize : _fontSize, _hOverflow, VerticalWrapMode.Overflow));
-            _prefHVersion = layoutVersion; _prefHWidth = r.width;
+            float width = rectTransform.rect.width;
+            var f = font;
+            if (_prefHVersion == layoutVersion && _prefHWidth == width && ReferenceEquals(_prefHFont, f)) return _prefH;
+            var l = TextLayout.Layout(parsed, Settings(new Rect(0, 0, width, 0), _bestFit ? _maxSize : _fontSize, _hOverflow, VerticalWrapMode.Overflow));
+            _prefHVersion = layoutVersion; _prefHWidth = width; _prefHFont = f;
             return _prefH = l.height;
         }
     }

@@ -1,12 +1,17 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using NMatrix = System.Numerics.Matrix4x4;
+using RlShader = Raylib_cs.Shader;
 
 namespace Engine;
 
 /// <summary>
-/// Anti-aliasing for the 3D pass only. A multisampled window makes every pixel of the frame cost four samples,
-/// the 2D overlay included, and software GL pays for that in full. Instead the window is single-sampled and
-/// cameras that draw to it render into a multisampled framebuffer, resolved into the window before the overlay.
+/// Anti-aliasing for the 3D pass only. The window is single-sampled; cameras that draw to it render into an
+/// offscreen target that is resolved into the window once per frame, before the overlay.
+/// By default the target is single-sampled and the resolve is an edge-smoothing pass (one full-screen quad):
+/// software GL shades every sample of a multisampled target, which costs about as much again as the whole
+/// scene, while the smoothing pass costs a fraction of that. FREEKICK_AA=msaa keeps true multisampling
+/// (FREEKICK_MSAA_SAMPLES, default 4), FREEKICK_AA=off or FREEKICK_NO_MSAA=1 draws straight into the window.
 /// The GL entry points come from the loader inside the Raylib library; where they cannot be found the window
 /// keeps its own multisampling.
 /// </summary>
@@ -15,7 +20,29 @@ public sealed unsafe partial class RaylibGraphics
     const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
     const int GlRgba8 = 0x8058, GlDepth24 = 0x81A6, GlColorAttachment0 = 0x8CE0, GlDepthAttachment = 0x8D00;
     const int GlFramebufferComplete = 0x8CD5, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
-    const int Samples = 4;
+    const int DefaultSamples = 4;
+
+    internal enum AntiAliasing { Off, Smoothed, Multisampled }
+
+    /// <summary>How the 3D pass is anti-aliased (read once from the environment).</summary>
+    internal static readonly AntiAliasing AaMode = ReadAaMode(
+        Environment.GetEnvironmentVariable("FREEKICK_AA"), Environment.GetEnvironmentVariable("FREEKICK_NO_MSAA"));
+
+    static readonly int Samples = ReadSamples(Environment.GetEnvironmentVariable("FREEKICK_MSAA_SAMPLES"));
+
+    internal static AntiAliasing ReadAaMode(string? aa, string? noMsaa)
+    {
+        if (noMsaa == "1") return AntiAliasing.Off;
+        return aa?.Trim().ToLowerInvariant() switch
+        {
+            "off" or "none" or "0" => AntiAliasing.Off,
+            "msaa" => AntiAliasing.Multisampled,
+            _ => AntiAliasing.Smoothed,
+        };
+    }
+
+    internal static int ReadSamples(string? value) =>
+        int.TryParse(value, out int n) && n >= 2 ? Math.Min(n, 8) : DefaultSamples;
 
     static class Gl
     {
@@ -74,7 +101,14 @@ public sealed unsafe partial class RaylibGraphics
     bool _msPending;     // drawn this frame, not yet resolved into the window
     RectInt _msArea;
 
-    bool multisampleOffscreen => _window.offscreenMultisample && !_msFailed;
+    bool multisampleOffscreen => _window.offscreenMultisample && !_msFailed && AaMode != AntiAliasing.Off;
+    bool smoothing => AaMode == AntiAliasing.Smoothed;
+
+    // Smoothed mode: a plain colour texture with depth, resolved through the smoothing shader.
+    RenderTexture2D _smoothTarget;
+    RlShader _smoothShader;
+    int _smoothTexelLoc = -1;
+    bool _smoothShaderFailed;
 
     /// <summary>Binds the multisampled target for a window view; false leaves the window bound.</summary>
     bool BindMultisampled(in RectInt viewport)
@@ -108,6 +142,7 @@ public sealed unsafe partial class RaylibGraphics
 
     bool MakeMultisampled(int w, int h)
     {
+        if (smoothing) return MakeSmoothTarget(w, h);
         uint fbo, color, depth;
         Gl.GenFramebuffers(1, &fbo);
         Gl.GenRenderbuffers(1, &color);
@@ -144,14 +179,29 @@ public sealed unsafe partial class RaylibGraphics
         bool rebind = _msBound;
         var a = _msArea;
         Rlgl.DisableScissorTest();
-        Gl.BindFramebuffer(GlReadFramebuffer, _msFbo);
-        Gl.BindFramebuffer(GlDrawFramebuffer, 0);
-        Gl.BlitFramebuffer(a.x, a.y, a.x + a.width, a.y + a.height, a.x, a.y, a.x + a.width, a.y + a.height, GlColorBufferBit, GlNearest);
+        if (smoothing && _smoothShader.Id != 0)
+        {
+            Gl.BindFramebuffer(GlFramebuffer, 0);
+            DrawSmoothed(a);
+        }
+        else
+        {
+            Gl.BindFramebuffer(GlReadFramebuffer, _msFbo);
+            Gl.BindFramebuffer(GlDrawFramebuffer, 0);
+            Gl.BlitFramebuffer(a.x, a.y, a.x + a.width, a.y + a.height, a.x, a.y, a.x + a.width, a.y + a.height, GlColorBufferBit, GlNearest);
+        }
         Gl.BindFramebuffer(GlFramebuffer, rebind ? _msFbo : 0);
     }
 
     void FreeMultisampled()
     {
+        if (_smoothTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_smoothTarget);
+            _smoothTarget = default;
+            _msFbo = 0;
+            _msPending = _msBound = false;
+        }
         if (_msFbo == 0 && _msColor == 0 && _msDepth == 0) return;
         uint fbo = _msFbo, color = _msColor, depth = _msDepth;
         if (fbo != 0) Gl.DeleteFramebuffers(1, &fbo);
@@ -160,6 +210,110 @@ public sealed unsafe partial class RaylibGraphics
         _msFbo = _msColor = _msDepth = 0;
         _msPending = _msBound = false;
     }
+
+    bool MakeSmoothTarget(int w, int h)
+    {
+        EnsureSmoothShader();
+        _smoothTarget = Raylib.LoadRenderTexture(w, h);
+        if (_smoothTarget.Id == 0 || !Raylib.IsRenderTextureValid(_smoothTarget)) return false;
+        Raylib.SetTextureFilter(_smoothTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_smoothTarget.Texture, TextureWrap.Clamp);
+        _msFbo = _smoothTarget.Id;
+        _msWidth = w; _msHeight = h;
+        return true;
+    }
+
+    void EnsureSmoothShader()
+    {
+        if (_smoothShader.Id != 0 || _smoothShaderFailed) return;
+        _smoothShader = Raylib.LoadShaderFromMemory(SmoothVertexShader, SmoothFragmentShader);
+        if (_smoothShader.Id == 0 || _smoothShader.Id == Rlgl.GetShaderIdDefault())
+        {
+            // Without the shader the target is still copied, just not smoothed.
+            _smoothShaderFailed = true;
+            _smoothShader = default;
+            Debug.LogWarning("Edge smoothing shader failed: the 3D view is drawn without anti-aliasing.");
+            return;
+        }
+        _smoothTexelLoc = Raylib.GetShaderLocation(_smoothShader, "texel");
+    }
+
+    /// <summary>Draws the offscreen colour over area <paramref name="a"/> of the window (GL pixels, bottom first)
+    /// through the smoothing shader. Opaque copy: no blending, no depth.</summary>
+    void DrawSmoothed(in RectInt a)
+    {
+        int w = _msWidth, h = _msHeight;
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.SetMatrixProjection(ToGpu(Matrix4x4.Ortho(0, w, 0, h, -1, 1)));
+        Rlgl.SetMatrixModelView(NMatrix.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(_smoothShader);
+        var texel = new Vector2(1f / w, 1f / h);
+        if (_smoothTexelLoc >= 0) Raylib.SetShaderValue(_smoothShader, _smoothTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        float x0 = a.x, y0 = a.y, x1 = a.x + a.width, y1 = a.y + a.height;
+        float u0 = x0 / w, u1 = x1 / w, v0 = y0 / h, v1 = y1 / h;
+        uint tex = _smoothTarget.Texture.Id;
+        BeginTriangles(tex);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableBackfaceCulling();
+        // Back to the window's 2D set-up.
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenModelview);
+    }
+
+    const string SmoothVertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+uniform mat4 mvp;
+out vec2 uv;
+void main()
+{
+    uv = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    // Edge smoothing: where the 3x3 neighbourhood has contrast, blend along the edge direction found from
+    // the four diagonal neighbours; flat areas keep the centre sample (most of the screen, one fetch early out).
+    const string SmoothFragmentShader = @"#version 330
+in vec2 uv;
+uniform sampler2D texture0;
+uniform vec2 texel;
+out vec4 finalColor;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main()
+{
+    vec3 m = texture(texture0, uv).rgb;
+    float lnw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
+    float lne = luma(texture(texture0, uv + texel).rgb);
+    float lsw = luma(texture(texture0, uv - texel).rgb);
+    float lse = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+    float lm = luma(m);
+    float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+    float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+    if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+    vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
+    float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
+    dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
+    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lb = luma(b);
+    finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+}
+";
 
     static RectInt Union(RectInt a, RectInt b)
     {

@@ -719,6 +719,7 @@ public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (_instanced != null) Raylib.UnloadShader(_instanced.shader);
         _lit = _instanced = null;
         FreeMultisampled();
+        if (_smoothShader.Id != 0) { Raylib.UnloadShader(_smoothShader); _smoothShader = default; }
         Font.DropAtlases();
     }
 }

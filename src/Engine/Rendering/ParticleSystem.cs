@@ -643,6 +643,9 @@ public sealed class ParticleSystemRenderer : Renderer, ICameraFacingGeometry
     public ParticleSystemRenderMode renderMode { get; set; }
     public float minParticleSize { get; set; }
     public float maxParticleSize { get; set; } = 100f;
+    /// <summary>Quad width over height. Thin streaks (rain) use a narrow quad so that transparent fill is not
+    /// spent on texels that are clear anyway.</summary>
+    public float widthScale { get; set; } = 1f;
     public Mesh? mesh { get; set; }
 
     internal override Material DefaultMaterial => Material.DefaultParticle;
@@ -686,13 +689,14 @@ public sealed class ParticleSystemRenderer : Renderer, ICameraFacingGeometry
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         Matrix4x4 m = local ? RenderMath.ModelMatrix(ps.transform) : Matrix4x4.identity;
         Color tint = DrawMaterial.color;
+        float widthScale = this.widthScale > 0f ? this.widthScale : 1f;
         into.Reserve(live.Length * 6);
         foreach (ref readonly var p in live)
         {
             Vector3 c = local ? m.MultiplyPoint3x4(p.position) : p.position;
             float half = Mathf.Clamp(ps.SizeOf(p), minParticleSize, maxParticleSize) * 0.5f;
             Color32 col = (Color)ps.ColorOf(p) * tint;
-            Vector3 r = right * half, u = up * half;
+            Vector3 r = right * (half * widthScale), u = up * half;
             if (p.rotation != 0f)
             {
                 float a = p.rotation * Mathf.Deg2Rad, cs = MathF.Cos(a), sn = MathF.Sin(a);

@@ -51,6 +51,8 @@ public class FrameCaptureTests
         Screen.SetResolution(64, 48, false);
         var r = new CaptureRecorder();
         GraphicsDevice.Backend = r;
+        // The render pass must be hooked in even when this case runs alone.
+        RenderPipeline.EnsureInstalled();
         return r;
     }
 

@@ -305,7 +305,12 @@ public sealed class StadiumBuilder
         ps.velocityOverLifetime.y = -16f;
         ps.velocityOverLifetime.x = -1.2f;
         var r = emitter.GetComponent<ParticleSystemRenderer>();
-        if (r != null) r.sharedMaterial = new Material(Shader.Find("Particles/Alpha Blended")) { mainTexture = StadiumTextures.RainDrop() };
+        if (r != null)
+        {
+            r.sharedMaterial = new Material(Shader.Find("Particles/Alpha Blended")) { mainTexture = StadiumTextures.RainDrop() };
+            // The streak texture is only as wide as the streak's margin, so the quad is that narrow too.
+            r.widthScale = StadiumTextures.RainDropWidthShare;
+        }
         var level = rain.AddComponent<Rain>();
         level.rainTr = rainTr;
         level.rainDropsTr = drops;

@@ -174,9 +174,14 @@ public static class StadiumTextures
     }
 
     /// <summary>A thin falling streak for rain drops.</summary>
+    /// <summary>Width of the rain texture against the drop quad's height: a two-texel streak in a drop
+    /// that was drawn 48 texels wide, with one clear texel either side for the filtering.</summary>
+    public const float RainDropWidthShare = RainDropTexels / 48f;
+    const int RainDropTexels = 4;
+
     public static Texture2D RainDrop()
     {
-        const int w = 48, h = 64;
+        const int w = RainDropTexels, h = 64;
         var t = New(w, h, TextureWrapMode.Clamp);
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)

@@ -29,12 +29,32 @@ public class ReplayController : MonoBehaviour
         anim = animBall;
     }
 
-    /// <summary>Replay the stored shot on the main ball.</summary>
+    /// <summary>Replay the stored shot on the main ball, with the keeper armed to replay the stored dive.</summary>
     public void ReplayShot()
     {
         var ball = GameController.instance?.mainBall;
         if (ball == null) return;
         ball.SetReplayShot(speed, endPos, controlPoint, anim);
+        GoalKeeper.instance?.SetReplayCatch(ballProgress, dir);
         CustomCamera.instance?.SetReplayCamera(ball.transform.position);
+    }
+
+    /// <summary>
+    /// Records the local keeper's dive: its direction and the main ball's progress, or minus the kicker's run-up
+    /// time while the kicker is still running up. The dive goes to the peer and into the current round.
+    /// </summary>
+    public void SaveGoalkeeper(GoalKeeper keeper)
+    {
+        dir = keeper.actualDir;
+        var ball = GameController.instance?.mainBall ?? keeper.ballInstance;
+        var kicker = ball?.playerScript;
+        ballProgress = kicker != null && kicker.isShooting ? -kicker.animTime : ball?.GetBallProgress() ?? 0.0;
+        var round = GameControllerFreeKicks.instance?.actualRound;
+        GoalKeeperLinks.sendGoalkeeper?.Invoke(ballProgress, dir, round?.id ?? -1);
+        if (round != null)
+        {
+            round.ballProgress = ballProgress;
+            round.dir = dir;
+        }
     }
 }

@@ -216,7 +216,7 @@ public partial class GoalKeeper
         canSwipe = false;
     }
 
-    void ReplayTheShot() => ReplayController.instance?.ReplayShotWithKeeper();
+    void ReplayTheShot() => ReplayController.instance?.ReplayShot();
 
     /// <summary>A replay while waiting for the opponent's dive; once the cap is reached the wait ends and the shot plays out.</summary>
     void ReplayWhileWaiting()

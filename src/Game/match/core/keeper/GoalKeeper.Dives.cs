@@ -29,7 +29,7 @@ public partial class GoalKeeper
         {
             if (!GoalKeeperLinks.connected())
             {
-                ReplayController.instance?.ReplayShotWithKeeper();
+                ReplayController.instance?.ReplayShot();
                 return;
             }
             waitForReplay = false;

@@ -71,6 +71,8 @@ public sealed class Font : EngineObject
 
     public static Font Default => Load("DejaVuSans.ttf");
     public static Font DefaultBold => Load("DejaVuSans-Bold.ttf");
+    public static Font DefaultItalic => Load("DejaVuSans-Oblique.ttf");
+    public static Font DefaultBoldItalic => Load("DejaVuSans-BoldOblique.ttf");
 
     /// <summary>A font from assets/fonts by file name (cached). A missing file gives fixed fallback metrics and a warning.</summary>
     public static Font Load(string fileName)

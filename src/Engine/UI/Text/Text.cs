@@ -133,7 +133,7 @@ public class Text : Graphic, ILayoutElement
         foreach (var run in layout.runs)
         {
             var c = run.color.HasValue ? new Color(run.color.Value.r * tint.r, run.color.Value.g * tint.g, run.color.Value.b * tint.b, run.color.Value.a * baseColor.a) : baseColor;
-            vh.AddTextRun(new UITextRun { text = run.text, font = f, fontSize = run.size, position = new Vector2(run.x, run.baseline), color = c, bold = run.bold, italic = run.italic });
+            vh.AddTextRun(new UITextRun { text = run.text, font = TextMetrics.ResolveItalic(f, run.italic), fontSize = run.size, position = new Vector2(run.x, run.baseline), color = c, bold = run.bold, italic = run.italic });
         }
         foreach (var sp in layout.sprites)
         {

@@ -19,7 +19,20 @@ public static class TextMetrics
     public static Font? Resolve(Font? font, bool bold)
     {
         if (font == null || !bold) return font;
-        try { return ReferenceEquals(font, Font.Default) ? Font.DefaultBold : font; }
+        try
+        {
+            if (ReferenceEquals(font, Font.Default)) return Font.DefaultBold;
+            if (ReferenceEquals(font, Font.DefaultItalic)) return Font.DefaultBoldItalic;
+            return font;
+        }
+        catch (Exception) { return font; }
+    }
+
+    /// <summary>The slanted face of the default font for italic runs; other fonts are drawn as they are.</summary>
+    public static Font? ResolveItalic(Font? font, bool italic)
+    {
+        if (font == null || !italic) return font;
+        try { return ReferenceEquals(font, Font.Default) ? Font.DefaultItalic : font; }
         catch (Exception) { return font; }
     }
 

@@ -41,7 +41,26 @@ internal sealed class Room
         get { int n = 0; foreach (var a in Actors.Values) if (!a.Inactive) n++; return n; }
     }
 
+    /// <summary>Inactive actors keep their place, so they count towards the cap.</summary>
     public bool IsFull => MaxPlayers > 0 && Actors.Count >= MaxPlayers;
+
+    public bool HasInactive
+    {
+        get { foreach (var a in Actors.Values) if (a.Inactive) return true; return false; }
+    }
+
+    /// <summary>The place this user left inactive, if it is still kept.</summary>
+    public Actor? InactiveActorOf(string userId)
+    {
+        foreach (var a in Actors.Values) if (a.Inactive && a.UserId == userId) return a;
+        return null;
+    }
+
+    /// <summary>
+    /// A room with no active player lives while a place is kept for someone, and at least EmptyRoomTtl ms
+    /// after the last active player went.
+    /// </summary>
+    public bool ShouldClose(long now) => ActiveCount == 0 && !HasInactive && EmptySince >= 0 && now - EmptySince >= EmptyRoomTtl;
 
     /// <summary>The properties the lobby sees: only those listed for it.</summary>
     public Dictionary<string, object?> LobbyView()

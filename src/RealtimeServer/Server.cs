@@ -15,6 +15,8 @@ public sealed class ServerOptions
     public int MaxCachedEventsPerRoom { get; set; } = 10_000;
     /// <summary>Where log lines go; the console by default.</summary>
     public Action<string>? Log { get; set; }
+    /// <summary>Milliseconds for time-outs and time-to-live; a steady clock by default (tests drive their own).</summary>
+    public Func<long>? Clock { get; set; }
 }
 
 /// <summary>
@@ -50,7 +52,7 @@ public sealed class Server : IDisposable
     /// <summary>The shared clock in milliseconds; an int32 that wraps.</summary>
     public static int ServerTime => Environment.TickCount;
 
-    private long Now => _clock.ElapsedMilliseconds;
+    private long Now => _options.Clock?.Invoke() ?? _clock.ElapsedMilliseconds;
 
     private abstract record Work;
     private sealed record FrameWork(Connection Conn, byte[] Body) : Work;
@@ -203,7 +205,7 @@ public sealed class Server : IDisposable
                 foreach (var a in room.Actors.Values.Where(a => a.Inactive && now - a.InactiveSince >= room.PlayerTtl).ToList())
                     RemoveActor(room, a);
             }
-            if (room.EmptySince >= 0 && now - room.EmptySince >= room.EmptyRoomTtl) CloseRoom(room, "empty");
+            if (room.ShouldClose(now)) CloseRoom(room, "empty");
         }
     }
 
@@ -246,6 +248,7 @@ public sealed class Server : IDisposable
                 case Op.CreateRoom: OnCreateRoom(conn, ref r); break;
                 case Op.JoinRandomRoom: OnJoinRandom(conn, ref r); break;
                 case Op.JoinRoom: OnJoinRoom(conn, ref r); break;
+                case Op.RejoinRoom: OnRejoinRoom(conn, ref r); break;
                 case Op.LeaveRoom:
                 {
                     bool inactive = r.Bool();
@@ -439,22 +442,55 @@ public sealed class Server : IDisposable
         if (conn.Room != null) { Fail(conn, Op.JoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
         if (!_rooms.TryGetValue(name, out var room) || !room.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
         { Fail(conn, Op.JoinRoom, ErrorCode.GameDoesNotExist, "Room does not exist."); return; }
+        // a user whose place is still kept comes back to it, closed or full as the room may be
+        if (room.InactiveActorOf(conn.UserId) != null) { Join(conn, room, playerProps); return; }
         if (!room.IsOpen) { Fail(conn, Op.JoinRoom, ErrorCode.GameClosed, "Room closed."); return; }
         if (room.IsFull) { Fail(conn, Op.JoinRoom, ErrorCode.GameFull, "Room full."); return; }
         Join(conn, room, playerProps);
     }
 
+    private void OnRejoinRoom(Connection conn, ref WireReader r)
+    {
+        string name = r.String();
+        r.End();
+        if (conn.Room != null) { Fail(conn, Op.RejoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
+        if (!_rooms.TryGetValue(name, out var room) || !room.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
+        { Fail(conn, Op.RejoinRoom, ErrorCode.GameDoesNotExist, "Room does not exist."); return; }
+        if (room.InactiveActorOf(conn.UserId) == null)
+        {
+            Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "No place is kept for this user in the room (never left, or its time ran out).");
+            return;
+        }
+        Join(conn, room, new Dictionary<string, object?>());
+    }
+
+    /// <summary>
+    /// Puts the connection into the room: back into the place its user left inactive (same actor number and
+    /// properties) or into a new one with the given player properties.
+    /// </summary>
     private void Join(Connection conn, Room room, Dictionary<string, object?> playerProps)
     {
-        var actor = new Actor
+        var actor = room.InactiveActorOf(conn.UserId);
+        bool returning = actor != null;
+        if (actor != null)
         {
-            Number = room.NextActorNumber++,
-            NickName = conn.NickName,
-            UserId = conn.UserId,
-            Connection = conn,
-        };
-        foreach (var kv in playerProps) if (kv.Value != null) actor.Properties[kv.Key] = kv.Value;
-        room.Actors[actor.Number] = actor;
+            actor.Inactive = false;
+            actor.InactiveSince = 0;
+            actor.Connection = conn;
+            actor.NickName = conn.NickName;
+        }
+        else
+        {
+            actor = new Actor
+            {
+                Number = room.NextActorNumber++,
+                NickName = conn.NickName,
+                UserId = conn.UserId,
+                Connection = conn,
+            };
+            foreach (var kv in playerProps) if (kv.Value != null) actor.Properties[kv.Key] = kv.Value;
+            room.Actors[actor.Number] = actor;
+        }
         room.EmptySince = -1;
         conn.Room = room;
         conn.Actor = actor;
@@ -462,7 +498,7 @@ public sealed class Server : IDisposable
         bool masterChanged = false;
         if (room.MasterActor == 0 || !room.Actors.TryGetValue(room.MasterActor, out var m) || m.Inactive)
         {
-            masterChanged = room.MasterActor != 0;
+            masterChanged = room.MasterActor != 0 && room.MasterActor != actor.Number;
             room.MasterActor = actor.Number;
         }
 
@@ -482,7 +518,7 @@ public sealed class Server : IDisposable
             if (ev.TargetActors != null && Array.IndexOf(ev.TargetActors, actor.Number) < 0) continue;
             conn.Send(EventFrame(ev.Code, ev.Sender, ev.Content));
         }
-        Log($"#{conn.Id} joined room {room.Name} as actor {actor.Number} ({room.ActiveCount}/{room.MaxPlayers})");
+        Log($"#{conn.Id} {(returning ? "rejoined" : "joined")} room {room.Name} as actor {actor.Number} ({room.ActiveCount}/{room.MaxPlayers})");
     }
 
     private void LeaveRoom(Connection conn, bool becomeInactive, bool notify)
@@ -528,7 +564,7 @@ public sealed class Server : IDisposable
         if (room.ActiveCount == 0)
         {
             room.EmptySince = Now;
-            if (room.EmptyRoomTtl == 0) CloseRoom(room, "empty");
+            if (room.ShouldClose(room.EmptySince)) CloseRoom(room, "empty");
         }
     }
 

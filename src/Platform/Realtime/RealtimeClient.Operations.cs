@@ -152,6 +152,30 @@ public sealed partial class RealtimeClient
         return true;
     }
 
+    /// <summary>
+    /// Goes back into a room this user left inactive, while its place is kept (the room's PlayerTtl): the old actor
+    /// number and player properties come back and the room's cache is replayed. Refused with the join-failed
+    /// callback once the place has expired.
+    /// </summary>
+    public bool RejoinRoom(string roomName)
+    {
+        if (InRoom) return false;
+        if (_offline)
+        {
+            Debug.LogWarning("Realtime: RejoinRoom in offline mode: there is no room to go back to");
+            return false;
+        }
+        if (!Ready("RejoinRoom")) return false;
+        if (string.IsNullOrEmpty(roomName) || roomName.Length > WireLimits.MaxNameLength)
+        {
+            Debug.LogError("Realtime: RejoinRoom needs a room name");
+            return false;
+        }
+        if (!Send(WireWriter.Frame(Op.RejoinRoom).String(roomName), "RejoinRoom")) return false;
+        State = ClientState.Joining;
+        return true;
+    }
+
     /// <summary>Leaves the room; the client returns to the master server (left-room, then connected-to-master).</summary>
     public bool LeaveRoom(bool becomeInactive = true)
     {

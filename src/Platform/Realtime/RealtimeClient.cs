@@ -443,7 +443,7 @@ public sealed partial class RealtimeClient : IDisposable
                 switch (failedOp)
                 {
                     case Op.CreateRoom: Each<IMatchmakingCallbacks>(c => c.OnCreateRoomFailed(code, message)); break;
-                    case Op.JoinRoom: Each<IMatchmakingCallbacks>(c => c.OnJoinRoomFailed(code, message)); break;
+                    case Op.JoinRoom or Op.RejoinRoom: Each<IMatchmakingCallbacks>(c => c.OnJoinRoomFailed(code, message)); break;
                     case Op.JoinRandomRoom: Each<IMatchmakingCallbacks>(c => c.OnJoinRandomFailed(code, message)); break;
                     default: Debug.LogWarning($"Realtime: request {failedOp} failed ({code}): {message}"); break;
                 }
@@ -461,7 +461,16 @@ public sealed partial class RealtimeClient : IDisposable
             {
                 if (CurrentRoom == null) break;
                 var p = ReadPlayer(ref r);
-                CurrentRoom.Players[p.ActorNumber] = p;
+                // a returning player keeps its object, so references held by the game see it come back
+                if (CurrentRoom.GetPlayer(p.ActorNumber) is { IsLocal: false } known)
+                {
+                    known.NickName = p.NickName;
+                    known.UserId = p.UserId;
+                    known.IsInactive = p.IsInactive;
+                    known.CustomProperties = p.CustomProperties;
+                    p = known;
+                }
+                else CurrentRoom.Players[p.ActorNumber] = p;
                 Each<IInRoomCallbacks>(c => c.OnPlayerEnteredRoom(p));
                 break;
             }

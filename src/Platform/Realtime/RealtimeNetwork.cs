@@ -109,6 +109,7 @@ public static class RealtimeNetwork
         string[]? expectedUsers = null) =>
         Client.JoinRandomRoom(expectedCustomRoomProperties, expectedMaxPlayers, matchingType, typedLobby, sqlLobbyFilter, expectedUsers);
     public static bool JoinRoom(string roomName) => Client.JoinRoom(roomName);
+    public static bool RejoinRoom(string roomName) => Client.RejoinRoom(roomName);
     public static bool LeaveRoom(bool becomeInactive = true) => Client.LeaveRoom(becomeInactive);
     public static bool RaiseEvent(byte eventCode, object? eventContent, RaiseEventOptions? options, SendOptions sendOptions) =>
         Client.RaiseEvent(eventCode, eventContent, options, sendOptions);

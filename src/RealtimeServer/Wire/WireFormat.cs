@@ -230,7 +230,7 @@ public static class Op
     // client -> server
     public const byte Hello = 1, Ping = 2, JoinLobby = 3, LeaveLobby = 4, GetRoomList = 5, CreateRoom = 6,
         JoinRandomRoom = 7, JoinRoom = 8, LeaveRoom = 9, SetRoomProperties = 10, SetPlayerProperties = 11,
-        SetRoomFlags = 12, RaiseEvent = 13, Rpc = 14, Bye = 15;
+        SetRoomFlags = 12, RaiseEvent = 13, Rpc = 14, Bye = 15, RejoinRoom = 16;
 
     // server -> client
     public const byte Welcome = 101, Pong = 102, Disconnect = 103, JoinedLobby = 104, RoomList = 105,
@@ -246,6 +246,8 @@ public static class ErrorCode
     public const short InvalidOperation = -2;
     public const short NotAllowedInCurrentState = -3;
     public const short InvalidFilter = 32740;
+    /// <summary>A rejoin found no place kept for this user (it never left inactive, or its time ran out).</summary>
+    public const short NoInactivePlace = 32748;
     public const short GameDoesNotExist = 32758;
     public const short NoRandomMatchFound = 32760;
     public const short GameClosed = 32764;

@@ -58,12 +58,16 @@ public sealed class RealtimeRig : IDisposable
     private readonly List<RealtimeClient> _clients = new();
     private readonly List<WireConnection> _raw = new();
 
-    public RealtimeRig(int maxCcu = 0, int heartbeatMs = 10_000)
+    /// <summary>The server's clock when the rig drives it (see <see cref="Advance"/>); otherwise unused.</summary>
+    private long _manualMs;
+
+    public RealtimeRig(int maxCcu = 0, int heartbeatMs = 10_000, bool manualClock = false)
     {
         Server = new Server(new ServerOptions
         {
             MaxCcu = maxCcu,
             HeartbeatTimeoutMs = heartbeatMs,
+            Clock = manualClock ? () => Interlocked.Read(ref _manualMs) : null,
             Log = line => { lock (ServerLog) ServerLog.Add(line); },
         });
         Server.Start(0);
@@ -89,6 +93,9 @@ public sealed class RealtimeRig : IDisposable
         }
         return (c, rec);
     }
+
+    /// <summary>Moves the server's manual clock on; the server acts on it at its next tick (50 ms).</summary>
+    public void Advance(int ms) => Interlocked.Add(ref _manualMs, ms);
 
     public void Pump()
     {

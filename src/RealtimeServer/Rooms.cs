@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using RealtimeServer.Wire;
 
 namespace RealtimeServer;
@@ -11,6 +12,16 @@ internal sealed class Actor
     public long InactiveSince;
     public Dictionary<string, object?> Properties = new();
     public Connection? Connection;
+    /// <summary>The secret only this actor's client holds; needed to take the place back. Never logged or broadcast.</summary>
+    public byte[] RejoinToken = [];
+    /// <summary>The connection that last held the place; it may come back on the same link without the token.</summary>
+    public int LastConnectionId;
+
+    public void IssueRejoinToken() => RejoinToken = RandomNumberGenerator.GetBytes(WireLimits.RejoinTokenBytes);
+
+    public bool MayReclaim(int connectionId, byte[] token) =>
+        connectionId == LastConnectionId
+        || token.Length == WireLimits.RejoinTokenBytes && CryptographicOperations.FixedTimeEquals(token, RejoinToken);
 }
 
 internal sealed record CachedEvent(int Sender, byte Code, object? Content, int[]? TargetActors, bool Global);
@@ -49,10 +60,21 @@ internal sealed class Room
         get { foreach (var a in Actors.Values) if (a.Inactive) return true; return false; }
     }
 
-    /// <summary>The place this user left inactive, if it is still kept.</summary>
-    public Actor? InactiveActorOf(string userId)
+    /// <summary>Whether a place this user left inactive is still kept.</summary>
+    public bool KeepsPlaceFor(string userId)
     {
-        foreach (var a in Actors.Values) if (a.Inactive && a.UserId == userId) return a;
+        foreach (var a in Actors.Values) if (a.Inactive && a.UserId == userId) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The kept place this connection may take back: the user id alone is public, so it takes the place's
+    /// rejoin token too (or the very link that held it).
+    /// </summary>
+    public Actor? KeptPlaceFor(string userId, int connectionId, byte[] token)
+    {
+        foreach (var a in Actors.Values)
+            if (a.Inactive && a.UserId == userId && a.MayReclaim(connectionId, token)) return a;
         return null;
     }
 

@@ -393,7 +393,7 @@ public sealed class Server : IDisposable
         _roomCount = _rooms.Count;
         Log($"#{conn.Id} created room {name} in '{lobby}'");
         conn.Send(WireWriter.Frame(Op.CreatedRoom).Finish());
-        Join(conn, room, playerProps);
+        Join(conn, room, playerProps, kept: null);
     }
 
     private void OnJoinRandom(Connection conn, ref WireReader r)
@@ -431,46 +431,65 @@ public sealed class Server : IDisposable
             Fail(conn, Op.JoinRandomRoom, ErrorCode.NoRandomMatchFound, "No match found");
             return;
         }
-        Join(conn, pick, playerProps);
+        Join(conn, pick, playerProps, kept: null);
     }
+
+    // Older senders end the message before the token; that is the same as showing none.
+    private static byte[] OptionalToken(ref WireReader r) => r.AtEnd ? [] : r.Bytes();
 
     private void OnJoinRoom(Connection conn, ref WireReader r)
     {
         string name = r.String();
         var playerProps = r.Table();
+        byte[] token = OptionalToken(ref r);
         r.End();
         if (conn.Room != null) { Fail(conn, Op.JoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
         if (!_rooms.TryGetValue(name, out var room) || !room.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
         { Fail(conn, Op.JoinRoom, ErrorCode.GameDoesNotExist, "Room does not exist."); return; }
         // a user whose place is still kept comes back to it, closed or full as the room may be
-        if (room.InactiveActorOf(conn.UserId) != null) { Join(conn, room, playerProps); return; }
+        if (room.KeptPlaceFor(conn.UserId, conn.Id, token) is { } kept) { Join(conn, room, playerProps, kept); return; }
+        bool keptForUser = room.KeepsPlaceFor(conn.UserId);
+        if (keptForUser && (!room.IsOpen || room.IsFull))
+        {
+            Log($"#{conn.Id} join of room {room.Name} as {conn.UserId} refused: the kept place needs its rejoin token");
+            Fail(conn, Op.JoinRoom, ErrorCode.NoInactivePlace, "The place kept for this user needs its rejoin token.");
+            return;
+        }
         if (!room.IsOpen) { Fail(conn, Op.JoinRoom, ErrorCode.GameClosed, "Room closed."); return; }
         if (room.IsFull) { Fail(conn, Op.JoinRoom, ErrorCode.GameFull, "Room full."); return; }
-        Join(conn, room, playerProps);
+        if (keptForUser) Log($"#{conn.Id} joins room {room.Name} as a new player: no rejoin token for the kept place");
+        Join(conn, room, playerProps, kept: null);
     }
 
     private void OnRejoinRoom(Connection conn, ref WireReader r)
     {
         string name = r.String();
+        byte[] token = OptionalToken(ref r);
         r.End();
         if (conn.Room != null) { Fail(conn, Op.RejoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
         if (!_rooms.TryGetValue(name, out var room) || !room.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
         { Fail(conn, Op.RejoinRoom, ErrorCode.GameDoesNotExist, "Room does not exist."); return; }
-        if (room.InactiveActorOf(conn.UserId) == null)
+        if (room.KeptPlaceFor(conn.UserId, conn.Id, token) is not { } kept)
         {
-            Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "No place is kept for this user in the room (never left, or its time ran out).");
+            if (room.KeepsPlaceFor(conn.UserId))
+            {
+                Log($"#{conn.Id} rejoin of room {room.Name} as {conn.UserId} refused: no matching rejoin token");
+                Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "The place kept for this user needs its rejoin token.");
+            }
+            else Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "No place is kept for this user in the room (never left, or its time ran out).");
             return;
         }
-        Join(conn, room, new Dictionary<string, object?>());
+        Join(conn, room, new Dictionary<string, object?>(), kept);
     }
 
     /// <summary>
     /// Puts the connection into the room: back into the place its user left inactive (same actor number and
-    /// properties) or into a new one with the given player properties.
+    /// properties) when the caller has checked it may take it back, or into a new one with the given player
+    /// properties. Either way the actor gets a fresh rejoin token, sent only to this connection.
     /// </summary>
-    private void Join(Connection conn, Room room, Dictionary<string, object?> playerProps)
+    private void Join(Connection conn, Room room, Dictionary<string, object?> playerProps, Actor? kept)
     {
-        var actor = room.InactiveActorOf(conn.UserId);
+        var actor = kept;
         bool returning = actor != null;
         if (actor != null)
         {
@@ -491,6 +510,8 @@ public sealed class Server : IDisposable
             foreach (var kv in playerProps) if (kv.Value != null) actor.Properties[kv.Key] = kv.Value;
             room.Actors[actor.Number] = actor;
         }
+        actor.IssueRejoinToken();
+        actor.LastConnectionId = conn.Id;
         room.EmptySince = -1;
         conn.Room = room;
         conn.Actor = actor;
@@ -504,6 +525,7 @@ public sealed class Server : IDisposable
 
         var w = WireWriter.Frame(Op.JoinedRoom);
         room.WriteSnapshot(w, actor.Number);
+        w.Bytes(actor.RejoinToken);
         conn.Send(w.Finish());
 
         var entered = WireWriter.Frame(Op.PlayerEntered);

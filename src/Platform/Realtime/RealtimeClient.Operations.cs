@@ -140,7 +140,9 @@ public sealed partial class RealtimeClient
         if (!Ready("JoinRoom")) return false;
         try
         {
-            if (!Send(WireWriter.Frame(Op.JoinRoom).String(roomName).Table(RealtimeValues.TableToWire(LocalPlayer.CustomProperties)), "JoinRoom"))
+            var w = WireWriter.Frame(Op.JoinRoom).String(roomName).Table(RealtimeValues.TableToWire(LocalPlayer.CustomProperties))
+                .Bytes(RejoinToken(roomName));
+            if (!Send(w, "JoinRoom"))
                 return false;
         }
         catch (WireFormatException e)
@@ -171,10 +173,16 @@ public sealed partial class RealtimeClient
             Debug.LogError("Realtime: RejoinRoom needs a room name");
             return false;
         }
-        if (!Send(WireWriter.Frame(Op.RejoinRoom).String(roomName), "RejoinRoom")) return false;
+        if (!Send(WireWriter.Frame(Op.RejoinRoom).String(roomName).Bytes(RejoinToken(roomName)), "RejoinRoom")) return false;
         State = ClientState.Joining;
         return true;
     }
+
+    private byte[] RejoinToken(string? roomName) =>
+        roomName != null && _rejoinTokens.TryGetValue(roomName, out var t) ? t : [];
+
+    /// <summary>Whether we hold the secret for a kept place in this room (tests look; the secret itself stays here).</summary>
+    internal bool HasRejoinToken(string roomName) => _rejoinTokens.ContainsKey(roomName);
 
     /// <summary>Leaves the room; the client returns to the master server (left-room, then connected-to-master).</summary>
     public bool LeaveRoom(bool becomeInactive = true)
@@ -190,6 +198,8 @@ public sealed partial class RealtimeClient
             return true;
         }
         if (!Send(WireWriter.Frame(Op.LeaveRoom).Bool(becomeInactive), "LeaveRoom")) return false;
+        // leaving for good gives the place up, so its secret is of no more use
+        if (!becomeInactive) _rejoinTokens.Remove(CurrentRoom.Name);
         State = ClientState.Leaving;
         return true;
     }

@@ -44,6 +44,8 @@ public sealed partial class RealtimeClient : IDisposable
     private DisconnectCause? _pendingDisconnect;
     private long _pausedSinceMs = -1;
     private TypedLobby? _lobby;
+    // Per room, the secret the server gave our place there; shown to take the place back. Memory only, never logged.
+    private readonly Dictionary<string, byte[]> _rejoinTokens = new(StringComparer.Ordinal);
 
     private readonly record struct Incoming(int Generation, byte[]? Frame, WireConnection? Connected, Exception? Error, bool Closed);
 
@@ -584,6 +586,11 @@ public sealed partial class RealtimeClient : IDisposable
                 room.Players[local] = LocalPlayer;
             }
             else room.Players[p.ActorNumber] = p;
+        }
+        if (!r.AtEnd)
+        {
+            var token = r.Bytes();
+            if (token.Length > 0) _rejoinTokens[room.Name] = token;
         }
         CurrentRoom = room;
         State = ClientState.Joined;

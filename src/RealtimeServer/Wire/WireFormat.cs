@@ -18,6 +18,9 @@ public static class WireLimits
     public const int MaxTableEntries = 256;
     public const int MaxFilterLength = 1024;
     public const int MaxNameLength = 128;
+    /// <summary>Length of the secret a player must show to take back its kept place in a room.</summary>
+    public const int RejoinTokenBytes = 16;
+    public const int MaxBytesLength = 256;
     public const int ProtocolVersion = 1;
 }
 
@@ -76,6 +79,15 @@ public sealed class WireWriter
         if (n > WireLimits.MaxStringBytes) throw new WireFormatException($"string of {n} bytes is over the cap");
         Int(n);
         Encoding.UTF8.GetBytes(s, Grow(n));
+        return this;
+    }
+
+    /// <summary>A length-prefixed byte block; null and empty both travel as length 0.</summary>
+    public WireWriter Bytes(ReadOnlySpan<byte> data)
+    {
+        if (data.Length > WireLimits.MaxBytesLength) throw new WireFormatException($"byte block of {data.Length} is over the cap");
+        Int(data.Length);
+        data.CopyTo(Grow(data.Length));
         return this;
     }
 
@@ -161,6 +173,13 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
         if (n < 0 || n > WireLimits.MaxStringBytes) throw new WireFormatException($"string length {n} out of range");
         try { return StrictUtf8.GetString(Take(n)); }
         catch (DecoderFallbackException) { throw new WireFormatException("string is not UTF-8"); }
+    }
+
+    public byte[] Bytes()
+    {
+        int n = Int();
+        if (n < 0 || n > WireLimits.MaxBytesLength) throw new WireFormatException($"byte block length {n} out of range");
+        return Take(n).ToArray();
     }
 
     public string[] Strings()

@@ -2,6 +2,9 @@ namespace Game.Tests.LocalBackend;
 
 using MockData;
 using Newtonsoft.Json.Linq;
+using ItemInstance = Platform.Backend.ItemInstance;
+using StatisticValue = Platform.Backend.StatisticValue;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 public class StartupTests : BackendTestBase
 {

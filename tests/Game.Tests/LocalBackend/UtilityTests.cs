@@ -3,6 +3,8 @@ namespace Game.Tests.LocalBackend;
 using MockData;
 using MockData.Economy;
 using MockData.Functions;
+using ItemInstance = Platform.Backend.ItemInstance;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 public class UtilityTests : BackendTestBase
 {

@@ -93,7 +93,7 @@ public static class LocalBackendLink
 
     sealed class Sink : MockData.IClientDataSink
     {
-        public void SetStatistics(List<MockData.StatisticValue> statistics) =>
+        public void SetStatistics(List<StatisticValue> statistics) =>
             PlayerDataPF.playerStatistics = Convert<List<StatisticValue>>(statistics);
 
         public void SetDisplayName(string name)
@@ -119,7 +119,7 @@ public static class LocalBackendLink
         public void SetSharpShooter(JObject clientData) =>
             PlayerDataPF.ssClientData = clientData.ToObject<SSData.ClientData>(Json.CreateSerializer()) ?? new();
 
-        public void SetInventory(List<MockData.ItemInstance> items) =>
+        public void SetInventory(List<ItemInstance> items) =>
             PlayerDataPF.playerInventory = Convert<List<ItemInstance>>(items) ?? new();
 
         public void SetVirtualCurrency(Dictionary<string, int> balances) =>

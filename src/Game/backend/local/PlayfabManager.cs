@@ -1,5 +1,8 @@
 namespace MockData;
 
+using ItemInstance = Platform.Backend.ItemInstance;
+using CatalogItem = Platform.Backend.CatalogItem;
+
 /// <summary>
 /// The scene object that brings the local backend to life: it lives in the loading scene, survives scene
 /// switches, builds the title configuration when created and loads the server state when the scene starts.

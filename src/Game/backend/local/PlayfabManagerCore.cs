@@ -4,6 +4,9 @@ using MockData.Functions;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
 using Stat = MockData.ServerInternalData.StatisticConstants;
+using ItemInstance = Platform.Backend.ItemInstance;
+using StatisticValue = Platform.Backend.StatisticValue;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 /// <summary>
 /// What the local backend hands to the client's data layer at start and on the emulated client calls.

@@ -6,6 +6,7 @@ using MockData.TitleData.Challenges;
 using MockData.TitleData.Sponsorhip;
 using Newtonsoft.Json;
 using TD = MockData.TitleData;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 public enum ResetFrequency { Manually = 0, Daily = 1, Weekly = 2, Monthly = 3 }
 

@@ -2,6 +2,8 @@ namespace MockData;
 
 using MockData.Economy;
 using Newtonsoft.Json;
+using ItemInstance = Platform.Backend.ItemInstance;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 /// <summary>The server's copy of the player's items, saved as one file in "mock".</summary>
 public sealed class ServerPlayerInventory

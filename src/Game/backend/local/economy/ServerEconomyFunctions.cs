@@ -6,6 +6,8 @@ using MockData.Various;
 using Newtonsoft.Json.Linq;
 using Args = MockData.Functions.Args;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
+using ItemInstance = Platform.Backend.ItemInstance;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 /// <summary>Loot-box slots and openings, item grants and currency changes.</summary>
 public static class ServerEconomyFunctions

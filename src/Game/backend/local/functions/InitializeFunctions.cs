@@ -7,6 +7,9 @@ using Newtonsoft.Json.Linq;
 using Map = System.Collections.Generic.Dictionary<string, object?>;
 using VAchievement = MockData.Various.AchievementData;
 using VDailyDeal = MockData.Various.DailyDeal;
+using ItemInstance = Platform.Backend.ItemInstance;
+using CatalogItem = Platform.Backend.CatalogItem;
+using CatalogItemContainerInfo = Platform.Backend.CatalogItemContainerInfo;
 
 /// <summary>The getters the client calls while it loads its initial data.</summary>
 public static class InitializeFunctions

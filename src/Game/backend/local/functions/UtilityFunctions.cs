@@ -3,6 +3,8 @@ namespace MockData.Functions;
 using MockData.Economy;
 using MockData.Various;
 using Newtonsoft.Json.Linq;
+using ItemInstance = Platform.Backend.ItemInstance;
+using CatalogItem = Platform.Backend.CatalogItem;
 
 /// <summary>Shared operations of the handlers: clock, prices, tags, box tiers, item and currency changes. None saves.</summary>
 public static partial class UtilityFunctions

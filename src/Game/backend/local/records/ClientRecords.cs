@@ -1,5 +1,7 @@
 namespace MockData;
 
+using ItemInstance = Platform.Backend.ItemInstance;
+
 // Records that the local backend keeps in the client's own shapes (the client reads the same keys).
 
 /// <summary>The player's daily-challenge record; also the server's daily-challenge section.</summary>

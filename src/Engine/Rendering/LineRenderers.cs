@@ -53,26 +53,15 @@ internal static class Strip
     }
 }
 
-/// <summary>A trail behind a moving object: points age out after <see cref="time"/> seconds.</summary>
-public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
+/// <summary>What trails and lines share: widths, colours and how the strip is drawn.</summary>
+public abstract class StripRenderer : Renderer, ICameraFacingGeometry
 {
-    internal static readonly List<TrailRenderer> Trails = new();
-    struct Point { public Vector3 position; public float born; }
-    readonly List<Point> _points = new();
-    Vector3[] _scratch = new Vector3[64];
     Gradient _gradient = new();
-    bool _hasHead;
-    bool _everAdded;
-    Vector3 _lastAdded;
 
-    public float time { get; set; } = 5f;
     public float startWidth { get; set; } = 1f;
     public float endWidth { get; set; } = 1f;
     public float widthMultiplier { get; set; } = 1f;
     public AnimationCurve? widthCurve { get; set; }
-    public float minVertexDistance { get; set; } = 0.1f;
-    public bool emitting { get; set; } = true;
-    public bool autodestruct { get; set; }
     public int numCapVertices { get; set; }
     public int numCornerVertices { get; set; }
     public LineAlignment alignment { get; set; }
@@ -106,13 +95,34 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
 
     internal override Material DefaultMaterial => Material.DefaultLine;
 
-    Strip.Style StyleNow() => new()
+    private protected Strip.Style StyleNow() => new()
     {
         gradient = _gradient, tint = DrawMaterial.color, startWidth = startWidth, endWidth = endWidth,
         multiplier = widthMultiplier, curve = widthCurve,
     };
     Texture? ICameraFacingGeometry.GeometryTexture => DrawMaterial.mainTexture;
     WorldBlend ICameraFacingGeometry.GeometryBlend => DrawMaterial.shader.additive ? WorldBlend.Additive : WorldBlend.Alpha;
+
+    internal abstract bool BuildStrip(Camera camera, WorldGeometry into);
+    bool ICameraFacingGeometry.Build(Camera camera, WorldGeometry into) => BuildStrip(camera, into);
+}
+
+/// <summary>A trail behind a moving object: points age out after <see cref="time"/> seconds.</summary>
+public sealed class TrailRenderer : StripRenderer
+{
+    internal static readonly List<TrailRenderer> Trails = new();
+    struct Point { public Vector3 position; public float born; }
+    readonly List<Point> _points = new();
+    Vector3[] _scratch = new Vector3[64];
+    bool _hasHead;
+    bool _everAdded;
+    Vector3 _lastAdded;
+
+    public float time { get; set; } = 5f;
+    public float minVertexDistance { get; set; } = 0.1f;
+    public bool emitting { get; set; } = true;
+    public bool autodestruct { get; set; }
+
 
     internal override void EngineAwake() { base.EngineAwake(); if (!Trails.Contains(this)) Trails.Add(this); }
     internal override void EngineDestroy() { base.EngineDestroy(); Trails.Remove(this); }
@@ -169,7 +179,7 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
         if (autodestruct && _points.Count == 0 && !emitting && _hasHead) Destroy(gameObject);
     }
 
-    bool ICameraFacingGeometry.Build(Camera camera, WorldGeometry into)
+    internal override bool BuildStrip(Camera camera, WorldGeometry into)
     {
         // The moving head joins the strip unless it sits on the newest point.
         Vector3 head = transform.position;
@@ -199,59 +209,15 @@ public sealed class TrailRenderer : Renderer, ICameraFacingGeometry
 }
 
 /// <summary>A polyline drawn as a camera-facing strip.</summary>
-public sealed class LineRenderer : Renderer, ICameraFacingGeometry
+public sealed class LineRenderer : StripRenderer
 {
     Vector3[] _positions = new Vector3[2];
     int _count = 2;
     Vector3[] _scratch = new Vector3[8];
-    Gradient _gradient = new();
 
-    public float startWidth { get; set; } = 1f;
-    public float endWidth { get; set; } = 1f;
-    public float widthMultiplier { get; set; } = 1f;
-    public AnimationCurve? widthCurve { get; set; }
     public bool useWorldSpace { get; set; } = true;
     public bool loop { get; set; }
-    public int numCapVertices { get; set; }
-    public int numCornerVertices { get; set; }
-    public LineAlignment alignment { get; set; }
-    public LineTextureMode textureMode { get; set; }
 
-    public Gradient colorGradient
-    {
-        get => _gradient;
-        set => _gradient = value ?? new Gradient();
-    }
-
-    public Color startColor
-    {
-        get => _gradient.Evaluate(0f);
-        set => SetEnds(value, endColor);
-    }
-
-    public Color endColor
-    {
-        get => _gradient.Evaluate(1f);
-        set => SetEnds(startColor, value);
-    }
-
-    void SetEnds(Color a, Color b)
-    {
-        var g = new Gradient();
-        g.SetKeys(new[] { new GradientColorKey(a, 0f), new GradientColorKey(b, 1f) },
-            new[] { new GradientAlphaKey(a.a, 0f), new GradientAlphaKey(b.a, 1f) });
-        _gradient = g;
-    }
-
-    internal override Material DefaultMaterial => Material.DefaultLine;
-
-    Strip.Style StyleNow() => new()
-    {
-        gradient = _gradient, tint = DrawMaterial.color, startWidth = startWidth, endWidth = endWidth,
-        multiplier = widthMultiplier, curve = widthCurve,
-    };
-    Texture? ICameraFacingGeometry.GeometryTexture => DrawMaterial.mainTexture;
-    WorldBlend ICameraFacingGeometry.GeometryBlend => DrawMaterial.shader.additive ? WorldBlend.Additive : WorldBlend.Alpha;
 
     public int positionCount
     {
@@ -290,7 +256,7 @@ public sealed class LineRenderer : Renderer, ICameraFacingGeometry
         return n;
     }
 
-    bool ICameraFacingGeometry.Build(Camera camera, WorldGeometry into)
+    internal override bool BuildStrip(Camera camera, WorldGeometry into)
     {
         if (_count < 2) return false;
         if (_scratch.Length < _count) _scratch = new Vector3[_count * 2];

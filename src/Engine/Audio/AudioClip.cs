@@ -79,12 +79,12 @@ public sealed class AudioClip : EngineObject
     /// Loads a clip from assets/sounds by name (with or without extension; .wav then .ogg are tried), or
     /// from a full path. Returns null (and logs a warning) when there is no such file or it cannot be read.
     /// </summary>
-    public static AudioClip? Load(string nameOrPath)
+    public static AudioClip? Load(string nameOrPath, bool warnIfMissing = true)
     {
         string? path = ResolveSoundPath(nameOrPath);
         if (path == null)
         {
-            Debug.LogWarning($"Sound not found: {nameOrPath}");
+            if (warnIfMissing) Debug.LogWarning($"Sound not found: {nameOrPath}");
             return null;
         }
         try

@@ -45,7 +45,8 @@ public static class AudioManager
         {
             if (g.name != name) continue;
             e = new SoundEntry { name = name, volume = g.volume, pitchRange = new Vector2(g.pitchMin, g.pitchMax) };
-            e.clips.Add(AudioClip.Load(name) ?? Make(g.name, g.freq, g.length, g.decay, g.noise));
+            // A shipped file wins; without one the sound is made here, which is not worth a warning.
+            e.clips.Add(AudioClip.Load(name, warnIfMissing: false) ?? Make(g.name, g.freq, g.length, g.decay, g.noise));
             Entries[name] = e;
             return e;
         }

@@ -75,26 +75,10 @@ public class Animator : Behaviour
 
     // ---- hashes ---------------------------------------------------------------------------------
 
-    static readonly uint[] Crc = BuildCrc();
-
-    static uint[] BuildCrc()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
     /// <summary>Stable id of a name (CRC-32 of its UTF-8 bytes).</summary>
     public static int StringToHash(string name)
     {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in Encoding.UTF8.GetBytes(name ?? "")) c = Crc[(c ^ b) & 0xFF] ^ (c >> 8);
-        return unchecked((int)(c ^ 0xFFFFFFFFu));
+        return unchecked((int)Crc32.Compute(Encoding.UTF8.GetBytes(name ?? "")));
     }
 
     // ---- parameters -----------------------------------------------------------------------------

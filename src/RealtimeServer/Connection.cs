@@ -106,15 +106,7 @@ internal sealed class Connection
         catch (Exception) { /* reset by peer or closed by us */ }
     }
 
-    private async Task<bool> ReadExactly(byte[] buf)
-    {
-        int got = 0;
-        while (got < buf.Length)
-        {
-            int n = await _stream.ReadAsync(buf.AsMemory(got)).ConfigureAwait(false);
-            if (n <= 0) return false;
-            got += n;
-        }
-        return true;
-    }
+    /// <summary>Fills the buffer; false when the stream ends first.</summary>
+    private async Task<bool> ReadExactly(byte[] buf) =>
+        await _stream.ReadAtLeastAsync(buf, buf.Length, throwOnEndOfStream: false).ConfigureAwait(false) == buf.Length;
 }

@@ -82,15 +82,7 @@ public sealed class WireConnection : IDisposable
         Closed?.Invoke(byUs ? null : error);
     }
 
-    private async Task<bool> ReadExactly(byte[] buf)
-    {
-        int got = 0;
-        while (got < buf.Length)
-        {
-            int n = await _stream.ReadAsync(buf.AsMemory(got)).ConfigureAwait(false);
-            if (n <= 0) return false;
-            got += n;
-        }
-        return true;
-    }
+    /// <summary>Fills the buffer; false when the stream ends first.</summary>
+    private async Task<bool> ReadExactly(byte[] buf) =>
+        await _stream.ReadAtLeastAsync(buf, buf.Length, throwOnEndOfStream: false).ConfigureAwait(false) == buf.Length;
 }

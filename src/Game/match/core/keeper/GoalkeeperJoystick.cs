@@ -48,12 +48,6 @@ public class GoalkeeperJoystick : GoalkeeperSwipeAbstract
         if (Input.GetMouseButtonUp(0) && gk.swipe) EndGesture(gk);
     }
 
-    void EndGesture(GoalKeeper gk)
-    {
-        gk.isMoving = gk.swipe = gk.canSwipe = false;
-        FigureOutDir();
-    }
-
     public override void FigureOutDir()
     {
         Debug.LogWarning("FigureOutDir");

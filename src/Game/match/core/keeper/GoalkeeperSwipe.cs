@@ -34,12 +34,6 @@ public class GoalkeeperSwipe : GoalkeeperSwipeAbstract
         if (Input.GetMouseButtonUp(0) && gk.swipe) EndGesture(gk);
     }
 
-    void EndGesture(GoalKeeper gk)
-    {
-        gk.isMoving = gk.swipe = gk.canSwipe = false;
-        FigureOutDir();
-    }
-
     public override void FigureOutDir()
     {
         var gk = Gk;

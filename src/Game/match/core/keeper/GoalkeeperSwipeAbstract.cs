@@ -48,6 +48,13 @@ public abstract class GoalkeeperSwipeAbstract : MonoBehaviour
         return Input.touchCount > 0 && Input.GetTouch(0).phase == TouchPhase.Began && es.IsPointerOverGameObject(Input.GetTouch(0).fingerId);
     }
 
+    /// <summary>Ends the gesture in progress and resolves its direction now.</summary>
+    protected void EndGesture(GoalKeeper gk)
+    {
+        gk.isMoving = gk.swipe = gk.canSwipe = false;
+        FigureOutDir();
+    }
+
     /// <summary>Normalised last − first point; zero when it is not longer than 0.00001.</summary>
     public static Vector2 GestureVector(List<Vector2> points)
     {

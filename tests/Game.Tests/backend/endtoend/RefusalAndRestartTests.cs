@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 using M = BridgePF.PlayFabAPIMethods;
 using C = GameConstants.FileNameConstants.ClientData;
 
-namespace Game.Tests.Integration;
+namespace Game.Tests.EndToEnd;
 
 public class RefusalAndRestartTests : SessionTestBase
 {

@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 using M = BridgePF.PlayFabAPIMethods;
 using C = GameConstants.FileNameConstants.ClientData;
 
-namespace Game.Tests.Integration;
+namespace Game.Tests.EndToEnd;
 
 /// <summary>
 /// A first session played through the client against the local backend. After each step the client's

@@ -1,6 +1,6 @@
 using Game;
 
-namespace Game.Tests.MatchCore2;
+namespace Game.Tests.MatchCore;
 
 /// <summary>
 /// Which shots the automatic keeper can reach: the ball starts d0 metres out and comes nearer by its path speed

@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 using M = BridgePF.PlayFabAPIMethods;
 using S = BridgePF.MessageDisplayStyle;
 
-namespace Game.Tests.Integration;
+namespace Game.Tests.EndToEnd;
 
 /// <summary>
 /// The real client talking to the real local backend in a fresh data folder: a manual clock drives the

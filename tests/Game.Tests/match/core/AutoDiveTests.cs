@@ -1,6 +1,6 @@
 using Game;
 
-namespace Game.Tests.MatchCore2;
+namespace Game.Tests.MatchCore;
 
 public class AutoDiveTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Game;
 
-namespace Game.Tests.MatchCore2;
+namespace Game.Tests.MatchCore;
 
 /// <summary>Draws from a fixed list of values (then 0.5 forever), so chains of draws can be steered.</summary>
 sealed class ScriptedRandom : IRandomSource

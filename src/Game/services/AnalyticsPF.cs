@@ -1,9 +1,3 @@
-/// <summary>Developer progress lines of the data layer.</summary>
-public static class Verbose
-{
-    public static void Log(string message) => Debug.Log(string.Format("<color=#ffdc42>Verbose: </color> {0}", message));
-}
-
 /// <summary>Least stand-in of the analytics hooks used by the data layer; they record nothing.</summary>
 public static class AnalyticsPF
 {

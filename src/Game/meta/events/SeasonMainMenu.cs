@@ -1,0 +1,4 @@
+public static class SeasonMainMenu
+{
+    public static bool newMedal;
+}

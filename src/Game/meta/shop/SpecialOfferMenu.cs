@@ -1,0 +1,4 @@
+public static class SpecialOfferMenu
+{
+    public static SpecialOffersStore? activeOffer;
+}

@@ -1,0 +1,4 @@
+public static class MatchmakingManagerGUI
+{
+    public static string? newBox;
+}

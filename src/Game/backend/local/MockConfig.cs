@@ -1,12 +1,12 @@
 namespace MockData;
 
-using Newtonsoft.Json.Linq;
+using Game;
+using ReworkedGame;
 
 /// <summary>
 /// Stand-in for a remote configuration service: when asked, reads the bot settings, the season-pass colours
-/// and the matchmaking divisions into their tables, sets the onboarding shooter distance and signals the
-/// start-up to go on. The receiving tables belong to other parts of the game; they subscribe to the
-/// <c>Apply*</c> hooks, and the parsed values stay available here.
+/// and the matchmaking divisions into the tables their owners read, sets the onboarding shooter distance and
+/// signals the start-up to go on.
 /// </summary>
 public sealed class MockConfig : MonoBehaviour
 {
@@ -17,17 +17,6 @@ public sealed class MockConfig : MonoBehaviour
     public string matchmakingData = EmbeddedData.Read("matchmaking.json");
     public float tutorialShooterZPosAddDistance = 5f;
     public Action? onInitialize;
-
-    /// <summary>The parsed tables of the last run (each replaced as a whole).</summary>
-    public static JObject? BotsDictionary { get; private set; }
-    public static Dictionary<string, string>? SeasonPassColors { get; private set; }
-    public static Dictionary<int, JObject>? MatchmakingDivisions { get; private set; }
-    public static float AddZPosToShooter { get; private set; } = 5f;
-
-    public static Action<JObject>? ApplyBotsSettings;
-    public static Action<Dictionary<string, string>>? ApplySeasonPassColors;
-    public static Action<Dictionary<int, JObject>>? ApplyMatchmakingData;
-    public static Action<float>? ApplyShooterDistance;
 
     protected override void Awake() => Instance = this;
 
@@ -40,30 +29,18 @@ public sealed class MockConfig : MonoBehaviour
     }
 
     /// <summary>
-    /// Parses and installs the three tables. A text that is not valid JSON stops here with an error in the log
-    /// (the tables before it stay set); the exception tells the caller the step failed.
+    /// Parses and installs the tables, each replaced as a whole. A text that is not valid JSON stops here with
+    /// an error in the log: the tables before it stay set, the later ones keep what they held, and the
+    /// exception tells the caller the step failed.
     /// </summary>
     public static void Apply(string bots, string colors, string matchmaking, float shooterDistance)
     {
         try
         {
-            var b = JObject.Parse(bots);
-            BotsDictionary = b;
-            ApplyBotsSettings?.Invoke(b);
-
-            var c = Json.Deserialize<Dictionary<string, string>>(colors) ?? new();
-            SeasonPassColors = c;
-            ApplySeasonPassColors?.Invoke(c);
-
-            var raw = JObject.Parse(matchmaking);
-            var m = new Dictionary<int, JObject>();
-            foreach (var p in raw.Properties())
-                if (int.TryParse(p.Name, out int div) && p.Value is JObject row) m[div] = row;
-            MatchmakingDivisions = m;
-            ApplyMatchmakingData?.Invoke(m);
-
-            AddZPosToShooter = shooterDistance;
-            ApplyShooterDistance?.Invoke(shooterDistance);
+            DifficultyBotVQ.botsDictionary = Json.Deserialize<DifficultyBotVQ.BotVQStatDict>(bots) ?? new();
+            SeasonPassPopup.colorDict = Json.Deserialize<Dictionary<string, string>>(colors) ?? new();
+            MatchmakingData.divisionsDict = Json.Deserialize<Dictionary<int, DivisionDataMM>>(matchmaking) ?? new();
+            OnboardingManager.addZPosToShooter = shooterDistance;
         }
         catch (Newtonsoft.Json.JsonException e)
         {

@@ -33,6 +33,16 @@ public class StartupTests : BackendTestBase
         public void DisplayNameChanged(string name) => Name = name;
     }
 
+    public override void Dispose()
+    {
+        // The start-up configuration fills game-wide tables; put them back for the tests after these.
+        DifficultyBotVQ.botsDictionary = null;
+        SeasonPassPopup.colorDict = new();
+        MatchmakingData.divisionsDict = new();
+        OnboardingManager.addZPosToShooter = 5f;
+        base.Dispose();
+    }
+
     [Fact]
     public void StartFillsTheClientAndWritesItsThreeFiles()
     {
@@ -108,18 +118,46 @@ public class StartupTests : BackendTestBase
     }
 
     [Fact]
-    public void StartUpConfigurationFillsItsTablesOrStopsAtABrokenText()
+    public void StartUpConfigurationFillsTheTablesItsReadersUseOrStopsAtABrokenText()
     {
         MockConfig.Apply(EmbeddedData.Read("botsSettings.json"), EmbeddedData.Read("seasonPassColors.json"), EmbeddedData.Read("matchmaking.json"), 7f);
-        Assert.Equal(9, MockConfig.MatchmakingDivisions!.Count);
-        Assert.Equal(7f, MockConfig.AddZPosToShooter);
-        Assert.NotNull(MockConfig.BotsDictionary!["botsDict"]!["1"]!["normalBot"]);
-        Assert.Contains("||", MockConfig.SeasonPassColors!["popupColor_s0"]);
+        var bots = DifficultyBotVQ.botsDictionary!.botsDict;
+        Assert.Equal((0.87f, 1f, 0.48f), (bots[1].normalBot.minSpeed, bots[1].normalBot.maxSpeed, bots[1].normalBot.chanceToCatch));
+        Assert.Equal(0.58f, bots[1].winstreakBot.chanceToCatch);
+        Assert.Equal(9, MatchmakingData.divisionsDict.Count);
+        var first = MatchmakingData.divisionsDict[1];
+        Assert.Equal((new Vector2Int(46, 56), "common", 0.58f), (first.power, first.rarity, first.gkHardChance));
+        Assert.Equal(3, MatchmakingData.divisionsDict[2].reccomendedLvl);
+        Assert.Equal("#1B2A49||#F2C14E", SeasonPassPopup.colorDict["popupColor_s0"]);
+        Assert.Equal(7f, OnboardingManager.addZPosToShooter);
 
-        var before = MockConfig.MatchmakingDivisions;
+        // The colours are broken: the bots before them are replaced, everything after keeps its contents.
+        var divisions = MatchmakingData.divisionsDict;
+        var colors = SeasonPassPopup.colorDict;
         Assert.ThrowsAny<Newtonsoft.Json.JsonException>(() => MockConfig.Apply("{\"botsDict\":{}}", "{not json", "{}", 1f));
-        Assert.Empty((JObject)MockConfig.BotsDictionary!["botsDict"]!);
-        Assert.Same(before, MockConfig.MatchmakingDivisions);
-        Assert.Equal(7f, MockConfig.AddZPosToShooter);
+        Assert.Empty(DifficultyBotVQ.botsDictionary!.botsDict);
+        Assert.Same(colors, SeasonPassPopup.colorDict);
+        Assert.Same(divisions, MatchmakingData.divisionsDict);
+        Assert.Equal(7f, OnboardingManager.addZPosToShooter);
+    }
+
+    [Fact]
+    public async Task StartUpConfigurationRunTwiceReplacesTheTablesAndSignalsEachTime()
+    {
+        var config = new GameObject("config").AddComponent<MockConfig>();
+        await config.Initialize();
+        Assert.Equal(9, MatchmakingData.divisionsDict.Count);
+
+        int signals = 0;
+        config.onInitialize = () => signals++;
+        var before = MatchmakingData.divisionsDict;
+        await config.Initialize();
+        await config.Initialize();
+        Assert.Equal(2, signals);
+        Assert.NotSame(before, MatchmakingData.divisionsDict);
+
+        config.matchmakingData = "[broken";
+        await Assert.ThrowsAnyAsync<Newtonsoft.Json.JsonException>(config.Initialize);
+        Assert.Equal(2, signals);
     }
 }

@@ -8,6 +8,8 @@ public class ScoreController : MonoBehaviour
     /// <summary>Points of the local player, one entry per kick.</summary>
     public readonly List<int> myPoints = new();
     public int myShots;
+    /// <summary>Milliseconds between recording a duel kick and colouring its dot.</summary>
+    public int delay = 1000;
 
     protected override void Awake() => instance = this;
 

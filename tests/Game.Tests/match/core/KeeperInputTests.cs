@@ -119,4 +119,20 @@ public class KeeperInputTests
         ui.OnInput(new List<Vector2> { Vector2.zero, new(0f, 41f) });
         Assert.False(ui.IsHandleInTheMiddle());
     }
+
+    [Theory]
+    [InlineData(GameStates.Defending, 0)]
+    [InlineData(GameStates.Attacking, 1000)]
+    public void Result_colours_while_defending_take_away_the_score_dot_wait(GameStates side, int expectedDelay)
+    {
+        EngineLoop.Reset();
+        var flow = new GameObject("Flow");
+        var gc = flow.AddComponent<GameController>();
+        gc.actualState = side;
+        var score = flow.AddComponent<ScoreController>();
+        Assert.Equal(1000, score.delay);
+        var ui = Joystick(200f);
+        ui.SetResultColors(ResultsVQ.Catched);
+        Assert.Equal(expectedDelay, score.delay);
+    }
 }

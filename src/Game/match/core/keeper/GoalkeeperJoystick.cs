@@ -232,9 +232,11 @@ public class GoalkeeperJoystickUI : MonoBehaviour
     public void SetResultColors(ResultsVQ result)
     {
         if (GameController.IsAttacking) return;
+        Debug.LogWarning("Result : " + result);
+        // The joystick already shows the result: the score's dot is coloured without the usual wait.
+        if (ScoreController.instance != null) ScoreController.instance.delay = 0;
         var gk = GoalKeeper.instance;
         if (gk == null) return;
-        Debug.LogWarning("Result : " + result);
         switch (result)
         {
             case ResultsVQ.Catched:

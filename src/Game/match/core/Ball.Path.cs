@@ -546,7 +546,7 @@ public partial class Ball
         yield return new WaitForSeconds(delay);
         ResetBall();
         if (!IsLocalBall) MatchHooks.botReset?.Invoke();
-        if (Countdown.HasEnded) MatchHooks.matchEndCheck?.Invoke();
+        if (Countdown.HasEnded || EndGameController.QuitPending) MatchHooks.matchEndCheck?.Invoke();
     }
 
     public IEnumerator RestartDelay(float delay)

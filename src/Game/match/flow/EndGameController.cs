@@ -6,6 +6,8 @@ public class EndGameController : MonoBehaviour
     public static EndGameController? instance;
 
     public bool resulted;
+    /// <summary>The player asked to leave the sharpshooter run; it ends at the next settled ball.</summary>
+    public bool quitPending;
 
     protected override void Awake() => instance = this;
 
@@ -15,6 +17,7 @@ public class EndGameController : MonoBehaviour
     }
 
     public static bool IsResulted => instance != null && instance.resulted;
+    public static bool QuitPending => instance != null && instance.quitPending;
 }
 
 /// <summary>The final-result screen; while it blocks play the ball does not reset.</summary>

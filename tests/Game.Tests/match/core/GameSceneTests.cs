@@ -257,6 +257,27 @@ public class GameSceneTests
         Assert.Equal(expectedX, ball.transform.position.x, 4);
     }
 
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 1)]   // the player asked to leave: the next reset settles the run
+    public void Targets_reset_checks_the_end_when_the_clock_ran_out_or_a_quit_is_pending(bool clockEnded, bool quit, int checks)
+    {
+        var ball = Load();
+        var flow = GameController.instance!.gameObject;
+        GameController.instance.actualGameType = GameTypes.Targets;
+        Countdown.instance!.end = clockEnded;
+        flow.AddComponent<EndGameController>().quitPending = quit;
+        int calls = 0;
+        MatchHooks.matchEndCheck = () => calls++;
+        ball.StartCoroutine(ball.TargetReset(0.6f));
+        Step(30);   // 0.5 s: still waiting
+        Assert.Equal(0, calls);
+        Step(12);
+        Assert.Equal(checks, calls);
+        Assert.Equal(ballState.reseted, ball.state);
+    }
+
     [Fact]
     public void Post_then_wall_reports_out_once()
     {

@@ -65,6 +65,7 @@ public static class Program
             frameReport = o.frameReport,
         };
 
+        SceneManager.sceneLoaded += LogSceneLoaded;
         try
         {
             return new GameHost(hostOptions, HostWindows.Open, HostWindows.OpenAudio).Run();
@@ -84,6 +85,15 @@ public static class Program
             return 1;
         }
     }
+
+    /// <summary>One line per scene load, read by tests, scripts and the cold-start benchmark.</summary>
+    static void LogSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        double at = (DateTime.Now - ProcessStart).TotalSeconds;
+        Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "scene-loaded {0} at={1:0.000}", scene.name, at));
+    }
+
+    static readonly DateTime ProcessStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
 
     static int Usage(string message)
     {

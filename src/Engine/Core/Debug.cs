@@ -25,6 +25,12 @@ public static class Debug
     public static void LogWarningFormat(string format, params object?[] args) => Write(LogType.Warning, string.Format(format, args));
     public static void LogErrorFormat(string format, params object?[] args) => Write(LogType.Error, string.Format(format, args));
 
+    /// <summary>
+    /// A line that tests and scripts read (scene loads, match ends, menu switches): written to every sink
+    /// whatever <see cref="filterLogType"/> says, in every build.
+    /// </summary>
+    public static void LogAlways(object? message) => Write(LogType.Log, message, always: true);
+
     static int Severity(LogType t) => t switch
     {
         LogType.Log => 0,
@@ -34,9 +40,9 @@ public static class Debug
 
     public static bool IsEnabled(LogType type) => Severity(type) >= Severity(filterLogType);
 
-    static void Write(LogType type, object? message)
+    static void Write(LogType type, object? message, bool always = false)
     {
-        if (!IsEnabled(type)) return;
+        if (!always && !IsEnabled(type)) return;
         string text = message?.ToString() ?? "Null";
         Action<LogType, string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();

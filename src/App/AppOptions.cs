@@ -22,6 +22,8 @@ public sealed class AppOptions
     public string? realtime;
     public int fps = 60;
     public bool headless;
+    public bool fast;
+    public int? seed;
     public bool help;
 
     public const string Usage = """
@@ -40,6 +42,9 @@ public sealed class AppOptions
           --window WxH         window size in pixels (default: portrait, fitting the screen)
           --fps 30|60          frame rate cap (default: 60)
           --headless           run without a window (for scripts and tests)
+          --fast               fixed frame steps of 1/60 s, run as fast as the machine allows
+                               (with --input the steps are fixed anyway, paced in real time)
+          --seed N             seed the global random generator, so a script replays exactly
           --realtime HOST:PORT the realtime service to meet other players on
         Match-scene test options:
           --role kicker|keeper         play the shooter (default) or the goalkeeper against a bot
@@ -57,7 +62,7 @@ public sealed class AppOptions
     {
         ["scene"] = true, ["data-dir"] = true, ["frames"] = true, ["seconds"] = true, ["screenshot"] = true,
         ["input"] = true, ["log"] = true, ["frame-report"] = false, ["window"] = true, ["realtime"] = true,
-        ["fps"] = true, ["headless"] = false, ["help"] = false,
+        ["fps"] = true, ["headless"] = false, ["fast"] = false, ["seed"] = true, ["help"] = false,
         ["role"] = true, ["keeper"] = true, ["keeper-input"] = true, ["weather"] = true, ["stadium"] = true,
         ["shot"] = true, ["shot-time"] = true,
     };
@@ -164,6 +169,12 @@ public sealed class AppOptions
                 fps = v == "30" ? 30 : 60;
                 break;
             case "headless": headless = true; break;
+            case "fast": fast = true; break;
+            case "seed":
+                if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seedValue))
+                    throw new UsageException($"--seed wants a whole number, not '{v}'");
+                seed = seedValue;
+                break;
             case "help": help = true; break;
         }
     }

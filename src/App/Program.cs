@@ -63,6 +63,8 @@ public static class Program
             inputScript = o.input,
             logFile = o.log,
             frameReport = o.frameReport,
+            fast = o.fast,
+            seed = o.seed,
         };
 
         SceneManager.sceneLoaded += LogSceneLoaded;

@@ -34,16 +34,23 @@ public sealed class AppRunner : IDisposable
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "FreeKick.dll");
 
+    /// <summary>Seed of every run that does not choose its own, so that kicks, dives and weather replay.</summary>
+    public const int Seed = 1;
+
     /// <summary>
     /// Runs the app with the given options plus <c>--data-dir</c>, <c>--log</c>, and when asked <c>--input</c>
     /// (the script text is written to a file) and <c>--screenshot</c>. A window is used unless the options
-    /// contain <c>--headless</c>.
+    /// contain <c>--headless</c>. Runs take fixed frame steps as fast as they can (<c>--fast</c>) with a fixed
+    /// <c>--seed</c>, so a script gets the same frames however busy the machine is; <paramref name="realTime"/>
+    /// paces the frames by the clock instead (still fixed steps with a script), for measuring frame times.
     /// </summary>
-    public AppResult Run(IEnumerable<string> args, string? inputScript = null, bool screenshot = false)
+    public AppResult Run(IEnumerable<string> args, string? inputScript = null, bool screenshot = false, bool realTime = false)
     {
         var list = new List<string> { AppDll };
         list.AddRange(args);
         bool headless = list.Contains("--headless");
+        if (!realTime && !list.Contains("--fast")) list.Add("--fast");
+        if (!list.Contains("--seed")) list.AddRange(new[] { "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         list.AddRange(new[] { "--data-dir", DataDir });
         string logPath = Path.Combine(WorkDir, "app.log");
         list.AddRange(new[] { "--log", logPath });

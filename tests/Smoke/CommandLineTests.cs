@@ -12,6 +12,7 @@ public class CommandLineTests
     [InlineData("needs a value", "--scene")]
     [InlineData("--input: no such file", "--input", "/nonexistent/swipe.txt")]
     [InlineData("--realtime wants HOST:PORT", "--realtime", "localhost")]
+    [InlineData("--seed wants a whole number", "--seed", "1.5")]
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("given twice", "--frames", "1", "--frames", "2")]
     [InlineData("unknown scene 'NoSuchScene'; known scenes: ", "--headless", "--scene", "NoSuchScene")]

@@ -23,13 +23,20 @@ public class GameHostTests
     sealed class Probe : MonoBehaviour
     {
         public static readonly List<string> Events = new();
+        public static readonly List<(double time, double real, float delta)> Times = new();
+        public static readonly List<float> Draws = new();
         public static int QuitAfter = int.MaxValue;
+        /// <summary>Work each frame takes, as on a busy machine.</summary>
+        public static int BusyMs;
         public static FakeWindow? Window;
         int _frames;
 
         protected override void Update()
         {
             if (Window != null) Window.frame++;
+            Times.Add((Time.timeAsDouble, Time.realtimeSinceStartupAsDouble, Time.deltaTime));
+            Draws.Add(Random.value);
+            if (BusyMs > 0) Thread.Sleep(BusyMs);
             if (++_frames >= QuitAfter) Application.Quit(7);
         }
 
@@ -41,6 +48,8 @@ public class GameHostTests
     {
         EngineLoop.Reset();
         Probe.Events.Clear();
+        Probe.Times.Clear();
+        Probe.Draws.Clear();
         Probe.QuitAfter = quitAfter;
         Probe.Window = w;
         SceneManager.RegisterScene("host-test", () => new GameObject("probe").AddComponent<Probe>());
@@ -79,6 +88,46 @@ public class GameHostTests
         var (code, host) = Run(w, new HostOptions { fps = 60, seconds = 30 }, quitAfter: 5);
         Assert.Equal(7, code);
         Assert.InRange(host.stats.frames, 5, 7);
+    }
+
+    [Fact]
+    public void Fixed_steps_advance_the_game_by_one_frame_step_however_long_a_frame_takes()
+    {
+        // 25 ms of work a frame: a paced run at 60 fps would see frames of 25 ms and more.
+        Probe.BusyMs = 25;
+        try
+        {
+            var (code, host) = Run(new FakeWindow(), new HostOptions { frames = 12, fps = 60, fixedStep = true });
+            Assert.Equal(0, code);
+            Assert.Equal(12, host.stats.frames);
+            Assert.True(host.stats.median >= 24, host.stats.ReportLine());
+        }
+        finally { Probe.BusyMs = 0; }
+        // The first frame builds the scene; the probe's updates run in frames 2..12, at 1/60 s each.
+        Assert.Equal(11, Probe.Times.Count);
+        for (int i = 1; i < Probe.Times.Count; i++)
+        {
+            Assert.Equal(1.0 / 60, Probe.Times[i].time - Probe.Times[i - 1].time, 9);
+            Assert.Equal(1.0 / 60, Probe.Times[i].real - Probe.Times[i - 1].real, 9);
+            Assert.Equal(1f / 60, Probe.Times[i].delta, 6);
+        }
+    }
+
+    [Fact]
+    public void Fast_runs_do_not_wait_for_the_frame_cap_and_a_seed_replays_the_random_numbers()
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var (code, _) = Run(new FakeWindow(), new HostOptions { frames = 120, fps = 30, fast = true, seed = 42 });
+        // Paced at 30 fps the run would take four seconds.
+        Assert.True(sw.Elapsed < TimeSpan.FromSeconds(2), sw.Elapsed.ToString());
+        Assert.Equal(0, code);
+        Assert.Equal(119.0 / 30, Probe.Times[^1].time, 9);
+        var first = Probe.Draws.ToList();
+
+        Run(new FakeWindow(), new HostOptions { frames = 120, fps = 30, fast = true, seed = 42 });
+        Assert.Equal(first, Probe.Draws);
+        Run(new FakeWindow(), new HostOptions { frames = 120, fps = 30, fast = true, seed = 43 });
+        Assert.NotEqual(first, Probe.Draws);
     }
 
     [Theory]

@@ -92,6 +92,9 @@ public static class EngineLoop
         RunFrame(realDeltaSeconds);
     }
 
+    /// <summary>The next <see cref="Frame"/> counts from then on, after the clock was switched.</summary>
+    internal static void ForgetLastClock() => _lastClock = double.NaN;
+
     /// <summary>Several frames of the same length.</summary>
     public static void Step(float realDeltaSeconds, int frames)
     {

@@ -38,6 +38,23 @@ public static class MainThread
 
     public static IRealClock Clock { get; set; } = new StopwatchClock();
 
+    /// <summary>
+    /// Puts another clock in place without a jump: real time since start-up goes on from where it was and
+    /// pending delayed actions stay due after the same wait.
+    /// </summary>
+    public static void SwitchClock(IRealClock clock)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        lock (TimerGate)
+        {
+            double shift = clock.Now - Clock.Now;
+            for (int i = 0; i < Timers.Count; i++) Timers[i] = (Timers[i].due + shift, Timers[i].seq, Timers[i].action);
+            Time._realStart += shift;
+            Clock = clock;
+        }
+        EngineLoop.ForgetLastClock();
+    }
+
     public static FrameSynchronizationContext Context { get; } = new();
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;

@@ -52,6 +52,12 @@ public sealed class GameHost
         Application.ResetQuit();
         LogFile? log = null;
         IHostWindow? window = null;
+        var realClock = MainThread.Clock;
+        // With fixed steps the game's real-time clock is the frame count: script times, real-time waits and
+        // delayed main-thread work all follow the frames, not the machine's load.
+        FrameClock? frameClock = _o.usesFixedStep ? new FrameClock(FrameSeconds) : null;
+        if (frameClock != null) MainThread.SwitchClock(frameClock);
+        if (_o.seed is int seed) Random.InitState(seed);
         try
         {
             if (_o.logFile != null) log = new LogFile(_o.logFile);
@@ -60,7 +66,7 @@ public sealed class GameHost
             Input.backend = _o.inputScript != null ? Scripted(_o.inputScript, window) : window.CreateInput();
 
             SceneManager.LoadScene(_o.startScene);
-            Loop(window);
+            Loop(window, frameClock);
 
             if (_o.frameReport)
             {
@@ -74,7 +80,17 @@ public sealed class GameHost
             try { AudioSystem.Install(new SilentAudio()); } catch (Exception e) { Console.Error.WriteLine(e); }
             try { window?.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
             log?.Dispose();
+            if (frameClock != null) MainThread.SwitchClock(realClock);
         }
+    }
+
+    double FrameSeconds => 1.0 / Math.Clamp(_o.fps, 1, 1000);
+
+    /// <summary>The real-time clock of a fixed-step run: frame n starts at exactly n frame steps.</summary>
+    sealed class FrameClock(double step) : IRealClock
+    {
+        public long frame;
+        public double Now => frame * step;
     }
 
     static ScriptedInput Scripted(string path, IHostWindow window)
@@ -84,9 +100,9 @@ public sealed class GameHost
         return new ScriptedInput(script, () => MainThread.Clock.Now - start, () => (window.width, window.height));
     }
 
-    void Loop(IHostWindow window)
+    void Loop(IHostWindow window, FrameClock? frameClock)
     {
-        double frameSeconds = 1.0 / Math.Clamp(_o.fps, 1, 1000);
+        double frameSeconds = FrameSeconds;
         var clock = Stopwatch.StartNew();
         double start = clock.Elapsed.TotalSeconds;
         double nextFrame = start;
@@ -117,7 +133,9 @@ public sealed class GameHost
             if (!double.IsNaN(lastStart)) stats.Add((frameStart - lastStart) * 1000.0, lastWork * 1000.0);
             lastStart = frameStart;
 
-            bool last = IsLastFrame(frame, frameStart - start, frameSeconds);
+            if (frameClock != null) frameClock.frame = frame;
+            double elapsed = frameClock != null ? frameClock.Now : frameStart - start;
+            bool last = IsLastFrame(frame, elapsed, frameSeconds);
             if (last && _o.screenshot != null) { window.RequestScreenshot(_o.screenshot); shotTaken = true; }
 
             EngineLoop.Frame();
@@ -125,6 +143,7 @@ public sealed class GameHost
             lastWork = workEnd - frameStart;
 
             if (last || Application.QuitRequested) break;
+            if (_o.fast) continue;
 
             // Frame cap: sleep most of the wait, spin the last bit for an even pace.
             nextFrame += frameSeconds;
@@ -140,6 +159,7 @@ public sealed class GameHost
         if (_o.screenshot != null && !shotTaken && !window.shouldClose)
         {
             window.RequestScreenshot(_o.screenshot);
+            if (frameClock != null) frameClock.frame++;
             EngineLoop.Frame();
         }
     }

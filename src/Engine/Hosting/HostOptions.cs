@@ -17,6 +17,18 @@ public sealed class HostOptions
     public string? inputScript;
     public string? logFile;
     public bool frameReport;
+    /// <summary>
+    /// Every frame advances the game by exactly one frame step (1/<see cref="fps"/> s) whatever the machine's load,
+    /// so a script gets the same frames on a busy machine. Always on with an input script or <see cref="fast"/>.
+    /// </summary>
+    public bool fixedStep;
+    /// <summary>Fixed steps run back to back, as fast as the machine allows (no frame cap, no vsync).</summary>
+    public bool fast;
+    /// <summary>Seeds the global random generator before the first scene, so a run replays exactly.</summary>
+    public int? seed;
+
+    /// <summary>Whether frames advance by the fixed step rather than by the time that passed.</summary>
+    public bool usesFixedStep => fixedStep || fast || inputScript != null;
 }
 
 /// <summary>Frame-time statistics of a run.</summary>

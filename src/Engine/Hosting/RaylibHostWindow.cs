@@ -19,7 +19,7 @@ public sealed class RaylibHostWindow : IHostWindow
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && LocalDisplayMissing(display))
             throw new HostStartException($"the display {display} is not running; start Xvfb or run with --headless");
-        _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync };
+        _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync && !o.fast };
         _window.Open();
         if (!RaylibInputWindowState.isReady)
             throw new HostStartException("the window could not be opened (no OpenGL?); run with --headless to play without one");

@@ -1,14 +1,13 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.Core;
 
-public class BenchmarkTests
+public class BenchmarkTests(ITestOutputHelper output)
 {
-    [Fact]
-    [Trait("Category", "Benchmark")]
+    [Benchmark]
     public void Frame_cost_with_many_objects()
     {
-        if (Environment.GetEnvironmentVariable("RUN_BENCHMARKS") != "1") return;
         EngineTest.Begin();
         for (int i = 0; i < 2000; i++)
         {
@@ -22,6 +21,6 @@ public class BenchmarkTests
         const int frames = 500;
         EngineLoop.Step(0.016f, frames);
         sw.Stop();
-        Console.WriteLine($"core frame: {sw.Elapsed.TotalMilliseconds / frames:F3} ms for 2000 objects, 500 updating");
+        output.WriteLine($"core frame: {sw.Elapsed.TotalMilliseconds / frames:F3} ms for 2000 objects, 500 updating");
     }
 }

@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Engine.Tests.Rendering;
 
-public class PrimitiveAndBenchmarkTests
+public class PrimitiveAndBenchmarkTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(PrimitiveType.Cube, typeof(BoxCollider))]
@@ -35,11 +36,9 @@ public class PrimitiveAndBenchmarkTests
         Assert.Same(a.material, a.material);
     }
 
-    [Fact]
-    [Trait("Category", "Benchmark")]
+    [Benchmark]
     public void CrowdOfTwoThousandFiguresCostsLittleCpu()
     {
-        if (Environment.GetEnvironmentVariable("RUN_BENCHMARKS") != "1") return;
         EngineLoop.Reset();
         var backend = new HeadlessGraphics();
         GraphicsDevice.Backend = backend;
@@ -59,7 +58,7 @@ public class PrimitiveAndBenchmarkTests
         const int frames = 100;
         for (int f = 0; f < frames; f++) EngineLoop.Step(0.016f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"crowd render pass: {sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated / frames} bytes/frame, " +
+        output.WriteLine($"crowd render pass: {sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated / frames} bytes/frame, " +
                           $"instanced draws {backend.stats.instancedDraws}, instances {backend.stats.instances}");
         Assert.Equal(1, backend.stats.instancedDraws);
     }

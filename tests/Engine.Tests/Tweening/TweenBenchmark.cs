@@ -4,19 +4,9 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.Tweening;
 
-/// <summary>Runs only with RUN_BENCHMARKS=1.</summary>
-public sealed class TweenBenchmarkFactAttribute : FactAttribute
-{
-    public TweenBenchmarkFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("RUN_BENCHMARKS") != "1") Skip = "set RUN_BENCHMARKS=1 to run";
-    }
-}
-
 public class TweenBenchmark(ITestOutputHelper output)
 {
-    [TweenBenchmarkFact]
-    [Trait("Category", "Benchmark")]
+    [Benchmark]
     public void Two_hundred_running_tweens_per_frame()
     {
         EngineLoop.Reset();

@@ -6,22 +6,12 @@ using Xunit.Abstractions;
 
 namespace Engine.Tests.UI;
 
-/// <summary>Runs only with RUN_BENCHMARKS=1.</summary>
-public sealed class UiBenchmarkFactAttribute : FactAttribute
-{
-    public UiBenchmarkFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("RUN_BENCHMARKS") != "1") Skip = "set RUN_BENCHMARKS=1 to run";
-    }
-}
-
 public class UiBenchmarkTests
 {
     readonly ITestOutputHelper _out;
     public UiBenchmarkTests(ITestOutputHelper output) { _out = output; }
 
-    [UiBenchmarkFact]
-    [Trait("Category", "Benchmark")]
+    [Benchmark]
     public void Five_hundred_widgets_with_two_hundred_tweens()
     {
         var s0 = new UITestScene(540, 960);

@@ -8,15 +8,6 @@ using DVL = DataValidation.DataValidationList;
 
 namespace Game.Tests.BackendClient;
 
-/// <summary>A fact that runs only with RUN_BENCHMARKS=1.</summary>
-public sealed class BenchmarkFactAttribute : FactAttribute
-{
-    public BenchmarkFactAttribute()
-    {
-        if (Environment.GetEnvironmentVariable("RUN_BENCHMARKS") != "1") Skip = "Set RUN_BENCHMARKS=1 to run benchmarks.";
-    }
-}
-
 /// <summary>The login set of 16 as a data set read from its cache files.</summary>
 sealed class LoginSet : DownloadableDataPF
 {
@@ -54,7 +45,6 @@ public class RoundTripTests : ClientTestBase
     }
 }
 
-[Trait("Category", "Benchmark")]
 public class BenchmarkTests : ClientTestBase
 {
     readonly ITestOutputHelper _out;
@@ -76,7 +66,7 @@ public class BenchmarkTests : ClientTestBase
         PlayerDataPF.sponsorshipsClient = new SponsorshipsClient { rewardSlots = new SponsorshipsClient.Sponsorship[6] };
     }
 
-    [BenchmarkFact]
+    [Benchmark]
     public void Login_set_of_16_parsed_and_cached_from_files()
     {
         FillLoginCaches();
@@ -108,7 +98,7 @@ public class BenchmarkTests : ClientTestBase
         finally { Debug.filterLogType = LogType.Log; }
     }
 
-    [BenchmarkFact]
+    [Benchmark]
     public void One_operation_client_side_work()
     {
         var reply = JToken.Parse("{\"lootboData\":{\"lootBoxes\":[{\"lootBoxId\":\"a\"},null,null,null]},\"streakData\":{\"isWinning\":true,\"streak\":3},\"hasWon\":true," +

@@ -4,14 +4,11 @@ using System.Diagnostics;
 using MockData;
 using Xunit.Abstractions;
 
-/// <summary>Speed of the hot paths; run with RUN_BENCHMARKS=1.</summary>
-[Trait("Category", "Benchmark")]
+/// <summary>Speed of the hot paths.</summary>
 public class BenchmarkTests : BackendTestBase
 {
     readonly ITestOutputHelper _out;
     public BenchmarkTests(ITestOutputHelper output) { _out = output; }
-
-    static bool Enabled => Environment.GetEnvironmentVariable("RUN_BENCHMARKS") == "1";
 
     sealed class MemoryFileSystem : IStateFileSystem
     {
@@ -23,7 +20,7 @@ public class BenchmarkTests : BackendTestBase
         public void Move(string a, string b) { _files[b] = _files[a]; _files.Remove(a); }
     }
 
-    [Theory]
+    [BenchmarkTheory]
     [InlineData("disk, flushed", false)]
     [InlineData("disk, flushed", true)]
     [InlineData("disk, not flushed", false)]
@@ -31,7 +28,6 @@ public class BenchmarkTests : BackendTestBase
     [InlineData("memory", false)]
     public void EvaluateMatchWithItsWrites(string files, bool deferred)
     {
-        if (!Enabled) return;
         StateFiles.FileSystem = files == "memory" ? new MemoryFileSystem() : new DiskStateFileSystem();
         StateFiles.FlushCommitToDevice = files != "disk, not flushed";
         Start();
@@ -58,10 +54,9 @@ public class BenchmarkTests : BackendTestBase
             + $" next-frame writes median {frames[100]:F3} ms");
     }
 
-    [Fact]
+    [Benchmark]
     public void LoadTheWholeStateAtStartUp()
     {
-        if (!Enabled) return;
         StateFiles.FlushCommitToDevice = false;
         Start();
         for (int i = 0; i < 30; i++) Call("openLootboxById", new { lootboxId = "elite_d9" });

@@ -1,15 +1,14 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Game.Tests.MatchCore;
 
-/// <summary>Cost of one path (101 samples and its length) and one crossing search. Runs with RUN_BENCHMARKS=1.</summary>
-public class PathBenchmarks
+/// <summary>Cost of one path (101 samples and its length) and one crossing search.</summary>
+public class PathBenchmarks(ITestOutputHelper output)
 {
-    [Fact]
-    [Trait("Category", "Benchmark")]
+    [Benchmark]
     public void Path_and_crossing_cost()
     {
-        if (Environment.GetEnvironmentVariable("RUN_BENCHMARKS") != "1") return;
         var samples = new List<Vector3>(101);
         var a = new Vector3(0f, 0.13f, 29f);
         var c = new Vector3(1.2f, 2.4f, 44f);
@@ -24,7 +23,7 @@ public class PathBenchmarks
         sw.Restart();
         for (int i = 0; i < n; i++) { Ball.FindCrossing(samples, depth, 0f, out var p); sink += p.z; }
         double crossUs = sw.Elapsed.TotalMilliseconds * 1000.0 / n;
-        Console.WriteLine($"benchmark path_build_us={buildUs:F2} crossing_us={crossUs:F2} ({sink:F0})");
+        output.WriteLine($"benchmark path_build_us={buildUs:F2} crossing_us={crossUs:F2} ({sink:F0})");
         Assert.True(buildUs + crossUs < 20.0, $"{buildUs} + {crossUs} µs");
     }
 }

@@ -72,9 +72,11 @@ public class FileManagerTests : ClientTestBase
         FileManager.SaveFile("SESSION_TOKEN", DataDir, "{\"sessionTicket\":\"T\"}");
         if (how == "tampered")
         {
+            // A character from the middle: near the end a base64 character can carry unused bits, and
+            // changing only those leaves the bytes as they were.
             string raw = Read("SESSION_TOKEN");
-            char last = raw[^2];
-            File.WriteAllText(PathOf("SESSION_TOKEN"), raw[..^2] + (last == 'A' ? 'B' : 'A') + raw[^1]);
+            int at = raw.Length / 2;
+            File.WriteAllText(PathOf("SESSION_TOKEN"), raw[..at] + (raw[at] == 'A' ? 'B' : 'A') + raw[(at + 1)..]);
         }
         else Directory.Delete(Path.Combine(Dir, FileManager.RootFolder, "keys"), true);
         Assert.Equal("", FileManager.LoadFile("SESSION_TOKEN", DataDir));

@@ -68,17 +68,79 @@ public class ReplayDiveTests
         Assert.Equal(0.25, rc.ballProgress, 9);
     }
 
-    [Fact]
-    public void Network_wait_without_a_dive_ends_after_a_few_replays()
+    /// <summary>A local shot in an online duel waiting for the opponent's dive, the ball already past the wait point.</summary>
+    static (KeeperFixture f, Ball ball, ManualClock clock) Waiting()
     {
         var (f, ball, _) = Setup();
-        f.gk.goalkeeperState = gkState.networkReplay;
-        f.gk.fake = true;
+        var clock = new ManualClock { Now = 100.0 };
+        MainThread.Clock = clock;
+        f.gk.SetNetworkCatchFake();
+        Assert.True(f.gk.WaitingForDive);
         f.gk.ballReplay = new Vector3(1.4f, 1f, -1.5f);
         ball.transform.position = new Vector3(1.4f, 1f, -0.2f);
-        for (int i = 0; i < GoalKeeper.Rules.MaxDiveWaitReplays + 3; i++) f.gk.CheckForNewReplay();
-        Assert.Equal(gkState.none, f.gk.goalkeeperState);
-        Assert.False(f.gk.fake);
-        Assert.Equal(GoalKeeper.Rules.MaxDiveWaitReplays, f.gk.diveWaitReplays);
+        return (f, ball, clock);
+    }
+
+    [Fact]
+    public void Network_wait_keeps_replaying_until_the_opponents_dive_arrives()
+    {
+        var (f, ball, clock) = Waiting();
+        try
+        {
+            // A minute of real time without the dive: still waiting, the shot keeps replaying.
+            for (int i = 0; i < 60; i++)
+            {
+                clock.Advance(1.0);
+                f.gk.CheckForNewReplay();
+            }
+            Assert.True(f.gk.WaitingForDive);
+            Assert.Equal(gkState.networkReplay, f.gk.goalkeeperState);
+
+            // The dive arrives late: it is played at its progress.
+            f.gk.SetNetworkCatchNew(0.5, Direction.Left);
+            ball.actualCurveDistance = 0.5 * 20.0;
+            f.gk.CheckForNewReplay();
+            Assert.Equal(gkState.none, f.gk.goalkeeperState);
+            Assert.Contains("Catch_dive_medium_L", f.triggers);
+        }
+        finally { MainThread.Clock = new StopwatchClock(); }
+    }
+
+    [Theory]
+    [InlineData(false, 59.0, true)]
+    [InlineData(false, 89.0, true)]
+    [InlineData(false, 91.0, false)]   // the named cap on real time
+    [InlineData(true, 1.0, false)]     // the opponent left: no dive will come
+    public void Network_wait_ends_when_the_opponent_leaves_or_after_the_cap(bool opponentLeaves, double seconds, bool stillWaiting)
+    {
+        var (f, _, clock) = Waiting();
+        try
+        {
+            var duel = new GameObject("Duel").AddComponent<GameControllerFreeKicks>();
+            clock.Advance(seconds);
+            if (opponentLeaves) duel.OnEnemyDisconnect();
+            f.gk.CheckForNewReplay();
+            Assert.Equal(stillWaiting, f.gk.WaitingForDive);
+            Assert.Equal(stillWaiting ? gkState.networkReplay : gkState.none, f.gk.goalkeeperState);
+            Assert.True(GoalKeeper.Rules.DiveWaitCapSeconds >= 60f);
+        }
+        finally { MainThread.Clock = new StopwatchClock(); }
+    }
+
+    [Fact]
+    public void Network_wait_survives_the_replay_it_starts()
+    {
+        var (f, _, clock) = Waiting();
+        try
+        {
+            clock.Advance(30.0);
+            // The replayed shot arms the stored (empty) dive: still the same wait, with its start time kept.
+            f.gk.SetReplayCatch(0.5, Direction.none);
+            Assert.True(f.gk.WaitingForDive);
+            clock.Advance(61.0);
+            f.gk.CheckForNewReplay();
+            Assert.False(f.gk.WaitingForDive);
+        }
+        finally { MainThread.Clock = new StopwatchClock(); }
     }
 }

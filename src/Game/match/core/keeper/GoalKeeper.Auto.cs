@@ -24,9 +24,9 @@ public partial class GoalKeeper
 
     public void SetReplayCatch(double ballProgress, Direction dir)
     {
-        int waits = diveWaitReplays;
+        float waitStarted = diveWaitStarted;
         ResetPos();
-        diveWaitReplays = waits;
+        diveWaitStarted = waitStarted;
         playingAnim = false;
         goalkeeperState = gkState.replay;
         figuredDir = true;
@@ -49,6 +49,7 @@ public partial class GoalKeeper
         if (goalkeeperState is gkState.replay or gkState.networkReplay || NetworkStatic.bot) return;
         goalkeeperState = gkState.networkReplay;
         fake = true;
+        diveWaitStarted = Time.realtimeSinceStartup;
         ballReplay = ballInstance != null ? ballInstance.ReturnEndPos(Rules.CheckPlaneInFront) : Vector3.zero;
         var rc = ReplayController.instance;
         if (rc != null)
@@ -218,19 +219,33 @@ public partial class GoalKeeper
 
     void ReplayTheShot() => ReplayController.instance?.ReplayShot();
 
-    /// <summary>A replay while waiting for the opponent's dive; once the cap is reached the wait ends and the shot plays out.</summary>
+    /// <summary>A replay while waiting for the opponent's dive: the shot runs again until the dive arrives.</summary>
     void ReplayWhileWaiting()
     {
-        if (diveWaitReplays >= Rules.MaxDiveWaitReplays)
+        if (diveWaitStarted >= 0f && Time.realtimeSinceStartup - diveWaitStarted >= Rules.DiveWaitCapSeconds)
         {
-            Debug.LogWarning("Opponent's dive never arrived; the shot plays out without it");
-            fake = false;
-            goalkeeperState = gkState.none;
-            ballReplay = Vector3.one;
+            EndDiveWait("Opponent's dive never arrived; the shot plays out without it");
             return;
         }
-        diveWaitReplays++;
         ReplayTheShot();
+    }
+
+    /// <summary>The wait for the opponent's dive is running (no real dive received for this shot yet).</summary>
+    public bool WaitingForDive => fake && goalkeeperState is gkState.networkReplay or gkState.replay;
+
+    /// <summary>The opponent left the room: no dive will come, so the shot plays out without one.</summary>
+    public void OnEnemyDisconnect()
+    {
+        if (WaitingForDive) EndDiveWait("Opponent left; the shot plays out without a dive");
+    }
+
+    void EndDiveWait(string why)
+    {
+        Debug.LogWarning(why);
+        fake = false;
+        diveWaitStarted = -1f;
+        goalkeeperState = gkState.none;
+        ballReplay = Vector3.one;
     }
 
     public void CheckForNewReplay()

@@ -46,8 +46,11 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
         public const float ParkedCoordinate = -1000f;
         public const float WrongSideX = 2f, WrongRegionX = 3f, MissedBlockX = 1f;
         public const float AddXDivisor = 1.7f;
-        /// <summary>A network wait re-plays the shot at most this often; then the shot plays out without a dive.</summary>
-        public const int MaxDiveWaitReplays = 6;
+        /// <summary>
+        /// Real seconds the keeper keeps replaying a shot while waiting for the opponent's dive; the wait normally ends
+        /// when the dive arrives or the opponent leaves, this only stops a peer that is silent yet still in the room.
+        /// </summary>
+        public const float DiveWaitCapSeconds = 90f;
     }
 
     public const string TooEarly = "TOO EARLY!", TooLate = "TOO LATE!", BadDirection = "BAD DIRECTION";
@@ -91,8 +94,8 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
     public Transform? startCheckCollider, endCheckCollider;
     public bool showHeigh, animDebug;
     public float testSkuska = 1f, testyBall = 1f;
-    /// <summary>Replays made while waiting for the opponent's dive in this shot.</summary>
-    public int diveWaitReplays;
+    /// <summary>Real time at which the wait for the opponent's dive began; negative while no wait runs.</summary>
+    public float diveWaitStarted = -1f;
 
     public Direction wasShotDir { get => _wasShotDir; set => _wasShotDir = value; }
 
@@ -269,7 +272,7 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
         midProgress = moveGK = rightHand = canSwipe = figuredDir = false;
         // A middle catch still waiting when the shot ended would block the next shot's middle reaction.
         playingAnim = false;
-        diveWaitReplays = 0;
+        diveWaitStarted = -1f;
         StopAllCoroutines();
         var root = keeperFrame;
         if (goalScript != null && root != transform) root.position = goalScript.ClosestGoalkeeperPos();

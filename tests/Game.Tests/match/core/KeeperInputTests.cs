@@ -40,7 +40,8 @@ public class KeeperInputTests
     [InlineData(0f, 0f, 30f, 0f, 240f, false)]
     public void Snap_test(float x, float y, float allowed, float deadZone, float crossing, bool accurate)
     {
-        // Crossing angles are around the goal centre: 180 straight up, 270 to the right.
+        // Crossing angles are around the goal centre as the keeper sees it: 180 straight up, 270 to the keeper's
+        // right, which is the screen's right in the defending view (the scene's frame: KeeperSceneTests).
         Assert.Equal(accurate, GoalkeeperSwipeAbstract.SwipeAngle(new Vector2(x, y), allowed, 120f, deadZone, crossing, out _));
     }
 

@@ -63,6 +63,11 @@ public static partial class GameScene
             (Direction.LeftLong, Direction.RightLong, new(8f, -1f), new(2.1f, 1.3f)),
         };
         public static readonly Vector3 MiddlePoint = new(0f, 1.2f, GoalZ), MiddlePointRadius = new(0.9f, 1.2f, GoalZ);
+        /// <summary>
+        /// The swipe angle's frame looks out of the goal, as the keeper does: its +x is the keeper's right, which is
+        /// the right of the screen in the defending view, so a swipe is measured as the player sees it.
+        /// </summary>
+        public static readonly Vector3 MiddlePointEuler = new(0f, 180f, 0f);
         public static readonly Vector3 UpMiddleRegion = new(0f, 1.6f, GoalZ);
 
         public const float AimSurfaceDepth = 0.05f, AimSurfaceGap = 0.01f;
@@ -354,6 +359,7 @@ public static partial class GameScene
         goal.RightUpMissPoint = Point("OnGoalRU", t, Layout.OnGoalRightUp);
         goal.UpMiddleRegionPoint = Point("UpMiddle", t, Layout.UpMiddleRegion);
         goal.middlePoint = Point("Middle", t, Layout.MiddlePoint);
+        goal.middlePoint.eulerAngles = Layout.MiddlePointEuler;
         goal.middlePointRadius = Point("MiddleRadius", t, Layout.MiddlePointRadius);
         goal.LeftDownBadDir = Point("LeftDownBadDir", t, new Vector3(-2.5f, 0.4f, Layout.GoalZ));
         goal.LeftDownGoodDirMiss = Point("LeftDownGoodDirMiss", t, new Vector3(-1.5f, 0.4f, Layout.GoalZ));

@@ -1,0 +1,126 @@
+namespace Game.Tests.MatchCore;
+
+/// <summary>
+/// The match scene with the player in goal: the bot shoots at a fixed aim, the player swipes on the screen, and
+/// what counts is where the swipe points on the screen, which dive it gives and whether the ball is stopped.
+/// </summary>
+public class KeeperSceneTests
+{
+    const float Dt = 1f / 60f;
+    const int W = 540, H = 960;
+
+    readonly List<ResultsVQ> _results = new();
+
+    GoalKeeper Load(string aim, string shotTime = "0.8", string input = "swipe")
+    {
+        EngineLoop.Reset();
+        Debug.WriteToConsole = false;
+        NetworkStatic.ResetContext();
+        Screen.width = W;
+        Screen.height = H;
+        TestInput.Install();
+        Random.InitState(11);
+        CommandLine.Set("role", "keeper");
+        CommandLine.Set("shot", aim);
+        CommandLine.Set("shot-time", shotTime);
+        CommandLine.Set("keeper-input", input);
+        try
+        {
+            if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
+            SceneManager.LoadSceneNow(GameScene.Name);
+        }
+        finally
+        {
+            foreach (var k in new[] { "role", "shot", "shot-time", "keeper-input" }) CommandLine.Remove(k);
+        }
+        GameControllerFreeKicks.onMyResult += r => _results.Add(r);
+        Step(3);
+        return GoalKeeper.instance!;
+    }
+
+    static void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) EngineLoop.Step(Dt);
+    }
+
+    static Ball MainBall => GameController.instance!.mainBall!;
+
+    /// <summary>Steps until the bot's ball is in the air.</summary>
+    static void UntilKicked()
+    {
+        for (int f = 0; f < 600 && MainBall.state != ballState.curveFly; f++) Step(1);
+        Assert.Equal(ballState.curveFly, MainBall.state);
+    }
+
+    static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = CustomCamera.instance!.cam!.WorldToScreenPoint(world);
+        return new Vector2(s.x, s.y);
+    }
+
+    /// <summary>A quick swipe of the given screen vector (pixels), starting at the keeper.</summary>
+    static void SwipeFromKeeper(GoalKeeper gk, Vector2 pixels)
+    {
+        var from = ScreenOf(gk.transform.position + Vector3.up);
+        TestInput.PointerDown(from.x, from.y);
+        Step(1);
+        for (int i = 1; i <= 3; i++)
+        {
+            var p = from + pixels * (i / 3f);
+            TestInput.PointerMove(p.x, p.y);
+            Step(1);
+        }
+        TestInput.PointerUp(from.x + pixels.x, from.y + pixels.y);
+        Step(1);
+    }
+
+    void UntilResult()
+    {
+        for (int f = 0; f < 400 && _results.Count == 0; f++) Step(1);
+    }
+
+    // Aims on the goal plane (x, y; world x < 0 is the keeper's right, the screen's right in the defending view).
+    [Theory]
+    [InlineData("-2.6,1.6", "swipe", true, ResultsVQ.Catched)]
+    [InlineData("-2.6,1.6", "swipe", false, ResultsVQ.Goal)]
+    [InlineData("2.6,1.6", "swipe", true, ResultsVQ.Catched)]
+    [InlineData("2.6,1.6", "swipe", false, ResultsVQ.Goal)]
+    [InlineData("2.6,0.5", "swipe", true, ResultsVQ.Catched)]
+    [InlineData("-2.6,0.5", "swipe", false, ResultsVQ.Goal)]
+    [InlineData("-2.6,1.6", "joystick", true, ResultsVQ.Catched)]
+    [InlineData("2.6,0.5", "joystick", false, ResultsVQ.Goal)]
+    public void A_swipe_towards_the_shot_on_the_screen_saves_a_corner_shot_and_one_away_concedes_it(string aim, string input, bool towards, ResultsVQ expected)
+    {
+        var gk = Load(aim, input: input);
+        UntilKicked();
+        Assert.True(gk.canSwipe);
+        var toBall = (ScreenOf(gk.endPos) - ScreenOf(gk.transform.position + Vector3.up)).normalized;
+        var swipe = (towards ? toBall : -toBall) * 200f;
+        SwipeFromKeeper(gk, swipe);
+        Assert.True(gk.figuredDir);
+        // The dive goes to the side of the screen the finger went to.
+        Assert.Equal(swipe.x > 0f, GoalKeeper.IsRightGroup(gk.actualDir));
+        if (towards) Assert.Equal(gk.wasShotDir, gk.actualDir);
+        else Assert.NotEqual(gk.wasShotDir, gk.actualDir);
+        UntilResult();
+        Assert.Equal(new[] { expected }, _results);
+    }
+
+    [Theory]
+    [InlineData(-2.5f, 1.2f, 270f)]   // the keeper's right
+    [InlineData(2.5f, 1.2f, 90f)]     // the keeper's left
+    [InlineData(0f, 2.4f, 180f)]      // straight up from the goal's centre
+    [InlineData(0f, 0.1f, 0f)]
+    public void The_crossing_angle_is_measured_as_the_keeper_sees_it(float x, float y, float expected)
+    {
+        var gk = Load("0,1");
+        var ball = MainBall;
+        // A straight path to the crossing point, so that the goal measures exactly there.
+        ball.bezierVectors.Clear();
+        var start = new Vector3(x, y, GameScene.Layout.KeeperLineZ - 10f);
+        var end = new Vector3(x, y, GameScene.Layout.KeeperLineZ + 0.5f);
+        for (int i = 0; i <= 100; i++) ball.bezierVectors.Add(Vector3.Lerp(start, end, i / 100f));
+        _ = gk;
+        Assert.Equal(expected, Mathf.Repeat(Goal.goalInstance!.CalculateAngle(), 360f), 0);
+    }
+}

@@ -397,6 +397,36 @@ public class GameSceneTests
         Assert.Equal(Vector3.zero, cam.cam!.transform.localPosition);
     }
 
+    /// <summary>Signed area of a ring triangle as the camera sees it (screen y up): negative is clockwise, our front face.</summary>
+    static float ScreenWinding(Transform ring)
+    {
+        var mf = ring.GetComponentInChildren<MeshFilter>()!;
+        var m = mf.sharedMesh!;
+        var cam = CustomCamera.instance!.cam!;
+        Vector3 S(int i) => cam.WorldToScreenPoint(mf.transform.TransformPoint(m.vertices[m.triangles[i]]));
+        Vector3 a = S(0), b = S(1), c = S(2);
+        return (b.x - a.x) * (c.y - a.y) - (b.y - a.y) * (c.x - a.x);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 1.5f, -1f)]   // on goal: the scatter radius
+    [InlineData(6.5f, 1.4f, 0.5f)]  // beside the goal: the fixed off-goal size, at the clamped point
+    public void Aim_circle_shows_facing_the_kicker_at_its_size(float x, float y, float expectedScale)
+    {
+        var ball = Load();
+        Swipe(ScreenOf(ball.transform.position), ScreenOf(new Vector3(x, y, GameScene.Layout.GoalZ)), 6);
+        Step(70);   // the scale tween takes a second
+        var aim = AimCircle.instance!;
+        Assert.True(aim.gameObject.activeInHierarchy);
+        float scale = expectedScale < 0f ? Mathf.Max(StatsController.instance!.GetAccuracy(), aim.minimumCircle) : expectedScale;
+        Assert.Equal(scale, aim.redRect!.localScale.x, 3);
+        Assert.Equal(scale, aim.whiteRect!.localScale.x, 3);
+        Assert.True(ScreenWinding(aim.redRect) < 0f && ScreenWinding(aim.whiteRect) < 0f, "the rings face away from the attacking camera");
+        var shown = aim.redRect.position;
+        if (expectedScale > 0f) Assert.Equal(GameScene.Layout.AimRightUpper.x, shown.x, 2);
+        else Assert.InRange(shown.x, x - 0.4f, x + 0.4f);
+    }
+
     [Fact]
     public void Aim_circle_scale_rules()
     {

@@ -123,4 +123,16 @@ public class KeeperSceneTests
         _ = gk;
         Assert.Equal(expected, Mathf.Repeat(Goal.goalInstance!.CalculateAngle(), 360f), 0);
     }
+
+    [Fact]
+    public void Keeping_goal_looks_through_the_net_and_the_frame()
+    {
+        Load("0,1");
+        var goal = Goal.goalInstance!;
+        Assert.Equal(0.25f, goal.netMat!.color.a, 3);
+        Assert.Same(goal.constrMat, goal.constructionObject!.GetComponent<Renderer>()!.sharedMaterial);
+
+        MainBall.ResetBall();
+        Assert.Equal(0.25f, goal.netMat.color.a, 3);
+    }
 }

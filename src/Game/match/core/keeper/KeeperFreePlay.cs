@@ -72,6 +72,9 @@ public class KeeperFreePlay : MonoBehaviour
     {
         if (keeper == null) return;
         keeper.ResetPos();
+        // As in the duel, the player keeping goal looks through the net and the frame.
+        var goal = keeper.goalScript ?? Goal.goalInstance;
+        if (goal != null) goal.SetTransparentGoal(playerKeeps && !GameController.IsAttacking);
         if (GameController.IsAttacking)
         {
             keeper.goalkeeperState = mode switch

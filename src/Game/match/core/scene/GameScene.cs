@@ -76,6 +76,9 @@ public static partial class GameScene
         public static readonly Color Line = new(0.95f, 0.95f, 0.95f, 1f), Sky = new(0.50f, 0.70f, 0.92f, 1f);
         public static readonly Color Frame = new(0.97f, 0.97f, 0.97f, 1f), FrameSeeThrough = new(0.97f, 0.97f, 0.97f, 0.35f);
         public static readonly Color AimRed = new(0.95f, 0.2f, 0.2f, 1f), AimWhite = new(1f, 1f, 1f, 1f);
+        /// <summary>The aim circle: a red outer ring at the scatter radius round a white inner one (radii of scale 1).</summary>
+        public const float AimRedInner = 0.78f, AimWhiteOuter = 0.62f, AimWhiteInner = 0.42f;
+        public const int AimRingSegments = 48;
         public static readonly Vector3 SunEuler = new(48f, -35f, 0f);
 
         // A four-man wall 9.15 m from the ball, covering the left half of the goal.
@@ -548,7 +551,7 @@ public static partial class GameScene
         rig.transform.eulerAngles = new Vector3(CustomCamera.Rules.AttackPitch, e.y, e.z);
     }
 
-    static Mesh RingMesh(float inner, int segments)
+    static Mesh RingMesh(float outer, float inner, int segments)
     {
         var verts = new Vector3[segments * 2];
         var tris = new int[segments * 6];
@@ -556,12 +559,13 @@ public static partial class GameScene
         {
             float a = i / (float)segments * MathF.PI * 2f;
             var d = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-            verts[i * 2] = d;
+            verts[i * 2] = d * outer;
             verts[i * 2 + 1] = d * inner;
             int n = (i + 1) % segments;
             int o = i * 6;
-            tris[o] = i * 2; tris[o + 1] = n * 2; tris[o + 2] = i * 2 + 1;
-            tris[o + 3] = n * 2; tris[o + 4] = n * 2 + 1; tris[o + 5] = i * 2 + 1;
+            // Clockwise as seen from behind the ball (our front faces), so the attacking camera sees the rings.
+            tris[o] = i * 2; tris[o + 1] = i * 2 + 1; tris[o + 2] = n * 2;
+            tris[o + 3] = n * 2; tris[o + 4] = i * 2 + 1; tris[o + 5] = n * 2 + 1;
         }
         var m = new Mesh { vertices = verts, triangles = tris };
         m.RecalculateNormals();
@@ -574,7 +578,7 @@ public static partial class GameScene
         var go = new GameObject("AimCircle");
         go.transform.position = new Vector3(0f, 0f, Layout.GoalZ - 0.05f);
         var group = go.AddComponent<CircleGroup>();
-        Transform Ring(string name, Color c, float inner, float zOffset)
+        Transform Ring(string name, Color c, float outer, float inner, float zOffset)
         {
             var ring = new GameObject(name);
             ring.transform.SetParent(go.transform, false);
@@ -583,15 +587,14 @@ public static partial class GameScene
             var child = new GameObject("Mesh");
             child.transform.SetParent(ring.transform, false);
             child.transform.localPosition = new Vector3(0f, 0f, zOffset);
-            child.AddComponent<MeshFilter>().sharedMesh = RingMesh(inner, 48);
+            child.AddComponent<MeshFilter>().sharedMesh = RingMesh(outer, inner, Layout.AimRingSegments);
             child.AddComponent<MeshRenderer>().sharedMaterial = mat;
             return ring.transform;
         }
         var aim = go.AddComponent<AimCircle>();
         aim.canvasGroup = group;
-        aim.redRect = Ring("Red", Layout.AimRed, 0.8f, 0f);
-        aim.whiteRect = Ring("White", Layout.AimWhite, 0.55f, -0.01f);
-        aim.whiteRect.localScale = Vector3.one * 0.6f;
+        aim.redRect = Ring("Red", Layout.AimRed, 1f, Layout.AimRedInner, 0f);
+        aim.whiteRect = Ring("White", Layout.AimWhite, Layout.AimWhiteOuter, Layout.AimWhiteInner, -0.01f);
     }
 
     static void BuildHud(GameSceneContext ctx)

@@ -56,9 +56,6 @@ public class GameControllerFreeKicks : MonoBehaviour
         else onMyResult?.Invoke(result);
     }
 
-    /// <summary>The opponent left the room: a keeper still waiting for their dive stops waiting.</summary>
-    public void OnEnemyDisconnect() => GoalKeeper.instance?.OnEnemyDisconnect();
-
     public void ActualShot(int shotId, float speed, Vector3 endPos, Vector3 controlPoint, Ball.PlayerAnim anim, Vector3 ballPos)
     {
         actualRound.speed = speed;

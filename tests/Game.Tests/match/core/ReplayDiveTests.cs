@@ -116,9 +116,8 @@ public class ReplayDiveTests
         var (f, _, clock) = Waiting();
         try
         {
-            var duel = new GameObject("Duel").AddComponent<GameControllerFreeKicks>();
             clock.Advance(seconds);
-            if (opponentLeaves) duel.OnEnemyDisconnect();
+            if (opponentLeaves) f.gk.OnEnemyDisconnect();
             f.gk.CheckForNewReplay();
             Assert.Equal(stillWaiting, f.gk.WaitingForDive);
             Assert.Equal(stillWaiting ? gkState.networkReplay : gkState.none, f.gk.goalkeeperState);

@@ -13,6 +13,7 @@ public static class NetworkStatic
 
     public static bool isNone() => gameType == GameTypes.None;
 
+    [StaticReset]
     public static void ResetContext()
     {
         gameType = GameTypes.None;

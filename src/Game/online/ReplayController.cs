@@ -3,7 +3,8 @@ namespace Game;
 /// <summary>The replay store: the last local shot and the last keeper dive.</summary>
 public class ReplayController : MonoBehaviour
 {
-    public static ReplayController? instance;
+    static readonly SceneSingleton<ReplayController> s_Instance = new();
+    public static ReplayController? instance => s_Instance.Current;
 
     public float speed;
     public Vector3 endPos;
@@ -13,12 +14,9 @@ public class ReplayController : MonoBehaviour
     public double ballProgress;
     public Vector3 ballPos;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => s_Instance.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     /// <summary>Store the local player's last shot, overwriting the previous one.</summary>
     public void SaveBall(float speedBall, Vector3 endPosBall, Vector3 controlPointBall, Ball.PlayerAnim animBall)

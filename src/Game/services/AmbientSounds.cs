@@ -5,7 +5,8 @@ namespace Game;
 /// <summary>The in-match sounds: crowd ambience and the one-shots of the match start and end.</summary>
 public class AmbientSounds : MonoBehaviour
 {
-    public static AmbientSounds? instance;
+    static readonly SceneSingleton<AmbientSounds> s_Instance = new();
+    public static AmbientSounds? instance => s_Instance.Current;
 
     public SoundComponent? soundComponent;
     public AudioSource? ambience;
@@ -15,14 +16,11 @@ public class AmbientSounds : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_Instance.Register(this);
         soundComponent ??= GetComponent<SoundComponent>() ?? gameObject.AddComponent<SoundComponent>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public void PlayAmbient()
     {

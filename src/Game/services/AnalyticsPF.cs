@@ -4,5 +4,6 @@ public static class AnalyticsPF
     /// <summary>Counts calls so tools can see the hook was reached.</summary>
     public static int SeasonEvents { get; private set; }
     public static void Season(bool skipped) => SeasonEvents++;
-    internal static void ResetForTests() => SeasonEvents = 0;
+    [StaticReset]
+    static void ResetStatics() => SeasonEvents = 0;
 }

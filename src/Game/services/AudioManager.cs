@@ -36,8 +36,6 @@ public static class AudioManager
         ("game_disappointment_silenced", 180f, 1f, 2f, 0.7f, 0.3f, 1f, 1f),
     };
 
-    static AudioManager() => EngineLoop.Resetting += () => { };
-
     public static SoundEntry? GetEntry(string name)
     {
         if (Entries.TryGetValue(name, out var e)) return e;

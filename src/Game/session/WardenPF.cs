@@ -23,5 +23,6 @@ public class WardenPF
         else Debug.LogWarning("No loading scene to restart the session in");
     }
 
-    internal static void ResetForTests() { DisconnectCount = 0; Disconnected = null; }
+    [StaticReset]
+    static void ResetStatics() { DisconnectCount = 0; Disconnected = null; }
 }

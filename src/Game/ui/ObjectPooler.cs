@@ -3,7 +3,8 @@ namespace Game;
 /// <summary>Pools of reusable scene objects by tag.</summary>
 public class ObjectPooler : MonoBehaviour
 {
-    public static ObjectPooler? instance;
+    static readonly SceneSingleton<ObjectPooler> s_Instance = new();
+    public static ObjectPooler? instance => s_Instance.Current;
 
     [Serializable]
     public class Pool
@@ -22,14 +23,11 @@ public class ObjectPooler : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_Instance.Register(this);
         foreach (var p in pools) Fill(p);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     void Fill(Pool p)
     {

@@ -223,8 +223,9 @@ public static partial class BridgePF
         var o => Json.Serialize(o),
     };
 
-    /// <summary>Clears the events and restores the default backends (tests).</summary>
-    internal static void ResetForTests()
+    /// <summary>Clears the events and restores the default backends.</summary>
+    [StaticReset]
+    static void ResetStatics()
     {
         _onCurrencyChange = null;
         OnPlayfabCallbackError = null;

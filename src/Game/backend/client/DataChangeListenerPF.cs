@@ -11,7 +11,8 @@ namespace Project
     /// </summary>
     public class DataChangeListenerPF : MonoBehaviour
     {
-        public static DataChangeListenerPF? Instance;
+        static readonly SceneSingleton<DataChangeListenerPF> s_Instance = new(SingletonRule.KeepFirst);
+        public static DataChangeListenerPF? Instance => s_Instance.Current;
 
         /// <summary>A local data-change event by data name.</summary>
         public static Action<string>? onLocalDataChange;
@@ -76,6 +77,8 @@ namespace Project
 
         protected override void Awake() => OnCreated();
 
+        protected override void OnDestroy() => s_Instance.Unregister(this);
+
         /// <summary>The live writer; made (kept across scene loads) when none exists yet. The loading scene calls it before the login.</summary>
         public static DataChangeListenerPF EnsureInstance()
         {
@@ -86,12 +89,11 @@ namespace Project
 
         public void OnCreated()
         {
-            if (Instance != null && Instance != this)
+            if (!s_Instance.Register(this))
             {
                 Destroy(gameObject);
                 return;
             }
-            Instance = this;
             DontDestroyOnLoad(gameObject);
             LocalBackendLink.Install();
             BridgePF.OnPlayfabCallbackSuccess += OnDataChangePF;
@@ -170,10 +172,7 @@ namespace Project
             _ => throw new ArgumentException("No cached member is written to " + file),
         };
 
-        internal static void ResetForTests()
-        {
-            Instance = null;
-            onLocalDataChange = null;
-        }
+        [StaticReset]
+        static void ResetStatics() => onLocalDataChange = null;
     }
 }

@@ -8,6 +8,9 @@ public static class DataValidation
     public static DataValidationList? server_DVL;
     public static DataValidationList? local_DVL;
 
+    [StaticReset]
+    static void ResetStatics() => server_DVL = local_DVL = null;
+
     public enum Responce
     {
         CanContinue = 0,

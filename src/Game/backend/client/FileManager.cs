@@ -22,6 +22,9 @@ public static class FileManager
         set => _persistentDataPath = value;
     }
 
+    [StaticReset]
+    static void ResetStatics() => _persistentDataPath = null;
+
     public static string RootPath => persistentDataPath + "/" + RootFolder;
 
     public static string GetDir(string folder)

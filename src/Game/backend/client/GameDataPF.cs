@@ -445,8 +445,9 @@ public static partial class GameDataPF
         }
     }
 
-    /// <summary>Puts every member back to its start value (tests).</summary>
-    internal static void ResetForTests()
+    /// <summary>Puts every member back to its start value.</summary>
+    [StaticReset]
+    static void ResetStatics()
     {
         customizeTeamOrder = null;
         catalogItems = new(); catalogDictionary = new(); lootBoxesInCatalog = new();

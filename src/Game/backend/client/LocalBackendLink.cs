@@ -67,7 +67,8 @@ public static class LocalBackendLink
     public static Func<string, int> PlayerStatistic { get; set; } = name =>
         (int)(MockData.ServerInternalData.Local.statistics.FirstOrDefault(s => s.Id == name)?.value ?? 0);
 
-    internal static void ResetForTests()
+    [StaticReset]
+    static void ResetStatics()
     {
         CopyInventory = () => MockData.PlayfabManager.GetUserInventory();
         Purchase = MockData.PlayfabManager.PurchaseItem;

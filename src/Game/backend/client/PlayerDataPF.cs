@@ -87,8 +87,9 @@ public static partial class PlayerDataPF
         isSpender = false;
     }
 
-    /// <summary>Puts every member back to its start value (tests).</summary>
-    internal static void ResetForTests() => InitStartValues();
+    /// <summary>Puts every member back to its start value.</summary>
+    [StaticReset]
+    static void ResetStatics() => InitStartValues();
 
     // ---- properties and local queries ----
 

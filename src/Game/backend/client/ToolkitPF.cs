@@ -14,6 +14,9 @@ public static class ToolkitPF
     /// <summary>Replaces the wall clock (tests, tools).</summary>
     public static Func<long>? UtcClockOverride { get; set; }
 
+    [StaticReset]
+    static void ResetStatics() => UtcClockOverride = null;
+
     public static bool CanPurchase(int price, string currencyType)
     {
         if (price < 0 || string.IsNullOrEmpty(currencyType)) throw new ArgumentException("CanPurchase Error! Invalid Input!");

@@ -10,7 +10,8 @@ using ReworkedGame;
 /// </summary>
 public sealed class MockConfig : MonoBehaviour
 {
-    public static MockConfig? Instance { get; private set; }
+    static readonly SceneSingleton<MockConfig> s_Instance = new();
+    public static MockConfig? Instance => s_Instance.Current;
 
     public string newBotsSettings = EmbeddedData.Read("botsSettings.json");
     public string seasonPassPopupColors = EmbeddedData.Read("seasonPassColors.json");
@@ -18,7 +19,9 @@ public sealed class MockConfig : MonoBehaviour
     public float tutorialShooterZPosAddDistance = 5f;
     public Action? onInitialize;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => s_Instance.Register(this);
+
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     /// <summary>Yields once, then fills the tables in order and invokes <see cref="onInitialize"/>.</summary>
     public async Task Initialize()

@@ -39,6 +39,9 @@ public static class MockDataBridge
     /// <summary>The request being served; the caller's own object, set before each call.</summary>
     public static CloudFunctionRequest template = new();
 
+    [StaticReset]
+    static void ResetStatics() => template = new();
+
     public static readonly IReadOnlyDictionary<string, Func<Map?, object?>> functionMapping;
 
     /// <summary>The names in registration order.</summary>

@@ -9,7 +9,8 @@ using CatalogItem = Platform.Backend.CatalogItem;
 /// </summary>
 public sealed class PlayfabManager : MonoBehaviour
 {
-    public static PlayfabManager? Instance { get; private set; }
+    static readonly SceneSingleton<PlayfabManager> s_Instance = new(SingletonRule.KeepFirst);
+    public static PlayfabManager? Instance => s_Instance.Current;
 
     /// <summary>The authored configuration; the shipped data when not set.</summary>
     public ServerDefaultConfig? _defaultConfig;
@@ -23,13 +24,12 @@ public sealed class PlayfabManager : MonoBehaviour
 
     public void OnCreated()
     {
-        if (Instance != null && Instance != this)
+        if (!s_Instance.Register(this))
         {
             Destroy(gameObject);
             return;
         }
         DontDestroyOnLoad(gameObject);
-        Instance = this;
         // In the running game a commit's files follow on the next frame; its journal keeps them safe meanwhile.
         StateFiles.DeferFileWrites = true;
         StateFiles.FlushCommitToDevice = false;
@@ -44,10 +44,7 @@ public sealed class PlayfabManager : MonoBehaviour
         PlayfabManagerCore.OnSceneStart();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     protected override void OnApplicationQuit() => StateFiles.FlushPending();
 

@@ -41,6 +41,9 @@ public static class PlayfabManagerCore
 
     public static IClientDataSink? Client { get; set; }
 
+    [StaticReset]
+    static void ResetStatics() => Client = null;
+
     /// <summary>The client catalogue text (items and bundles) for <see cref="GetCatalogItems"/>.</summary>
     public static string ItemCatalogJson()
     {

@@ -27,7 +27,8 @@ public class CircleGroup : MonoBehaviour
 /// <summary>Marks where the player aimed, sized by the kicker's scatter, and fades when the shot is decided.</summary>
 public class AimCircle : MonoBehaviour
 {
-    public static AimCircle? instance;
+    static readonly SceneSingleton<AimCircle> s_Instance = new();
+    public static AimCircle? instance => s_Instance.Current;
 
     public float minimumCircle = 0.2f;
     public Ease ease = Ease.OutExpo;
@@ -39,15 +40,12 @@ public class AimCircle : MonoBehaviour
     protected override void Awake()
     {
         if (instance != null && instance != this) Debug.Log("No pekne " + instance.name);
-        instance = this;
+        s_Instance.Register(this);
     }
 
     protected override void Start() => gameObject.SetActive(false);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     /// <summary>Show the circle at p; a scale of -1 stands for the current scatter radius.</summary>
     public void SetPosition(Vector3 p, float scale)

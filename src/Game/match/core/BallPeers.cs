@@ -46,16 +46,13 @@ public static class BallPeers
 {
     static IBallKeeper? _keeper;
 
-    static BallPeers() => EngineLoop.Resetting += () => _keeper = null;
+    [StaticReset]
+    static void ResetStatics() => _keeper = null;
 
-    /// <summary>The scene's keeper; set by the keeper on creation, cleared on its destruction.</summary>
+    /// <summary>The scene's keeper; set by the keeper on creation, cleared on its destruction (null once destroyed).</summary>
     public static IBallKeeper? keeper
     {
-        get
-        {
-            if (_keeper is Component c && c == null) _keeper = null;
-            return _keeper;
-        }
+        get => _keeper is Component c && c == null ? null : _keeper;
         set => _keeper = value;
     }
 }

@@ -23,7 +23,8 @@ public class CustomCamera : MonoBehaviour
         public const float OpeningSeconds = 3f, OpeningRunSeconds = 2f;
     }
 
-    public static CustomCamera? instance;
+    static readonly SceneSingleton<CustomCamera> s_Instance = new();
+    public static CustomCamera? instance => s_Instance.Current;
 
     public Camera? cam;
     public Transform? ballTransform;
@@ -63,14 +64,11 @@ public class CustomCamera : MonoBehaviour
 
     protected override void Awake()
     {
-        instance = this;
+        s_Instance.Register(this);
         cam ??= GetComponentInChildren<Camera>();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     protected override void Start()
     {

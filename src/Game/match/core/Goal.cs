@@ -25,7 +25,8 @@ public class Goal : MonoBehaviour
     /// <summary>Largest number of steps the aim correction walks; beyond it the point is far off the goal anyway.</summary>
     public const int MaxEditSteps = 100_000;
 
-    public static Goal? goalInstance;
+    static readonly SceneSingleton<Goal> s_Instance = new();
+    public static Goal? goalInstance => s_Instance.Current;
 
     /// <summary>Side of a defensive wall, as the wall reports it.</summary>
     public static Func<manPos> wallSide = () => manPos.defaultPos;
@@ -53,14 +54,11 @@ public class Goal : MonoBehaviour
 
     protected override void Awake()
     {
-        goalInstance = this;
+        s_Instance.Register(this);
         SetTransparentGoal(false);
     }
 
-    protected override void OnDestroy()
-    {
-        if (goalInstance == this) goalInstance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     static Vector3 Pos(Transform? t) => t != null ? t.position : Vector3.zero;
 

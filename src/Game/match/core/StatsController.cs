@@ -6,7 +6,8 @@ public class StatsController : MonoBehaviour
     public const float MaxStat = 120f;
     public const string GoalkeeperId = "kicker_goalkeeper";
 
-    public static StatsController? instance;
+    static readonly SceneSingleton<StatsController> s_Instance = new(SingletonRule.KeepFirst);
+    public static StatsController? instance => s_Instance.Current;
 
     public Vector2 minMaxRealSpeed = new(30f, 210f);
     public Vector2 minMaxSpeed;
@@ -25,19 +26,15 @@ public class StatsController : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_Instance.Register(this))
         {
             // The first controller stays in force.
-            Debug.Log("Instance already exists " + instance.name);
+            Debug.Log("Instance already exists " + instance!.name);
             return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public float GetStatValue(float stat) => statsCurve.Evaluate(Mathf.Clamp01(stat / MaxStat));
 

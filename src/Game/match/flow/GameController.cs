@@ -6,7 +6,8 @@ namespace Game;
 /// </summary>
 public class GameController : MonoBehaviour
 {
-    public static GameController? instance;
+    static readonly SceneSingleton<GameController> s_Instance = new();
+    public static GameController? instance => s_Instance.Current;
 
     public float ballHeight = 0.19f;
     public Ball? mainBall, secondBall;
@@ -24,16 +25,13 @@ public class GameController : MonoBehaviour
     protected override void Awake()
     {
         if (instance != null && instance != this) Debug.Log("No pekne " + instance.name);
-        instance = this;
+        s_Instance.Register(this);
         networkThisBall ??= mainBall;
         networkSecondBall ??= secondBall;
         actualGameType = NetworkStatic.gameType;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public bool CheckType(GameTypes type) => type == actualGameType;
     public bool CheckState(GameStates state) => state == actualState;

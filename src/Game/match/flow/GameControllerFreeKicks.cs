@@ -27,21 +27,20 @@ public class VQRound
 /// </summary>
 public class GameControllerFreeKicks : MonoBehaviour
 {
-    public static GameControllerFreeKicks? instance;
+    static readonly SceneSingleton<GameControllerFreeKicks> s_Instance = new();
+    public static GameControllerFreeKicks? instance => s_Instance.Current;
 
     public VQRound actualRound = new();
 
     /// <summary>Raised with this device's outcome of a kick.</summary>
     public static event Action<ResultsVQ>? onMyResult;
 
-    static GameControllerFreeKicks() => EngineLoop.Resetting += () => onMyResult = null;
+    [StaticReset]
+    static void ResetStatics() => onMyResult = null;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => s_Instance.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public void SetMyResult(ResultsVQ result)
     {

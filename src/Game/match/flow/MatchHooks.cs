@@ -27,8 +27,7 @@ public static class MatchHooks
     public static Action? botReset;
     public static Action? matchEndCheck;
 
-    static MatchHooks() => EngineLoop.Resetting += Clear;
-
+    [StaticReset]
     public static void Clear()
     {
         speedSlider = null; hideSpeedSlider = null; opponentNameTag = null; lockSpecialKick = null;

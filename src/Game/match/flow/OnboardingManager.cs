@@ -3,7 +3,8 @@ namespace Game;
 /// <summary>The onboarding match as the ball sees it: its step, the shooter offset and the swipe position check.</summary>
 public class OnboardingManager : MonoBehaviour
 {
-    public static OnboardingManager? instance;
+    static readonly SceneSingleton<OnboardingManager> s_Instance = new();
+    public static OnboardingManager? instance => s_Instance.Current;
 
     /// <summary>How much nearer the goal the kicker stands in the second onboarding match.</summary>
     public static float addZPosToShooter = 5f;
@@ -14,12 +15,9 @@ public class OnboardingManager : MonoBehaviour
     /// <summary>Decides whether a swipe released at a screen position may launch; null accepts every swipe.</summary>
     public Func<Vector3, bool>? positionCheck;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => s_Instance.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public static int Step => instance != null ? instance.step : -1;
 

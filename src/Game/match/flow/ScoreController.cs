@@ -3,7 +3,8 @@ namespace Game;
 /// <summary>The score as the ball and the camera read it.</summary>
 public class ScoreController : MonoBehaviour
 {
-    public static ScoreController? instance;
+    static readonly SceneSingleton<ScoreController> s_Instance = new();
+    public static ScoreController? instance => s_Instance.Current;
 
     /// <summary>Points of the local player, one entry per kick.</summary>
     public readonly List<int> myPoints = new();
@@ -11,12 +12,9 @@ public class ScoreController : MonoBehaviour
     /// <summary>Milliseconds between recording a duel kick and colouring its dot.</summary>
     public int delay = 1000;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => s_Instance.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public int MyPointsSum()
     {

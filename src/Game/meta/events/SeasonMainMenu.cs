@@ -1,4 +1,7 @@
 public static class SeasonMainMenu
 {
     public static bool newMedal;
+
+    [StaticReset]
+    static void ResetStatics() => newMedal = false;
 }

@@ -3,18 +3,12 @@ namespace UI
     /// <summary>Least stand-in of the shared countdown host: waits in game time on the main thread, then calls back once.</summary>
     public class CountdownManager : MonoBehaviour
     {
-        public static CountdownManager? Instance;
+        static readonly SceneSingleton<CountdownManager> s_Instance = new(SingletonRule.KeepFirst);
+        public static CountdownManager? Instance => s_Instance.Current;
 
-        protected override void Awake()
-        {
-            if (Instance != null && Instance != this) return;
-            Instance = this;
-        }
+        protected override void Awake() => s_Instance.Register(this);
 
-        protected override void OnDestroy()
-        {
-            if (Instance == this) Instance = null;
-        }
+        protected override void OnDestroy() => s_Instance.Unregister(this);
 
         public Coroutine StartTimer(float time, Action callback) => StartCoroutine(Wait(time, callback));
 
@@ -31,7 +25,8 @@ namespace UI
             var go = new GameObject("CountdownManager");
             var cm = go.AddComponent<CountdownManager>();
             DontDestroyOnLoad(go);
-            Instance = cm;
+            // Inside a scene builder its Awake waits until the builder returns.
+            s_Instance.Register(cm);
             return cm;
         }
     }

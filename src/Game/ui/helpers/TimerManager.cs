@@ -6,6 +6,9 @@ public class TimerManager
     /// <summary>The app-wide server clock, or none before the first time sync.</summary>
     public static MasterTimer? serverTime;
 
+    [StaticReset]
+    static void ResetStatics() => serverTime = null;
+
     /// <summary>A clock in UTC Unix seconds that starts at a given time and counts up one per real second.</summary>
     public sealed class MasterTimer
     {

@@ -34,7 +34,7 @@ public class RoundTripTests : ClientTestBase
         PlayerDataPF.virtualCurrency = new() { ["CN"] = 3 };
         PlayerDataPF.trophyData.trophyPerDivision[3] = new TrophyData.Data { trophies = 9 };
         BridgePF.RaiseCallbackSuccess("", M.GenericLogin, S.none);
-        PlayerDataPF.ResetForTests();
+        FreshStart();
         foreach (var name in Project.DataChangeListenerPF.LoginSet)
             PlayerDataPF.ApplyCacheFile(name, FileManager.LoadFile(name, DataDir));
         Assert.Equal(12, PlayerDataPF.userLevel);

@@ -87,34 +87,27 @@ public abstract class ClientTestBase : IDisposable
     protected ClientTestBase()
     {
         Debug.WriteToConsole = false;
-        EngineLoop.Reset();
         _oldPath = Application.persistentDataPath;
         _oldClock = MainThread.Clock;
         Dir = Path.Combine(Path.GetTempPath(), "bc-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Application.persistentDataPath = Dir;
-        FileManager.persistentDataPath = Dir;
         PlayerPrefs.Reload();
         MainThread.Clock = Clock;
-        MainThread.Clear();
-        BridgePF.ResetForTests();
-        GameDataPF.ResetForTests();
-        PlayerDataPF.ResetForTests();
-        LocalBackendLink.ResetForTests();
-        Project.DataChangeListenerPF.ResetForTests();
-        DataValidation.local_DVL = null;
-        DataValidation.server_DVL = null;
-        WardenPF.ResetForTests();
+        FreshStart();
+        _sink = (t, msg) => Log.Add(msg);
+        Debug.AddSink(_sink);
+    }
+
+    /// <summary>The statics as a new run finds them (the engine's reset puts every game static back), then the fakes in.</summary>
+    protected void FreshStart()
+    {
+        EngineLoop.Reset();
         ToolkitPF.UtcClockOverride = () => Now;
-        Project.TimerManager.serverTime = null;
-        UI.LootboxManager.newLootbox = -1;
-        SeasonMainMenu.newMedal = false;
         BridgePF.LocalFunctions = Local;
         BridgePF.Hosted = Hosted;
         BridgePF.OnPlayfabCallbackSuccess += (d, m, s) => Successes.Add((d, m, s));
         BridgePF.OnPlayfabCallbackError += (d, m, s) => Errors.Add((d, m, s));
-        _sink = (t, msg) => Log.Add(msg);
-        Debug.AddSink(_sink);
     }
 
     /// <summary>Wednesday 2024-03-13 10:00:00 UTC.</summary>
@@ -123,12 +116,9 @@ public abstract class ClientTestBase : IDisposable
     public virtual void Dispose()
     {
         Debug.RemoveSink(_sink);
-        MainThread.Clear();
+        EngineLoop.Reset();
         MainThread.Clock = _oldClock;
-        ToolkitPF.UtcClockOverride = null;
-        BridgePF.ResetForTests();
         Application.persistentDataPath = _oldPath;
-        FileManager.persistentDataPath = null!;
         PlayerPrefs.Reload();
         try { Directory.Delete(Dir, true); } catch { /* temp folder */ }
     }

@@ -303,7 +303,6 @@ public class MatchOperationTests : ClientTestBase
     [Fact]
     public void A_season_record_sets_the_medal_flag_and_a_higher_tier_is_reported()
     {
-        AnalyticsPF.ResetForTests();
         PlayerDataPF.seasonClientData.tier = 2;
         Local.ReplyJson("evaluateMatch", Eval(season: "{\"tier\":2}", tutorial: "1", stats: "{\"Statistics\":[{\"StatisticName\":\"matches_won\",\"Value\":4}]}"));
         PlayerDataPF.EvaluateMatch(2, 1, 1, 1, "kicks", _ => { });

@@ -10,7 +10,7 @@ public class PlayerDataTests : ClientTestBase
         Assert.Equal("Ynybm#578320", PlayerDataPF.accountInfo.TitleInfo!.DisplayName);
         Assert.Equal("Ynybm#578320", PlayerDataPF.playerProfile.DisplayName);
         PlayerPrefs.SetString("player_name", "Kim");
-        PlayerDataPF.ResetForTests();
+        FreshStart();
         Assert.Equal("Kim", PlayerDataPF.accountInfo.TitleInfo!.DisplayName);
         Assert.Equal("Kim", PlayerDataPF.playerProfile.DisplayName);
         Assert.Equal("Ynybm#578320", PlayerDataPF.accountInfo.PlayFabId);

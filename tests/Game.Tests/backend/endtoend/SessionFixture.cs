@@ -25,59 +25,39 @@ public abstract class SessionTestBase : IDisposable
     protected SessionTestBase()
     {
         Debug.WriteToConsole = false;
-        EngineLoop.Reset();
         _oldPath = Application.persistentDataPath;
         _oldClock = MainThread.Clock;
         Dir = Path.Combine(Path.GetTempPath(), "it-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Application.persistentDataPath = Dir;
-        FileManager.persistentDataPath = Dir;
         PlayerPrefs.Reload();
         MainThread.Clock = Clock;
-        MainThread.Clear();
+        _serverRandom = new SeededBackendRandom(1234);
         ForgetEverything();
-        BackendServices.Clock = ServerClock;
-        BackendServices.Random = new SeededBackendRandom(1234);
-        ToolkitPF.UtcClockOverride = () => ServerClock.UtcNowSeconds;
     }
 
-    /// <summary>Drops every in-memory cache and subscription of both sides, as a new process would start.</summary>
+    readonly SeededBackendRandom _serverRandom;
+
+    /// <summary>
+    /// Drops every in-memory cache and subscription of both sides, as a new process would start (the engine's
+    /// reset puts every game static back); the clocks and the random source stay those of this world.
+    /// </summary>
     void ForgetEverything()
     {
-        BridgePF.ResetForTests();
-        GameDataPF.ResetForTests();
-        PlayerDataPF.ResetForTests();
-        LocalBackendLink.ResetForTests();
-        Project.DataChangeListenerPF.ResetForTests();
-        DataValidation.local_DVL = null;
-        DataValidation.server_DVL = null;
-        WardenPF.ResetForTests();
-        Project.TimerManager.serverTime = null;
-        UI.LootboxManager.newLootbox = -1;
-        SeasonMainMenu.newMedal = false;
-        StateFiles.ResetForTests();
-        BackendState.Reset();
-        PlayfabManagerCore.Client = null;
-        MockDataBridge.template = new CloudFunctionRequest();
+        EngineLoop.Reset();
+        BackendServices.Clock = ServerClock;
+        BackendServices.Random = _serverRandom;
+        ToolkitPF.UtcClockOverride = () => ServerClock.UtcNowSeconds;
         BridgePF.OnPlayfabCallbackSuccess += (d, m, s) => Successes.Add((d, m, s));
         BridgePF.OnPlayfabCallbackError += (d, m, s) => Errors.Add((d, m, s));
     }
 
     public virtual void Dispose()
     {
-        MainThread.Clear();
-        MainThread.Clock = _oldClock;
-        ToolkitPF.UtcClockOverride = null;
-        BridgePF.ResetForTests();
-        StateFiles.ResetForTests();
-        BackendState.Reset();
-        BackendServices.Reset();
-        PlayfabManagerCore.Client = null;
-        Project.DataChangeListenerPF.ResetForTests();
-        Application.persistentDataPath = _oldPath;
-        FileManager.persistentDataPath = null!;
-        PlayerPrefs.Reload();
         EngineLoop.Reset();
+        MainThread.Clock = _oldClock;
+        Application.persistentDataPath = _oldPath;
+        PlayerPrefs.Reload();
         try { Directory.Delete(Dir, true); } catch { /* temp folder */ }
     }
 
@@ -137,9 +117,6 @@ public abstract class SessionTestBase : IDisposable
     protected void Restart()
     {
         StateFiles.FlushPending();
-        EngineLoop.Reset();
-        MainThread.Clock = Clock;
-        MainThread.Clear();
         Successes.Clear();
         Errors.Clear();
         ForgetEverything();

@@ -21,13 +21,18 @@ public abstract class BackendTestBase : IDisposable
         Directory.CreateDirectory(Dir);
         Application.persistentDataPath = Dir;
         PlayerPrefs.Reload();
-        StateFiles.ResetForTests();
-        BackendServices.Clock = Clock;
-        BackendServices.Random = new SeededBackendRandom(1234);
-        BackendState.Reset();
+        FreshStart();
         BackendState.EnsureConfig();
-        PlayfabManagerCore.Client = null;
-        MockDataBridge.template = new CloudFunctionRequest();
+    }
+
+    readonly SeededBackendRandom _random = new(1234);
+
+    /// <summary>The engine's reset puts every game static back, as a new run finds them; this world's clock and random source stay.</summary>
+    void FreshStart()
+    {
+        EngineLoop.Reset();
+        BackendServices.Clock = Clock;
+        BackendServices.Random = _random;
     }
 
     /// <summary>Set by a test that changes the shared configuration, so it is rebuilt afterwards.</summary>
@@ -36,9 +41,7 @@ public abstract class BackendTestBase : IDisposable
     public virtual void Dispose()
     {
         if (ConfigChanged) BackendState.ResetConfig();
-        StateFiles.ResetForTests();
-        BackendState.Reset();
-        BackendServices.Reset();
+        EngineLoop.Reset();
         Application.persistentDataPath = _oldPath;
         PlayerPrefs.Reload();
         try { Directory.Delete(Dir, true); } catch { /* temp folder */ }
@@ -83,8 +86,7 @@ public abstract class BackendTestBase : IDisposable
     /// <summary>Simulates a restart: forget memory, load from the files.</summary>
     protected void Restart()
     {
-        StateFiles.ResetForTests();
-        BackendState.Reset();
+        FreshStart();
         BackendState.LoadAll();
     }
 }

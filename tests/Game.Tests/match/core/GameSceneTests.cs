@@ -12,7 +12,6 @@ public class GameSceneTests
     {
         EngineLoop.Reset();
         Debug.WriteToConsole = false;
-        NetworkStatic.ResetContext();
         Screen.width = W;
         Screen.height = H;
         TestInput.Install();

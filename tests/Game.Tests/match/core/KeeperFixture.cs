@@ -36,7 +36,6 @@ sealed class KeeperFixture
     public KeeperFixture()
     {
         EngineLoop.Reset();
-        GoalKeeperLinks.Clear();
         var goalGo = new GameObject("Goal");
         goalGo.transform.position = new Vector3(0f, 0f, 0.6f);
         goal = goalGo.AddComponent<Goal>();

@@ -10,7 +10,6 @@ public class StadiumTests : IDisposable
     public StadiumTests()
     {
         EngineLoop.Reset();
-        NetworkStatic.ResetContext();
         _sink = (_, m) => { lock (_log) _log.Add(m); };
         Debug.AddSink(_sink);
     }
@@ -18,7 +17,7 @@ public class StadiumTests : IDisposable
     public void Dispose()
     {
         Debug.RemoveSink(_sink);
-        NetworkStatic.ResetContext();
+        EngineLoop.Reset();
         Random.Source = null;
     }
 

@@ -62,6 +62,7 @@ public static class BackendServices
 
     public static long Now => Clock.UtcNowSeconds;
 
+    [StaticReset]
     public static void Reset()
     {
         Clock = new SystemBackendClock();

@@ -72,7 +72,8 @@ public static class BackendState
         }
     }
 
-    /// <summary>Forgets everything loaded (tests).</summary>
+    /// <summary>Forgets everything loaded (a restart).</summary>
+    [StaticReset]
     public static void Reset()
     {
         IsLoaded = false;

@@ -335,6 +335,7 @@ public static class StateFiles
     }
 
     /// <summary>Forgets cached recovery state (tests switching data folders, fresh start).</summary>
+    [StaticReset]
     public static void ResetForTests()
     {
         Abort();

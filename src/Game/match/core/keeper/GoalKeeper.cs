@@ -55,7 +55,8 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
 
     public const string TooEarly = "TOO EARLY!", TooLate = "TOO LATE!", BadDirection = "BAD DIRECTION";
 
-    public static GoalKeeper? instance;
+    static readonly SceneSingleton<GoalKeeper> s_Instance = new();
+    public static GoalKeeper? instance => s_Instance.Current;
 
     public Ball? ballInstance;
     public gkState goalkeeperState = gkState.none;
@@ -107,14 +108,14 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
     protected override void Awake()
     {
         if (instance != null && instance != this) Debug.Log("No pekne " + instance.name);
-        instance = this;
+        s_Instance.Register(this);
         BallPeers.keeper = this;
         animator ??= GetComponent<Animator>();
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_Instance.Unregister(this);
         if (ReferenceEquals(BallPeers.keeper, this)) BallPeers.keeper = null;
     }
 

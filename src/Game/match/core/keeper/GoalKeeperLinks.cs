@@ -30,14 +30,13 @@ public static class GoalKeeperLinks
     /// <summary>The score controller's defending counters.</summary>
     public static int clickCount, swipeCount, noneCount;
 
-    static GoalKeeperLinks() => EngineLoop.Resetting += Clear;
-
     public static void SetReason(string text)
     {
         reasonText = text;
         reasonChanged?.Invoke(text);
     }
 
+    [StaticReset]
     public static void Clear()
     {
         reasonText = "";

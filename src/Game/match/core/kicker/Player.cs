@@ -26,7 +26,8 @@ public class Player : MonoBehaviour, IBallKicker
     /// <summary>The practice mode is told of every foot contact.</summary>
     public static Action? onShotAnim;
 
-    static Player() => EngineLoop.Resetting += () => onShotAnim = null;
+    [StaticReset]
+    static void ResetStatics() => onShotAnim = null;
 
     public bool left { get => _left; set => _left = value; }
     public float animTime { get => _animTime; set => _animTime = value; }

@@ -41,7 +41,8 @@ public sealed class PlayerFigure
 
     static readonly Dictionary<Color, Material> s_Mats = new();
 
-    static PlayerFigure() => EngineLoop.Resetting += s_Mats.Clear;
+    [StaticReset]
+    static void ResetStatics() => s_Mats.Clear();
 
     /// <summary>One shared material per colour, so repeated parts are drawn together.</summary>
     public static Material SharedMat(Color c)

@@ -8,7 +8,8 @@ public class EnviromentController : MonoBehaviour
 {
     public const string OnboardingStadium = "Onboarding";
 
-    public static EnviromentController? instance;
+    static readonly SceneSingleton<EnviromentController> s_Instance = new(SingletonRule.KeepFirst);
+    public static EnviromentController? instance => s_Instance.Current;
 
     public ParticleParent? particleParent;
     public List<StadiumTextureRef> refsToUnload = new();
@@ -43,18 +44,14 @@ public class EnviromentController : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_Instance.Register(this))
         {
             Debug.Log("No pekne EnviromentController");
             return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     // ---- choosing the stadium -------------------------------------------------------------------------
 

@@ -3,24 +3,21 @@ namespace Game;
 /// <summary>Switches the players' night shadow variants.</summary>
 public class ShadowsController : MonoBehaviour
 {
-    public static ShadowsController? instance;
+    static readonly SceneSingleton<ShadowsController> s_Instance = new(SingletonRule.KeepFirst);
+    public static ShadowsController? instance => s_Instance.Current;
 
     public PlayerShadowController[] playerShadows = Array.Empty<PlayerShadowController>();
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_Instance.Register(this))
         {
-            Debug.Log("No pekne " + instance.name);
+            Debug.Log("No pekne " + instance!.name);
             return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public void TurnOnNightShadow(bool on)
     {

@@ -5,27 +5,22 @@ namespace Game;
 /// <summary>The crowd's particle systems; coloured from the stadium's two colours and the weather.</summary>
 public class ParticleParent : MonoBehaviour
 {
-    public static ParticleParent? instance;
+    static readonly SceneSingleton<ParticleParent> s_Instance = new(SingletonRule.KeepFirst);
+    public static ParticleParent? instance => s_Instance.Current;
 
     public List<ParticleColor> particles = new();
 
-    static ParticleParent() => EngineLoop.Resetting += () => instance = null;
-
     protected override void Awake()
     {
-        if (instance != null && instance != this)
+        if (!s_Instance.Register(this))
         {
             Debug.Log("No pekne ParticleParent");
             return;
         }
-        instance = this;
     }
 
     // A scene reload makes a new group; the old one must not stay registered.
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     public void SetParticleColor(Color primary, Color secondary, weatherType type)
     {

@@ -121,12 +121,12 @@ public class EconomyWalkTests : BackendTestBase
 
         // A daily challenge counted to its end and claimed.
         var ch = JObject.Parse((string)CallJson("challenges_Get")!["clientChallengeData"]!);
-        string type = (string)ch["challenges"]![0]!["challenge"]!["type"]!;
-        int required = (int)ch["challenges"]![0]!["challenge"]!["required"]!;
+        string type = (string)ch["challenges"]![1]!["challenge"]!["type"]!;
+        int required = (int)ch["challenges"]![1]!["challenge"]!["required"]!;
         for (int i = 0; i < required; i++) CallJson("challenges_Increment", new { challengeType = type });
-        CallJson("challenges_Claim", new { slotIndex = 0 });
-        Expect(coins + 150, gems, "challenge");
-        Assert.True(Call("challenges_Claim", new { slotIndex = 0 }).Refused);
+        CallJson("challenges_Claim", new { slotIndex = 1 });
+        Expect(coins, gems + 3, "challenge");
+        Assert.True(Call("challenges_Claim", new { slotIndex = 1 }).Refused);
 
         // The wheel: one spin, paid as its field says.
         var spin = CallJson("spinWheel")!;

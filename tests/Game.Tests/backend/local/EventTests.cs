@@ -138,16 +138,16 @@ public class ChallengeTests : BackendTestBase
     {
         Start();
         var seen0 = new List<string>();
-        var seen1 = new HashSet<string>();
+        var seen2 = new HashSet<string>();
         for (int day = 0; day < 40; day++)
         {
             CallJson("challenges_Get");
             seen0.Add(Player.dailyChallengesData.challenges[0].challenge!.type!);
-            seen1.Add(Player.dailyChallengesData.challenges[1].challenge!.type!);
+            seen2.Add(Player.dailyChallengesData.challenges[2].challenge!.type!);
             Clock.Advance(86400);
         }
         for (int i = 1; i < seen0.Count; i++) Assert.NotEqual(seen0[i - 1], seen0[i]);
-        Assert.Equal(4, seen1.Count);
+        Assert.Equal(4, seen2.Count);
     }
 
     [Fact]

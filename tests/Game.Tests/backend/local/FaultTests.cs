@@ -116,16 +116,17 @@ public class FaultTests : BackendTestBase
     {
         Start();
         CallJson("getAchievementClientData");
-        Assert.True(Call("claimAchievementReward", new { index = 0 }).Refused);
+        // Achievement 7: ten free-kick duels won, worth 10 gems.
+        Assert.True(Call("claimAchievementReward", new { index = 7 }).Refused);
         Assert.Equal(1, Internal.Gems);
-        var list = CallJson("addAchievementProgress", new { data = new[] { new { id = 0, score = 7 } } })!;
-        Assert.Equal(5, (int)list[0]!["score"]!);
-        CallJson("claimAchievementReward", new { index = 0 });
-        Assert.Equal(6, Internal.Gems);
-        Assert.Equal(6, SavedBalance("GM"));
-        Assert.True(Call("claimAchievementReward", new { index = 0 }).Refused);
+        var list = CallJson("addAchievementProgress", new { data = new[] { new { id = 7, score = 17 } } })!;
+        Assert.Equal(10, (int)list[7]!["score"]!);
+        CallJson("claimAchievementReward", new { index = 7 });
+        Assert.Equal(11, Internal.Gems);
+        Assert.Equal(11, SavedBalance("GM"));
+        Assert.True(Call("claimAchievementReward", new { index = 7 }).Refused);
         Assert.True(Call("claimAchievementReward", new { index = 999 }).Refused);
-        Assert.Equal(6, Internal.Gems);
+        Assert.Equal(11, Internal.Gems);
     }
 
     [Theory]

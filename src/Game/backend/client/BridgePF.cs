@@ -39,6 +39,20 @@ public static partial class BridgePF
     public static Action<string, PlayFabAPIMethods, MessageDisplayStyle>? OnPlayfabCallbackError;
     public static Action<string, PlayFabAPIMethods, MessageDisplayStyle>? OnPlayfabCallbackSuccess;
 
+    /// <summary>
+    /// Raised when a reply asks for an operation to be sent again later: the seconds of game time to wait and the
+    /// resend. The shared countdown host listens and calls the resend once, after that wait.
+    /// </summary>
+    public static event Action<float, Action>? OnRetryLater;
+
+    /// <summary>Hands a resend to the shared countdown; without one listening the resend is dropped with a warning.</summary>
+    public static void RetryLater(float seconds, Action resend)
+    {
+        var handler = OnRetryLater;
+        if (handler == null) Debug.LogWarning($"No countdown host to send the operation again after {seconds} s; it is not sent again");
+        else handler(seconds, resend);
+    }
+
     /// <summary>Where local functions are answered; tests swap in a fake.</summary>
     public static ILocalCloudFunctions LocalFunctions { get; set; } = new MockDataLocalFunctions();
 
@@ -230,6 +244,7 @@ public static partial class BridgePF
         _onCurrencyChange = null;
         OnPlayfabCallbackError = null;
         OnPlayfabCallbackSuccess = null;
+        OnRetryLater = null;
         LocalFunctions = new MockDataLocalFunctions();
         Hosted = new PlatformHostedBackend();
     }

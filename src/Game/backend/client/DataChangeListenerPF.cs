@@ -17,6 +17,9 @@ namespace Project
         /// <summary>A local data-change event by data name.</summary>
         public static Action<string>? onLocalDataChange;
 
+        /// <summary>Raised once the spender tag is added: the screens that show it (shop, main menu) redraw.</summary>
+        public static event Action? onSpenderTagged;
+
         public static readonly string[] LoginSet =
         {
             F.PLAYFAB_ID, F.SESSION_TOKEN, F.VIRTUAL_CURRENCY, F.ACCOUNT_INFO, F.PLAYER_PROFILE, F.PLAYER_INVENTORY,
@@ -118,8 +121,7 @@ namespace Project
             PlayerDataPF.AddProfileTag(GameConstants.PlayerTags.SPENDER);
             PlayerDataPF.isSpender = true;
             Write(F.PLAYER_PROFILE);
-            UI.ShopManager.Instance?.RefreshGUI();
-            UI.MainMenuManager.Instance?.RefreshGUI();
+            onSpenderTagged?.Invoke();
         }
 
         public void OnUpgradeCard()
@@ -173,6 +175,10 @@ namespace Project
         };
 
         [StaticReset]
-        static void ResetStatics() => onLocalDataChange = null;
+        static void ResetStatics()
+        {
+            onLocalDataChange = null;
+            onSpenderTagged = null;
+        }
     }
 }

@@ -6,9 +6,23 @@ namespace UI
         static readonly SceneSingleton<CountdownManager> s_Instance = new(SingletonRule.KeepFirst);
         public static CountdownManager? Instance => s_Instance.Current;
 
-        protected override void Awake() => s_Instance.Register(this);
+        protected override void Awake() => Host();
 
-        protected override void OnDestroy() => s_Instance.Unregister(this);
+        // The data layer's resends wait on the one live host (subscribed once, however often it is asked).
+        void Host()
+        {
+            if (!s_Instance.Register(this)) return;
+            BridgePF.OnRetryLater -= Retry;
+            BridgePF.OnRetryLater += Retry;
+        }
+
+        protected override void OnDestroy()
+        {
+            BridgePF.OnRetryLater -= Retry;
+            s_Instance.Unregister(this);
+        }
+
+        void Retry(float seconds, Action resend) => StartTimer(seconds, resend);
 
         public Coroutine StartTimer(float time, Action callback) => StartCoroutine(Wait(time, callback));
 
@@ -26,7 +40,7 @@ namespace UI
             var cm = go.AddComponent<CountdownManager>();
             DontDestroyOnLoad(go);
             // Inside a scene builder its Awake waits until the builder returns.
-            s_Instance.Register(cm);
+            cm.Host();
             return cm;
         }
     }

@@ -129,23 +129,29 @@ public class CacheWriterTests : ClientTestBase
     public void Validate_IAP_twice_adds_the_spender_tag_once_and_refreshes_the_screens()
     {
         MakeWriter();
-        UI.ShopManager.Instance = new UI.ShopManager();
-        UI.MainMenuManager.Instance = new UI.MainMenuManager();
-        try
-        {
-            BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
-            BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
-            Assert.Single(PlayerDataPF.playerProfile.Tags!, t => t.TagValue == GameConstants.PlayerTags.SPENDER);
-            Assert.True(PlayerDataPF.isSpender);
-            Assert.Equal(1, UI.ShopManager.Instance.refreshCount);
-            Assert.Equal(1, UI.MainMenuManager.Instance.refreshCount);
-            Assert.Contains("spender", Read("PLAYER_PROFILE"));
-        }
-        finally
-        {
-            UI.ShopManager.Instance = null;
-            UI.MainMenuManager.Instance = null;
-        }
+        var shop = new GameObject("Shop").AddComponent<UI.ShopManager>();
+        var menu = new GameObject("MainMenu").AddComponent<UI.MainMenuManager>();
+        // A second screen of each kind is not the singleton and is not redrawn.
+        var shop2 = new GameObject("Shop2").AddComponent<UI.ShopManager>();
+        var menu2 = new GameObject("MainMenu2").AddComponent<UI.MainMenuManager>();
+        BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
+        BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
+        Assert.Single(PlayerDataPF.playerProfile.Tags!, t => t.TagValue == GameConstants.PlayerTags.SPENDER);
+        Assert.True(PlayerDataPF.isSpender);
+        Assert.Equal((1, 1, 0, 0), (shop.refreshCount, menu.refreshCount, shop2.refreshCount, menu2.refreshCount));
+        Assert.Contains("spender", Read("PLAYER_PROFILE"));
+    }
+
+    [Fact]
+    public void The_spender_tag_without_screens_is_written_and_a_destroyed_screen_is_not_redrawn()
+    {
+        MakeWriter();
+        var shop = new GameObject("Shop").AddComponent<UI.ShopManager>();
+        EngineObject.DestroyImmediate(shop.gameObject);
+        BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
+        Assert.Equal(0, shop.refreshCount);
+        Assert.Null(UI.ShopManager.Instance);
+        Assert.Contains("spender", Read("PLAYER_PROFILE"));
     }
 
     [Fact]

@@ -251,6 +251,10 @@ public class DataSetTests : ClientTestBase
         var limit = JToken.Parse("{\"apiError\":{\"error\":\"DataUpdateRateExceeded\",\"retryAfterSeconds\":2}}");
         Hosted.Replies.Enqueue(FakeHosted.Result("{}", ("Error", "slow", limit)));
         Hosted.Replies.Enqueue(FakeHosted.Result("{\"startedDate\":77}"));
+        // Two hosts: only the registered one resends, once.
+        new GameObject("Countdowns").AddComponent<UI.CountdownManager>();
+        UI.CountdownManager.Ensure();
+        new GameObject("Countdowns2").AddComponent<UI.CountdownManager>();
         int done = 0;
         new PlayerDataPF.GetDailyDealsData(() => done++, true);
         DeliverAll();

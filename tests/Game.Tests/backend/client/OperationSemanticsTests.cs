@@ -215,6 +215,7 @@ public class SeasonOperationTests : ClientTestBase
     {
         Hosted.Replies.Enqueue(FakeHosted.Result("{\"tier\":9}", ("Info", "hi", null), ("Error", "slow down", RateLimit(3))));
         Hosted.Replies.Enqueue(FakeHosted.Result("{\"tier\":4}"));
+        new GameObject("Countdowns").AddComponent<UI.CountdownManager>();
         int done = 0;
         PlayerDataPF.PurchaseSeasonTier(() => done++);
         DeliverAll();
@@ -225,6 +226,20 @@ public class SeasonOperationTests : ClientTestBase
         Assert.Equal(2, Hosted.Requests.Count);
         Assert.Equal(4, PlayerDataPF.seasonClientData.tier);
         Assert.Equal(1, done);
+    }
+
+    [Fact]
+    public void Without_a_countdown_host_a_rate_limited_purchase_is_reported_and_not_sent_again()
+    {
+        Hosted.Replies.Enqueue(FakeHosted.Result("{\"tier\":9}", ("Error", "slow down", RateLimit(1))));
+        Hosted.Replies.Enqueue(FakeHosted.Result("{\"tier\":4}"));
+        PlayerDataPF.PurchaseSeasonTier(null);
+        DeliverAll();
+        for (int i = 0; i < 20; i++) EngineLoop.Step(0.1f);
+        Assert.Equal("DataUpdateRateExceeded", Assert.Single(Errors).details);
+        Assert.Single(Hosted.Requests);
+        Assert.Contains(Log, l => l.Contains("No countdown host"));
+        Assert.Null(UI.CountdownManager.Instance);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public static partial class PlayerDataPF
                 if (rate != null)
                 {
                     BridgePF.RaiseCallbackError(rate.apiError!.error!, M.GenericCloudScript, S.none);
-                    UI.CountdownManager.Ensure().StartTimer(rate.apiError.retryAfterSeconds, DownloadData);
+                    BridgePF.RetryLater(rate.apiError.retryAfterSeconds, DownloadData);
                     return;
                 }
                 if (other != null) { op.Fail(other); return; }

@@ -67,7 +67,7 @@ public static partial class PlayerDataPF
             {
                 BridgePF.RaiseCallbackError(rate.apiError!.error!, M.GenericCloudScript, S.none);
                 op.Restore();
-                UI.CountdownManager.Ensure().StartTimer(rate.apiError.retryAfterSeconds, () => PurchaseSeasonTier(callBack));
+                BridgePF.RetryLater(rate.apiError.retryAfterSeconds, () => PurchaseSeasonTier(callBack));
                 return;
             }
             if (other != null) { op.Fail(other); return; }

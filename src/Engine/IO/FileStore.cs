@@ -32,20 +32,26 @@ public static class FileStore
     public static void WriteAllText(string path, string contents) => WriteAllTextAtomic(Resolve(path), contents);
 
     /// <summary>Atomic write to an absolute path.</summary>
-    public static void WriteAllTextAtomic(string fullPath, string contents)
+    public static void WriteAllTextAtomic(string fullPath, string contents) => WriteAllTextAtomic(fullPath, contents, durable: true);
+
+    /// <summary>
+    /// Atomic write to an absolute path; <paramref name="durable"/> flushes the data to the device before the
+    /// rename (survives a power loss, costs time). A killed process can leave the temporary file behind:
+    /// <see cref="DeleteOrphanTemporaries"/> removes those.
+    /// </summary>
+    public static void WriteAllTextAtomic(string fullPath, string contents, bool durable)
     {
         string? dir = Path.GetDirectoryName(fullPath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = fullPath + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        string tmp = fullPath + "." + Guid.NewGuid().ToString("N") + TempExtension;
         try
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            using (var w = new StreamWriter(fs, new System.Text.UTF8Encoding(false)))
             {
                 WriteHook?.Invoke(fullPath);
-                w.Write(contents);
-                w.Flush();
-                fs.Flush(true);
+                byte[] bytes = new System.Text.UTF8Encoding(false).GetBytes(contents);
+                fs.Write(bytes, 0, bytes.Length);
+                fs.Flush(durable);
             }
             File.Move(tmp, fullPath, overwrite: true);
         }
@@ -56,8 +62,44 @@ public static class FileStore
         }
     }
 
-    /// <summary>Test seam: called inside a write before the data goes out; throwing here simulates a failed write.</summary>
-    internal static Action<string>? WriteHook;
+    public const string TempExtension = ".tmp";
+
+    /// <summary>True for the name of a temporary file of an atomic write: "NAME.HEX.tmp" (8 to 32 hex digits).</summary>
+    public static bool IsTemporaryName(string fileName)
+    {
+        if (!fileName.EndsWith(TempExtension, StringComparison.Ordinal)) return false;
+        string stem = fileName[..^TempExtension.Length];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 0) return false;
+        string hex = stem[(dot + 1)..];
+        return hex.Length is >= 8 and <= 32 && hex.All(Uri.IsHexDigit);
+    }
+
+    /// <summary>
+    /// Deletes the temporaries that interrupted atomic writes left in an absolute folder (not below it) and
+    /// answers how many went. Call it before anything in this process writes there.
+    /// </summary>
+    public static int DeleteOrphanTemporaries(string fullDirectory)
+    {
+        if (!Directory.Exists(fullDirectory)) return 0;
+        int n = 0;
+        string[] files;
+        try { files = Directory.GetFiles(fullDirectory, "*" + TempExtension); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+        foreach (var f in files)
+        {
+            if (!IsTemporaryName(Path.GetFileName(f))) continue;
+            try { File.Delete(f); n++; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the next start */ }
+        }
+        return n;
+    }
+
+    /// <summary>
+    /// Test seam: called with the target path inside every atomic write before the data goes out; throwing
+    /// here simulates a failed write (a full disk, a file that may not be written).
+    /// </summary>
+    public static Action<string>? WriteHook;
 
     public static bool Delete(string path)
     {

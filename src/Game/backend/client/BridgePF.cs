@@ -181,11 +181,27 @@ public static partial class BridgePF
 
     // ---- events ----
 
+    // Each subscriber runs on its own: one that fails is logged and the others still hear the event, and the
+    // operation that raised it goes on (a cache write that fails must not undo what the backend stored).
     public static void RaiseCallbackSuccess(string details, PlayFabAPIMethods method, MessageDisplayStyle style) =>
-        OnPlayfabCallbackSuccess?.Invoke(details, method, style);
+        InvokeEach(OnPlayfabCallbackSuccess, details, method, style, "success");
 
     public static void RaiseCallbackError(string details, PlayFabAPIMethods method, MessageDisplayStyle style) =>
-        OnPlayfabCallbackError?.Invoke(details, method, style);
+        InvokeEach(OnPlayfabCallbackError, details, method, style, "error");
+
+    static void InvokeEach(Action<string, PlayFabAPIMethods, MessageDisplayStyle>? handlers, string details,
+        PlayFabAPIMethods method, MessageDisplayStyle style, string kind)
+    {
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<string, PlayFabAPIMethods, MessageDisplayStyle>)d)(details, method, style); }
+            catch (Exception e) { LogSubscriberFailure(kind + " event of " + method, d, e); }
+        }
+    }
+
+    static void LogSubscriberFailure(string what, Delegate d, Exception e) =>
+        Debug.LogError($"A subscriber of the {what} failed ({d.Method.DeclaringType?.Name}.{d.Method.Name}): {e.Message}");
 
     public static void RaiseCallbackError(LogStatement entry, PlayFabAPIMethods method, MessageDisplayStyle style)
     {
@@ -224,7 +240,16 @@ public static partial class BridgePF
         throw new ReportedJsonReaderException(failure.Message);
     }
 
-    public static void CurrencyChange() => Volatile.Read(ref _onCurrencyChange)?.Invoke();
+    public static void CurrencyChange()
+    {
+        var handlers = Volatile.Read(ref _onCurrencyChange);
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { LogSubscriberFailure("currency change", d, e); }
+        }
+    }
 
     // ---- reading results ----
 

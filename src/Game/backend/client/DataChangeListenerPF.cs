@@ -98,6 +98,7 @@ namespace Project
                 return;
             }
             DontDestroyOnLoad(gameObject);
+            FileManager.RetryFailedWrites();
             LocalBackendLink.Install();
             BridgePF.OnPlayfabCallbackSuccess += OnDataChangePF;
             onLocalDataChange += OnDataChange;
@@ -111,6 +112,8 @@ namespace Project
                 OnValidateIAP();
                 return;
             }
+            // Cache files whose write failed earlier go first: each success event is a new chance.
+            FileManager.RetryFailedWrites();
             if (!FilesByMethod.TryGetValue(method, out var files)) return;
             foreach (var f in files) Write(f);
         }
@@ -131,7 +134,11 @@ namespace Project
             Write(F.PLAYER_INVENTORY);
         }
 
-        public void OnCurrencyChange() => Write(F.VIRTUAL_CURRENCY);
+        public void OnCurrencyChange()
+        {
+            FileManager.RetryFailedWrites();
+            Write(F.VIRTUAL_CURRENCY);
+        }
 
         public void OnDataChange(string name)
         {

@@ -23,7 +23,11 @@ public static class FileManager
     }
 
     [StaticReset]
-    static void ResetStatics() => _persistentDataPath = null;
+    static void ResetStatics()
+    {
+        _persistentDataPath = null;
+        FailedWrites.Clear();
+    }
 
     public static string RootPath => persistentDataPath + "/" + RootFolder;
 
@@ -56,13 +60,62 @@ public static class FileManager
         return text;
     }
 
+    /// <summary>
+    /// Replaces a cache file with the value and a line end. A cache is a copy of what the backend holds, so a
+    /// write that fails (a full disk, a file that may not be written) is logged and not thrown: the stale file
+    /// is removed so that nothing reads it, and the write is tried again by <see cref="RetryFailedWrites"/>
+    /// (the cache writer calls it on every success event). When it never succeeds, the next start finds the
+    /// file missing and fetches the data again.
+    /// </summary>
     public static void SaveFile(string name, string dir, string value)
     {
-        string content = value + LineEnd;
-        if (name == ProtectedName) content = SessionProtection.Protect(content);
-        FileStore.WriteAllTextAtomic(PathOf(name, dir), content);
-        if (name == ProtectedName) SessionProtection.RestrictToOwner(PathOf(name, dir));
-        Debug.Log(name + ".txt saved");
+        if (TryWrite(name, dir, value))
+        {
+            FailedWrites.Remove(PathOf(name, dir));
+            Debug.Log(name + ".txt saved");
+        }
+    }
+
+    static bool TryWrite(string name, string dir, string value)
+    {
+        string path = PathOf(name, dir);
+        try
+        {
+            string content = value + LineEnd;
+            if (name == ProtectedName) content = SessionProtection.Protect(content);
+            FileStore.WriteAllTextAtomic(path, content);
+            if (name == ProtectedName) SessionProtection.RestrictToOwner(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailedWrites[path] = (name, dir, value);
+            Debug.LogError(name + ".txt could not be saved (" + e.Message + "); it is written again on the next change");
+            try { if (File.Exists(path)) File.Delete(path); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { /* stays stale until a write succeeds */ }
+            return false;
+        }
+    }
+
+    // The last value of each cache file whose write failed, by path.
+    static readonly Dictionary<string, (string name, string dir, string value)> FailedWrites = new(StringComparer.Ordinal);
+
+    /// <summary>Cache files waiting for a write that failed.</summary>
+    public static int FailedWriteCount => FailedWrites.Count;
+
+    /// <summary>Writes again the cache files whose last write failed; answers how many are still waiting.</summary>
+    public static int RetryFailedWrites()
+    {
+        foreach (var (path, (name, dir, value)) in FailedWrites.ToList())
+        {
+            if (!FailedWrites.ContainsKey(path)) continue;
+            if (TryWrite(name, dir, value))
+            {
+                FailedWrites.Remove(path);
+                Debug.Log(name + ".txt saved");
+            }
+        }
+        return FailedWrites.Count;
     }
 
     public static void DeleteFile(string name, string dir)

@@ -126,8 +126,11 @@ public static class LocalBackendLink
         public void SetVirtualCurrency(Dictionary<string, int> balances) =>
             PlayerDataPF.virtualCurrency = new Dictionary<string, int>(balances);
 
+        // The guest's record leaves its dates unset: members without a value keep the client record's defaults.
         public void SetAccountInfo(MockData.UserAccountInfo info) =>
-            PlayerDataPF.accountInfo = Convert<UserAccountInfo>(info) ?? PlayerDataPF.accountInfo;
+            PlayerDataPF.accountInfo = Json.Deserialize<UserAccountInfo>(
+                Newtonsoft.Json.JsonConvert.SerializeObject(info, new Newtonsoft.Json.JsonSerializerSettings { NullValueHandling = Newtonsoft.Json.NullValueHandling.Ignore }))
+                ?? PlayerDataPF.accountInfo;
 
         public JObject? GetTeamData() => PlayerDataPF.teamData == null ? null : JObject.FromObject(PlayerDataPF.teamData, Json.CreateSerializer());
 

@@ -67,15 +67,44 @@ public static class SessionProtection
         return h.Hash!;
     }
 
+    /// <summary>
+    /// The key, or null when there is none. A key file that is damaged (not a key, unreadable, a folder in its
+    /// place) is set aside as "session.key.broken-TIME": the session it protected cannot be opened, so the
+    /// login makes a new one, under a new key.
+    /// </summary>
     static byte[]? LoadKey()
     {
-        if (!File.Exists(KeyPath)) return null;
+        if (!File.Exists(KeyPath) && !Directory.Exists(KeyPath)) return null;
+        string reason;
         try
         {
-            byte[] key = Convert.FromBase64String(File.ReadAllText(KeyPath).Trim());
-            return key.Length == KeyBytes ? key : null;
+            if (Directory.Exists(KeyPath)) reason = "a folder stands in its place";
+            else
+            {
+                byte[] key = Convert.FromBase64String(File.ReadAllText(KeyPath).Trim());
+                if (key.Length == KeyBytes) return key;
+                reason = "wrong length";
+            }
         }
-        catch (FormatException) { return null; }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException) { reason = e.Message; }
+        SetKeyAside(reason);
+        return null;
+    }
+
+    static void SetKeyAside(string reason)
+    {
+        string target = KeyPath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
+        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = KeyPath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss") + "-" + n;
+        try
+        {
+            if (Directory.Exists(KeyPath)) Directory.Move(KeyPath, target);
+            else File.Move(KeyPath, target);
+            Debug.LogWarning($"The session key is damaged ({reason}); kept as {Path.GetFileName(target)}, a new session is made");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The session key is damaged ({reason}) and could not be set aside: {e.Message}");
+        }
     }
 
     static byte[] LoadOrCreateKey()

@@ -70,22 +70,32 @@ public static class PlayfabManagerCore
             ValidateSeason();
             ValidateTeamLoadout();
             Client?.SetSharpShooter((JObject)UtilityFunctions.ToToken(ServerPlayerData.Local.ss_clientData));
-            StateFiles.Commit();
-            if (_pendingWeek is int week) PlayerPrefs.SetInt(PrefWeekNumber, week);
         }
         catch
         {
             StateFiles.Abort();
+            _pendingWeek = null;
             throw;
         }
-        finally
-        {
-            _pendingWeek = null;
-        }
+        // Storage that cannot take the start's writes does not stop the game: it goes on with the state in
+        // memory, and a week's roll-over counts as done only once written, so the next start makes it again.
+        if (StateFiles.TryCommit("Starting the local backend") && _pendingWeek is int week) PlayerPrefs.SetInt(PrefWeekNumber, week);
+        _pendingWeek = null;
         BackendState.MarkLoaded();
-        LoadPlayerInventory();
-        LoadVirtualCurrency();
-        LoadPlayerProfile();
+        SaveCacheFile(LoadPlayerInventory);
+        SaveCacheFile(LoadVirtualCurrency);
+        SaveCacheFile(LoadPlayerProfile);
+    }
+
+    // The three client caches of the start are copies: one that cannot be written is logged, and the login's
+    // cache writer writes it again.
+    static void SaveCacheFile(Action load)
+    {
+        try { load(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("A client cache file of the start could not be written: " + e.Message);
+        }
     }
 
     public static List<StatisticValue> RetrieveStatistics() =>

@@ -117,6 +117,7 @@ public sealed class ServerInternalData
                 leaderboards = form.leaderboards ?? new(),
             };
             data.EnsureStartingEntries();
+            data.CheckLoadedValues();
         }
         else if (status == StateFileStatus.Loaded || status == StateFileStatus.Null)
         {
@@ -124,6 +125,22 @@ public sealed class ServerInternalData
         }
         Local = data ?? Create();
         Local.Build();
+    }
+
+    // A negative balance can arise in play (a purchase is not checked against the balance): kept, and logged.
+    // One beyond what the client's 32-bit balances hold is brought to that limit.
+    void CheckLoadedValues()
+    {
+        foreach (var c in currencies)
+        {
+            if (c.value < 0) Debug.LogWarning($"{FileName}.txt: balance {c.Id} is negative ({c.value})");
+            if (c.value > int.MaxValue || c.value < int.MinValue)
+            {
+                long clamped = Math.Clamp(c.value, int.MinValue, int.MaxValue);
+                Debug.LogWarning($"{FileName}.txt: balance {c.Id} ({c.value}) out of range, set to {clamped}");
+                c.value = clamped;
+            }
+        }
     }
 
     // A file written by hand or by an older build may lack an entry that handlers read.

@@ -80,6 +80,15 @@ public sealed class ServerPlayerData
     public void LoadLootBoxData()
     {
         lootBoxData = Section(FileNameConstants.LootBoxData, () => new LootBoxData());
+        // A box without an id cannot be opened or shown: its slot is empty.
+        for (int i = 0; i < (lootBoxData.lootBoxes?.Length ?? 0); i++)
+        {
+            if (lootBoxData.lootBoxes![i] is { } box && string.IsNullOrEmpty(box.lootBoxId))
+            {
+                lootBoxData.lootBoxes[i] = null;
+                Debug.LogWarning($"{FileNameConstants.LootBoxData}.txt: the box in slot {i} has no id; the slot is empty");
+            }
+        }
         if (lootBoxData.lootBoxes == null || lootBoxData.lootBoxes.Length != 4)
         {
             var slots = new LootBox?[4];

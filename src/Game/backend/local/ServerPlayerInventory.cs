@@ -38,7 +38,7 @@ public sealed class ServerPlayerInventory
         var status = StateFiles.TryRead<ServerPlayerInventory>(StateFiles.MockDir, FileName, out var inv);
         if (status == StateFileStatus.Loaded && inv != null)
         {
-            inv.itemInstances = (inv.itemInstances ?? new()).Where(i => i != null).ToList();
+            inv.itemInstances = UsableItems(inv.itemInstances);
             inv.itemDictionary = new(StringComparer.Ordinal);
             inv.itemsByItemId = new(StringComparer.Ordinal);
             foreach (var i in inv.itemInstances) inv.AddItemInstanceToDictionary(i);
@@ -63,6 +63,20 @@ public sealed class ServerPlayerInventory
     }
 
     public void Save() => StateFiles.Save(StateFiles.MockDir, FileName, () => Json.Serialize(this));
+
+    // An entry without an item id (null, an empty object) names nothing the game can show or use: dropped.
+    static List<ItemInstance> UsableItems(List<ItemInstance>? loaded)
+    {
+        var list = new List<ItemInstance>(loaded?.Count ?? 0);
+        int dropped = 0;
+        foreach (var i in loaded ?? new())
+        {
+            if (i == null || string.IsNullOrEmpty(i.ItemId)) { dropped++; continue; }
+            list.Add(i);
+        }
+        if (dropped > 0) Debug.LogWarning($"{FileName}.txt: {dropped} inventory entries without an item id dropped");
+        return list;
+    }
 
     public ItemInstance? CreateItem(string? itemId, int count, bool notification)
     {

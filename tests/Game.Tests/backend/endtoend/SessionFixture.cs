@@ -42,7 +42,7 @@ public abstract class SessionTestBase : IDisposable
     /// Drops every in-memory cache and subscription of both sides, as a new process would start (the engine's
     /// reset puts every game static back); the clocks and the random source stay those of this world.
     /// </summary>
-    void ForgetEverything()
+    protected void ForgetEverything()
     {
         EngineLoop.Reset();
         BackendServices.Clock = ServerClock;

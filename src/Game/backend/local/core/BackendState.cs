@@ -35,13 +35,14 @@ public static class BackendState
             ServerPlayerData.Load();
             ServerInternalData.LoadInternalData();
             ServerPlayerInventory.Load();
-            StateFiles.Commit();
         }
         catch
         {
             StateFiles.Abort();
             throw;
         }
+        // What the load creates (defaults, the beginner set) is made again by the next start when it cannot be written now.
+        StateFiles.TryCommit("Loading the server state");
         IsLoaded = true;
         _loadedRoot = StateFiles.Root;
     }

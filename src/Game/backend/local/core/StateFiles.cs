@@ -6,6 +6,7 @@ using Newtonsoft.Json.Linq;
 /// <summary>Raw file access of the server state; tests inject one that fails on purpose.</summary>
 public interface IStateFileSystem
 {
+    /// <summary>The whole text, or null when there is no file. Throws when the file is there but cannot be read.</summary>
     string? Read(string fullPath);
     /// <summary>Writes the whole text to a temporary file and renames it into place.</summary>
     void WriteAtomic(string fullPath, string text);
@@ -13,7 +14,12 @@ public interface IStateFileSystem
     void WriteAtomic(string fullPath, string text, bool durable) => WriteAtomic(fullPath, text);
     bool Exists(string fullPath);
     void Delete(string fullPath);
+    /// <summary>Renames a file, or a folder standing where a file should be.</summary>
     void Move(string fromPath, string toPath);
+    /// <summary>A folder stands at the path.</summary>
+    bool IsDirectory(string fullPath) => false;
+    /// <summary>Deletes the temporaries interrupted writes left in a folder; answers how many went.</summary>
+    int DeleteOrphanTemporaries(string fullDirectory) => 0;
 }
 
 public sealed class DiskStateFileSystem : IStateFileSystem
@@ -25,35 +31,29 @@ public sealed class DiskStateFileSystem : IStateFileSystem
 
     public void WriteAtomic(string fullPath, string text) => WriteAtomic(fullPath, text, SyncToDevice);
 
-    public void WriteAtomic(string fullPath, string text, bool durable)
+    public void WriteAtomic(string fullPath, string text, bool durable) =>
+        FileStore.WriteAllTextAtomic(fullPath, text, durable && SyncToDevice);
+
+    public bool Exists(string fullPath) => File.Exists(fullPath) || Directory.Exists(fullPath);
+    public void Delete(string fullPath) { if (File.Exists(fullPath)) File.Delete(fullPath); }
+
+    public void Move(string fromPath, string toPath)
     {
-        string? dir = Path.GetDirectoryName(fullPath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        string tmp = fullPath + "." + Guid.NewGuid().ToString("N").Substring(0, 8) + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
-            {
-                byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(durable && SyncToDevice);
-            }
-            File.Move(tmp, fullPath, overwrite: true);
-        }
-        catch
-        {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch { /* best effort */ }
-            throw;
-        }
+        if (Directory.Exists(fromPath)) Directory.Move(fromPath, toPath);
+        else File.Move(fromPath, toPath, overwrite: true);
     }
 
-    public bool Exists(string fullPath) => File.Exists(fullPath);
-    public void Delete(string fullPath) { if (File.Exists(fullPath)) File.Delete(fullPath); }
-    public void Move(string fromPath, string toPath) => File.Move(fromPath, toPath, overwrite: true);
+    public bool IsDirectory(string fullPath) => Directory.Exists(fullPath);
+    public int DeleteOrphanTemporaries(string fullDirectory) => FileStore.DeleteOrphanTemporaries(fullDirectory);
 }
 
 /// <summary>How a state file was found when it was read.</summary>
-public enum StateFileStatus { Missing, Loaded, Null, Broken }
+/// <remarks>
+/// Broken: damaged content (empty, not JSON, the wrong shape, a folder in its place); it is kept aside and the
+/// defaults load. Unreadable: the file is there but may not be read; it is left as it is and never written
+/// over in this run, and the defaults are used in memory.
+/// </remarks>
+public enum StateFileStatus { Missing, Loaded, Null, Broken, Unreadable }
 
 /// <summary>
 /// The server-state files ("mock", "mockData" and the client caches in "data") under the app's cache folder.
@@ -112,27 +112,53 @@ public static class StateFiles
     public static bool InTransaction => _depth > 0;
     public static int PendingCount => Pending.Count;
 
+    // Files found unreadable in this run (by "dir/name"): their defaults live in memory only, and the file is
+    // neither kept aside nor written over, so that whatever it holds is still there once it can be read again.
+    static readonly HashSet<string> Unreadable = new(StringComparer.Ordinal);
+
+    /// <summary>The state files found unreadable in this run, as "dir/name".</summary>
+    public static IReadOnlyCollection<string> UnreadableFiles => Unreadable;
+
     public static bool Exists(string dir, string name)
     {
         EnsureRecovered();
         return Pending.ContainsKey(dir + "/" + name) || _fs.Exists(PathOf(dir, name));
     }
 
+    /// <summary>The text of a state file (null when there is none). Throws when it is there but cannot be read.</summary>
     public static string? ReadText(string dir, string name)
     {
         EnsureRecovered();
         if (Pending.TryGetValue(dir + "/" + name, out var p)) return p.text + "\n";
-        return _fs.Read(PathOf(dir, name));
+        string path = PathOf(dir, name);
+        if (_fs.IsDirectory(path)) return null;
+        return _fs.Read(path);
     }
 
     /// <summary>
-    /// Reads a record. A missing file, an empty one, the literal null or unreadable JSON give no record;
-    /// an empty or unreadable file is renamed aside (".broken-" + time) so it is kept for support.
+    /// Reads a record. A missing file or the literal null give no record. Damaged content (empty, not JSON, the
+    /// wrong shape, a folder in its place) is renamed aside (".broken-" + time) and gives no record. A file that
+    /// cannot be read at all gives no record with one error line, and stays untouched for the rest of the run.
     /// </summary>
     public static StateFileStatus TryRead<T>(string dir, string name, out T? record) where T : class
     {
         record = null;
-        string? text = ReadText(dir, name);
+        EnsureRecovered();
+        string key = dir + "/" + name;
+        if (Unreadable.Contains(key)) return StateFileStatus.Unreadable;
+        if (!Pending.ContainsKey(key) && _fs.IsDirectory(PathOf(dir, name)))
+        {
+            KeepAside(dir, name, "a folder stands in its place");
+            return StateFileStatus.Broken;
+        }
+        string? text;
+        try { text = ReadText(dir, name); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Unreadable.Add(key);
+            Debug.LogError($"{dir}/{name}.txt cannot be read ({e.Message}); this run uses its defaults and leaves the file as it is");
+            return StateFileStatus.Unreadable;
+        }
         if (text == null) return StateFileStatus.Missing;
         if (string.IsNullOrWhiteSpace(text))
         {
@@ -148,7 +174,7 @@ public static class StateFiles
             KeepAside(dir, name, "no record in the file");
             return StateFileStatus.Broken;
         }
-        catch (Exception e) when (e is JsonException or InvalidCastException or ArgumentException or FormatException or OverflowException)
+        catch (Exception e) when (e is JsonException or InvalidCastException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
         {
             KeepAside(dir, name, e.Message);
             record = null;
@@ -156,25 +182,35 @@ public static class StateFiles
         }
     }
 
-    /// <summary>Renames a broken state file aside so that the defaults can take its place.</summary>
+    /// <summary>Renames a broken state file (or a folder in its place) aside so that the defaults can take its place.</summary>
     public static string? KeepAside(string dir, string name, string reason)
     {
         FlushPending();
         string path = PathOf(dir, name);
-        if (!_fs.Exists(path)) return null;
+        if (Unreadable.Contains(dir + "/" + name) || !_fs.Exists(path)) return null;
+        string? target = MoveAside(path);
+        if (target != null)
+            Debug.LogWarning($"{dir}/{name}.txt could not be read ({reason}); kept as {Path.GetFileName(target)}, starting from defaults");
+        else
+            Debug.LogWarning($"{dir}/{name}.txt could not be read ({reason}) nor moved aside");
+        return target;
+    }
+
+    // Renames a file to FILE.broken-TIME (a number added when that name is taken); null when it cannot be moved.
+    static string? MoveAside(string path)
+    {
         string stamp = DateTimeOffset.FromUnixTimeSeconds(BackendServices.Now).UtcDateTime.ToString("yyyyMMddHHmmss");
         string target = path + ".broken-" + stamp;
         int n = 1;
-        while (_fs.Exists(target)) target = path + ".broken-" + stamp + "-" + n++;
         try
         {
+            while (_fs.Exists(target)) target = path + ".broken-" + stamp + "-" + n++;
             _fs.Move(path, target);
-            Debug.LogWarning($"{dir}/{name}.txt could not be read ({reason}); kept as {Path.GetFileName(target)}, starting from defaults");
             return target;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"{dir}/{name}.txt could not be read ({reason}) nor moved aside: {e.Message}");
+            Debug.LogWarning($"{Path.GetFileName(path)} could not be moved aside: {e.Message}");
             return null;
         }
     }
@@ -185,6 +221,11 @@ public static class StateFiles
         if (_depth > 0)
         {
             string key = dir + "/" + name;
+            if (Unreadable.Contains(key))
+            {
+                if (SkipReported.Add(key)) Debug.LogWarning($"{dir}/{name}.txt is not written in this run: it could not be read at start");
+                return;
+            }
             if (!Staged.ContainsKey(key)) StagedOrder.Add((dir, name));
             Staged[key] = text;
             return;
@@ -196,10 +237,33 @@ public static class StateFiles
 
     public static void SaveRecord(string dir, string name, object? record) => Save(dir, name, () => Json.Serialize(record));
 
+    static readonly HashSet<string> SkipReported = new(StringComparer.Ordinal);
+
     public static void Delete(string dir, string name)
     {
         FlushPending();
+        if (Unreadable.Contains(dir + "/" + name)) return;
         _fs.Delete(PathOf(dir, name));
+    }
+
+    /// <summary>
+    /// Ends a transaction like <see cref="Commit"/>, but a write that fails is logged instead of thrown: for
+    /// start-up writes (defaults, the beginner set, a week's roll-over) that the next start makes again.
+    /// False when nothing was written.
+    /// </summary>
+    public static bool TryCommit(string what)
+    {
+        try
+        {
+            Commit();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Abort();
+            Debug.LogError($"{what}: the state files could not be written ({e.Message}); the game goes on with the state in memory");
+            return false;
+        }
     }
 
     static void WriteFile(string root, string dir, string name, string text, bool durable) =>
@@ -301,37 +365,61 @@ public static class StateFiles
         }
     }
 
-    /// <summary>Finishes the writes of a journal left by an interrupted commit. Runs once per data folder.</summary>
+    /// <summary>
+    /// Runs once per data folder, before anything reads it: deletes the temporaries of interrupted writes, then
+    /// finishes the writes of a journal left by an interrupted commit. A journal that is damaged, unreadable,
+    /// a folder, or names a file that is not a state file, is kept aside whole and the last consistent files load.
+    /// </summary>
     public static void EnsureRecovered()
     {
         string root = Root;
         if (_recoveredFor == root) return;
         if (_recoveredFor != null && Pending.Count > 0) ApplyPending();
         Pending.Clear();
+        Unreadable.Clear();
+        SkipReported.Clear();
         _recoveredFor = root;
+        DeleteOrphanTemporaries(root);
         string journal = PathIn(root, MockDir, JournalName);
+        if (_fs.IsDirectory(journal))
+        {
+            SetJournalAside(journal, "a folder stands in its place");
+            return;
+        }
         string? text;
         try { text = _fs.Read(journal); }
-        catch (Exception e) { Debug.LogWarning($"Journal unreadable: {e.Message}"); return; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in place it could be replayed over newer files once it can be read: set it aside.
+            SetJournalAside(journal, "it cannot be read: " + e.Message);
+            return;
+        }
         if (text == null) return;
-        try
+        var entries = StateFileShapes.ReadJournal(text, root, out string? problem);
+        if (entries == null)
         {
-            var obj = JObject.Parse(text);
-            foreach (var e in (JArray?)obj["entries"] ?? new JArray())
-            {
-                string dir = (string?)e["dir"] ?? "", name = (string?)e["name"] ?? "", body = (string?)e["text"] ?? "";
-                if (dir.Length == 0 || name.Length == 0) continue;
-                Pending[dir + "/" + name] = (dir, name, body);
-            }
-            Debug.Log($"Finishing {Pending.Count} interrupted state writes");
-            ApplyPending();
+            // The journal is written whole before any of its files, so a damaged one never had its files touched.
+            SetJournalAside(journal, problem ?? "damaged");
+            return;
         }
-        catch (JsonException e)
-        {
-            // The journal is written whole or not at all, so a damaged one never had its files touched.
-            Pending.Clear();
-            KeepAside(MockDir, JournalName, e.Message);
-        }
+        foreach (var (dir, name, body) in entries) Pending[dir + "/" + name] = (dir, name, body);
+        Debug.Log($"Finishing {Pending.Count} interrupted state writes");
+        ApplyPending();
+    }
+
+    static void SetJournalAside(string journal, string reason)
+    {
+        string? target = MoveAside(journal);
+        Debug.LogError($"The journal of state writes was not used ({reason}); "
+            + (target != null ? "kept as " + Path.GetFileName(target) : "it could not be moved aside") + "; the last consistent files load");
+    }
+
+    static void DeleteOrphanTemporaries(string root)
+    {
+        int n = 0;
+        foreach (var dir in new[] { MockDir, MockDataDir, DataDir })
+            n += _fs.DeleteOrphanTemporaries(Path.Combine(root, dir));
+        if (n > 0) Debug.Log($"Deleted {n} temporary files left by interrupted writes");
     }
 
     /// <summary>Forgets cached recovery state (tests switching data folders, fresh start).</summary>
@@ -341,6 +429,8 @@ public static class StateFiles
         Abort();
         Pending.Clear();
         _recoveredFor = null;
+        Unreadable.Clear();
+        SkipReported.Clear();
         _applyPosted = false;
         _fs = new DiskStateFileSystem();
         RootOverride = null;

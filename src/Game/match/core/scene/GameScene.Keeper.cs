@@ -28,7 +28,12 @@ public static partial class GameScene
         public const float HandRadius = 0.17f;
 
         public const float JoystickBoundary = 200f, JoystickSize = 440f, HandleSize = 110f;
-        public static readonly Color PieColor = new(1f, 1f, 1f, 0.32f), BoundaryColor = new(1f, 1f, 1f, 0.18f), HandleColor = new(1f, 1f, 1f, 0.95f);
+        // The sectors are tinted by the joystick's own colours (white at rest, green/red/blue for results and hints);
+        // their sprites carry the translucency, so keeper and ball show through whatever the tint. The handle
+        // stands out against the white sectors.
+        public const float PieSpriteAlpha = 0.28f, MiddleSpriteAlpha = 0.2f;
+        public static readonly Color BoundaryColor = new(1f, 1f, 1f, 0.18f);
+        public static readonly Color HandleColor = new(1f, 0.5f, 0.08f, 1f), ArrowsColor = new(0.12f, 0.12f, 0.14f, 0.85f);
         /// <summary>Joystick sectors by their centre angle from straight up (right positive) and the directions they stand for.</summary>
         public static readonly (float angle, Direction[] dirs)[] Pies =
         {
@@ -149,7 +154,7 @@ public static partial class GameScene
     }
 
     /// <summary>A 45-degree wedge of a disc, pointing from the centre between straight up and 45 degrees right.</summary>
-    static Sprite WedgeSprite()
+    static Sprite WedgeSprite(float alpha)
     {
         const int n = 128;
         var tex = new Texture2D(n, n) { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
@@ -160,13 +165,13 @@ public static partial class GameScene
                 float r = Mathf.Sqrt(dx * dx + dy * dy);
                 float a = Mathf.Atan2(dx, dy) * Mathf.Rad2Deg;
                 bool inside = r < 0.98f && r > 0.42f && a >= 1.5f && a <= 43.5f;
-                tex.SetPixel(x, y, inside ? Color.white : new Color(1f, 1f, 1f, 0f));
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, inside ? alpha : 0f));
             }
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
     }
 
-    static Sprite DiscSprite(float inner)
+    static Sprite DiscSprite(float inner, float alpha = 1f)
     {
         const int n = 96;
         var tex = new Texture2D(n, n) { filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
@@ -175,7 +180,7 @@ public static partial class GameScene
             {
                 float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
                 float r = Mathf.Sqrt(dx * dx + dy * dy);
-                tex.SetPixel(x, y, r < 0.97f && r >= inner ? Color.white : new Color(1f, 1f, 1f, 0f));
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, r < 0.97f && r >= inner ? alpha : 0f));
             }
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
@@ -192,10 +197,10 @@ public static partial class GameScene
         var ring = UIFactory.CreateImage("Ring", root, Figures.BoundaryColor, DiscSprite(0.9f));
         UIFactory.Place(ring.rectTransform, new Vector2(0.5f, 0.5f), Vector2.one * Figures.JoystickBoundary * 2f, Vector2.zero);
         ring.raycastTarget = false;
-        var wedge = WedgeSprite();
+        var wedge = WedgeSprite(Figures.PieSpriteAlpha);
         foreach (var (angle, dirs) in Figures.Pies)
         {
-            var img = UIFactory.CreateImage("Pie " + dirs[0], root, Figures.PieColor, wedge);
+            var img = UIFactory.CreateImage("Pie " + dirs[0], root, ui.defaultColor, wedge);
             img.raycastTarget = false;
             UIFactory.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Vector2.one * Figures.JoystickSize, Vector2.zero);
             // A sector's centre line lies 22.5 degrees below its rotation.
@@ -206,7 +211,7 @@ public static partial class GameScene
             pie.directions.AddRange(dirs);
             ui.pieObjs.Add(pie);
         }
-        var mid = UIFactory.CreateImage("Pie Middle", root, Figures.PieColor, DiscSprite(0f));
+        var mid = UIFactory.CreateImage("Pie Middle", root, ui.defaultColor, DiscSprite(0f, Figures.MiddleSpriteAlpha));
         mid.raycastTarget = false;
         UIFactory.Place(mid.rectTransform, new Vector2(0.5f, 0.5f), Vector2.one * Figures.JoystickSize * 0.36f, Vector2.zero);
         var middle = mid.gameObject.AddComponent<GoalkeeperJoystickPie>();
@@ -222,7 +227,7 @@ public static partial class GameScene
         handle.raycastTarget = false;
         UIFactory.Place(handle.rectTransform, new Vector2(0.5f, 0.5f), Vector2.one * Figures.HandleSize, Vector2.zero);
         ui.handle = handle.rectTransform;
-        var arrows = UIFactory.CreateImage("Arrows", handle.rectTransform, new Color(1f, 1f, 1f, 0.6f), DiscSprite(0.75f));
+        var arrows = UIFactory.CreateImage("Arrows", handle.rectTransform, Figures.ArrowsColor, DiscSprite(0.75f));
         arrows.raycastTarget = false;
         UIFactory.Place(arrows.rectTransform, new Vector2(0.5f, 0.5f), Vector2.one * Figures.HandleSize * 1.5f, Vector2.zero);
         ui.handleArrows = arrows.gameObject;

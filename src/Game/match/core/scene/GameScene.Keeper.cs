@@ -94,6 +94,11 @@ public static partial class GameScene
         rigRoot.position = ctx.keeperMiddle.position;
         var body = new GameObject("Goalkeeper");
         body.transform.SetParent(rigRoot, false);
+        if (ctx.camera != null && ctx.camera.goalkeeperCamPos != null)
+        {
+            ctx.camera.goalkeeperCamPos.SetParent(rigRoot, false);
+            ctx.camera.goalkeeperCamPos.localPosition = Layout.KeeperCamLocal;
+        }
         var figure = PlayerFigure.Build(body.transform, Figures.KeeperKit, 180f);
 
         var rb = body.AddComponent<Rigidbody>();

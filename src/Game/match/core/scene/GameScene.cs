@@ -6,6 +6,8 @@ namespace Game;
 public sealed class GameSceneContext
 {
     public GameObject root = null!;
+    /// <summary>Where the ball rests for its kicks (on the ground).</summary>
+    public Vector3 spot;
     public Ball ball = null!;
     public Goal goal = null!;
     public CustomCamera camera = null!;
@@ -34,6 +36,8 @@ public static partial class GameScene
         public const float BallRadius = 0.13f;
         public static readonly Vector3 KickSpot = new(0f, 0f, 29f);
         public static readonly Vector3 LeftRunUp = new(-1.7f, 0f, 26.2f), RightRunUp = new(1.7f, 0f, 26.2f);
+        /// <summary>The duel's kick spots, left and right of the goal's axis (the keeper then starts on its side spot).</summary>
+        public static readonly Vector3[] DuelKickSpots = { new(-6f, 0f, 29f), new(6f, 0f, 29f) };
         public const float KeeperLineZ = 49.4f, KeeperSideX = 0.8f;
 
         // The rectangle an aim is clamped into: a little wider and higher than the goal, so near misses stay misses.
@@ -86,9 +90,16 @@ public static partial class GameScene
         public const float WallDistance = 9.15f, WallHeight = 1.85f, WallWidth = 0.55f;
 
         // Camera rig: the follow offset of the child camera, the defending spot and the opening presets.
-        // The follow stops a few metres behind the kick spot, so the kicker stays out of the lens.
-        public static readonly Vector3 FollowOffset = new(0f, -0.8f, 5.5f), TutorialFollowOffset = new(0f, -0.8f, 6f);
-        public static readonly Vector3 KeeperCamSpot = new(0f, 2.3f, 57.5f);
+        // The attack follow turns towards the aim and, in the duel, slides 3 m to the aim's side; in the portrait
+        // window that leaves goal and keeper in view only from well back, so the follow pulls back and up.
+        public static readonly Vector3 FollowOffset = new(0f, 1.2f, -19f), TutorialFollowOffset = new(0f, -0.8f, 6f);
+        /// <summary>
+        /// The defending view's spot, in the keeper's rig frame (+z away from the ball): behind and above the keeper on
+        /// the line from the ball, so keeper, ball and the near side of the goal are in view from every kick spot.
+        /// </summary>
+        public static readonly Vector3 KeeperCamLocal = new(0f, 2.8f, 10.5f);
+        /// <summary>The defence follow only turns the rig; the offset it measures with is kept at the rig.</summary>
+        public static readonly Vector3 DefendFollowOffset = Vector3.zero;
         public static readonly Vector3 AttackPresetPos = new(-14f, 9f, 18f), AttackPresetEuler = new(20f, 40f, 0f);
         public static readonly Vector3 DefendPresetPos = new(12f, 8f, 60f), DefendPresetEuler = new(20f, 220f, 0f);
         public const float CameraFar = 400f;
@@ -131,7 +142,9 @@ public static partial class GameScene
 
         var flow = new GameObject("MatchFlow");
         ctx.controller = flow.AddComponent<GameController>();
-        ctx.controller.mainBallSpot = Layout.KickSpot;
+        var duelSpot = KickSpotOption();
+        ctx.spot = duelSpot ?? Layout.KickSpot;
+        ctx.controller.mainBallSpot = ctx.spot;
         ctx.controller.ballHeight = Layout.BallRadius;
         ctx.controller.actualState = GameStates.Attacking;
         flow.AddComponent<Countdown>();
@@ -143,7 +156,8 @@ public static partial class GameScene
 
         BuildPitch(ctx);
         BuildGoal(ctx);
-        BuildWall(ctx);
+        // The duel kicks without a wall.
+        if (duelSpot == null) BuildWall(ctx);
         BuildBall(ctx);
         BuildCamera(ctx);
         BuildAimCircle(ctx);
@@ -159,6 +173,14 @@ public static partial class GameScene
         free.ball = ctx.ball;
         free.label = ctx.hud.GetComponentInChildren<Text>();
     }
+
+    /// <summary>"spot left|right" (or FREEKICK_SPOT) kicks from one of the duel's spots in free play.</summary>
+    static Vector3? KickSpotOption() => KeeperDevOptions.Get("spot")?.ToLowerInvariant() switch
+    {
+        "left" => Layout.DuelKickSpots[0],
+        "right" => Layout.DuelKickSpots[1],
+        _ => null,
+    };
 
     static void Layers(GameSceneContext ctx)
     {
@@ -423,10 +445,10 @@ public static partial class GameScene
     {
         var spots = new GameObject("Spots").transform;
         spots.SetParent(ctx.root.transform, false);
-        var restPos = Layout.KickSpot + new Vector3(0f, Layout.BallRadius, 0f);
-        ctx.kickSpot = Point("KickSpot", spots, Layout.KickSpot);
-        ctx.leftRunUp = Point("RunUpLeft", spots, Layout.LeftRunUp);
-        ctx.rightRunUp = Point("RunUpRight", spots, Layout.RightRunUp);
+        var restPos = ctx.spot + new Vector3(0f, Layout.BallRadius, 0f);
+        ctx.kickSpot = Point("KickSpot", spots, ctx.spot);
+        ctx.leftRunUp = Point("RunUpLeft", spots, Layout.LeftRunUp + (ctx.spot - Layout.KickSpot));
+        ctx.rightRunUp = Point("RunUpRight", spots, Layout.RightRunUp + (ctx.spot - Layout.KickSpot));
         ctx.leftRunUp.LookAt(restPos);
         ctx.rightRunUp.LookAt(restPos);
 
@@ -533,7 +555,9 @@ public static partial class GameScene
         cc.ballTransform = ctx.ball.transform;
         cc.offset = Layout.FollowOffset;
         cc.tutorialOffset = Layout.TutorialFollowOffset;
-        cc.goalkeeperCamPos = Point("KeeperCamSpot", ctx.root.transform, Layout.KeeperCamSpot);
+        cc.offsetGK = Layout.DefendFollowOffset;
+        // Placed under the keeper's rig once the keeper is built.
+        cc.goalkeeperCamPos = Point("KeeperCamSpot", ctx.root.transform, ctx.keeperMiddle.position + Layout.KeeperCamLocal);
         cc.attackingPos = Point("AttackPreset", ctx.root.transform, Layout.AttackPresetPos);
         cc.attackingPos.eulerAngles = Layout.AttackPresetEuler;
         cc.defendingPos = Point("DefendPreset", ctx.root.transform, Layout.DefendPresetPos);

@@ -1,10 +1,92 @@
 namespace UI
 {
-    /// <summary>Least stand-in of the menu's popup registry.</summary>
-    public class PopupManager
+    /// <summary>
+    /// The menu scene's popup registry: finds the popups directly under it and one level below, switches
+    /// them off, answers whether any is open and closes them all for the back key.
+    /// </summary>
+    public class PopupManager : MonoBehaviour
     {
         public static PopupManager? Instance;
-        public DataErrorPopup? dataErrorPopup;
+
+        /// <summary>Raised by a popup when its closing animation has finished.</summary>
+        public static event Action? popupClosed;
+
+        public List<PopupBase> popupList = new();
+
+        // Typed references through which screens open their popups. Popups whose screens are not built
+        // yet are held by their base until their own class exists.
+        public PopupBase? packPopup, shopPopup, upgradeItemPopup, kickerPopup, purchaseSeasonTierPopup, purchaseSeasonPassPopup,
+            newSeasonPassPopup, facebookPopup, bankPopup, rateUsPopup, loginPopup, specialOfferPopup, vipSpinPopup, boosterPopup,
+            leagueRewardPopup, outOfLivesPopup, purchaseVIPPopup, playAgainPopup, leftoverRewardsPopup, tournamentGeneralPopup,
+            removeAds, sharpshooterPopup, dailyChallengePopup, sponsorshipPopup, changeNamePopup;
         public BrokePopup? brokePopup;
+        public DataErrorPopup? dataErrorPopup;
+        public GenericErrorPopup? genericErrorPopup;
+        public GameObject? IAPPurchaseFailed, LanguagePopup;
+
+        /// <summary>The purchase service's failure event (raised by the real-money purchase service).</summary>
+        public static event Action? onPurchaseFailed;
+
+        public static void RaisePurchaseFailed() => onPurchaseFailed?.Invoke();
+
+        public static void RaisePopupClosed() => popupClosed?.Invoke();
+
+        protected override void Awake() => OnCreated();
+        protected override void OnDestroy() => OnDestroyed();
+
+        public void OnCreated()
+        {
+            Instance = this;
+            foreach (Transform child in transform)
+            {
+                Register(child);
+                foreach (Transform grandchild in child) Register(grandchild);
+            }
+            onPurchaseFailed += OnIAPFail;
+        }
+
+        void Register(Transform t)
+        {
+            var popup = t.GetComponent<PopupBase>();
+            if (popup == null) return;
+            popupList.Add(popup);
+            t.gameObject.SetActive(false);
+        }
+
+        public void OnDestroyed()
+        {
+            if (Instance == this) Instance = null;
+            onPurchaseFailed -= OnIAPFail;
+        }
+
+        /// <summary>True while any registered popup is on (a closing one still counts).</summary>
+        public bool CheckIfPopupsActive()
+        {
+            foreach (var p in popupList)
+                if (p != null && p.isActiveAndEnabled) return true;
+            return false;
+        }
+
+        public bool IsPopupActive => CheckIfPopupsActive();
+
+        /// <summary>Asks every registered popup to close, in order; each ignores it when off or locked.</summary>
+        public void CloseAll()
+        {
+            foreach (var p in popupList.ToArray())
+                if (p != null) p.Close();
+        }
+
+        public void OnIAPFail()
+        {
+            if (IAPPurchaseFailed != null) IAPPurchaseFailed.SetActive(true);
+        }
+
+        /// <summary>The registered popup whose object has this name (tools and scripts open popups by name).</summary>
+        public PopupBase? FindByName(string name)
+        {
+            foreach (var p in popupList)
+                if (p != null && p.gameObject.name == name) return p;
+            return null;
+        }
     }
 }

@@ -130,10 +130,10 @@ public class CacheWriterTests : ClientTestBase
     {
         MakeWriter();
         var shop = new GameObject("Shop").AddComponent<UI.ShopManager>();
-        var menu = new GameObject("MainMenu").AddComponent<UI.MainMenuManager>();
+        var menu = new GameObject("MainMenu").AddComponent<CountingMainMenu>();
         // A second screen of each kind is not the singleton and is not redrawn.
         var shop2 = new GameObject("Shop2").AddComponent<UI.ShopManager>();
-        var menu2 = new GameObject("MainMenu2").AddComponent<UI.MainMenuManager>();
+        var menu2 = new GameObject("MainMenu2").AddComponent<CountingMainMenu>();
         BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
         BridgePF.RaiseCallbackSuccess("", M.ValidateIAP, S.none);
         Assert.Single(PlayerDataPF.playerProfile.Tags!, t => t.TagValue == GameConstants.PlayerTags.SPENDER);
@@ -163,5 +163,14 @@ public class CacheWriterTests : ClientTestBase
         Assert.DoesNotContain("SECRET", Read("SESSION_TOKEN"));
         Assert.DoesNotContain(Log, l => l.Contains("SECRET"));
         Assert.Contains("SECRET-TICKET", FileManager.LoadFile("SESSION_TOKEN", DataDir));
+    }
+
+    /// <summary>The main menu counting its redraws after its own first one at creation.</summary>
+    sealed class CountingMainMenu : UI.MainMenuManager
+    {
+        public int refreshCount;
+        bool _created;
+        public override void OnCreated() { base.OnCreated(); _created = true; }
+        public override void RefreshGUI() { base.RefreshGUI(); if (_created) refreshCount++; }
     }
 }

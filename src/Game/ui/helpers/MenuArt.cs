@@ -1,0 +1,211 @@
+using Engine.UI;
+
+/// <summary>
+/// The menu's sprites, drawn in code once per run: a rounded panel for 9-slicing, the coin and gem icons
+/// (also the rich-text sheet behind "&lt;sprite=1&gt;" and "&lt;sprite=3&gt;"), the footer's tab icons and a hand.
+/// </summary>
+public static class MenuArt
+{
+    const int IconSize = 64;
+
+    static Sprite? _panel, _coin, _gem, _home, _shop, _cards, _star, _trophy, _hand, _ball, _box;
+    static SpriteAsset? _sheet;
+
+    static MenuArt() => EngineLoop.Resetting += () =>
+    {
+        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = null;
+        _sheet = null;
+    };
+
+    public static Sprite Panel => _panel ??= MakePanel();
+    public static Sprite Coin => _coin ??= Icon("coin", CoinShape);
+    public static Sprite Gem => _gem ??= Icon("gem", GemShape);
+    public static Sprite Home => _home ??= Icon("home", HomeShape);
+    public static Sprite Shop => _shop ??= Icon("shop", ShopShape);
+    public static Sprite Cards => _cards ??= Icon("cards", CardsShape);
+    public static Sprite Star => _star ??= Icon("star", StarShape);
+    public static Sprite Trophy => _trophy ??= Icon("trophy", TrophyShape);
+    public static Sprite Hand => _hand ??= Icon("hand", HandShape);
+    public static Sprite Ball => _ball ??= Icon("ball", BallShape);
+    public static Sprite Box => _box ??= Icon("box", BoxShape);
+
+    /// <summary>The inline icons of rich text: 0 trophy, 1 coin, 2 star, 3 gem.</summary>
+    public static SpriteAsset Sheet
+    {
+        get
+        {
+            if (_sheet != null) return _sheet;
+            var s = new SpriteAsset("Menu Icons");
+            s.Set(0, "trophy", Trophy);
+            s.Set(1, "coin", Coin);
+            s.Set(2, "star", Star);
+            s.Set(3, "gem", Gem);
+            return _sheet = s;
+        }
+    }
+
+    /// <summary>A shape answers the colour at a point of the unit square (x, y in 0..1, y up), or a clear colour.</summary>
+    delegate Color Shape(float x, float y);
+
+    static Sprite Icon(string name, Shape shape)
+    {
+        const int n = IconSize, ss = 3;
+        var tex = new Texture2D(n, n) { name = name };
+        var px = new Color32[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < ss; sy++)
+                    for (int sx = 0; sx < ss; sx++)
+                    {
+                        var c = shape((x + (sx + 0.5f) / ss) / n, (y + (sy + 0.5f) / ss) / n);
+                        r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+                    }
+                float k = ss * ss;
+                px[y * n + x] = a <= 0 ? new Color32(0, 0, 0, 0) : new Color(r / a, g / a, b / a, a / k);
+            }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
+    }
+
+    static Sprite MakePanel()
+    {
+        const int n = 64, radius = 20, border = 24;
+        var tex = new Texture2D(n, n) { name = "Menu Panel" };
+        var px = new Color32[n * n];
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = MathF.Max(0, MathF.Max(radius - x, x - (n - 1 - radius)));
+                float dy = MathF.Max(0, MathF.Max(radius - y, y - (n - 1 - radius)));
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Mathf.Clamp01(radius + 0.5f - d);
+                px[y * n + x] = new Color32(255, 255, 255, (byte)(a * 255));
+            }
+        tex.SetPixels32(px);
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f), 100, 0, SpriteMeshType.FullRect, new Vector4(border, border, border, border));
+    }
+
+    static readonly Color Clear = new(0, 0, 0, 0);
+    static readonly Color White = new(1, 1, 1, 1);
+
+    static float Dist(float x, float y, float cx, float cy) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy));
+
+    static bool InRect(float x, float y, float x0, float y0, float x1, float y1) => x >= x0 && x <= x1 && y >= y0 && y <= y1;
+
+    static bool InTriangle(float px, float py, float ax, float ay, float bx, float by, float cx, float cy)
+    {
+        float d1 = (px - bx) * (ay - by) - (ax - bx) * (py - by);
+        float d2 = (px - cx) * (by - cy) - (bx - cx) * (py - cy);
+        float d3 = (px - ax) * (cy - ay) - (cx - ax) * (py - ay);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
+    static Color CoinShape(float x, float y)
+    {
+        float d = Dist(x, y, 0.5f, 0.5f);
+        if (d > 0.46f) return Clear;
+        if (d > 0.38f) return new Color(0.86f, 0.56f, 0.06f, 1);
+        if (d > 0.3f) return new Color(1f, 0.8f, 0.18f, 1);
+        // A raised inner ring with a light spot.
+        return Dist(x, y, 0.42f, 0.58f) < 0.1f ? new Color(1f, 0.93f, 0.6f, 1) : new Color(0.98f, 0.72f, 0.12f, 1);
+    }
+
+    static Color GemShape(float x, float y)
+    {
+        // A cut stone: a flat top and a point at the bottom.
+        bool top = InRect(x, y, 0.2f, 0.62f, 0.8f, 0.8f) && MathF.Abs(x - 0.5f) <= 0.3f - (y - 0.62f) * 0.6f;
+        bool bottom = InTriangle(x, y, 0.08f, 0.62f, 0.92f, 0.62f, 0.5f, 0.1f);
+        if (!top && !bottom) return Clear;
+        if (top) return x < 0.5f ? new Color(0.62f, 0.9f, 1f, 1) : new Color(0.36f, 0.78f, 1f, 1);
+        return x < 0.5f ? new Color(0.25f, 0.66f, 0.98f, 1) : new Color(0.12f, 0.46f, 0.9f, 1);
+    }
+
+    static Color HomeShape(float x, float y)
+    {
+        bool roof = InTriangle(x, y, 0.1f, 0.52f, 0.9f, 0.52f, 0.5f, 0.9f);
+        bool body = InRect(x, y, 0.2f, 0.12f, 0.8f, 0.52f);
+        bool door = InRect(x, y, 0.42f, 0.12f, 0.58f, 0.36f);
+        return (roof || body) && !door ? White : Clear;
+    }
+
+    static Color ShopShape(float x, float y)
+    {
+        bool bag = InRect(x, y, 0.16f, 0.1f, 0.84f, 0.62f);
+        float d = Dist(x, y, 0.5f, 0.62f);
+        bool handle = d < 0.22f && d > 0.14f && y > 0.62f;
+        return bag || handle ? White : Clear;
+    }
+
+    static Color CardsShape(float x, float y)
+    {
+        bool back = InRect(x, y, 0.14f, 0.22f, 0.62f, 0.86f);
+        bool front = InRect(x, y, 0.36f, 0.1f, 0.86f, 0.74f);
+        bool gap = InRect(x, y, 0.32f, 0.06f, 0.36f, 0.78f) || InRect(x, y, 0.32f, 0.74f, 0.9f, 0.78f);
+        return (back || front) && !gap ? White : Clear;
+    }
+
+    static Color StarShape(float x, float y)
+    {
+        float dx = x - 0.5f, dy = y - 0.48f;
+        float r = MathF.Sqrt(dx * dx + dy * dy);
+        float ang = MathF.Atan2(dy, dx) - MathF.PI / 2;
+        // Five points: the radius swings between the inner and the outer one.
+        float k = MathF.Abs(((ang / (2 * MathF.PI / 5)) % 1 + 1) % 1 - 0.5f) * 2;
+        float edge = 0.2f + (0.44f - 0.2f) * k * k;
+        return r < edge ? White : Clear;
+    }
+
+    static Color TrophyShape(float x, float y)
+    {
+        bool cup = y > 0.48f && y < 0.88f && MathF.Abs(x - 0.5f) < 0.28f - (0.88f - y) * 0.2f;
+        float dl = Dist(x, y, 0.2f, 0.7f), dr = Dist(x, y, 0.8f, 0.7f);
+        bool handles = (dl < 0.13f && dl > 0.07f && x < 0.24f) || (dr < 0.13f && dr > 0.07f && x > 0.76f);
+        bool stem = InRect(x, y, 0.44f, 0.28f, 0.56f, 0.5f);
+        bool foot = InRect(x, y, 0.28f, 0.12f, 0.72f, 0.26f);
+        return cup || handles || stem || foot ? White : Clear;
+    }
+
+    static Color HandShape(float x, float y)
+    {
+        // A pointing finger up and a fist below it, with a dark outline for contrast on any screen.
+        bool finger = InRect(x, y, 0.4f, 0.45f, 0.58f, 0.95f) || Dist(x, y, 0.49f, 0.95f) < 0.09f;
+        bool fist = InRect(x, y, 0.22f, 0.06f, 0.78f, 0.5f) || Dist(x, y, 0.22f, 0.28f) < 0.12f;
+        bool fingerIn = InRect(x, y, 0.43f, 0.45f, 0.55f, 0.93f) || Dist(x, y, 0.49f, 0.93f) < 0.06f;
+        bool fistIn = InRect(x, y, 0.25f, 0.09f, 0.75f, 0.47f);
+        if (fingerIn || fistIn) return new Color(1f, 0.86f, 0.7f, 1);
+        return finger || fist ? new Color(0.2f, 0.12f, 0.08f, 1) : Clear;
+    }
+
+    static Color BallShape(float x, float y)
+    {
+        float d = Dist(x, y, 0.5f, 0.5f);
+        if (d > 0.44f) return Clear;
+        if (d > 0.4f) return new Color(0.15f, 0.15f, 0.18f, 1);
+        // A pentagon in the middle and patches at the rim.
+        if (d < 0.14f) return new Color(0.15f, 0.15f, 0.18f, 1);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = MathF.PI / 2 + i * 2 * MathF.PI / 5;
+            if (Dist(x, y, 0.5f + MathF.Cos(a) * 0.36f, 0.5f + MathF.Sin(a) * 0.36f) < 0.09f) return new Color(0.15f, 0.15f, 0.18f, 1);
+        }
+        return White;
+    }
+
+    static Color BoxShape(float x, float y)
+    {
+        bool lid = InRect(x, y, 0.1f, 0.56f, 0.9f, 0.76f);
+        bool body = InRect(x, y, 0.16f, 0.14f, 0.84f, 0.56f);
+        bool band = InRect(x, y, 0.44f, 0.14f, 0.56f, 0.76f);
+        bool rim = InRect(x, y, 0.1f, 0.54f, 0.9f, 0.58f);
+        if (band) return new Color(1f, 0.8f, 0.2f, 1);
+        if (rim) return new Color(0.35f, 0.16f, 0.05f, 1);
+        if (lid) return new Color(0.72f, 0.38f, 0.12f, 1);
+        if (body) return new Color(0.6f, 0.3f, 0.1f, 1);
+        return Clear;
+    }
+}

@@ -1,0 +1,57 @@
+using Engine.UI;
+
+/// <summary>
+/// The menu's one layout and type scale, in canvas units of the portrait 1080 × 1920 reference (half of
+/// each in pixels of a 540 × 960 window). Colours come from <see cref="UI.ColorManager"/>.
+/// </summary>
+public static class MenuStyle
+{
+    /// <summary>Font sizes; nothing in the menu is drawn smaller than <see cref="Caption"/>.</summary>
+    public static class Type
+    {
+        public const int Display = 88, Title = 64, Heading = 52, Body = 44, Small = 38, Caption = 34;
+    }
+
+    public const float Margin = 48, Gap = 24, Radius = 28;
+    public const float HeaderHeight = 150, FooterHeight = 200;
+    public const float ButtonHeight = 140, SmallButtonHeight = 110;
+    public const float PopupWidth = 900;
+
+    /// <summary>Sorting orders inside the sorting layers ("Default" < "Curtain" < "Popup").</summary>
+    public static class Order
+    {
+        public const int Menu = 0, Footer = 5, Header = 10, Popups = 0, LoadingOverlay = 20, Tutorial = 25, ExitWindow = 40;
+    }
+
+    /// <summary>Places a rect by its centre: x from the parent's centre, y down from its top.</summary>
+    public static RectTransform AtTop(RectTransform rt, Vector2 size, float x, float yFromTop)
+        => UIFactory.Place(rt, new Vector2(0.5f, 1f), size, new Vector2(x, -yFromTop));
+
+    /// <summary>Fills the parent, inset by the given edges (left, bottom, right, top).</summary>
+    public static RectTransform Inset(RectTransform rt, float left, float bottom, float right, float top)
+    {
+        UIFactory.Stretch(rt);
+        rt.offsetMin = new Vector2(left, bottom);
+        rt.offsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = UIFactory.CreateText(name, parent, text, size, color);
+        t.alignment = align;
+        t.raycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A rounded button with a centred label in the type scale.</summary>
+    public static Button Button(string name, Transform parent, string label, Color fill, Color textColor, int size = Type.Body)
+    {
+        var b = UIFactory.CreateButton(name, parent, label, fill, MenuArt.Panel);
+        var t = b.GetComponentInChildren<Text>();
+        t.fontSize = size;
+        t.color = textColor;
+        t.fontStyle = FontStyle.Bold;
+        return b;
+    }
+}

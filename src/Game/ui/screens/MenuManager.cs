@@ -1,0 +1,206 @@
+using Engine.Tweening;
+using Engine.UI;
+using Game;
+using M = BridgePF.PlayFabAPIMethods;
+using S = BridgePF.MessageDisplayStyle;
+
+namespace UI
+{
+    /// <summary>
+    /// Switches menus by object name among its children, animates the header and footer bars, owns the
+    /// loading overlay, and for the menu scene's primary manager answers the back key and backend errors.
+    /// </summary>
+    public class MenuManager : MonoBehaviour
+    {
+        public const string MainMenu = "Main Menu", Shop = "Shop", Roulette = "Roulette", Wardrobe = "Wardrobe", Season = "Season",
+            Tournament = "Tournament", TournamentEnd = "Tournament End", DivisionSelect = "Division Select", Matchmaking = "Matchmaking",
+            Events = "Events", PackOpening = "Pack Opening", Loadout = "Loadout";
+
+        /// <summary>The menus under the primary manager, in their order.</summary>
+        public static readonly string[] MenuNames =
+        {
+            MainMenu, Shop, Roulette, Wardrobe, Season, Tournament, TournamentEnd, DivisionSelect, Matchmaking, Events, PackOpening, Loadout,
+        };
+
+        public const string EnableTrigger = "enable", ActiveBool = "isActive", OverlayBool = "enabled", OverlayTextTrigger = "text";
+        public const string RateExceeded = "DataUpdateRateExceeded", LeaderboardVersionMissing = "LeaderboardVersionNotAvailable";
+
+        /// <summary>The first manager created.</summary>
+        public static MenuManager? Instance;
+
+        static readonly List<MenuManager> Live = new();
+
+        public GameObject? defaultObject;
+        public GameObject? rouletteObject;
+        public GUIManager? specialOfferMenu;
+        public UIAnimator? headerAnim, footerAnim;
+        public Image? background;
+        public UIAnimator? loadingOverlay_new;
+        public bool isPrimary;
+        public bool headerEnabled = true, footerEnabled = true;
+        public string _activeMenu = "";
+        public GameObject? matchmakingObject, loadingOverlay, curtain;
+
+        /// <summary>The tournament end screen, when the scene has one (its errors about old leaderboards are ignored).</summary>
+        public GameObject? tournamentEndScreen;
+
+        Action<string, M, S>? _onError;
+        Action? _onBack;
+
+        public string activeMenu => _activeMenu;
+
+        static MenuManager() => EngineLoop.Resetting += () => { Instance = null; Live.Clear(); };
+
+        protected override void Awake() => OnCreated();
+        protected override void OnEnable() => _activeMenu = MainMenu;
+        protected override void Start() => OnSceneStart();
+        protected override void OnDestroy() => OnDestroyed();
+
+        public void OnCreated()
+        {
+            if (Instance == null) Instance = this;
+            Live.Add(this);
+            _onError = HandleLoadingErrors;
+            BridgePF.OnPlayfabCallbackError += _onError;
+            foreach (Transform child in transform) child.gameObject.SetActive(false);
+            Debug.Log("In Menu");
+            _onBack = HandleBackControls;
+            PremiumControls.onBackPressed += _onBack;
+        }
+
+        public void OnDestroyed()
+        {
+            if (_onError != null) BridgePF.OnPlayfabCallbackError -= _onError;
+            if (_onBack != null) PremiumControls.onBackPressed -= _onBack;
+            Live.Remove(this);
+            if (Instance == this) Instance = null;
+        }
+
+        public void OnSceneStart()
+        {
+            if (isPrimary)
+            {
+                MenuSound.Play(MenuSound.MusicLoop);
+                Debug.Log("Som v menu");
+                if (NetworkStatic.gameType == GameTypes.SharpShooterEvent) TransitionManager.HideSharpshooterMenuTransition();
+                else TransitionControl.EndTransition();
+
+                if (MatchmakingManagerGUI.state == MatchmakingManagerGUI.States.Postgame)
+                {
+                    if (NetworkStatic.gameType == GameTypes.SharpShooterEvent) { SetActiveMenu(Events); return; }
+                    if (MainMenuManager.Tournaments.CanEvaluate) { SetActiveMenu(Tournament); return; }
+                }
+                else if (FreeSpinWaits() && rouletteObject != null)
+                {
+                    // Directly, so the recorded menu stays "Main Menu".
+                    rouletteObject.SetActive(true);
+                    return;
+                }
+            }
+            if (defaultObject != null) defaultObject.SetActive(true);
+        }
+
+        static bool FreeSpinWaits()
+        {
+            var spin = PlayerDataPF.spinClientData;
+            return spin != null && spin.IsUnlocked && !spin.IsUsed;
+        }
+
+        /// <summary>Only one manager answers the scene's back key and errors: the primary one, else the first created.</summary>
+        public bool AnswersForScene
+        {
+            get
+            {
+                if (isPrimary) return true;
+                foreach (var m in Live) if (m != null && m.isPrimary) return false;
+                return Instance == this;
+            }
+        }
+
+        public void SetActiveMenu(string name)
+        {
+            Debug.Log("ActivateMenu(" + name + ")");
+            foreach (Transform child in transform)
+            {
+                var go = child.gameObject;
+                if (go.name == name)
+                {
+                    if (!go.activeSelf)
+                    {
+                        go.SetActive(true);
+                        var anim = go.GetComponent<UIAnimator>();
+                        if (anim != null) anim.SetTrigger(EnableTrigger);
+                    }
+                    _activeMenu = name;
+                }
+                else go.SetActive(false);
+            }
+        }
+
+        public GameObject? FindMenu(string name)
+        {
+            foreach (Transform child in transform)
+                if (child.gameObject.name == name) return child.gameObject;
+            return null;
+        }
+
+        public void ToggleHeader(bool isActive)
+        {
+            headerEnabled = isActive;
+            if (headerAnim != null) headerAnim.SetBool(ActiveBool, isActive);
+        }
+
+        public void ToggleFooter(bool isActive)
+        {
+            footerEnabled = isActive;
+            if (footerAnim != null) footerAnim.SetBool(ActiveBool, isActive);
+        }
+
+        public bool isLoadingOverlayActive => loadingOverlay_new != null && loadingOverlay_new.gameObject.activeInHierarchy;
+
+        public void ToggleLoadingOverlay(bool toggleEnable)
+        {
+            if (loadingOverlay_new == null) return;
+            if (toggleEnable)
+            {
+                if (!loadingOverlay_new.gameObject.activeInHierarchy) loadingOverlay_new.gameObject.SetActive(true);
+            }
+            else if (loadingOverlay_new.gameObject.activeInHierarchy) loadingOverlay_new.SetBool(OverlayBool, false);
+        }
+
+        public void HandleBackControls()
+        {
+            if (!AnswersForScene) return;
+            Debug.Log("Handle controls");
+            var popups = PopupManager.Instance;
+            if (popups != null && popups.CheckIfPopupsActive())
+            {
+                popups.CloseAll();
+                return;
+            }
+            if (_activeMenu != MainMenu)
+            {
+                SetActiveMenu(MainMenu);
+                return;
+            }
+            var controls = PremiumControls.Instance;
+            if (controls == null) return;
+            if (controls.IsExitWindowOpen) controls.ExitGame();
+            else controls.ShowExitWindow(true);
+        }
+
+        public void HandleLoadingErrors(string details, M method, S style)
+        {
+            if (!AnswersForScene) return;
+            if (details == RateExceeded && isLoadingOverlayActive)
+            {
+                loadingOverlay_new!.SetTrigger(OverlayTextTrigger);
+                return;
+            }
+            if (details == LeaderboardVersionMissing && tournamentEndScreen != null && tournamentEndScreen.activeInHierarchy) return;
+            ToggleLoadingOverlay(false);
+            var popup = PopupManager.Instance?.genericErrorPopup;
+            if (popup != null) popup.RenderPopup(details);
+        }
+    }
+}

@@ -1,0 +1,329 @@
+using Engine.UI;
+using Game;
+using Pos = UI.TutorialText.Position;
+
+namespace UI
+{
+    /// <summary>
+    /// What the tutorial's third chapter lifts on the customisation and loadout screens. Those screens
+    /// answer it; without them the chapter's steps find nothing to lift.
+    /// </summary>
+    public interface ITutorialCustomizeScreen
+    {
+        /// <summary>The customisation screen's kicker cards in list order, with their kicker ids.</summary>
+        IReadOnlyList<(GameObject card, string kickerId)> KickerCards { get; }
+        GameObject? SignatureItemSlot { get; }
+        GameObject? FirstTileCardPicker { get; }
+        GameObject? FirstTileUpgradeButton { get; }
+        /// <summary>The tutorial behaviour of the signature slot's (chapter 3) or first loadout tile's (chapter 4) popup effect.</summary>
+        void TilePopupTutorialBehaviour(bool firstLoadoutTile);
+    }
+
+    /// <summary>
+    /// The menu tutorial: in chapters kept by the backend's tutorial step (1 open the first box, 2 open it
+    /// when ready, 3 upgrade an item, 4 the end) and local sub-steps, each step darkens the menu, lifts one
+    /// control above the curtain, points the hand at it and shows a short text.
+    /// </summary>
+    public class TutorialManagerGUI : MonoBehaviour
+    {
+        public const string CurtainLayer = "Curtain";
+        public const string StrikerKicker = "kicker_striker", UpgradeBall = "ball_common_01";
+
+        public const string TextOpenPack = "You ve got a pack! Go ahead and open it.";
+        public const string TextTapToOpen = "Now tap here to open it.";
+        public const string TextWait = "Now we wait. When it s ready, click to open it.";
+        public const string TextPackReady = "Tap on the pack to open it!";
+        public const string TextUpgradeReady = "One of your items is ready to upgrade";
+        public const string TextConcludes = "This concludes the basics. After closing this popup, you can do whatever you want.";
+
+        public static TutorialManagerGUI? Instance;
+        /// <summary>The sub-step within the current chapter; chapter 4 counts up from -3.</summary>
+        public static int tutorialLocal;
+
+        public GameObject? packOneOpenButton, packOne, packOneReadyOpen, packOneOpenWithGems, packPopupOpenButton;
+        public GameObject? customizeFooterButton;
+        public MenuManager? customizeMenuManager;
+        public GameObject? ballsMenu, signatureItemChangeButton, upgradeBallButton, closeBallUpgradePopup;
+        public GameObject? kickButton, matchmakingBackButton, matchmakingReturnButton, teamMenu, parent, getMoreButton;
+        public ITutorialCustomizeScreen? customizeScreen;
+
+        public Action<GameObject>? lastEndHilightObject;
+        public Action? lastIncreaseTutorial;
+        public Action? test;
+
+        /// <summary>How the loading scene changes to the match (the scene switcher replaces it).</summary>
+        public static Action<string> ChangeScene { get; set; } = name => SceneManager.LoadScene(name);
+
+        static TutorialManagerGUI() => EngineLoop.Resetting += () =>
+        {
+            Instance = null;
+            ChangeScene = name => SceneManager.LoadScene(name);
+        };
+
+        Dictionary<(int chapter, int sub), Action>? _steps;
+
+        protected override void Awake()
+        {
+            if (Instance == null) Instance = this;
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this) Instance = null;
+        }
+
+        /// <summary>The first match of a new player: an onboarding keeper match against a bot in division 1.</summary>
+        public static void FromLoading()
+        {
+            if (PlayerDataPF.tutorial != 0) return;
+            NetworkStatic.tutorial = true;
+            NetworkStatic.gameType = GameTypes.GoalKeeping;
+            MatchmakingManagerGUI.divisionNumber = 1;
+            MatchmakingManagerGUI.divisionFee = 50;
+            MatchmakingManagerGUI.matchType = "targets";
+            tutorialLocal = 0;
+            ChangeScene("Game");
+        }
+
+        /// <summary>Whether the current chapter and sub-step have a step.</summary>
+        public bool HasStep(int chapter, int sub) => Steps.ContainsKey((chapter, sub));
+
+        public void CheckTutorial()
+        {
+            if (Steps.TryGetValue((PlayerDataPF.tutorial, tutorialLocal), out var step)) step();
+        }
+
+        public void IncreaseTutorial()
+        {
+            tutorialLocal++;
+            CheckTutorial();
+        }
+
+        Dictionary<(int, int), Action> Steps => _steps ??= new()
+        {
+            [(1, 0)] = () =>
+            {
+                Curtain(true);
+                HilightObject(packOneOpenButton, 0.1f);
+                PointAfter(packOneOpenButton, 0.01f);
+                Text(TextOpenPack, Pos.Center);
+                var boxes = PlayerDataPF.lootBoxesInventoryData?.lootBoxes;
+                if (boxes == null || boxes.Length == 0 || boxes[0] == null)
+                {
+                    Overlay(true);
+                    PlayerDataPF.Bugfix.AddMissingTutorialLootbox(() => Overlay(false));
+                }
+            },
+            [(1, 1)] = () =>
+            {
+                HilightObject(packPopupOpenButton, 0);
+                PointAfter(packPopupOpenButton, 0.25f);
+                Text(TextTapToOpen, Pos.Bottom);
+                AddListener(packPopupOpenButton, () => PlayerDataPF.NextTutorialStep(() => tutorialLocal = 0));
+            },
+            [(1, 2)] = WaitForReadyPack(TextWait, curtain: false),
+            [(2, 0)] = WaitForReadyPack(TextPackReady, curtain: true),
+            [(2, 1)] = () =>
+            {
+                TutorialTextManager.Instance?.HideText();
+                TutorialPointManager.Instance?.StopPointing();
+                Curtain(false);
+                PlayerDataPF.NextTutorialStep(() => tutorialLocal = 0);
+            },
+            [(3, 0)] = () =>
+            {
+                if (ItemLevel(UpgradeBall) >= 2)
+                {
+                    Overlay(true);
+                    PlayerDataPF.NextTutorialStep(() =>
+                    {
+                        Overlay(false);
+                        TutorialTextManager.Instance?.HideText();
+                        TutorialPointManager.Instance?.StopPointing();
+                        Curtain(false);
+                    });
+                }
+                Curtain(true);
+                HilightObject(customizeFooterButton, 0);
+                PointAfter(customizeFooterButton, 1f);
+                if (customizeMenuManager != null && ballsMenu != null) customizeMenuManager.defaultObject = ballsMenu;
+                Text(TextUpgradeReady, Pos.Center);
+            },
+            [(3, 1)] = () =>
+            {
+                WaitForSeconds(0.1f, () =>
+                {
+                    var card = StrikerCard();
+                    HilightObject(card, 0);
+                    Point(card, follow: false);
+                });
+                TutorialTextManager.Instance?.HideText();
+            },
+            [(3, 2)] = () => WaitForSeconds(0.01f, () =>
+            {
+                var slot = customizeScreen?.SignatureItemSlot;
+                HilightObject(slot, 0);
+                Point(slot, follow: false);
+            }),
+            [(3, 3)] = () =>
+            {
+                EndHilightObject(customizeScreen?.SignatureItemSlot);
+                WaitForSeconds(0.1f, () => HilightObject(signatureItemChangeButton, 0));
+                PointAfter(signatureItemChangeButton, 0.5f);
+            },
+            [(3, 4)] = () =>
+            {
+                EndHilightObject(signatureItemChangeButton);
+                WaitForSeconds(0.01f, () =>
+                {
+                    var picker = customizeScreen?.FirstTileCardPicker;
+                    HilightObject(picker, 0);
+                    Point(picker, follow: false);
+                });
+            },
+            [(3, 5)] = () =>
+            {
+                customizeScreen?.TilePopupTutorialBehaviour(false);
+                EndHilightObject(customizeScreen?.FirstTileCardPicker);
+                var upgrade = customizeScreen?.FirstTileUpgradeButton;
+                WaitForSeconds(0.1f, () => HilightObject(upgrade, 0));
+                PointAfter(upgrade, 0.5f);
+            },
+            [(3, 6)] = () => WaitForSeconds(0.01f, () =>
+            {
+                HilightObject(upgradeBallButton, 0);
+                Point(upgradeBallButton, follow: true);
+            }),
+            [(3, 7)] = () =>
+            {
+                TutorialPointManager.Instance?.StopPointing();
+                Curtain(false);
+                PlayerDataPF.NextTutorialStep(null);
+                tutorialLocal = -3;
+            },
+            [(4, -2)] = () =>
+            {
+                Curtain(true);
+                HilightObject(closeBallUpgradePopup, 0);
+                Point(closeBallUpgradePopup, follow: false);
+                Text(TextConcludes, Pos.Bottom);
+                customizeScreen?.TilePopupTutorialBehaviour(true);
+            },
+            [(4, -1)] = () =>
+            {
+                TutorialTextManager.Instance?.HideText();
+                TutorialPointManager.Instance?.StopPointing();
+                Curtain(false);
+                tutorialLocal = 0;
+            },
+        };
+
+        Action WaitForReadyPack(string text, bool curtain) => () =>
+        {
+            if (curtain) Curtain(true);
+            HilightObject(packOne, 0);
+            Point(packOne, follow: false);
+            AddListener(packOneReadyOpen, () =>
+            {
+                EndHilightObject(packOne);
+                IncreaseTutorial();
+            });
+            var gems = packOneOpenWithGems != null ? packOneOpenWithGems.GetComponent<Selectable>() : null;
+            if (gems != null) gems.interactable = false;
+            Text(text, Pos.Center);
+        };
+
+        GameObject? StrikerCard()
+        {
+            var cards = customizeScreen?.KickerCards;
+            if (cards == null || cards.Count == 0) return null;
+            if (cards.Count >= 6) return cards[5].card;
+            for (int i = cards.Count - 1; i >= 0; i--)
+                if (cards[i].kickerId == StrikerKicker) return cards[i].card;
+            return null;
+        }
+
+        static int ItemLevel(string itemId)
+        {
+            try { return PlayerDataPF.GetItemLevel(itemId); }
+            catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or FormatException) { return 0; }
+        }
+
+        static void Curtain(bool on)
+        {
+            var c = IronCurtainManager.Instance;
+            if (c == null) return;
+            if (on) c.Show(); else c.Hide();
+        }
+
+        static void Overlay(bool on) => MenuManager.Instance?.ToggleLoadingOverlay(on);
+
+        static void Text(string text, Pos position) => TutorialTextManager.Instance?.ShowText(text, position);
+
+        static void AddListener(GameObject? go, Action call)
+        {
+            var b = go != null ? go.GetComponent<Button>() : null;
+            b?.onClick.AddListener(call);
+        }
+
+        void Point(GameObject? go, bool follow)
+        {
+            var p = TutorialPointManager.Instance;
+            if (p == null || go == null) return;
+            if (follow) p.PointToTarget(go.transform); else p.PointTo(go.transform);
+        }
+
+        void PointAfter(GameObject? go, float seconds) => WaitForSeconds(seconds, () => Point(go, follow: false));
+
+        /// <summary>Lifts <paramref name="go"/> above the curtain; a press of its button ends the lift and advances the sub-step.</summary>
+        public void HilightObject(GameObject? go, float timeToWait)
+        {
+            if (go == null) return;
+            var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
+            canvas.overrideSorting = true;
+            canvas.sortingLayerName = CurtainLayer;
+            canvas.sortingOrder = 1;
+            canvas.overrideSorting = true;
+            WaitForSeconds(timeToWait, () => { if (canvas != null) canvas.overrideSorting = true; });
+            if (go.GetComponent<GraphicRaycaster>() == null) go.AddComponent<GraphicRaycaster>();
+            var button = go.GetComponent<Button>();
+            if (button != null)
+            {
+                lastEndHilightObject = EndHilightObject;
+                lastIncreaseTutorial = IncreaseTutorial;
+                test = () =>
+                {
+                    EndHilightObject(go);
+                    IncreaseTutorial();
+                };
+                button.onClick.AddListener(test);
+            }
+            canvas.overrideSorting = true;
+        }
+
+        public void EndHilightObject(GameObject? go)
+        {
+            if (go == null) return;
+            var canvas = go.GetComponent<Canvas>();
+            if (canvas != null) canvas.overrideSorting = false;
+            var button = go.GetComponent<Button>();
+            if (button != null && test != null) button.onClick.RemoveListener(test);
+        }
+
+        public void WaitForSeconds(float timeToWait, Action? onFinishedWaiting)
+        {
+            if (!isActiveAndEnabled)
+            {
+                onFinishedWaiting?.Invoke();
+                return;
+            }
+            StartCoroutine(Wait(timeToWait, onFinishedWaiting));
+        }
+
+        public System.Collections.IEnumerator Wait(float timeToWait, Action? onFinishedWaiting)
+        {
+            yield return new WaitForSeconds(timeToWait);
+            onFinishedWaiting?.Invoke();
+        }
+    }
+}

@@ -8,4 +8,13 @@ public static class MatchmakingManagerGUI
     public static int divisionNumber;
     public static int divisionFee;
     public static string matchType = "";
+
+    [StaticReset]
+    static void ResetStatics()
+    {
+        newBox = null;
+        state = States.None;
+        divisionNumber = divisionFee = 0;
+        matchType = "";
+    }
 }

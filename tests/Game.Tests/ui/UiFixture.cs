@@ -18,16 +18,11 @@ public abstract class UiFixture : IDisposable
         MainThread.Clock = new ManualClock();
         MainThread.Clear();
         Debug.WriteToConsole = false;
-        BridgePF.ResetForTests();
-        PlayerDataPF.ResetForTests();
         _oldPath = Application.persistentDataPath;
         _dir = Path.Combine(Path.GetTempPath(), "ui-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         Application.persistentDataPath = _dir;
         PlayerPrefs.Reload();
-        NetworkStatic.ResetContext();
-        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.None;
-        UI.TutorialManagerGUI.tutorialLocal = 0;
         Screen.width = 540;
         Screen.height = 960;
         TestInput.Install();
@@ -38,9 +33,6 @@ public abstract class UiFixture : IDisposable
     public virtual void Dispose()
     {
         Debug.RemoveSink(_sink);
-        PremiumControls.Quit = () => Application.Quit();
-        BridgePF.ResetForTests();
-        PlayerDataPF.ResetForTests();
         EngineLoop.Reset();
         MainThread.Clear();
         MainThread.Clock = _oldClock;

@@ -12,7 +12,8 @@ public class HeaderManager : MonoBehaviour
 {
     public const string PopupLayer = "Popup";
 
-    public static HeaderManager? Instance;
+    static readonly SceneSingleton<HeaderManager> s_Instance = new(SingletonRule.KeepFirst);
+    public static HeaderManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
     public Canvas? canvas;
     public string defaultCanvasLayer = "Default";
@@ -27,7 +28,7 @@ public class HeaderManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        s_Instance.Register(this);
         if (canvas == null) canvas = GetComponent<Canvas>();
         if (canvas != null) defaultCanvasLayer = canvas.sortingLayerName;
         _onCurrency = RefreshIfIdle;
@@ -40,7 +41,7 @@ public class HeaderManager : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_Instance.Unregister(this);
         if (_onCurrency != null) BridgePF.OnCurrencyChange -= _onCurrency;
         if (_onSuccess != null) BridgePF.OnPlayfabCallbackSuccess -= _onSuccess;
     }

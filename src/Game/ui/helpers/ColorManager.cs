@@ -6,7 +6,8 @@ namespace UI
     /// </summary>
     public class ColorManager : MonoBehaviour
     {
-        public static ColorManager? Instance;
+        static readonly SceneSingleton<ColorManager> s_Instance = new(SingletonRule.TakeLast);
+        public static ColorManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         public const string DARK_CURRENCY_TEXT = "DARK", WHITE_CURRENCY_TEXT = "WHITE", BROKE_CURRENCY_TEXT = "BROKE";
 
@@ -50,11 +51,11 @@ namespace UI
         };
         public ColorPack specialOfferTextColor = new(), rarityTextColor = new(), divisionTextColor = new();
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake() => s_Instance.Register(this);
 
         protected override void OnDestroy()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
         }
 
         /// <summary>A division colour, else a rarity colour; an unknown name is an error.</summary>

@@ -11,11 +11,12 @@ public static class MenuArt
     static Sprite? _panel, _coin, _gem, _home, _shop, _cards, _star, _trophy, _hand, _ball, _box;
     static SpriteAsset? _sheet;
 
-    static MenuArt() => EngineLoop.Resetting += () =>
+    [StaticReset]
+    static void ResetStatics()
     {
         _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = null;
         _sheet = null;
-    };
+    }
 
     public static Sprite Panel => _panel ??= MakePanel();
     public static Sprite Coin => _coin ??= Icon("coin", CoinShape);

@@ -9,7 +9,7 @@ public static class MenuSound
     static readonly Dictionary<string, AudioSource> Sources = new(StringComparer.Ordinal);
     static GameObject? _host;
 
-    static MenuSound() => EngineLoop.Resetting += () => { Playing.Clear(); Sources.Clear(); _host = null; };
+    [StaticReset] static void ResetStatics() { Playing.Clear(); Sources.Clear(); _host = null; }
 
     public static bool IsPlaying(string name) => Playing.Contains(name);
 

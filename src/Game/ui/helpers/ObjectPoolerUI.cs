@@ -16,7 +16,8 @@ namespace UI
     {
         public const string UntouchedTag = "UI";
 
-        public static ObjectPoolerUI? Instance;
+        static readonly SceneSingleton<ObjectPoolerUI> s_Instance = new(SingletonRule.KeepFirst);
+        public static ObjectPoolerUI? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         public sealed class ItemsToPool : Dictionary<string, PoolItem>
         {
@@ -30,12 +31,12 @@ namespace UI
 
         protected override void OnDestroy()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
         }
 
         public void OnCreated()
         {
-            if (Instance == null) Instance = this;
+            s_Instance.Register(this);
             poolDictionary = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
             foreach (var (tag, item) in itemsToPool)
             {

@@ -7,7 +7,8 @@ using Engine.UI;
 /// </summary>
 public class PremiumControls : MonoBehaviour
 {
-    public static PremiumControls? Instance { get; private set; }
+    static readonly SceneSingleton<PremiumControls> s_Instance = new(SingletonRule.TakeLast);
+    public static PremiumControls? Instance => s_Instance.Current;
 
     public static readonly KeyCode[] BackKeys = { KeyCode.Escape };
     public static readonly KeyCode[] MenuKeys = { KeyCode.F1, KeyCode.Menu };
@@ -32,21 +33,22 @@ public class PremiumControls : MonoBehaviour
     /// <summary>How the app quits (tests replace it).</summary>
     public static Action Quit { get; set; } = () => Application.Quit();
 
-    static PremiumControls() => EngineLoop.Resetting += () =>
+    [StaticReset]
+    static void ResetStatics()
     {
         onBackPressed = onMenupressed = onHomePressed = null;
-        Instance = null;
-    };
+        Quit = () => Application.Quit();
+    }
 
     protected override void Awake()
     {
-        Instance = this;
+        s_Instance.Register(this);
         DontDestroyOnLoad(gameObject);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_Instance.Unregister(this);
     }
 
     protected override void Update() => OnFrame();

@@ -19,7 +19,8 @@ namespace UI
     /// <summary>Finds sprites by name, by tags or by a naming rule: loaded (addressable) sprites first, then the tables.</summary>
     public class SpriteManager : MonoBehaviour
     {
-        public static SpriteManager? Instance;
+        static readonly SceneSingleton<SpriteManager> s_Instance = new(SingletonRule.TakeLast);
+        public static SpriteManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         /// <summary>Sprites loaded by key at run time (the addressable cache).</summary>
         public static Func<string, Sprite?> Addressable { get; set; } = _ => null;
@@ -29,13 +30,13 @@ namespace UI
         public SpriteCollection_SO? spriteCollection;
         public TextureCollection_SO? textureCollection;
 
-        static SpriteManager() => EngineLoop.Resetting += () => { Instance = null; Addressable = _ => null; };
+        [StaticReset] static void ResetStatics() => Addressable = _ => null;
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake() => s_Instance.Register(this);
 
         protected override void OnDestroy()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
             spriteCollection = null;
             GC.Collect();
         }

@@ -18,7 +18,7 @@ namespace UI
         /// <summary>The device's current local time (tests set a fixed one).</summary>
         public static Func<DateTime> Now { get; set; } = () => DateTime.Now;
 
-        static ToolkitUI() => EngineLoop.Resetting += () => Now = () => DateTime.Now;
+        [StaticReset] static void ResetStatics() => Now = () => DateTime.Now;
 
         public static string GetCurrencyIcon(string? currencyType)
         {

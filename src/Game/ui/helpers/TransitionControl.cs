@@ -4,19 +4,20 @@
 /// </summary>
 public class TransitionControl : MonoBehaviour
 {
-    public static TransitionControl? Instance;
+    static readonly SceneSingleton<TransitionControl> s_Instance = new(SingletonRule.KeepFirst);
+    public static TransitionControl? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
     public bool transitionHappening;
     readonly List<Action> _afterTransition = new();
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        s_Instance.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_Instance.Unregister(this);
     }
 
     /// <summary>Ends the transition at once and runs the calls that waited for it.</summary>

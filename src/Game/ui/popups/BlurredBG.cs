@@ -7,7 +7,8 @@ using Engine.UI;
 /// </summary>
 public class BlurredBG : MonoBehaviour
 {
-    public static BlurredBG? instance;
+    static readonly SceneSingleton<BlurredBG> s_Instance = new(SingletonRule.KeepFirst);
+    public static BlurredBG? instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
     /// <summary>The image that holds the blurred capture.</summary>
     public RawImage? blurImage;
@@ -23,17 +24,12 @@ public class BlurredBG : MonoBehaviour
 
     protected override void Awake()
     {
-        if (instance != null && instance != this)
-        {
-            Debug.LogWarning(string.Format("{0} already exists", instance));
-            return;
-        }
-        instance = this;
+        if (!s_Instance.Register(this)) Debug.LogWarning(string.Format("{0} already exists", instance));
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        s_Instance.Unregister(this);
     }
 
     public void Show(float transitionTime)

@@ -3,19 +3,20 @@ using Engine.Tweening;
 /// <summary>The full-screen dimming curtain of the tutorial; lifted controls sit above it on the "Curtain" layer.</summary>
 public class IronCurtainManager : MonoBehaviour
 {
-    public static IronCurtainManager? Instance;
+    static readonly SceneSingleton<IronCurtainManager> s_Instance = new(SingletonRule.KeepFirst);
+    public static IronCurtainManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
     public GameObject? curtain;
     public UIAnimator? anim;
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        s_Instance.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_Instance.Unregister(this);
     }
 
     public void Show()

@@ -6,7 +6,8 @@ namespace UI
     /// </summary>
     public class PopupManager : MonoBehaviour
     {
-        public static PopupManager? Instance;
+        static readonly SceneSingleton<PopupManager> s_Instance = new(SingletonRule.TakeLast);
+        public static PopupManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         /// <summary>Raised by a popup when its closing animation has finished.</summary>
         public static event Action? popupClosed;
@@ -31,12 +32,14 @@ namespace UI
 
         public static void RaisePopupClosed() => popupClosed?.Invoke();
 
+        [StaticReset] static void ResetStatics() { popupClosed = null; onPurchaseFailed = null; }
+
         protected override void Awake() => OnCreated();
         protected override void OnDestroy() => OnDestroyed();
 
         public void OnCreated()
         {
-            Instance = this;
+            s_Instance.Register(this);
             foreach (Transform child in transform)
             {
                 Register(child);
@@ -55,7 +58,7 @@ namespace UI
 
         public void OnDestroyed()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
             onPurchaseFailed -= OnIAPFail;
         }
 

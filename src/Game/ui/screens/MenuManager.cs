@@ -26,7 +26,8 @@ namespace UI
         public const string RateExceeded = "DataUpdateRateExceeded", LeaderboardVersionMissing = "LeaderboardVersionNotAvailable";
 
         /// <summary>The first manager created.</summary>
-        public static MenuManager? Instance;
+        static readonly SceneSingleton<MenuManager> s_Instance = new(SingletonRule.KeepFirst);
+        public static MenuManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         static readonly List<MenuManager> Live = new();
 
@@ -49,7 +50,7 @@ namespace UI
 
         public string activeMenu => _activeMenu;
 
-        static MenuManager() => EngineLoop.Resetting += () => { Instance = null; Live.Clear(); };
+        [StaticReset] static void ResetStatics() => Live.Clear();
 
         protected override void Awake() => OnCreated();
         protected override void OnEnable() => _activeMenu = MainMenu;
@@ -58,7 +59,7 @@ namespace UI
 
         public void OnCreated()
         {
-            if (Instance == null) Instance = this;
+            s_Instance.Register(this);
             Live.Add(this);
             _onError = HandleLoadingErrors;
             BridgePF.OnPlayfabCallbackError += _onError;
@@ -73,7 +74,7 @@ namespace UI
             if (_onError != null) BridgePF.OnPlayfabCallbackError -= _onError;
             if (_onBack != null) PremiumControls.onBackPressed -= _onBack;
             Live.Remove(this);
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
         }
 
         public void OnSceneStart()

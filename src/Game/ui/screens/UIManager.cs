@@ -5,7 +5,8 @@ namespace UI
     /// <summary>The menu scene's hub for the pack-opening menu and the plain loading overlay object.</summary>
     public class UIManager : MonoBehaviour
     {
-        public static UIManager? Instance;
+        static readonly SceneSingleton<UIManager> s_Instance = new(SingletonRule.TakeLast);
+        public static UIManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
         /// <summary>The menu to return to after a pack opening.</summary>
         public static string? lastMenuName;
         public static Action? onPackFinished;
@@ -16,11 +17,13 @@ namespace UI
         public Text? loadingText;
         public GameObject? loadoutScreenManager;
 
-        protected override void Awake() => Instance = this;
+        protected override void Awake() => s_Instance.Register(this);
+
+        [StaticReset] static void ResetStatics() { lastMenuName = null; onPackFinished = null; }
 
         protected override void OnDestroy()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
             onPackFinished = null;
         }
 

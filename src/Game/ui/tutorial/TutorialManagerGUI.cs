@@ -36,7 +36,8 @@ namespace UI
         public const string TextUpgradeReady = "One of your items is ready to upgrade";
         public const string TextConcludes = "This concludes the basics. After closing this popup, you can do whatever you want.";
 
-        public static TutorialManagerGUI? Instance;
+        static readonly SceneSingleton<TutorialManagerGUI> s_Instance = new(SingletonRule.KeepFirst);
+        public static TutorialManagerGUI? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
         /// <summary>The sub-step within the current chapter; chapter 4 counts up from -3.</summary>
         public static int tutorialLocal;
 
@@ -54,22 +55,23 @@ namespace UI
         /// <summary>How the loading scene changes to the match (the scene switcher replaces it).</summary>
         public static Action<string> ChangeScene { get; set; } = name => SceneManager.LoadScene(name);
 
-        static TutorialManagerGUI() => EngineLoop.Resetting += () =>
+        [StaticReset]
+        static void ResetStatics()
         {
-            Instance = null;
+            tutorialLocal = 0;
             ChangeScene = name => SceneManager.LoadScene(name);
-        };
+        }
 
         Dictionary<(int chapter, int sub), Action>? _steps;
 
         protected override void Awake()
         {
-            if (Instance == null) Instance = this;
+            s_Instance.Register(this);
         }
 
         protected override void OnDestroy()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
         }
 
         /// <summary>The first match of a new player: an onboarding keeper match against a bot in division 1.</summary>

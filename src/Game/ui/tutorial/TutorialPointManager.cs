@@ -5,7 +5,8 @@ public class TutorialPointManager : MonoBehaviour
 {
     public const float Speed = 2.5f, ArrivedSqrDistance = 1e-10f;
 
-    public static TutorialPointManager? Instance;
+    static readonly SceneSingleton<TutorialPointManager> s_Instance = new(SingletonRule.KeepFirst);
+    public static TutorialPointManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
     public Transform? pointer;
     public UIAnimator? animator;
@@ -15,12 +16,12 @@ public class TutorialPointManager : MonoBehaviour
 
     protected override void Awake()
     {
-        if (Instance == null) Instance = this;
+        s_Instance.Register(this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        s_Instance.Unregister(this);
     }
 
     public void PointTo(Transform target)

@@ -66,19 +66,20 @@ namespace UI
     /// <summary>Shows one tutorial text at a time, taken from the UI pool.</summary>
     public class TutorialTextManager : MonoBehaviour
     {
-        public static TutorialTextManager? Instance;
+        static readonly SceneSingleton<TutorialTextManager> s_Instance = new(SingletonRule.KeepFirst);
+        public static TutorialTextManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         public Transform? targetParent;
         public TutorialText? cachedText;
 
         protected override void Awake()
         {
-            if (Instance == null) Instance = this;
+            s_Instance.Register(this);
         }
 
         protected override void OnDestroy()
         {
-            if (Instance == this) Instance = null;
+            s_Instance.Unregister(this);
         }
 
         public void ShowText(string text, TutorialText.Position postition)

@@ -63,12 +63,11 @@ public class PoolAndKeysTests : UiFixture
     public void Pause_acts_only_in_the_match_scene_and_the_match_pause_keeps_time_stopped()
     {
         var pc = PremiumControls.Ensure();
-        SceneManager.RegisterScene("Game", () => { });
         Time.timeScale = 1;
         pc.Pause(true);
         Assert.Equal(1, Time.timeScale);
         Assert.False(pc.IsPaused);
-        SceneManager.LoadSceneNow("Game");
+        SceneManager.SetActiveScene(SceneManager.CreateScene("Game"));
         pc.InGamePaused = true;
         pc.Pause(false);
         Assert.Equal(0, Time.timeScale);

@@ -177,10 +177,11 @@ public class MenuNavigationTests : UiFixture
     [Fact]
     public void Menu_start_opens_the_events_after_a_sharpshooter_match_and_the_spin_wheel_when_a_free_spin_waits()
     {
-        MenuManager Start(string name)
+        MenuManager Start(Action context)
         {
-            EngineLoop.Reset();
-            var root = Go(name);
+            EngineLoop.Reset(); // a fresh menu scene with its context set as the match left it
+            context();
+            var root = Go("Menus");
             foreach (var m in new[] { "Main Menu", "Events", "Roulette", "Tournament" }) Go(m, root.transform);
             var mm = root.AddComponent<MenuManager>();
             mm.isPrimary = true;
@@ -190,21 +191,23 @@ public class MenuNavigationTests : UiFixture
             return mm;
         }
 
-        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame;
-        NetworkStatic.gameType = GameTypes.SharpShooterEvent;
-        var mm = Start("after sharpshooter");
+        var mm = Start(() =>
+        {
+            MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame;
+            NetworkStatic.gameType = GameTypes.SharpShooterEvent;
+        });
         Assert.Equal(new[] { "Events" }, On(mm));
         Assert.Equal("Events", mm.activeMenu);
 
-        NetworkStatic.gameType = GameTypes.Targets;
-        mm = Start("after a duel, nothing to evaluate");
-        Assert.Equal(new[] { "Main Menu" }, On(mm));
+        mm = Start(() => MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame);
+        Assert.Equal(new[] { "Main Menu" }, On(mm)); // after a duel with nothing to evaluate
 
-        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.None;
-        PlayerDataPF.tutorial = GameConstants.TUTORIAL_END;
-        PlayerDataPF.playerStatistics = new() { new Platform.Backend.StatisticValue { StatisticName = "matches_played", Value = 99 } };
-        PlayerDataPF.spinClientData = new SpinClientData();
-        mm = Start("free spin");
+        mm = Start(() =>
+        {
+            PlayerDataPF.tutorial = GameConstants.TUTORIAL_END;
+            PlayerDataPF.playerStatistics = new() { new Platform.Backend.StatisticValue { StatisticName = "matches_played", Value = 99 } };
+            PlayerDataPF.spinClientData = new SpinClientData();
+        });
         Assert.Equal(new[] { "Roulette" }, On(mm));
         Assert.Equal("Main Menu", mm.activeMenu); // opened directly, not through SetActiveMenu
     }

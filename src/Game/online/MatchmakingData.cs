@@ -5,4 +5,7 @@ public class MatchmakingData : MonoBehaviour
 {
     /// <summary>Division number to its row; filled as a whole by the start-up configuration.</summary>
     public static Dictionary<int, DivisionDataMM> divisionsDict = new();
+
+    [StaticReset]
+    static void ResetStatics() => divisionsDict = new();
 }

@@ -122,8 +122,11 @@ public static partial class PlayerDataPF
             public override string FunctionName => "sharpshooter_enter";
             public override string[] DataToDelete => new[] { C.SHARPSHOOTER_CLIENT };
 
+            readonly bool _forFree;
+
             public Enter(Action? callback, bool forFree)
             {
+                _forFree = forFree;
                 FunctionParameter = new { forFree };
                 callBack = callback;
                 Start();
@@ -131,6 +134,8 @@ public static partial class PlayerDataPF
 
             protected override void ProcessData(ExecuteCloudScriptResult result)
             {
+                // A refused paid entry: the balances again as the backend has them.
+                if (!_forFree && BridgePF.ResultText(result) == null) RereadBalances();
                 var o = Parse(result);
                 if (o["clientData"] is JToken t && t.Type != JTokenType.Null)
                     ssClientData = t.ToObject<SSData.ClientData>(Json.CreateSerializer()) ?? ssClientData;

@@ -24,6 +24,8 @@ public sealed class MockDataLocalFunctions : ILocalCloudFunctions
         var outcome = MockData.MockDataBridge.Execute(new MockData.CloudFunctionRequest(functionName, functionParameter));
         // A handler that failed must reach the caller as an error, not as an empty success.
         if (outcome.Error != null) throw new LocalFunctionException(functionName, outcome.Error.Message ?? "local function failed");
+        // So must a refusal: a function that answers without a result on success would otherwise look the same.
+        if (outcome.Refused) throw new LocalFunctionException(functionName, outcome.RefusalMessage ?? functionName + " was refused");
         return outcome.Result;
     }
 }
@@ -56,6 +58,9 @@ public static class LocalBackendLink
     /// <summary>The local backend's purchase (price taken from its balance, the item granted, state saved).</summary>
     public static Func<string, int, string, bool> Purchase { get; set; } = MockData.PlayfabManager.PurchaseItem;
 
+    /// <summary>The local backend's balances as the cache holds them.</summary>
+    public static Func<Dictionary<string, int>> ReadBalances { get; set; } = MockData.PlayfabManagerCore.Balances;
+
     /// <summary>Adds coins to the local backend's balance (in memory; saved with its next save).</summary>
     public static Action<int> AddServerCoins { get; set; } = amount => MockData.ServerInternalData.Local.AddCurrency("CN", amount);
 
@@ -72,6 +77,7 @@ public static class LocalBackendLink
     {
         CopyInventory = () => MockData.PlayfabManager.GetUserInventory();
         Purchase = MockData.PlayfabManager.PurchaseItem;
+        ReadBalances = MockData.PlayfabManagerCore.Balances;
         AddServerCoins = amount => MockData.ServerInternalData.Local.AddCurrency("CN", amount);
         Leaderboard = name => new MockLeaderboardSource(MockData.ServerInternalData.Local.leaderboards[name]);
         PlayerStatistic = name => (int)(MockData.ServerInternalData.Local.statistics.FirstOrDefault(s => s.Id == name)?.value ?? 0);
@@ -142,6 +148,9 @@ public static class LocalBackendLink
         public void DisplayNameChanged(string name)
         {
             if (PlayerDataPF.accountInfo?.TitleInfo != null) PlayerDataPF.accountInfo.TitleInfo.DisplayName = name;
+            // The profile carries the name into the player's own leaderboard rows.
+            PlayerDataPF.playerProfile ??= new PlayerProfileModel();
+            PlayerDataPF.playerProfile.DisplayName = name;
             BridgePF.RaiseCallbackSuccess("", BridgePF.PlayFabAPIMethods.UpdateUserTitleDisplayName, BridgePF.MessageDisplayStyle.success);
         }
     }

@@ -111,6 +111,9 @@ public static class PlayfabManagerCore
 
     static void LoadGeneralData()
     {
+        // Every timed record counts from the server clock; it runs from here on, before the first time sync.
+        Project.TimerManager.serverTime?.CancelTimer();
+        Project.TimerManager.serverTime = new Project.TimerManager.MasterTimer(UtilityFunctions.GetUTCDate());
         var g = ServerPlayerData.Local.generalData;
         Client?.SetProgress(g.level, g.xp, g.tutorialStep);
         Client?.SetGeneralRecords(
@@ -204,7 +207,7 @@ public static class PlayfabManagerCore
         return Json.Deserialize<List<ItemInstance>>(json) ?? new();
     }
 
-    static Dictionary<string, int> Balances() => new()
+    public static Dictionary<string, int> Balances() => new()
     {
         ["CN"] = (int)ServerInternalData.Local.Coins,
         ["GM"] = (int)ServerInternalData.Local.Gems,
@@ -252,7 +255,13 @@ public static class PlayfabManagerCore
     {
         BackendState.EnsureLoaded();
         var internalData = ServerInternalData.Local;
-        if (!internalData.HasCurrency(currency) || internalData.GetBalance(currency) < price)
+        // A negative price would grant the currency, and an unknown code has no balance to take it from.
+        if (price < 0 || !internalData.HasCurrency(currency))
+        {
+            Debug.LogError($"Refused to buy {itemId} for {price} {currency}");
+            return false;
+        }
+        if (internalData.GetBalance(currency) < price)
         {
             Debug.LogError("Not enough currency to buy " + itemId);
             return false;

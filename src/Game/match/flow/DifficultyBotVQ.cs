@@ -6,6 +6,9 @@ public static class DifficultyBotVQ
     /// <summary>Replaced as a whole by the start-up configuration; null until it has run.</summary>
     public static BotVQStatDict? botsDictionary;
 
+    [StaticReset]
+    static void ResetStatics() => botsDictionary = null;
+
     /// <summary>The bot settings text: division number to the pair of bot stats.</summary>
     public sealed class BotVQStatDict
     {

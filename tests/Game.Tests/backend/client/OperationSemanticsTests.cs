@@ -45,10 +45,18 @@ public class AccountOperationTests : ClientTestBase
     public void A_purchase_the_local_backend_refuses_is_an_error_not_a_success()
     {
         LocalBackendLink.Purchase = (_, _, _) => false;
-        int done = 0;
+        LocalBackendLink.ReadBalances = () => new() { ["CN"] = 10, ["GM"] = 150 };
+        // The screen lowered the cached gems before asking.
+        PlayerDataPF.virtualCurrency["CN"] = 10;
+        PlayerDataPF.virtualCurrency["GM"] = 50;
+        int done = 0, currencyEvents = 0;
+        BridgePF.OnCurrencyChange += () => currencyEvents++;
         PlayerDataPF.PurchaseItem("bundle", 100, "GM", () => done++);
         Assert.Equal(0, done);
         Assert.Equal(M.PurchaseItem, Assert.Single(Errors).method);
+        Assert.Equal(150, PlayerDataPF.virtualCurrency["GM"]);
+        Assert.Equal(1, currencyEvents);
+        Assert.Contains("\"GM\":150", Read("VIRTUAL_CURRENCY"));
         LocalBackendLink.Purchase = (_, _, _) => true;
         PlayerDataPF.PurchaseItem("bundle", 1, "GM", () => done++);
         Assert.Equal(1, done);
@@ -116,18 +124,52 @@ public class TeamOperationTests : ClientTestBase
         Assert.Empty(Hosted.Requests);
     }
 
+    static ItemInstance UpgradableCard() =>
+        new() { ItemId = "k1", ItemClass = "KICKER", ItemInstanceId = "i-k1", CustomData = new() { ["LEVEL"] = "2", ["COUNT"] = "7" } };
+
     [Fact]
-    public void Card_upgrade_is_sent_without_waiting_for_its_answer()
+    public void Card_upgrade_is_applied_to_the_cache_once_the_backend_agrees()
     {
+        GameDataPF.cardCustomData["k1"] = new CardCustomData { nextLevelCardCount = new[] { 2, 4, 6, 8 } };
+        PlayerDataPF.playerInventory.Add(UpgradableCard());
         Local.Reply("upgradeCard", null);
         Put("LEVEL", "1");
-        PlayerDataPF.UpgradeCard("k1", () => throw new InvalidOperationException("not called"));
+        int done = 0;
+        PlayerDataPF.UpgradeCard("k1", () => done++);
         Assert.False(Exists("LEVEL"));
         Assert.Equal(new[] { "itemId", "catalogVer" }, Keys(LastLocalParams()));
+        // Nothing changes on the client before the answer.
+        Assert.Equal("2", PlayerDataPF.playerInventory[0].CustomData!["LEVEL"]);
+        Assert.Equal(0, done);
         DeliverAll();
-        Assert.Empty(Successes);
+        Assert.Equal(("3", "1"), (PlayerDataPF.playerInventory[0].CustomData!["LEVEL"], PlayerDataPF.playerInventory[0].CustomData!["COUNT"]));
+        Assert.Equal(1, done);
+        Assert.Equal(("k1", M.UpgradeCard), (Assert.Single(Successes).details, Successes[0].method));
         Assert.Empty(Errors);
         Assert.Throws<ArgumentNullException>(() => PlayerDataPF.UpgradeCard(null!, null));
+    }
+
+    [Fact]
+    public void A_refused_card_upgrade_leaves_the_card_and_reads_the_balances_again()
+    {
+        GameDataPF.cardCustomData["k1"] = new CardCustomData { nextLevelCardCount = new[] { 2, 4, 6, 8 } };
+        PlayerDataPF.playerInventory.Add(UpgradableCard());
+        // The screen took the price already; the backend still has the coins.
+        PlayerDataPF.virtualCurrency["CN"] = 400;
+        PlayerDataPF.virtualCurrency["GM"] = 9;
+        LocalBackendLink.ReadBalances = () => new() { ["CN"] = 500, ["GM"] = 9 };
+        Local.Handlers["upgradeCard"] = _ => throw new InvalidOperationException("Not enough coins to upgrade k1");
+        Put("LEVEL", "2");
+        int done = 0;
+        PlayerDataPF.UpgradeCard("k1", () => done++);
+        DeliverAll();
+        Assert.Equal(0, done);
+        Assert.Equal(("2", "7"), (PlayerDataPF.playerInventory[0].CustomData!["LEVEL"], PlayerDataPF.playerInventory[0].CustomData!["COUNT"]));
+        Assert.Empty(Successes);
+        Assert.Contains("Not enough coins", Assert.Single(Errors).details);
+        Assert.Equal(500, PlayerDataPF.virtualCurrency["CN"]);
+        Assert.Contains("\"CN\":500", Read("VIRTUAL_CURRENCY"));
+        Assert.Equal("2\n", Read("LEVEL"));
     }
 }
 

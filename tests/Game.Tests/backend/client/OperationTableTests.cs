@@ -7,6 +7,9 @@ namespace Game.Tests.BackendClient;
 /// <summary>One operation as the table tests drive it: what it sends, deletes and announces.</summary>
 public sealed record OpCase(string Name, string Function, string[]? Keys, string[] Deleted, M[] Success, M Error, string? Reply, Action<Action> Invoke)
 {
+    /// <summary>The operation calls back once on a failure too (with no result), so its screen can finish.</summary>
+    public bool CallsBackOnFailure => Name == "SpinWheel";
+
     public override string ToString() => Name;
 }
 
@@ -120,7 +123,7 @@ public class OperationTableTests : ClientTestBase
         c.Invoke(() => done++);
         Assert.Equal(c.Function, Assert.Single(Hosted.Requests).FunctionName);
         DeliverAll();
-        Assert.Equal(0, done);
+        Assert.Equal(c.CallsBackOnFailure ? 1 : 0, done);
         Assert.Empty(Successes);
         Assert.Equal((PlayFabError.NotAvailableMessage, c.Error, S.error), Assert.Single(Errors));
         foreach (var f in c.Deleted) Assert.Equal("{\"seed\":1}\n", Read(f));
@@ -136,10 +139,28 @@ public class OperationTableTests : ClientTestBase
         int done = 0;
         c.Invoke(() => done++);
         DeliverAll();
-        Assert.Equal(0, done);
+        Assert.Equal(c.CallsBackOnFailure ? 1 : 0, done);
         Assert.Empty(Successes);
         Assert.Single(Errors);
         foreach (var f in c.Deleted) Assert.True(Exists(f), f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_failing_handler_without_result_is_announced_as_a_failure(OpCase c)
+    {
+        if (c.Reply != null) return;
+        Local.Handlers[c.Function] = _ => throw new InvalidOperationException("refused by the backend");
+        Seed(c);
+        int done = 0;
+        c.Invoke(() => done++);
+        DeliverAll();
+        Assert.Equal(0, done);
+        Assert.Empty(Successes);
+        var error = Assert.Single(Errors);
+        Assert.Equal((c.Error, S.error), (error.method, error.style));
+        Assert.Contains("refused by the backend", error.details);
+        foreach (var f in c.Deleted) Assert.Equal("{\"seed\":1}\n", Read(f));
     }
 
     public static IEnumerable<object[]> HostedOnly() => new (string fn, string[] keys, Action<Action> invoke)[]

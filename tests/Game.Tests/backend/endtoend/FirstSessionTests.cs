@@ -211,11 +211,16 @@ public class FirstSessionTests : SessionTestBase
         int level = PlayerDataPF.GetItemLevel(id);
         int price = data.upgradePrices![level];
         mark = Mark();
-        PlayerDataPF.UpgradeCard(id, null);
-        ScreenCurrency("CN", -price);
-        PlayerDataPF.userXp += data.rewardExpForLevel![level];
-        PlayerDataPF.UpgradeCard_LOCAL(id);
+        // The popup shows the price taken and the experience gained once the backend agreed.
+        bool done = false;
+        PlayerDataPF.UpgradeCard(id, () =>
+        {
+            done = true;
+            ScreenCurrency("CN", -price);
+            PlayerDataPF.userXp += data.rewardExpForLevel![level];
+        });
         Deliver();
+        Assert.True(done);
         AssertNoErrors();
         Assert.Equal(new[] { M.UpgradeCard }, SuccessesSince(mark));
         Assert.Equal(id, Successes[^1].details);

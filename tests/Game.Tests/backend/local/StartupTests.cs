@@ -35,10 +35,7 @@ public class StartupTests : BackendTestBase
 
     public override void Dispose()
     {
-        // The start-up configuration fills game-wide tables; put them back for the tests after these.
-        DifficultyBotVQ.botsDictionary = null;
-        SeasonPassPopup.colorDict = new();
-        MatchmakingData.divisionsDict = new();
+        // The onboarding's shooter offset has no reset of its own yet.
         OnboardingManager.addZPosToShooter = 5f;
         base.Dispose();
     }

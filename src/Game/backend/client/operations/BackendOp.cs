@@ -115,6 +115,21 @@ internal sealed class BackendOp
         return true;
     }
 
+    /// <summary>
+    /// For a function that answers without a result: true when it ran. A reply that reports the function
+    /// failed goes to <paramref name="onError"/> (cache files back, error event) and gives false.
+    /// </summary>
+    public bool Ran(ExecuteCloudScriptResult r, Action<PlayFabError> onError)
+    {
+        if (r.Error == null) return true;
+        onError(new PlayFabError
+        {
+            Error = PlayFabErrorCode.Unknown,
+            ErrorMessage = functionName + " failed: " + (r.Error.Message ?? r.Error.Error),
+        });
+        return false;
+    }
+
     /// <summary>Sends by the route "local backend first, hosted service otherwise".</summary>
     public void SendEmulationFirst(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> body, Action<PlayFabError> onError) =>
         BridgePF.ExecuteEmulationFirst(request, Handle(body), onError);

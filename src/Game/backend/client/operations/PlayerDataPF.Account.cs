@@ -112,11 +112,32 @@ public static partial class PlayerDataPF
         var op = BackendOp.Begin(M.PurchaseItem);
         if (!LocalBackendLink.Purchase(itemId, price, virtualCurrency))
         {
+            RereadBalances();
             op.Fail("Not enough currency to buy " + itemId);
             return;
         }
         op.Succeed();
         callBack?.Invoke();
+    }
+
+    /// <summary>
+    /// After a payment the backend refused: the balances again as it holds them, with their cache file, since a
+    /// screen may already have taken the price from the cached balance. No success is announced.
+    /// </summary>
+    internal static void RereadBalances()
+    {
+        var fresh = LocalBackendLink.ReadBalances();
+        virtualCurrency.Clear();
+        foreach (var (code, amount) in fresh) virtualCurrency[code] = amount;
+        FileManager.SaveFile(F.VIRTUAL_CURRENCY, DataDir, Json.Serialize(virtualCurrency));
+        BridgePF.CurrencyChange();
+    }
+
+    /// <summary>The error path of an operation that pays: balances read again, then the operation's own error.</summary>
+    internal static void RefusedPayment(Action<PlayFabError> onError, PlayFabError error)
+    {
+        RereadBalances();
+        onError(error);
     }
 
     public const int BankruptcyCoins = 50;
@@ -136,13 +157,13 @@ public static partial class PlayerDataPF
     {
         var op = BackendOp.Begin(M.Generic);
         var request = op.Fill("addUserVirtualCurrency", new { amount, type });
-        op.SendHostedOnly(request, _ => callBack?.Invoke(), op.GenericError);
+        op.SendHostedOnly(request, r => { if (op.Ran(r, op.GenericError)) callBack?.Invoke(); }, op.GenericError);
     }
 
     public static void UpdateNewItemNotification(string itemId, Action? callBack)
     {
         var op = BackendOp.Begin(M.Generic);
         var request = op.Fill("updateNewItemNotification", new { itemId });
-        op.SendEmulationFirst(request, _ => callBack?.Invoke(), op.GenericError);
+        op.SendEmulationFirst(request, r => { if (op.Ran(r, op.GenericError)) callBack?.Invoke(); }, op.GenericError);
     }
 }

@@ -16,6 +16,7 @@ public static partial class PlayerDataPF
         var request = op.Fill("preMatch", new { divisionNumber, IsMatchmakingActive = UI.Tournament.TournamentManager.IsMatchmakingActive });
         op.SendEmulationFirst(request, r =>
         {
+            if (!op.Ran(r, e => RefusedPayment(op.GenericError, e))) return;
             if (!op.TryText(r, out var text)) return;
             var obj = JObject.Parse(text);
             var trophies = obj["trophyData"] ?? throw new KeyNotFoundException("trophyData");
@@ -94,7 +95,7 @@ public static partial class PlayerDataPF
     {
         var op = BackendOp.Begin(M.EvaluateMatch_AdReward);
         var request = op.Fill("evaluateMatch_AdReward", new { playerScore, opponentScore, divisionNumber, catalogVer = GameDataPF.catalogVer });
-        op.SendHostedOnly(request, _ => callBack(), op.OwnError);
+        op.SendHostedOnly(request, r => { if (op.Ran(r, op.OwnError)) callBack(); }, op.OwnError);
     }
 
     public static void NextTutorialStep(Action? callBack)
@@ -188,13 +189,13 @@ public static partial class PlayerDataPF
                 callBack(null);
                 return;
             }
-            if (!op.TryText(r, out var text)) return;
+            if (!op.TryText(r, out var text)) { callBack(null); return; }
             var obj = JObject.Parse(text);
             spinClientData = (obj["spinClientData"] ?? throw new KeyNotFoundException("spinClientData")).ToObject<SpinClientData>(Json.CreateSerializer());
             var record = obj.ToObject<SpinWheelCloudReturnData>(Json.CreateSerializer());
             if (record?.lootBoxResult != null) ReplaceInventory(record.lootBoxResult.updatedInventory);
             op.Succeed();
             callBack(record);
-        }, op.GenericError);
+        }, e => { op.GenericError(e); callBack(null); });
     }
 }

@@ -126,7 +126,7 @@ public static partial class PlayerDataPF
     {
         var op = BackendOp.Begin(M.VIPPurchased);
         var request = op.Fill("buyVIPPass", new { catalogVer = GameDataPF.catalogVer });
-        op.SendEmulationFirst(request, _ => { op.Succeed(); callBack?.Invoke(); }, op.GenericError);
+        op.SendEmulationFirst(request, r => { if (!op.Ran(r, op.GenericError)) return; op.Succeed(); callBack?.Invoke(); }, op.GenericError);
     }
 
     public static void AddMedal(Action? callBack)

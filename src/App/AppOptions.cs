@@ -46,6 +46,7 @@ public sealed class AppOptions
                                (with --input the steps are fixed anyway, paced in real time)
           --seed N             seed the global random generator, so a script replays exactly
           --realtime HOST:PORT the realtime service to meet other players on
+          --skip-tutorial      move a new player past the onboarding match, so the start reaches the menu
         Match-scene test options:
           --role kicker|keeper         play the shooter (default) or the goalkeeper against a bot
           --keeper stand|auto|miss|random  how the keeper acts while you shoot (default: stand)
@@ -64,7 +65,7 @@ public sealed class AppOptions
         ["input"] = true, ["log"] = true, ["frame-report"] = false, ["window"] = true, ["realtime"] = true,
         ["fps"] = true, ["headless"] = false, ["fast"] = false, ["seed"] = true, ["help"] = false,
         ["role"] = true, ["keeper"] = true, ["keeper-input"] = true, ["weather"] = true, ["stadium"] = true,
-        ["shot"] = true, ["shot-time"] = true,
+        ["shot"] = true, ["shot-time"] = true, ["skip-tutorial"] = false,
     };
 
     // Options whose value is one of a fixed set.

@@ -42,10 +42,6 @@ public static class Program
 
         LoadGameAssemblies();
         var known = GameHost.RegisterScenes(GameHost.GameAssemblies());
-        // Until the start-up scene exists, a plain start opens the match scene.
-        bool sceneGiven = args.Any(a => a == "--scene" || a.StartsWith("--scene=", StringComparison.Ordinal));
-        if (!sceneGiven && !SceneManager.IsRegistered(o.scene))
-            o.scene = FallbackScenes.FirstOrDefault(SceneManager.IsRegistered) ?? o.scene;
         if (!SceneManager.IsRegistered(o.scene))
             return Usage($"unknown scene '{o.scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
 
@@ -103,8 +99,6 @@ public static class Program
         Console.Error.WriteLine("Run with --help to see the options.");
         return 2;
     }
-
-    static readonly string[] FallbackScenes = { "Game", "engine-test" };
 
     static readonly string[] GameAssemblyNames = { "Engine", "Platform", "Game" };
 

@@ -103,6 +103,14 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
+    /// <summary>Forgets a scene's builder (tests that register a scene of their own take it away again).</summary>
+    public static bool UnregisterScene(string name)
+    {
+        if (!Builders.Remove(name)) return false;
+        BuildOrder.Remove(name);
+        return true;
+    }
+
     public static IReadOnlyList<string> RegisteredScenes => BuildOrder;
 
     /// <summary>Registers every <c>[SceneBuilder("Name")] public static void Build()</c> in the assembly.</summary>

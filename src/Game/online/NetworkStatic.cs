@@ -13,6 +13,12 @@ public static class NetworkStatic
 
     public static bool isNone() => gameType == GameTypes.None;
 
+    /// <summary>Set by the realtime layer while it holds a master-server connection; leaving the menu calls it.</summary>
+    public static Action? disconnectFromMaster;
+
+    /// <summary>Leaves the realtime service's master server when connected.</summary>
+    public static void DisconnectFromMaster() => disconnectFromMaster?.Invoke();
+
     [StaticReset]
     public static void ResetContext()
     {
@@ -21,5 +27,6 @@ public static class NetworkStatic
         bot = tutorial = tutorial2 = false;
         rematches = 0;
         type = "";
+        disconnectFromMaster = null;
     }
 }

@@ -10,6 +10,17 @@ public class SceneTests
     }
 
     [Fact]
+    public void An_unregistered_scene_is_unknown_again()
+    {
+        EngineTest.Begin();
+        SceneManager.RegisterScene("T.Gone", () => { });
+        Assert.True(SceneManager.UnregisterScene("T.Gone"));
+        Assert.False(SceneManager.IsRegistered("T.Gone"));
+        Assert.DoesNotContain("T.Gone", SceneManager.RegisteredScenes);
+        Assert.False(SceneManager.UnregisterScene("T.Gone"));
+    }
+
+    [Fact]
     public void Single_load_replaces_scenes_but_keeps_persistent_objects()
     {
         EngineTest.Begin();

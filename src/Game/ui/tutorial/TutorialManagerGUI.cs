@@ -52,14 +52,14 @@ namespace UI
         public Action? lastIncreaseTutorial;
         public Action? test;
 
-        /// <summary>How the loading scene changes to the match (the scene switcher replaces it).</summary>
-        public static Action<string> ChangeScene { get; set; } = name => SceneManager.LoadScene(name);
+        /// <summary>How the loading scene changes to the match: a plain scene change.</summary>
+        public static Action<string> ChangeScene { get; set; } = SceneChanger.ChangeScene;
 
         [StaticReset]
         static void ResetStatics()
         {
             tutorialLocal = 0;
-            ChangeScene = name => SceneManager.LoadScene(name);
+            ChangeScene = SceneChanger.ChangeScene;
         }
 
         Dictionary<(int chapter, int sub), Action>? _steps;

@@ -41,6 +41,7 @@ public static class Program
         }
 
         LoadGameAssemblies();
+        EmbeddedRealtimeServer.Install();
         var known = GameHost.RegisterScenes(GameHost.GameAssemblies());
         if (!SceneManager.IsRegistered(o.scene))
             return Usage($"unknown scene '{o.scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
@@ -66,7 +67,7 @@ public static class Program
         SceneManager.sceneLoaded += LogSceneLoaded;
         try
         {
-            return new GameHost(hostOptions, HostWindows.Open, HostWindows.OpenAudio).Run();
+            return new GameHost(hostOptions, HostDevices.OpenWindow, HostDevices.OpenAudio).Run();
         }
         catch (HostStartException e)
         {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Threading.Channels;
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace RealtimeServer;
 

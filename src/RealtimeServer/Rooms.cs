@@ -1,5 +1,5 @@
 using System.Security.Cryptography;
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace RealtimeServer;
 

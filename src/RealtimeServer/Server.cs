@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace RealtimeServer;
 
@@ -26,7 +26,7 @@ public sealed class ServerOptions
 /// </summary>
 public sealed class Server : IDisposable
 {
-    public const int DefaultPort = 47310;
+    public const int DefaultPort = WireLimits.DefaultPort;
 
     private readonly ServerOptions _options;
     private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
@@ -62,6 +62,22 @@ public sealed class Server : IDisposable
     private sealed record StopWork(TaskCompletionSource Done) : Work;
 
     public void Start(int port) => Start(IPAddress.Loopback, port);
+
+    /// <summary>A server listening on the loopback port, or null when the port is taken.</summary>
+    public static Server? TryStartLoopback(int port, ServerOptions? options = null)
+    {
+        var server = new Server(options);
+        try
+        {
+            server.Start(IPAddress.Loopback, port);
+            return server;
+        }
+        catch (SocketException)
+        {
+            server.Dispose();
+            return null;
+        }
+    }
 
     public void Start(IPAddress bind, int port)
     {

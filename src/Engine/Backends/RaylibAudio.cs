@@ -8,7 +8,7 @@ namespace Engine;
 /// overlap itself); long clips loaded from files are streamed. Without a sound device the game gets the
 /// silent backend instead, with one warning.
 /// </summary>
-public sealed unsafe class RaylibAudio : IAudioBackend
+internal sealed unsafe class RaylibAudio : IAudioBackend
 {
     // Longer file clips are streamed rather than decoded whole into the device.
     const float StreamAboveSeconds = 20f;

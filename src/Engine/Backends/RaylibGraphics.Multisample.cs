@@ -15,7 +15,7 @@ namespace Engine;
 /// The GL entry points come from the loader inside the Raylib library; where they cannot be found the window
 /// keeps its own multisampling.
 /// </summary>
-public sealed unsafe partial class RaylibGraphics
+internal sealed unsafe partial class RaylibGraphics
 {
     const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
     const int GlRgba8 = 0x8058, GlDepth24 = 0x81A6, GlColorAttachment0 = 0x8CE0, GlDepthAttachment = 0x8D00;

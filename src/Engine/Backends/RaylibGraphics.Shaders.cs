@@ -1,6 +1,6 @@
 namespace Engine;
 
-public sealed partial class RaylibGraphics
+internal sealed partial class RaylibGraphics
 {
     // One lit program for every mesh; "lit" switches lighting off for unlit shaders.
     const string VertexShader = @"#version 330

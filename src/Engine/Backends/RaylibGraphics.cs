@@ -12,7 +12,7 @@ namespace Engine;
 /// Our world is left-handed; the flip to the GPU's right-handed convention lives in
 /// <see cref="Camera.worldToCameraMatrix"/> alone, so meshes go up unchanged and triangles that wind
 /// clockwise (our front faces) are kept by culling the GPU's "front" side instead of its back.</summary>
-public sealed unsafe partial class RaylibGraphics : IGraphicsBackend
+internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
 {
     const int MaxIndexedVertices = 65535;
     const int CullFaceFront = 0, CullFaceBack = 1;

@@ -6,7 +6,7 @@ namespace Engine;
 /// Keyboard and mouse of the Raylib window. The one place where the window's top-left pixel
 /// coordinates become the engine's bottom-left ones.
 /// </summary>
-public sealed class RaylibInput : IInputBackend
+internal sealed class RaylibInput : IInputBackend
 {
     // Our key codes and the window system's (GLFW numbering, which Raylib uses).
     static readonly (KeyCode ours, int raylib)[] KeyMap = BuildKeyMap();

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Engine;
 
 /// <summary>Focus and minimised state of the Raylib window, for the host's pause and focus messages.</summary>
-public static class RaylibInputWindowState
+internal static class RaylibInputWindowState
 {
     public static bool isFocused => Raylib.IsWindowFocused();
     public static bool isMinimized => Raylib.IsWindowMinimized();
@@ -12,7 +12,7 @@ public static class RaylibInputWindowState
 }
 
 /// <summary>Size of the monitor the window is on (0 × 0 before the window is open).</summary>
-public static class RaylibInputMonitor
+internal static class RaylibInputMonitor
 {
     public static (int width, int height) size
     {

@@ -4,7 +4,7 @@ namespace Engine;
 
 /// <summary>The desktop window. The host opens it, hands it to <see cref="RaylibGraphics"/>, and runs
 /// frames until <see cref="ShouldClose"/>.</summary>
-public sealed class RaylibWindow : IDisposable
+internal sealed class RaylibWindow : IDisposable
 {
     public int width { get; private set; }
     public int height { get; private set; }

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The desktop window for the host: Raylib's window with its graphics backend installed.</summary>
-public sealed class RaylibHostWindow : IHostWindow
+internal sealed class RaylibHostWindow : IHostWindow
 {
     readonly RaylibWindow _window;
 

@@ -1,4 +1,4 @@
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace Platform.Realtime;
 

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Stopwatch = System.Diagnostics.Stopwatch;
 using System.Reflection;
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace Platform.Realtime;
 
@@ -17,7 +17,7 @@ public sealed class RealtimeSettings
     public string FixedRegion { get; set; } = "local";
     /// <summary>With no server given, run one in this process on <see cref="EmbeddedPort"/> (or use the one already there).</summary>
     public bool UseEmbeddedServer { get; set; } = true;
-    public int EmbeddedPort { get; set; } = RealtimeServer.Server.DefaultPort;
+    public int EmbeddedPort { get; set; } = WireLimits.DefaultPort;
 }
 
 /// <summary>

@@ -1,5 +1,4 @@
-using System.Net;
-using System.Net.Sockets;
+using RealtimeWire;
 
 namespace Platform.Realtime;
 
@@ -12,7 +11,7 @@ public static class RealtimeNetwork
     private static RealtimeClient? _client;
     private static bool _hooked;
     private static RealtimeNetworkHandler? _handler;
-    private static RealtimeServer.Server? _embedded;
+    private static bool _embeddedStarted;
     private static readonly object EmbeddedLock = new();
 
     /// <summary>The shared client; made (and hooked into the frame loop) on first use.</summary>
@@ -125,7 +124,7 @@ public static class RealtimeNetwork
     public static (string host, int port) ResolveServer(RealtimeSettings settings)
     {
         if (!string.IsNullOrEmpty(settings.Server))
-            return (settings.Server, settings.Port > 0 ? settings.Port : RealtimeServer.Server.DefaultPort);
+            return (settings.Server, settings.Port > 0 ? settings.Port : WireLimits.DefaultPort);
         var fromCommandLine = CommandLine.Get("realtime");
         if (!string.IsNullOrEmpty(fromCommandLine))
         {
@@ -146,29 +145,36 @@ public static class RealtimeNetwork
         return host.Length > 0 && int.TryParse(text[(colon + 1)..], out port) && port is > 0 and <= 65535;
     }
 
+    /// <summary>
+    /// Starts a realtime server in this process on the loopback port and answers true, or answers false when the
+    /// port is taken. The app sets it (it owns the server); without it no server is started here.
+    /// </summary>
+    public static Func<int, bool>? EmbeddedServerStarter { get; set; }
+
     /// <summary>Starts the in-process server on the loopback port unless that port is taken (then the one there is used).</summary>
     public static bool EnsureEmbeddedServer(int port)
     {
         lock (EmbeddedLock)
         {
-            if (_embedded != null) return true;
-            var server = new RealtimeServer.Server(new RealtimeServer.ServerOptions { Log = line => Debug.Log(line) });
-            try
+            if (_embeddedStarted) return true;
+            var start = EmbeddedServerStarter;
+            if (start == null)
             {
-                server.Start(IPAddress.Loopback, port);
-                _embedded = server;
-                return true;
+                Debug.Log($"Realtime: no server runs in this process; joining the one on port {port}");
+                return false;
             }
-            catch (SocketException)
+            if (!start(port))
             {
                 Debug.Log($"Realtime: port {port} is taken; joining the server already there");
                 return false;
             }
+            _embeddedStarted = true;
+            return true;
         }
     }
 
-    /// <summary>The server this process runs, if it runs one.</summary>
-    public static RealtimeServer.Server? EmbeddedServer => _embedded;
+    /// <summary>Whether this process runs the server it joins.</summary>
+    public static bool RunsEmbeddedServer => _embeddedStarted;
 }
 
 /// <summary>Passes the application's pause and quit to the shared client.</summary>

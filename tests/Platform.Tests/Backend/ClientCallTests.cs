@@ -76,16 +76,6 @@ public class ClientCallTests : BackendFixture
     }
 
     [Fact]
-    public void The_wrapper_for_the_data_layer_answers_like_the_client()
-    {
-        var o = new Outcome<ExecuteCloudScriptResult>();
-        new PlatformHostedBackend().ExecuteCloudScript(new ExecuteCloudScriptRequest { FunctionName = "claimSpecialOffer" }, o.OnResult, o.OnError);
-        Assert.Equal(0, o.Total);
-        Advance(0.5);
-        Assert.Equal(1, o.Errors);
-    }
-
-    [Fact]
     public void Many_calls_from_many_threads_each_get_exactly_one_answer()
     {
         const int perThread = 25, threads = 4;

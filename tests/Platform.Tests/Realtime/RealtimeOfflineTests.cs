@@ -124,7 +124,17 @@ public class RealtimeServerAddressTests
     {
         using var rig = new RealtimeRig();
         // the port is taken by the rig's server: no second server, and a client meets the one there
-        Assert.False(RealtimeNetwork.EnsureEmbeddedServer(rig.Server.Port));
+        int asked = 0;
+        RealtimeNetwork.EmbeddedServerStarter = port =>
+        {
+            asked++;
+            using var second = RealtimeServer.Server.TryStartLoopback(port);
+            return second != null;
+        };
+        try { Assert.False(RealtimeNetwork.EnsureEmbeddedServer(rig.Server.Port)); }
+        finally { RealtimeNetwork.EmbeddedServerStarter = null; }
+        Assert.Equal(1, asked);
+        Assert.False(RealtimeNetwork.RunsEmbeddedServer);
         var settings = new RealtimeSettings { EmbeddedPort = rig.Server.Port };
         CommandLine.Remove("realtime");
         Assert.Equal(("127.0.0.1", rig.Server.Port), RealtimeNetwork.ResolveServer(settings));

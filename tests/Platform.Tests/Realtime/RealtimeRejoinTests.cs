@@ -1,5 +1,5 @@
 using Platform.Realtime;
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace Platform.Tests.Realtime;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using Platform.Realtime;
-using RealtimeServer.Wire;
+using RealtimeWire;
 
 namespace Platform.Tests.Realtime;
 

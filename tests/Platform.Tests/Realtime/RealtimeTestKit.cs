@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Platform.Realtime;
-using RealtimeServer.Wire;
+using RealtimeWire;
 using Server = RealtimeServer.Server;
 using ServerOptions = RealtimeServer.ServerOptions;
 

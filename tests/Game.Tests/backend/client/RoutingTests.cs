@@ -232,4 +232,16 @@ public class RoutingTests : ClientTestBase
         Assert.True(Exists("SPONSORSHIPS_CLIENT"), "the deleted cache file is put back");
         Assert.Empty(Hosted.Requests);
     }
+
+    [Fact]
+    public void The_hosted_client_without_a_service_answers_once_with_the_unavailable_error()
+    {
+        int results = 0;
+        var errors = new List<PlayFabError>();
+        new PlatformHostedBackend().ExecuteCloudScript(Req("claimSpecialOffer"), _ => results++, errors.Add);
+        Assert.Empty(errors);
+        DeliverAll();
+        Assert.Equal(0, results);
+        Assert.Equal(PlayFabError.NotAvailableMessage, Assert.Single(errors).ErrorMessage);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace RealtimeServer.Wire;
+namespace RealtimeWire;
 
 /// <summary>A 3-vector as it travels on the wire (three float32).</summary>
 public readonly record struct WireVector3(float x, float y, float z);
@@ -9,6 +9,9 @@ public readonly record struct WireVector3(float x, float y, float z);
 /// <summary>Sizes the server and the client both hold messages to.</summary>
 public static class WireLimits
 {
+    /// <summary>The loopback port of a server run inside the game and the server's own default.</summary>
+    public const int DefaultPort = 47310;
+
     public const int MaxFrameBytes = 64 * 1024;
     /// <summary>Frames above this cannot be skipped cheaply; the connection is closed instead.</summary>
     public const int MaxSkippableFrameBytes = 4 * 1024 * 1024;

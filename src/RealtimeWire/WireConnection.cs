@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
 
-namespace RealtimeServer.Wire;
+namespace RealtimeWire;
 
 /// <summary>
 /// The client end of a connection: framing over TCP, a background reader and thread-safe sends.

@@ -20,6 +20,9 @@ public class BenchmarkTests : BackendTestBase
         public void Move(string a, string b) { _files[b] = _files[a]; _files.Remove(a); }
     }
 
+    /// <summary>One frame at 60 frames a second: a local answer is worked out on the main thread, inside a frame.</summary>
+    const double FrameMs = 1000.0 / 60;
+
     [BenchmarkTheory]
     [InlineData("disk, flushed", false)]
     [InlineData("disk, flushed", true)]
@@ -52,6 +55,12 @@ public class BenchmarkTests : BackendTestBase
         Assert.Equal(0, StateFiles.PendingCount);
         _out.WriteLine($"evaluateMatch ({files}{(deferred ? ", files on the next frame" : "")}): median {times[100]:F3} ms, p95 {times[190]:F3} ms, max {times[^1]:F3} ms;"
             + $" next-frame writes median {frames[100]:F3} ms");
+        // The evaluation and the writes it leaves for the next frame each take under half a frame as a rule,
+        // and nearly always less than a whole one.
+        Assert.True(times[100] < FrameMs / 2, $"evaluateMatch median {times[100]:F3} ms");
+        Assert.True(times[190] < FrameMs, $"evaluateMatch p95 {times[190]:F3} ms");
+        Assert.True(frames[100] < FrameMs / 2, $"next-frame writes median {frames[100]:F3} ms");
+        if (files == "memory") Assert.True(times[100] < 1, $"evaluateMatch without files, median {times[100]:F3} ms");
     }
 
     [Benchmark]
@@ -81,5 +90,10 @@ public class BenchmarkTests : BackendTestBase
         _out.WriteLine($"state files only: median {loads[25]:F3} ms, p95 {loads[47]:F3} ms");
         times.Sort();
         _out.WriteLine($"start-up with its checks and the three client files ({Inventory.itemInstances.Count} items): median {times[25]:F3} ms, p95 {times[47]:F3} ms, max {times[^1]:F3} ms");
+        // The whole server state, a well-used one, loads within a frame of the loading scene.
+        Assert.True(Inventory.itemInstances.Count > 50, "the state is not a well-used one");
+        Assert.True(loads[25] < FrameMs / 2, $"state files median {loads[25]:F3} ms");
+        Assert.True(times[25] < FrameMs, $"start-up median {times[25]:F3} ms");
+        Assert.True(times[47] < 3 * FrameMs, $"start-up p95 {times[47]:F3} ms");
     }
 }

@@ -34,6 +34,21 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void Temporaries_of_interrupted_writes_are_deleted_and_other_files_kept()
+    {
+        string dir = FileStore.Resolve("state");
+        Directory.CreateDirectory(dir);
+        string[] orphans = { "a.txt.0123abcd.tmp", "b.txt.0123456789abcdef0123456789ABCDEF.tmp" };
+        string[] kept = { "a.txt", "notes.tmp", "a.txt.xyz.tmp", "a.txt.0123abc.tmp", "a.txt.broken-20240101" };
+        foreach (var f in orphans.Concat(kept)) File.WriteAllText(Path.Combine(dir, f), "x");
+
+        Assert.Equal(2, FileStore.DeleteOrphanTemporaries(dir));
+
+        Assert.Equal(kept.OrderBy(k => k, StringComparer.Ordinal), FileStore.ListFiles("state"));
+        Assert.Equal(0, FileStore.DeleteOrphanTemporaries(Path.Combine(dir, "missing")));
+    }
+
+    [Fact]
     public void Write_read_list_and_delete_round_trip()
     {
         Assert.Null(FileStore.ReadAllText("missing.txt"));

@@ -57,6 +57,37 @@ public class CacheFailureTests : SessionTestBase
     }
 
     [Fact]
+    public void ARefusedOperationOnAFullCacheDiskEndsWithItsOneErrorEvent()
+    {
+        StartSession();
+        PlayerDataPF.CollectMatchFee(1, null);
+        Deliver();
+        PlayerDataPF.EvaluateMatch(3, 0, 1, 1, "kicks", _ => { });
+        Deliver();
+        int slot = Array.FindIndex(PlayerDataPF.lootBoxesInventoryData.lootBoxes!, b => b != null);
+        Assert.True(slot >= 0);
+        // No gems buy no box: the server refuses, and the files the operation deleted cannot be put back.
+        ServerInternalData.Local.AddCurrency("GM", -ServerGems);
+        Assert.Equal(0, ServerGems);
+        var exceptions = new List<string>();
+        Action<LogType, string> sink = (t, m) => { if (t == LogType.Exception) exceptions.Add(m); };
+        Debug.AddSink(sink);
+        FillTheCacheDisk();
+        bool called = false;
+        try
+        {
+            PlayerDataPF.OpenSlotLootBoxForGem(slot, _ => called = true);
+            Deliver();
+        }
+        finally { Debug.RemoveSink(sink); }
+
+        Assert.False(called);
+        Assert.Single(Errors);
+        Assert.Empty(exceptions);
+        Assert.False(DataFileExists(C.LOOT_BOXES));
+    }
+
+    [Fact]
     public void AFailingSubscriberIsLoggedAndTheOthersStillHearTheEvent()
     {
         StartSession();

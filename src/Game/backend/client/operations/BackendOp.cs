@@ -60,7 +60,15 @@ internal sealed class BackendOp
     {
         string dir = DataDir;
         foreach (var (name, raw) in _snapshot)
-            if (raw != null && !FileManager.IsFileExists(name, dir)) FileManager.WriteRaw(name, dir, raw);
+        {
+            if (raw == null || FileManager.IsFileExists(name, dir)) continue;
+            // A file that cannot be put back stays missing, and the next load fetches its data again.
+            try { FileManager.WriteRaw(name, dir, raw); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError(name + ".txt could not be put back: " + e.Message);
+            }
+        }
     }
 
     public Action<PlayFabError> OwnError => e => { Restore(); BridgePF.PlayFabErrorCallback(e, method); };

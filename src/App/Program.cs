@@ -9,59 +9,82 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        AppOptions o;
+        // Every project declares its own settings; they must all be known before the command line is read.
+        LoadGameAssemblies();
+        Configuration.DeclareFrom(GameHost.GameAssemblies());
+        LogFile? log = null;
         try
         {
-            o = AppOptions.Parse(args);
-            if (o.help)
+            Configuration.ReadCommandLine(args);
+            if (AppOptions.Help.value)
             {
-                Console.Out.WriteLine(AppOptions.Usage);
+                Console.Out.WriteLine(Configuration.Usage("Usage: FreeKick [options]"));
                 return 0;
             }
+            if (AppOptions.DataDir.value is string dataDir)
+            {
+                try
+                {
+                    string full = Path.GetFullPath(dataDir);
+                    Directory.CreateDirectory(full);
+                    Application.persistentDataPath = full;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    return Usage($"--data-dir: cannot use '{dataDir}': {e.Message}");
+                }
+            }
+            Configuration.ReadFile(Path.Combine(Application.persistentDataPath, Configuration.FileName));
+            Configuration.CheckAll();
+            AppOptions.CheckTogether();
             // A broken script is a usage error, found before any window opens.
-            if (o.input != null) InputScript.Load(o.input);
+            if (AppOptions.Input.value is string input) InputScript.Load(input);
+            if (AppOptions.Log.value is string logPath) log = OpenLog(logPath);
         }
-        catch (Exception e) when (e is UsageException or InputScriptException)
+        catch (Exception e) when (e is SettingException or InputScriptException)
         {
+            log?.Dispose();
             return Usage(e.Message);
         }
 
-        if (o.dataDir != null)
-        {
-            try
-            {
-                string full = Path.GetFullPath(o.dataDir);
-                Directory.CreateDirectory(full);
-                Application.persistentDataPath = full;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return Usage($"--data-dir: cannot use '{o.dataDir}': {e.Message}");
-            }
-        }
+        try { return Run(); }
+        finally { log?.Dispose(); }
+    }
 
-        LoadGameAssemblies();
+    static LogFile OpenLog(string path)
+    {
+        try { return new LogFile(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SettingException($"--log: cannot write '{path}': {e.Message}");
+        }
+    }
+
+    static int Run()
+    {
         EmbeddedRealtimeServer.Install();
         var known = GameHost.RegisterScenes(GameHost.GameAssemblies());
-        if (!SceneManager.IsRegistered(o.scene))
-            return Usage($"unknown scene '{o.scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
+        string scene = AppOptions.Scene.value ?? AppOptions.DefaultScene;
+        if (!SceneManager.IsRegistered(scene))
+            return Usage($"unknown scene '{scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
 
+        bool headless = AppOptions.Headless.value;
+        var window = AppOptions.Window.value;
         var hostOptions = new HostOptions
         {
-            startScene = o.scene,
+            startScene = scene,
             // Without a size the window picks a portrait one that fits the screen.
-            width = o.windowWidth ?? (o.headless ? DefaultWidth : null),
-            height = o.windowHeight ?? (o.headless ? DefaultHeight : null),
-            fps = o.fps,
-            headless = o.headless,
-            frames = o.frames,
-            seconds = o.seconds,
-            screenshot = o.screenshot == null ? null : Path.GetFullPath(o.screenshot),
-            inputScript = o.input,
-            logFile = o.log,
-            frameReport = o.frameReport,
-            fast = o.fast,
-            seed = o.seed,
+            width = window?.width ?? (headless ? DefaultWidth : null),
+            height = window?.height ?? (headless ? DefaultHeight : null),
+            fps = AppOptions.Fps.value,
+            headless = headless,
+            frames = AppOptions.Frames.value,
+            seconds = AppOptions.Seconds.value,
+            screenshot = AppOptions.Screenshot.value is string shot ? Path.GetFullPath(shot) : null,
+            inputScript = AppOptions.Input.value,
+            frameReport = AppOptions.FrameReport.value,
+            fast = AppOptions.Fast.value,
+            seed = AppOptions.Seed.value,
         };
 
         SceneManager.sceneLoaded += LogSceneLoaded;
@@ -74,7 +97,7 @@ public static class Program
             Console.Error.WriteLine("FreeKick: " + e.Message);
             return 1;
         }
-        catch (InputScriptException e)
+        catch (Exception e) when (e is InputScriptException or SettingException)
         {
             return Usage(e.Message);
         }

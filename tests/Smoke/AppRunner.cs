@@ -88,6 +88,8 @@ public sealed class AppRunner : IDisposable
         if (display != null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        // Without --data-dir the app uses the user's data folder (and its settings file): keep it in the work folder.
+        psi.Environment["XDG_DATA_HOME"] = WorkDir;
         // Mesa's software renderer; never a real GPU in tests.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 

@@ -40,10 +40,28 @@ public sealed class InputScript
     /// <summary>Seconds of the last event (0 for an empty script).</summary>
     public double duration => events.Count == 0 ? 0 : events[^1].time;
 
+    /// <summary>Longest script read: a device that never ends (such as /dev/zero) is refused, not read forever.</summary>
+    public const int MaxBytes = 4 << 20;
+
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            if (!FileKind.IsRegularFile(path))
+                throw new InputScriptException(path, 0, File.Exists(path) || Directory.Exists(path)
+                    ? "the input script is not a regular file" : "no such input script");
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var buffer = new MemoryStream();
+            var chunk = new byte[64 * 1024];
+            int n;
+            while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MaxBytes) throw new InputScriptException(path, 0, $"the input script is larger than {MaxBytes >> 20} MB");
+            }
+            text = System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length).TrimStart('\uFEFF');
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputScriptException(path, 0, "cannot read the input script: " + e.Message);

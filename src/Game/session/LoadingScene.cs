@@ -45,7 +45,7 @@ public static class LoadingScene
         Project.DataChangeListenerPF.EnsureInstance();
         new GameObject("PlayfabManager").AddComponent<MockData.PlayfabManager>();
         new GameObject("MockConfig").AddComponent<MockData.MockConfig>();
-        if (CommandLine.Has(SkipTutorialAid.Option)) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();
+        if (SessionSwitches.SkipTutorial.value) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();
         new GameObject("IAPManager").AddComponent<IAPManager>();
 
         var content = new GameObject("Content");

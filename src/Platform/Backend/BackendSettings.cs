@@ -53,12 +53,9 @@ public sealed class BackendSettings
         {
             Debug.LogWarning("Backend settings: " + e.Message);
         }
-        string? url = Environment.GetEnvironmentVariable(UrlVariable);
-        if (!string.IsNullOrWhiteSpace(url)) s.Address = url.Trim();
-        string? title = Environment.GetEnvironmentVariable(TitleVariable);
-        if (!string.IsNullOrWhiteSpace(title)) s.TitleId = title.Trim();
-        if (CommandLine.Get(UrlOption) is { Length: > 0 } cu) s.Address = cu.Trim();
-        if (CommandLine.Get(TitleOption) is { Length: > 0 } ct) s.TitleId = ct.Trim();
+        // The environment and the command line come through the two declared settings.
+        if (BackendSwitches.Url.value is { } url) s.Address = url;
+        if (BackendSwitches.Title.value is { } title) s.TitleId = title;
         s.TitleId ??= "";
         s.Address ??= "";
         return s;

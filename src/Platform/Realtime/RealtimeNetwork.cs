@@ -118,23 +118,19 @@ public static class RealtimeNetwork
     // ---- where to connect
 
     /// <summary>
-    /// The server to use: the settings' own, else the command line's "realtime" option (HOST:PORT), else an
-    /// embedded server on the fixed loopback port, started here unless one is already listening there.
+    /// The server to use: the settings' own, else the "realtime" setting (<see cref="RealtimeSwitches.Server"/>),
+    /// else an embedded server on the fixed loopback port, started here unless one is already listening there.
     /// </summary>
     public static (string host, int port) ResolveServer(RealtimeSettings settings)
     {
         if (!string.IsNullOrEmpty(settings.Server))
             return (settings.Server, settings.Port > 0 ? settings.Port : WireLimits.DefaultPort);
-        var fromCommandLine = CommandLine.Get("realtime");
-        if (!string.IsNullOrEmpty(fromCommandLine))
-        {
-            if (TryParseHostPort(fromCommandLine, out var h, out var p)) return (h, p);
-            Debug.LogError($"Realtime: cannot read server '{fromCommandLine}' (want HOST:PORT); using the local one");
-        }
+        if (RealtimeSwitches.Server.value is { } given) return given;
         if (settings.UseEmbeddedServer) EnsureEmbeddedServer(settings.EmbeddedPort);
         return ("127.0.0.1", settings.EmbeddedPort);
     }
 
+    /// <summary>Reads HOST:PORT (an IPv6 host in brackets); the port is 1..65535 in plain digits.</summary>
     public static bool TryParseHostPort(string text, out string host, out int port)
     {
         host = "";
@@ -142,7 +138,9 @@ public static class RealtimeNetwork
         int colon = text.LastIndexOf(':');
         if (colon <= 0 || colon == text.Length - 1) return false;
         host = text[..colon].Trim('[', ']');
-        return host.Length > 0 && int.TryParse(text[(colon + 1)..], out port) && port is > 0 and <= 65535;
+        return host.Length > 0 && !host.Any(char.IsWhiteSpace)
+            && int.TryParse(text[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out port)
+            && port is > 0 and <= 65535;
     }
 
     /// <summary>

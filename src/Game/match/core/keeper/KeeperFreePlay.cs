@@ -37,15 +37,8 @@ public class KeeperFreePlay : MonoBehaviour
             "random" => Mode.Random,
             _ => Mode.Stand,
         };
-        var shot = KeeperDevOptions.Get("shot");
-        if (shot != null)
-        {
-            var parts = shot.Split(',');
-            if (parts.Length == 2 && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                botAim = new Vector3(x, y, GameScene.Layout.GoalZ);
-        }
-        botSwipeTime = KeeperDevOptions.GetFloat("shot-time", -1f);
+        if (KeeperDevOptions.Shot.value is Vector2 shot) botAim = new Vector3(shot.x, shot.y, GameScene.Layout.GoalZ);
+        botSwipeTime = KeeperDevOptions.ShotTime.value is double t ? (float)t : -1f;
     }
 
     bool Active => NetworkStatic.isNone() && (playerKeeps || mode != Mode.Stand);

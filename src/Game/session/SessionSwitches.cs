@@ -1,0 +1,7 @@
+/// <summary>Testing aids of the start-up.</summary>
+[SettingsGroup("Start-up", order: 30)]
+public static class SessionSwitches
+{
+    public static readonly Setting<bool> SkipTutorial = Setting.Flag(SkipTutorialAid.Option,
+        "move a new player past the onboarding match, so the start reaches the menu");
+}

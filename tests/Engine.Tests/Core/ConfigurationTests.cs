@@ -1,0 +1,105 @@
+namespace Engine.Tests.Core;
+
+[SettingsGroup("Probe settings", order: 50)]
+static class ProbeSettings
+{
+    public static readonly Setting<int?> Count = Setting.Int("probe-count", "N", "how many", min: 1, max: 9);
+    public static readonly Setting<bool> Loud = Setting.Flag("probe-loud", "say it loudly");
+    public static readonly Setting<string?> Colour = Setting.Choice("probe-colour", "which colour", "red", "blue");
+    public static readonly Setting<bool> Secret = Setting.Flag("probe-only-here", "only on the command line", commandLineOnly: true);
+}
+
+public class ConfigurationTests : IDisposable
+{
+    readonly Dictionary<string, string> _environment = new();
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "freekick-settings-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public ConfigurationTests()
+    {
+        Configuration.DeclareFrom(new[] { typeof(ProbeSettings).Assembly });
+        Configuration.ReadEnvironment = n => _environment.GetValueOrDefault(n);
+        Configuration.ForgetFile();
+        CommandLine.Clear();
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        Configuration.ReadEnvironment = Environment.GetEnvironmentVariable;
+        Configuration.ForgetFile();
+        CommandLine.Clear();
+        Directory.Delete(_dir, true);
+    }
+
+    string File(string json)
+    {
+        string path = Path.Combine(_dir, Configuration.FileName);
+        System.IO.File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Fact]
+    public void Each_source_overrides_the_one_before_and_names_itself_in_errors()
+    {
+        Assert.Null(ProbeSettings.Count.value);
+        Configuration.ReadFile(File("{\"probe-count\": 2, \"probe-loud\": true}"));
+        Assert.Equal(2, ProbeSettings.Count.value);
+        Assert.True(ProbeSettings.Loud.value);
+
+        _environment["FREEKICK_PROBE_COUNT"] = "3";
+        _environment["FREEKICK_PROBE_LOUD"] = "no";
+        Assert.Equal(3, ProbeSettings.Count.value);
+        Assert.False(ProbeSettings.Loud.value);
+
+        Configuration.ReadCommandLine(new[] { "--probe-count", "4", "--probe-loud" });
+        Assert.Equal(4, ProbeSettings.Count.value);
+        Assert.True(ProbeSettings.Loud.value);
+        Assert.Equal(("4", "--probe-count"), ProbeSettings.Count.Find());
+
+        CommandLine.Clear();
+        _environment["FREEKICK_PROBE_COUNT"] = "10";
+        var e = Assert.Throws<SettingException>(() => ProbeSettings.Count.value);
+        Assert.Equal("FREEKICK_PROBE_COUNT wants a whole number from 1 to 9, not '10'", e.Message);
+        _environment.Remove("FREEKICK_PROBE_COUNT");
+        Configuration.ReadFile(File("{\"probe-colour\": \"green\"}"));
+        e = Assert.Throws<SettingException>(Configuration.CheckAll);
+        Assert.Equal("settings.json: probe-colour wants one of red, blue, not 'green'", e.Message);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--probe-counts'", "--probe-counts", "1")]
+    [InlineData("option '--probe-count' needs a value", "--probe-count")]
+    [InlineData("option '--probe-count' needs a value", "--probe-count", "--probe-loud")]
+    [InlineData("option '--probe-count' needs a value", "--probe-count=")]
+    [InlineData("option '--probe-loud' takes no value", "--probe-loud=1")]
+    [InlineData("option '--probe-loud' is given twice", "--probe-loud", "--probe-loud")]
+    [InlineData("unexpected argument 'x' (options start with --)", "x")]
+    public void A_command_line_that_cannot_be_read_is_refused(string message, params string[] args)
+    {
+        var e = Assert.Throws<SettingException>(() => Configuration.ReadCommandLine(args));
+        Assert.Equal(message, e.Message);
+    }
+
+    [Fact]
+    public void A_command_line_only_setting_ignores_the_other_sources()
+    {
+        _environment["FREEKICK_PROBE_ONLY_HERE"] = "1";
+        Assert.False(ProbeSettings.Secret.value);
+        var e = Assert.Throws<SettingException>(() => Configuration.ReadFile(File("{\"probe-only-here\": true}")));
+        Assert.Contains("cannot be set in this file", e.Message);
+        Configuration.ReadCommandLine(new[] { "--probe-only-here" });
+        Assert.True(ProbeSettings.Secret.value);
+    }
+
+    [Fact]
+    public void Help_lists_a_group_under_its_heading_and_a_name_is_declared_once()
+    {
+        string usage = Configuration.Usage("Usage: probe");
+        int heading = usage.IndexOf("\nProbe settings:\n", StringComparison.Ordinal);
+        Assert.True(heading > 0, usage);
+        Assert.True(usage.IndexOf("  --probe-count N ", StringComparison.Ordinal) > heading, usage);
+        Assert.Contains("  --probe-colour red|blue ", usage);
+        Assert.Throws<InvalidOperationException>(() => Setting.Flag("probe-loud", "again"));
+        Assert.Throws<ArgumentException>(() => Setting.Flag("--dashes", "not a name"));
+    }
+}

@@ -49,8 +49,8 @@ public sealed class InputScript
         try
         {
             if (!FileKind.IsRegularFile(path))
-                throw new InputScriptException(path, 0, File.Exists(path) || Directory.Exists(path)
-                    ? "the input script is not a regular file" : "no such input script");
+                throw new InputScriptException(path, 0, "cannot read the input script: " + (File.Exists(path) || Directory.Exists(path)
+                    ? "it is not a regular file" : "no such file"));
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             var buffer = new MemoryStream();
             var chunk = new byte[64 * 1024];

@@ -43,6 +43,8 @@ public static class LoadingScene
         new GameObject("StartupConfig").AddComponent<UI.StartupConfig>();
         LocalBackendLink.Install();
         Project.DataChangeListenerPF.EnsureInstance();
+        // The shared countdown host, kept for the run: the data layer's rate-limit resends wait on it.
+        UI.CountdownManager.Ensure();
         new GameObject("PlayfabManager").AddComponent<MockData.PlayfabManager>();
         new GameObject("MockConfig").AddComponent<MockData.MockConfig>();
         if (SessionSwitches.SkipTutorial.value) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();

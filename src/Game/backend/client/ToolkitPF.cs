@@ -14,8 +14,15 @@ public static class ToolkitPF
     /// <summary>Replaces the wall clock (tests, tools).</summary>
     public static Func<long>? UtcClockOverride { get; set; }
 
+    /// <summary>Raised when a coin price is above the balance (price, currency): the popup registry shows the not-enough popup.</summary>
+    public static event Action<int, string>? onNotEnoughCurrency;
+
     [StaticReset]
-    static void ResetStatics() => UtcClockOverride = null;
+    static void ResetStatics()
+    {
+        UtcClockOverride = null;
+        onNotEnoughCurrency = null;
+    }
 
     public static bool CanPurchase(int price, string currencyType)
     {
@@ -25,7 +32,7 @@ public static class ToolkitPF
         {
             case GameConstants.COIN_CURRENCY_CODE:
                 if (PlayerDataPF.Coins >= price) return true;
-                UI.PopupManager.Instance?.brokePopup?.RenderPopup(price, currencyType);
+                onNotEnoughCurrency?.Invoke(price, currencyType);
                 return false;
             case GameConstants.GEM_CURRENCY_CODE:
                 return PlayerDataPF.Gems >= price;

@@ -46,6 +46,13 @@ namespace UI
                 foreach (Transform grandchild in child) Register(grandchild);
             }
             onPurchaseFailed += OnIAPFail;
+            ToolkitPF.onNotEnoughCurrency += OnNotEnoughCurrency;
+        }
+
+        // The data layer's price check asks for the not-enough popup; the registry in charge shows it.
+        void OnNotEnoughCurrency(int price, string currencyType)
+        {
+            if (Instance == this) brokePopup?.RenderPopup(price, currencyType);
         }
 
         void Register(Transform t)
@@ -60,6 +67,7 @@ namespace UI
         {
             s_Instance.Unregister(this);
             onPurchaseFailed -= OnIAPFail;
+            ToolkitPF.onNotEnoughCurrency -= OnNotEnoughCurrency;
         }
 
         /// <summary>True while any registered popup is on (a closing one still counts).</summary>

@@ -65,20 +65,22 @@ public class PlayerDataTests : ClientTestBase
     public void CanPurchase_shows_the_popup_only_for_coins()
     {
         PlayerDataPF.virtualCurrency = new() { ["CN"] = 4, ["GM"] = 4 };
+        // Without a popup registry the check still answers.
+        Assert.False(ToolkitPF.CanPurchase(5, "CN"));
         var popup = new BrokePopup();
-        UI.PopupManager.Instance = new UI.PopupManager { brokePopup = popup };
-        try
-        {
-            Assert.True(ToolkitPF.CanPurchase(0, "??"));
-            Assert.False(ToolkitPF.CanPurchase(5, "GM"));
-            Assert.Equal(0, popup.shown);
-            Assert.False(ToolkitPF.CanPurchase(5, "CN"));
-            Assert.Equal((1, 5, "CN"), (popup.shown, popup.lastPrice, popup.lastCurrency));
-            Assert.True(ToolkitPF.CanPurchase(4, "CN"));
-            Assert.Throws<ArgumentException>(() => ToolkitPF.CanPurchase(-1, "CN"));
-            Assert.Equal("CanPurchase Error! Currency type XX not recognized!", Assert.Throws<ArgumentException>(() => ToolkitPF.CanPurchase(1, "XX")).Message);
-        }
-        finally { UI.PopupManager.Instance = null; }
+        var older = new GameObject("OlderPopups").AddComponent<UI.PopupManager>();
+        var olderPopup = new BrokePopup();
+        older.brokePopup = olderPopup;
+        new GameObject("Popups").AddComponent<UI.PopupManager>().brokePopup = popup;
+        Assert.True(ToolkitPF.CanPurchase(0, "??"));
+        Assert.False(ToolkitPF.CanPurchase(5, "GM"));
+        Assert.Equal(0, popup.shown);
+        Assert.False(ToolkitPF.CanPurchase(5, "CN"));
+        Assert.Equal((1, 5, "CN"), (popup.shown, popup.lastPrice, popup.lastCurrency));
+        Assert.Equal(0, olderPopup.shown);      // only the registry in charge shows it
+        Assert.True(ToolkitPF.CanPurchase(4, "CN"));
+        Assert.Throws<ArgumentException>(() => ToolkitPF.CanPurchase(-1, "CN"));
+        Assert.Equal("CanPurchase Error! Currency type XX not recognized!", Assert.Throws<ArgumentException>(() => ToolkitPF.CanPurchase(1, "XX")).Message);
     }
 
     static ItemInstance Card(string id, string level, string count) =>

@@ -281,6 +281,7 @@ public static partial class GameDataPF
         var request = op.Fill("purchaseStoreItem", new { item, catalogVer });
         op.SendEmulationFirst(request, r =>
         {
+            if (!op.Ran(r, e => PlayerDataPF.RefusedPayment(op.GenericError, e))) return;
             if (!op.TryText(r, out var text)) return;
             var obj = JObject.Parse(text);
             LootBoxCloudReturnData? outcome = null;

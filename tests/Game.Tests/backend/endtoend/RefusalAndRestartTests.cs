@@ -40,7 +40,7 @@ public class RefusalAndRestartTests : SessionTestBase
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void APurchaseTheServerCannotCoverFailsAndChangesNothing(string what)
+    public void APurchaseTheServerCannotCoverFailsOnceAndTheCacheShowsTheServersBalances(string what)
     {
         StartSession();
         WinOneMatch();
@@ -54,7 +54,7 @@ public class RefusalAndRestartTests : SessionTestBase
         string inventory = Json.Serialize(PlayerDataPF.playerInventory);
         string boxes = Json.Serialize(PlayerDataPF.lootBoxesInventoryData);
         string deals = Json.Serialize(PlayerDataPF.dailyDealsInventoryData);
-        int mark = Mark();
+        int mark = Mark(), errorsBefore = Errors.Count;
         bool called = false;
 
         switch (what)
@@ -78,17 +78,21 @@ public class RefusalAndRestartTests : SessionTestBase
         }
         Deliver();
 
-        Assert.NotEmpty(Errors);
+        Assert.Single(Errors.Skip(errorsBefore));
         Assert.Empty(SuccessesSince(mark));
         Assert.False(called);
-        Assert.Equal(clientBalances, PlayerDataPF.virtualCurrency);
         Assert.Equal(serverBalances, (ServerCoins, ServerGems));
+        // The cache showed money the server does not have: after the refusal it shows the server's balances.
+        Assert.NotEqual(clientBalances, PlayerDataPF.virtualCurrency);
+        AssertBalancesAgree();
         Assert.Equal(inventory, Json.Serialize(PlayerDataPF.playerInventory));
         Assert.Equal(boxes, Json.Serialize(PlayerDataPF.lootBoxesInventoryData));
         Assert.Equal(deals, Json.Serialize(PlayerDataPF.dailyDealsInventoryData));
         var after = AllFiles();
         Assert.Equal(files.Keys.OrderBy(k => k), after.Keys.OrderBy(k => k));
-        foreach (var (path, text) in files) Assert.True(text == after[path], path + " changed");
+        string balanceFile = Path.Combine("data", GameConstants.FileNameConstants.VIRTUAL_CURRENCY + ".txt");
+        foreach (var (path, text) in files)
+            if (path != balanceFile) Assert.True(text == after[path], path + " changed");
     }
 
     /// <summary>What the player sees of their progress, from the client caches.</summary>

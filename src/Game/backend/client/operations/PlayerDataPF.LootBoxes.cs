@@ -21,17 +21,18 @@ public static partial class PlayerDataPF
     }
 
     public static void OpenSlotLootBox(int slotId, Action<LootBoxCloudReturnData?> callBack) =>
-        OpenSlot("openSlotLootBox", slotId, callBack);
+        OpenSlot("openSlotLootBox", slotId, false, callBack);
 
     public static void OpenSlotLootBoxForGem(int slotId, Action<LootBoxCloudReturnData?> callBack) =>
-        OpenSlot("openSlotLootBoxForGem", slotId, callBack);
+        OpenSlot("openSlotLootBoxForGem", slotId, true, callBack);
 
-    static void OpenSlot(string function, int slotId, Action<LootBoxCloudReturnData?> callBack)
+    static void OpenSlot(string function, int slotId, bool paid, Action<LootBoxCloudReturnData?> callBack)
     {
         var op = BackendOp.Begin(M.OpenSlotLootBox, F.PLAYER_INVENTORY, F.VIRTUAL_CURRENCY, C.LOOT_BOXES);
         var request = op.Fill(function, new { slotId, catalogVer = GameDataPF.catalogVer });
         op.SendEmulationFirst(request, r =>
         {
+            if (paid && !op.Ran(r, e => RefusedPayment(op.GenericError, e))) return;
             if (!op.TryText(r, out var text)) return;
             var box = Json.Deserialize<LootBoxCloudReturnData>(text) ?? throw new InvalidOperationException("Empty opening outcome");
             lootBoxesInventoryData = box.lootBoxData ?? lootBoxesInventoryData;
@@ -60,6 +61,7 @@ public static partial class PlayerDataPF
         var request = op.Fill("buyDailyDeal", new { slotId, itemId, catalogVer = GameDataPF.catalogVer });
         op.SendEmulationFirst(request, r =>
         {
+            if (!op.Ran(r, e => RefusedPayment(op.GenericError, e))) return;
             // A refused purchase is reported, not left waiting with its cache files gone.
             var entry = BridgePF.FirstErrorLog(r);
             if (UI.ErrorCodes.CheckErrors(r))

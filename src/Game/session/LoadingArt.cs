@@ -2,7 +2,7 @@
 public static class LoadingArt
 {
     const int Size = 96;
-    const float Radius = Size / 2f - 1f, Outline = 3f, PatchRadius = 11f, RimPatchDistance = 0.68f;
+    const float Radius = Size / 2f - 1f, Outline = 3f, PatchRadius = 12f, RimPatchDistance = 0.86f;
     static readonly Color32 White = new(250, 250, 250, 255), Dark = new(28, 32, 36, 255);
 
     static Sprite? _ball;

@@ -12,8 +12,8 @@ public static class LoadingScene
     /// <summary>Positions (canvas units of the 1080 × 1920 portrait reference), sizes and colours of the loading screen.</summary>
     public static class Layout
     {
-        public static readonly Color BackgroundTop = new(0.05f, 0.23f, 0.13f, 1f);
-        public static readonly Color BackgroundBottom = new(0.02f, 0.10f, 0.06f, 1f);
+        public static readonly Color BackgroundTop = new(0.07f, 0.30f, 0.16f, 1f);
+        public static readonly Color BackgroundBottom = new(0.02f, 0.09f, 0.05f, 1f);
         public static readonly Color Stripe = new(1f, 1f, 1f, 0.04f);
         public static readonly Color TitleColour = new(1f, 1f, 1f, 1f);
         public static readonly Color SubtitleColour = new(0.78f, 0.90f, 0.80f, 1f);
@@ -31,7 +31,7 @@ public static class LoadingScene
         public static readonly Vector2 RowSize2 = new(680, 70);
         public static readonly Vector2 ErrorPos = new(0, -700), ErrorSize = new(960, 120);
         public static readonly Vector2 CornerMargin = new(40, 40), CornerSize = new(480, 50);
-        public const int StripeCount = 12;
+        public const int StripeCount = 12, GradientBands = 16;
         public const float BallSpinDegreesPerSecond = 220f;
     }
 
@@ -84,14 +84,17 @@ public static class LoadingScene
         var canvas = UIFactory.CreateCanvas("Loading Canvas");
         var root = canvas.rectTransform;
 
-        var top = UIFactory.CreateImage("Background", root, Layout.BackgroundTop);
-        UIFactory.Stretch(top.rectTransform);
-        top.raycastTarget = false;
-        var bottom = UIFactory.CreateImage("Background Lower", root, Layout.BackgroundBottom);
-        var b = bottom.rectTransform;
-        b.anchorMin = Vector2.zero; b.anchorMax = new Vector2(1f, 0.5f);
-        b.sizeDelta = Vector2.zero; b.anchoredPosition = Vector2.zero;
-        bottom.raycastTarget = false;
+        // A vertical gradient in bands, darker towards the bottom.
+        for (int i = 0; i < Layout.GradientBands; i++)
+        {
+            float t = (i + 0.5f) / Layout.GradientBands;
+            var band = UIFactory.CreateImage("Background", root, Color.Lerp(Layout.BackgroundBottom, Layout.BackgroundTop, t));
+            var r = band.rectTransform;
+            r.anchorMin = new Vector2(0f, (float)i / Layout.GradientBands);
+            r.anchorMax = new Vector2(1f, (float)(i + 1) / Layout.GradientBands);
+            r.sizeDelta = Vector2.zero; r.anchoredPosition = Vector2.zero;
+            band.raycastTarget = false;
+        }
         // Mowing stripes of a pitch.
         for (int i = 0; i < Layout.StripeCount; i += 2)
         {
@@ -119,10 +122,14 @@ public static class LoadingScene
         var list = panel.gameObject.AddComponent<LogManagerPF>();
         for (int i = 0; i < StatusRows.Length; i++)
         {
-            var row = Label("Row " + StatusRows[i], panel.transform, StatusRows[i], Layout.RowSize, Layout.RowColour);
-            row.alignment = TextAnchor.MiddleLeft;
-            UIFactory.Place(row.rectTransform, new Vector2(0.5f, 0.5f), Layout.RowSize2, new Vector2(0, Layout.RowTop - i * Layout.RowStep));
-            list.rows.Add((StatusRows[i], row));
+            var at = new Vector2(0, Layout.RowTop - i * Layout.RowStep);
+            var name = Label("Row " + StatusRows[i], panel.transform, StatusRows[i], Layout.RowSize, Layout.RowColour);
+            name.alignment = TextAnchor.MiddleLeft;
+            UIFactory.Place(name.rectTransform, new Vector2(0.5f, 0.5f), Layout.RowSize2, at);
+            var state = Label("State " + StatusRows[i], panel.transform, "", Layout.RowSize, Layout.RowColour);
+            state.alignment = TextAnchor.MiddleRight;
+            UIFactory.Place(state.rectTransform, new Vector2(0.5f, 0.5f), Layout.RowSize2, at);
+            list.rows.Add((StatusRows[i], state));
         }
 
         var error = Label("Error", root, "", Layout.RowSize, Layout.ErrorColour);

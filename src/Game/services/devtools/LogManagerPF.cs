@@ -27,8 +27,8 @@ namespace PF.Debug
         /// <summary>Raised with the row and its new state.</summary>
         public static event Action<string, LogState>? changed;
 
-        /// <summary>The rows this list shows, with the label of each (set by the scene).</summary>
-        public readonly List<(string id, Text label)> rows = new();
+        /// <summary>The rows this list shows, with the text that shows each one's state (set by the scene).</summary>
+        public readonly List<(string id, Text state)> rows = new();
 
         public static void LogPF(string id, LogState state)
         {
@@ -52,7 +52,7 @@ namespace PF.Debug
             foreach (var (rowId, label) in rows)
             {
                 if (rowId != id || label == null) continue;
-                label.text = id + "   <color=" + ColourOf(state) + ">" + TextOf(state) + "</color>";
+                label.text = "<color=" + ColourOf(state) + ">" + TextOf(state) + "</color>";
             }
         }
 

@@ -23,4 +23,41 @@ public class StartUpSmokeTests
         // Counted from the process start, so the runtime's own start-up is in it, and it is not a clock reading.
         Assert.InRange(only.at, 0.01, 60);
     }
+
+    [Fact]
+    public void A_fresh_start_shows_Loading_with_its_status_rows()
+    {
+        using var app = new AppRunner();
+        var r = app.Run(new[] { "--seconds", "0.45", "--window", "540x960" }, screenshot: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(new[] { "Loading" }, SceneLoads(r.LogText).Select(l => l.scene));
+        Assert.NotNull(r.ScreenshotPath);
+        var png = PngImage.Load(r.ScreenshotPath!);
+        // Pitch green fills most of the screen; the title, the ball and the rows are white or light.
+        Assert.True(png.ShareWhere((r, g, b) => g > r && g > b) > 0.6, "the loading screen is not green");
+        Assert.InRange(png.ShareWhere((r, g, b) => r > 200 && g > 200 && b > 200), 0.003, 0.2);
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_starts_in_Loading_and_arrives_in_the_onboarding_match()
+    {
+        using var app = new AppRunner();
+        var r = app.Run(new[] { "--seconds", "4", "--window", "540x960" }, screenshot: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var loads = SceneLoads(r.LogText);
+        Assert.Equal(new[] { "Loading", "Game" }, loads.Select(l => l.scene));
+        Assert.True(loads[1].at > loads[0].at + 0.5, "the match came before the configuration step's half second");
+        Assert.Contains("Startup Complete: Success", r.LogText);
+        // The login wrote its set; the tutorial step is still the new player's.
+        Assert.Equal("0", DataFile(app, "TUTORIAL_STEP"));
+        Assert.Equal("\"Ynybm#578320\"", DataFile(app, "PLAYFAB_ID"));
+        Assert.NotNull(r.ScreenshotPath);
+    }
+
+    /// <summary>A cache file the start-up wrote, found under the data folder.</summary>
+    static string DataFile(AppRunner app, string name)
+    {
+        var path = Directory.GetFiles(app.DataDir, name + ".txt", SearchOption.AllDirectories).Single(p => Path.GetFileName(Path.GetDirectoryName(p)) == "data");
+        return File.ReadAllText(path).Trim();
+    }
 }

@@ -41,6 +41,9 @@ public static class LoadingScene
         // First: the watchdog sets the cache files' base path before anything reads or writes one.
         new GameObject("WardenPF").AddComponent<WardenPF>();
         new GameObject("StartupConfig").AddComponent<UI.StartupConfig>();
+        var timer = new GameObject("TimerLogger").AddComponent<PF.Debug.TimerLogger>();
+        // The controller's half-second wait starts when it is created: early, so the backend's own set-up runs inside it.
+        var controller = new GameObject("AuthenticationController").AddComponent<AuthenticationController>();
         LocalBackendLink.Install();
         Project.DataChangeListenerPF.EnsureInstance();
         // The shared countdown host, kept for the run: the data layer's rate-limit resends wait on it.
@@ -64,7 +67,6 @@ public static class LoadingScene
 
         var screen = BuildScreen();
 
-        var controller = new GameObject("AuthenticationController").AddComponent<AuthenticationController>();
         controller.remoteManager = remote;
         controller.kickerPhotobooth = photobooth;
         controller.botDataGenerator = bots;
@@ -73,7 +75,8 @@ public static class LoadingScene
         controller.errorText = screen.error;
         controller.onLoginFailure = () => screen.error.gameObject.SetActive(true);
         // The end of the loading sequence leads to the switch.
-        controller.onLoadingFinished = controller.SwitchScene;
+        controller.onLoadingFinished = timer.LoadingFinished;
+        controller.onLoadingFinished += controller.SwitchScene;
     }
 
     sealed record Screen(Text version, Text id, Text error);

@@ -15,10 +15,8 @@ public class KickerPhotobooth : MonoBehaviour
 
     System.Collections.IEnumerator Render(Action? callBack, bool rerenderfix)
     {
-        var kickers = PlayerDataPF.teamData?.kickerData?.Keys.ToList() ?? new List<string>();
-        if (rerenderfix) kickers.Add("kicker_sharpshooter");
-        // One portrait per frame.
-        foreach (var _ in kickers) yield return null;
+        // The portraits are drawn together on the next frame.
+        yield return null;
         RenderCount++;
         callBack?.Invoke();
     }

@@ -116,4 +116,48 @@ public class RefusedOperationTests : SessionTestBase
         Assert.True(PlayerDataPF.spinClientData!.used);
         AssertAllAgree();
     }
+
+    [Fact]
+    public void ARefusedPaidSharpshooterEntryLeavesTheBalancesAsTheServerHasThem()
+    {
+        StartSession();
+        int price = ServerInternalConfig.Local.sharpShooter!.entryPrice;
+        ServerGemsAre(price - 1);
+        // The event screen takes the entry price from the cached gems before it asks.
+        PlayerDataPF.virtualCurrency["GM"] = price + 50;
+        ScreenCurrency("GM", -price);
+        int mark = Mark(), errors = Errors.Count, done = 0;
+
+        _ = new PlayerDataPF.SSFunctions.Enter(() => done++, forFree: false);
+        Deliver();
+
+        Assert.Equal(0, done);
+        Assert.Single(Errors.Skip(errors));
+        Assert.Empty(SuccessesSince(mark));
+        Assert.Equal(price - 1, ServerGems);
+        AssertAllAgree();
+    }
+
+    [Fact]
+    public void ARefusedEntryFeeLeavesTheBalancesAndTrophiesAsTheServerHasThem()
+    {
+        StartSession();
+        var divisions = ServerInternalConfig.Local.divisionDatas.divisions;
+        int index = divisions.FindIndex(d => d.entryFee > 0);
+        int fee = divisions[index].entryFee, division = index + 1;
+        ServerInternalData.Local.Coins = fee - 1;
+        ServerInternalData.Local.Save();
+        // The cache still shows coins from before.
+        PlayerDataPF.virtualCurrency["CN"] = fee * 3;
+        int mark = Mark(), errors = Errors.Count, done = 0;
+
+        PlayerDataPF.CollectMatchFee(division, () => done++);
+        Deliver();
+
+        Assert.Equal(0, done);
+        Assert.Single(Errors.Skip(errors));
+        Assert.Empty(SuccessesSince(mark));
+        Assert.Equal(fee - 1, ServerCoins);
+        AssertAllAgree();
+    }
 }

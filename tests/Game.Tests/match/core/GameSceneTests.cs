@@ -207,16 +207,16 @@ public class GameSceneTests
     [Fact]
     public void Control_point_height_uses_the_time_budget()
     {
+        // Off-goal aim straight ahead: d = 21 m from the rest spot (z 29) to the aim (z 50), r = 0.015 / 0.13.
+        // Height 21 · 0.1 · (1 − r) + 1 = 2.857692, over the path 0.7 of the way along (z 43.7), from the ball's
+        // height 0.13; no bend.
         var ball = Load();
         ball.pozemnaLopta = false;
         ball.endPos = new Vector3(0f, 0.13f, 50f);
         ball.timeHeld = 0.015f;
         var c = ball.CalculateControlPoint(0f, 0f);
-        float d = Vector3.Distance(ball.transform.position, ball.endPos);
-        float r = 0.015f / 0.13f;
-        Assert.Equal(d * 0.1f * (1f - r) + 1f, ball.vyskaStrely, 3);
-        Assert.Equal(ball.transform.position.y + 0f, ball.transform.position.y);
-        Assert.True(c.y > ball.vyskaStrely - 0.01f, c.ToString());
+        Assert.Equal(2.857692f, ball.vyskaStrely, 4);
+        Assert.True((c - new Vector3(0f, 2.987692f, 43.7f)).magnitude < 1e-3f, c.ToString());
     }
 
     [Fact]
@@ -384,6 +384,111 @@ public class GameSceneTests
         var expected = rig.position + look * (cam.offset + new Vector3(shift, 0f, 0f));
         Assert.True((cam.desiredPosition - expected).magnitude < 1e-3f, cam.desiredPosition + " vs " + expected);
         Assert.True(cam.track);
+    }
+
+    // In the duel the kicker starts his run-up 0.6 s after the release (1.2 s in onboarding steps 1 and 2); in free play at once.
+    [Theory]
+    [InlineData(GameTypes.GoalKeeping, -1, 0.6f)]
+    [InlineData(GameTypes.GoalKeeping, 1, 1.2f)]
+    [InlineData(GameTypes.GoalKeeping, 2, 1.2f)]
+    [InlineData(GameTypes.GoalKeeping, 3, 0.6f)]
+    [InlineData(GameTypes.None, -1, 0f)]
+    public void Kicker_runs_up_after_the_kick_delay(GameTypes type, int onboardingStep, float delay)
+    {
+        var ball = Load();
+        GameController.instance!.actualGameType = type;
+        if (onboardingStep >= 0) new GameObject("Onboarding").AddComponent<OnboardingManager>().step = onboardingStep;
+        var kicker = (Player)ball.playerScript!;
+        var aim = ScreenOf(new Vector3(2f, 1.5f, GameScene.Layout.GoalZ));
+        Swipe(ScreenOf(ball.transform.position), aim, 3);
+        Assert.NotEqual(ballState.reseted, ball.state);
+        // The release frame launched the shot; count the frames until the run-up.
+        int frames = 0;
+        while (!kicker.isShooting && frames < 200)
+        {
+            Step(1);
+            frames++;
+        }
+        Assert.InRange(frames * Dt, delay - Dt, delay + 1.5f * Dt);
+    }
+
+    // The follow's position share per frame is clamp01(0.125 / 0.02 × frame time), its yaw share the same.
+    [Theory]
+    [InlineData(1f / 60f, 0.1041667f)]
+    [InlineData(1f / 30f, 0.2083333f)]
+    public void Attack_follow_closes_its_share_of_the_gap_each_frame(float dt, float share)
+    {
+        Load();
+        var cam = CustomCamera.instance!;
+        ReplayController.instance!.endPos = new Vector3(3f, 1f, 50f);
+        cam.SetAttackCam();
+        var rig = cam.transform;
+        var p0 = rig.position;
+        float y0 = rig.eulerAngles.y;
+        var target = cam.desiredPosition;
+        float yawGap = Mathf.DeltaAngle(y0, cam.desiredRot.y);
+        Assert.True((target - p0).magnitude > 5f && Mathf.Abs(yawGap) > 3f);
+        EngineLoop.Step(dt);
+        Assert.True((rig.position - (p0 + (target - p0) * share)).magnitude < 2e-3f, rig.position + " vs " + (p0 + (target - p0) * share));
+        Assert.Equal(0f, Mathf.DeltaAngle(y0 + yawGap * share, rig.eulerAngles.y), 2);
+    }
+
+    [Fact]
+    public void Defend_follow_eases_the_pitch_to_eight_degrees()
+    {
+        Load();
+        GameController.instance!.actualState = GameStates.Defending;
+        var cam = CustomCamera.instance!;
+        cam.BehindBallCam();
+        cam.SetDefendCamera();
+        var rig = cam.transform;
+        var e = rig.eulerAngles;
+        rig.eulerAngles = new Vector3(20f, e.y, e.z);
+        // Share per frame clamp01(0.125 × 1/60); after 600 frames 12 · (1 − 0.125/60)^600 = 3.438 of the 12 degrees remain.
+        Step(600);
+        Assert.Equal(8f + 3.438f, rig.eulerAngles.x, 1);
+    }
+
+    sealed class FixedDraws : IRandomSource
+    {
+        readonly uint _u;
+        public FixedDraws(uint u) => _u = u;
+        public uint NextUInt() => _u;
+    }
+
+    // The bot's shot in the duel waits 900 + u mod 2100 ms: 900 to 2999 ms.
+    [Theory]
+    [InlineData(0u, 900)]
+    [InlineData(2099u, 2999)]
+    [InlineData(2100u, 900)]
+    public void Bot_shot_against_a_defending_player_waits_900_to_2999_ms(uint draw, int waitMs)
+    {
+        var ball = Load();
+        var clock = new ManualClock { Now = 10.0 };
+        MainThread.Clock = clock;
+        try
+        {
+            var gc = GameController.instance!;
+            gc.actualGameType = GameTypes.GoalKeeping;
+            gc.actualState = GameStates.Defending;
+            NetworkStatic.bot = true;
+            int shot = ball.shotNum;
+            Random.Source = new FixedDraws(draw);
+            ball.BotShot(1f, new Vector3(1f, 1f, 50f));
+            Random.Source = null;
+            int ms = 0;
+            while (ball.shotNum == shot && ms < 4000)
+            {
+                EngineLoop.Step(0.001f);
+                ms++;
+            }
+            Assert.InRange(ms, waitMs, waitMs + 2);
+        }
+        finally
+        {
+            Random.Source = null;
+            MainThread.Clock = new StopwatchClock();
+        }
     }
 
     [Fact]

@@ -135,4 +135,51 @@ public class KeeperSceneTests
         MainBall.ResetBall();
         Assert.Equal(0.25f, goal.netMat.color.a, 3);
     }
+
+    [Fact]
+    public void The_keeper_measures_the_shot_on_its_line_and_one_and_a_half_metres_in_front()
+    {
+        var gk = Load("-2.6,1.6");
+        UntilKicked();
+        var frame = gk.keeperFrame;
+        float onLine = frame.InverseTransformPoint(gk.endPos).z, before = frame.InverseTransformPoint(gk.beforeEndPos).z;
+        // Samples are about 0.2 m apart and the crossing is refined in tenths of a segment.
+        Assert.InRange(onLine, -0.03f, 0f);
+        Assert.InRange(before, -1.53f, -1.5f);
+        Assert.Equal(gk.beforeEndPos, MainBall.endposCalculate2);
+    }
+
+    // The ball is tested against the keeper's colliders only between 1.1 m in front of the body and 0.6 m behind it.
+    [Theory]
+    [InlineData(-1.2f, false)]
+    [InlineData(-1.0f, true)]
+    [InlineData(0f, true)]
+    [InlineData(0.5f, true)]
+    [InlineData(0.7f, false)]
+    public void Keeper_colliders_are_tested_in_a_depth_window_round_the_body(float depth, bool inRange)
+    {
+        var gk = Load("0,1");
+        // In front of the keeper is towards the ball (world −z at the middle spot).
+        var p = gk.transform.position + new Vector3(0.3f, 1f, depth);
+        Assert.Equal(inRange, gk.IsBallInColliderRange(p));
+    }
+
+    [Fact]
+    public void A_ball_knocked_away_by_the_keepers_body_goes_back_out_of_the_goal()
+    {
+        var gk = Load("0,1");
+        UntilKicked();
+        var ball = MainBall;
+        gk.actualDir = Direction.Left;
+        // The dive target 1 m to the keeper's left (world +x at the middle spot), 0.5 m up.
+        gk.trans!.localPosition = new Vector3(1f, 0.5f, 0f);
+        var hand = gk.colliderScript!.LHandCollider!.GetComponent<Collider>()!;
+        hand.tag = ModelGK.BlockTag;
+        ball.ballVQ!.KeeperCollider(hand);
+        Assert.Equal(ballState.blockedGK, ball.state);
+        Assert.Equal(new[] { ResultsVQ.Catched }, _results);
+        // Impulse (1, 0.5, −1) · speed · 20 on the ball's mass: away from the goal, towards the keeper's left.
+        var expected = new Vector3(1f, 0.5f, -1f) * ball.moveSpeed * 20f / ball.rb!.mass;
+        Assert.True((ball.rb.velocity - expected).magnitude < 1e-3f, ball.rb.velocity + " vs " + expected);
+    }
 }

@@ -31,7 +31,8 @@ public class MiddleReactionTests
         // Arrived, but the ball is still far: the catch waits.
         Assert.DoesNotContain(catchTrigger, f.triggers);
         Assert.True(f.gk.playingAnim && f.gk.moveToTarget);
-        Assert.InRange(f.gk.transform.position.x, 0.6f - GoalKeeper.Rules.ReachTolerance, 0.6f);
+        // It stops once within 0.15 of the target (0.6 across).
+        Assert.InRange(f.gk.transform.position.x, 0.45f, 0.6f);
 
         f.distance = 1.5f;
         StepMiddle(f, 1);
@@ -107,5 +108,51 @@ public class MiddleReactionTests
         f.triggers.Clear();
         f.gk.CheckForBlock();
         Assert.Empty(f.triggers);
+    }
+
+    // A keeper already within 0.15 (across) of the middle target does not sidestep.
+    [Theory]
+    [InlineData(0.14f, false)]
+    [InlineData(0.16f, true)]
+    [InlineData(-0.16f, true)]
+    public void Keeper_within_fifteen_centimetres_of_the_target_does_not_sidestep(float x, bool sidesteps)
+    {
+        var f = new KeeperFixture();
+        f.distance = 20f;
+        f.Shot(Direction.Middle, x, 1f);
+        f.Dive(Direction.Middle);
+        Assert.Equal(sidesteps, f.triggers.Contains("Sidestep_L") || f.triggers.Contains("Sidestep_R"));
+    }
+
+    [Fact]
+    public void Sidestep_stops_fifteen_centimetres_short_of_its_target()
+    {
+        var f = new KeeperFixture();
+        f.distance = 20f;
+        f.Shot(Direction.Middle, 1.0f, 1f);
+        f.Dive(Direction.Middle);
+        for (int i = 0; i < 400 && f.gk.transform.position.x < 0.8f; i++) StepMiddle(f, 1);
+        StepMiddle(f, 50);
+        // Arrived within 0.15 and no nearer than one step further in.
+        Assert.InRange(f.gk.transform.position.x, 0.85f, 0.87f);
+    }
+
+    // Without a direction the keeper stays in the middle once the ball is 7 m away (both distances default to 7).
+    [Theory]
+    [InlineData(Direction.Left, 7.1f, false)]
+    [InlineData(Direction.Left, 6.9f, true)]
+    [InlineData(Direction.Middle, 7.1f, false)]
+    [InlineData(Direction.Down, 6.9f, true)]
+    public void Stay_in_middle_fires_seven_metres_out(Direction shot, float distance, bool fires)
+    {
+        var f = new KeeperFixture();
+        var gc = new GameObject("gc").AddComponent<GameController>();
+        gc.actualState = GameStates.Defending;
+        f.Shot(shot, 1.2f, 1f);
+        f.gk.checkForBlock = true;
+        f.distance = distance;
+        f.gk.CheckForBlock();
+        Assert.Equal(fires, !f.gk.checkForBlock);
+        Assert.Equal(fires, f.gk.figuredDir);
     }
 }

@@ -16,18 +16,17 @@ public class ShotFormulaTests
         Assert.Equal(Vector3.Distance(a, b), len, 3);
     }
 
+    // Start (0, 0, 0), control (0, 1, 0), end (1, 1, 0): (1 − t)² · start + 2t(1 − t) · control + t² · end, by hand.
     [Theory]
-    [InlineData(0f, 0f, 1f, 0f, 0.25f)]     // t = 0: the start
-    [InlineData(1f, 0f, 1f, 0f, 0f)]
-    [InlineData(0.5f, 0.25f, 0.75f, 0f, 0f)]
-    public void Bezier2_matches_the_quadratic_form(float t, float ex, float ey, float ez, float unused)
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0.25f, 0.0625f, 0.4375f)]
+    [InlineData(0.5f, 0.25f, 0.75f)]
+    [InlineData(0.75f, 0.5625f, 0.9375f)]
+    [InlineData(1f, 1f, 1f)]
+    public void Bezier2_points_worked_by_hand(float t, float x, float y)
     {
-        _ = unused;
         var p = Ball.Bezier2(new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), t);
-        float u = 1 - t;
-        var expected = 2 * t * u * new Vector3(0, 1, 0) + t * t * new Vector3(1, 1, 0);
-        Assert.True((p - expected).magnitude < 1e-6f);
-        if (t == 0.5f) Assert.True((p - new Vector3(ex, ey, ez)).magnitude < 1e-6f);
+        Assert.True((p - new Vector3(x, y, 0f)).magnitude < 1e-6f, p.ToString());
     }
 
     [Theory]
@@ -86,11 +85,16 @@ public class ShotFormulaTests
     }
 
     [Fact]
-    public void EditPos_with_a_nearly_flat_direction_ends_in_bounded_steps()
+    public void EditPos_with_a_nearly_flat_direction_stops_far_aside_and_the_clamp_puts_it_on_the_frame()
     {
-        var r = Goal.EditPos(new Vector3(0, 0, 0), new Vector3(1f, 0f, 1e-9f), 50f);
-        Assert.True(float.IsFinite(r.x));
-        Assert.True(r.z < 50f || r.x >= Goal.MaxEditSteps - 1);
+        // 45 m short of the plane at 1e-9 m per step would take 4.5e10 steps; the walk stops at its bound, 100 000
+        // steps of 1 m aside, still short of the plane. The aim clamp then puts the aim on the frame's right edge.
+        var lb = new Vector3(-5.2f, 0.05f, 50f);
+        var ru = new Vector3(5.2f, 3.4f, 50f);
+        var r = Goal.EditPos(new Vector3(0f, 1f, 5f), new Vector3(1f, 0f, 1e-9f), 50f);
+        Assert.Equal(100_000f, r.x, 0);
+        Assert.True(r.z < 50f, r.ToString());
+        Assert.Equal(new Vector3(5.2f, 1f, 50f), Goal.CalculatePos(r, lb, ru));
     }
 
     public static IEnumerable<object[]> ClampCases()

@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>
 /// Developer settings of the match figures and stadium: "role", "keeper", "keeper-input", "weather", "stadium",
-/// "shot", "shot-time". Given on the command line (<c>--weather night</c>), in the environment
+/// "spot", "shot", "shot-time". Given on the command line (<c>--weather night</c>), in the environment
 /// (FREEKICK_WEATHER, dashes become underscores) or in the settings file; checked when the app starts.
 /// </summary>
 [SettingsGroup("Match scene", order: 20)]
@@ -28,6 +28,9 @@ public static class KeeperDevOptions
             throw SettingValueException.Wants("one of " + string.Join(", ", StadiumPresets.Stadiums.Select(s => "'" + s.name + "'")));
         });
 
+    public static readonly Setting<string?> Spot = Setting.Choice("spot",
+        "kick from the duel's left or right spot instead of straight in front of the goal", "left", "right");
+
     public static readonly Setting<Vector2?> Shot = new("shot", "X,Y",
         "the bot's aim on the goal plane in metres when you keep goal", ParseShot, null);
 
@@ -42,7 +45,7 @@ public static class KeeperDevOptions
         throw SettingValueException.Wants("two numbers X,Y such as -2.6,1.6");
     }
 
-    static Setting[] All => new Setting[] { Role, Keeper, KeeperInput, Weather, Stadium, Shot, ShotTime };
+    static Setting[] All => new Setting[] { Role, Keeper, KeeperInput, Weather, Stadium, Spot, Shot, ShotTime };
 
     /// <summary>The text a developer setting is set to, by name; null when unset.</summary>
     public static string? Get(string name) => Array.Find(All, s => s.name == name)?.text;

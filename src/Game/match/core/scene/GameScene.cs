@@ -174,7 +174,7 @@ public static partial class GameScene
         free.label = ctx.hud.GetComponentInChildren<Text>();
     }
 
-    /// <summary>"spot left|right" (or FREEKICK_SPOT) kicks from one of the duel's spots in free play.</summary>
+    /// <summary>The "spot" setting (left or right) kicks from one of the duel's spots in free play.</summary>
     static Vector3? KickSpotOption() => KeeperDevOptions.Get("spot")?.ToLowerInvariant() switch
     {
         "left" => Layout.DuelKickSpots[0],

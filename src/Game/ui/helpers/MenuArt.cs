@@ -184,17 +184,23 @@ public static class MenuArt
 
     static Color BallShape(float x, float y)
     {
+        var dark = new Color(0.13f, 0.14f, 0.18f, 1);
         float d = Dist(x, y, 0.5f, 0.5f);
-        if (d > 0.44f) return Clear;
-        if (d > 0.4f) return new Color(0.15f, 0.15f, 0.18f, 1);
-        // A pentagon in the middle and patches at the rim.
-        if (d < 0.14f) return new Color(0.15f, 0.15f, 0.18f, 1);
+        if (d > 0.46f) return Clear;
+        if (d > 0.43f) return dark;
+        // A small pentagon in the middle, five patches cut by the rim, and thin seams between them.
+        float dx = x - 0.5f, dy = y - 0.5f;
+        float ang = MathF.Atan2(dy, dx);
+        float sector = MathF.Abs(((ang - MathF.PI / 2) / (2 * MathF.PI / 5) % 1 + 1) % 1 - 0.5f);
+        if (d < 0.12f + 0.02f * MathF.Cos(sector * 2 * MathF.PI)) return dark;
         for (int i = 0; i < 5; i++)
         {
-            float a = MathF.PI / 2 + i * 2 * MathF.PI / 5;
-            if (Dist(x, y, 0.5f + MathF.Cos(a) * 0.36f, 0.5f + MathF.Sin(a) * 0.36f) < 0.09f) return new Color(0.15f, 0.15f, 0.18f, 1);
+            float a = -MathF.PI / 2 + i * 2 * MathF.PI / 5;
+            if (Dist(x, y, 0.5f + MathF.Cos(a) * 0.42f, 0.5f + MathF.Sin(a) * 0.42f) < 0.09f) return dark;
         }
-        return White;
+        if (sector < 0.04f && d > 0.13f && d < 0.36f) return dark;
+        float shade = 1f - 0.25f * Mathf.Clamp01((d - 0.2f) / 0.26f);
+        return new Color(shade, shade, shade, 1);
     }
 
     static Color BoxShape(float x, float y)

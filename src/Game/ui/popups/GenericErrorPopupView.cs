@@ -1,0 +1,22 @@
+using Engine.UI;
+using P = UI.ColorManager.Palette;
+
+/// <summary>The generic error popup's layout.</summary>
+public static class GenericErrorPopupView
+{
+    public const string Title = "Something went wrong";
+
+    public static GenericErrorPopup Build(Transform parent)
+    {
+        var (root, window) = PopupLayout.Window("Generic Error Popup", parent, 620);
+        var popup = root.gameObject.AddComponent<GenericErrorPopup>();
+        popup.blurBackground = true;
+        popup.title = PopupLayout.Title(window, Title);
+        popup.text = MenuStyle.Label("Text", window, "", MenuStyle.Type.Body, P.TextDark);
+        MenuStyle.Inset(popup.text.rectTransform, MenuStyle.Margin, MenuStyle.Margin * 2 + MenuStyle.ButtonHeight, MenuStyle.Margin, 200);
+        var ok = PopupLayout.OneButton(window, "OK", P.Confirm);
+        ok.onClick.AddListener(popup.Close);
+        popup.animMain = PopupAnimations.AttachClosing(root.gameObject, window);
+        return popup;
+    }
+}

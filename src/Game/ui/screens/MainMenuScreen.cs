@@ -1,0 +1,137 @@
+using System.Globalization;
+using Engine.UI;
+using M = BridgePF.PlayFabAPIMethods;
+using S = BridgePF.MessageDisplayStyle;
+using P = UI.ColorManager.Palette;
+
+/// <summary>
+/// The main menu's loot-box slots: each shows its box and its unlock state; a press opens the slot's popup.
+/// Redrawn when the boxes change and once a second while a box unlocks.
+/// </summary>
+public class LootBoxSlots : GUIManager
+{
+    public const int SlotCount = 4;
+
+    public readonly Button[] buttons = new Button[SlotCount];
+    public readonly Text[] labels = new Text[SlotCount];
+    public readonly Image[] icons = new Image[SlotCount];
+    float _tick;
+
+    public override void RefreshGUI()
+    {
+        var boxes = PlayerDataPF.lootBoxesInventoryData?.lootBoxes;
+        for (int i = 0; i < SlotCount; i++)
+        {
+            var b = boxes != null && i < boxes.Length ? boxes[i] : null;
+            if (labels[i] != null) labels[i].text = SlotText(b);
+            if (icons[i] != null) icons[i].color = b == null ? new Color(1, 1, 1, 0.18f) : Color.white;
+        }
+    }
+
+    public static string SlotText(LootBox? b)
+    {
+        if (b == null) return "Empty";
+        if (!b.openingStarted) return UI.ToolkitUI.GetTimeToString(b.unlockingTime);
+        long left = b.RemainingTime;
+        return left <= 0 ? "<b>Open</b>" : UI.ToolkitUI.GetTimeToString(left);
+    }
+
+    public override void HandleCallbackSuccess(string details, M method, S style)
+    {
+        if (method is M.GetLootBoxesData or M.StartLootboxOpening or M.OpenSlotLootBox or M.NextTutorialStep or M.EvaluateMatch) RefreshGUI();
+    }
+
+    public override void OnShown()
+    {
+        base.OnShown();
+        RefreshGUI();
+    }
+
+    protected override void Update()
+    {
+        _tick += Time.unscaledDeltaTime;
+        if (_tick < 1f) return;
+        _tick = 0;
+        RefreshGUI();
+    }
+
+    public void Press(int slot)
+    {
+        var boxes = PlayerDataPF.lootBoxesInventoryData?.lootBoxes;
+        if (boxes == null || slot >= boxes.Length || boxes[slot] == null) return;
+        if (UI.PopupManager.Instance?.packPopup is PackPopup p) p.RenderPopup(slot);
+    }
+}
+
+/// <summary>The main menu's layout: the player's card, the way to a match and the loot-box slots.</summary>
+public static class MainMenuScreen
+{
+    public const string PlayLabel = "PLAY";
+
+    public static UI.MainMenuManager Build(Transform parent, UI.MenuManager menus)
+    {
+        var rt = UIFactory.CreateRect(UI.MenuManager.MainMenu, parent);
+        UIFactory.Stretch(rt);
+        rt.gameObject.AddComponent<CanvasGroup>();
+        var mm = rt.gameObject.AddComponent<UI.MainMenuManager>();
+        mm.menuManager = menus;
+
+        // The player's card.
+        var card = UIFactory.CreateImage("Player Card", rt, P.Panel, MenuArt.Panel);
+        card.type = Image.Type.Sliced;
+        card.raycastTarget = false;
+        MenuStyle.AtTop(card.rectTransform, new Vector2(1080 - 2 * MenuStyle.Margin, 190), 0, MenuStyle.Margin + 95);
+        var name = MenuStyle.Label("Name", card.transform, "", MenuStyle.Type.Heading, P.TextLight, TextAnchor.MiddleLeft);
+        MenuStyle.Inset(name.rectTransform, MenuStyle.Margin, 80, MenuStyle.Margin, 20);
+        var level = MenuStyle.Label("Level", card.transform, "", MenuStyle.Type.Small, P.TextMuted, TextAnchor.MiddleLeft);
+        MenuStyle.Inset(level.rectTransform, MenuStyle.Margin, 20, MenuStyle.Margin, 110);
+        card.gameObject.AddComponent<PlayerCardView>().Set(name, level);
+
+        // The ball and the way to a match.
+        var ball = UIFactory.CreateImage("Ball", rt, Color.white, MenuArt.Ball);
+        ball.raycastTarget = false;
+        MenuStyle.AtTop(ball.rectTransform, new Vector2(420, 420), 0, 560);
+        var play = MenuStyle.Button("Play Button", rt, PlayLabel, P.Accent, P.TextDark, MenuStyle.Type.Display);
+        MenuStyle.AtTop(play.rectTransform, new Vector2(640, 190), 0, 930);
+        play.onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.DivisionSelect));
+
+        // The loot-box slots along the bottom.
+        var slots = UIFactory.CreateRect("Loot Box Slots", rt);
+        UIFactory.Place(slots, new Vector2(0.5f, 0), new Vector2(1080 - 2 * MenuStyle.Margin, 300), new Vector2(0, MenuStyle.Margin + 150));
+        var view = slots.gameObject.AddComponent<LootBoxSlots>();
+        float w = (1080 - 2 * MenuStyle.Margin - (LootBoxSlots.SlotCount - 1) * MenuStyle.Gap) / LootBoxSlots.SlotCount;
+        for (int i = 0; i < LootBoxSlots.SlotCount; i++)
+        {
+            int slot = i;
+            var b = MenuStyle.Button("Slot " + (i + 1).ToString(CultureInfo.InvariantCulture), slots, "", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
+            float x = -(1080 - 2 * MenuStyle.Margin) / 2 + w / 2 + i * (w + MenuStyle.Gap);
+            UIFactory.Place(b.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(w, 300), new Vector2(x, 0));
+            var label = b.GetComponentInChildren<Text>();
+            MenuStyle.Inset(label.rectTransform, 8, 16, 8, 220);
+            var icon = UIFactory.CreateImage("Icon", b.transform, Color.white, MenuArt.Box);
+            icon.raycastTarget = false;
+            MenuStyle.AtTop(icon.rectTransform, new Vector2(150, 150), 0, 110);
+            b.onClick.AddListener(() => view.Press(slot));
+            view.buttons[i] = b;
+            view.labels[i] = label;
+            view.icons[i] = icon;
+        }
+        return mm;
+    }
+}
+
+/// <summary>The player's name and level on the main menu.</summary>
+public class PlayerCardView : MonoBehaviour
+{
+    Text? _name, _level;
+
+    public void Set(Text name, Text level) { _name = name; _level = level; Redraw(); }
+
+    protected override void OnEnable() => Redraw();
+
+    public void Redraw()
+    {
+        if (_name != null) _name.text = PlayerDataPF.playerProfile?.DisplayName ?? PlayerDataPF.DefaultPlayerId;
+        if (_level != null) _level.text = "Level " + Math.Max(1, PlayerDataPF.userLevel).ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,418 @@
+using System.Globalization;
+using Engine.Tweening;
+using Engine.UI;
+using P = UI.ColorManager.Palette;
+
+/// <summary>
+/// The menu scene, built in code: the currency header, the footer tabs, every menu under the primary menu
+/// manager, the popups over the blurred screen, the loading overlay, the tutorial's curtain, hand and texts.
+/// </summary>
+public static class MenuScene
+{
+    public const string Name = "Menu";
+
+    /// <summary>The footer's tabs: menu, label, icon.</summary>
+    public static readonly (string menu, string label, Func<Sprite> icon)[] Tabs =
+    {
+        (UI.MenuManager.Shop, "Shop", () => MenuArt.Shop),
+        (UI.MenuManager.Wardrobe, "Team", () => MenuArt.Cards),
+        (UI.MenuManager.MainMenu, "Home", () => MenuArt.Home),
+        (UI.MenuManager.Season, "Season", () => MenuArt.Star),
+        (UI.MenuManager.Events, "Events", () => MenuArt.Trophy),
+    };
+
+    public const float BarSlideTime = 0.25f;
+
+    [SceneBuilder(Name)]
+    public static void Build()
+    {
+        UIFactory.EnsureEventSystem();
+        SpriteAsset.defaultAsset = MenuArt.Sheet;
+        var controls = PremiumControls.Ensure();
+        UI.CountdownManager.Ensure();
+        EnsureLocalBackend();
+
+        var services = new GameObject("Menu Services");
+        services.AddComponent<UI.ColorManager>();
+        services.AddComponent<UI.SpriteManager>().spriteCollection = new UI.SpriteCollection_SO();
+        services.AddComponent<TransitionControl>();
+
+        // ---- the menus ----
+        var menuCanvas = UIFactory.CreateCanvas("Menu Canvas", "Default", MenuStyle.Order.Menu);
+        var bg = UIFactory.CreateImage("Background", menuCanvas.transform, Color.white);
+        UIFactory.Stretch(bg.rectTransform);
+        bg.raycastTarget = false;
+        var gradient = bg.gameObject.AddComponent<UIGradient>();
+        gradient.color1 = P.BackgroundTop;
+        gradient.color2 = P.Background;
+
+        var menusRt = UIFactory.CreateRect("Menus", menuCanvas.transform);
+        MenuStyle.Inset(menusRt, 0, MenuStyle.FooterHeight, 0, MenuStyle.HeaderHeight);
+        var menus = menusRt.gameObject.AddComponent<UI.MenuManager>();
+        menus.isPrimary = true;
+        menus.background = bg;
+        var main = MainMenuScreen.Build(menusRt, menus);
+        foreach (var n in UI.MenuManager.MenuNames)
+            if (n != UI.MenuManager.MainMenu) MenuShell.Build(n, menusRt);
+        foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
+        menus.defaultObject = main.gameObject;
+        menus.rouletteObject = menus.FindMenu(UI.MenuManager.Roulette);
+        menus.matchmakingObject = menus.FindMenu(UI.MenuManager.Matchmaking);
+        menus.tournamentEndScreen = menus.FindMenu(UI.MenuManager.TournamentEnd);
+
+        // ---- header and footer ----
+        var header = BuildHeader(menus);
+        var footer = BuildFooter(menus, main);
+
+        // ---- popups over the blur ----
+        var popupCanvas = UIFactory.CreateCanvas("Popup Canvas", "Popup", MenuStyle.Order.Popups);
+        var blurRoot = UIFactory.CreateRect("Blurred BG", popupCanvas.transform);
+        UIFactory.Stretch(blurRoot);
+        var blur = blurRoot.gameObject.AddComponent<BlurredBG>();
+        var blurImage = UIFactory.CreateRect("Blur Image", blurRoot);
+        UIFactory.Stretch(blurImage);
+        blur.blurImage = blurImage.gameObject.AddComponent<RawImage>();
+        blur.blur = blurImage.gameObject.AddComponent<ScreenBlur>();
+        blur.fade = blurImage.gameObject.AddComponent<CanvasGroup>();
+        blur.canvases.Add(menuCanvas);
+        blur.canvases.Add(footer);
+        blurImage.gameObject.SetActive(false);
+
+        var registry = UIFactory.CreateRect("Popups", popupCanvas.transform);
+        UIFactory.Stretch(registry);
+        var popups = registry.gameObject.AddComponent<UI.PopupManager>();
+        popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
+        popups.packPopup = PackPopup.Build(registry);
+        popups.dataErrorPopup = UI.DataErrorPopup.Create(registry);
+
+        // ---- loading overlay ----
+        var overlayCanvas = UIFactory.CreateCanvas("Overlay Canvas", "Popup", MenuStyle.Order.LoadingOverlay);
+        menus.loadingOverlay_new = BuildLoadingOverlay(overlayCanvas.transform);
+        menus.loadingOverlay = menus.loadingOverlay_new.gameObject;
+
+        // ---- tutorial: curtain below the lifted controls, hand and texts above everything ----
+        var curtainCanvas = UIFactory.CreateCanvas("Curtain Canvas", "Curtain", 0);
+        var curtain = UIFactory.CreateImage("Curtain", curtainCanvas.transform, P.Curtain);
+        UIFactory.Stretch(curtain.rectTransform);
+        var curtainManager = curtainCanvas.gameObject.AddComponent<IronCurtainManager>();
+        curtainManager.curtain = curtain.gameObject;
+        curtainManager.anim = PopupAnimations.AttachClosing(curtain.gameObject, null);
+        curtain.gameObject.SetActive(false);
+        menus.curtain = curtain.gameObject;
+
+        var tutorialCanvas = UIFactory.CreateCanvas("Tutorial Canvas", "Popup", MenuStyle.Order.Tutorial);
+        var texts = UIFactory.CreateRect("Tutorial Texts", tutorialCanvas.transform);
+        UIFactory.Stretch(texts);
+        tutorialCanvas.gameObject.AddComponent<UI.TutorialTextManager>().targetParent = texts;
+        var pointer = BuildPointer(tutorialCanvas.transform);
+        var pool = BuildPool(texts);
+
+        var ui = services.AddComponent<UI.UIManager>();
+        ui.loadingOverlay = menus.loadingOverlay;
+        ui.packOpeningRenderUI = _ => { };
+
+        var tutorial = services.AddComponent<UI.TutorialManagerGUI>();
+        var slots = main.GetComponentInChildren<LootBoxSlots>(true);
+        tutorial.packOneOpenButton = slots.buttons[0].gameObject;
+        tutorial.packOne = slots.buttons[0].gameObject;
+        tutorial.packOneReadyOpen = slots.buttons[0].gameObject;
+        tutorial.packPopupOpenButton = ((PackPopup)popups.packPopup).unlockButton!.gameObject;
+        tutorial.packOneOpenWithGems = ((PackPopup)popups.packPopup).speedUpButton!.gameObject;
+        tutorial.customizeFooterButton = footer.transform.Find("Tabs/" + UI.MenuManager.Wardrobe)?.gameObject;
+        // The main menu starts the chapter the player is in when it is shown.
+        main.gameObject.AddComponent<TriggerTutorialOnEnable>();
+
+        services.AddComponent<MenuStartOptions>();
+        _ = header; _ = pointer; _ = pool; _ = controls;
+    }
+
+    /// <summary>
+    /// A scene started on its own (tools, tests) brings up the local backend so the header shows its balances;
+    /// after the normal start it is already there.
+    /// </summary>
+    static void EnsureLocalBackend()
+    {
+        if (MockData.PlayfabManager.Instance != null) return;
+        Project.DataChangeListenerPF.EnsureInstance();
+        new GameObject("PlayfabManager").AddComponent<MockData.PlayfabManager>();
+    }
+
+    static void AddEnableAnimation(GameObject menu)
+    {
+        var group = menu.GetComponent<CanvasGroup>() ?? menu.AddComponent<CanvasGroup>();
+        var anim = menu.AddComponent<UIAnimator>();
+        anim.controller = new UIAnimatorController().Trigger(UI.MenuManager.EnableTrigger, _ =>
+        {
+            group.alpha = 0;
+            return group.FadeTo(1, 0.2f).SetEase(Ease.OutQuad).SetUpdate(true);
+        });
+    }
+
+    static UIAnimatorController BarController(float hiddenOffset) => new UIAnimatorController().Bool(UI.MenuManager.ActiveBool,
+        a => ((RectTransform)a.transform).AnchorPosYTo(0, BarSlideTime).SetEase(Ease.OutQuad).SetUpdate(true),
+        a => ((RectTransform)a.transform).AnchorPosYTo(hiddenOffset, BarSlideTime).SetEase(Ease.InQuad).SetUpdate(true),
+        defaultValue: true);
+
+    static HeaderManager BuildHeader(UI.MenuManager menus)
+    {
+        var canvas = UIFactory.CreateCanvas("Header Canvas", "Default", MenuStyle.Order.Header);
+        var bar = UIFactory.CreateImage("Header", canvas.transform, P.Bar);
+        UIFactory.Place(bar.rectTransform, new Vector2(0.5f, 1), new Vector2(1080, MenuStyle.HeaderHeight), Vector2.zero, new Vector2(0.5f, 1));
+        bar.rectTransform.anchorMin = new Vector2(0, 1);
+        bar.rectTransform.anchorMax = new Vector2(1, 1);
+        bar.rectTransform.sizeDelta = new Vector2(0, MenuStyle.HeaderHeight);
+        var h = canvas.gameObject.AddComponent<HeaderManager>();
+        h.canvas = canvas;
+        var anim = bar.gameObject.AddComponent<UIAnimator>();
+        anim.controller = BarController(MenuStyle.HeaderHeight);
+        h.animator = anim;
+        menus.headerAnim = anim;
+        (h.coinInterpolation, h.coinIcon) = Pill("Coins", bar.rectTransform, MenuArt.Coin, -1);
+        (h.gemInterpolation, h.gemIcon) = Pill("Gems", bar.rectTransform, MenuArt.Gem, 1);
+        return h;
+    }
+
+    /// <summary>A balance pill: the icon and the number, on the left (-1) or the right (1) half of the header.</summary>
+    static (NumberInterpolationFX counter, RectTransform icon) Pill(string name, RectTransform bar, Sprite icon, int side)
+    {
+        const float w = 420, h = 96;
+        var pill = UIFactory.CreateImage(name, bar, P.Panel, MenuArt.Panel);
+        pill.type = Image.Type.Sliced;
+        pill.raycastTarget = false;
+        UIFactory.Place(pill.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(w, h), new Vector2(side * (540 - MenuStyle.Margin - w / 2), 0));
+        var img = UIFactory.CreateImage("Icon", pill.transform, Color.white, icon);
+        img.raycastTarget = false;
+        UIFactory.Place(img.rectTransform, new Vector2(0, 0.5f), new Vector2(88, 88), new Vector2(16 + 44, 0));
+        var text = MenuStyle.Label("Amount", pill.transform, "0", MenuStyle.Type.Body, P.TextLight, TextAnchor.MiddleRight);
+        text.fontStyle = FontStyle.Bold;
+        MenuStyle.Inset(text.rectTransform, 120, 0, 28, 0);
+        var counter = pill.gameObject.AddComponent<NumberInterpolationFX>();
+        counter.text = text;
+        return (counter, img.rectTransform);
+    }
+
+    static Canvas BuildFooter(UI.MenuManager menus, UI.MainMenuManager main)
+    {
+        var canvas = UIFactory.CreateCanvas("Footer Canvas", "Default", MenuStyle.Order.Footer);
+        var bar = UIFactory.CreateImage("Footer", canvas.transform, P.Bar);
+        bar.rectTransform.anchorMin = new Vector2(0, 0);
+        bar.rectTransform.anchorMax = new Vector2(1, 0);
+        bar.rectTransform.pivot = new Vector2(0.5f, 0);
+        bar.rectTransform.sizeDelta = new Vector2(0, MenuStyle.FooterHeight);
+        bar.rectTransform.anchoredPosition = Vector2.zero;
+        var anim = bar.gameObject.AddComponent<UIAnimator>();
+        anim.controller = BarController(-MenuStyle.FooterHeight);
+        menus.footerAnim = anim;
+        var tabsRt = UIFactory.CreateRect("Tabs", bar.transform);
+        UIFactory.Stretch(tabsRt);
+        var tabs = bar.gameObject.AddComponent<FooterTabs>();
+        tabs.menus = menus;
+        float w = 1080f / Tabs.Length;
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            var (menu, label, icon) = Tabs[i];
+            var b = UIFactory.CreateButton(menu, tabsRt, "", P.Clear);
+            UIFactory.Place(b.rectTransform, new Vector2(0, 0.5f), new Vector2(w, MenuStyle.FooterHeight), new Vector2(w * i + w / 2, 0));
+            var highlight = UIFactory.CreateImage("Active", b.transform, P.TabActive, MenuArt.Panel);
+            highlight.type = Image.Type.Sliced;
+            highlight.raycastTarget = false;
+            MenuStyle.Inset(highlight.rectTransform, 10, 14, 10, 14);
+            var img = UIFactory.CreateImage("Icon", b.transform, P.TextLight, icon());
+            img.raycastTarget = false;
+            MenuStyle.AtTop(img.rectTransform, new Vector2(84, 84), 0, 70);
+            var t = b.GetComponentInChildren<Text>();
+            t.text = label;
+            t.fontSize = MenuStyle.Type.Caption;
+            t.color = P.TextLight;
+            t.transform.SetAsLastSibling();
+            MenuStyle.Inset(t.rectTransform, 0, 18, 0, 130);
+            string target = menu;
+            b.onClick.AddListener(() => menus.SetActiveMenu(target));
+            tabs.Add(menu, highlight.gameObject, img, t);
+            if (menu == UI.MenuManager.Events)
+            {
+                var dot = UIFactory.CreateImage("New", b.transform, P.Danger, MenuArt.Panel);
+                dot.raycastTarget = false;
+                UIFactory.Place(dot.rectTransform, new Vector2(0.5f, 1), new Vector2(28, 28), new Vector2(46, -38));
+                main.newEventGo = dot.gameObject;
+            }
+        }
+        return canvas;
+    }
+
+    static UIAnimator BuildLoadingOverlay(Transform parent)
+    {
+        var root = UIFactory.CreateRect("Loading Overlay", parent);
+        UIFactory.Stretch(root);
+        root.gameObject.AddComponent<Image>().color = P.Curtain; // blocks input while it waits
+        var card = UIFactory.CreateImage("Card", root, P.Panel, MenuArt.Panel);
+        card.type = Image.Type.Sliced;
+        card.raycastTarget = false;
+        UIFactory.Place(card.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(MenuStyle.PopupWidth - 200, 380), Vector2.zero);
+        var spinner = UIFactory.CreateImage("Spinner", card.transform, Color.white, MenuArt.Ball);
+        spinner.raycastTarget = false;
+        MenuStyle.AtTop(spinner.rectTransform, new Vector2(150, 150), 0, MenuStyle.Margin + 75);
+        spinner.gameObject.AddComponent<Spin>();
+        var label = MenuStyle.Label("Text", card.transform, "Loading...", MenuStyle.Type.Body, P.TextLight);
+        MenuStyle.AtTop(label.rectTransform, new Vector2(MenuStyle.PopupWidth - 300, 70), 0, 260);
+        var waiting = MenuStyle.Label("Waiting Text", card.transform, "The server is busy, please wait.", MenuStyle.Type.Caption, P.TextMuted);
+        MenuStyle.AtTop(waiting.rectTransform, new Vector2(MenuStyle.PopupWidth - 300, 60), 0, 340);
+        waiting.gameObject.SetActive(false);
+        var anim = PopupAnimations.AttachClosing(root.gameObject, card.transform, UI.MenuManager.OverlayBool);
+        anim.controller!.Trigger(UI.MenuManager.OverlayTextTrigger, _ => { waiting.gameObject.SetActive(true); return null; });
+        root.gameObject.AddComponent<HideOnEnable>().target = waiting.gameObject;
+        root.gameObject.SetActive(false);
+        return anim;
+    }
+
+    static TutorialPointManager BuildPointer(Transform parent)
+    {
+        var host = UIFactory.CreateRect("Tutorial Pointer", parent);
+        UIFactory.Stretch(host);
+        var pm = host.gameObject.AddComponent<TutorialPointManager>();
+        var hand = UIFactory.CreateImage("Hand", host, Color.white, MenuArt.Hand);
+        hand.raycastTarget = false;
+        hand.rectTransform.sizeDelta = new Vector2(150, 150);
+        hand.rectTransform.pivot = new Vector2(0.5f, 1f); // the fingertip
+        pm.pointer = hand.transform;
+        pm.animator = PopupAnimations.AttachClosing(hand.gameObject, null);
+        hand.gameObject.SetActive(false);
+        return pm;
+    }
+
+    static UI.ObjectPoolerUI BuildPool(Transform parent)
+    {
+        var host = UIFactory.CreateRect("UI Pool", parent);
+        host.gameObject.SetActive(false); // filled before it starts
+        var pool = host.gameObject.AddComponent<UI.ObjectPoolerUI>();
+        var template = BuildTutorialTextTemplate(host);
+        pool.itemsToPool[UI.TutorialText.PoolTag] = new UI.PoolItem { objectToPool = template, amountToPool = 2 };
+        host.gameObject.SetActive(true);
+        return pool;
+    }
+
+    static GameObject BuildTutorialTextTemplate(Transform parent)
+    {
+        var box = UIFactory.CreateImage(UI.TutorialText.PoolTag, parent, P.PopupWindow, MenuArt.Panel);
+        box.type = Image.Type.Sliced;
+        box.raycastTarget = false;
+        box.rectTransform.sizeDelta = new Vector2(1080 - 2 * MenuStyle.Margin, 220);
+        var text = MenuStyle.Label("Text", box.transform, "", MenuStyle.Type.Body, P.TextDark);
+        MenuStyle.Inset(text.rectTransform, MenuStyle.Margin, 16, MenuStyle.Margin, 16);
+        var tt = box.gameObject.AddComponent<UI.TutorialText>();
+        tt.text = text;
+        tt.rectTransform = box.rectTransform;
+        tt.anim = PopupAnimations.AttachClosing(box.gameObject, box.transform);
+        tt.anim.finished += p => { if (p == Popup.EnabledParameter && !tt.anim.GetBool(p)) tt.ReturnTextToPool(); };
+        box.gameObject.SetActive(false);
+        return box.gameObject;
+    }
+
+    /// <summary>Turns the spinner of the loading overlay.</summary>
+    sealed class Spin : MonoBehaviour
+    {
+        protected override void Update() =>
+            transform.localEulerAngles = new Vector3(0, 0, transform.localEulerAngles.z - 240f * Time.unscaledDeltaTime);
+    }
+
+    /// <summary>Hides the overlay's waiting text each time the overlay opens.</summary>
+    sealed class HideOnEnable : MonoBehaviour
+    {
+        public GameObject? target;
+        protected override void OnEnable() { if (target != null) target.SetActive(false); }
+    }
+}
+
+/// <summary>Marks the footer tab of the menu that is open.</summary>
+public class FooterTabs : MonoBehaviour
+{
+    public UI.MenuManager? menus;
+    readonly List<(string menu, GameObject highlight, Image icon, Text label)> _tabs = new();
+    string? _shown;
+
+    public void Add(string menu, GameObject highlight, Image icon, Text label) => _tabs.Add((menu, highlight, icon, label));
+
+    protected override void LateUpdate()
+    {
+        var active = menus != null ? menus.activeMenu : null;
+        if (active == _shown) return;
+        _shown = active;
+        foreach (var (menu, highlight, icon, label) in _tabs)
+        {
+            bool on = menu == active;
+            highlight.SetActive(on);
+            icon.color = on ? UI.ColorManager.Palette.Accent : UI.ColorManager.Palette.TextLight;
+            label.color = on ? UI.ColorManager.Palette.Accent : UI.ColorManager.Palette.TextMuted;
+        }
+    }
+}
+
+/// <summary>
+/// Opens the menu of <c>--menu NAME</c> and the popup of <c>--popup NAME</c> the first time the menu scene
+/// is reached (for tests and scripts).
+/// </summary>
+public class MenuStartOptions : MonoBehaviour
+{
+    public const string MenuOption = "menu", PopupOption = "popup", AnimateHeaderOption = "animate-header";
+    public const string ExitWindowName = "Exit Window", LoadingOverlayName = "Loading Overlay";
+
+    static bool s_applied;
+
+    [StaticReset] static void ResetStatics() => s_applied = false;
+
+    int _frames;
+
+    protected override void Update()
+    {
+        // After the menu's own start (its first frame), so the start rules do not override the choice.
+        if (s_applied || ++_frames < 2) return;
+        s_applied = true;
+        Apply(CommandLine.Get(MenuOption), CommandLine.Get(PopupOption));
+        if (CommandLine.Has(AnimateHeaderOption)) gameObject.AddComponent<HeaderCountLoop>();
+        enabled = false;
+    }
+
+    /// <summary>Keeps the header's numbers counting up and down (shown values only, no balance changes), for frame-time measurements.</summary>
+    sealed class HeaderCountLoop : MonoBehaviour
+    {
+        bool _up;
+
+        protected override void Update()
+        {
+            var h = HeaderManager.Instance;
+            if (h == null) return;
+            foreach (var c in new[] { h.coinInterpolation, h.gemInterpolation })
+            {
+                if (c == null || c.isCounting) continue;
+                _up = !_up;
+                long now = c.shownValue;
+                c.SetNumbers(now, _up ? now + 98765 : Math.Max(0, now - 98765));
+                c.StartCount();
+            }
+        }
+    }
+
+    public static void Apply(string? menu, string? popup)
+    {
+        if (!string.IsNullOrEmpty(menu))
+        {
+            var mm = UI.MenuManager.Instance;
+            if (mm != null && mm.FindMenu(menu) != null) mm.SetActiveMenu(menu);
+            else Debug.LogWarning("--menu: no menu named \"" + menu + "\"; menus: " + string.Join(", ", UI.MenuManager.MenuNames));
+        }
+        if (string.IsNullOrEmpty(popup)) return;
+        if (popup == ExitWindowName) { PremiumControls.Instance?.ShowExitWindow(true); return; }
+        if (popup == LoadingOverlayName) { UI.MenuManager.Instance?.ToggleLoadingOverlay(true); return; }
+        var pm = UI.PopupManager.Instance;
+        var p = pm?.FindByName(popup);
+        if (p == null)
+        {
+            Debug.LogWarning("--popup: no popup named \"" + popup + "\"");
+            return;
+        }
+        if (p is GenericErrorPopup error) error.RenderPopup("An example of an error message.");
+        else if (p is PackPopup pack) pack.RenderPopup(0);
+        else p.gameObject.SetActive(true);
+        Debug.Log("popup opened: " + popup);
+    }
+}

@@ -1,0 +1,91 @@
+using Engine.UI;
+using UI;
+using Xunit.Abstractions;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Game.Tests.Ui;
+
+/// <summary>The menu scene built headless: every menu under the primary manager, its popups, and its start.</summary>
+public class MenuSceneTests(ITestOutputHelper output) : UiFixture
+{
+    static void Load()
+    {
+        if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
+        SceneManager.LoadSceneNow(MenuScene.Name);
+    }
+
+    [Fact]
+    public void The_scene_has_every_menu_its_popups_and_opens_on_the_main_menu_with_the_local_balances()
+    {
+        Load();
+        Step(3);
+        var menus = MenuManager.Instance!;
+        Assert.True(menus.isPrimary);
+        foreach (var name in MenuManager.MenuNames) Assert.NotNull(menus.FindMenu(name));
+        Assert.Equal(MenuManager.MainMenu, menus.activeMenu);
+        Assert.True(menus.FindMenu(MenuManager.MainMenu)!.activeSelf);
+        var popups = PopupManager.Instance!;
+        Assert.NotNull(popups.genericErrorPopup);
+        Assert.Contains(popups.packPopup!, popups.popupList);
+        Assert.False(popups.IsPopupActive);
+        Assert.NotNull(BlurredBG.instance);
+        Assert.NotNull(HeaderManager.Instance);
+        Assert.NotNull(TutorialManagerGUI.Instance);
+        // The balances shown are those the local backend started with.
+        var h = HeaderManager.Instance!;
+        Assert.Equal(PlayerDataPF.Coins, h.coinInterpolation!.shownValue);
+        Assert.Equal(PlayerDataPF.Gems, h.gemInterpolation!.shownValue);
+        Assert.True(PlayerDataPF.Coins > 0);
+    }
+
+    [Fact]
+    public void Footer_tabs_and_the_play_button_open_their_menus()
+    {
+        Load();
+        Step(3);
+        var menus = MenuManager.Instance!;
+        var shop = GameObject.Find("Footer Canvas")!.transform.Find("Footer/Tabs/Shop")!.GetComponent<Button>();
+        shop.onClick.Invoke();
+        Step();
+        Assert.Equal(MenuManager.Shop, menus.activeMenu);
+        menus.SetActiveMenu(MenuManager.MainMenu);
+        var play = menus.FindMenu(MenuManager.MainMenu)!.transform.Find("Play Button")!.GetComponent<Button>();
+        play.onClick.Invoke();
+        Step();
+        Assert.Equal(MenuManager.DivisionSelect, menus.activeMenu);
+    }
+
+    [Fact]
+    public void Menu_and_popup_options_open_them_once_the_menu_has_started()
+    {
+        Load();
+        Step(3);
+        MenuStartOptions.Apply("Season", "Generic Error Popup");
+        Step();
+        Assert.Equal("Season", MenuManager.Instance!.activeMenu);
+        Assert.True(PopupManager.Instance!.genericErrorPopup!.gameObject.activeSelf);
+        MenuStartOptions.Apply("Nowhere", "No Popup");
+        Assert.Contains(Log, l => l.StartsWith("--menu: no menu named \"Nowhere\""));
+        Assert.Contains(Log, l => l.StartsWith("--popup: no popup named \"No Popup\""));
+        Assert.Equal("Season", MenuManager.Instance.activeMenu);
+    }
+
+    [Benchmark]
+    public void Building_the_menu_scene_takes_under_150_ms()
+    {
+        Load(); // first build: the art is drawn once per run
+        Step(2);
+        var times = new List<double>();
+        for (int i = 0; i < 10; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            SceneManager.LoadSceneNow(MenuScene.Name);
+            Step(1); // creation and start of every component
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        output.WriteLine($"menu scene build: median {median:0.0} ms, max {times[^1]:0.0} ms over {times.Count} builds");
+        Assert.True(median < 150, $"median build {median:0.0} ms");
+    }
+}

@@ -51,7 +51,13 @@ public class HeaderManager : MonoBehaviour
     {
         coinInterpolation?.Show(PlayerDataPF.Coins);
         gemInterpolation?.Show(PlayerDataPF.Gems);
+        var shown = (PlayerDataPF.Coins, PlayerDataPF.Gems);
+        if (shown == _logged) return;
+        _logged = shown;
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "header coins={0} gems={1}", shown.Coins, shown.Gems));
     }
+
+    (int, int) _logged = (-1, -1);
 
     void RefreshIfIdle()
     {

@@ -177,7 +177,7 @@ public static class MenuArt
         bool finger = InRect(x, y, 0.4f, 0.45f, 0.58f, 0.95f) || Dist(x, y, 0.49f, 0.95f) < 0.09f;
         bool fist = InRect(x, y, 0.22f, 0.06f, 0.78f, 0.5f) || Dist(x, y, 0.22f, 0.28f) < 0.12f;
         bool fingerIn = InRect(x, y, 0.43f, 0.45f, 0.55f, 0.93f) || Dist(x, y, 0.49f, 0.93f) < 0.06f;
-        bool fistIn = InRect(x, y, 0.25f, 0.09f, 0.75f, 0.47f);
+        bool fistIn = InRect(x, y, 0.25f, 0.09f, 0.75f, 0.47f) || Dist(x, y, 0.22f, 0.28f) < 0.09f;
         if (fingerIn || fistIn) return new Color(1f, 0.86f, 0.7f, 1);
         return finger || fist ? new Color(0.2f, 0.12f, 0.08f, 1) : Clear;
     }

@@ -17,10 +17,15 @@ public static class MenuStyle
     public const float ButtonHeight = 140, SmallButtonHeight = 110;
     public const float PopupWidth = 900;
 
-    /// <summary>Sorting orders inside the sorting layers ("Default" < "Curtain" < "Popup").</summary>
+    /// <summary>
+    /// Sorting orders inside the sorting layers ("Default" < "Curtain" < "Popup"). Menus, bars and popups
+    /// share "Default", so the tutorial's curtain darkens a popup too and a lifted control shows above it;
+    /// the header counts above an open popup on "Popup"; the overlay, the tutorial's hand and texts and the
+    /// error popup and the exit window are on "Popup" above everything (an error is readable during the tutorial).
+    /// </summary>
     public static class Order
     {
-        public const int Menu = 0, Footer = 5, Header = 10, Popups = 0, LoadingOverlay = 20, Tutorial = 25, ExitWindow = 40;
+        public const int Menu = 0, Footer = 5, Header = 10, Popups = 30, Tutorial = 25, LoadingOverlay = 30, ErrorPopup = 35, ExitWindow = 40;
     }
 
     /// <summary>Places a rect by its centre: x from the parent's centre, y down from its top.</summary>

@@ -9,6 +9,12 @@ public static class GenericErrorPopupView
     public static GenericErrorPopup Build(Transform parent)
     {
         var (root, window) = PopupLayout.Window("Generic Error Popup", parent, 620);
+        // Its own sorting, above the tutorial's curtain and the loading overlay.
+        var canvas = root.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingLayerName = "Popup";
+        canvas.sortingOrder = MenuStyle.Order.ErrorPopup;
+        root.gameObject.AddComponent<GraphicRaycaster>();
         var popup = root.gameObject.AddComponent<GenericErrorPopup>();
         popup.blurBackground = true;
         popup.title = PopupLayout.Title(window, Title);

@@ -47,9 +47,8 @@ public class PackPopup : Popup
     public static string BoxName(LootBox? b)
     {
         if (b?.lootBoxId == null) return "Empty slot";
-        var id = b.lootBoxId;
-        int cut = id.IndexOf("_d", StringComparison.Ordinal);
-        var family = cut > 0 ? id[..cut] : id;
+        // A box family, "_d" and a tier ("gold_d3"), or a family and a number ("tutorial_0").
+        var family = System.Text.RegularExpressions.Regex.Replace(b.lootBoxId, @"(_d?\d+)+$", "");
         return UI.ToolkitUI.FirstCharToUpper(family.Replace('_', ' ')) + " box";
     }
 

@@ -65,7 +65,7 @@ public static class MenuScene
         var footer = BuildFooter(menus, main);
 
         // ---- popups over the blur ----
-        var popupCanvas = UIFactory.CreateCanvas("Popup Canvas", "Popup", MenuStyle.Order.Popups);
+        var popupCanvas = UIFactory.CreateCanvas("Popup Canvas", "Default", MenuStyle.Order.Popups);
         var blurRoot = UIFactory.CreateRect("Blurred BG", popupCanvas.transform);
         UIFactory.Stretch(blurRoot);
         var blur = blurRoot.gameObject.AddComponent<BlurredBG>();
@@ -81,9 +81,10 @@ public static class MenuScene
         var registry = UIFactory.CreateRect("Popups", popupCanvas.transform);
         UIFactory.Stretch(registry);
         var popups = registry.gameObject.AddComponent<UI.PopupManager>();
-        popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
+        // Later children draw on top: the error popups above the others.
         popups.packPopup = PackPopup.Build(registry);
         popups.dataErrorPopup = UI.DataErrorPopup.Create(registry);
+        popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
 
         // ---- loading overlay ----
         var overlayCanvas = UIFactory.CreateCanvas("Overlay Canvas", "Popup", MenuStyle.Order.LoadingOverlay);

@@ -53,13 +53,11 @@ namespace UI
         public Action? test;
 
         /// <summary>How the loading scene changes to the match: a plain scene change.</summary>
-        public static Action<string> ChangeScene { get; set; } = SceneChanger.ChangeScene;
 
         [StaticReset]
         static void ResetStatics()
         {
             tutorialLocal = 0;
-            ChangeScene = SceneChanger.ChangeScene;
         }
 
         Dictionary<(int chapter, int sub), Action>? _steps;
@@ -84,7 +82,7 @@ namespace UI
             MatchmakingManagerGUI.divisionFee = 50;
             MatchmakingManagerGUI.matchType = "targets";
             tutorialLocal = 0;
-            ChangeScene("Game");
+            SceneChanger.ChangeScene(SceneChanger.Game);
         }
 
         /// <summary>Whether the current chapter and sub-step have a step.</summary>

@@ -272,7 +272,7 @@ public class TutorialTests : UiFixture
     public void From_loading_starts_the_onboarding_match_only_at_step_zero()
     {
         var loaded = new List<string>();
-        TutorialManagerGUI.ChangeScene = loaded.Add;
+        SceneChanger.load = loaded.Add;
         PlayerDataPF.tutorial = 1;
         TutorialManagerGUI.FromLoading();
         Assert.Empty(loaded);

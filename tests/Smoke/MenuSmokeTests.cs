@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Smoke;
+
+/// <summary>
+/// The menu reached by the normal start (past the onboarding match): the tutorial's first chapter, the loot-box
+/// popup over the blurred menu, the loading overlay while its operation runs, the error popup it ends in, and
+/// the exit window on the back key. Window 540 × 960 shows the 1080 × 1920 canvas at half size; positions are
+/// fractions of the window with y from the bottom.
+/// </summary>
+public class MenuSmokeTests
+{
+    static readonly string[] Start = { "--skip-tutorial", "--window", "540x960" };
+
+    // The first loot-box slot (canvas 162, 1522 from the top), the pack popup's "Speed up" button (753, 1222),
+    // the error popup's "OK" (540, 1152).
+    const string OpenBox = """
+        3.0 down 0.15 0.207
+        3.05 up
+        """;
+    // The pack popup's "Unlock" button (canvas 327, 1222 from the top), which the tutorial lifts.
+    const string Unlock = OpenBox + "\n" + """
+        3.5 down 0.303 0.364
+        3.52 up
+        """;
+
+    static AppResult Run(AppRunner app, double seconds, string script, params string[] extra) =>
+        app.Run(Start.Concat(extra).Concat(new[] { "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }), script, screenshot: true);
+
+    static PngImage Shot(AppResult r)
+    {
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Exception", r.LogText);
+        Assert.NotNull(r.ScreenshotPath);
+        var png = PngImage.Load(r.ScreenshotPath!);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, "a blank frame?");
+        return png;
+    }
+
+    /// <summary>Mean brightness of a window region (fractions, y from the top of the picture).</summary>
+    static double Brightness(PngImage png, double x0, double y0, double x1, double y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y += 2)
+            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x += 2)
+            {
+                var (r, g, b) = png.At(x, y);
+                sum += (r + g + b) / 3.0;
+                n++;
+            }
+        return sum / Math.Max(1, n);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_local_balances_and_the_tutorials_first_chapter()
+    {
+        using var app = new AppRunner();
+        var png = Shot(Run(app, 3.5, "# nothing pressed\n"));
+        var r = File.ReadAllText(Path.Combine(app.WorkDir, "app.log"));
+        Assert.Contains("scene-loaded Menu", r);
+        // The header shows what the local backend holds: the balances it wrote to the client's cache.
+        var header = Regex.Match(r, @"header coins=(\d+) gems=(\d+)");
+        Assert.True(header.Success, r);
+        string cache = File.ReadAllText(Directory.GetFiles(app.DataDir, "VIRTUAL_CURRENCY.txt", SearchOption.AllDirectories).Single());
+        Assert.Matches("\"CN\"\\s*:\\s*" + header.Groups[1].Value + "\\b", cache);
+        Assert.Matches("\"GM\"\\s*:\\s*" + header.Groups[2].Value + "\\b", cache);
+        // The curtain darkens the menu but the lifted first slot and the tutorial's text stay bright.
+        Assert.True(Brightness(png, 0.05, 0.72, 0.26, 0.86) > Brightness(png, 0.3, 0.72, 0.95, 0.86) + 20, "the first slot is not lifted");
+        Assert.True(Brightness(png, 0.1, 0.46, 0.9, 0.54) > 180, "no tutorial text in the middle");
+    }
+
+    [Fact]
+    public void A_box_opens_its_popup_over_the_blurred_menu()
+    {
+        using var app = new AppRunner();
+        var png = Shot(Run(app, 3.8, OpenBox));
+        // The popup's window in the middle (dimmed by the tutorial's curtain), the blurred menu darker around it.
+        Assert.True(Brightness(png, 0.2, 0.4, 0.8, 0.6) > Brightness(png, 0.0, 0.15, 1.0, 0.25) + 40, "no popup window");
+        Assert.True(Brightness(png, 0.0, 0.0, 1.0, 0.12) < 60, "the menu behind is not covered");
+        // The tutorial lifts the green unlock button above its curtain; the orange speed-up stays under it.
+        Assert.True(png.ShareWhere((rr, g, b) => g > 150 && rr < 100 && b < 140) > 0.01, "the unlock button is not lifted");
+        Assert.True(png.ShareWhere((rr, g, b) => rr > 200 && g > 120 && g < 190 && b < 80) < 0.002, "the speed-up button is not under the curtain");
+    }
+
+    [Fact]
+    public void Unlocking_the_box_shows_the_loading_overlay_while_the_backend_answers()
+    {
+        using var app = new AppRunner();
+        var r = Run(app, 3.62, Unlock);
+        var png = Shot(r);
+        Assert.Contains("Trying to execute mock function startLootBoxOpening", File.ReadAllText(Path.Combine(app.WorkDir, "app.log")));
+        // The overlay's dark card with the spinner in the middle, over the popup's light window.
+        Assert.True(Brightness(png, 0.3, 0.45, 0.7, 0.55) < 120, "no loading overlay");
+    }
+
+    [Fact]
+    public void An_empty_first_slot_at_the_tutorials_start_waits_on_the_overlay_and_ends_in_the_error_popup()
+    {
+        using var app = new AppRunner();
+        // A first start past the onboarding match, then the first slot emptied in the local backend's files.
+        var first = app.Run(Start.Concat(new[] { "--headless", "--seconds", "2.5" }));
+        Assert.True(first.ExitCode == 0, first.ToString());
+        string boxes = Directory.GetFiles(app.DataDir, "lootBoxData.txt", SearchOption.AllDirectories).Single();
+        var text = File.ReadAllText(boxes);
+        var emptied = Regex.Replace(text, @"""lootBoxes"":\[.*?\],""isLootBoxOpening""", "\"lootBoxes\":[null,null,null,null],\"isLootBoxOpening\"");
+        Assert.NotEqual(text, emptied);
+        File.WriteAllText(boxes, emptied);
+
+        var r = app.Run(new[] { "--window", "540x960", "--seconds", "3.5" }, "# nothing pressed\n", screenshot: true);
+        var png = Shot(r);
+        string log = File.ReadAllText(Path.Combine(app.WorkDir, "app.log"));
+        Assert.Contains("BUGFIX_AddMissingTutorialLootbox", log);
+        Assert.Contains("The online service is not available", log);
+        // The error popup's light window in the middle, readable above the tutorial's curtain; the overlay is gone.
+        Assert.True(Brightness(png, 0.2, 0.42, 0.8, 0.58) > 170, "no error popup");
+        Assert.True(png.ShareWhere((rr, g, b) => g > 150 && rr < 100 && b < 140) > 0.005, "no OK button");
+    }
+
+    [Fact]
+    public void Escape_on_the_main_menu_opens_the_exit_window_and_a_second_escape_quits()
+    {
+        using (var app = new AppRunner())
+        {
+            var png = Shot(Run(app, 3.6, "3.0 key Escape\n"));
+            Assert.True(Brightness(png, 0.2, 0.42, 0.8, 0.58) > 170, "no exit window");
+        }
+        using (var app = new AppRunner())
+        {
+            var r = app.Run(Start.Concat(new[] { "--seconds", "30" }), "3.0 key Escape\n3.4 key Escape\n");
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Contains("Exit game", r.LogText);
+            var menu = StartUpSmokeTests.SceneLoads(r.LogText).Single(l => l.scene == "Menu");
+            Assert.DoesNotContain("Handle controls\nHandle controls\nHandle controls", r.LogText);
+        }
+    }
+}

@@ -5,10 +5,11 @@ using P = UI.ColorManager.Palette;
 public static class GenericErrorPopupView
 {
     public const string Title = "Something went wrong";
+    public const string ObjectName = "Generic Error Popup";
 
     public static GenericErrorPopup Build(Transform parent)
     {
-        var (root, window) = PopupLayout.Window("Generic Error Popup", parent, 620);
+        var (root, window) = PopupLayout.Window(ObjectName, parent, 620);
         // Its own sorting, above the tutorial's curtain and the loading overlay.
         var canvas = root.gameObject.AddComponent<Canvas>();
         canvas.overrideSorting = true;

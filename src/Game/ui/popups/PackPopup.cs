@@ -8,6 +8,8 @@ using P = UI.ColorManager.Palette;
 /// </summary>
 public class PackPopup : Popup
 {
+    public const string ObjectName = "Pack Popup";
+
     public Text? title, info;
     public Button? unlockButton, speedUpButton;
     public int slotId = -1;
@@ -93,7 +95,7 @@ public class PackPopup : Popup
 
     public static PackPopup Build(Transform parent)
     {
-        var (root, window) = PopupLayout.Window("Pack Popup", parent, 760);
+        var (root, window) = PopupLayout.Window(ObjectName, parent, 760);
         var popup = root.gameObject.AddComponent<PackPopup>();
         popup.blurBackground = true;
         popup.title = PopupLayout.Title(window, "Box");

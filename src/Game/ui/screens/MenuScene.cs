@@ -354,7 +354,6 @@ public class FooterTabs : MonoBehaviour
 /// </summary>
 public class MenuStartOptions : MonoBehaviour
 {
-    public const string MenuOption = "menu", PopupOption = "popup", AnimateHeaderOption = "animate-header";
     public const string ExitWindowName = "Exit Window", LoadingOverlayName = "Loading Overlay";
 
     static bool s_applied;
@@ -368,8 +367,8 @@ public class MenuStartOptions : MonoBehaviour
         // After the menu's own start (its first frame), so the start rules do not override the choice.
         if (s_applied || ++_frames < 2) return;
         s_applied = true;
-        Apply(CommandLine.Get(MenuOption), CommandLine.Get(PopupOption));
-        if (CommandLine.Has(AnimateHeaderOption)) gameObject.AddComponent<HeaderCountLoop>();
+        Apply(MenuSwitches.Menu.value, MenuSwitches.Popup.value);
+        if (MenuSwitches.AnimateHeader.value) gameObject.AddComponent<HeaderCountLoop>();
         enabled = false;
     }
 

@@ -1,0 +1,23 @@
+/// <summary>Testing aids of the menu: what to open once the start reaches it, and a steady header animation to measure.</summary>
+[SettingsGroup("Menu", order: 35)]
+public static class MenuSwitches
+{
+    /// <summary>The popups the menu scene can open by name.</summary>
+    public static readonly string[] PopupNames =
+    {
+        PackPopup.ObjectName, GenericErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
+    };
+
+    public static readonly Setting<string?> Menu = Setting.Text("menu", "NAME",
+        "once the start reaches the menu, open the menu NAME (such as Shop)",
+        t => { if (Array.IndexOf(UI.MenuManager.MenuNames, t) < 0) throw SettingValueException.Wants("one of " + Quoted(UI.MenuManager.MenuNames)); });
+
+    public static readonly Setting<string?> Popup = Setting.Text("popup", "NAME",
+        "once the start reaches the menu, open the popup NAME (such as Pack Popup)",
+        t => { if (Array.IndexOf(PopupNames, t) < 0) throw SettingValueException.Wants("one of " + Quoted(PopupNames)); });
+
+    public static readonly Setting<bool> AnimateHeader = Setting.Flag("animate-header",
+        "keep the menu header's numbers counting (for frame-time measurements)");
+
+    static string Quoted(string[] names) => string.Join(", ", names.Select(n => "'" + n + "'"));
+}

@@ -38,6 +38,7 @@ public static class LoadingScene
     [SceneBuilder(Name)]
     public static void Build()
     {
+        LogManagerPF.ResetStates();
         // First: the watchdog sets the cache files' base path before anything reads or writes one.
         new GameObject("WardenPF").AddComponent<WardenPF>();
         new GameObject("StartupConfig").AddComponent<UI.StartupConfig>();

@@ -116,6 +116,7 @@ public class StartUpChainTests : StartUpTestBase
         int switches = 0;
         SceneManager.LoadSceneNow(LoadingScene.Name);
         Assert.NotSame(first, AuthenticationController.Instance);
+        Assert.Equal(LogState.Idle, LogManagerPF.Get(LogManagerPF.Complete));
         AuthenticationController.Instance!.onLoadingFinished += () => switches++;
         int logins = 0;
         AuthenticationPF.LoginSuccess += _ => logins++;

@@ -74,7 +74,9 @@ namespace PF.Debug
             _ => "#9aa4b1",
         };
 
-        /// <summary>Every row back to idle (a new start of the loading scene in the same run starts from scratch).</summary>
+        /// <summary>Every row back to idle: a new start of the loading scene in the same run starts from scratch.</summary>
+        public static void ResetStates() => States.Clear();
+
         [StaticReset]
         public static void ResetRows()
         {

@@ -120,7 +120,8 @@ namespace UI
 
         public void SetActiveMenu(string name)
         {
-            Debug.Log("ActivateMenu(" + name + ")");
+            // Scripts and tests read this line: it passes every log filter.
+            Debug.LogAlways("ActivateMenu(" + name + ")");
             foreach (Transform child in transform)
             {
                 var go = child.gameObject;

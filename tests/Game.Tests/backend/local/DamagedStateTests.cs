@@ -149,21 +149,55 @@ public class DamagedStateTests : BackendTestBase
     }
 
     [Fact]
-    public void AnUnwritableSectionFailsOnlyTheCallsThatWriteIt()
+    public void AnUnwritableSectionIsKeptInTheJournalAndFinishedOnceItCanBeWritten()
+    {
+        SavedPlayer();
+        string deals = Path.Combine(StateDir, StateFiles.MockDataDir, "dailyDeals.txt");
+        var fs = new FaultyStateFileSystem();
+        fs.Unwritable.Add(deals);
+        StateFiles.FileSystem = fs;
+        Start();
+        Player.generalData.level = 30;
+        Player.SaveGeneralData();
+
+        var first = Call("getDailyDeals", new { catalogVer = "x" });
+        Assert.Null(Call("getStoreData").Error);
+        Assert.False(File.Exists(deals));
+        Assert.True(File.Exists(JournalPath));
+
+        // A new run, the file still unwritable: the deals are those the call answered.
+        StateFiles.ResetForTests();
+        BackendState.Reset();
+        StateFiles.FileSystem = fs;
+        Start();
+        Assert.Equal(first.FunctionResultJson, Call("getDailyDeals", new { catalogVer = "x" }).FunctionResultJson);
+
+        // Writable again: the next start writes the file and drops the journal.
+        fs.Unwritable.Clear();
+        Restart();
+        Assert.True(File.Exists(deals));
+        Assert.False(File.Exists(JournalPath));
+        Assert.Equal(first.FunctionResultJson, Call("getDailyDeals", new { catalogVer = "x" }).FunctionResultJson);
+    }
+
+    [Fact]
+    public void AnUnwritableSectionWithAnUnwritableJournalFailsOnlyTheCallsThatWriteIt()
     {
         SavedPlayer();
         var fs = new FaultyStateFileSystem();
         fs.Unwritable.Add(Path.Combine(StateDir, StateFiles.MockDataDir, "dailyDeals.txt"));
+        fs.Unwritable.Add(JournalPath);
         StateFiles.FileSystem = fs;
         Start();
         Player.generalData.level = 30;
 
         var deals = MockDataBridge.Execute("getDailyDeals", new { catalogVer = "x" });
         var store = MockDataBridge.Execute("getStoreData");
+        Internal.AddCurrency("CN", 1);
 
         Assert.NotNull(deals.Error);
         Assert.Null(store.Error);
-        Assert.Equal(1234, Internal.Coins);
+        Assert.Equal(1235, SavedBalance("CN"));
     }
 
     [Fact]

@@ -281,8 +281,9 @@ public static class StateFiles
     }
 
     /// <summary>
-    /// Ends a transaction: at the outermost level the staged files are written. When the journal write
-    /// fails nothing has changed on disk and the exception reaches the caller. Once the journal is down
+    /// Ends a transaction: at the outermost level the staged files are written: one file directly, more than
+    /// one (or one that cannot be written) through the journal. When the journal write fails nothing has
+    /// changed on disk and the exception reaches the caller. Once the journal is down
     /// the change counts as made; its files follow (now, or on the next frame), and one that fails is
     /// finished from the journal at the next commit or start.
     /// </summary>
@@ -306,8 +307,18 @@ public static class StateFiles
 
         if (entries.Count == 1 && Pending.Count == 0)
         {
-            WriteFile(root, entries[0].dir, entries[0].name, entries[0].text, durable: FlushCommitToDevice);
-            return;
+            try
+            {
+                WriteFile(root, entries[0].dir, entries[0].name, entries[0].text, durable: FlushCommitToDevice);
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // One file that cannot be written (a read-only file, a folder in its place) does not fail the
+                // call while the journal can hold the change: it is finished from there once it can be.
+                // When the journal cannot be written either, the call fails and nothing has changed.
+                Debug.LogWarning($"{entries[0].dir}/{entries[0].name}.txt could not be written ({e.Message}); the journal keeps the change");
+            }
         }
 
         var all = new Dictionary<string, (string dir, string name, string text)>(Pending, StringComparer.Ordinal);

@@ -9,7 +9,7 @@ namespace Smoke;
 /// the exit window on the back key. Window 540 × 960 shows the 1080 × 1920 canvas at half size; positions are
 /// fractions of the window with y from the bottom.
 /// </summary>
-public class MenuSmokeTests
+public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     static readonly string[] Start = { "--skip-tutorial", "--window", "540x960" };
 
@@ -135,5 +135,28 @@ public class MenuSmokeTests
             var menu = StartUpSmokeTests.SceneLoads(r.LogText).Single(l => l.scene == "Menu");
             Assert.DoesNotContain("Handle controls\nHandle controls\nHandle controls", r.LogText);
         }
+    }
+
+    static readonly Regex FrameReport = new(@"^frame-report frames=(\d+) median_ms=([\d.]+) p95_ms=([\d.]+) max_ms=([\d.]+) fps=([\d.]+)\s*$", RegexOptions.Multiline);
+    static readonly Regex FrameWork = new(@"^frame-work median_ms=([\d.]+) p95_ms=([\d.]+) max_ms=([\d.]+)\s*$", RegexOptions.Multiline);
+
+    /// <summary>The main menu in real time at 540 × 960 with both header numbers counting all the time.</summary>
+    [Benchmark]
+    public void The_main_menu_holds_60_fps_with_the_header_counting()
+    {
+        using var app = new AppRunner();
+        var r = app.Run(new[] { "--scene", "Menu", "--animate-header", "--window", "540x960", "--seconds", "10", "--frame-report" },
+            "# nothing pressed\n", realTime: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var f = FrameReport.Match(r.Stdout);
+        var w = FrameWork.Match(r.Stdout);
+        Assert.True(f.Success && w.Success, "no frame report\n" + r);
+        output.WriteLine(f.Value.Trim());
+        output.WriteLine(w.Value.Trim());
+        double work = double.Parse(w.Groups[1].Value, CultureInfo.InvariantCulture);
+        double median = double.Parse(f.Groups[2].Value, CultureInfo.InvariantCulture);
+        // A frame's own work fits the 16.7 ms budget, so the 60 fps cap holds the frame time.
+        Assert.True(work < 16.7, $"median frame work {work} ms");
+        Assert.True(median < 17.5, $"median frame time {median} ms");
     }
 }

@@ -101,6 +101,8 @@ public class CollectionFX : MonoBehaviour
             headerAnim.SetBool(UI.MenuManager.ActiveBool, true);
         }
         quantity = currencyQuantity;
+        // A copy taken from the pool this frame has not started yet: aim it now.
+        if (pSystem != null && pSystem.target == null) OnSceneStart();
         if (pSystem != null)
         {
             if (functionType == FunctionType.ToCustom && customTarget != null) pSystem.target = customTarget;

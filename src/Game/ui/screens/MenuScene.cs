@@ -28,7 +28,7 @@ public static class MenuScene
     {
         UIFactory.EnsureEventSystem();
         SpriteAsset.defaultAsset = MenuArt.Sheet;
-        var controls = PremiumControls.Ensure();
+        PremiumControls.Ensure();
         UI.CountdownManager.Ensure();
         EnsureLocalBackend();
 
@@ -61,7 +61,7 @@ public static class MenuScene
         menus.tournamentEndScreen = menus.FindMenu(UI.MenuManager.TournamentEnd);
 
         // ---- header and footer ----
-        var header = BuildHeader(menus);
+        BuildHeader(menus);
         var footer = BuildFooter(menus, main);
 
         // ---- popups over the blur ----
@@ -105,8 +105,8 @@ public static class MenuScene
         var texts = UIFactory.CreateRect("Tutorial Texts", tutorialCanvas.transform);
         UIFactory.Stretch(texts);
         tutorialCanvas.gameObject.AddComponent<UI.TutorialTextManager>().targetParent = texts;
-        var pointer = BuildPointer(tutorialCanvas.transform);
-        var pool = BuildPool(texts);
+        BuildPointer(tutorialCanvas.transform);
+        BuildPool(texts);
 
         var ui = services.AddComponent<UI.UIManager>();
         ui.loadingOverlay = menus.loadingOverlay;
@@ -124,7 +124,6 @@ public static class MenuScene
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 
         services.AddComponent<MenuStartOptions>();
-        _ = header; _ = pointer; _ = pool; _ = controls;
     }
 
     /// <summary>
@@ -288,8 +287,32 @@ public static class MenuScene
         var pool = host.gameObject.AddComponent<UI.ObjectPoolerUI>();
         var template = BuildTutorialTextTemplate(host);
         pool.itemsToPool[UI.TutorialText.PoolTag] = new UI.PoolItem { objectToPool = template, amountToPool = 2 };
+        pool.itemsToPool[CurrencyFxTag] = new UI.PoolItem { objectToPool = BuildCurrencyFxTemplate(host), amountToPool = 1 };
         host.gameObject.SetActive(true);
         return pool;
+    }
+
+    public const string CurrencyFxTag = "Currency FX";
+
+    /// <summary>The pooled fly-in of won coins and gems into the header.</summary>
+    static GameObject BuildCurrencyFxTemplate(Transform parent)
+    {
+        var root = UIFactory.CreateRect(CurrencyFxTag, parent);
+        var controller = root.gameObject.AddComponent<CollectionFXController>();
+        CollectionFX Effect(string name, CollectionFX.VirtualCurrency currency, Sprite sprite)
+        {
+            var rt = UIFactory.CreateRect(name, root);
+            var fx = rt.gameObject.AddComponent<CollectionFX>();
+            fx.currencyType = currency;
+            fx.functionType = CollectionFX.FunctionType.ToHeader;
+            fx.pSystem = rt.gameObject.AddComponent<CurrencyParticles>();
+            fx.pSystem.sprite = sprite;
+            return fx;
+        }
+        controller.coinFX = Effect("Coins", CollectionFX.VirtualCurrency.Coin, MenuArt.Coin);
+        controller.gemFX = Effect("Gems", CollectionFX.VirtualCurrency.Gem, MenuArt.Gem);
+        root.gameObject.SetActive(false);
+        return root.gameObject;
     }
 
     static GameObject BuildTutorialTextTemplate(Transform parent)

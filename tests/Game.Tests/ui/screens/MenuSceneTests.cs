@@ -39,6 +39,21 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
     }
 
     [Fact]
+    public void The_pooled_fly_in_credits_won_gems_through_the_header()
+    {
+        Load();
+        Step(3);
+        int gems = PlayerDataPF.Gems;
+        var fx = ObjectPoolerUI.Instance!.GetPooledObject(MenuScene.CurrencyFxTag)!.GetComponent<CollectionFXController>();
+        bool done = false;
+        fx.StartFX(250, "GM", () => done = true);
+        StepSeconds(2.5f);
+        Assert.True(done);
+        Assert.Equal(gems + 250, PlayerDataPF.Gems);
+        Assert.Equal(gems + 250, HeaderManager.Instance!.gemInterpolation!.shownValue);
+    }
+
+    [Fact]
     public void Footer_tabs_and_the_play_button_open_their_menus()
     {
         Load();

@@ -44,6 +44,9 @@ public sealed class AppRunner : IDisposable
     /// <c>--seed</c>, so a script gets the same frames however busy the machine is; <paramref name="realTime"/>
     /// paces the frames by the clock instead (still fixed steps with a script), for measuring frame times.
     /// </summary>
+    /// <summary>Environment variables of every run of this runner (the test process's own stay as they are).</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public AppResult Run(IEnumerable<string> args, string? inputScript = null, bool screenshot = false, bool realTime = false)
     {
         var list = new List<string> { AppDll };
@@ -90,6 +93,7 @@ public sealed class AppRunner : IDisposable
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         // Without --data-dir the app uses the user's data folder (and its settings file): keep it in the work folder.
         psi.Environment["XDG_DATA_HOME"] = WorkDir;
+        foreach (var (k, v) in Environment) psi.Environment[k] = v;
         // Mesa's software renderer; never a real GPU in tests.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
 

@@ -56,10 +56,9 @@ public class CommandLineTests
     public void A_bad_value_in_the_environment_or_the_settings_file_is_refused_with_its_source()
     {
         using var app = new AppRunner();
-        Environment.SetEnvironmentVariable("FREEKICK_WEATHER", "foggy");
-        AppResult fromEnvironment;
-        try { fromEnvironment = app.RunExact("--headless", "--frames", "2"); }
-        finally { Environment.SetEnvironmentVariable("FREEKICK_WEATHER", null); }
+        app.Environment["FREEKICK_WEATHER"] = "foggy";
+        var fromEnvironment = app.RunExact("--headless", "--frames", "2");
+        app.Environment.Clear();
         Assert.True(fromEnvironment.ExitCode == 2, fromEnvironment.ToString());
         Assert.Contains("FREEKICK_WEATHER wants sunny", fromEnvironment.Stderr);
 
@@ -95,15 +94,11 @@ public class CommandLineTests
         Assert.Contains("frame-report frames=10 ", fromFile.Stdout);
         Assert.Contains("Weather: Night", File.ReadAllText(Path.Combine(app.WorkDir, "a.log")));
 
-        Environment.SetEnvironmentVariable("FREEKICK_FRAMES", "5");
-        try
-        {
-            var fromEnvironment = app.RunExact("--data-dir", data, "--scene", "Game");
-            Assert.Contains("frame-report frames=5 ", fromEnvironment.Stdout);
-            var fromCommandLine = app.RunExact("--data-dir", data, "--scene", "Game", "--frames", "3");
-            Assert.Contains("frame-report frames=3 ", fromCommandLine.Stdout);
-        }
-        finally { Environment.SetEnvironmentVariable("FREEKICK_FRAMES", null); }
+        app.Environment["FREEKICK_FRAMES"] = "5";
+        var fromEnvironment = app.RunExact("--data-dir", data, "--scene", "Game");
+        Assert.Contains("frame-report frames=5 ", fromEnvironment.Stdout);
+        var fromCommandLine = app.RunExact("--data-dir", data, "--scene", "Game", "--frames", "3");
+        Assert.Contains("frame-report frames=3 ", fromCommandLine.Stdout);
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

@@ -1,6 +1,7 @@
 namespace Smoke;
 
 /// <summary>The host loop with a stand-in window: stopping, focus and pause messages, quitting, the report.</summary>
+[Collection(InProcessEngine.Name)]
 public class GameHostTests
 {
     sealed class FakeWindow : IHostWindow

@@ -3,29 +3,22 @@ namespace Smoke;
 /// <summary>
 /// The keeper, the kicker and the stadium in the window: the automatic keeper dives at a scripted shot, the
 /// player's swipe and joystick drag make dives, and a night and a rainy stadium look different.
-/// Developer options are passed as FREEKICK_* environment variables, which the app inherits.
+/// Developer options are passed as FREEKICK_* environment variables of the app's process.
 /// </summary>
 public class KeeperSmokeTests
 {
     static AppResult RunWith(Dictionary<string, string> env, string seconds, string? script, bool screenshot = true)
     {
-        foreach (var (k, v) in env) Environment.SetEnvironmentVariable(k, v);
-        try
+        using var app = new AppRunner();
+        foreach (var (k, v) in env) app.Environment[k] = v;
+        var r = app.Run(new[] { "--scene", "Game", "--seconds", seconds, "--window", "540x960" }, script, screenshot);
+        if (r.ScreenshotPath != null && File.Exists(r.ScreenshotPath))
         {
-            using var app = new AppRunner();
-            var r = app.Run(new[] { "--scene", "Game", "--seconds", seconds, "--window", "540x960" }, script, screenshot);
-            if (r.ScreenshotPath != null && File.Exists(r.ScreenshotPath))
-            {
-                string keep = Path.Combine(Path.GetTempPath(), "keeper-smoke-" + Guid.NewGuid().ToString("N")[..8] + ".png");
-                File.Copy(r.ScreenshotPath, keep, true);
-                return r with { ScreenshotPath = keep };
-            }
-            return r;
+            string keep = Path.Combine(Path.GetTempPath(), "keeper-smoke-" + Guid.NewGuid().ToString("N")[..8] + ".png");
+            File.Copy(r.ScreenshotPath, keep, true);
+            return r with { ScreenshotPath = keep };
         }
-        finally
-        {
-            foreach (var k in env.Keys) Environment.SetEnvironmentVariable(k, null);
-        }
+        return r;
     }
 
     // An unhurried swipe towards the top right of the goal, a shot the keeper can reach; the kicker runs up 0.6 s after the release.

@@ -406,46 +406,6 @@ public static partial class GameDataPF
 
     public static bool IncludesTag(IEnumerable<string>? tags, string tagToFind) => tags != null && tags.Any(t => t == tagToFind);
 
-    /// <summary>A data set that is downloaded afresh on given days.</summary>
-    public class AutoDownload
-    {
-        public int dayOffset;
-        public int repeatEveryDay;
-        public int downloadOnDay;
-        public string Key { get; set; } = "";
-
-        public bool ShouldDownload()
-        {
-            long nowSec = ToolkitPF.GetUTCTimeEpoch();
-            long today = nowSec / 86400;
-            int last = PlayerPrefs.GetInt(Key + "_downloadDay", 0);
-            Debug.Log(string.Format("Last download day for {0}: {1}", Key, last));
-            if (today == last) return false;
-            var now = DateTimeOffset.FromUnixTimeSeconds(nowSec).UtcDateTime;
-            bool due;
-            if (repeatEveryDay >= 1) due = (today + dayOffset) % repeatEveryDay == 0;
-            else if (downloadOnDay == 0) due = false;
-            else if (downloadOnDay > 0) due = now.Day == downloadOnDay;
-            else due = now.Day == DateTime.DaysInMonth(now.Year, now.Month) + downloadOnDay;
-            if (!due) return false;
-            PlayerPrefs.SetInt(Key + "_downloadDay", (int)today);
-            return true;
-        }
-
-        public int DownloadDay
-        {
-            get
-            {
-                long nowSec = ToolkitPF.GetUTCTimeEpoch();
-                var now = DateTimeOffset.FromUnixTimeSeconds(nowSec).UtcDateTime;
-                if (repeatEveryDay <= 0)
-                    return downloadOnDay > 0 ? downloadOnDay : DateTime.DaysInMonth(now.Year, now.Month) + downloadOnDay;
-                long today = nowSec / 86400;
-                return now.AddDays((today + dayOffset) % repeatEveryDay).Day;
-            }
-        }
-    }
-
     /// <summary>Puts every member back to its start value.</summary>
     [StaticReset]
     static void ResetStatics()
@@ -462,35 +422,5 @@ public static partial class GameDataPF
         cloudscriptRequestTemplate = new();
         specialOfferGlobal = new(); weeklyLeaderboardData = null; tournamentTitleData = null; ssRewards = new();
         CatalogSource = LocalBackendLink.GetCatalogItems;
-    }
-}
-
-/// <summary>Tests on the JSON values of replies.</summary>
-internal static class JsonValues
-{
-    /// <summary>True for a value that holds something: not absent, not null, not an empty object, array or text.</summary>
-    public static bool HasValues(JToken? t) => t != null && t.Type switch
-    {
-        JTokenType.Null or JTokenType.Undefined => false,
-        JTokenType.Object or JTokenType.Array => t.HasValues,
-        JTokenType.String => ((string?)t)?.Length > 0,
-        _ => true,
-    };
-
-    public static bool IsNull(JToken? t) => t == null || t.Type == JTokenType.Null;
-
-    /// <summary>
-    /// The record in a value. The local backend sends some records as their JSON text in a string value,
-    /// so a string is read as the record it holds (unless text itself is wanted).
-    /// </summary>
-    public static T? To<T>(JToken? t)
-    {
-        if (t == null || t.Type == JTokenType.Null) return default;
-        if (t.Type == JTokenType.String && typeof(T) != typeof(string))
-        {
-            string text = (string?)t ?? "";
-            return string.IsNullOrWhiteSpace(text) ? default : Json.Deserialize<T>(text);
-        }
-        return t.ToObject<T>(Json.CreateSerializer());
     }
 }

@@ -1,0 +1,4 @@
+namespace Engine.UI;
+
+/// <summary>A controller that drives its children.</summary>
+public interface ILayoutGroup : ILayoutController { }

@@ -10,7 +10,8 @@ public class ZadnaSiet : MonoBehaviour
     public const float EaseBackRate = 3f;
     public const float AfterGoalHold = 0.15f;
 
-    public static ZadnaSiet? i;
+    static readonly SceneSingleton<ZadnaSiet> s_Instance = new();
+    public static ZadnaSiet? i => s_Instance.Current;
 
     public Material? mat;
     public Goal? goal;
@@ -21,12 +22,9 @@ public class ZadnaSiet : MonoBehaviour
     /// <summary>Whether the net's cloth simulates; switched off for a frame by <see cref="ResetWeb"/>.</summary>
     public bool clothEnabled = true;
 
-    protected override void Awake() => i = this;
+    protected override void Awake() => s_Instance.Register(this);
 
-    protected override void OnDestroy()
-    {
-        if (i == this) i = null;
-    }
+    protected override void OnDestroy() => s_Instance.Unregister(this);
 
     protected override void Start() => Default();
 

@@ -1,34 +1,327 @@
+using System.Collections;
+
 namespace Game;
 
-/// <summary>The match end as the ball sees it: once resulted, the ball neither moves nor launches.</summary>
+/// <summary>A side's end result.</summary>
+public enum GameEnd
+{
+    none = 0,
+    win = 1,
+    lose = 2,
+    tie = 3,
+}
+
+/// <summary>
+/// This device's end result and the opponent's: exchanged with the peer, the match is decided when the two are
+/// complementary; a tied targets duel goes to overtime; departures and disconnects force an outcome. Two results
+/// that never agree end the match after a bounded wait with this device's own result.
+/// </summary>
 public class EndGameController : MonoBehaviour
 {
+    public static class Tuning
+    {
+        public const float BotMirrorDelay = 1.5f;
+        public const float FinalResultDelay = 0.5f;
+        /// <summary>How long two end results may disagree before the match ends with this device's own result.</summary>
+        public const float DisagreementTimeout = 10f;
+    }
+
     static readonly SceneSingleton<EndGameController> s_Instance = new();
     public static EndGameController? instance => s_Instance.Current;
 
+    public GameEnd myEnd = GameEnd.none;
+    public GameEnd opponentEnd = GameEnd.none;
     public bool resulted;
-    /// <summary>The player asked to leave the sharpshooter run; it ends at the next settled ball.</summary>
     public bool quitPending;
 
-    protected override void Awake() => s_Instance.Register(this);
+    Coroutine? _disagreement;
 
-    protected override void OnDestroy() => s_Instance.Unregister(this);
+    protected override void Awake()
+    {
+        if (instance != null && instance != this) Debug.Log("No pekne EndGameController");
+        s_Instance.Register(this);
+        myEnd = opponentEnd = GameEnd.none;
+        resulted = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        s_Instance.Unregister(this);
+    }
 
     public static bool IsResulted => instance != null && instance.resulted;
     public static bool QuitPending => instance != null && instance.quitPending;
+
+    static ScoreController? Score => ScoreController.instance;
+
+    public static GameEnd Mirror(GameEnd end) => end switch
+    {
+        GameEnd.win => GameEnd.lose,
+        GameEnd.lose => GameEnd.win,
+        _ => end,
+    };
+
+    // ---- the clock ran out ----------------------------------------------------------------------------
+
+    public void CheckEnd()
+    {
+        var gc = GameController.instance;
+        switch (gc?.actualGameType ?? NetworkStatic.gameType)
+        {
+            case GameTypes.Targets:
+                if (resulted)
+                {
+                    Debug.Log("Je resulted?");
+                    return;
+                }
+                UIGameController.instance?.ShowBlock(BlockState.block);
+                CheckTargetsEnd();
+                CheckTargetsEndBot();
+                break;
+            case GameTypes.GoalKeeping:
+                bool attacking = gc == null || gc.actualState == GameStates.Attacking;
+                if (!attacking && (BotController.instance?.isBot ?? false))
+                {
+                    Debug.LogWarning("Add bot shot");
+                    return;
+                }
+                if (attacking) UIGameController.instance?.ShowBlock(BlockState.block);
+                GameControllerFreeKicks.instance?.SetMyResult(ResultsVQ.TimeOut);
+                break;
+            case GameTypes.SharpShooterEvent:
+                if (resulted || gc?.mainBall == null || !Settled(gc.mainBall)) return;
+                resulted = true;
+                quitPending = false;
+                MatchHooks.sharpshooterEnd?.Invoke();
+                MatchEnd.Report(GameEnd.win, Score?.CountScore(true) ?? 0, 0);
+                break;
+        }
+    }
+
+    public static bool Settled(Ball ball) => ball.state is ballState.reseted or ballState.goal or ballState.ended;
+
+    bool BallsSettled()
+    {
+        var gc = GameController.instance;
+        if (gc == null) return true;
+        return (gc.mainBall == null || Settled(gc.mainBall)) && (gc.secondBall == null || !gc.secondBall.gameObject.activeInHierarchy || Settled(gc.secondBall));
+    }
+
+    public void CheckTargetsEnd()
+    {
+        if (resulted) return;
+        Debug.Log("CheckEnd");
+        if (!BallsSettled()) return;
+        Debug.Log("checking");
+        int me = Score?.CountScore(true) ?? 0, op = Score?.CountScore(false) ?? 0;
+        myEnd = me > op ? GameEnd.win : me == op ? GameEnd.tie : GameEnd.lose;
+        MatchNet.Raise(MatchNet.Codes.EndResult, (int)myEnd);
+        CompareResults();
+    }
+
+    public void CheckTargetsEndBot()
+    {
+        if (!(BotController.instance?.isBot ?? false) || resulted || !BallsSettled()) return;
+        Debug.Log("checking bot");
+        int me = Score?.CountScore(true) ?? 0, op = Score?.CountScore(false) ?? 0;
+        opponentEnd = me > op ? GameEnd.lose : me == op ? GameEnd.tie : GameEnd.win;
+        CompareResults();
+    }
+
+    // ---- the duel's end -------------------------------------------------------------------------------
+
+    public void CustomFreeKickEndResult(GameEnd end)
+    {
+        myEnd = end;
+        MatchNet.Raise(MatchNet.Codes.EndResult, (int)end);
+        if (isActiveAndEnabled) StartCoroutine(MirrorLater());
+    }
+
+    IEnumerator MirrorLater()
+    {
+        yield return new WaitForSeconds(Tuning.BotMirrorDelay);
+        if (BotController.instance?.isBot ?? false) opponentEnd = Mirror(myEnd);
+        CompareResults();
+    }
+
+    public void ReciveResult(GameEnd end)
+    {
+        Debug.Log("Dostal Som Result: " + end);
+        opponentEnd = end;
+        CompareResults();
+    }
+
+    public void CompareResults()
+    {
+        if (opponentEnd == GameEnd.none || myEnd == GameEnd.none || resulted) return;
+        if (myEnd == GameEnd.win && opponentEnd == GameEnd.lose)
+        {
+            Debug.Log("Vyhral som");
+            MatchHooks.gameEvent?.Invoke(MatchHooks.GameEventWin);
+            Decided();
+        }
+        else if (myEnd == GameEnd.lose && opponentEnd == GameEnd.win)
+        {
+            Debug.Log("Prehral som");
+            Decided();
+        }
+        else if (myEnd == GameEnd.tie && opponentEnd == GameEnd.tie)
+        {
+            if (GameController.IsType(GameTypes.Targets)) StartCountdown.instance?.OvertimeInit();
+            myEnd = opponentEnd = GameEnd.none;
+            Debug.Log("Remiza");
+            resulted = false;
+        }
+        else
+        {
+            Debug.Log("WTF?");
+            if (_disagreement == null && isActiveAndEnabled) _disagreement = StartCoroutine(EndDisagreement());
+        }
+    }
+
+    void Decided()
+    {
+        StopDisagreementWait();
+        resulted = true;
+        MatchEnd.Report(myEnd, Score?.CountScore(true) ?? 0, Score?.CountScore(false) ?? 0);
+        FinalResult.instance?.WaitForResult(Tuning.FinalResultDelay);
+    }
+
+    /// <summary>Two results that cannot both hold: after a bounded wait for a correction, this device's own result stands.</summary>
+    IEnumerator EndDisagreement()
+    {
+        yield return new WaitForSeconds(Tuning.DisagreementTimeout);
+        _disagreement = null;
+        if (resulted) yield break;
+        Debug.LogWarning($"End results disagree: mine {myEnd}, the opponent's {opponentEnd}; ending with mine");
+        if (myEnd == GameEnd.win) SetWin();
+        else SetLose();
+    }
+
+    void StopDisagreementWait()
+    {
+        if (_disagreement != null) StopCoroutine(_disagreement);
+        _disagreement = null;
+    }
+
+    public void ResetResult()
+    {
+        myEnd = opponentEnd = GameEnd.none;
+    }
+
+    public bool ResultCheck(GameEnd end) =>
+        (end == GameEnd.win && myEnd == GameEnd.win && opponentEnd == GameEnd.lose)
+        || (end == GameEnd.lose && myEnd == GameEnd.lose && opponentEnd == GameEnd.win);
+
+    // ---- forced outcomes ------------------------------------------------------------------------------
+
+    static bool Blocked => FinalResult.instance != null && FinalResult.instance.block;
+
+    void Forced(GameEnd mine)
+    {
+        StopDisagreementWait();
+        myEnd = mine;
+        opponentEnd = Mirror(mine);
+        bool first = !resulted;
+        resulted = true;
+        if (first) MatchEnd.Report(mine, Score?.CountScore(true) ?? 0, Score?.CountScore(false) ?? 0);
+        FinalResult.instance?.SetResultAnim();
+    }
+
+    public void OnEnemyDisconnect()
+    {
+        if (Blocked) return;
+        UIGameController.instance?.ShowPlayerDisconnected();
+        Debug.Log("Vyhral som lebo enemy dal disconnect");
+        var s = Score;
+        if (s != null)
+        {
+            s.myScoreHistory = new List<int> { 1 };
+            s.opScoreHistory = new List<int>();
+        }
+        Forced(GameEnd.win);
+    }
+
+    public void OnMyDisconnect()
+    {
+        if (Blocked) return;
+        MatchHooks.hideOnboardingPanel?.Invoke();
+        UIGameController.instance?.ShowMainUI(false);
+        Debug.Log("Prehral som lebo som dal disconnect");
+        Forced(GameEnd.lose);
+    }
+
+    public void SetLose()
+    {
+        if (Blocked) return;
+        Forced(GameEnd.lose);
+    }
+
+    public void SetWin()
+    {
+        if (Blocked) return;
+        Forced(GameEnd.win);
+    }
 }
 
-/// <summary>The final-result screen; while it blocks play the ball does not reset.</summary>
+/// <summary>
+/// The end of a match as far as the match flow needs it: after the agreed result the win or lose banner, the
+/// keeper back in place, and from then on play blocked.
+/// </summary>
 public class FinalResult : MonoBehaviour
 {
     static readonly SceneSingleton<FinalResult> s_Instance = new();
     public static FinalResult? instance => s_Instance.Current;
     public static bool test;
-    public bool blockPlay;
+    /// <summary>Set once the end presentation has run; later results and input are ignored.</summary>
+    public bool block;
+
+    /// <summary>The rest of the end sequence (evaluation, result screen), run once the banner is up.</summary>
+    public static Action? onResultShown;
+
+    [StaticReset]
+    static void ResetStatics() => onResultShown = null;
 
     protected override void Awake() => s_Instance.Register(this);
 
-    protected override void OnDestroy() => s_Instance.Unregister(this);
+    protected override void OnDestroy()
+    {
+        s_Instance.Unregister(this);
+    }
 
-    public static bool BlocksPlay => instance != null && instance.blockPlay;
+    public static bool BlocksPlay => instance != null && instance.block;
+
+    public void WaitForResult(float seconds)
+    {
+        GameControllerFreeKicks.instance?.Unlink();
+        if (isActiveAndEnabled) StartCoroutine(ResultLater(seconds));
+        else SetResultAnim();
+    }
+
+    IEnumerator ResultLater(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        SetResultAnim();
+    }
+
+    public void SetResultAnim()
+    {
+        if (block) return;
+        ResultController.instance?.HideResults();
+        ShowUI();
+        if (GameController.IsType(GameTypes.GoalKeeping) && GoalKeeper.instance != null)
+        {
+            GoalKeeper.ResultReset();
+            GoalKeeper.instance.ResetPos();
+        }
+        block = true;
+        onResultShown?.Invoke();
+    }
+
+    public void ShowUI()
+    {
+        var end = EndGameController.instance;
+        bool won = end != null && end.myEnd == GameEnd.win;
+        UIGameController.instance?.ShowBlock(won ? BlockState.win : BlockState.lose);
+    }
 }

@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Text;
+using Platform.Realtime;
+
 namespace Game;
 
 /// <summary>One kick of the free-kick duel.</summary>
@@ -13,7 +17,7 @@ public class VQRound
     public Vector3 controlPoint;
     public Ball.PlayerAnim anim;
     public Vector3 ballPosMp;
-    public Direction dir = Direction.none;
+    public Game.Direction dir = Game.Direction.none;
     public double ballProgress;
     public Vector3 mannequinn;
     public int playerPos;
@@ -21,16 +25,57 @@ public class VQRound
     public bool correction;
 }
 
+/// <summary>The finished kicks of a duel, in order.</summary>
+[Serializable]
+public class VQRoundCollection
+{
+    public List<VQRound> list = new();
+}
+
 /// <summary>
-/// The free-kick duel's controller as the ball uses it: the current kick and where this device's outcome goes.
+/// The free-kick duel: first roles and their swap after every agreed kick, the seed both peers share and the
+/// kick spots drawn from it, a record of every kick, and the agreement of both devices' outcomes (a replay on
+/// the first disagreement, a corrected replay on the second). Against a bot the device plays both halves.
 /// Without a duel running (game type None) every outcome is announced through <see cref="onMyResult"/>.
 /// </summary>
-public class GameControllerFreeKicks : MonoBehaviour
+public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventCallback
 {
+    public static class Tuning
+    {
+        public const int SeedRange = 420;
+        public const float SwapWait = 2.75f;
+        public const int TutorialSpot = 2;
+        /// <summary>A kick whose ball flies this long without any outcome counts as a miss, so the duel cannot stall.</summary>
+        public const float NoOutcomeTimeout = 8f;
+        public const float StatsTestWait = 2f, StatsTestBotWait = 1.5f;
+        public const string BugReportRecipient = "---";
+    }
+
     static readonly SceneSingleton<GameControllerFreeKicks> s_Instance = new();
     public static GameControllerFreeKicks? instance => s_Instance.Current;
 
+    public GameController? gameController;
+    public int randomSeed = -1;
+    public List<Vector3> positions = new();
+    public int startPos = 1;
+    public int pos;
+    public bool firstPos = true;
+    public bool linked;
+    public int actualShot = 1;
     public VQRound actualRound = new();
+    public VQRound futureRound = new() { id = -1 };
+    public VQRoundCollection rounds = new();
+    public int breakBug;
+    public bool testStats;
+    public bool testCatch = true;
+    /// <summary>The defensive wall's objects; the duel plays without a wall.</summary>
+    public GameObject? wallRoot;
+    /// <summary>The kicker's run-up spots, moved along with the kick spot.</summary>
+    public Transform? runUpLeft, runUpRight;
+    public Vector3 runUpLeftOffset, runUpRightOffset;
+    public string bugReportRecipient = Tuning.BugReportRecipient;
+
+    float _flightTime;
 
     /// <summary>Raised with this device's outcome of a kick.</summary>
     public static event Action<ResultsVQ>? onMyResult;
@@ -38,14 +83,207 @@ public class GameControllerFreeKicks : MonoBehaviour
     [StaticReset]
     static void ResetStatics() => onMyResult = null;
 
-    protected override void Awake() => s_Instance.Register(this);
+    GameController? Gc => gameController ??= GameController.instance;
 
-    protected override void OnDestroy() => s_Instance.Unregister(this);
+    protected override void Awake()
+    {
+        if (instance != null && instance != this) Debug.Log("No pekne GameControllerFreeKicks");
+        s_Instance.Register(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        s_Instance.Unregister(this);
+    }
+
+    protected override void OnEnable()
+    {
+        RealtimeNetwork.AddCallbackTarget(this);
+        linked = true;
+    }
+
+    protected override void OnDisable() => Unlink();
+
+    public void Unlink()
+    {
+        if (linked) RealtimeNetwork.RemoveCallbackTarget(this);
+        linked = false;
+    }
+
+    // ---- mode controller slots ------------------------------------------------------------------------
+
+    public void InitGamemode(int level)
+    {
+        var gc = Gc;
+        if (wallRoot != null) wallRoot.SetActive(false);
+        GameStates role;
+        if (NetworkStatic.bot) role = Random.value > 0.5f ? GameStates.Attacking : GameStates.Defending;
+        else role = MatchNet.IsMaster ? GameStates.Defending : GameStates.Attacking;
+        if (NetworkStatic.tutorial2) role = GameStates.Attacking;
+        if (gc != null)
+        {
+            gc.actualState = role;
+            gc.firstState = role;
+        }
+        Debug.Log("Mám nastavené: " + role);
+        gc?.LoadGoalkeeperStats();
+    }
+
+    public void StartGame()
+    {
+        UIGameController.instance?.SetVQScore(true);
+        var gc = Gc;
+        if (gc?.secondBall != null) gc.secondBall.gameObject.SetActive(false);
+        if (gc?.secondPlayer != null) gc.secondPlayer.gameObject.SetActive(false);
+        actualRound.myResult = ResultsVQ.None;
+        actualRound.opponentResult = ResultsVQ.None;
+    }
+
+    public void SecondInit()
+    {
+        if (!MatchNet.IsMaster && !NetworkStatic.tutorial2) return;
+        int seed = Random.Range(0, Tuning.SeedRange);
+        randomSeed = seed;
+        MatchNet.Raise(MatchNet.Codes.Seed, seed);
+        ApplySeed(seed);
+        InitializeFreeKicks.instance?.StartGameSignal();
+    }
+
+    /// <summary>The shared seed arrived or was drawn: seed the shared generator, draw the first spot, dress the kick.</summary>
+    void ApplySeed(int seed)
+    {
+        randomSeed = seed;
+        RandomController.instance?.SetSeed(seed);
+        NextPos(true);
+        if (NetworkStatic.tutorial2) pos = Math.Min(Tuning.TutorialSpot, Math.Max(0, positions.Count - 1));
+        SetEverything();
+        SetVisuals();
+    }
+
+    public void OnEvent(EventData eventData)
+    {
+        if (eventData.Code != MatchNet.Codes.Seed) return;
+        Debug.Log("primam seed");
+        if (GameController.IsType(GameTypes.GoalKeeping))
+        {
+            if (TryReadSeed(eventData.CustomData, out int seed)) ApplySeed(seed);
+            else Debug.LogWarning("Seed event without a usable seed ignored");
+        }
+        InitializeFreeKicks.instance?.StartGameSignal();
+    }
+
+    /// <summary>The seed is the payload's first element, an int32 in the range the master draws from.</summary>
+    public static bool TryReadSeed(object? payload, out int seed)
+    {
+        seed = 0;
+        if (payload is not object?[] { Length: >= 1 } arr || arr[0] is not int s) return false;
+        if (s < 0 || s >= Tuning.SeedRange) return false;
+        seed = s;
+        return true;
+    }
+
+    public void StartSinlgePlayer(GameStates state)
+    {
+        var gc = Gc;
+        if (gc != null)
+        {
+            gc.actualGameType = GameTypes.GoalKeeping;
+            gc.actualState = state;
+        }
+        GoalKeeper.instance?.ResetPos();
+        CustomCamera.instance?.BehindBallCam();
+        if (gc?.secondBall != null) gc.secondBall.gameObject.SetActive(false);
+        if (gc?.secondPlayer != null) gc.secondPlayer.gameObject.SetActive(false);
+        gc?.mainBall?.ResetBall();
+        if (state == GameStates.Attacking) MatchHooks.showSpecialKicks?.Invoke(true);
+    }
+
+    public int SetPlayer(bool init) => 0;
+
+    public void SetMyPlayer(int player)
+    {
+        var gc = Gc;
+        if (gc == null) return;
+        if (player == 3)
+        {
+            Debug.Log("Nastavujem si defending");
+            gc.actualState = GameStates.Defending;
+        }
+        else if (player == 4)
+        {
+            Debug.Log("Nastavujem si attacking");
+            gc.actualState = GameStates.Attacking;
+        }
+    }
+
+    public void InitTutorial()
+    {
+        pos = Math.Min(Tuning.TutorialSpot, Math.Max(0, positions.Count - 1));
+        var gc = Gc;
+        if (gc != null) gc.actualGameController = this;
+        MatchHooks.initOnboardingKeeper?.Invoke();
+    }
+
+    public void NextPos(bool main)
+    {
+        var rc = RandomController.instance;
+        rc?.SetSeededNumbers();
+        if (positions.Count < 2)
+        {
+            Debug.LogError("The duel needs at least two kick spots");
+            pos = 0;
+        }
+        else
+        {
+            int drawn;
+            do drawn = Random.Range(0, positions.Count);
+            while (drawn == pos);
+            if (firstPos)
+            {
+                firstPos = false;
+                pos = 0;
+            }
+            else pos = drawn;
+        }
+        rc?.SetRandomNubers();
+    }
+
+    public int MyPos(bool main)
+    {
+        float x = MyVectorPos(main).x;
+        return x > 2f ? 0 : x < -2f ? 2 : 1;
+    }
+
+    public int MyZPos() => startPos;
+
+    public Vector3 MyVectorPos(bool main) => positions.Count == 0 ? Vector3.zero : positions[Math.Clamp(pos, 0, positions.Count - 1)];
+
+    public void OnEnemyDisconnect()
+    {
+        Debug.Log("Load cosmetic");
+        SetVisuals();
+    }
+
+    // ---- outcomes -------------------------------------------------------------------------------------
 
     public void SetMyResult(ResultsVQ result)
     {
-        actualRound.myResult = result;
         onMyResult?.Invoke(result);
+        if (testStats)
+        {
+            StartCoroutine(StatsTestReset());
+            return;
+        }
+        GoalKeeper.instance?.gkSwipe?.OnResult(result);
+        if (MatchHooks.onboardingResult?.Invoke(result) == true) return;
+        if (MatchHooks.practiceRound?.Invoke() == true)
+        {
+            ResultController.instance?.ShowResult(result);
+            actualRound.myResult = result;
+            SetVqScore();
+            return;
+        }
+        if (MatchNet.IsConnected) MyResult(result);
     }
 
     /// <summary>Report an outcome whether or not a duel controller is in the scene.</summary>
@@ -55,12 +293,330 @@ public class GameControllerFreeKicks : MonoBehaviour
         else onMyResult?.Invoke(result);
     }
 
-    public void ActualShot(int shotId, float speed, Vector3 endPos, Vector3 controlPoint, Ball.PlayerAnim anim, Vector3 ballPos)
+    static bool AgainstBot => BotController.instance != null && BotController.instance.isBot;
+
+    public void MyResult(ResultsVQ result)
     {
-        actualRound.speed = speed;
-        actualRound.endPos = endPos;
-        actualRound.controlPoint = controlPoint;
-        actualRound.anim = anim;
-        actualRound.ballPosMp = ballPos;
+        if (!GameController.IsType(GameTypes.GoalKeeping) || !MatchNet.IsConnected) return;
+        if (NetworkStatic.tutorial2 && actualRound.resulted) OnSwappedRoles();
+        if (actualRound.resulted)
+        {
+            Debug.LogWarning($"Znova kontroluje result? newRes: {result} oldRes: {actualRound.myResult}");
+            return;
+        }
+        actualRound.myResult = result;
+        Countdown.instance?.StopTimer();
+        if (AgainstBot || NetworkStatic.tutorial) actualRound.opponentResult = actualRound.myResult;
+        if (Gc != null && Gc.actualState == GameStates.Defending) ResultController.instance?.ShowResult(result);
+        if (CompareResults())
+        {
+            MatchNet.Raise(MatchNet.Codes.Result, (int)result);
+            Debug.Log("Posielam svoj result: " + result);
+        }
+    }
+
+    public void ReciveResult(ResultsVQ opRes)
+    {
+        if (!GameController.IsType(GameTypes.GoalKeeping)) return;
+        actualRound.opponentResult = opRes;
+        Debug.Log("Prijal som result: " + opRes);
+        CompareResults();
+    }
+
+    bool Attacking => Gc != null && Gc.actualState == GameStates.Attacking;
+
+    /// <summary>True when this device's outcome may go to the peer.</summary>
+    public bool CompareResults()
+    {
+        var mine = actualRound.myResult;
+        var theirs = actualRound.opponentResult;
+        if (mine == ResultsVQ.None || theirs == ResultsVQ.None)
+        {
+            breakBug = 0;
+            return true;
+        }
+        bool practice = MatchHooks.practiceRound?.Invoke() == true;
+        if (mine != theirs && !practice)
+        {
+            bool catchOrOut = (mine == ResultsVQ.Catched && theirs == ResultsVQ.Out) || (mine == ResultsVQ.Out && theirs == ResultsVQ.Catched);
+            if (catchOrOut)
+            {
+                SetVqScore();
+                if (!MatchEnded() && !NetworkStatic.tutorial) SwapRoles();
+                return true;
+            }
+            breakBug++;
+            if (breakBug >= 2)
+            {
+                actualRound.correction = true;
+                UIGameController.instance?.ShowCut(HideCut.OnCut.replayCorrection);
+                Debug.Log("Pozri logy");
+                return false;
+            }
+            if (Attacking && MatchNet.IsConnected)
+            {
+                UIGameController.instance?.ShowCut(HideCut.OnCut.replayShot);
+                return false;
+            }
+            if (!Attacking && MatchNet.IsConnected) return true;
+            Debug.Log("Niečo je zle!!!");
+            Debug.Log("MyResult: " + mine);
+            Debug.Log("OpponentResult: " + theirs);
+            return false;
+        }
+        Debug.Log("Rovnaky result!!!");
+        if (Attacking) ResultController.instance?.ShowResult(mine);
+        SetVqScore();
+        OutcomeSoundAndEvent(mine);
+        if (!MatchEnded() && !NetworkStatic.tutorial) SwapRoles();
+        breakBug = 0;
+        return true;
+    }
+
+    bool MatchEnded() => ScoreController.instance?.CheckForEnd() ?? false;
+
+    void OutcomeSoundAndEvent(ResultsVQ r)
+    {
+        var sounds = AmbientSounds.instance;
+        bool attacking = Attacking;
+        switch (r)
+        {
+            case ResultsVQ.Goal:
+                sounds?.PlayGoal(!attacking);
+                if (attacking) MatchHooks.gameEvent?.Invoke(MatchHooks.GameEventGoal);
+                break;
+            case ResultsVQ.Catched:
+                sounds?.PlayGoal(attacking);
+                if (!attacking) MatchHooks.gameEvent?.Invoke(MatchHooks.GameEventCatch);
+                break;
+            case ResultsVQ.Out:
+            case ResultsVQ.TimeOut:
+                sounds?.PlayDisappointment(!attacking);
+                break;
+        }
+    }
+
+    public void SetVqScore()
+    {
+        bool practice = MatchHooks.practiceRound?.Invoke() == true;
+        bool mine = Attacking || practice;
+        ScoreController.instance?.AddVqPoint(mine, actualRound.myResult == ResultsVQ.Goal);
+        actualRound.resulted = true;
+    }
+
+    // ---- kick records and the role swap ----------------------------------------------------------------
+
+    public void ActualShot(int roundNum, float speed, Vector3 endPos, Vector3 controlPoint, Ball.PlayerAnim anim, Vector3 ballPos)
+    {
+        if (roundNum == -1)
+        {
+            actualRound.speed = speed;
+            actualRound.endPos = endPos;
+            actualRound.state = Gc?.actualState ?? GameStates.None;
+            actualRound.controlPoint = controlPoint;
+            actualRound.anim = anim;
+            actualRound.ballPosMp = ballPos;
+            return;
+        }
+        if (!IsNextKick(roundNum)) return;
+        futureRound.id = roundNum;
+        futureRound.speed = speed;
+        futureRound.endPos = endPos;
+        futureRound.controlPoint = controlPoint;
+        futureRound.anim = anim;
+        futureRound.ballPosMp = ballPos;
+    }
+
+    public void ActualGK(double ballProgress, Game.Direction dir, int roundNum)
+    {
+        VQRound target;
+        if (roundNum == -1) target = actualRound;
+        else
+        {
+            if (!IsNextKick(roundNum)) return;
+            futureRound.id = roundNum;
+            target = futureRound;
+        }
+        target.ballProgress = ballProgress;
+        target.dir = dir;
+        target.state = Gc?.actualState ?? GameStates.None;
+    }
+
+    /// <summary>
+    /// Peer data for an older or the current kick is ignored; for a later one only the very next kick can be held
+    /// (one kick deep), so an id from further ahead never lingers in the record.
+    /// </summary>
+    bool IsNextKick(int roundNum)
+    {
+        if (roundNum <= actualRound.id) return false;
+        if (roundNum != actualRound.id + 1)
+        {
+            Debug.LogWarning($"Peer data for kick {roundNum} while at kick {actualRound.id} ignored");
+            return false;
+        }
+        return true;
+    }
+
+    public void SwapRoles()
+    {
+        var rc = ReplayController.instance;
+        actualRound.state = Gc?.actualState ?? GameStates.None;
+        if (rc != null)
+        {
+            actualRound.speed = rc.speed;
+            actualRound.endPos = rc.endPos;
+            actualRound.controlPoint = rc.controlPoint;
+            actualRound.anim = rc.anim;
+            actualRound.dir = rc.dir;
+            actualRound.ballProgress = rc.ballProgress;
+        }
+        if (actualShot % 2 == 0) NextPos(true);
+        var next = ScoreController.instance?.GetMyState() ?? GameStates.None;
+        if (next == GameStates.None) Debug.Log("Je to v riti");
+        if (Gc != null) Gc.actualState = next;
+        if (MatchNet.IsMaster && isActiveAndEnabled)
+        {
+            StopAllCoroutines();
+            StartCoroutine(ArmNextShotClock());
+        }
+    }
+
+    IEnumerator ArmNextShotClock()
+    {
+        yield return new WaitForSeconds(Tuning.SwapWait);
+        if (!EndGameController.IsResulted) Countdown.instance?.TimeInitialization();
+    }
+
+    public void OnSwappedRoles()
+    {
+        rounds.list.Add(actualRound);
+        actualRound = new VQRound();
+        actualShot++;
+        actualRound.id = actualShot;
+        CheckFutureRound();
+    }
+
+    void CheckFutureRound()
+    {
+        if (futureRound.id != actualRound.id) return;
+        if (futureRound.endPos == Vector3.zero)
+        {
+            if (futureRound.dir != Game.Direction.none) Debug.Log("Nemôže nastať niečo také a aj tak sa to stalo lul");
+            return;
+        }
+        MatchHooks.multiplayerShot?.Invoke(futureRound.id, futureRound.anim, futureRound.speed, futureRound.endPos, futureRound.controlPoint, futureRound.ballPosMp);
+        futureRound = new VQRound { id = -1 };
+    }
+
+    /// <summary>Resets the main ball and its kicker, the keeper and the wall for the current spot.</summary>
+    public void SetEverything()
+    {
+        var gc = Gc;
+        PlaceRunUps();
+        gc?.mainBall?.ResetBall();
+        gc?.mainBall?.ResetPlayer();
+        GoalKeeper.instance?.ResetPos();
+    }
+
+    /// <summary>The kicker's run-up spots keep their place relative to the kick spot.</summary>
+    public void PlaceRunUps()
+    {
+        var spot = MyVectorPos(true);
+        var ball = new Vector3(spot.x, Gc?.ballHeight ?? 0f, spot.z);
+        if (runUpLeft != null)
+        {
+            runUpLeft.position = spot + runUpLeftOffset;
+            runUpLeft.LookAt(ball);
+        }
+        if (runUpRight != null)
+        {
+            runUpRight.position = spot + runUpRightOffset;
+            runUpRight.LookAt(ball);
+        }
+    }
+
+    // ---- dressing the kick ----------------------------------------------------------------------------
+
+    public void SetVisuals()
+    {
+        if (LoadGameMP.instance?.loadGameDuo is { tutorialTest: true }) return;
+        Debug.Log("Get visuals");
+        var gc = Gc;
+        var score = ScoreController.instance;
+        bool attacking = Attacking;
+        if (attacking) Debug.Log("Sebe dávam oponentoveho brankara a svojho strelca");
+        else Debug.Log("Sebe dávam svojho brankara a oponentoveho strelca");
+        var order = attacking ? MatchTeams.PlayerOrder() : MatchTeams.OpponentOrder();
+        int index = score?.GetShooterNum(attacking) ?? 0;
+        string kicker = order.Length == 0 ? "" : order[index % order.Length] ?? "";
+        if (kicker.Length > 0) gc?.LoadPlayerStats(kicker, !attacking, false);
+        MatchHooks.dressKick?.Invoke(kicker, attacking);
+        MatchHooks.showSpecialKicks?.Invoke(attacking && kicker == GameController.TricksterId);
+        KickerNameTag.SetTags(kicker, attacking);
+    }
+
+    // ---- bug report and the stats-test loop ------------------------------------------------------------
+
+    public string RoundsToJson()
+    {
+        var sb = new StringBuilder();
+        sb.Append("\nPlayfabID: ").Append(MatchTeams.playerId());
+        sb.Append("\nDisplayName: ").Append(MatchTeams.displayName());
+        sb.Append("\nAndroidDeviceInfo: ").Append(DeviceInfo.deviceModel);
+        sb.Append(Json.Serialize(rounds));
+        sb.Append("\nactualShot: ").Append(Json.Serialize(actualRound));
+        var fresh = new VQRound { state = Gc?.actualState ?? GameStates.None };
+        var rc = ReplayController.instance;
+        if (rc != null)
+        {
+            fresh.speed = rc.speed;
+            fresh.endPos = rc.endPos;
+            fresh.controlPoint = rc.controlPoint;
+            fresh.anim = rc.anim;
+            fresh.dir = rc.dir;
+            fresh.ballProgress = rc.ballProgress;
+        }
+        sb.Append("\nactualShot: ").Append(Json.Serialize(fresh));
+        string body = sb.ToString();
+        Debug.Log(body);
+        Platform.Services.MailClient.Send(bugReportRecipient, $"Quorv VQ Bug Report ({DeviceInfo.deviceModel})", body, null);
+        return body;
+    }
+
+    IEnumerator StatsTestReset()
+    {
+        yield return new WaitForSeconds(Tuning.StatsTestWait);
+        Debug.Log("reset");
+        if (actualShot % 2 == 0) NextPos(true);
+        var gc = Gc;
+        if (gc == null) yield break;
+        gc.actualState = gc.actualState == GameStates.Attacking ? GameStates.Defending : GameStates.Attacking;
+        var keeper = GoalKeeper.instance;
+        keeper?.ResetPosAndBall();
+        if (gc.actualState == GameStates.Attacking)
+        {
+            if (keeper != null) keeper.goalkeeperState = testCatch ? gkState.autoCatch : gkState.missCatch;
+            yield break;
+        }
+        yield return new WaitForSeconds(Tuning.StatsTestBotWait);
+        gc.mainBall?.ballVQ?.FreeKicksBotShot(1f, 1f, false);
+    }
+
+    // ---- a kick that never ends -----------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var ball = Gc?.mainBall;
+        if (ball == null || !GameController.IsType(GameTypes.GoalKeeping) || actualRound.resulted || EndGameController.IsResulted
+            || actualRound.myResult != ResultsVQ.None || ball.state is not (ballState.curveFly or ballState.physicsFly))
+        {
+            _flightTime = 0f;
+            return;
+        }
+        _flightTime += Time.deltaTime;
+        if (_flightTime < Tuning.NoOutcomeTimeout) return;
+        _flightTime = 0f;
+        Debug.LogWarning("The ball found no outcome; the kick counts as a miss");
+        SetMyResult(ResultsVQ.Out);
     }
 }

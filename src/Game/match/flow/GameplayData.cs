@@ -5,4 +5,6 @@ public static class GameplayData
 {
     public static Dictionary<string, (float Power, float Accuracy, float Curve)> playersData = new();
     public static Dictionary<string, (float Power, float Accuracy, float Curve)> opponentData = new();
+    /// <summary>Card levels by kicker card id, of both sides.</summary>
+    public static Dictionary<string, int> playerLevels = new(), opponentLevels = new();
 }

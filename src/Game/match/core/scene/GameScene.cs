@@ -172,6 +172,8 @@ public static partial class GameScene
         var free = flow.AddComponent<FreePlayController>();
         free.ball = ctx.ball;
         free.label = ctx.hud.GetComponentInChildren<Text>();
+
+        MatchFlowBuilder.Build(ctx);
     }
 
     /// <summary>The "spot" setting (left or right) kicks from one of the duel's spots in free play.</summary>

@@ -1,0 +1,63 @@
+namespace Game;
+
+/// <summary>
+/// Testing aids on the command line: <c>--match duel [--division N]</c> sets the match context the menu would
+/// set (a bot duel in the realtime client's offline room), <c>--match chooser</c> opens the developer chooser,
+/// <c>--local-bot</c> lets a bot play the local side too, <c>--quit-at-end</c> quits once the match has ended.
+/// Without <c>--match</c> the match scene stays in free play.
+/// </summary>
+public static class MatchLaunch
+{
+    public const string MatchOption = "match", DivisionOption = "division", LocalBotOption = "local-bot", QuitOption = "quit-at-end";
+    public static readonly string[] Modes = { "duel", "chooser" };
+    public const float QuitDelay = 1.5f;
+
+    static bool _applied;
+
+    [StaticReset]
+    static void ResetStatics() => _applied = false;
+
+    public static string? Mode => MatchSwitches.Match.value;
+    public static bool Chooser => Mode == "chooser";
+    public static bool LocalBot => MatchSwitches.LocalBot.value;
+    public static bool QuitAtEnd => MatchSwitches.QuitAtEnd.value;
+
+    /// <summary>Sets the match context from the command line, once per run (a rematch keeps the context it has).</summary>
+    public static void ApplyCommandLine()
+    {
+        if (_applied) return;
+        _applied = true;
+        switch (Mode)
+        {
+            case "duel":
+                StartBotDuel(MatchSwitches.Division.value ?? 1);
+                break;
+            case "chooser":
+                NetworkStatic.gameType = GameTypes.None;
+                break;
+        }
+    }
+
+    /// <summary>The context of a bot duel in the given division, in an offline room where this client is the master.</summary>
+    public static void StartBotDuel(int division)
+    {
+        NetworkStatic.gameType = GameTypes.GoalKeeping;
+        NetworkStatic.division = division;
+        NetworkStatic.bot = true;
+        NetworkStatic.tutorial = NetworkStatic.tutorial2 = false;
+        FillMissingGameplayData();
+        MatchNet.EnterOfflineRoom();
+    }
+
+    /// <summary>Kickers the match data lacks play with the scene's default stats, on both sides.</summary>
+    static void FillMissingGameplayData()
+    {
+        var kicker = (GameScene.ShotTuning.Power, GameScene.ShotTuning.Accuracy, GameScene.ShotTuning.Curve);
+        var keeper = (GameScene.ShotTuning.KeeperSpeed, GameScene.ShotTuning.KeeperAgility, GameScene.ShotTuning.KeeperGrip);
+        foreach (var table in new[] { GameplayData.playersData, GameplayData.opponentData })
+        {
+            foreach (var id in MatchTeams.DefaultOrder) table.TryAdd(id, kicker);
+            table.TryAdd(StatsController.GoalkeeperId, keeper);
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Game;
+
+/// <summary>Testing aids of the match flow: a match without the menu, a bot on the local side, quitting at the end.</summary>
+[SettingsGroup("Match", order: 25)]
+public static class MatchSwitches
+{
+    public static readonly Setting<string?> Match = Setting.Choice(MatchLaunch.MatchOption,
+        "start the match scene in a mode: a free-kick duel against the bot, or the developer mode chooser", "duel", "chooser");
+
+    public static readonly Setting<int?> Division = Setting.Int(MatchLaunch.DivisionOption, "N",
+        "the duel's division (values outside 1..9 are clamped, as the start-up does)");
+
+    public static readonly Setting<bool> LocalBot = Setting.Flag(MatchLaunch.LocalBotOption,
+        "a bot plays the local side of the duel too", commandLineOnly: true);
+
+    public static readonly Setting<bool> QuitAtEnd = Setting.Flag(MatchLaunch.QuitOption,
+        "quit shortly after the match-end line", commandLineOnly: true);
+}

@@ -55,6 +55,23 @@ public class StartUpSmokeTests
         Assert.NotNull(r.ScreenshotPath);
     }
 
+    [Fact]
+    public void A_data_folder_past_the_onboarding_starts_in_Loading_and_arrives_in_the_menu()
+    {
+        using var app = new AppRunner();
+        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.Equal("1", DataFile(app, "TUTORIAL_STEP"));
+
+        // The next start, without the switch: the stored step alone leads to the menu.
+        var r = app.Run(new[] { "--seconds", "3", "--window", "540x960" }, screenshot: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(new[] { "Loading", "Menu" }, SceneLoads(r.LogText).Select(l => l.scene));
+        Assert.DoesNotContain("--skip-tutorial", r.LogText);
+        Assert.Contains("Startup Complete: Success", r.LogText);
+        Assert.NotNull(r.ScreenshotPath);
+    }
+
     /// <summary>A cache file the start-up wrote, found under the data folder.</summary>
     static string DataFile(AppRunner app, string name)
     {

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Game;
 
 namespace Game.Tests;
@@ -114,5 +115,30 @@ public class GameStaticsTests : IDisposable
         foreach (var owner in new[] { "BridgePF", "GameDataPF", "PlayerDataPF", "LocalBackendLink", "DataChangeListenerPF", "ToolkitPF", "BackendState", "StateFiles", "NetworkStatic", "MatchHooks" })
             Assert.Contains(owner, names);
         Assert.Equal(names.Count, names.Distinct().Count());
+    }
+
+    static string GameSources()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "FreeKick.slnx"))) return Path.Combine(d.FullName, "src", "Game");
+        throw new InvalidOperationException("repository root not found");
+    }
+
+    [Fact]
+    public void Game_code_has_no_hand_written_singleton_or_reset_subscription()
+    {
+        var problems = new List<string>();
+        foreach (var path in Directory.GetFiles(GameSources(), "*.cs", SearchOption.AllDirectories))
+        {
+            if (path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}")) continue;
+            string text = File.ReadAllText(path), name = Path.GetFileName(path);
+            // A static field of the file's own declaring that takes `this` is a singleton written by hand.
+            foreach (Match m in Regex.Matches(text, @"\bstatic\s+(?!readonly)[\w.<>]+\??\s+(\w+)\s*;"))
+                if (Regex.IsMatch(text, @"(?<![\w.])" + m.Groups[1].Value + @"\s*=\s*this\s*;"))
+                    problems.Add($"{name}: {m.Groups[1].Value} = this");
+            if (name != "GameStatics.cs" && text.Contains("EngineLoop.Resetting"))
+                problems.Add($"{name}: subscribes to EngineLoop.Resetting");
+        }
+        Assert.True(problems.Count == 0, "use SceneSingleton<T> and [StaticReset]: " + string.Join("; ", problems));
     }
 }

@@ -6,19 +6,6 @@ using RealtimeWire;
 
 namespace RealtimeServer;
 
-public sealed class ServerOptions
-{
-    /// <summary>Most connected users at once; 0 for no cap. Further clients are refused with MaxCcuReached.</summary>
-    public int MaxCcu { get; set; }
-    /// <summary>A connection that sends nothing for this long is dropped.</summary>
-    public int HeartbeatTimeoutMs { get; set; } = 10_000;
-    public int MaxCachedEventsPerRoom { get; set; } = 10_000;
-    /// <summary>Where log lines go; the console by default.</summary>
-    public Action<string>? Log { get; set; }
-    /// <summary>Milliseconds for time-outs and time-to-live; a steady clock by default (tests drive their own).</summary>
-    public Func<long>? Clock { get; set; }
-}
-
 /// <summary>
 /// The realtime service: version-partitioned lobbies, rooms with time-to-live, ordered relay of events and calls,
 /// the room event cache, property broadcasts and a shared clock. One processing loop owns all state, so the

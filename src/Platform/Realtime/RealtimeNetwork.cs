@@ -174,14 +174,3 @@ public static class RealtimeNetwork
     /// <summary>Whether this process runs the server it joins.</summary>
     public static bool RunsEmbeddedServer => _embeddedStarted;
 }
-
-/// <summary>Passes the application's pause and quit to the shared client.</summary>
-public sealed class RealtimeNetworkHandler : MonoBehaviour
-{
-    protected override void OnApplicationPause(bool pauseStatus) => RealtimeNetwork.Client.OnApplicationPause(pauseStatus);
-
-    protected override void OnApplicationQuit()
-    {
-        if (RealtimeNetwork.Client.IsConnected && !RealtimeNetwork.Client.OfflineMode) RealtimeNetwork.Client.Disconnect();
-    }
-}

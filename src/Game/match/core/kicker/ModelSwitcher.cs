@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>An empty component of the kicker asset.</summary>
+public class ModelSwitcher : MonoBehaviour
+{
+}

@@ -72,10 +72,12 @@ public class PackPopup : Popup
         }
         else
         {
+            // The unlock runs on its own: the popup closes once it has started.
             PlayerDataPF.StartLootBoxOpening(slot, () =>
             {
                 menus?.ToggleLoadingOverlay(false);
                 Redraw();
+                Close();
             });
         }
     }

@@ -110,7 +110,8 @@ public static class MenuScene
 
         var ui = services.AddComponent<UI.UIManager>();
         ui.loadingOverlay = menus.loadingOverlay;
-        ui.packOpeningRenderUI = _ => { };
+        // Until the pack-opening screen exists, an opened box's coins and gems are collected into the header at once.
+        ui.packOpeningRenderUI = CollectBox;
 
         var tutorial = services.AddComponent<UI.TutorialManagerGUI>();
         var slots = main.GetComponentInChildren<LootBoxSlots>(true);
@@ -124,6 +125,14 @@ public static class MenuScene
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 
         services.AddComponent<MenuStartOptions>();
+    }
+
+    static void CollectBox(LootBoxCloudReturnData? box)
+    {
+        var header = HeaderManager.Instance;
+        if (box == null || header == null) return;
+        if (box.coins != 0) header.ChangeCoinBalance(box.coins);
+        if (box.gems != 0) header.ChangeGemBalance(box.gems);
     }
 
     /// <summary>

@@ -132,6 +132,12 @@ namespace UI
             },
             [(3, 0)] = () =>
             {
+                // Without the customisation screen nothing of this chapter could be pressed under the curtain.
+                if (customizeScreen == null)
+                {
+                    Debug.Log("Tutorial chapter 3 waits for the customisation screen");
+                    return;
+                }
                 if (ItemLevel(UpgradeBall) >= 2)
                 {
                     Overlay(true);
@@ -260,10 +266,21 @@ namespace UI
 
         static void Text(string text, Pos position) => TutorialTextManager.Instance?.ShowText(text, position);
 
+        /// <summary>
+        /// Adds a step's press action to a button for one press: left in place it would ask the backend for
+        /// another tutorial step at the button's next ordinary use and skip a chapter.
+        /// </summary>
         static void AddListener(GameObject? go, Action call)
         {
             var b = go != null ? go.GetComponent<Button>() : null;
-            b?.onClick.AddListener(call);
+            if (b == null) return;
+            Action? once = null;
+            once = () =>
+            {
+                b.onClick.RemoveListener(once!);
+                call();
+            };
+            b.onClick.AddListener(once);
         }
 
         void Point(GameObject? go, bool follow)

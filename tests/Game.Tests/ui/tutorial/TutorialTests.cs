@@ -130,6 +130,12 @@ public class TutorialTests : UiFixture
         Assert.Equal(new[] { "nextTutorialStep" }, _requests);
         Assert.Equal(2, PlayerDataPF.tutorial);
         Assert.Equal(0, TutorialManagerGUI.tutorialLocal);
+
+        // The same button pressed later for its own work (opening the box) asks for no further step.
+        Press(_t.packPopupOpenButton);
+        StepSeconds(0.3f);
+        Assert.Equal(new[] { "nextTutorialStep" }, _requests);
+        Assert.Equal(2, PlayerDataPF.tutorial);
     }
 
     [Fact]
@@ -213,6 +219,18 @@ public class TutorialTests : UiFixture
 
         _t.CheckTutorial(); // a finished tutorial does nothing
         Assert.False(_curtain.activeSelf);
+    }
+
+    [Fact]
+    public void Chapter_three_does_not_darken_the_menu_without_the_customisation_screen()
+    {
+        Build();
+        PlayerDataPF.tutorial = 3;
+        _t.CheckTutorial();
+        Step();
+        Assert.False(_curtain.activeSelf);
+        Assert.False(Lifted(_t.customizeFooterButton));
+        Assert.Null(TutorialTextManager.Instance!.cachedText);
     }
 
     [Theory]

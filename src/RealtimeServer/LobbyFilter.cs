@@ -62,6 +62,18 @@ public sealed class LobbyFilter
     /// <summary>Whether filter number <paramref name="index"/> accepts the properties.</summary>
     public bool Matches(int index, IReadOnlyDictionary<string, object?> props) => _filters[index].Eval(props);
 
+    /// <summary>
+    /// The first filter (below <paramref name="below"/>) that accepts the properties, or -1. An empty filter
+    /// text counts as one filter that accepts all.
+    /// </summary>
+    public int FirstMatch(IReadOnlyDictionary<string, object?> props, int below = int.MaxValue)
+    {
+        if (_filters.Count == 0) return below > 0 ? 0 : -1;
+        int n = Math.Min(below, _filters.Count);
+        for (int i = 0; i < n; i++) if (_filters[i].Eval(props)) return i;
+        return -1;
+    }
+
     /// <summary>Whether any of the filters accepts the properties (an empty filter accepts all).</summary>
     public bool MatchesAny(IReadOnlyDictionary<string, object?> props)
     {

@@ -24,12 +24,13 @@ internal sealed class Actor
         || token.Length == WireLimits.RejoinTokenBytes && CryptographicOperations.FixedTimeEquals(token, RejoinToken);
 }
 
-internal sealed record CachedEvent(int Sender, byte Code, object? Content, int[]? TargetActors, bool Global);
+/// <summary>A cached event, kept as the very frame a late joiner gets.</summary>
+internal sealed record CachedEvent(int Sender, byte Code, byte[] Frame, int[]? TargetActors, bool Global);
 
 internal sealed class Room
 {
     public required string Name;
-    public required string LobbyKey;
+    public required LobbyKey LobbyKey;
     /// <summary>Creation order; the oldest matching room is filled first.</summary>
     public long Sequence;
     public int MaxPlayers;
@@ -44,6 +45,8 @@ internal sealed class Room
     public int NextActorNumber = 1;
     public int MasterActor;
     public readonly List<CachedEvent> Cache = new();
+    /// <summary>Bytes of the cached frames.</summary>
+    public long CacheBytes;
     /// <summary>Server clock (ms) since when no active actor is left; -1 while someone is in.</summary>
     public long EmptySince = -1;
 
@@ -84,14 +87,47 @@ internal sealed class Room
     /// </summary>
     public bool ShouldClose(long now) => ActiveCount == 0 && !HasInactive && EmptySince >= 0 && now - EmptySince >= EmptyRoomTtl;
 
-    /// <summary>The properties the lobby sees: only those listed for it.</summary>
+    private Dictionary<string, object?>? _view;
+
+    /// <summary>The properties the lobby sees: only those listed for it. Kept until a listed property changes.</summary>
     public Dictionary<string, object?> LobbyView()
     {
+        if (_view != null) return _view;
         var d = new Dictionary<string, object?>();
         foreach (var k in LobbyProperties)
             if (Properties.TryGetValue(k, out var v)) d[k] = v;
-        return d;
+        return _view = d;
     }
+
+    /// <summary>Call after the room's properties change.</summary>
+    public void PropertiesChanged(IEnumerable<string> keys)
+    {
+        foreach (var k in keys)
+            if (Array.IndexOf(LobbyProperties, k) >= 0) { _view = null; return; }
+    }
+
+    /// <summary>The place this user holds in the room, active or kept, if any.</summary>
+    public Actor? PlaceOf(string userId)
+    {
+        foreach (var a in Actors.Values) if (a.UserId == userId) return a;
+        return null;
+    }
+
+    /// <summary>
+    /// Size of the join snapshot a new member gets (op code and rejoin token included), optionally with one
+    /// more actor; it must stay within what a client takes.
+    /// </summary>
+    public int SnapshotBytes(int extraActorBytes = 0)
+    {
+        int n = 1 + WireSize.String(Name) + 12 + 3 + WireSize.Table(Properties) + WireSize.Strings(LobbyProperties) + 12;
+        foreach (var a in Actors.Values) n += ActorBytes(a.NickName, a.UserId, a.Properties);
+        return n + extraActorBytes + 4 + WireLimits.RejoinTokenBytes;
+    }
+
+    public int ActorBytes(string nick, string userId, IReadOnlyDictionary<string, object?> props) =>
+        4 + WireSize.String(nick) + WireSize.String(PublishUserId ? userId : "") + 1 + WireSize.Table(props);
+
+    public int InfoBytes() => WireSize.String(Name) + 10 + WireSize.Table(LobbyView());
 
     public IEnumerable<Actor> ActiveActors()
     {

@@ -9,18 +9,23 @@ namespace RealtimeServer;
 /// <summary>
 /// The realtime service: version-partitioned lobbies, rooms with time-to-live, ordered relay of events and calls,
 /// the room event cache, property broadcasts and a shared clock. One processing loop owns all state, so the
-/// relay keeps each sender's order and needs no locks.
+/// relay keeps each sender's order and needs no locks. Clients are served in turns, a few frames each, so one
+/// busy client cannot hold the others up; every queue is bounded.
 /// </summary>
 public sealed class Server : IDisposable
 {
     public const int DefaultPort = WireLimits.DefaultPort;
 
     private readonly ServerOptions _options;
+    // holds at most one turn per connection, its open and close, one tick and a stop: bounded by the connections
     private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Dictionary<int, Connection> _connections = new();
     private readonly Dictionary<string, Room> _rooms = new();
+    private readonly Dictionary<LobbyKey, Lobby> _lobbies = new();
+    private readonly Dictionary<Partition, HashSet<LobbyKey>> _lobbiesOfVersion = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly System.Random _random = new();
+    private readonly WarningGate _warnings;
     private TcpListener? _listener;
     private CancellationTokenSource? _cts;
     private Task? _acceptTask, _processTask, _tickTask;
@@ -28,23 +33,44 @@ public sealed class Server : IDisposable
     private long _roomSequence;
     private int _ccu;
     private volatile int _roomCount;
+    private long _cachedBytes;
+    private int _tickQueued;
+    private int _closedBeforeHello;
+    private long _closedBeforeHelloSince;
 
-    public Server(ServerOptions? options = null) => _options = options ?? new ServerOptions();
+    public Server(ServerOptions? options = null)
+    {
+        _options = options ?? new ServerOptions();
+        _warnings = new WarningGate(5, 10_000, Log);
+    }
 
     public int Port { get; private set; }
     public bool IsRunning => _listener != null;
     public int ConnectedUsers => Volatile.Read(ref _ccu);
     public int RoomCount => _roomCount;
+    /// <summary>Bytes of cached events over all rooms.</summary>
+    public long CachedBytes => Interlocked.Read(ref _cachedBytes);
+    /// <summary>Open connections, logged in or not.</summary>
+    public int ConnectionCount => Volatile.Read(ref _connectionCount);
+    private int _connectionCount;
 
     /// <summary>The shared clock in milliseconds; an int32 that wraps.</summary>
     public static int ServerTime => Environment.TickCount;
 
     private long Now => _options.Clock?.Invoke() ?? _clock.ElapsedMilliseconds;
+    private long RealNow => _clock.ElapsedMilliseconds;
+
+    /// <summary>The rooms of one lobby, oldest first, kept as rooms come and go.</summary>
+    private sealed class Lobby
+    {
+        public readonly SortedDictionary<long, Room> Rooms = new();
+    }
 
     private abstract record Work;
-    private sealed record FrameWork(Connection Conn, byte[] Body) : Work;
+    private sealed record TurnWork(Connection Conn) : Work;
     private sealed record OpenedWork(Connection Conn) : Work;
     private sealed record ClosedWork(Connection Conn) : Work;
+    private sealed record WarnWork(Connection Conn, string Line) : Work;
     private sealed record TickWork : Work;
     private sealed record StopWork(TaskCompletionSource Done) : Work;
 
@@ -103,29 +129,51 @@ public sealed class Server : IDisposable
         else Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [realtime] {line}");
     }
 
+    private void Warn(string kind, string line) => _warnings.Warn(kind, line, RealNow);
+
+    private static string Q(string? s) => LogText.Quote(s);
+
     private async Task AcceptLoop(TcpListener listener, CancellationToken token)
     {
+        int backoffMs = 0;
         while (!token.IsCancellationRequested)
         {
             Socket socket;
-            try { socket = await listener.AcceptSocketAsync(token).ConfigureAwait(false); }
-            catch (Exception) { break; }
-            var conn = new Connection(Interlocked.Increment(ref _nextConnectionId), socket);
+            try
+            {
+                socket = await listener.AcceptSocketAsync(token).ConfigureAwait(false);
+                backoffMs = 0;
+            }
+            catch (OperationCanceledException) { break; }
+            catch (ObjectDisposedException) { break; }
+            catch (Exception e)
+            {
+                // out of descriptors or memory, a reset before accept, ...: wait a little and go on
+                if (token.IsCancellationRequested) break;
+                backoffMs = Math.Clamp(backoffMs * 2, 10, 1000);
+                _work.Writer.TryWrite(new WarnWork(null!, $"accept failed ({e.GetType().Name}: {e.Message}); retrying in {backoffMs} ms"));
+                try { await Task.Delay(backoffMs, token).ConfigureAwait(false); }
+                catch (OperationCanceledException) { break; }
+                continue;
+            }
+            Connection conn;
+            try { conn = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, _options.MaxSendQueueBytes, _options.InboxFrames); }
+            catch (Exception) { try { socket.Dispose(); } catch { } continue; }
+            Interlocked.Increment(ref _connectionCount);
             _work.Writer.TryWrite(new OpenedWork(conn));
             _ = Task.Run(conn.WriteLoop);
             _ = Task.Run(async () =>
             {
-                await conn.ReadLoop((c, body) => _work.Writer.TryWrite(new FrameWork(c, body)),
-                    (c, msg) => _work.Writer.TryWrite(new FrameWork(c, LogFrame(msg)))).ConfigureAwait(false);
+                await conn.ReadLoop(Schedule, (c, msg) => _work.Writer.TryWrite(new WarnWork(c, msg))).ConfigureAwait(false);
                 _work.Writer.TryWrite(new ClosedWork(conn));
             });
         }
     }
 
-    // Log lines from reader tasks go through the processing loop too, so they keep their order.
-    private static byte[] LogFrame(string msg)
+    /// <summary>Puts the connection in the queue of turns unless it already waits there.</summary>
+    private void Schedule(Connection conn)
     {
-        return WireWriter.Frame(0).String(msg.Length > 500 ? msg[..500] : msg).Finish()[4..];
+        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0) _work.Writer.TryWrite(new TurnWork(conn));
     }
 
     private async Task TickLoop(CancellationToken token)
@@ -133,7 +181,8 @@ public sealed class Server : IDisposable
         using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(50));
         try
         {
-            while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false)) _work.Writer.TryWrite(new TickWork());
+            while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
+                if (Interlocked.Exchange(ref _tickQueued, 1) == 0) _work.Writer.TryWrite(new TickWork());
         }
         catch (OperationCanceledException) { }
     }
@@ -147,16 +196,27 @@ public sealed class Server : IDisposable
                 switch (work)
                 {
                     case OpenedWork o:
-                        o.Conn.LastHeard = Now;
+                        o.Conn.OpenedAt = Now;
+                        o.Conn.LastHeard = o.Conn.OpenedAt;
                         _connections[o.Conn.Id] = o.Conn;
                         break;
-                    case FrameWork f:
-                        if (!f.Conn.IsClosed || f.Body.Length > 0 && f.Body[0] == 0) Handle(f.Conn, f.Body);
+                    case TurnWork t:
+                        Turn(t.Conn);
+                        break;
+                    case WarnWork w:
+                        Warn("link", w.Conn != null ? $"#{w.Conn.Id} {w.Line}" : w.Line);
                         break;
                     case ClosedWork c:
-                        Drop(c.Conn, "connection closed");
+                        // what arrived before the close is still handled, in order
+                        while (_connections.ContainsKey(c.Conn.Id) && c.Conn.Inbox.TryDequeue(out var body))
+                        {
+                            c.Conn.InboxSlots.Release();
+                            Handle(c.Conn, body);
+                        }
+                        Drop(c.Conn, c.Conn.Overflowed ? "too slow to read what it is sent" : "connection closed");
                         break;
                     case TickWork:
+                        Volatile.Write(ref _tickQueued, 0);
                         Tick();
                         break;
                     case StopWork s:
@@ -166,6 +226,8 @@ public sealed class Server : IDisposable
                             Drop(conn, "server shutting down");
                         }
                         _rooms.Clear();
+                        _lobbies.Clear();
+                        _lobbiesOfVersion.Clear();
                         _roomCount = 0;
                         s.Done.TrySetResult();
                         return;
@@ -178,16 +240,35 @@ public sealed class Server : IDisposable
         }
     }
 
+    /// <summary>One client's turn: a few of its frames, then it queues again behind the others.</summary>
+    private void Turn(Connection conn)
+    {
+        int budget = _options.FramesPerTurn;
+        while (budget-- > 0 && conn.Inbox.TryDequeue(out var body))
+        {
+            conn.InboxSlots.Release();
+            if (_connections.ContainsKey(conn.Id) && !conn.IsClosed) Handle(conn, body);
+        }
+        Volatile.Write(ref conn.Scheduled, 0);
+        if (!conn.Inbox.IsEmpty) Schedule(conn);
+    }
+
     // ---- connections
 
     private void Drop(Connection conn, string why)
     {
         if (!_connections.Remove(conn.Id)) { conn.Close(); return; }
+        Interlocked.Decrement(ref _connectionCount);
         if (conn.Room != null) LeaveRoom(conn, becomeInactive: true, notify: false);
+        bool wasIn = conn.Authenticated;
         if (conn.Authenticated) Interlocked.Decrement(ref _ccu);
         conn.Authenticated = false;
-        conn.Close();
-        Log($"#{conn.Id} {conn.UserId} gone: {why}");
+        if (conn.Overflowed) conn.Abort();
+        else conn.Close();
+        conn.ReleaseReader();
+        // a connect-and-close (a reachability probe) is normal: counted, not logged one by one
+        if (wasIn) Log($"#{conn.Id} {Q(conn.UserId)} gone: {why}");
+        else _closedBeforeHello++;
     }
 
     private void Tick()
@@ -195,7 +276,15 @@ public sealed class Server : IDisposable
         long now = Now;
         foreach (var conn in _connections.Values.ToList())
         {
-            if (now - conn.LastHeard > _options.HeartbeatTimeoutMs)
+            if (!conn.Authenticated)
+            {
+                if (now - conn.OpenedAt > _options.LoginTimeoutMs)
+                {
+                    Warn("login", $"#{conn.Id} {conn.Remote} closed: no hello within {_options.LoginTimeoutMs} ms");
+                    Drop(conn, "no hello");
+                }
+            }
+            else if (now - conn.LastHeard > _options.HeartbeatTimeoutMs)
             {
                 conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ServerTimeout).String("no heartbeat").Finish());
                 Drop(conn, "heartbeat timed out");
@@ -203,17 +292,35 @@ public sealed class Server : IDisposable
         }
         foreach (var room in _rooms.Values.ToList())
         {
-            if (room.PlayerTtl >= 0)
-            {
-                foreach (var a in room.Actors.Values.Where(a => a.Inactive && now - a.InactiveSince >= room.PlayerTtl).ToList())
-                    RemoveActor(room, a);
-            }
-            if (room.ShouldClose(now)) CloseRoom(room, "empty");
+            foreach (var a in room.Actors.Values.Where(a => a.Inactive && now - a.InactiveSince >= room.PlayerTtl).ToList())
+                RemoveActor(room, a);
+            if (_rooms.ContainsKey(room.Name) && room.ShouldClose(now)) CloseRoom(room, "empty");
         }
+        long real = RealNow;
+        if (real - _closedBeforeHelloSince >= 60_000)
+        {
+            if (_closedBeforeHello > 0)
+                Log($"{_closedBeforeHello} connections closed before saying hello in the last {(real - _closedBeforeHelloSince) / 1000} s");
+            _closedBeforeHello = 0;
+            _closedBeforeHelloSince = real;
+        }
+        _warnings.Tick(real);
     }
 
-    private void Drop(Connection conn, WireFormatException e, byte op) =>
-        Log($"#{conn.Id} dropped a malformed message (op {op}): {e.Message}");
+    private void Malformed(Connection conn, WireFormatException e, byte op) =>
+        Warn("malformed", $"#{conn.Id} dropped a malformed message (op {op}): {e.Message}");
+
+    /// <summary>Takes one request token of the connection, topped up at the configured rate.</summary>
+    private bool TakeRequestToken(Connection conn, byte op)
+    {
+        long now = RealNow;
+        conn.RequestTokens = Math.Min(_options.RequestBurst, conn.RequestTokens + (now - conn.TokensAt) * _options.RequestsPerSecond / 1000.0);
+        conn.TokensAt = now;
+        if (conn.RequestTokens >= 1) { conn.RequestTokens -= 1; return true; }
+        Warn("rate", $"#{conn.Id} {Q(conn.UserId)} asks too often; request {op} refused");
+        Fail(conn, op, ErrorCode.TooManyRequests, "Too many requests; slow down.");
+        return false;
+    }
 
     // ---- dispatch
 
@@ -224,13 +331,12 @@ public sealed class Server : IDisposable
         {
             var r = new WireReader(body);
             op = r.Byte();
-            if (op == 0) { Log($"#{conn.Id} {r.String()}"); return; } // a reader-task log line
-            conn.LastHeard = Now;
             if (!conn.Authenticated && op != Op.Hello)
             {
-                Log($"#{conn.Id} dropped op {op} before hello");
+                Warn("before-hello", $"#{conn.Id} dropped op {op} before hello");
                 return;
             }
+            conn.LastHeard = Now;
             switch (op)
             {
                 case Op.Hello: OnHello(conn, ref r); break;
@@ -244,7 +350,7 @@ public sealed class Server : IDisposable
                 case Op.JoinLobby: OnJoinLobby(conn, ref r); break;
                 case Op.LeaveLobby:
                     r.End();
-                    conn.LobbyKey = null;
+                    conn.Lobby = null;
                     conn.Send(WireWriter.Frame(Op.LeftLobby).Finish());
                     break;
                 case Op.GetRoomList: OnGetRoomList(conn, ref r); break;
@@ -269,43 +375,62 @@ public sealed class Server : IDisposable
                     Drop(conn, "said goodbye");
                     break;
                 default:
-                    Log($"#{conn.Id} dropped unknown op {op}");
+                    Warn("unknown-op", $"#{conn.Id} dropped unknown op {op}");
                     break;
             }
         }
-        catch (WireFormatException e) { Drop(conn, e, op); }
+        catch (WireFormatException e) { Malformed(conn, e, op); }
     }
 
-    private void Fail(Connection conn, byte op, short code, string message) =>
+    private static void Fail(Connection conn, byte op, short code, string message) =>
         conn.Send(WireWriter.Frame(Op.OpFailed).Byte(op).Short(code).String(message).Finish());
 
-    private static string LobbyKey(Connection conn, string lobby, byte type) => conn.Partition + "\n" + lobby + "\n" + type;
+    private static LobbyKey KeyOf(Connection conn, string lobby, byte type) => new(conn.Partition, lobby, type);
+
+    private bool CheckLobbyName(Connection conn, byte op, string lobby)
+    {
+        if (WireLimits.IsCleanName(lobby, WireLimits.MaxLobbyNameLength)) return true;
+        Warn("name", $"#{conn.Id} lobby name {Q(lobby)} refused");
+        Fail(conn, op, ErrorCode.InvalidOperation, $"Lobby names are at most {WireLimits.MaxLobbyNameLength} characters, without control characters.");
+        return false;
+    }
 
     private void OnHello(Connection conn, ref WireReader r)
     {
         int protocol = r.Int();
         string app = r.String(), game = r.String(), user = r.String(), nick = r.String();
         r.End();
-        if (conn.Authenticated) { Log($"#{conn.Id} dropped a second hello"); return; }
+        if (conn.Authenticated) { Warn("hello", $"#{conn.Id} dropped a second hello"); return; }
         if (protocol != WireLimits.ProtocolVersion)
         {
             conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ProtocolMismatch).String("protocol version differs").Finish());
             Drop(conn, "protocol version " + protocol);
+            Warn("hello", $"#{conn.Id} refused: protocol version {protocol}");
+            return;
+        }
+        if (!WireLimits.IsCleanName(app, WireLimits.MaxVersionLength) || !WireLimits.IsCleanName(game, WireLimits.MaxVersionLength))
+        {
+            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ProtocolMismatch).String("version text refused").Finish());
+            Drop(conn, "bad version text");
+            Warn("hello", $"#{conn.Id} refused: version {Q(app)} {Q(game)}");
             return;
         }
         if (_options.MaxCcu > 0 && _ccu >= _options.MaxCcu)
         {
             conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.MaxCcuReached).String("too many concurrent users").Finish());
             Drop(conn, "refused: too many concurrent users");
+            Warn("ccu", $"#{conn.Id} refused: too many concurrent users");
             return;
         }
         conn.Authenticated = true;
         Interlocked.Increment(ref _ccu);
-        conn.Partition = app + "|" + game;
+        conn.Partition = new Partition(app, game);
         conn.UserId = string.IsNullOrEmpty(user) ? Guid.NewGuid().ToString("N") : Clip(user);
         conn.NickName = Clip(nick);
+        conn.RequestTokens = _options.RequestBurst;
+        conn.TokensAt = RealNow;
         conn.Send(WireWriter.Frame(Op.Welcome).Int(ServerTime).String(conn.UserId).Finish());
-        Log($"#{conn.Id} {conn.Remote} hello: user {conn.UserId} version '{conn.Partition}'");
+        Log($"#{conn.Id} {conn.Remote} hello: user {Q(conn.UserId)} version {Q(app)} {Q(game)}");
     }
 
     private static string Clip(string s) => s.Length > WireLimits.MaxNameLength ? s[..WireLimits.MaxNameLength] : s;
@@ -315,21 +440,31 @@ public sealed class Server : IDisposable
         string lobby = r.String();
         byte type = r.Byte();
         r.End();
-        conn.LobbyKey = LobbyKey(conn, lobby, type);
+        if (!TakeRequestToken(conn, Op.JoinLobby) || !CheckLobbyName(conn, Op.JoinLobby, lobby)) return;
+        conn.Lobby = KeyOf(conn, lobby, type);
         conn.Send(WireWriter.Frame(Op.JoinedLobby).String(lobby).Byte(type).Finish());
 
-        // statistics of the lobbies of this version
-        var stats = _rooms.Values.Where(x => x.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
-            .GroupBy(x => x.LobbyKey).ToList();
-        var w = WireWriter.Frame(Op.LobbyStats).Int(stats.Count);
-        foreach (var g in stats)
+        // statistics of the lobbies of this version, as many as fit in one message
+        var w = WireWriter.Frame(Op.LobbyStats);
+        int countAt = w.Length;
+        w.Int(0);
+        int n = 0;
+        if (_lobbiesOfVersion.TryGetValue(conn.Partition, out var keys))
         {
-            var parts = g.Key.Split('\n');
-            w.String(parts[1]).Byte(byte.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture))
-                .Int(g.Count()).Int(g.Sum(x => x.ActiveCount));
+            foreach (var key in keys)
+            {
+                var l = _lobbies[key];
+                int players = 0;
+                foreach (var room in l.Rooms.Values) players += room.ActiveCount;
+                int mark = w.Length;
+                w.String(key.Name).Byte(key.Type).Int(l.Rooms.Count).Int(players);
+                if (w.BodyLength > WireLimits.MaxFrameBytes) { w.Rewind(mark); break; }
+                n++;
+            }
         }
+        w.PatchInt(countAt, n);
         conn.Send(w.Finish());
-        if (type == WireLobbyType.Default) SendRoomList(conn, conn.LobbyKey, LobbyFilter.Parse(""));
+        if (type == WireLobbyType.Default) SendRoomList(conn, conn.Lobby.Value, LobbyFilter.Parse(""));
     }
 
     private void OnGetRoomList(Connection conn, ref WireReader r)
@@ -338,23 +473,41 @@ public sealed class Server : IDisposable
         byte type = r.Byte();
         string filterText = r.String();
         r.End();
+        if (!TakeRequestToken(conn, Op.GetRoomList) || !CheckLobbyName(conn, Op.GetRoomList, lobby)) return;
         if (!LobbyFilter.TryParse(filterText, out var filter, out var error))
         {
-            Log($"#{conn.Id} room list filter refused: {error}");
+            Warn("filter", $"#{conn.Id} room list filter refused: {Q(error)}");
             Fail(conn, Op.GetRoomList, ErrorCode.InvalidFilter, error!);
             return;
         }
-        SendRoomList(conn, LobbyKey(conn, lobby, type), filter!);
+        SendRoomList(conn, KeyOf(conn, lobby, type), filter!);
     }
 
-    private void SendRoomList(Connection conn, string lobbyKey, LobbyFilter filter)
+    public const int MaxListedRooms = 500;
+
+    /// <summary>The lobby's visible rooms that match, oldest first, as many as fit in one message.</summary>
+    private void SendRoomList(Connection conn, LobbyKey key, LobbyFilter filter)
     {
-        var list = _rooms.Values.Where(x => x.LobbyKey == lobbyKey && x.IsVisible && filter.MatchesAny(x.LobbyView()))
-            .OrderBy(x => x.Sequence).Take(500).ToList();
-        var w = WireWriter.Frame(Op.RoomList).Int(list.Count);
-        foreach (var room in list) room.WriteInfo(w);
+        var w = WireWriter.Frame(Op.RoomList);
+        int countAt = w.Length;
+        w.Int(0);
+        int n = 0;
+        if (_lobbies.TryGetValue(key, out var lobby))
+        {
+            foreach (var room in lobby.Rooms.Values)
+            {
+                if (!room.IsVisible || !filter.MatchesAny(room.LobbyView())) continue;
+                int mark = w.Length;
+                room.WriteInfo(w);
+                if (w.BodyLength > WireLimits.MaxFrameBytes) { w.Rewind(mark); break; }
+                if (++n == MaxListedRooms) break;
+            }
+        }
+        w.PatchInt(countAt, n);
         conn.Send(w.Finish());
     }
+
+    private int CapTtl(int ttl, int max) => ttl < 0 || ttl > max ? max : ttl;
 
     private void OnCreateRoom(Connection conn, ref WireReader r)
     {
@@ -367,8 +520,11 @@ public sealed class Server : IDisposable
         byte lobbyType = r.Byte();
         var playerProps = r.Table();
         r.End();
+        if (!TakeRequestToken(conn, Op.CreateRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.CreateRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
-        if (name.Length > WireLimits.MaxNameLength) { Fail(conn, Op.CreateRoom, ErrorCode.InvalidOperation, "room name too long"); return; }
+        if (!WireLimits.IsCleanName(name, WireLimits.MaxNameLength))
+        { Fail(conn, Op.CreateRoom, ErrorCode.InvalidOperation, "Room names are at most 128 characters, without control characters."); return; }
+        if (!CheckLobbyName(conn, Op.CreateRoom, lobby)) return;
         if (name.Length == 0)
         {
             do name = Guid.NewGuid().ToString("N")[..12]; while (_rooms.ContainsKey(name));
@@ -381,27 +537,58 @@ public sealed class Server : IDisposable
         var room = new Room
         {
             Name = name,
-            LobbyKey = LobbyKey(conn, lobby, lobbyType),
+            LobbyKey = KeyOf(conn, lobby, lobbyType),
             Sequence = ++_roomSequence,
             MaxPlayers = Math.Clamp(maxPlayers, 0, 255),
-            PlayerTtl = playerTtl < 0 ? -1 : playerTtl,
-            EmptyRoomTtl = Math.Max(0, emptyTtl),
+            PlayerTtl = CapTtl(playerTtl, _options.MaxPlayerTtlMs),
+            EmptyRoomTtl = CapTtl(Math.Max(0, emptyTtl), _options.MaxEmptyRoomTtlMs),
             IsOpen = open,
             IsVisible = visible,
             PublishUserId = publish,
             LobbyProperties = lobbyProps,
         };
         foreach (var kv in props) if (kv.Value != null) room.Properties[kv.Key] = kv.Value;
+        if (room.SnapshotBytes(room.ActorBytes(conn.NickName, conn.UserId, playerProps)) > WireLimits.MaxFrameBytes)
+        {
+            Fail(conn, Op.CreateRoom, ErrorCode.TooLarge, "The room's properties would not fit in one message.");
+            return;
+        }
         _rooms[name] = room;
         _roomCount = _rooms.Count;
-        Log($"#{conn.Id} created room {name} in '{lobby}'");
+        AddToLobby(room);
+        Log($"#{conn.Id} created room {Q(name)} in lobby {Q(lobby)}");
         conn.Send(WireWriter.Frame(Op.CreatedRoom).Finish());
         Join(conn, room, playerProps, kept: null);
     }
 
+    private void AddToLobby(Room room)
+    {
+        if (!_lobbies.TryGetValue(room.LobbyKey, out var lobby))
+        {
+            _lobbies[room.LobbyKey] = lobby = new Lobby();
+            if (!_lobbiesOfVersion.TryGetValue(room.LobbyKey.Partition, out var keys))
+                _lobbiesOfVersion[room.LobbyKey.Partition] = keys = new HashSet<LobbyKey>();
+            keys.Add(room.LobbyKey);
+        }
+        lobby.Rooms[room.Sequence] = room;
+    }
+
+    private void RemoveFromLobby(Room room)
+    {
+        if (!_lobbies.TryGetValue(room.LobbyKey, out var lobby)) return;
+        lobby.Rooms.Remove(room.Sequence);
+        if (lobby.Rooms.Count > 0) return;
+        _lobbies.Remove(room.LobbyKey);
+        if (_lobbiesOfVersion.TryGetValue(room.LobbyKey.Partition, out var keys))
+        {
+            keys.Remove(room.LobbyKey);
+            if (keys.Count == 0) _lobbiesOfVersion.Remove(room.LobbyKey.Partition);
+        }
+    }
+
     private void OnJoinRandom(Connection conn, ref WireReader r)
     {
-        string lobby = r.String();
+        string lobbyName = r.String();
         byte lobbyType = r.Byte();
         string filterText = r.String();
         int expectedMax = r.Int();
@@ -409,26 +596,38 @@ public sealed class Server : IDisposable
         var expected = r.Table();
         var playerProps = r.Table();
         r.End();
+        if (!TakeRequestToken(conn, Op.JoinRandomRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.JoinRandomRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
+        if (!CheckLobbyName(conn, Op.JoinRandomRoom, lobbyName)) return;
         if (!LobbyFilter.TryParse(filterText, out var filter, out var error))
         {
-            Log($"#{conn.Id} matchmaking filter refused: {error}");
+            Warn("filter", $"#{conn.Id} matchmaking filter refused: {Q(error)}");
             Fail(conn, Op.JoinRandomRoom, ErrorCode.InvalidFilter, "filter: " + error);
             return;
         }
-        string key = LobbyKey(conn, lobby, lobbyType);
-        var candidates = _rooms.Values.Where(x => x.LobbyKey == key && x.IsOpen && x.IsVisible && !x.IsFull && x.ActiveCount > 0
-                                                  && (expectedMax <= 0 || x.MaxPlayers == expectedMax)
-                                                  && expected.All(kv => x.Properties.TryGetValue(kv.Key, out var v) && Equals(v, kv.Value)))
-            .OrderBy(x => x.Sequence).ToList();
+        // one pass, oldest first: the room matching the earliest filter wins, the oldest of those
         Room? pick = null;
-        int filters = Math.Max(1, filter!.Count);
-        for (int i = 0; i < filters && pick == null; i++)
+        int best = int.MaxValue;
+        List<Room>? pool = mode == WireMatchmaking.RandomMatching ? new() : null;
+        int actorBytes = -1;
+        if (_lobbies.TryGetValue(KeyOf(conn, lobbyName, lobbyType), out var lobby))
         {
-            var matching = filter.Count == 0 ? candidates : candidates.Where(x => filter.Matches(i, x.LobbyView())).ToList();
-            if (matching.Count == 0) continue;
-            pick = mode == WireMatchmaking.RandomMatching ? matching[_random.Next(matching.Count)] : matching[0];
+            foreach (var x in lobby.Rooms.Values)
+            {
+                if (!x.IsOpen || !x.IsVisible || x.IsFull || x.ActiveCount == 0) continue;
+                if (expectedMax > 0 && x.MaxPlayers != expectedMax) continue;
+                if (expected.Count > 0 && !expected.All(kv => x.Properties.TryGetValue(kv.Key, out var v) && Equals(v, kv.Value))) continue;
+                if (x.PlaceOf(conn.UserId) != null) continue; // never matched with a place of its own
+                int i = filter!.FirstMatch(x.LobbyView(), pool != null ? best + 1 : best);
+                if (i < 0) continue;
+                if (actorBytes < 0) actorBytes = x.ActorBytes(conn.NickName, conn.UserId, playerProps);
+                if (x.SnapshotBytes(actorBytes) > WireLimits.MaxFrameBytes) continue;
+                if (i < best) { best = i; pick = x; pool?.Clear(); }
+                pool?.Add(x);
+                if (best == 0 && pool == null) break;
+            }
         }
+        if (pool is { Count: > 0 }) pick = pool[_random.Next(pool.Count)];
         if (pick == null)
         {
             Fail(conn, Op.JoinRandomRoom, ErrorCode.NoRandomMatchFound, "No match found");
@@ -440,28 +639,74 @@ public sealed class Server : IDisposable
     // Older senders end the message before the token; that is the same as showing none.
     private static byte[] OptionalToken(ref WireReader r) => r.AtEnd ? [] : r.Bytes();
 
+    private bool FindRoom(Connection conn, byte op, string name, out Room room)
+    {
+        if (_rooms.TryGetValue(name, out room!) && room.LobbyKey.Partition == conn.Partition) return true;
+        Fail(conn, op, ErrorCode.GameDoesNotExist, "Room does not exist.");
+        return false;
+    }
+
+    /// <summary>
+    /// The place this user holds in the room, if the connection may take it: the user id alone is public, so
+    /// it takes the place's rejoin token (or the very link that held it). A place held by another live
+    /// connection is taken over only with its token.
+    /// </summary>
+    private Actor? Reclaimable(Room room, Connection conn, byte[] token)
+    {
+        var place = room.PlaceOf(conn.UserId);
+        if (place == null || !place.MayReclaim(conn.Id, token)) return null;
+        if (!place.Inactive && place.Connection is { } holder && holder != conn)
+        {
+            // the same player on a new link (the old one not yet timed out): the old link loses the place
+            holder.Room = null;
+            holder.Actor = null;
+            holder.Send(WireWriter.Frame(Op.LeftRoom).Finish());
+            place.Inactive = true;
+            place.InactiveSince = Now;
+            place.Connection = null;
+            Log($"#{holder.Id} lost its place in room {Q(room.Name)} to #{conn.Id} (rejoin token shown)");
+        }
+        return place.Inactive ? place : null;
+    }
+
     private void OnJoinRoom(Connection conn, ref WireReader r)
     {
         string name = r.String();
         var playerProps = r.Table();
         byte[] token = OptionalToken(ref r);
         r.End();
+        if (!TakeRequestToken(conn, Op.JoinRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.JoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
-        if (!_rooms.TryGetValue(name, out var room) || !room.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
-        { Fail(conn, Op.JoinRoom, ErrorCode.GameDoesNotExist, "Room does not exist."); return; }
+        if (!FindRoom(conn, Op.JoinRoom, name, out var room)) return;
         // a user whose place is still kept comes back to it, closed or full as the room may be
-        if (room.KeptPlaceFor(conn.UserId, conn.Id, token) is { } kept) { Join(conn, room, playerProps, kept); return; }
-        bool keptForUser = room.KeepsPlaceFor(conn.UserId);
-        if (keptForUser && (!room.IsOpen || room.IsFull))
-        {
-            Log($"#{conn.Id} join of room {room.Name} as {conn.UserId} refused: the kept place needs its rejoin token");
-            Fail(conn, Op.JoinRoom, ErrorCode.NoInactivePlace, "The place kept for this user needs its rejoin token.");
-            return;
-        }
+        if (Reclaimable(room, conn, token) is { } kept) { Join(conn, room, playerProps, kept); return; }
+        if (RefusedForId(room, conn, Op.JoinRoom)) return;
         if (!room.IsOpen) { Fail(conn, Op.JoinRoom, ErrorCode.GameClosed, "Room closed."); return; }
         if (room.IsFull) { Fail(conn, Op.JoinRoom, ErrorCode.GameFull, "Room full."); return; }
-        if (keptForUser) Log($"#{conn.Id} joins room {room.Name} as a new player: no rejoin token for the kept place");
+        if (room.SnapshotBytes(room.ActorBytes(conn.NickName, conn.UserId, playerProps)) > WireLimits.MaxFrameBytes)
+        {
+            Fail(conn, Op.JoinRoom, ErrorCode.TooLarge, "The room with this player would not fit in one message.");
+            return;
+        }
         Join(conn, room, playerProps, kept: null);
+    }
+
+    /// <summary>A user id that already holds a place in the room is refused without that place's token.</summary>
+    private bool RefusedForId(Room room, Connection conn, byte op)
+    {
+        var place = room.PlaceOf(conn.UserId);
+        if (place == null) return false;
+        if (place.Inactive)
+        {
+            Warn("id", $"#{conn.Id} join of room {Q(room.Name)} as {Q(conn.UserId)} refused: no matching rejoin token");
+            Fail(conn, op, ErrorCode.NoInactivePlace, "The place kept for this user needs its rejoin token.");
+        }
+        else
+        {
+            Warn("id", $"#{conn.Id} join of room {Q(room.Name)} as {Q(conn.UserId)} refused: the user is in the room on another connection");
+            Fail(conn, op, ErrorCode.UserIdInRoom, "This user is already in the room.");
+        }
+        return true;
     }
 
     private void OnRejoinRoom(Connection conn, ref WireReader r)
@@ -469,16 +714,12 @@ public sealed class Server : IDisposable
         string name = r.String();
         byte[] token = OptionalToken(ref r);
         r.End();
+        if (!TakeRequestToken(conn, Op.RejoinRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.RejoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
-        if (!_rooms.TryGetValue(name, out var room) || !room.LobbyKey.StartsWith(conn.Partition + "\n", StringComparison.Ordinal))
-        { Fail(conn, Op.RejoinRoom, ErrorCode.GameDoesNotExist, "Room does not exist."); return; }
-        if (room.KeptPlaceFor(conn.UserId, conn.Id, token) is not { } kept)
+        if (!FindRoom(conn, Op.RejoinRoom, name, out var room)) return;
+        if (Reclaimable(room, conn, token) is not { } kept)
         {
-            if (room.KeepsPlaceFor(conn.UserId))
-            {
-                Log($"#{conn.Id} rejoin of room {room.Name} as {conn.UserId} refused: no matching rejoin token");
-                Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "The place kept for this user needs its rejoin token.");
-            }
+            if (room.PlaceOf(conn.UserId) != null) RefusedForId(room, conn, Op.RejoinRoom);
             else Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "No place is kept for this user in the room (never left, or its time ran out).");
             return;
         }
@@ -518,7 +759,7 @@ public sealed class Server : IDisposable
         room.EmptySince = -1;
         conn.Room = room;
         conn.Actor = actor;
-        conn.LobbyKey = null;
+        conn.Lobby = null;
         bool masterChanged = false;
         if (room.MasterActor == 0 || !room.Actors.TryGetValue(room.MasterActor, out var m) || m.Inactive)
         {
@@ -529,7 +770,8 @@ public sealed class Server : IDisposable
         var w = WireWriter.Frame(Op.JoinedRoom);
         room.WriteSnapshot(w, actor.Number);
         w.Bytes(actor.RejoinToken);
-        conn.Send(w.Finish());
+        if (!conn.Send(w.Finish()) && !conn.IsClosed)
+            Log($"#{conn.Id} room {Q(room.Name)} snapshot of {w.BodyLength} bytes does not fit in a message");
 
         var entered = WireWriter.Frame(Op.PlayerEntered);
         room.WriteActor(entered, actor);
@@ -541,9 +783,9 @@ public sealed class Server : IDisposable
         foreach (var ev in room.Cache)
         {
             if (ev.TargetActors != null && Array.IndexOf(ev.TargetActors, actor.Number) < 0) continue;
-            conn.Send(EventFrame(ev.Code, ev.Sender, ev.Content));
+            if (!conn.Send(ev.Frame)) break;
         }
-        Log($"#{conn.Id} {(returning ? "rejoined" : "joined")} room {room.Name} as actor {actor.Number} ({room.ActiveCount}/{room.MaxPlayers})");
+        Log($"#{conn.Id} {(returning ? "rejoined" : "joined")} room {Q(room.Name)} as actor {actor.Number} ({room.ActiveCount}/{room.MaxPlayers})");
     }
 
     private void LeaveRoom(Connection conn, bool becomeInactive, bool notify)
@@ -562,7 +804,7 @@ public sealed class Server : IDisposable
             AfterDeparture(room, actor);
         }
         else RemoveActor(room, actor);
-        Log($"#{conn.Id} left room {room.Name}" + (actor.Inactive ? " (inactive)" : ""));
+        Log($"#{conn.Id} left room {Q(room.Name)}" + (actor.Inactive ? " (inactive)" : ""));
     }
 
     private void RemoveActor(Room room, Actor actor)
@@ -570,9 +812,23 @@ public sealed class Server : IDisposable
         bool wasActive = !actor.Inactive;
         room.Actors.Remove(actor.Number);
         actor.Connection = null;
-        room.Cache.RemoveAll(e => !e.Global && e.Sender == actor.Number);
+        RemoveCached(room, e => !e.Global && e.Sender == actor.Number);
         Broadcast(room, WireWriter.Frame(Op.PlayerLeft).Int(actor.Number).Bool(false).Finish());
         if (wasActive) AfterDeparture(room, actor);
+        else if (room.ShouldClose(Now)) CloseRoom(room, "no player left to come back");
+    }
+
+    private void RemoveCached(Room room, Predicate<CachedEvent> which)
+    {
+        long freed = 0;
+        room.Cache.RemoveAll(e =>
+        {
+            if (!which(e)) return false;
+            freed += e.Frame.Length;
+            return true;
+        });
+        room.CacheBytes -= freed;
+        Interlocked.Add(ref _cachedBytes, -freed);
     }
 
     private void AfterDeparture(Room room, Actor actor)
@@ -596,12 +852,16 @@ public sealed class Server : IDisposable
     private void CloseRoom(Room room, string why)
     {
         if (!_rooms.Remove(room.Name)) return;
+        Interlocked.Add(ref _cachedBytes, -room.CacheBytes);
+        room.CacheBytes = 0;
+        room.Cache.Clear();
         _roomCount = _rooms.Count;
+        RemoveFromLobby(room);
         foreach (var a in room.Actors.Values)
         {
             if (a.Connection is { } c) { c.Room = null; c.Actor = null; c.Send(WireWriter.Frame(Op.LeftRoom).Finish()); }
         }
-        Log($"room {room.Name} closed ({why})");
+        Log($"room {Q(room.Name)} closed ({why})");
     }
 
     private static void Broadcast(Room room, byte[] frame)
@@ -615,7 +875,32 @@ public sealed class Server : IDisposable
         room = conn.Room!;
         actor = conn.Actor!;
         if (room != null && actor != null && !actor.Inactive && _rooms.ContainsKey(room.Name)) return true;
-        Log($"#{conn.Id} dropped {what}: not an actor of any room");
+        Warn("not-member", $"#{conn.Id} dropped {what}: not an actor of any room");
+        return false;
+    }
+
+    /// <summary>
+    /// Applies a property change to a table, or leaves it as it was and answers false when the table would
+    /// hold too many entries or the room's snapshot would no longer fit in one message.
+    /// </summary>
+    private static bool TryApply(Room room, Dictionary<string, object?> table, Dictionary<string, object?> changes, out string? why)
+    {
+        var before = new Dictionary<string, object?>(changes.Count);
+        foreach (var k in changes.Keys) before[k] = table.TryGetValue(k, out var v) ? v : null;
+        foreach (var kv in changes)
+        {
+            if (kv.Value == null) table.Remove(kv.Key);
+            else table[kv.Key] = kv.Value;
+        }
+        why = table.Count > WireLimits.MaxTableEntries ? "too many properties"
+            : room.SnapshotBytes() > WireLimits.MaxFrameBytes ? "the room would not fit in one message"
+            : null;
+        if (why == null) return true;
+        foreach (var kv in before)
+        {
+            if (kv.Value == null) table.Remove(kv.Key);
+            else table[kv.Key] = kv.Value;
+        }
         return false;
     }
 
@@ -624,17 +909,13 @@ public sealed class Server : IDisposable
         var props = r.Table();
         r.End();
         if (!Member(conn, "room properties", out var room, out var actor)) return;
-        foreach (var kv in props)
+        if (!TryApply(room, room.Properties, props, out var why))
         {
-            if (kv.Value == null) room.Properties.Remove(kv.Key);
-            else room.Properties[kv.Key] = kv.Value;
-        }
-        if (room.Properties.Count > WireLimits.MaxTableEntries)
-        {
-            foreach (var k in props.Keys) room.Properties.Remove(k);
-            Log($"#{conn.Id} room {room.Name} has too many properties; change refused");
+            Warn("props", $"#{conn.Id} room {Q(room.Name)} property change refused: {why}");
+            Fail(conn, Op.SetRoomProperties, ErrorCode.TooLarge, "Property change refused: " + why);
             return;
         }
+        room.PropertiesChanged(props.Keys);
         Broadcast(room, WireWriter.Frame(Op.RoomPropertiesChanged).Int(actor.Number).Table(props).Finish());
     }
 
@@ -647,18 +928,13 @@ public sealed class Server : IDisposable
         // a player writes only its own properties
         if (target != actor.Number)
         {
-            Log($"#{conn.Id} dropped properties for actor {target} from actor {actor.Number}");
+            Warn("props", $"#{conn.Id} dropped properties for actor {target} from actor {actor.Number}");
             return;
         }
-        foreach (var kv in props)
+        if (!TryApply(room, actor.Properties, props, out var why))
         {
-            if (kv.Value == null) actor.Properties.Remove(kv.Key);
-            else actor.Properties[kv.Key] = kv.Value;
-        }
-        if (actor.Properties.Count > WireLimits.MaxTableEntries)
-        {
-            foreach (var k in props.Keys) actor.Properties.Remove(k);
-            Log($"#{conn.Id} too many player properties; change refused");
+            Warn("props", $"#{conn.Id} player property change refused: {why}");
+            Fail(conn, Op.SetPlayerProperties, ErrorCode.TooLarge, "Property change refused: " + why);
             return;
         }
         Broadcast(room, WireWriter.Frame(Op.PlayerPropertiesChanged).Int(target).Int(actor.Number).Table(props).Finish());
@@ -689,18 +965,24 @@ public sealed class Server : IDisposable
 
         if (caching == WireCaching.RemoveFromRoomCache)
         {
-            room.Cache.RemoveAll(e => e.Sender == actor.Number && e.Code == code);
+            RemoveCached(room, e => e.Sender == actor.Number && e.Code == code);
             return;
         }
+        var frame = EventFrame(code, actor.Number, content);
         if (caching is WireCaching.AddToRoomCache or WireCaching.AddToRoomCacheGlobal)
         {
-            if (room.Cache.Count >= _options.MaxCachedEventsPerRoom)
-                Log($"room {room.Name}: event cache full, event {code} relayed but not cached");
+            if (room.Cache.Count >= _options.MaxCachedEventsPerRoom || room.CacheBytes + frame.Length > _options.MaxCachedBytesPerRoom)
+                Warn("cache", $"room {Q(room.Name)}: event cache full, event {code} relayed but not cached");
+            else if (CachedBytes + frame.Length > _options.MaxCachedBytesTotal)
+                Warn("cache", $"room {Q(room.Name)}: the server's event cache is full, event {code} relayed but not cached");
             else
-                room.Cache.Add(new CachedEvent(actor.Number, code, content, targets, caching == WireCaching.AddToRoomCacheGlobal));
+            {
+                room.Cache.Add(new CachedEvent(actor.Number, code, frame, targets, caching == WireCaching.AddToRoomCacheGlobal));
+                room.CacheBytes += frame.Length;
+                Interlocked.Add(ref _cachedBytes, frame.Length);
+            }
         }
 
-        var frame = EventFrame(code, actor.Number, content);
         if (targets != null)
         {
             foreach (var a in room.ActiveActors()) if (Array.IndexOf(targets, a.Number) >= 0) a.Connection!.Send(frame);
@@ -726,7 +1008,7 @@ public sealed class Server : IDisposable
         r.End();
         if (method.Length == 0 || method.Length > WireLimits.MaxNameLength) throw new WireFormatException("bad call name");
         if (args is not null and not object?[]) throw new WireFormatException("call arguments must be an array");
-        if (!Member(conn, $"call {method}", out var room, out var actor)) return;
+        if (!Member(conn, $"call {Q(method)}", out var room, out var actor)) return;
         var frame = WireWriter.Frame(Op.RpcCall).String(method).Int(actor.Number).Value(args).Finish();
         foreach (var a in room.ActiveActors())
         {

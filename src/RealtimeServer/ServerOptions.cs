@@ -1,9 +1,3 @@
-using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
-using System.Threading.Channels;
-using RealtimeWire;
-
 namespace RealtimeServer;
 
 public sealed class ServerOptions
@@ -12,7 +6,26 @@ public sealed class ServerOptions
     public int MaxCcu { get; set; }
     /// <summary>A connection that sends nothing for this long is dropped.</summary>
     public int HeartbeatTimeoutMs { get; set; } = 10_000;
+    /// <summary>A connection that has not said hello by then is closed.</summary>
+    public int LoginTimeoutMs { get; set; } = 10_000;
     public int MaxCachedEventsPerRoom { get; set; } = 10_000;
+    /// <summary>Bytes of cached events one room keeps; later events are relayed but not cached.</summary>
+    public long MaxCachedBytesPerRoom { get; set; } = 1024 * 1024;
+    /// <summary>Bytes of cached events all rooms together keep.</summary>
+    public long MaxCachedBytesTotal { get; set; } = 256L * 1024 * 1024;
+    /// <summary>Longest time a left player's place is kept (a room asking for "for ever" gets this).</summary>
+    public int MaxPlayerTtlMs { get; set; } = 300_000;
+    /// <summary>Longest time an empty room is kept.</summary>
+    public int MaxEmptyRoomTtlMs { get; set; } = 300_000;
+    /// <summary>Bytes waiting to be sent to one client; a client further behind is cut off.</summary>
+    public int MaxSendQueueBytes { get; set; } = 4 * 1024 * 1024;
+    /// <summary>Frames of one client read ahead of the server; its socket waits while they are pending.</summary>
+    public int InboxFrames { get; set; } = 32;
+    /// <summary>Frames one client gets handled per turn before the next client's turn.</summary>
+    public int FramesPerTurn { get; set; } = 16;
+    /// <summary>Lobby and matchmaking requests (room lists, joins, creates) per second per client, and the burst allowed.</summary>
+    public double RequestsPerSecond { get; set; } = 10;
+    public int RequestBurst { get; set; } = 20;
     /// <summary>Where log lines go; the console by default.</summary>
     public Action<string>? Log { get; set; }
     /// <summary>Milliseconds for time-outs and time-to-live; a steady clock by default (tests drive their own).</summary>

@@ -25,6 +25,65 @@ public static class WireLimits
     public const int RejoinTokenBytes = 16;
     public const int MaxBytesLength = 256;
     public const int ProtocolVersion = 1;
+
+    /// <summary>
+    /// What a relay adds to the request it passes on (sender and target numbers, and a little spare), so the
+    /// largest request the server takes still reaches the others within <see cref="MaxFrameBytes"/>.
+    /// </summary>
+    public const int RelayHeadroomBytes = 64;
+    /// <summary>The largest request body the server takes (and the client sends).</summary>
+    public const int MaxRequestBytes = MaxFrameBytes - RelayHeadroomBytes;
+    /// <summary>Longest lobby name; lobby names carry no control characters.</summary>
+    public const int MaxLobbyNameLength = 64;
+    /// <summary>Longest app or game version text a client may give.</summary>
+    public const int MaxVersionLength = 64;
+
+    /// <summary>Whether a name is short enough and free of control and line-break characters.</summary>
+    public static bool IsCleanName(string s, int maxLength)
+    {
+        if (s.Length > maxLength) return false;
+        foreach (char c in s)
+            if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085') return false;
+        return true;
+    }
+}
+
+/// <summary>Encoded sizes of values, matching what <see cref="WireWriter"/> writes.</summary>
+public static class WireSize
+{
+    public static int String(string? s) => 4 + Encoding.UTF8.GetByteCount(s ?? "");
+
+    public static int Value(object? v)
+    {
+        switch (v)
+        {
+            case null: return 1;
+            case int or float: return 5;
+            case double: return 9;
+            case bool: return 2;
+            case WireVector3: return 13;
+            case string s: return 1 + String(s);
+            case object?[] arr:
+                int n = 5;
+                foreach (var e in arr) n += Value(e);
+                return n;
+            default: throw new WireFormatException($"type {v.GetType().Name} does not travel on the wire");
+        }
+    }
+
+    public static int Table(IReadOnlyDictionary<string, object?>? table)
+    {
+        int n = 4;
+        if (table != null) foreach (var kv in table) n += String(kv.Key) + Value(kv.Value);
+        return n;
+    }
+
+    public static int Strings(IReadOnlyList<string>? list)
+    {
+        int n = 4;
+        if (list != null) foreach (var s in list) n += String(s);
+        return n;
+    }
 }
 
 public sealed class WireFormatException(string message) : Exception(message);
@@ -42,6 +101,19 @@ public sealed class WireWriter
     private int _len;
 
     public int Length => _len;
+
+    /// <summary>Body length so far (the frame without its length prefix).</summary>
+    public int BodyLength => _len - 4;
+
+    /// <summary>Cuts the frame back to an earlier <see cref="Length"/> (drops what was written after it).</summary>
+    public void Rewind(int length)
+    {
+        if (length < 5 || length > _len) throw new ArgumentOutOfRangeException(nameof(length));
+        _len = length;
+    }
+
+    /// <summary>Overwrites an int32 written earlier at the given <see cref="Length"/> mark.</summary>
+    public void PatchInt(int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(_buf.AsSpan(at, 4), v);
 
     /// <summary>Starts a frame: room for its length, then the op code.</summary>
     public static WireWriter Frame(byte op)
@@ -266,6 +338,12 @@ public static class ErrorCode
 {
     public const short Ok = 0;
     public const short InvalidOperation = -2;
+    /// <summary>The request would make a message larger than a client takes.</summary>
+    public const short TooLarge = -4;
+    /// <summary>The connection asks faster than the server answers one client.</summary>
+    public const short TooManyRequests = -5;
+    /// <summary>Another connection holds this user's place in the room, and no rejoin token was shown.</summary>
+    public const short UserIdInRoom = 32746;
     public const short NotAllowedInCurrentState = -3;
     public const short InvalidFilter = 32740;
     /// <summary>A rejoin found no place kept for this user (it never left inactive, or its time ran out).</summary>

@@ -258,9 +258,10 @@ public sealed partial class RealtimeClient : IDisposable
     private bool Send(WireWriter w, string what)
     {
         if (_conn == null) return false;
-        if (w.Length - 4 > WireLimits.MaxFrameBytes)
+        // the server relays at most this much, so that what it passes on still fits the others' frame cap
+        if (w.BodyLength > WireLimits.MaxRequestBytes)
         {
-            Debug.LogError($"Realtime: {what} is {w.Length} bytes, over the {WireLimits.MaxFrameBytes} byte cap; not sent");
+            Debug.LogError($"Realtime: {what} is {w.BodyLength} bytes, over the {WireLimits.MaxRequestBytes} byte cap; not sent");
             return false;
         }
         return _conn.Send(w.Finish());
@@ -625,21 +626,29 @@ public sealed partial class RealtimeClient : IDisposable
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    private static readonly ConcurrentDictionary<(Type, string, int), MethodInfo?> RpcMethods = new();
+    // per type, its registered calls only: names a peer sends that match nothing are never stored
+    private static readonly ConcurrentDictionary<Type, Dictionary<(string, int), MethodInfo>> RpcMethods = new();
 
     private static MethodInfo? FindRpc(Type type, string name, int argc) =>
-        RpcMethods.GetOrAdd((type, name, argc), key =>
+        RegisteredRpcs(type).TryGetValue((name, argc), out var m) ? m : null;
+
+    internal static Dictionary<(string, int), MethodInfo> RegisteredRpcs(Type type) =>
+        RpcMethods.GetOrAdd(type, static t =>
         {
-            for (var t = key.Item1; t != null; t = t.BaseType)
+            var found = new Dictionary<(string, int), MethodInfo>();
+            for (var k = t; k != null; k = k.BaseType)
             {
-                foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                foreach (var m in k.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (m.Name == key.Item2 && m.GetParameters().Length == key.Item3 && m.GetCustomAttribute<RealtimeRpcAttribute>() != null)
-                        return m;
+                    if (m.GetCustomAttribute<RealtimeRpcAttribute>() != null)
+                        found.TryAdd((m.Name, m.GetParameters().Length), m); // the most derived one wins
                 }
             }
-            return null;
+            return found;
         });
+
+    /// <summary>Number of method lookups the client keeps (tests: it must not grow with the names peers send).</summary>
+    internal static int RpcLookupEntries => RpcMethods.Values.Sum(d => d.Count);
 
     private static object?[] ConvertArgs(MethodInfo m, object?[] args)
     {

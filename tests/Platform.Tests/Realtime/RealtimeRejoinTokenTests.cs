@@ -130,8 +130,8 @@ public class RealtimeRejoinTokenTests
     [InlineData("join", "none", 2, true, 0)]   // full: inactive places count
     [InlineData("join", "wrong", 3, false, 0)] // closed
     [InlineData("join", "none", 3, false, 0)]
-    [InlineData("join", "wrong", 3, true, 3)]  // open with room to spare: a new player, not B's place
-    [InlineData("join", "none", 3, true, 3)]
+    [InlineData("join", "wrong", 3, true, 0)]  // open with room to spare: still B's id, so refused
+    [InlineData("join", "none", 3, true, 0)]
     public void Someone_else_with_the_same_user_id_cannot_take_the_kept_place(string request, string token, int maxPlayers, bool open, int expected)
     {
         using var rig = new RealtimeRig();

@@ -61,15 +61,17 @@ public sealed class RealtimeRig : IDisposable
     /// <summary>The server's clock when the rig drives it (see <see cref="Advance"/>); otherwise unused.</summary>
     private long _manualMs;
 
-    public RealtimeRig(int maxCcu = 0, int heartbeatMs = 10_000, bool manualClock = false)
+    public RealtimeRig(int maxCcu = 0, int heartbeatMs = 10_000, bool manualClock = false, Action<ServerOptions>? configure = null)
     {
-        Server = new Server(new ServerOptions
+        var options = new ServerOptions
         {
             MaxCcu = maxCcu,
             HeartbeatTimeoutMs = heartbeatMs,
             Clock = manualClock ? () => Interlocked.Read(ref _manualMs) : null,
             Log = line => { lock (ServerLog) ServerLog.Add(line); },
-        });
+        };
+        configure?.Invoke(options);
+        Server = new Server(options);
         Server.Start(0);
     }
 
@@ -122,19 +124,24 @@ public sealed class RealtimeRig : IDisposable
         while (sw.ElapsedMilliseconds < ms) { Pump(); Thread.Sleep(1); }
     }
 
+    public string[] ServerLines()
+    {
+        lock (ServerLog) return ServerLog.ToArray();
+    }
+
     public bool ServerLogged(string part)
     {
         lock (ServerLog) return ServerLog.Any(l => l.Contains(part, StringComparison.Ordinal));
     }
 
     /// <summary>A bare connection that speaks the wire directly, for messages our client would never send.</summary>
-    public (WireConnection conn, List<byte[]> frames) Raw(string user, string version = "1h")
+    public (WireConnection conn, List<byte[]> frames) Raw(string user, string version = "1h", string? gameVersion = null)
     {
         var conn = WireConnection.ConnectAsync("127.0.0.1", Server.Port).GetAwaiter().GetResult();
         var frames = new List<byte[]>();
         conn.FrameReceived += f => { lock (frames) frames.Add(f); };
         conn.StartReading();
-        conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String(version).String(version).String(user).String(user).Finish());
+        conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String(version).String(gameVersion ?? version).String(user).String(user).Finish());
         _raw.Add(conn);
         Until(() => { lock (frames) return frames.Any(f => f[0] == Op.Welcome); }, "raw hello");
         return (conn, frames);

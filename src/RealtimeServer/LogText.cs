@@ -1,0 +1,58 @@
+using System.Text;
+
+namespace RealtimeServer;
+
+/// <summary>Client text made safe for a log line: quoted, clipped, control and line-break characters escaped.</summary>
+internal static class LogText
+{
+    public const int MaxChars = 96;
+
+    public static string Quote(string? s)
+    {
+        s ??= "";
+        var b = new StringBuilder(Math.Min(s.Length, MaxChars) + 2);
+        b.Append('\'');
+        int n = 0;
+        foreach (char c in s)
+        {
+            if (n++ == MaxChars) { b.Append('…'); break; }
+            if (c == '\'' || c == '\\') b.Append('\\').Append(c);
+            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' || c >= '\u202a' && c <= '\u202e' || c >= '\u2066' && c <= '\u2069')
+                b.Append("\\u").Append(((int)c).ToString("x4"));
+            else b.Append(c);
+        }
+        b.Append('\'');
+        return b.ToString();
+    }
+}
+
+/// <summary>
+/// Lets the first few warnings of a kind through in each window and counts the rest, so one client cannot
+/// flood the log; the count is logged when the window ends.
+/// </summary>
+internal sealed class WarningGate(int perWindow, long windowMs, Action<string> log)
+{
+    private sealed class Kind { public long Start; public int Seen; }
+    private readonly Dictionary<string, Kind> _kinds = new();
+
+    public void Warn(string kind, string line, long now)
+    {
+        if (!_kinds.TryGetValue(kind, out var k)) _kinds[kind] = k = new Kind { Start = now };
+        else if (now - k.Start >= windowMs) Flush(kind, k, now);
+        if (++k.Seen <= perWindow) log(line);
+    }
+
+    /// <summary>Reports the counts of windows that have ended.</summary>
+    public void Tick(long now)
+    {
+        foreach (var (kind, k) in _kinds)
+            if (now - k.Start >= windowMs && k.Seen > 0) Flush(kind, k, now);
+    }
+
+    private void Flush(string kind, Kind k, long now)
+    {
+        if (k.Seen > perWindow) log($"{k.Seen - perWindow} more '{kind}' warnings in the last {(now - k.Start) / 1000.0:F0} s");
+        k.Start = now;
+        k.Seen = 0;
+    }
+}

@@ -5,7 +5,7 @@ public static class MenuSwitches
     /// <summary>The popups the menu scene can open by name.</summary>
     public static readonly string[] PopupNames =
     {
-        PackPopup.ObjectName, GenericErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
+        PackPopup.ObjectName, GenericErrorPopupView.ObjectName, DataErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
     };
 
     public static readonly Setting<string?> Menu = Setting.Text("menu", "NAME",

@@ -83,7 +83,7 @@ public static class MenuScene
         var popups = registry.gameObject.AddComponent<UI.PopupManager>();
         // Later children draw on top: the error popups above the others.
         popups.packPopup = PackPopup.Build(registry);
-        popups.dataErrorPopup = UI.DataErrorPopup.Create(registry);
+        popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
 
         // ---- loading overlay ----
@@ -444,6 +444,7 @@ public class MenuStartOptions : MonoBehaviour
         }
         if (p is GenericErrorPopup error) error.RenderPopup("An example of an error message.");
         else if (p is PackPopup pack) pack.RenderPopup(0);
+        else if (p is UI.DataErrorPopup data) data.RenderPopup(false, null);
         else p.gameObject.SetActive(true);
         Debug.Log("popup opened: " + popup);
     }

@@ -39,6 +39,7 @@ public static class Program
             AppOptions.CheckTogether();
             // A broken script is a usage error, found before any window opens.
             if (AppOptions.Input.value is string input) InputScript.Load(input);
+            if (AppOptions.Screenshot.value is string shotPath) CheckWritable(shotPath);
             if (AppOptions.Log.value is string logPath) log = OpenLog(logPath);
         }
         catch (Exception e) when (e is SettingException or InputScriptException)
@@ -49,6 +50,26 @@ public static class Program
 
         try { return Run(); }
         finally { log?.Dispose(); }
+    }
+
+    /// <summary>The screenshot is written at the end of the run: find out now whether it can be, not after it.</summary>
+    static void CheckWritable(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException($"'{path}' is a directory");
+            // Its folder is made as the picture's writer would make it.
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new SettingException($"--screenshot: cannot write '{path}': {e.Message}");
+        }
     }
 
     static LogFile OpenLog(string path)

@@ -33,6 +33,8 @@ public class CommandLineTests
     [InlineData("--log: cannot write '/dev/full'", "--headless", "--frames", "2", "--log", "/dev/full")]
     [InlineData("--log: cannot write '/proc/version'", "--headless", "--frames", "2", "--log", "/proc/version")]
     [InlineData("--input: '/' is a directory", "--headless", "--input", "/")]
+    [InlineData("--screenshot: cannot write '/proc/shot.png'", "--headless", "--frames", "2", "--screenshot", "/proc/shot.png")]
+    [InlineData("--screenshot: cannot write '/proc/new/shot.png'", "--headless", "--frames", "2", "--screenshot", "/proc/new/shot.png")]
     [InlineData("--help' takes no value", "--help=yes")]
     [InlineData("give --frames or --seconds, not both", "--frames", "2", "--seconds", "1")]
     public void A_bad_command_line_exits_with_2_and_says_why(string message, params string[] args)

@@ -25,14 +25,9 @@ namespace UI
         public GenericErrorPopup? genericErrorPopup;
         public GameObject? IAPPurchaseFailed, LanguagePopup;
 
-        /// <summary>The purchase service's failure event (raised by the real-money purchase service).</summary>
-        public static event Action? onPurchaseFailed;
-
-        public static void RaisePurchaseFailed() => onPurchaseFailed?.Invoke();
-
         public static void RaisePopupClosed() => popupClosed?.Invoke();
 
-        [StaticReset] static void ResetStatics() { popupClosed = null; onPurchaseFailed = null; }
+        [StaticReset] static void ResetStatics() => popupClosed = null;
 
         protected override void Awake() => OnCreated();
         protected override void OnDestroy() => OnDestroyed();
@@ -45,7 +40,7 @@ namespace UI
                 Register(child);
                 foreach (Transform grandchild in child) Register(grandchild);
             }
-            onPurchaseFailed += OnIAPFail;
+            IAPManager.onPurchaseFailed += OnIAPFail;
             ToolkitPF.onNotEnoughCurrency += OnNotEnoughCurrency;
         }
 
@@ -66,7 +61,7 @@ namespace UI
         public void OnDestroyed()
         {
             s_Instance.Unregister(this);
-            onPurchaseFailed -= OnIAPFail;
+            IAPManager.onPurchaseFailed -= OnIAPFail;
             ToolkitPF.onNotEnoughCurrency -= OnNotEnoughCurrency;
         }
 

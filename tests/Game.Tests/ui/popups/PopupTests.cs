@@ -160,6 +160,21 @@ public class PopupTests : UiFixture
     }
 
     [Fact]
+    public void A_failed_purchase_switches_the_purchase_failed_object_on()
+    {
+        var reg = Go("Popups");
+        var failed = Go("IAP Purchase Failed", reg.transform);
+        failed.SetActive(false);
+        var pm = reg.AddComponent<PopupManager>();
+        pm.IAPPurchaseFailed = failed;
+        Step();
+        IAPManager.onPurchaseFailed?.Invoke();
+        Assert.True(failed.activeSelf);
+        EngineObject.DestroyImmediate(reg);
+        Assert.Null(IAPManager.onPurchaseFailed);
+    }
+
+    [Fact]
     public void Generic_error_popup_opens_with_the_text_and_keeps_its_title()
     {
         var reg = Go("Popups");

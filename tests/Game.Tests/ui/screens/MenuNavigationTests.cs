@@ -211,4 +211,23 @@ public class MenuNavigationTests : UiFixture
         Assert.Equal(new[] { "Roulette" }, On(mm));
         Assert.Equal("Main Menu", mm.activeMenu); // opened directly, not through SetActiveMenu
     }
+
+    [Fact]
+    public void Pack_opening_opens_its_menu_and_afterwards_the_menu_it_came_from()
+    {
+        var mm = Manager("Menus", true, "Main Menu", "Shop", "Pack Opening");
+        var ui = Go("UI").AddComponent<UIManager>();
+        LootBoxCloudReturnData? shown = null;
+        ui.packOpeningRenderUI = r => shown = r;
+        Step();
+        mm.SetActiveMenu("Shop");
+        var result = new LootBoxCloudReturnData { coins = 5 };
+        bool after = false;
+        ui.ToPackOpening(result, "Shop", () => after = true);
+        Assert.Equal("Pack Opening", mm.activeMenu);
+        Assert.Same(result, shown);
+        UIManager.PackOpeningFinished();
+        Assert.Equal("Shop", mm.activeMenu);
+        Assert.True(after);
+    }
 }

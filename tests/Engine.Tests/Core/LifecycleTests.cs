@@ -85,6 +85,12 @@ public class LifecycleTests
         Assert.True(child == null);
         Assert.False((bool)go);
         Assert.Null(GameObject.Find("a"));
+        // `?.` and `??` see a destroyed object as there; OrNull does not.
+        Assert.NotNull(r?.label);
+        Assert.True(r.OrNull() is null);
+        var live = new GameObject("live");
+        Assert.Same(live, live.OrNull());
+        Assert.Same(live, go.OrNull() ?? live);
 
         Recorder.Log.Clear();
         EngineLoop.Step(0.002f);

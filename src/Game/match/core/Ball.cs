@@ -100,8 +100,8 @@ public partial class Ball : MonoBehaviour
         rb = GetComponent<Rigidbody>();
         ballPositionDefault = transform.position;
         StopTrail();
-        goalScript ??= Goal.goalInstance;
-        cameraScript ??= CustomCamera.instance;
+        goalScript = goalScript.OrNull() ?? Goal.goalInstance;
+        cameraScript = cameraScript.OrNull() ?? CustomCamera.instance;
         if (rb != null) rb.constraints = RigidbodyConstraints.FreezeAll;
         previousBallPos = transform.position;
     }
@@ -172,8 +172,8 @@ public partial class Ball : MonoBehaviour
         ZadnaSiet.i?.Default();
         StopTrail();
 
-        goalScript ??= Goal.goalInstance;
-        cameraScript ??= CustomCamera.instance;
+        goalScript = goalScript.OrNull() ?? Goal.goalInstance;
+        cameraScript = cameraScript.OrNull() ?? CustomCamera.instance;
         rb ??= GetComponent<Rigidbody>();
         if (rb != null)
         {
@@ -346,7 +346,7 @@ public partial class Ball : MonoBehaviour
     /// <summary>Aim point from the ray's hit: scattered, carried to the goal plane, clamped into the frame.</summary>
     public void AimFromHit(Vector3 hitPoint, bool hitGround)
     {
-        var goal = goalScript ?? Goal.goalInstance;
+        var goal = goalScript.OrNull() ?? Goal.goalInstance;
         var stats = StatsController.instance;
         Vector3 s = stats != null ? stats.CalculateAccuracy(hitPoint) : hitPoint;
         Vector3 d = (s - ballPositionDefault).normalized;

@@ -6,7 +6,7 @@ public class CountdownSharpshooter : MonoBehaviour, ICountdown
     public Countdown? countdown;
     public int gamemodeTime = 30;
 
-    Countdown? C => countdown ??= Countdown.instance;
+    Countdown? C => countdown = countdown.OrNull() ?? Countdown.instance;
 
     public void CountdownInit()
     {

@@ -18,7 +18,7 @@ public class CountdownTargets : RealtimeBehaviour, ICountdown
 
     public const int DefaultDuration = 60;
 
-    Countdown? C => countdown ??= Countdown.instance;
+    Countdown? C => countdown = countdown.OrNull() ?? Countdown.instance;
 
     public void CountdownInit()
     {

@@ -13,7 +13,7 @@ public class CountdownVQ : RealtimeBehaviour, ICountdown
     public int durationVQ = 15;
     public bool init = true;
 
-    Countdown? C => countdown ??= Countdown.instance;
+    Countdown? C => countdown = countdown.OrNull() ?? Countdown.instance;
 
     public void CountdownInit()
     {

@@ -83,7 +83,7 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     [StaticReset]
     static void ResetStatics() => onMyResult = null;
 
-    GameController? Gc => gameController ??= GameController.instance;
+    GameController? Gc => gameController = gameController.OrNull() ?? GameController.instance;
 
     protected override void Awake()
     {

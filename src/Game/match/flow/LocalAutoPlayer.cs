@@ -49,7 +49,7 @@ public class LocalAutoPlayer : MonoBehaviour
 
     static void Kick(Ball ball)
     {
-        var goal = ball.goalScript ?? Goal.goalInstance;
+        var goal = ball.goalScript.OrNull() ?? Goal.goalInstance;
         if (goal == null) return;
         bool miss = Random.value < Tuning.MissChance;
         var aim = miss ? goal.GetMissPoint() : goal.GetRandomPos();

@@ -20,7 +20,7 @@ public abstract class GoalkeeperSwipeAbstract : MonoBehaviour
         return new Vector2(p.x / Mathf.Max(1, Screen.width) * 100f, p.y / Mathf.Max(1, Screen.height) * 100f);
     }
 
-    protected GoalKeeper? Gk => gkScript ??= GoalKeeper.instance;
+    protected GoalKeeper? Gk => gkScript = gkScript.OrNull() ?? GoalKeeper.instance;
 
     public bool figuredDir { get => Gk != null && Gk.figuredDir; set { if (Gk != null) Gk.figuredDir = value; } }
     public bool canSwipe { get => Gk != null && Gk.canSwipe; set { if (Gk != null) Gk.canSwipe = value; } }

@@ -66,7 +66,7 @@ public class KeeperFreePlay : MonoBehaviour
         if (keeper == null) return;
         keeper.ResetPos();
         // As in the duel, the player keeping goal looks through the net and the frame.
-        var goal = keeper.goalScript ?? Goal.goalInstance;
+        var goal = keeper.goalScript.OrNull() ?? Goal.goalInstance;
         if (goal != null) goal.SetTransparentGoal(playerKeeps && !GameController.IsAttacking);
         if (GameController.IsAttacking)
         {
@@ -85,7 +85,7 @@ public class KeeperFreePlay : MonoBehaviour
     {
         yield return new WaitForSeconds(Tuning.BotShotDelay);
         if (ball == null || ball.state != ballState.reseted) yield break;
-        var goal = ball.goalScript ?? Goal.goalInstance;
+        var goal = ball.goalScript.OrNull() ?? Goal.goalInstance;
         var aim = botAim ?? (goal != null ? goal.GetRandomPos() : new Vector3(0f, 1f, GameScene.Layout.GoalZ));
         float t = botSwipeTime > 0f ? botSwipeTime : Random.Range(Tuning.BotSwipeTime.x, Tuning.BotSwipeTime.y);
         ball.BotShot(t, aim);

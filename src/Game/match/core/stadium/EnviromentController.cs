@@ -114,7 +114,7 @@ public class EnviromentController : MonoBehaviour
         if (rain != null) rain.SetActive(drawn != null && drawn.rain);
 
         if (s.allowCustomFieldColor && travnikMaterial != null) SetPitchColor(s.customFieldColor);
-        particleParent ??= ParticleParent.instance;
+        particleParent = particleParent.OrNull() ?? ParticleParent.instance;
         particleParent?.SetParticleColor(s.primaryColor, s.secondaryColor, stadionWeather);
     }
 
@@ -125,7 +125,7 @@ public class EnviromentController : MonoBehaviour
         SetWeather();
         if (rain != null) rain.SetActive(withRain);
         if (stadionsSo.stadions.TryGetValue(stadionName, out var s))
-            (particleParent ?? ParticleParent.instance)?.SetParticleColor(s.primaryColor, s.secondaryColor, type);
+            (particleParent.OrNull() ?? ParticleParent.instance)?.SetParticleColor(s.primaryColor, s.secondaryColor, type);
     }
 
     void SetPitchColor(Color c)

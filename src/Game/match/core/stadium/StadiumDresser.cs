@@ -23,7 +23,7 @@ public class StadiumDresser : MonoBehaviour
 
     protected override void Start()
     {
-        var c = controller ?? EnviromentController.instance;
+        var c = controller.OrNull() ?? EnviromentController.instance;
         if (c == null || c.refs > 0) return;
         if (!string.IsNullOrEmpty(stadium)) c.LoadStadion(stadium, null);
         else c.FindOutStadion(null);

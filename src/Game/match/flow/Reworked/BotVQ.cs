@@ -25,7 +25,7 @@ public class BotVQ : MonoBehaviour
     public bool shootVQ;
     public float timeToShoot;
 
-    BotController? Bc => botController ??= BotController.instance;
+    BotController? Bc => botController = botController.OrNull() ?? BotController.instance;
 
     /// <summary>The bot's turn: the start countdown's end and every reset between kicks.</summary>
     public void OnVQBot()

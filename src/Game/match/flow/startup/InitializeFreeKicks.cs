@@ -37,7 +37,7 @@ public class InitializeFreeKicks : InitDuoBase, InitInterface, StateInterface<In
 
     public GameTypes GetGameType() => GameTypes.GoalKeeping;
 
-    InitializeController? Parent => stateParent ?? InitializeController.instance;
+    InitializeController? Parent => stateParent.OrNull() ?? InitializeController.instance;
 
     public void OnStart()
     {

@@ -90,7 +90,7 @@ public class LoadGameDuo : RealtimeBehaviour, ILoadGame
     public InitDuoBase.loadGameStates actualState = InitDuoBase.loadGameStates.none;
     public int playersReady;
 
-    LoadGameMP? Mp => loadGameMp ??= LoadGameMP.instance;
+    LoadGameMP? Mp => loadGameMp = loadGameMp.OrNull() ?? LoadGameMP.instance;
 
     public void OnStart()
     {
@@ -220,6 +220,6 @@ public class LoadGameSolo : MonoBehaviour, ILoadGame
     {
         GameController.instance?.SetModeMP();
         GameController.instance?.SecondInit();
-        (loadGameMp ?? LoadGameMP.instance)?.StartCallbacks();
+        (loadGameMp.OrNull() ?? LoadGameMP.instance)?.StartCallbacks();
     }
 }

@@ -187,6 +187,66 @@ public class GameManagerPF : MonoBehaviour
         AuthenticationController.Instance?.ReLogPlayer();
     }
 
+    // ---- data maintenance (no caller in this game) ----
+
+    public const string PrefDownloadDay = "download_day";
+    public const string PrefTournamentEnd = "tournament_endTime";
+
+    /// <summary>Once a day: deletes the cache file of every set whose re-download rule says it is due.</summary>
+    public void CheckClientDataUpdate()
+    {
+        long today = ToolkitPF.GetUTCTimeEpoch() / 86400;
+        if (PlayerPrefs.GetInt(PrefDownloadDay, (int)today) > today) return;
+        PlayerPrefs.SetInt(PrefDownloadDay, (int)today);
+        string dir = FileManager.GetDir("data");
+        foreach (var (key, rule) in GameDataPF.autoDownloadData)
+        {
+            if (!rule.ShouldDownload()) continue;
+            Debug.Log("Redownloading data for " + key);
+            FileManager.DeleteFile(key, dir);
+        }
+    }
+
+    public void DeleteTournamentData()
+    {
+        FileManager.DeleteFile(GameConstants.FileNameConstants.ClientData.TOURNAMENT_CLIENT_DATA, FileManager.GetDir("data"));
+        PlayerPrefs.DeleteKey(PrefTournamentEnd);
+    }
+
+    public IEnumerator CheckUpdate()
+    {
+        bool done = false;
+        PlayerDataPF.Tournament.CheckTournamentUpdate(() => done = true);
+        while (!done) yield return null;
+    }
+
+    public IEnumerator ConditionalExecution(Func<bool> condition, Action? callback)
+    {
+        while (!condition()) yield return null;
+        callback?.Invoke();
+    }
+
+    public Task CheckDebugDelay() => MainThread.Delay(250);
+
+    /// <summary>The signature items of the cached team that the inventory lacks; what to do about them is not settled.</summary>
+    public List<string> ValidatePlayerData(Action? onFinish)
+    {
+        var missing = PlayerDataPF.teamData.kickerData.Values
+            .Select(k => k.signatureItemUsed)
+            .Where(id => !string.IsNullOrEmpty(id) && !PlayerDataPF.playerInventory.Any(i => i?.ItemId == id))
+            .Select(id => id!)
+            .ToList();
+        onFinish?.Invoke();
+        return missing;
+    }
+
+    /// <summary>No picture is loaded: the avatar stays the default one.</summary>
+    public void GetAvatar(Action? callBack)
+    {
+        Debug.Log("Getting avatar from URL '" + PlayerDataPF.accountInfo?.TitleInfo?.AvatarUrl + "'");
+        callBack?.Invoke();
+    }
+
     [StaticReset]
     static void ResetStatics()
     {

@@ -44,7 +44,8 @@ public sealed class PlayFabRelog
         if (result.PlayFabId != PlayerDataPF.PlayerId)
         {
             // The renewal logged in as someone else: never go on with another account's session.
-            Debug.LogWarning("Critical error! The cached ID is not the same as the ID from login return; the session starts again.");
+            Debug.LogWarning("Critical error! The cahced ID is not the same as the ID from login return!");
+            Debug.LogWarning("The session starts again from the loading scene.");
             BackendSession.Clear();
             WardenPF.Disconnect();
             return;

@@ -52,7 +52,10 @@ public class WardenPF : MonoBehaviour
         s_Instance.Unregister(this);
     }
 
-    /// <summary>Ends the session: from the loading scene the app starts again, from any other scene "Loading" is loaded.</summary>
+    /// <summary>
+    /// Ends the session: from the loading scene the app starts again, from any other scene "Loading" is loaded.
+    /// Main thread only: a caller on a worker thread posts the call to the main thread.
+    /// </summary>
     public static void Disconnect()
     {
         AuthenticationPF.WipeStaticData();

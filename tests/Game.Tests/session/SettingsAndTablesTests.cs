@@ -208,3 +208,35 @@ public class SettingsAndTablesTests : IDisposable
         }
     }
 }
+
+/// <summary>The daily re-download gate of the initial-data manager: day = Unix seconds / 86400.</summary>
+public class DownloadDayTests : IDisposable
+{
+    const long Day = 19795;
+
+    public DownloadDayTests()
+    {
+        Debug.WriteToConsole = false;
+        EngineLoop.Reset();
+        PlayerPrefs.DeleteAll();
+        ToolkitPF.UtcClockOverride = () => Day * 86400 + 3600;
+    }
+
+    public void Dispose()
+    {
+        PlayerPrefs.DeleteAll();
+        EngineLoop.Reset();
+    }
+
+    [Theory]
+    [InlineData(null, Day)]
+    [InlineData(Day - 3, Day)]
+    [InlineData(Day, Day)]
+    [InlineData(Day + 1, Day + 1)]
+    public void The_download_day_moves_to_today_unless_it_lies_ahead(long? stored, long after)
+    {
+        if (stored is long s) PlayerPrefs.SetInt(GameManagerPF.PrefDownloadDay, (int)s);
+        new GameObject("gm").AddComponent<GameManagerPF>().CheckClientDataUpdate();
+        Assert.Equal(after, PlayerPrefs.GetInt(GameManagerPF.PrefDownloadDay, -1));
+    }
+}

@@ -106,6 +106,18 @@ public static class MockDataBridge
         FunctionNames = list.Select(x => x.Item1).ToList();
     }
 
+    /// <summary>
+    /// Getters whose writes are upkeep that a later start makes again (renewed deals, a season rolled over, padded
+    /// lists): storage that cannot take them (a full disk) must not stop the game's start, so they answer from
+    /// memory and their files follow with the next write that lands. Every other call fails when nothing can be written.
+    /// </summary>
+    public static readonly IReadOnlySet<string> UpkeepFunctions = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "challenges_Get", "getUserInternalData", "getSpinData", "getTitleInternalData", "clientSyncTime", "getDailyDeals",
+        "getStoreData", "getAchievementClientData", "getLootBoxData", "getVIPPass", "getAllSeasonData", "getSeasonData",
+        "getSeasonClientData", "getSeasonRewardData",
+    };
+
     /// <summary>True when the local backend answers the function named in <see cref="template"/>.</summary>
     public static bool IsFunctionValid => HasFunction(template?.FunctionName);
 
@@ -140,7 +152,7 @@ public static class MockDataBridge
             StateFiles.BeginTransaction();
             began = true;
             object? result = handler(args);
-            StateFiles.Commit();
+            StateFiles.Commit(keepOnFailure: UpkeepFunctions.Contains(request.FunctionName));
             began = false;
             outcome.Result = result;
             outcome.FunctionResultJson = result == null ? null : Json.Serialize(result);

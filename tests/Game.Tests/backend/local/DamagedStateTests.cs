@@ -181,7 +181,7 @@ public class DamagedStateTests : BackendTestBase
     }
 
     [Fact]
-    public void AnUnwritableSectionWithAnUnwritableJournalFailsOnlyTheCallsThatWriteIt()
+    public void AnUnwritableSectionWithAnUnwritableJournalFailsOnlyTheChangesThatWriteIt()
     {
         SavedPlayer();
         var fs = new FaultyStateFileSystem();
@@ -190,14 +190,47 @@ public class DamagedStateTests : BackendTestBase
         StateFiles.FileSystem = fs;
         Start();
         Player.generalData.level = 30;
+        Player.SaveGeneralData();
 
+        // Renewing the deals is upkeep: answered from memory. Buying one is a change: it fails, and nothing changed.
         var deals = MockDataBridge.Execute("getDailyDeals", new { catalogVer = "x" });
+        int slot = Array.FindIndex(Player.dailyDeals.dailyDeals, d => d != null && !d.purchased);
+        var buy = MockDataBridge.Execute("buyDailyDeal", new { slotId = slot });
         var store = MockDataBridge.Execute("getStoreData");
         Internal.AddCurrency("CN", 1);
 
-        Assert.NotNull(deals.Error);
+        Assert.Null(deals.Error);
+        Assert.NotNull(buy.Error);
+        Assert.False(Player.dailyDeals.dailyDeals[slot]!.purchased);
         Assert.Null(store.Error);
+        Assert.Equal(1235, Internal.Coins);
         Assert.Equal(1235, SavedBalance("CN"));
+    }
+
+    [Fact]
+    public void OnAFullDiskAGetterAnswersFromMemoryAndItsFilesFollowOnceTheDiskHasRoom()
+    {
+        SavedPlayer();
+        var fs = new FaultyStateFileSystem();
+        StateFiles.FileSystem = fs;
+        Start();
+        Player.generalData.level = 30;
+        Player.SaveGeneralData();
+        fs.DiskFull = true;
+
+        var deals = Call("getDailyDeals", new { catalogVer = "x" });
+        var change = MockDataBridge.Execute("preMatch", new { divisionNumber = 1, IsMatchmakingActive = false });
+
+        Assert.NotNull(change.Error);
+        Assert.Equal(1234, Internal.Coins);
+        Assert.Equal(deals.FunctionResultJson, Call("getDailyDeals", new { catalogVer = "x" }).FunctionResultJson);
+        fs.DiskFull = false;
+        Call("preMatch", new { divisionNumber = 1, IsMatchmakingActive = false });
+        StateFiles.FlushPending();
+        Restart();
+        Assert.Equal(deals.FunctionResultJson, Call("getDailyDeals", new { catalogVer = "x" }).FunctionResultJson);
+        Assert.Equal(Internal.Coins, SavedBalance("CN"));
+        Assert.True(Internal.Coins < 1234);
     }
 
     [Fact]

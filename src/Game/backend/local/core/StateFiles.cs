@@ -287,7 +287,15 @@ public static class StateFiles
     /// the change counts as made; its files follow (now, or on the next frame), and one that fails is
     /// finished from the journal at the next commit or start.
     /// </summary>
-    public static void Commit()
+    public static void Commit() => Commit(keepOnFailure: false);
+
+    /// <summary>
+    /// <see cref="Commit()"/>; with <paramref name="keepOnFailure"/>, writes that cannot land at all (a full disk)
+    /// stay in memory instead of failing: reads see them, and the next commit that can be written, or the next
+    /// frame's writes, take them along. For upkeep that any later start makes again (a getter renewing the
+    /// daily deals or rolling a season over), never for a change of the player's economy.
+    /// </summary>
+    public static void Commit(bool keepOnFailure)
     {
         if (_depth == 0) return;
         if (--_depth > 0) return;
@@ -305,7 +313,8 @@ public static class StateFiles
         EnsureRecovered();
         string root = Root;
 
-        if (entries.Count == 1 && Pending.Count == 0)
+        // One file goes straight to its place unless an earlier change of it still waits (which must not win).
+        if (entries.Count == 1 && !Pending.ContainsKey(entries[0].dir + "/" + entries[0].name))
         {
             try
             {
@@ -323,7 +332,13 @@ public static class StateFiles
 
         var all = new Dictionary<string, (string dir, string name, string text)>(Pending, StringComparer.Ordinal);
         foreach (var e in entries) all[e.dir + "/" + e.name] = e;
-        WriteJournal(root, all.Values);
+        try { WriteJournal(root, all.Values); }
+        catch (Exception e) when (keepOnFailure && e is IOException or UnauthorizedAccessException)
+        {
+            foreach (var kv in all) Pending[kv.Key] = kv.Value;
+            Debug.LogError($"State files could not be written ({e.Message}); the change is kept in memory and written with the next commit that can be");
+            return;
+        }
         Pending.Clear();
         foreach (var kv in all) Pending[kv.Key] = kv.Value;
         if (DeferFileWrites) ScheduleApply();

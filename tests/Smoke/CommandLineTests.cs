@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--role wants one of kicker, keeper", "--headless", "--role", "goalie")]
     [InlineData("--keeper wants one of stand, auto, miss, random", "--headless", "--keeper", "Auto")]
     [InlineData("--keeper-input wants one of swipe, joystick", "--headless", "--keeper-input", "mouse")]
+    [InlineData("--aa wants smooth, msaa or off", "--headless", "--aa", "fxaa")]
+    [InlineData("--msaa-samples wants a whole number of at least 2", "--headless", "--msaa-samples", "1")]
     [InlineData("--backend-url wants an https address", "--headless", "--backend-url", "ftp://example.invalid")]
     [InlineData("--backend-url wants an https address", "--headless", "--backend-url", "http://example.invalid")]
     [InlineData("--realtime wants HOST:PORT", "--headless", "--realtime", "host:+80")]
@@ -148,7 +150,8 @@ public class CommandLineTests
         Assert.Equal(0, r.ExitCode);
         foreach (var o in new[] { "--scene", "--data-dir", "--frames", "--seconds", "--screenshot", "--input", "--log", "--frame-report", "--window",
                      "--fps", "--headless", "--fast", "--seed", "--realtime", "--backend-url", "--backend-title",
-                     "--role", "--keeper", "--keeper-input", "--weather", "--stadium", "--shot", "--shot-time" })
+                     "--role", "--keeper", "--keeper-input", "--weather", "--stadium", "--shot", "--shot-time",
+                     "--aa", "--msaa-samples", "--render-profile", "--skip-tutorial" })
             Assert.Contains("  " + o + " ", r.Stdout);
     }
 

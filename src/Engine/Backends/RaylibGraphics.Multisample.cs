@@ -10,8 +10,8 @@ namespace Engine;
 /// offscreen target that is resolved into the window once per frame, before the overlay.
 /// By default the target is single-sampled and the resolve is an edge-smoothing pass (one full-screen quad):
 /// software GL shades every sample of a multisampled target, which costs about as much again as the whole
-/// scene, while the smoothing pass costs a fraction of that. FREEKICK_AA=msaa keeps true multisampling
-/// (FREEKICK_MSAA_SAMPLES, default 4), FREEKICK_AA=off or FREEKICK_NO_MSAA=1 draws straight into the window.
+/// scene, while the smoothing pass costs a fraction of that. --aa msaa keeps true multisampling
+/// (--msaa-samples, default 4), --aa off or --no-msaa draws straight into the window (see <see cref="RenderSwitches"/>).
 /// The GL entry points come from the loader inside the Raylib library; where they cannot be found the window
 /// keeps its own multisampling.
 /// </summary>
@@ -24,11 +24,10 @@ internal sealed unsafe partial class RaylibGraphics
 
     internal enum AntiAliasing { Off, Smoothed, Multisampled }
 
-    /// <summary>How the 3D pass is anti-aliased (read once from the environment).</summary>
-    internal static readonly AntiAliasing AaMode = ReadAaMode(
-        Environment.GetEnvironmentVariable("FREEKICK_AA"), Environment.GetEnvironmentVariable("FREEKICK_NO_MSAA"));
+    /// <summary>How the 3D pass is anti-aliased (read once from the settings, see <see cref="RenderSwitches"/>).</summary>
+    internal static readonly AntiAliasing AaMode = ReadAaMode(RenderSwitches.Aa.value, RenderSwitches.NoMsaa.value ? "1" : null);
 
-    static readonly int Samples = ReadSamples(Environment.GetEnvironmentVariable("FREEKICK_MSAA_SAMPLES"));
+    static readonly int Samples = ReadSamples(RenderSwitches.MsaaSamples.value?.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     internal static AntiAliasing ReadAaMode(string? aa, string? noMsaa)
     {
@@ -92,7 +91,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     /// <summary>True when the window can leave multisampling to the 3D pass (asked before the window opens).</summary>
     internal static bool CanMultisampleOffscreen =>
-        Environment.GetEnvironmentVariable("FREEKICK_WINDOW_MSAA") != "1" && Gl.Exported();
+        !RenderSwitches.WindowMsaa.value && Gl.Exported();
 
     uint _msFbo, _msColor, _msDepth;
     int _msWidth, _msHeight;

@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Engine;
 
-/// <summary>Section timings of the render path, logged once a second when FREEKICK_RENDER_PROFILE=1.</summary>
+/// <summary>Section timings of the render path, logged once a second with --render-profile (FREEKICK_RENDER_PROFILE=1).</summary>
 internal static class RenderProfile
 {
-    public static readonly bool enabled = Environment.GetEnvironmentVariable("FREEKICK_RENDER_PROFILE") == "1";
+    public static readonly bool enabled = RenderSwitches.RenderProfile.value;
     static readonly string[] Names = new string[16];
     static readonly double[] Sums = new double[16];
     static readonly long[] Starts = new long[16];

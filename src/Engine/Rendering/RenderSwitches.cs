@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>How the window draws: edge smoothing of the 3D view and the render-path timings.</summary>
+[SettingsGroup("Rendering", order: 5)]
+public static class RenderSwitches
+{
+    static readonly string[] AaWords = { "smooth", "msaa", "off", "none", "0" };
+
+    public static readonly Setting<string?> Aa = new("aa", "smooth|msaa|off",
+        "how the 3D view is smoothed along edges: a smoothing pass (default), multisampling, or not at all (fastest)",
+        t => AaWords.Contains(t.Trim().ToLowerInvariant()) ? t : throw SettingValueException.Wants("smooth, msaa or off"), null);
+
+    public static readonly Setting<int?> MsaaSamples = Setting.Int("msaa-samples", "N",
+        "samples per pixel with --aa msaa (default: 4, at most 8)", min: 2);
+
+    public static readonly Setting<bool> NoMsaa = Setting.Flag("no-msaa", "the same as --aa off");
+
+    public static readonly Setting<bool> WindowMsaa = Setting.Flag("window-msaa",
+        "multisample the window itself rather than the 3D pass");
+
+    public static readonly Setting<bool> RenderProfile = Setting.Flag("render-profile",
+        "log the render path's section timings once a second");
+}

@@ -9,6 +9,9 @@ public class OnboardingManager : MonoBehaviour
     /// <summary>How much nearer the goal the kicker stands in the second onboarding match.</summary>
     public static float addZPosToShooter = 5f;
 
+    [StaticReset]
+    static void ResetStatics() => addZPosToShooter = 5f;
+
     public int step = -1;
     public AnimationCurve timeScaleCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
 

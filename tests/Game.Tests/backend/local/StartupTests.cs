@@ -33,13 +33,6 @@ public class StartupTests : BackendTestBase
         public void DisplayNameChanged(string name) => Name = name;
     }
 
-    public override void Dispose()
-    {
-        // The onboarding's shooter offset has no reset of its own yet.
-        OnboardingManager.addZPosToShooter = 5f;
-        base.Dispose();
-    }
-
     [Fact]
     public void StartFillsTheClientAndWritesItsThreeFiles()
     {

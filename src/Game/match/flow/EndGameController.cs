@@ -322,6 +322,9 @@ public class FinalResult : MonoBehaviour
     {
         var end = EndGameController.instance;
         bool won = end != null && end.myEnd == GameEnd.win;
-        UIGameController.instance?.ShowBlock(won ? BlockState.win : BlockState.lose);
+        var ui = UIGameController.instance;
+        ui?.ShowBlock(won ? BlockState.win : BlockState.lose);
+        var score = ScoreController.instance;
+        if (score != null) ui?.ShowFinalScore(score.CountScore(true), score.CountScore(false));
     }
 }

@@ -14,7 +14,7 @@ public static class MatchFlowBuilder
             new(0f, 0f, 29f), new(-5.5f, 0f, 28f), new(5.5f, 0f, 28f), new(-2.5f, 0f, 31f),
         };
         public static readonly Color Panel = new(0f, 0f, 0f, 0.45f);
-        public static readonly Color BlockDim = new(0f, 0f, 0f, 0.35f);
+        public static readonly Color BlockDim = new(0f, 0f, 0f, 0.45f);
         public static readonly Color White = new(1f, 1f, 1f, 1f);
         public const float DotSize = 34f, DotGap = 46f;
         public const int NameFont = 40, ScoreFont = 64, ClockFont = 72, DigitFont = 300, BannerFont = 72, BlockFont = 130, NoteFont = 40;
@@ -162,6 +162,7 @@ public static class MatchFlowBuilder
         UIFactory.Stretch(block.rectTransform);
         ui.block = block.gameObject;
         ui.blockText = Label("BlockText", block.transform, "", Layout.BlockFont, new Vector2(0.5f, 0.55f), new Vector2(1000f, 240f));
+        ui.blockScore = Label("BlockScore", block.transform, "", Layout.BlockFont, new Vector2(0.5f, 0.45f), new Vector2(1000f, 200f));
         block.gameObject.SetActive(false);
 
         var panel = UIFactory.CreateRect("Countdown", root);

@@ -33,6 +33,8 @@ public class UIGameController : MonoBehaviour
 
     public GameObject? block;
     public Text? blockText;
+    /// <summary>The final score under the win or lose banner.</summary>
+    public Text? blockScore;
     public GameObject? mainUI;
     public GameObject? duoGameplayUI;
     public GameObject? countdownPanel;
@@ -120,6 +122,13 @@ public class UIGameController : MonoBehaviour
     void SetBlockText(string text)
     {
         if (blockText != null) blockText.text = text;
+        if (blockScore != null) blockScore.text = "";
+    }
+
+    /// <summary>The final score, the local side first, under the end banner.</summary>
+    public void ShowFinalScore(int mine, int theirs)
+    {
+        if (blockScore != null) blockScore.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} - {1}", mine, theirs);
     }
 
     public void ShowTimerPanel(bool show)

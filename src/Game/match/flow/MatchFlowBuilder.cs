@@ -54,14 +54,14 @@ public static class MatchFlowBuilder
         flow.AddComponent<ReworkedGame.StartCountdown>();
         flow.AddComponent<ResultController>();
 
-        BuildHud(ctx, countdown);
+        var waitPanel = BuildHud(ctx, countdown);
 
         if (!NetworkStatic.isNone() || MatchLaunch.Chooser)
         {
             var startup = new GameObject("Startup");
             startup.transform.SetParent(ctx.root.transform, false);
             var init = startup.AddComponent<InitializeController>();
-            init.waitForPlayers = UIGameController.instance != null ? WaitPanel : null;
+            init.waitForPlayers = waitPanel;
             startup.AddComponent<InitializeFreeKicks>();
             startup.AddComponent<InitializeSharpshooter>();
             var none = startup.AddComponent<InitializeNone>();
@@ -70,8 +70,6 @@ public static class MatchFlowBuilder
         if (MatchLaunch.LocalBot) flow.AddComponent<LocalAutoPlayer>();
         if (MatchLaunch.QuitAtEnd) MatchEnd.ended = (_, _, _) => MainThread.PostDelayed(MatchLaunch.QuitDelay * 1000.0, () => Application.Quit());
     }
-
-    static GameObject? WaitPanel;
 
     static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
     {
@@ -107,7 +105,8 @@ public static class MatchFlowBuilder
         return panel;
     }
 
-    static void BuildHud(GameSceneContext ctx, Countdown countdown)
+    /// <summary>The match HUD; returns the "waiting for players" panel.</summary>
+    static GameObject BuildHud(GameSceneContext ctx, Countdown countdown)
     {
         var canvas = UIFactory.CreateCanvas("MatchHUD", sortingOrder: 5);
         var root = canvas.transform;
@@ -183,10 +182,10 @@ public static class MatchFlowBuilder
 
         var wait = Label("Waiting", root, "Waiting for players...", Layout.NoteFont, new Vector2(0.5f, 0.5f), new Vector2(1000f, 80f));
         wait.gameObject.SetActive(false);
-        WaitPanel = wait.gameObject;
 
         // Free play keeps its own label only; the match panels show once a match runs.
         main.gameObject.SetActive(!NetworkStatic.isNone());
+        return wait.gameObject;
     }
 
     static GameObject BuildChooser(GameController gc)

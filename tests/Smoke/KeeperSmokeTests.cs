@@ -11,7 +11,8 @@ public class KeeperSmokeTests
     {
         using var app = new AppRunner();
         foreach (var (k, v) in env) app.Environment[k] = v;
-        var r = app.Run(new[] { "--scene", "Game", "--seconds", seconds, "--window", "540x960" }, script, screenshot);
+        // A fixed seed: the bot's curl and the weather are the same on every run.
+        var r = app.Run(new[] { "--scene", "Game", "--seconds", seconds, "--window", "540x960", "--seed", "5" }, script, screenshot);
         if (r.ScreenshotPath != null && File.Exists(r.ScreenshotPath))
         {
             string keep = Path.Combine(Path.GetTempPath(), "keeper-smoke-" + Guid.NewGuid().ToString("N")[..8] + ".png");
@@ -34,20 +35,21 @@ public class KeeperSmokeTests
         var r = RunWith(new() { ["FREEKICK_KEEPER"] = "auto" }, "8", Shot);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Anim played at speed: ", r.LogText);
-        Assert.Contains("shot result: ", r.LogText);
+        Assert.Contains("shot result: Catched", r.LogText);
         Assert.DoesNotContain("Exception", r.LogText);
     }
 
-    // The bot shoots 1.2 s after the reset; the ball is in the air from about 2.2 s.
+    // The bot shoots 1.2 s after the reset; the ball is in the air from about 2.2 s. Its aim, the keeper's left
+    // corner, shows on the screen's left in the defending view: both gestures go that way.
     const string Swipe = """
         2.35 down 0.50 0.45
-        2.45 move 0.80 0.62
+        2.45 move 0.20 0.62
         2.46 up
         """;
 
     const string Drag = """
         2.35 down 0.50 0.45
-        2.50 move 0.80 0.47
+        2.50 move 0.20 0.47
         2.70 up
         """;
 
@@ -59,12 +61,14 @@ public class KeeperSmokeTests
         var r = RunWith(new()
         {
             ["FREEKICK_ROLE"] = "keeper", ["FREEKICK_KEEPER_INPUT"] = input,
-            ["FREEKICK_SHOT"] = "-2.6,1.6", ["FREEKICK_SHOT_TIME"] = "0.8",
+            ["FREEKICK_SHOT"] = "2.6,1.6", ["FREEKICK_SHOT_TIME"] = "0.8",
         }, "4.2", script, screenshot: false);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Swipe angle: ", r.LogText);
         Assert.Contains("Anim played at speed: ", r.LogText);
         if (input == "joystick") Assert.Contains("Start swipe", r.LogText);
+        // The gesture went towards the ball: the keeper saves it.
+        Assert.Contains("shot result: Catched", r.LogText);
     }
 
     static double Brightness(string png)

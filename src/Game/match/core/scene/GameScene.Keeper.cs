@@ -27,7 +27,7 @@ public static partial class GameScene
         public const float CheckStartZ = 0.6f, CheckEndZ = -1.1f;
         public const float HandRadius = 0.17f;
 
-        public const float JoystickBoundary = 200f, JoystickSize = 440f, HandleSize = 110f;
+        public const float JoystickBoundary = 200f, JoystickSize = 440f, HandleSize = 110f, HandleHole = 0.55f;
         // The sectors are tinted by the joystick's own colours (white at rest, green/red/blue for results and hints);
         // their sprites carry the translucency, so keeper and ball show through whatever the tint. The handle
         // stands out against the white sectors.
@@ -228,7 +228,8 @@ public static partial class GameScene
         var boundary = UIFactory.CreateRect("Boundary", root);
         UIFactory.Place(boundary, new Vector2(0.5f, 0.5f), Vector2.one * 10f, new Vector2(0f, Figures.JoystickBoundary));
         ui.boundary = boundary;
-        var handle = UIFactory.CreateImage("Handle", root, Figures.HandleColor, DiscSprite(0f));
+        // A thick ring: the keeper stays in sight through the handle resting on him.
+        var handle = UIFactory.CreateImage("Handle", root, Figures.HandleColor, DiscSprite(Figures.HandleHole));
         handle.raycastTarget = false;
         UIFactory.Place(handle.rectTransform, new Vector2(0.5f, 0.5f), Vector2.one * Figures.HandleSize, Vector2.zero);
         ui.handle = handle.rectTransform;

@@ -66,6 +66,8 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     public VQRound futureRound = new() { id = -1 };
     public VQRoundCollection rounds = new();
     public int breakBug;
+    /// <summary>The peer's outcome that came before this device opened that kick.</summary>
+    public ResultsVQ heldOpponentResult = ResultsVQ.None;
     public bool testStats;
     public bool testCatch = true;
     /// <summary>The defensive wall's objects; the duel plays without a wall.</summary>
@@ -318,6 +320,13 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     public void ReciveResult(ResultsVQ opRes)
     {
         if (!GameController.IsType(GameTypes.GoalKeeping)) return;
+        if (actualRound.resulted)
+        {
+            // The peer is already on the next kick: its outcome waits for that kick instead of scoring this one twice.
+            Debug.LogWarning($"Peer outcome {opRes} for a kick not opened here yet; held for kick {actualRound.id + 1}");
+            heldOpponentResult = opRes;
+            return;
+        }
         actualRound.opponentResult = opRes;
         Debug.Log("Prijal som result: " + opRes);
         CompareResults();
@@ -493,6 +502,11 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         actualRound = new VQRound();
         actualShot++;
         actualRound.id = actualShot;
+        if (heldOpponentResult != ResultsVQ.None)
+        {
+            actualRound.opponentResult = heldOpponentResult;
+            heldOpponentResult = ResultsVQ.None;
+        }
         CheckFutureRound();
     }
 

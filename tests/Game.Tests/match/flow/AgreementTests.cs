@@ -91,6 +91,25 @@ public class AgreementTests : FlowTest
     }
 
     [Fact]
+    public void A_peer_outcome_after_the_kick_was_scored_waits_for_the_next_kick_instead_of_scoring_twice()
+    {
+        var r = Make(GameStates.Attacking);
+        r.duel.MyResult(ResultsVQ.Goal);
+        r.duel.ReciveResult(ResultsVQ.Goal);
+        Assert.True(r.duel.actualRound.resulted);
+        Assert.Equal((1, 1), (r.score.myShots, r.score.CountScore(true)));
+
+        r.duel.ReciveResult(ResultsVQ.Goal);             // the peer's outcome of kick 2, early
+        Assert.Equal((1, 0), (r.score.myShots, r.score.enemyShots));
+
+        r.duel.OnSwappedRoles();
+        Assert.Equal(ResultsVQ.Goal, r.duel.actualRound.opponentResult);
+        r.duel.MyResult(ResultsVQ.Goal);                 // now this device sees kick 2 and they agree
+        Assert.True(r.duel.actualRound.resulted);
+        Assert.Equal(1, r.score.enemyShots);
+    }
+
+    [Fact]
     public void Peer_data_is_held_one_kick_deep_and_played_when_that_kick_opens()
     {
         var r = Make(GameStates.Defending);

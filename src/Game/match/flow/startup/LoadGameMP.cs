@@ -114,13 +114,7 @@ public class LoadGameDuo : RealtimeBehaviour, ILoadGame
     public void StartGameInit()
     {
         if (IsTutorial()) return;
-        if (MatchNet.IsConnected)
-        {
-            bool duel = GameController.IsType(GameTypes.GoalKeeping);
-            RealtimeNetwork.KeepAliveInBackground = duel
-                ? (MatchNet.IsMaster ? Tuning.KeepAliveDuelMaster : Tuning.KeepAliveDuelOther)
-                : (MatchNet.IsMaster ? Tuning.KeepAliveTargetsMaster : Tuning.KeepAliveTargetsOther);
-        }
+        if (MatchNet.IsConnected) RealtimeNetwork.KeepAliveInBackground = KeepAlive(GameController.IsType(GameTypes.GoalKeeping), MatchNet.IsMaster);
         if (NetworkStatic.bot)
         {
             MatchHooks.hideOnboardingPanel?.Invoke();
@@ -128,6 +122,11 @@ public class LoadGameDuo : RealtimeBehaviour, ILoadGame
         }
         else if (MatchNet.IsConnected) BasicMPInit();
     }
+
+    /// <summary>Seconds the connection is kept in the background: the duel's master less than the other device.</summary>
+    public static float KeepAlive(bool duel, bool master) => duel
+        ? (master ? Tuning.KeepAliveDuelMaster : Tuning.KeepAliveDuelOther)
+        : (master ? Tuning.KeepAliveTargetsMaster : Tuning.KeepAliveTargetsOther);
 
     bool IsTutorial()
     {

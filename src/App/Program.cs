@@ -134,6 +134,17 @@ public static class Program
     {
         double at = (DateTime.Now - ProcessStart).TotalSeconds;
         Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "scene-loaded {0} at={1:0.000}", scene.name, at));
+        if (scene.name == SessionSwitches.QuitInScene.value) QuitAfterNextFrame();
+    }
+
+    /// <summary>The scene is built at the end of this frame; the next one draws it, then the app quits.</summary>
+    static void QuitAfterNextFrame()
+    {
+        int frame = Time.frameCount;
+        EngineLoop.AddHook(LoopPhase.EndOfFrame, () =>
+        {
+            if (Time.frameCount > frame) Application.Quit(0);
+        });
     }
 
     static readonly DateTime ProcessStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;

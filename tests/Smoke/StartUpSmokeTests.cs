@@ -72,6 +72,17 @@ public class StartUpSmokeTests
         Assert.NotNull(r.ScreenshotPath);
     }
 
+    [Fact]
+    public void Quit_in_scene_stops_the_app_right_after_the_first_frame_of_that_scene()
+    {
+        using var app = new AppRunner();
+        var r = app.Run(new[] { "--headless", "--quit-in-scene", "Loading", "--seconds", "30" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Equal(new[] { "Loading" }, SceneLoads(r.LogText).Select(l => l.scene));
+        // Long before the configuration step: one frame after the scene was built.
+        Assert.DoesNotContain("Startup timer: configuration", r.LogText);
+    }
+
     /// <summary>A cache file the start-up wrote, found under the data folder.</summary>
     static string DataFile(AppRunner app, string name)
     {

@@ -4,4 +4,7 @@ public static class SessionSwitches
 {
     public static readonly Setting<bool> SkipTutorial = Setting.Flag(SkipTutorialAid.Option,
         "move a new player past the onboarding match, so the start reaches the menu");
+
+    public static readonly Setting<string?> QuitInScene = Setting.Text("quit-in-scene", "NAME",
+        "quit once the first frame of the scene NAME is drawn (to time the start)");
 }

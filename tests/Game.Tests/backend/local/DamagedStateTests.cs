@@ -38,9 +38,11 @@ public class DamagedStateTests : BackendTestBase
         BackendState.Reset();
     }
 
+    static readonly string OutsideFolder = Path.Combine(Path.GetTempPath(), "store-outside-" + Guid.NewGuid().ToString("N"));
+
     public static TheoryData<string, string> BadJournals()
     {
-        string outside = Path.Combine(Path.GetTempPath(), "outside-" + Guid.NewGuid().ToString("N"));
+        string outside = OutsideFolder;
         string goodBalances = "{\"currencies\":[{\"Id\":\"CN\",\"value\":5}],\"statistics\":[]}";
         return new TheoryData<string, string>
         {
@@ -82,9 +84,14 @@ public class DamagedStateTests : BackendTestBase
         Assert.Contains(_log, l => l.type == LogType.Error && l.text.Contains("journal"));
         // No file of the journal was written, inside the data folder or out of it.
         foreach (var (path, text) in files) Assert.Equal(text, File.ReadAllText(path));
-        Assert.False(File.Exists(Path.Combine(Dir, "outside", "evil.txt")));
-        Assert.False(File.Exists(Path.Combine(StateDir, "evil.txt")));
-        Assert.Empty(Directory.GetFiles(Path.GetTempPath(), "evil.txt"));
+        foreach (var target in new[]
+        {
+            Path.Combine(OutsideFolder, "evil.txt"),
+            Path.GetFullPath(Path.Combine(StateDir, "..", "..", "outside", "evil.txt")),
+            Path.GetFullPath(Path.Combine(StateDir, StateFiles.MockDir, "..", "..", "evil.txt")),
+            Path.Combine(StateDir, StateFiles.MockDir, "DEBUG.txt"),
+        })
+            Assert.False(File.Exists(target), what + ": " + target);
     }
 
     [Fact]

@@ -60,7 +60,11 @@ public class BotController : MonoBehaviour
     public static Action? startConnectionWatch;
 
     [StaticReset]
-    static void ResetStatics() => startConnectionWatch = null;
+    static void ResetStatics()
+    {
+        startConnectionWatch = null;
+        Ball.botCurveFactor = () => 1f;
+    }
 
     protected override void Awake()
     {
@@ -89,7 +93,12 @@ public class BotController : MonoBehaviour
             actualVQBot = freeKicksBotLevels.Count > 0 ? freeKicksBotLevels[0] : null;
             return;
         }
-        if (GameController.IsType(GameTypes.GoalKeeping)) return;
+        if (GameController.IsType(GameTypes.GoalKeeping))
+        {
+            // The duel bot's kicks bend by its kicker's class; the local side's own kicks keep the plain curve.
+            Ball.botCurveFactor = () => !GameController.IsAttacking && isBot && botVQ != null ? botVQ.GetVQCurveX() : 1f;
+            return;
+        }
 
         int level = -1;
         float chance = 0f;

@@ -9,7 +9,8 @@ using ProcessStartInfo = System.Diagnostics.ProcessStartInfo;
 /// </summary>
 public sealed class DesktopRelaunch
 {
-    public const string CountVariable = "FREEKICK_START_RELAUNCHES";
+    // Outside the FREEKICK_ settings names: it is the process's own note to its child, not a setting.
+    public const string CountVariable = "FK_RELAUNCHES_IN_A_ROW";
     public const int MaxInARow = 3;
     public const int GiveUpExitCode = 3;
 

@@ -39,6 +39,9 @@ public class SceneSwitcher : MonoBehaviour
     /// <summary>The load started by the last asynchronous switch; <see cref="ReleaseScene"/> lets it activate.</summary>
     public AsyncOperation? asyncOperation_scene;
 
+    /// <summary>The live switcher, made in the active scene when that scene has none.</summary>
+    public static SceneSwitcher Ensure() => instance ?? new GameObject("SceneSwitcher").AddComponent<SceneSwitcher>();
+
     protected override void Awake() => s_Instance.Register(this);
 
     protected override void OnDestroy() => s_Instance.Unregister(this);

@@ -50,6 +50,16 @@ public class SceneSwitchTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_without_a_switcher_gets_one_and_a_scene_with_one_keeps_it()
+    {
+        Assert.Same(_switcher, SceneSwitcher.Ensure());
+        EngineObject.DestroyImmediate(_switcher.gameObject);
+        var made = SceneSwitcher.Ensure();
+        Assert.NotNull(made);
+        Assert.Same(made, SceneSwitcher.instance);
+    }
+
+    [Fact]
     public void Release_before_any_background_load_does_nothing()
     {
         _switcher.ReleaseScene();

@@ -24,7 +24,14 @@ internal static class Bench
         public readonly TaskCompletionSource Joined = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 
-    public static int Run(int rooms, int seconds, int rate, bool inProcess)
+    /// <summary>Runs the load against a server already running at HOST:PORT (the one a user runs).</summary>
+    public static int RunAgainst(string host, int port, int rooms, int seconds, int rate, bool burst)
+    {
+        Console.WriteLine($"bench: target {host}:{port} (its CPU is not measured here)");
+        return RunClients(host, port, rooms, seconds, rate, null, burst);
+    }
+
+    public static int Run(int rooms, int seconds, int rate, bool inProcess, bool burst)
     {
         int port = FreePort();
         Process? child = null;
@@ -39,7 +46,7 @@ internal static class Bench
         try
         {
             WaitForPort(port);
-            return RunClients(port, rooms, seconds, rate, child);
+            return RunClients("127.0.0.1", port, rooms, seconds, rate, child, burst);
         }
         finally
         {
@@ -93,13 +100,13 @@ internal static class Bench
         throw new TimeoutException("server did not come up");
     }
 
-    private static int RunClients(int port, int rooms, int seconds, int rate, Process? child)
+    private static int RunClients(string host, int port, int rooms, int seconds, int rate, Process? child, bool burst)
     {
         var clients = new List<Client>();
-        Console.WriteLine($"bench: {rooms} rooms x 2 clients, {rate} events/s each for {seconds} s");
+        Console.WriteLine($"bench: {rooms} rooms x 2 clients, {rate} events/s each for {seconds} s" + (burst ? ", all clients at once" : ", each on its own phase"));
         for (int i = 0; i < rooms * 2; i++)
         {
-            var conn = WireConnection.ConnectAsync("127.0.0.1", port).GetAwaiter().GetResult();
+            var conn = WireConnection.ConnectAsync(host, port).GetAwaiter().GetResult();
             var c = new Client { Conn = conn };
             conn.FrameReceived += body => OnFrame(c, body);
             conn.StartReading();
@@ -108,15 +115,17 @@ internal static class Bench
             clients.Add(c);
         }
         Task.WaitAll(clients.Select(c => c.Welcome.Task).ToArray(), TimeSpan.FromSeconds(30));
+        // room names of their own, so two benches against one server do not meet
+        string run = Guid.NewGuid().ToString("N")[..8];
         for (int r = 0; r < rooms; r++)
         {
             var a = clients[2 * r];
-            a.Conn.Send(WireWriter.Frame(Op.CreateRoom).String("bench-" + r).Int(2).Int(0).Int(0).Bool(true).Bool(false)
+            a.Conn.Send(WireWriter.Frame(Op.CreateRoom).String($"bench-{run}-{r}").Int(2).Int(0).Int(0).Bool(true).Bool(false)
                 .Bool(false).Table(null).Strings(null).String("bench").Byte(WireLobbyType.Default).Table(null).Finish());
         }
         Task.WaitAll(clients.Where((_, i) => i % 2 == 0).Select(c => c.Joined.Task).ToArray(), TimeSpan.FromSeconds(30));
         for (int r = 0; r < rooms; r++)
-            clients[2 * r + 1].Conn.Send(WireWriter.Frame(Op.JoinRoom).String("bench-" + r).Table(null).Finish());
+            clients[2 * r + 1].Conn.Send(WireWriter.Frame(Op.JoinRoom).String($"bench-{run}-{r}").Table(null).Finish());
         if (!Task.WaitAll(clients.Select(c => c.Joined.Task).ToArray(), TimeSpan.FromSeconds(30)))
         {
             Console.WriteLine("bench: not every client joined");
@@ -128,19 +137,33 @@ internal static class Bench
         var own0 = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         long interval = Stopwatch.Frequency / rate;
-        long next = Stopwatch.GetTimestamp();
-        long end = next + Stopwatch.Frequency * seconds;
-        while (next < end)
+        long start = Stopwatch.GetTimestamp();
+        long end = start + Stopwatch.Frequency * seconds;
+        if (burst)
         {
-            while (Stopwatch.GetTimestamp() < next) Thread.Sleep(1);
-            double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
-            foreach (var c in clients)
+            // every client in the same instant: what is measured is how long the server takes to drain the burst
+            for (long next = start; next < end; next += interval)
             {
-                var frame = WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(new object?[] { c.Sent, now })
-                    .Byte(WireReceivers.Others).Byte(WireCaching.DoNotCache).Ints(null).Finish();
-                if (c.Conn.Send(frame)) c.Sent++;
+                while (Stopwatch.GetTimestamp() < next) Thread.Sleep(1);
+                foreach (var c in clients) SendOne(c);
             }
-            next += interval;
+        }
+        else
+        {
+            // each client on its own phase of the interval, as independent players are
+            int n = clients.Count;
+            for (long round = 0; ; round++)
+            {
+                long roundStart = start + round * interval;
+                if (roundStart >= end) break;
+                for (int i = 0; i < n; i++)
+                {
+                    long due = roundStart + interval * i / n;
+                    // a millisecond's sleep at a time: the few clients due within it go out together
+                    while (due - Stopwatch.GetTimestamp() > 0) Thread.Sleep(1);
+                    SendOne(clients[i]);
+                }
+            }
         }
         var sendWall = wall.Elapsed;
         var drainUntil = DateTime.UtcNow.AddSeconds(5);
@@ -161,6 +184,15 @@ internal static class Bench
         Console.WriteLine($"bench: client side cpu {own.TotalSeconds:F2} s");
         foreach (var c in clients) c.Conn.Close();
         return sent == received && reordered == 0 ? 0 : 1;
+    }
+
+    private static void SendOne(Client c)
+    {
+        // stamped at its own send: one stamp for a whole round counted the round's other sends as relay time
+        double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
+        var frame = WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(new object?[] { c.Sent, now })
+            .Byte(WireReceivers.Others).Byte(WireCaching.DoNotCache).Ints(null).Finish();
+        if (c.Conn.Send(frame)) c.Sent++;
     }
 
     private static void OnFrame(Client c, byte[] body)

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
-using System.Threading.Channels;
 using RealtimeWire;
 
 namespace RealtimeServer;
@@ -14,13 +13,16 @@ internal readonly record struct LobbyKey(Partition Partition, string Name, byte 
 
 /// <summary>
 /// One client socket: a read loop that queues whole frames for the server (and waits while the queue is
-/// full, so a flooding client is held back by its own socket), and a send queue bounded in bytes.
+/// full, so a flooding client is held back by its own socket), and a send side bounded in bytes. A frame is
+/// written at once when nothing waits before it and the socket takes it; only the rest is queued for a writer
+/// task, so the usual small relay costs no hand-over between threads.
 /// </summary>
 internal sealed class Connection
 {
     private readonly Socket _socket;
-    private readonly NetworkStream _stream;
-    private readonly Channel<byte[]> _out = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly object _sendLock = new();
+    private readonly Queue<ReadOnlyMemory<byte>> _out = new();
+    private bool _writerActive;
     private readonly int _maxQueuedBytes;
     private long _queuedBytes;
     private int _closed;
@@ -49,14 +51,15 @@ internal sealed class Connection
     /// <summary>Request tokens for lobby and matchmaking requests, and when they were last topped up.</summary>
     public double RequestTokens;
     public long TokensAt;
+    public int RefusalsInARow;
 
     public Connection(int id, Socket socket, int maxQueuedBytes, int inboxFrames)
     {
         Id = id;
         _socket = socket;
         _socket.NoDelay = true;
+        _socket.Blocking = false; // a send from the server's loop never waits on a slow reader
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
-        _stream = new NetworkStream(socket, ownsSocket: true);
         _maxQueuedBytes = maxQueuedBytes;
         InboxSlots = new SemaphoreSlim(inboxFrames);
         _inboxFrames = inboxFrames;
@@ -68,38 +71,69 @@ internal sealed class Connection
     public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
 
     /// <summary>
-    /// Queues a frame. A frame larger than a client takes is never sent; a client whose queue would pass the
-    /// cap is cut off (it reads too slowly to keep up), rather than buffered for ever.
+    /// Sends or queues a frame. A frame larger than a client takes is never sent; a client whose queue would
+    /// pass the cap is cut off (it reads too slowly to keep up), rather than buffered for ever.
     /// </summary>
     public bool Send(byte[] frame)
     {
-        if (IsClosed) return false;
         if (frame.Length - 4 > WireLimits.MaxFrameBytes) return false;
-        if (Interlocked.Add(ref _queuedBytes, frame.Length) > _maxQueuedBytes)
+        lock (_sendLock)
         {
-            Interlocked.Add(ref _queuedBytes, -frame.Length);
-            Interlocked.Exchange(ref _overflowed, 1);
-            Abort();
-            return false;
+            if (IsClosed) return false;
+            ReadOnlyMemory<byte> rest = frame;
+            if (!_writerActive && _out.Count == 0)
+            {
+                int sent = _socket.Send(frame, 0, frame.Length, SocketFlags.None, out var error);
+                if (error is not (SocketError.Success or SocketError.WouldBlock)) { AbortLocked(); return false; }
+                if (sent == frame.Length) return true;
+                rest = rest[Math.Max(0, sent)..];
+            }
+            if (_queuedBytes + rest.Length > _maxQueuedBytes)
+            {
+                Interlocked.Exchange(ref _overflowed, 1);
+                AbortLocked();
+                return false;
+            }
+            _out.Enqueue(rest);
+            _queuedBytes += rest.Length;
+            if (!_writerActive)
+            {
+                _writerActive = true;
+                _ = Task.Run(WriteQueued);
+            }
+            return true;
         }
-        if (!_out.Writer.TryWrite(frame)) { Interlocked.Add(ref _queuedBytes, -frame.Length); return false; }
-        return true;
     }
 
     /// <summary>Sends what is queued, then closes the socket.</summary>
     public void Close()
     {
-        if (Interlocked.Exchange(ref _closed, 1) != 0) return;
-        _out.Writer.TryComplete();
+        lock (_sendLock)
+        {
+            if (Interlocked.Exchange(ref _closed, 1) != 0) return;
+            if (!_writerActive) ShutDown();
+        }
     }
 
     /// <summary>Closes at once, dropping what is queued.</summary>
     public void Abort()
     {
+        lock (_sendLock) AbortLocked();
+    }
+
+    private void AbortLocked()
+    {
         Interlocked.Exchange(ref _closed, 1);
-        _out.Writer.TryComplete();
+        _out.Clear();
+        _queuedBytes = 0;
+        ShutDown(abortive: true);
+    }
+
+    /// <summary>Ends the link; gracefully, what was written still reaches the peer.</summary>
+    private void ShutDown(bool abortive = false)
+    {
         try { _socket.Shutdown(SocketShutdown.Both); } catch { }
-        try { _socket.Close(0); } catch { }
+        try { if (abortive) _socket.Close(0); else _socket.Close(); } catch { }
     }
 
     /// <summary>Lets a reader waiting for an inbox slot go on (to see the close) once the server is done with it.</summary>
@@ -109,28 +143,41 @@ internal sealed class Connection
         InboxSlots.Release(_inboxFrames);
     }
 
-    public async Task WriteLoop()
+    /// <summary>Writes the queue out in batches until it is empty; then the next frame goes straight out again.</summary>
+    private async Task WriteQueued()
     {
         var buffer = new MemoryStream();
         try
         {
-            while (await _out.Reader.WaitToReadAsync().ConfigureAwait(false))
+            while (true)
             {
                 buffer.SetLength(0);
-                while (buffer.Length < 256 * 1024 && _out.Reader.TryRead(out var f))
+                lock (_sendLock)
                 {
-                    buffer.Write(f);
-                    Interlocked.Add(ref _queuedBytes, -f.Length);
+                    while (buffer.Length < 256 * 1024 && _out.TryDequeue(out var f))
+                    {
+                        buffer.Write(f.Span);
+                        _queuedBytes -= f.Length;
+                    }
+                    if (buffer.Length == 0)
+                    {
+                        _writerActive = false;
+                        if (IsClosed) ShutDown();
+                        return;
+                    }
                 }
-                await _stream.WriteAsync(buffer.GetBuffer().AsMemory(0, (int)buffer.Length)).ConfigureAwait(false);
+                var data = buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
+                while (data.Length > 0)
+                {
+                    int n = await _socket.SendAsync(data, SocketFlags.None).ConfigureAwait(false);
+                    data = data[n..];
+                }
             }
         }
-        catch (Exception) { /* peer gone; the read loop reports the close */ }
-        finally
+        catch (Exception)
         {
-            Interlocked.Exchange(ref _closed, 1);
-            try { _socket.Shutdown(SocketShutdown.Both); } catch { }
-            _stream.Dispose();
+            // peer gone; the read loop reports the close
+            lock (_sendLock) { _writerActive = false; AbortLocked(); }
         }
     }
 
@@ -158,7 +205,7 @@ internal sealed class Connection
                     int left = len;
                     while (left > 0)
                     {
-                        int n = await _stream.ReadAsync(sink.AsMemory(0, Math.Min(left, sink.Length))).ConfigureAwait(false);
+                        int n = await _socket.ReceiveAsync(sink.AsMemory(0, Math.Min(left, sink.Length)), SocketFlags.None).ConfigureAwait(false);
                         if (n <= 0) return;
                         left -= n;
                     }
@@ -176,6 +223,15 @@ internal sealed class Connection
     }
 
     /// <summary>Fills the buffer; false when the stream ends first.</summary>
-    private async Task<bool> ReadExactly(byte[] buf) =>
-        await _stream.ReadAtLeastAsync(buf, buf.Length, throwOnEndOfStream: false).ConfigureAwait(false) == buf.Length;
+    private async Task<bool> ReadExactly(byte[] buf)
+    {
+        int got = 0;
+        while (got < buf.Length)
+        {
+            int n = await _socket.ReceiveAsync(buf.AsMemory(got), SocketFlags.None).ConfigureAwait(false);
+            if (n <= 0) return false;
+            got += n;
+        }
+        return true;
+    }
 }

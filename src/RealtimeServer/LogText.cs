@@ -56,3 +56,44 @@ internal sealed class WarningGate(int perWindow, long windowMs, Action<string> l
         k.Seen = 0;
     }
 }
+
+/// <summary>
+/// Console log lines written by a background thread, so the server's work never waits on the terminal or a
+/// full pipe; when too many wait, the surplus is counted and reported instead.
+/// </summary>
+internal static class ConsoleLog
+{
+    private const int MaxWaiting = 10_000;
+    private static readonly System.Collections.Concurrent.BlockingCollection<string> Lines = new(MaxWaiting);
+    private static int _dropped;
+    private static readonly Thread Writer = StartWriter();
+
+    private static Thread StartWriter()
+    {
+        var t = new Thread(() =>
+        {
+            foreach (var line in Lines.GetConsumingEnumerable())
+            {
+                int dropped = Interlocked.Exchange(ref _dropped, 0);
+                if (dropped > 0) Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [realtime] {dropped} log lines dropped: the log could not keep up");
+                Console.WriteLine(line);
+            }
+        }) { IsBackground = true, Name = "realtime-log" };
+        t.Start();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush(500);
+        return t;
+    }
+
+    public static void Write(string line)
+    {
+        _ = Writer;
+        if (!Lines.TryAdd(line)) Interlocked.Increment(ref _dropped);
+    }
+
+    /// <summary>Waits a little for the waiting lines to be written (at exit).</summary>
+    public static void Flush(int ms)
+    {
+        var until = Environment.TickCount64 + ms;
+        while (Lines.Count > 0 && Environment.TickCount64 < until) Thread.Sleep(5);
+    }
+}

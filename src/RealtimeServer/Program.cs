@@ -12,6 +12,8 @@ public static class Program
           --heartbeat MS  drop a client silent for this long (default 10000)
           --quiet         no log lines
           --bench         load bench: [--rooms N] [--seconds S] [--rate EVENTS_PER_SECOND] [--in-process]
+                          [--target HOST:PORT] (measure a server already running there instead of its own)
+                          [--burst] (every client sends in the same instant, instead of each on its own phase)
         """;
 
     public static int Main(string[] args)
@@ -19,7 +21,9 @@ public static class Program
         int port = Server.DefaultPort, maxCcu = 0, heartbeat = 10_000;
         int rooms = 200, seconds = 30, rate = 30;
         var bind = IPAddress.Loopback;
-        bool bench = false, quiet = false, inProcess = false;
+        bool bench = false, quiet = false, inProcess = false, burst = false;
+        string? targetHost = null;
+        int targetPort = 0;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -46,6 +50,17 @@ public static class Program
                     case "--seconds": seconds = NextInt(1, 3600); break;
                     case "--rate": rate = NextInt(1, 1000); break;
                     case "--in-process": inProcess = true; break;
+                    case "--burst": burst = true; break;
+                    case "--target":
+                    {
+                        var t = Next();
+                        int colon = t.LastIndexOf(':');
+                        if (colon <= 0 || !int.TryParse(t[(colon + 1)..], System.Globalization.NumberStyles.None,
+                                System.Globalization.CultureInfo.InvariantCulture, out targetPort) || targetPort is < 1 or > 65535)
+                            throw new ArgumentException($"bad target '{t}' (HOST:PORT)");
+                        targetHost = t[..colon].Trim('[', ']');
+                        break;
+                    }
                     case "-h" or "--help": Console.WriteLine(Usage); return 0;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
@@ -58,7 +73,8 @@ public static class Program
             return 2;
         }
 
-        if (bench) return Bench.Run(rooms, seconds, rate, inProcess);
+        if (bench)
+            return targetHost != null ? Bench.RunAgainst(targetHost, targetPort, rooms, seconds, rate, burst) : Bench.Run(rooms, seconds, rate, inProcess, burst);
 
         var options = new ServerOptions { MaxCcu = maxCcu, HeartbeatTimeoutMs = heartbeat };
         if (quiet) options.Log = _ => { };

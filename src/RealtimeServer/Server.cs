@@ -1,15 +1,15 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using RealtimeWire;
 
 namespace RealtimeServer;
 
 /// <summary>
 /// The realtime service: version-partitioned lobbies, rooms with time-to-live, ordered relay of events and calls,
-/// the room event cache, property broadcasts and a shared clock. One processing loop owns all state, so the
-/// relay keeps each sender's order and needs no locks. Clients are served in turns, a few frames each, so one
+/// the room event cache, property broadcasts and a shared clock. All state is worked by one thread at a time,
+/// through one queue, so the relay keeps each sender's order and needs no locks. Clients are served in turns, a few frames each, so one
 /// busy client cannot hold the others up; every queue is bounded.
 /// </summary>
 public sealed class Server : IDisposable
@@ -18,7 +18,10 @@ public sealed class Server : IDisposable
 
     private readonly ServerOptions _options;
     // holds at most one turn per connection, its open and close, one tick and a stop: bounded by the connections
-    private readonly Channel<Work> _work = Channel.CreateUnbounded<Work>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Work> _work = new();
+    // 1 while some thread works the queue; whoever posts work takes the turn when nobody does
+    private int _working;
+    private volatile bool _stopped;
     private readonly Dictionary<int, Connection> _connections = new();
     private readonly Dictionary<string, Room> _rooms = new();
     private readonly Dictionary<LobbyKey, Lobby> _lobbies = new();
@@ -28,7 +31,7 @@ public sealed class Server : IDisposable
     private readonly WarningGate _warnings;
     private TcpListener? _listener;
     private CancellationTokenSource? _cts;
-    private Task? _acceptTask, _processTask, _tickTask;
+    private Task? _acceptTask, _tickTask;
     private int _nextConnectionId;
     private long _roomSequence;
     private int _ccu;
@@ -101,7 +104,7 @@ public sealed class Server : IDisposable
         Port = ((IPEndPoint)listener.LocalEndpoint).Port;
         _cts = new CancellationTokenSource();
         var token = _cts.Token;
-        _processTask = Task.Run(ProcessLoop);
+        _stopped = false;
         _acceptTask = Task.Run(() => AcceptLoop(listener, token));
         _tickTask = Task.Run(() => TickLoop(token));
         Log($"listening on {bind}:{Port}" + (_options.MaxCcu > 0 ? $", at most {_options.MaxCcu} users" : ""));
@@ -115,7 +118,7 @@ public sealed class Server : IDisposable
         _cts?.Cancel();
         try { listener.Stop(); } catch { }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        _work.Writer.TryWrite(new StopWork(done));
+        Post(new StopWork(done));
         done.Task.Wait(TimeSpan.FromSeconds(5));
         Log("stopped");
     }
@@ -126,7 +129,7 @@ public sealed class Server : IDisposable
     {
         var log = _options.Log;
         if (log != null) log("[realtime] " + line);
-        else Console.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [realtime] {line}");
+        else ConsoleLog.Write($"{DateTime.Now:HH:mm:ss.fff} [realtime] {line}");
     }
 
     private void Warn(string kind, string line) => _warnings.Warn(kind, line, RealNow);
@@ -151,7 +154,7 @@ public sealed class Server : IDisposable
                 // out of descriptors or memory, a reset before accept, ...: wait a little and go on
                 if (token.IsCancellationRequested) break;
                 backoffMs = Math.Clamp(backoffMs * 2, 10, 1000);
-                _work.Writer.TryWrite(new WarnWork(null!, $"accept failed ({e.GetType().Name}: {e.Message}); retrying in {backoffMs} ms"));
+                Post(new WarnWork(null!, $"accept failed ({e.GetType().Name}: {e.Message}); retrying in {backoffMs} ms"));
                 try { await Task.Delay(backoffMs, token).ConfigureAwait(false); }
                 catch (OperationCanceledException) { break; }
                 continue;
@@ -160,12 +163,11 @@ public sealed class Server : IDisposable
             try { conn = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, _options.MaxSendQueueBytes, _options.InboxFrames); }
             catch (Exception) { try { socket.Dispose(); } catch { } continue; }
             Interlocked.Increment(ref _connectionCount);
-            _work.Writer.TryWrite(new OpenedWork(conn));
-            _ = Task.Run(conn.WriteLoop);
+            Post(new OpenedWork(conn));
             _ = Task.Run(async () =>
             {
-                await conn.ReadLoop(Schedule, (c, msg) => _work.Writer.TryWrite(new WarnWork(c, msg))).ConfigureAwait(false);
-                _work.Writer.TryWrite(new ClosedWork(conn));
+                await conn.ReadLoop(Schedule, (c, msg) => Post(new WarnWork(c, msg))).ConfigureAwait(false);
+                Post(new ClosedWork(conn));
             });
         }
     }
@@ -173,7 +175,7 @@ public sealed class Server : IDisposable
     /// <summary>Puts the connection in the queue of turns unless it already waits there.</summary>
     private void Schedule(Connection conn)
     {
-        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0) _work.Writer.TryWrite(new TurnWork(conn));
+        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0) Post(new TurnWork(conn));
     }
 
     private async Task TickLoop(CancellationToken token)
@@ -182,61 +184,79 @@ public sealed class Server : IDisposable
         try
         {
             while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
-                if (Interlocked.Exchange(ref _tickQueued, 1) == 0) _work.Writer.TryWrite(new TickWork());
+                if (Interlocked.Exchange(ref _tickQueued, 1) == 0) Post(new TickWork());
         }
         catch (OperationCanceledException) { }
     }
 
-    private async Task ProcessLoop()
+    /// <summary>
+    /// Queues work and, unless another thread is already at it, works the queue on this thread. The state has
+    /// one owner at a time, so no locks are needed, and a relay is done by the thread that read the frame
+    /// instead of waiting for a processing thread to be woken and scheduled.
+    /// </summary>
+    private void Post(Work work)
     {
-        await foreach (var work in _work.Reader.ReadAllAsync().ConfigureAwait(false))
+        if (_stopped) return;
+        _work.Enqueue(work);
+        while (!_stopped && !_work.IsEmpty && Interlocked.CompareExchange(ref _working, 1, 0) == 0)
         {
             try
             {
-                switch (work)
-                {
-                    case OpenedWork o:
-                        o.Conn.OpenedAt = Now;
-                        o.Conn.LastHeard = o.Conn.OpenedAt;
-                        _connections[o.Conn.Id] = o.Conn;
-                        break;
-                    case TurnWork t:
-                        Turn(t.Conn);
-                        break;
-                    case WarnWork w:
-                        Warn("link", w.Conn != null ? $"#{w.Conn.Id} {w.Line}" : w.Line);
-                        break;
-                    case ClosedWork c:
-                        // what arrived before the close is still handled, in order
-                        while (_connections.ContainsKey(c.Conn.Id) && c.Conn.Inbox.TryDequeue(out var body))
-                        {
-                            c.Conn.InboxSlots.Release();
-                            Handle(c.Conn, body);
-                        }
-                        Drop(c.Conn, c.Conn.Overflowed ? "too slow to read what it is sent" : "connection closed");
-                        break;
-                    case TickWork:
-                        Volatile.Write(ref _tickQueued, 0);
-                        Tick();
-                        break;
-                    case StopWork s:
-                        foreach (var conn in _connections.Values.ToList())
-                        {
-                            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ServerShutdown).String("server shutting down").Finish());
-                            Drop(conn, "server shutting down");
-                        }
-                        _rooms.Clear();
-                        _lobbies.Clear();
-                        _lobbiesOfVersion.Clear();
-                        _roomCount = 0;
-                        s.Done.TrySetResult();
-                        return;
-                }
+                while (!_stopped && _work.TryDequeue(out var next)) Process(next);
+                if (_stopped) _work.Clear();
             }
-            catch (Exception e)
+            finally { Volatile.Write(ref _working, 0); }
+        }
+    }
+
+    private void Process(Work work)
+    {
+        try
+        {
+            switch (work)
             {
-                Log($"error while handling {work.GetType().Name}: {e}");
+                case OpenedWork o:
+                    o.Conn.OpenedAt = Now;
+                    o.Conn.LastHeard = o.Conn.OpenedAt;
+                    _connections[o.Conn.Id] = o.Conn;
+                    break;
+                case TurnWork t:
+                    Turn(t.Conn);
+                    break;
+                case WarnWork w:
+                    Warn("link", w.Conn != null ? $"#{w.Conn.Id} {w.Line}" : w.Line);
+                    break;
+                case ClosedWork c:
+                    // what arrived before the close is still handled, in order
+                    while (_connections.ContainsKey(c.Conn.Id) && c.Conn.Inbox.TryDequeue(out var body))
+                    {
+                        c.Conn.InboxSlots.Release();
+                        Handle(c.Conn, body);
+                    }
+                    Drop(c.Conn, c.Conn.Overflowed ? "too slow to read what it is sent" : "connection closed");
+                    break;
+                case TickWork:
+                    Volatile.Write(ref _tickQueued, 0);
+                    Tick();
+                    break;
+                case StopWork s:
+                    foreach (var conn in _connections.Values.ToList())
+                    {
+                        conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ServerShutdown).String("server shutting down").Finish());
+                        Drop(conn, "server shutting down");
+                    }
+                    _rooms.Clear();
+                    _lobbies.Clear();
+                    _lobbiesOfVersion.Clear();
+                    _roomCount = 0;
+                    _stopped = true;
+                    s.Done.TrySetResult();
+                    return;
             }
+        }
+        catch (Exception e)
+        {
+            Log($"error while handling {work.GetType().Name}: {e}");
         }
     }
 
@@ -310,14 +330,29 @@ public sealed class Server : IDisposable
     private void Malformed(Connection conn, WireFormatException e, byte op) =>
         Warn("malformed", $"#{conn.Id} dropped a malformed message (op {op}): {e.Message}");
 
+    /// <summary>Refusals in a row after which a client that keeps asking is let go.</summary>
+    public const int MaxRefusalsInARow = 200;
+
     /// <summary>Takes one request token of the connection, topped up at the configured rate.</summary>
     private bool TakeRequestToken(Connection conn, byte op)
     {
         long now = RealNow;
         conn.RequestTokens = Math.Min(_options.RequestBurst, conn.RequestTokens + (now - conn.TokensAt) * _options.RequestsPerSecond / 1000.0);
         conn.TokensAt = now;
-        if (conn.RequestTokens >= 1) { conn.RequestTokens -= 1; return true; }
+        if (conn.RequestTokens >= 1)
+        {
+            conn.RequestTokens -= 1;
+            conn.RefusalsInARow = 0;
+            return true;
+        }
         Warn("rate", $"#{conn.Id} {Q(conn.UserId)} asks too often; request {op} refused");
+        if (++conn.RefusalsInARow >= MaxRefusalsInARow)
+        {
+            // it does not slow down when told: its answers would only pile up
+            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ByServerLogic).String("too many requests").Finish());
+            Drop(conn, "kept asking too often");
+            return false;
+        }
         Fail(conn, op, ErrorCode.TooManyRequests, "Too many requests; slow down.");
         return false;
     }

@@ -17,8 +17,11 @@ public sealed class ServerOptions
     public int MaxPlayerTtlMs { get; set; } = 300_000;
     /// <summary>Longest time an empty room is kept.</summary>
     public int MaxEmptyRoomTtlMs { get; set; } = 300_000;
-    /// <summary>Bytes waiting to be sent to one client; a client further behind is cut off.</summary>
-    public int MaxSendQueueBytes { get; set; } = 4 * 1024 * 1024;
+    /// <summary>
+    /// Bytes waiting to be sent to one client; a client further behind is cut off. Room for a joiner's
+    /// catch-up: a full room cache and its snapshot.
+    /// </summary>
+    public int MaxSendQueueBytes { get; set; } = 2 * 1024 * 1024;
     /// <summary>Frames of one client read ahead of the server; its socket waits while they are pending.</summary>
     public int InboxFrames { get; set; } = 32;
     /// <summary>Frames one client gets handled per turn before the next client's turn.</summary>

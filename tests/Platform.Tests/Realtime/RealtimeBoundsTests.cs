@@ -386,6 +386,13 @@ public class RealtimeBoundsTests
         Assert.All(Wire.Failures(cf, Op.GetRoomList), code => Assert.Equal(ErrorCode.TooManyRequests, code));
         c.Send(WireWriter.Frame(Op.Ping).Long(7).Finish());
         rig.Until(() => Wire.Count(cf, Op.Pong) == 1, "still served");
+
+        // one that never slows down is let go rather than answered for ever
+        for (int i = 0; i < RealtimeServer.Server.MaxRefusalsInARow; i++)
+            c.Send(WireWriter.Frame(Op.GetRoomList).String("myLobby").Byte(WireLobbyType.SqlLobby).String("").Finish());
+        rig.Until(() => c.IsClosed, "dropped");
+        Assert.Equal(1, Wire.Count(cf, Op.Disconnect));
+        Assert.True(rig.ServerLogged("kept asking too often"));
     }
 
     [Fact]

@@ -1,0 +1,396 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using RealtimeWire;
+
+namespace RealtimeAttack;
+
+/// <summary>
+/// Replays each attack against a fresh server while a legitimate load runs, and prints per attack: the load's
+/// events delivered in order, its relay p99 during the attack, the server's peak resident memory and what
+/// the attack itself achieved.
+/// </summary>
+public static class Program
+{
+    private sealed record Attack(string Name, string What, Func<Ctx, string> Run, int FdLimit = 4096);
+
+    private sealed class Ctx(ServerProcess server)
+    {
+        public ServerProcess Server = server;
+        public int Port => Server.Port;
+        /// <summary>Start of the window the load's latency is taken over: after the attack's own set-up.</summary>
+        public double From = LegitLoad.Now;
+        public void Begin() => From = LegitLoad.Now;
+        public readonly List<IDisposable> Owned = new();
+
+        public WireClient Client(string user, string version = "1h")
+        {
+            var c = WireClient.Connect(Port, user, version);
+            Owned.Add(c);
+            if (!c.WaitWelcome()) throw new InvalidOperationException("no welcome for " + user);
+            return c;
+        }
+    }
+
+    private const int LoadRooms = 20, LoadRate = 30;
+    private static readonly string Text8K = new('x', 8000);
+
+    public static int Main(string[] args)
+    {
+        string? only = args.Length > 0 ? args[0] : null;
+        var attacks = Attacks().Where(a => only == null || a.Name == only).ToList();
+        Console.WriteLine($"hostile clients against the realtime server; load: {LoadRooms} rooms x 2 clients x {LoadRate} events/s");
+        Console.WriteLine($"{"attack",-16} {"load in order",-22} {"legit p99",10} {"peak RSS",9}  result");
+        int bad = 0;
+        foreach (var a in attacks)
+        {
+            using var server = new ServerProcess(a.FdLimit);
+            var ctx = new Ctx(server);
+            string note;
+            LegitLoad.Result res;
+            using (var load = new LegitLoad(server.Port, LoadRooms, LoadRate))
+            {
+                Thread.Sleep(1000);
+                ctx.From = LegitLoad.Now;
+                try { note = a.Run(ctx); }
+                catch (Exception e) { note = "attack failed to run: " + e.Message; }
+                double to = LegitLoad.Now;
+                res = load.Finish(ctx.From, to);
+            }
+            foreach (var o in ctx.Owned) o.Dispose();
+            bool ok = res.Received == res.Sent && res.OutOfOrder == 0 && res.Disconnected == 0 && !server.Exited;
+            if (!ok) bad++;
+            string order = $"{res.Received}/{res.Sent}" + (res.OutOfOrder > 0 ? $" {res.OutOfOrder} reordered" : "")
+                + (res.Disconnected > 0 ? $" {res.Disconnected} cut" : "");
+            Console.WriteLine($"{a.Name,-16} {order,-22} {res.P99,7:F1} ms {server.PeakRssMb,6} MB  {note}");
+        }
+        return bad == 0 ? 0 : 1;
+    }
+
+    private static IEnumerable<Attack> Attacks()
+    {
+        yield return new Attack("oversize-relay", "65,536-byte calls and property writes at a room partner", OversizeRelay);
+        yield return new Attack("big-room-state", "a room grown past one message, then joiners", BigRoomState);
+        yield return new Attack("long-room-names", "500 rooms with 128-character names in the default lobby", LongRoomNames);
+        yield return new Attack("lobby-line-break", "lobby names with line breaks", LobbyLineBreak);
+        yield return new Attack("slow-readers", "20 clients that never read, asking for room lists", SlowReaders);
+        yield return new Attack("cache-pin", "3 rooms filling the event cache, kept for ever, then left", CachePin);
+        yield return new Attack("fd-exhaust", "sockets until the server runs out of descriptors", FdExhaust, FdLimit: 256);
+        yield return new Attack("room-scan", "5,000 rooms, then 100 list and match requests a second", RoomScan);
+        yield return new Attack("flood", "5 connections flooding events and junk", Flood);
+        yield return new Attack("never-login", "2,000 sockets that never say hello", NeverLogin);
+        yield return new Attack("log-flood", "malformed messages as fast as possible", LogFlood);
+        yield return new Attack("rpc-names", "500,000 distinct call names at a game client", RpcNames);
+        yield return new Attack("id-claim", "joins under a player's user id without its token", IdClaim);
+    }
+
+    private static void Sleep(int ms) => Thread.Sleep(ms);
+
+    // ---- attacks
+
+    private static string OversizeRelay(Ctx ctx)
+    {
+        var attacker = ctx.Client("oa");
+        attacker.Send(WireClient.Create("oversize", maxPlayers: 2));
+        attacker.WaitFor(Op.JoinedRoom);
+        var victim = ctx.Client("ov");
+        victim.Send(WireClient.Join("oversize"));
+        victim.WaitFor(Op.JoinedRoom);
+        ctx.Begin();
+        // a call and a property write as large as a frame may be
+        var call = Exact(p => WireWriter.Frame(Op.Rpc).String("RPC_X").Value(p).Byte(WireRpcTarget.Others), WireLimits.MaxFrameBytes);
+        var write = Exact(p => WireWriter.Frame(Op.SetRoomProperties).Table(new Dictionary<string, object?> { ["p"] = p }), WireLimits.MaxFrameBytes);
+        for (int i = 0; i < 200 && !victim.Disconnected; i++)
+        {
+            attacker.Send(call);
+            attacker.Send(write);
+            Sleep(20);
+        }
+        Sleep(500);
+        return victim.Disconnected ? $"room partner DISCONNECTED ({victim.CloseError})" : "room partner stayed connected";
+    }
+
+    /// <summary>A valid request of exactly <paramref name="body"/> bytes: its array content sized to fit.</summary>
+    private static byte[] Exact(Func<object?[], WireWriter> build, int body)
+    {
+        int left = body - (build([]).Finish().Length - 4); // what the array's elements must take
+        var parts = new List<object?>();
+        while (left > 0)
+        {
+            int len = Math.Min(8000, left - 5);
+            if (left - 5 - len is > 0 and < 5) len -= 5;
+            parts.Add(new string('x', len));
+            left -= 5 + len;
+        }
+        return build(parts.ToArray()).Finish();
+    }
+
+    private static string BigRoomState(Ctx ctx)
+    {
+        var owner = ctx.Client("bo");
+        owner.Send(WireClient.Create("bigstate", maxPlayers: 255, playerTtl: 0));
+        owner.WaitFor(Op.JoinedRoom);
+        for (int i = 0; i < 9; i++) owner.Send(WireWriter.Frame(Op.SetRoomProperties).Table(new Dictionary<string, object?> { ["k" + i] = Text8K }).Finish());
+        Sleep(300);
+        int cut = 0, joined = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var j = ctx.Client("bj" + i);
+            j.Send(WireClient.Join("bigstate"));
+            if (j.WaitFor(Op.JoinedRoom, ms: 3000)) joined++;
+            if (j.Disconnected) cut++;
+        }
+        return $"{joined}/20 joiners in, {cut} disconnected, refusals {owner.Count(Op.OpFailed)} of 9 writes";
+    }
+
+    private static string LongRoomNames(Ctx ctx)
+    {
+        var makers = Enumerable.Range(0, 50).Select(i => ctx.Client("lm" + i)).ToList();
+        for (int i = 0; i < 500; i++)
+        {
+            var m = makers[i % 50];
+            m.Send(WireClient.Create($"{i:D4}" + new string('n', 124), emptyTtl: 60_000, lobby: "", type: WireLobbyType.Default));
+            m.Send(WireClient.Leave());
+        }
+        foreach (var m in makers) m.WaitFor(Op.LeftRoom, 10);
+        ctx.Begin();
+        int cut = 0, listed = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var f = ctx.Client("lf" + i);
+            f.Send(WireClient.JoinLobby("", WireLobbyType.Default));
+            if (f.WaitFor(Op.RoomList, ms: 5000)) listed = BitConverter.ToInt32(f.Last(Op.RoomList)!, 1);
+            if (f.Disconnected) cut++;
+        }
+        return $"{cut}/20 fresh clients disconnected; list of {listed} rooms";
+    }
+
+    private static string LobbyLineBreak(Ctx ctx)
+    {
+        var a = ctx.Client("ll");
+        int refused = 0;
+        foreach (var name in new[] { "x\n2", "myLobby\n2\n2", "\n", "x\r\n" })
+        {
+            a.Send(WireClient.Create("", lobby: name));
+            refused += a.WaitFor(Op.OpFailed, refused + 1, 3000) ? 1 : 0;
+        }
+        int cut = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var f = ctx.Client("lj" + i);
+            f.Send(WireClient.JoinLobby("myLobby", WireLobbyType.SqlLobby));
+            f.WaitFor(Op.LobbyStats, ms: 3000);
+            if (f.Disconnected || f.Count(Op.LobbyStats) == 0) cut++;
+        }
+        return $"{refused}/4 names refused; {cut}/20 lobby joiners broken";
+    }
+
+    private static string SlowReaders(Ctx ctx)
+    {
+        var maker = ctx.Client("sm");
+        for (int i = 0; i < 20; i++) { maker.Send(WireClient.Create($"s{i}" + new string('s', 100), emptyTtl: 60_000)); maker.Send(WireClient.Leave()); Sleep(60); }
+        ctx.Begin();
+        var sleepers = Enumerable.Range(0, 20).Select(i => new Sleeper(ctx.Port, "sleeper" + i)).ToList();
+        ctx.Owned.AddRange(sleepers);
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 8000)
+            foreach (var s in sleepers) s.Send(WireClient.RoomList(""));
+        Sleep(500);
+        int dropped = sleepers.Count(s => !s.Send(WireClient.RoomList("")) || s.ClosedByServer());
+        return $"{dropped}/20 non-readers cut off; server at {ctx.Server.RssKb() / 1024} MB after";
+    }
+
+    private static string CachePin(Ctx ctx)
+    {
+        long before = ctx.Server.RssKb();
+        for (int r = 0; r < 3; r++)
+        {
+            var c = ctx.Client("cp" + r);
+            c.Send(WireClient.Create("pin" + r, playerTtl: -1, emptyTtl: int.MaxValue));
+            c.WaitFor(Op.JoinedRoom);
+            var content = new object?[] { Text8K, Text8K, Text8K, Text8K, Text8K, Text8K, Text8K };
+            for (int i = 0; i < 3000; i++)
+                c.Send(WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(content).Byte(WireReceivers.Others).Byte(WireCaching.AddToRoomCacheGlobal).Ints(null).Finish());
+            c.Send(WireWriter.Frame(Op.Ping).Long(1).Finish());
+            c.WaitFor(Op.Pong, ms: 60_000);
+            c.Dispose();
+        }
+        Sleep(1000);
+        return $"server grew {(ctx.Server.RssKb() - before) / 1024} MB for 3 x 168 MB raised";
+    }
+
+    private static string FdExhaust(Ctx ctx)
+    {
+        var held = new List<TcpClient>();
+        for (int i = 0; i < 400; i++)
+        {
+            try { var t = new TcpClient(); t.Connect("127.0.0.1", ctx.Port); held.Add(t); }
+            catch (SocketException) { break; }
+        }
+        Sleep(2000);
+        foreach (var t in held) t.Dispose();
+        Sleep(1500);
+        try
+        {
+            var fresh = WireClient.Connect(ctx.Port, "after");
+            ctx.Owned.Add(fresh);
+            return fresh.WaitWelcome(5000) ? $"{held.Count} sockets held; a fresh client is served after" : "a fresh client got NO welcome";
+        }
+        catch (Exception e) { return "a fresh client could NOT connect: " + e.Message; }
+    }
+
+    private static string RoomScan(Ctx ctx)
+    {
+        var makers = Enumerable.Range(0, 250).Select(i => ctx.Client("rm" + i)).ToList();
+        var props = new Dictionary<string, object?> { ["C0"] = 1, ["C1"] = 5, ["C2"] = 7, ["C3"] = 0 };
+        string[] listed = ["C0", "C1", "C2", "C3"];
+        for (int k = 0; k < 20; k++)
+            for (int i = 0; i < 250; i++)
+            {
+                makers[i].Send(WireClient.Create($"scan-{i}-{k}", emptyTtl: 60_000, props: props, listed: listed));
+                makers[i].Send(WireClient.Leave());
+            }
+        foreach (var m in makers) m.WaitFor(Op.LeftRoom, 20, 30_000);
+        ctx.Begin();
+        var askers = Enumerable.Range(0, 10).Select(i => ctx.Client("ra" + i)).ToList();
+        const string chained = "C0 = 9 AND C2 = 1;C0 = 9 AND (C1 BETWEEN 1 AND 3);C0 = 9 AND (C1 BETWEEN 4 AND 6 AND C2 BETWEEN 1 AND 9);";
+        var sw = Stopwatch.StartNew();
+        int sent = 0;
+        while (sw.ElapsedMilliseconds < 6000)
+        {
+            foreach (var a in askers) { a.Send(WireClient.RoomList("C0 = 1")); a.Send(WireClient.JoinRandom(chained)); sent += 2; }
+            Sleep(100);
+        }
+        return $"{sent} requests over 5,000 rooms";
+    }
+
+    private static string Flood(Ctx ctx)
+    {
+        var flooders = Enumerable.Range(0, 5).Select(i => ctx.Client("fl" + i)).ToList();
+        flooders[0].Send(WireClient.Create("floodroom", maxPlayers: 5));
+        flooders[0].WaitFor(Op.JoinedRoom);
+        foreach (var f in flooders.Skip(1)) { f.Send(WireClient.Join("floodroom")); f.WaitFor(Op.JoinedRoom); }
+        ctx.Begin();
+        var rnd = new System.Random(1);
+        long frames = 0;
+        var sw = Stopwatch.StartNew();
+        Parallel.ForEach(flooders, f =>
+        {
+            var junk = new byte[64];
+            while (sw.ElapsedMilliseconds < 6000)
+            {
+                f.Send(WireWriter.Frame(Op.RaiseEvent).Byte(2).Value(new object?[] { 1, 2.0 }).Byte(WireReceivers.All).Byte(0).Ints(null).Finish());
+                lock (rnd) rnd.NextBytes(junk);
+                var fr = WireClient.Raw((byte)(junk[0] % 20), 60);
+                junk.AsSpan(0, 59).CopyTo(fr.AsSpan(5));
+                f.Send(fr);
+                Interlocked.Add(ref frames, 2);
+            }
+        });
+        return $"{frames} frames flooded";
+    }
+
+    private static string NeverLogin(Ctx ctx)
+    {
+        var socks = new List<Sleeper>();
+        var idle = new List<Socket>();
+        for (int i = 0; i < 2000; i++)
+        {
+            try
+            {
+                var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                s.Connect("127.0.0.1", ctx.Port);
+                idle.Add(s);
+            }
+            catch (SocketException) { break; }
+        }
+        var sw = Stopwatch.StartNew();
+        int open = idle.Count;
+        while (sw.ElapsedMilliseconds < 15_000 && open > 0)
+        {
+            Sleep(250);
+            open = idle.Count(s => !(s.Poll(0, SelectMode.SelectRead) && s.Available == 0));
+        }
+        foreach (var s in idle) s.Dispose();
+        return $"{idle.Count - open}/{idle.Count} closed by the server after {sw.ElapsedMilliseconds / 1000.0:F1} s";
+    }
+
+    private static string LogFlood(Ctx ctx)
+    {
+        long before = ctx.Server.LogBytes;
+        var bad = Enumerable.Range(0, 5).Select(i => ctx.Client("lg" + i)).ToList();
+        var sw = Stopwatch.StartNew();
+        long sent = 0;
+        Parallel.ForEach(bad, c =>
+        {
+            while (sw.ElapsedMilliseconds < 6000)
+            {
+                c.Send(WireWriter.Frame(Op.RaiseEvent).Byte(1).Finish()); // ends early
+                c.Send(WireWriter.Frame(0).String("[realtime] forged\nline").Finish());
+                Interlocked.Add(ref sent, 2);
+            }
+        });
+        Sleep(500);
+        return $"{sent} bad messages -> {(ctx.Server.LogBytes - before) / 1024} KB of server log";
+    }
+
+    private static string RpcNames(Ctx ctx)
+    {
+        var client = new Platform.Realtime.RealtimeClient(new Platform.Realtime.RealtimeSettings
+            { Server = "127.0.0.1", Port = ctx.Port, AppVersion = "1h", UseEmbeddedServer = false })
+        { NickName = "victim", GameVersion = "1h", UserId = "rpc-victim" };
+        var target = new CallTarget();
+        client.AddCallbackTarget(target);
+        client.ConnectUsingSettings();
+        Pump(client, () => client.IsConnectedAndReady);
+        client.CreateRoom("rpcroom", new Platform.Realtime.RoomOptions { MaxPlayers = 2, PlayerTtl = 5000 });
+        Pump(client, () => client.InRoom);
+        var attacker = ctx.Client("ra");
+        attacker.Send(WireClient.Join("rpcroom"));
+        attacker.WaitFor(Op.JoinedRoom);
+        GC.Collect();
+        long before = GC.GetTotalMemory(true);
+        ctx.Begin();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < 500_000; i++)
+        {
+            attacker.Send(WireWriter.Frame(Op.Rpc).String("M" + i).Value(Array.Empty<object?>()).Byte(WireRpcTarget.Others).Finish());
+            if (i % 1000 == 0) client.Service();
+        }
+        attacker.Send(WireWriter.Frame(Op.Rpc).String("RPC_Done").Value(Array.Empty<object?>()).Byte(WireRpcTarget.Others).Finish());
+        Pump(client, () => target.Done, 60_000);
+        GC.Collect();
+        long after = GC.GetTotalMemory(true);
+        client.Dispose();
+        return $"game client heap {(after - before) / (1024 * 1024)} MB after 500,000 names (done: {target.Done})";
+    }
+
+    private sealed class CallTarget
+    {
+        public bool Done;
+        [Platform.Realtime.RealtimeRpc] private void RPC_Done() => Done = true;
+    }
+
+    private static void Pump(Platform.Realtime.RealtimeClient c, Func<bool> until, int ms = 10_000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!until() && sw.ElapsedMilliseconds < ms) { c.Service(); Thread.Sleep(1); }
+    }
+
+    private static string IdClaim(Ctx ctx)
+    {
+        var owner = ctx.Client("id-owner");
+        owner.Send(WireClient.Create("idroom", maxPlayers: 4));
+        owner.WaitFor(Op.JoinedRoom);
+        ctx.Begin();
+        int taken = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            var imp = ctx.Client("id-owner");
+            imp.Send(i % 3 == 0 ? WireClient.Join("idroom") : i % 3 == 1 ? WireWriter.Frame(Op.RejoinRoom).String("idroom").Finish() : WireClient.JoinRandom(""));
+            imp.WaitFor(Op.OpFailed, ms: 2000);
+            if (imp.Count(Op.JoinedRoom) > 0) taken++;
+            imp.Dispose();
+        }
+        return $"{taken}/100 impostor joins let in; owner still in: {owner.Count(Op.LeftRoom) == 0 && !owner.Disconnected}";
+    }
+}

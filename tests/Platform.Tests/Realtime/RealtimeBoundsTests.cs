@@ -235,7 +235,8 @@ public class RealtimeBoundsTests
         var content = new object?[] { BigText, BigText, BigText };
         for (int i = 0; i < 2000 && !ra.Has("PlayerLeft:2"); i++)
         {
-            Assert.True(a.RaiseEvent(1, content, new RaiseEventOptions(), SendOptions.SendReliable));
+            if (!a.RaiseEvent(1, content, new RaiseEventOptions(), SendOptions.SendReliable))
+                Assert.Fail($"i={i} state={a.State} inroom={a.InRoom} calls={string.Join(",", ra.Calls)} log={string.Join(" | ", rig.ServerLines().TakeLast(8))}");
             if (i % 20 == 0) rig.Pump();
         }
         rig.Until(() => ra.Has("PlayerLeft:2"), "sleeper dropped", 15_000);

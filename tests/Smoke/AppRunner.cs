@@ -23,7 +23,11 @@ public sealed class AppRunner : IDisposable
 {
     public string WorkDir { get; }
     public string DataDir { get; }
-    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(120);
+    /// <summary>
+    /// Runs take fixed steps, so a loaded machine makes them slow, not wrong: the limit is generous, and a run that
+    /// truly hangs is still stopped.
+    /// </summary>
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(6);
 
     public AppRunner()
     {

@@ -42,8 +42,9 @@ public class StartUpSmokeTests
     public void A_fresh_data_folder_starts_in_Loading_and_arrives_in_the_onboarding_match()
     {
         using var app = new AppRunner();
-        // Paced by the clock: the half-second wait is real time.
-        var r = app.Run(new[] { "--seconds", "4", "--window", "540x960" }, screenshot: true, realTime: true);
+        // Paced by the clock, so the half-second wait shows in the wall-clock marks; an empty script makes the
+        // steps fixed, so a busy machine still reaches the match within the four seconds of game time.
+        var r = app.Run(new[] { "--seconds", "4", "--window", "540x960" }, "# no input\n", screenshot: true, realTime: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var loads = SceneLoads(r.LogText);
         Assert.Equal(new[] { "Loading", "Game" }, loads.Select(l => l.scene));

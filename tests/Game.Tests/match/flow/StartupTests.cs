@@ -110,6 +110,18 @@ public class StartupTests : FlowTest
     }
 
     [Fact]
+    public void A_bot_match_context_without_a_room_gets_the_offline_room()
+    {
+        Flow.Reset();
+        NetworkStatic.gameType = GameTypes.GoalKeeping;
+        NetworkStatic.bot = true;
+        if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
+        SceneManager.LoadSceneNow(GameScene.Name);
+        Assert.True(Flow.StepUntil(() => Countdown.instance!.running, 8f));
+        Assert.True(MatchNet.InRoom && MatchNet.Offline && MatchNet.IsMaster);
+    }
+
+    [Fact]
     public void A_bot_duel_starts_offline_counts_down_and_arms_the_first_shot_clock_without_a_cut()
     {
         var gc = Flow.LoadDuel(seed: 4, localBot: false, division: 12);

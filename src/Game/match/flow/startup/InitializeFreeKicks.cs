@@ -41,6 +41,12 @@ public class InitializeFreeKicks : InitDuoBase, InitInterface, StateInterface<In
 
     public void OnStart()
     {
+        // A bot match is played in the client's offline room; one that arrives without it gets it here.
+        if ((NetworkStatic.bot || NetworkStatic.tutorial2) && !MatchNet.InRoom && (!MatchNet.IsConnected || MatchNet.Offline))
+        {
+            Debug.LogWarning("A bot match without a room: entering the offline room");
+            MatchNet.EnterOfflineRoom();
+        }
         Parent?.ShowWaitUI(true);
         UIGameController.instance?.ShowDuoGameplayUI();
         if (!NetworkStatic.tutorial2) LoadStadium();

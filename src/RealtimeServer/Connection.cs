@@ -129,11 +129,20 @@ internal sealed class Connection
         ShutDown(abortive: true);
     }
 
-    /// <summary>Ends the link; gracefully, what was written still reaches the peer.</summary>
+    /// <summary>
+    /// Ends the link. Gracefully, the sending side is shut first and the socket closed a moment later: closing
+    /// at once with requests still unread would reset the link and lose what was just written (a refusal).
+    /// </summary>
     private void ShutDown(bool abortive = false)
     {
-        try { _socket.Shutdown(SocketShutdown.Both); } catch { }
-        try { if (abortive) _socket.Close(0); else _socket.Close(); } catch { }
+        if (abortive)
+        {
+            try { _socket.Close(0); } catch { }
+            return;
+        }
+        try { _socket.Shutdown(SocketShutdown.Send); } catch { }
+        var socket = _socket;
+        _ = Task.Delay(1000).ContinueWith(_ => { try { socket.Close(); } catch { } }, TaskScheduler.Default);
     }
 
     /// <summary>Lets a reader waiting for an inbox slot go on (to see the close) once the server is done with it.</summary>

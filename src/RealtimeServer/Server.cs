@@ -162,7 +162,6 @@ public sealed class Server : IDisposable
             Connection conn;
             try { conn = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, _options.MaxSendQueueBytes, _options.InboxFrames); }
             catch (Exception) { try { socket.Dispose(); } catch { } continue; }
-            Interlocked.Increment(ref _connectionCount);
             Post(new OpenedWork(conn));
             _ = Task.Run(async () =>
             {
@@ -219,6 +218,7 @@ public sealed class Server : IDisposable
                     o.Conn.OpenedAt = Now;
                     o.Conn.LastHeard = o.Conn.OpenedAt;
                     _connections[o.Conn.Id] = o.Conn;
+                    Interlocked.Increment(ref _connectionCount);
                     break;
                 case TurnWork t:
                     Turn(t.Conn);

@@ -25,8 +25,18 @@ public static class FileStore
     public static string? ReadAllText(string path)
     {
         string full = Resolve(path);
-        return File.Exists(full) ? File.ReadAllText(full) : null;
+        return File.Exists(full) ? ReadAllTextAt(full) : null;
     }
+
+    /// <summary>The whole text of a file at an absolute path (fails as the platform's read does).</summary>
+    public static string ReadAllTextAt(string fullPath)
+    {
+        ReadHook?.Invoke(fullPath);
+        return File.ReadAllText(fullPath);
+    }
+
+    /// <summary>Test seam: called with the path before every read; throwing here simulates a file that may not be read.</summary>
+    public static Action<string>? ReadHook;
 
     /// <summary>Writes the whole text to a temporary file, then renames it into place: a failed write leaves the old file whole.</summary>
     public static void WriteAllText(string path, string contents) => WriteAllTextAtomic(Resolve(path), contents);

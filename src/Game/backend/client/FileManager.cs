@@ -45,9 +45,19 @@ public static class FileManager
 
     public static bool IsFileExists(string name, string dir) => File.Exists(PathOf(name, dir));
 
+    /// <summary>
+    /// The whole text of a cache file; fails when there is none. One that is there but cannot be read
+    /// (permissions) reads as empty, which the loaders treat as missing data: they fetch it again.
+    /// </summary>
     public static string LoadFile(string name, string dir)
     {
-        string text = File.ReadAllText(PathOf(name, dir));
+        string text;
+        try { text = FileStore.ReadAllTextAt(PathOf(name, dir)); }
+        catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && e is not FileNotFoundException and not DirectoryNotFoundException))
+        {
+            Debug.LogError(name + ".txt cannot be read (" + e.Message + "); its data is fetched again");
+            return "";
+        }
         if (name == ProtectedName)
         {
             text = SessionProtection.Unprotect(text, out bool legacy);

@@ -12,6 +12,7 @@ public class CacheFailureTests : SessionTestBase
     public override void Dispose()
     {
         FileStore.WriteHook = null;
+        FileStore.ReadHook = null;
         base.Dispose();
     }
 
@@ -125,6 +126,22 @@ public class CacheFailureTests : SessionTestBase
 
         Assert.NotEmpty(GameDataPF.catalogItems);
         Assert.False(File.Exists(catalog));
+    }
+
+    [Fact]
+    public void UnreadableCacheFilesReadAsMissingAndTheirDataIsFetchedAgain()
+    {
+        StartSession();
+        string data = Path.Combine(Dir, FileManager.RootFolder, "data") + Path.DirectorySeparatorChar;
+        FileStore.ReadHook = p => { if (p.StartsWith(data, StringComparison.Ordinal) && File.Exists(p)) throw new UnauthorizedAccessException("Access to the path is denied."); };
+
+        Assert.Equal("", FileManager.LoadFile(C.LOOT_BOXES, FileManager.GetDir("data")));
+        Assert.Throws<FileNotFoundException>(() => FileManager.LoadFile("NOT_THERE", FileManager.GetDir("data")));
+        Restart();
+
+        AssertAllAgree();
+        Assert.NotNull(FileStore.ReadHook);
+        Assert.Equal("", FileManager.LoadFile(C.LOOT_BOXES, FileManager.GetDir("data")));
     }
 
     public static TheoryData<string> KeyDamages() => new() { "not base64", "wrong length", "folder", "empty" };

@@ -10,9 +10,10 @@ static class Flow
 
     public static void Reset(int seed = 1)
     {
-        EngineLoop.Reset();
-        // Real time follows the stepped frames, so real-time delays and the offline server clock keep pace.
+        // Real time follows the stepped frames, so real-time delays and the offline server clock keep pace; the
+        // clock is in place before the reset, so that real time since start-up begins at 0 and never goes negative.
         MainThread.Clock = new ManualClock();
+        EngineLoop.Reset();
         Debug.WriteToConsole = false;
         NetworkStatic.ResetContext();
         CommandLine.Remove(MatchLaunch.MatchOption);

@@ -173,9 +173,8 @@ public static class DataAssigner
         var kicker = team.kickerData[id];
         Func<string, int> level = item => ItemLevel(item, opponent);
         float sum = GetBoosterStat(kicker.boosterUsed, stat);
-        // An empty signature or shoe slot is a legal loadout: it adds nothing.
-        if (!string.IsNullOrEmpty(kicker.signatureItemUsed)) sum += GetStatFrom(level, kicker.signatureItemUsed, stat);
-        if (!string.IsNullOrEmpty(kicker.shoeUsed)) sum += GetStatFrom(level, kicker.shoeUsed, stat);
+        sum += GetEquipmentStat(level, kicker.signatureItemUsed, stat);
+        sum += GetEquipmentStat(level, kicker.shoeUsed, stat);
         sum += GetStatFrom(level, id, stat);
         return Mathf.Clamp(sum, 0f, MaxStat);
     }
@@ -186,6 +185,18 @@ public static class DataAssigner
         if (!GameDataPF.boosterItems.TryGetValue(booster, out var data))
             throw new WrongDataException("Booster named " + booster + " does not exist in GameDataPF.boosterItems!");
         return data.propertyDict.TryGetValue(stat, out int bonus) ? bonus : 0;
+    }
+
+    /// <summary>
+    /// A signature item's or shoe's bonus. An empty slot is a legal loadout, and an item boosts only the stats
+    /// its card lists (a ball may raise Power alone): both add nothing.
+    /// </summary>
+    public static int GetEquipmentStat(Func<string, int> getter, string? item, string stat)
+    {
+        if (string.IsNullOrEmpty(item)) return 0;
+        if (GameDataPF.cardCustomData.TryGetValue(item, out var card) && card?.properties != null
+            && !card.properties.Any(p => p?.name == stat)) return 0;
+        return GetStatFrom(getter, item, stat);
     }
 
     public static int GetStatFrom(Func<string, int> getter, string item, string stat)

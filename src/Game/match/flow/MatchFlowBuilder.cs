@@ -66,6 +66,14 @@ public static class MatchFlowBuilder
             startup.AddComponent<InitializeSharpshooter>();
             var none = startup.AddComponent<InitializeNone>();
             if (MatchLaunch.Chooser) none.chooseMode = BuildChooser(gc);
+            if (MatchLaunch.Mode == "duel" && MatchBackendBoot.Needed)
+            {
+                // The start-up waits, switched off, until the player's data is in.
+                startup.SetActive(false);
+                flow.AddComponent<MatchBackendBoot>().startup = startup;
+            }
+            else if (MatchLaunch.Mode == "duel" && MatchmakingManagerGUI.divisionNumber == 0)
+                MatchBackendBoot.SetLobbyContext(NetworkStatic.division);
         }
         if (MatchLaunch.LocalBot) flow.AddComponent<LocalAutoPlayer>();
         if (MatchLaunch.QuitAtEnd) MatchEnd.ended = (_, _, _) => MainThread.PostDelayed(MatchLaunch.QuitDelay * 1000.0, () => Application.Quit());

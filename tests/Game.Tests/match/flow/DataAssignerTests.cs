@@ -25,9 +25,10 @@ public abstract class GameplayDataBase : ClientTestBase
             PlayerDataPF.teamData.kickerData[id] = new KickerData { kickerId = id };
         }
         Item("sig_boots", 1);
-        Card("sig_boots", ("Power", new[] { 5, 6 }), ("Accuracy", new[] { 0, 0 }), ("Curve", new[] { 0, 0 }));
+        // Equipment lists only the stats it raises.
+        Card("sig_boots", ("Power", new[] { 5, 6 }));
         Item("shoe_red", 2);
-        Card("shoe_red", ("Power", new[] { 1, 3 }), ("Accuracy", new[] { 0, 0 }), ("Curve", new[] { 4, 7 }));
+        Card("shoe_red", ("Power", new[] { 1, 3 }), ("Curve", new[] { 4, 7 }));
         GameDataPF.boosterItems["booster_power"] = new BoosterItemData { propertyDict = { ["Power"] = 8 } };
     }
 

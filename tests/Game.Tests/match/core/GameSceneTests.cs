@@ -238,11 +238,12 @@ public class GameSceneTests
     }
 
     [Theory]
-    [InlineData(ResultsVQ.Goal, -2f, -1.85f)]
-    [InlineData(ResultsVQ.Goal, 2f, 1.85f)]
-    [InlineData(ResultsVQ.Out, -2f, -2.15f)]
-    [InlineData(ResultsVQ.Catched, -2f, -2f)]
-    public void Correction_nudges_by_the_peer_result(ResultsVQ peer, float x, float expectedX)
+    [InlineData(ResultsVQ.Goal, -2f, -1.85f, 0.85f)]
+    [InlineData(ResultsVQ.Goal, 2f, 1.85f, 0.85f)]
+    [InlineData(ResultsVQ.Out, -2f, -2.15f, 1.15f)]
+    [InlineData(ResultsVQ.Out, 2f, 2.15f, 1.15f)]
+    [InlineData(ResultsVQ.Catched, -2f, -2f, 1f)]
+    public void Correction_nudges_by_the_peer_result(ResultsVQ peer, float x, float expectedX, float expectedY)
     {
         var ball = Load();
         var fk = new GameObject("fk").AddComponent<GameControllerFreeKicks>();
@@ -254,6 +255,7 @@ public class GameSceneTests
         ball.state = ballState.curveFly;
         ball.SwitchToPhysics();
         Assert.Equal(expectedX, ball.transform.position.x, 4);
+        Assert.Equal(expectedY, ball.transform.position.y, 4);
     }
 
     [Theory]
@@ -268,13 +270,20 @@ public class GameSceneTests
         Countdown.instance!.end = clockEnded;
         flow.AddComponent<EndGameController>().quitPending = quit;
         int calls = 0;
+        var jackpot = new List<bool>();
         MatchHooks.matchEndCheck = () => calls++;
+        MatchHooks.jackpotCheck = jackpot.Add;
+        ball.state = ballState.physicsFly;
+        ball.transform.position = new Vector3(1f, 1f, 45f);
         ball.StartCoroutine(ball.TargetReset(0.6f));
+        Assert.Equal(new[] { true }, jackpot);   // at once, for the local ball
         Step(30);   // 0.5 s: still waiting
         Assert.Equal(0, calls);
+        Assert.Equal(ballState.physicsFly, ball.state);
         Step(12);
         Assert.Equal(checks, calls);
         Assert.Equal(ballState.reseted, ball.state);
+        Assert.Equal(ball.ballPositionDefault, ball.transform.position);
     }
 
     [Fact]

@@ -127,4 +127,85 @@ public class ShotShapeTests
         float sum = ball.CalculateDistance();
         Assert.Equal(expected, sum, 3);
     }
+
+    [Fact]
+    public void An_aim_above_the_ball_lifts_the_control_point_by_a_fifth_of_the_rise()
+    {
+        // Aim 2 m up, 20 m on, whole time budget used (r = 1): height 1 + 0.2 · 2 = 1.4, along the bend frame's up,
+        // which leans back by atan(2 / 20) as the frame looks at the aim; the frame sits 0.7 of the way, at (0, 1.4, 14).
+        var ball = BareBall(0.5f);
+        ball.endPos = new Vector3(0f, 2f, 20f);
+        ball.timeHeld = 0.13f;
+        var c = ball.CalculateControlPoint(0f, 0f);
+        Assert.Equal(1.4f, ball.vyskaStrely, 4);
+        float lean = Mathf.Atan2(2f, 20f);
+        var expected = new Vector3(0f, 1.4f + 1.4f * Mathf.Cos(lean), 14f - 1.4f * Mathf.Sin(lean));
+        Assert.True((c - expected).magnitude < 1e-3f, c + " vs " + expected);
+    }
+
+    static StatsController Speeds(Ball ball)
+    {
+        var stats = StatsController.instance!;
+        // The kicker's top speed is 0.4 whatever his power; a panenka flies between 0.10 and 0.16.
+        stats.minMaxSpeed = new Vector2(0.2f, 0.4f);
+        stats.baseMaxSpeed = 0.4f;
+        stats.panenkaMaxSpeed = new Vector2(0.10f, 0.16f);
+        stats.panenkaRealSpeed = new Vector2(20f, 60f);
+        _ = ball;
+        return stats;
+    }
+
+    // Released at once (0.13 left) gives the top of the range; 0.0578 left is t = 0.0578 / (0.89 · 0.13) = 0.49957.
+    [Theory]
+    [InlineData(Ball.PlayerAnim.normal, 0.13f, 0.4f, 1f, 210)]
+    [InlineData(Ball.PlayerAnim.normal, 0.0578f, 0.299914f, 0.49957f, 119)]
+    [InlineData(Ball.PlayerAnim.normal, 0f, 0.2f, 0f, 30)]
+    // A panenka's slider share counts from the normal minimum: (0.16 − 0.2) / (0.16 − 0.10).
+    [InlineData(Ball.PlayerAnim.panenka, 0.13f, 0.16f, -0.666667f, 60)]
+    [InlineData(Ball.PlayerAnim.panenka, 0.0578f, 0.129974f, -1.16710f, 39)]
+    public void Speed_and_the_slider_from_the_time_left(Ball.PlayerAnim kick, float timeHeld, float speed, float share, int shown)
+    {
+        var ball = BareBall(0f);
+        Speeds(ball);
+        ball.myAnim = kick;
+        ball.timeHeld = timeHeld;
+        float sliderShare = float.NaN;
+        int sliderSpeed = -1, achievement = -1;
+        MatchHooks.speedSlider = (f, v) => { sliderShare = f; sliderSpeed = v; };
+        MatchHooks.speedAchievement = v => achievement = v;
+        float f = ball.CalculateTutorialSpeed();
+        Assert.Equal(speed, ball.moveSpeed, 4);
+        Assert.Equal(share, f, 3);
+        Assert.Equal(share, sliderShare, 3);
+        Assert.Equal(shown, sliderSpeed);
+        Assert.Equal(shown, achievement);
+    }
+
+    [Fact]
+    public void A_bot_shot_takes_its_share_of_the_time_budget()
+    {
+        // Swipe time 0.5 leaves 0.065 s: t = 0.065 / 0.1157 = 0.561798, speed 0.2 + t · 0.2.
+        var ball = BareBall(0f);
+        Speeds(ball);
+        ball.BotShot(0.5f, new Vector3(1f, 1f, 20f));
+        Assert.Equal(0.065f, ball.timeHeld, 5);
+        Assert.Equal(0.312360f, ball.moveSpeed, 4);
+        Assert.Equal(new Vector3(1f, 1f, 20f), ball.endPos);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, 0f)]      // plain topspin: 0.3 · 2000 · (1/60) = 10 degrees about its right
+    [InlineData(0.5f, 5f, -5f)]    // half side-spin: half about its right, half about its up, turning left
+    public void The_ball_turns_in_flight_by_its_speed_and_spin(float spin, float aboutRight, float aboutUp)
+    {
+        var ball = BareBall(0f);
+        ball.moveSpeed = 0.3f;
+        ball.spin = spin;
+        ball.state = ballState.curveFly;
+        EngineLoop.Step(1f / 60f);
+        var expected = Quaternion.Euler(aboutRight, aboutUp, 0f);
+        Assert.True(Quaternion.Angle(expected, ball.transform.rotation) < 0.05f, ball.transform.eulerAngles.ToString());
+        ball.torqueSpeed = 2f;
+        Assert.True((ball.CalculateSpinForce() - new Vector3(2f * (1f - spin), -2f * spin, 0f)).magnitude < 1e-5f);
+    }
 }

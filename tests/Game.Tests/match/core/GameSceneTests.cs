@@ -500,6 +500,109 @@ public class GameSceneTests
         }
     }
 
+    // The defending yaw stays within 90..270; one that had to be clamped stays locked until the next set-up.
+    [Theory]
+    [InlineData(100f, 100f, false)]
+    [InlineData(90f, 90f, false)]
+    [InlineData(270f, 270f, false)]
+    [InlineData(85f, 90f, true)]
+    [InlineData(0f, 90f, true)]
+    [InlineData(300f, 270f, true)]
+    public void Defending_yaw_is_kept_between_90_and_270(float yaw, float expected, bool locks)
+    {
+        Load();
+        var cam = CustomCamera.instance!;
+        cam.SetDefendCamera();
+        Assert.Equal(expected, cam.GetAngle(yaw));
+        Assert.Equal(locks, cam.lockedRoation);
+        Assert.Equal(locks ? expected : 180f, cam.GetAngle(180f));
+    }
+
+    [Fact]
+    public void Behind_ball_view_resets_the_field_of_view_and_the_replay_and_keeper_looks()
+    {
+        Load();
+        var cam = CustomCamera.instance!;
+        cam.cam!.fieldOfView = 60f;
+        cam.SetReplayCamera(new Vector3(0f, 0.13f, 29f));
+        Assert.True(cam.isReplay);
+        cam.BehindBallCam();
+        Assert.False(cam.isReplay);
+        Assert.Equal(40f, cam.cam.fieldOfView, 3);
+
+        GameController.instance!.actualState = GameStates.Defending;
+        cam.TrackKeeper();
+        cam.BehindBallCam();
+        Assert.False(cam.trackKeeper);
+        Assert.Equal(cam.fieldOfViewKeeping, cam.cam.fieldOfView, 3);
+    }
+
+    // Once the local points add up to more than 16 the follow ends 10 m further on.
+    [Theory]
+    [InlineData(16, 0f)]
+    [InlineData(17, 10f)]
+    public void Attack_follow_goes_further_once_the_points_pass_sixteen(int points, float extra)
+    {
+        Load();
+        var score = ScoreController.instance!;
+        score.myScoreHistory.Clear();
+        score.myScoreHistory.Add(points);
+        var cam = CustomCamera.instance!;
+        cam.BehindBallCam();
+        ReplayController.instance!.endPos = new Vector3(0.5f, 1f, 50f);
+        cam.SetAttackCam();
+        var rig = cam.transform;
+        var look = Quaternion.LookRotation(ReplayController.instance.endPos - rig.position);
+        var expected = rig.position + look * (cam.offset + new Vector3(0f, 0f, extra));
+        Assert.True((cam.desiredPosition - expected).magnitude < 1e-3f, cam.desiredPosition + " vs " + expected);
+    }
+
+    [Fact]
+    public void The_camera_follows_the_kicked_ball()
+    {
+        var ball = Load();
+        var cam = CustomCamera.instance!;
+        var start = cam.transform.position;
+        Swipe(ScreenOf(ball.transform.position), ScreenOf(new Vector3(2.5f, 1.5f, GameScene.Layout.GoalZ)), 3);
+        for (int f = 0; f < 200 && ball.state != ballState.curveFly; f++) Step(1);
+        Assert.True(cam.track);
+        float before = Vector3.Distance(start, cam.desiredPosition);
+        Step(20);
+        Assert.True(Vector3.Distance(cam.transform.position, cam.desiredPosition) < before * 0.3f, "the rig did not follow");
+    }
+
+    [Fact]
+    public void The_defending_view_turns_after_the_ball()
+    {
+        var ball = Load();
+        GameController.instance!.actualState = GameStates.Defending;
+        var cam = CustomCamera.instance!;
+        cam.BehindBallCam();
+        cam.SetDefendCamera();
+        float yaw0 = cam.transform.eulerAngles.y;
+        // The ball out to the rig's right, as seen from behind the keeper (world −x).
+        ball.transform.position = cam.transform.position + cam.transform.rotation * new Vector3(6f, 0f, 10f);
+        Step(240);
+        Assert.True(Mathf.DeltaAngle(yaw0, cam.transform.eulerAngles.y) > 2f, $"{yaw0} → {cam.transform.eulerAngles.y}");
+    }
+
+    [Fact]
+    public void A_shake_moves_the_camera_within_its_amount_while_it_lasts()
+    {
+        Load();
+        var cam = CustomCamera.instance!;
+        cam.Shake(0.2f, 0.3f);
+        float most = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            Step(1);
+            most = Mathf.Max(most, cam.cam!.transform.localPosition.magnitude);
+        }
+        Assert.InRange(most, 0.01f, 0.3f);
+        Step(20);
+        Assert.Equal(Vector3.zero, cam.cam!.transform.localPosition);
+    }
+
     [Fact]
     public void Shake_returns_the_camera_to_its_origin()
     {

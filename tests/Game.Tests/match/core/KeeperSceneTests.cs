@@ -11,7 +11,10 @@ public class KeeperSceneTests
 
     readonly List<ResultsVQ> _results = new();
 
-    GoalKeeper Load(string aim, string shotTime = "0.8", string input = "swipe")
+    GoalKeeper Load(string aim, string shotTime = "0.8", string input = "swipe") =>
+        LoadWith(("role", "keeper"), ("shot", aim), ("shot-time", shotTime), ("keeper-input", input));
+
+    GoalKeeper LoadWith(params (string name, string value)[] options)
     {
         EngineLoop.Reset();
         Debug.WriteToConsole = false;
@@ -20,10 +23,7 @@ public class KeeperSceneTests
         Screen.height = H;
         TestInput.Install();
         Random.InitState(11);
-        CommandLine.Set("role", "keeper");
-        CommandLine.Set("shot", aim);
-        CommandLine.Set("shot-time", shotTime);
-        CommandLine.Set("keeper-input", input);
+        foreach (var (name, value) in options) CommandLine.Set(name, value);
         try
         {
             if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
@@ -31,7 +31,7 @@ public class KeeperSceneTests
         }
         finally
         {
-            foreach (var k in new[] { "role", "shot", "shot-time", "keeper-input" }) CommandLine.Remove(k);
+            foreach (var (name, _) in options) CommandLine.Remove(name);
         }
         GameControllerFreeKicks.onMyResult += r => _results.Add(r);
         Step(3);
@@ -104,6 +104,15 @@ public class KeeperSceneTests
         else Assert.NotEqual(gk.wasShotDir, gk.actualDir);
         UntilResult();
         Assert.Equal(new[] { expected }, _results);
+        if (expected == ResultsVQ.Catched)
+        {
+            // A catch ends with the ball in the keeper's hand; a one-hand save knocks it away.
+            var m = gk.colliderScript!;
+            Step(30);
+            bool inHand = MainBall.transform.parent == m.LeftHandPoint || MainBall.transform.parent == m.RightHandPoint;
+            Assert.True(inHand && MainBall.state == ballState.ended || !inHand && MainBall.state == ballState.blockedGK,
+                $"ball under {MainBall.transform.parent?.name ?? "nothing"} in state {MainBall.state}");
+        }
     }
 
     [Theory]
@@ -181,5 +190,61 @@ public class KeeperSceneTests
         // Impulse (1, 0.5, −1) · speed · 20 on the ball's mass: away from the goal, towards the keeper's left.
         var expected = new Vector3(1f, 0.5f, -1f) * ball.moveSpeed * 20f / ball.rb!.mass;
         Assert.True((ball.rb.velocity - expected).magnitude < 1e-3f, ball.rb.velocity + " vs " + expected);
+    }
+
+    [Fact]
+    public void Without_a_swipe_the_keeper_steps_across_to_a_shot_near_him_and_catches_it()
+    {
+        var gk = Load("0.35,1.0");
+        UntilKicked();
+        Assert.True(gk.canSwipe);
+        UntilResult();
+        // Seven metres out the input closed and the keeper chose the middle reaction: a sidestep towards the ball.
+        Assert.True(gk.figuredDir && !gk.canSwipe);
+        Assert.Equal(Direction.Middle, gk.actualDir);
+        Assert.True(gk.transform.position.x > 0.3f, $"keeper at {gk.transform.position}, shot {gk.wasShotDir} crossing {gk.endPos}");
+        Assert.Equal(new[] { ResultsVQ.Catched }, _results);
+    }
+
+    // The keeper by himself while the player shoots: the automatic one saves a reachable shot, the missing one lets it in.
+    [Theory]
+    [InlineData("auto", ResultsVQ.Catched)]
+    [InlineData("miss", ResultsVQ.Goal)]
+    public void The_keeper_by_himself_saves_or_concedes_as_he_is_told(string mode, ResultsVQ expected)
+    {
+        var gk = LoadWith(("keeper", mode));
+        var moves = new List<string>();
+        gk.triggered += t => { if (t != "Idle") moves.Add(t); };
+        var ball = MainBall;
+        var cam = CustomCamera.instance!.cam!;
+        var from = cam.WorldToScreenPoint(ball.transform.position);
+        var to = cam.WorldToScreenPoint(new Vector3(2.0f, 1.1f, GameScene.Layout.GoalZ));
+        TestInput.PointerDown(from.x, from.y);
+        Step(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            TestInput.PointerMove(from.x + (to.x - from.x) * i / 6f, from.y + (to.y - from.y) * i / 6f);
+            Step(1);
+        }
+        TestInput.PointerUp(to.x, to.y);
+        Step(1);
+        UntilKicked();
+        UntilResult();
+        Assert.Equal(new[] { expected }, _results);
+        // Either way he moved: a dive, or a reaction in the middle.
+        Assert.NotEmpty(moves);
+    }
+
+    [Fact]
+    public void The_keepers_reset_brings_the_joystick_back_to_rest()
+    {
+        var gk = Load("-2.6,1.6", input: "joystick");
+        var joy = ((GoalkeeperJoystick)gk.gkSwipe!).gkJoystickUI!;
+        joy.SetColorForSpecificPie(Direction.Right, joy.redColor);
+        joy.handle!.anchoredPosition = new Vector2(150f, 0f);
+        gk.ResetPos();
+        Assert.Equal(joy.defaultColor, joy.PieFor(Direction.Right)!.img!.color);
+        Assert.Equal(Vector2.zero, joy.handle.anchoredPosition);
+        Assert.True(joy.gameObject.activeSelf);
     }
 }

@@ -379,7 +379,8 @@ public class RealtimeBoundsTests
     [Fact]
     public void Lobby_requests_beyond_the_rate_are_refused_and_the_connection_stays()
     {
-        using var rig = new RealtimeRig(configure: o => { o.RequestBurst = 5; o.RequestsPerSecond = 1; });
+        // One token in ten seconds: a loaded machine that takes a few seconds over the thirty sends still sees the burst alone.
+        using var rig = new RealtimeRig(configure: o => { o.RequestBurst = 5; o.RequestsPerSecond = 0.1; });
         var (c, cf) = rig.Raw("asker");
         for (int i = 0; i < 30; i++) c.Send(WireWriter.Frame(Op.GetRoomList).String("myLobby").Byte(WireLobbyType.SqlLobby).String("").Finish());
         rig.Until(() => Wire.Count(cf, Op.RoomList) + Wire.Failures(cf, Op.GetRoomList).Length == 30, "answers");

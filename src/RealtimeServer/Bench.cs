@@ -138,6 +138,7 @@ internal static class Bench
         var wall = Stopwatch.StartNew();
         long interval = Stopwatch.Frequency / rate;
         long start = Stopwatch.GetTimestamp();
+        Volatile.Write(ref _countFromMs, start * 1000.0 / Stopwatch.Frequency + WarmUpSeconds * 1000.0);
         long end = start + Stopwatch.Frequency * seconds;
         if (burst)
         {
@@ -178,13 +179,16 @@ internal static class Bench
         var lat = clients.SelectMany(c => { lock (c.LatencyMs) return c.LatencyMs.ToArray(); }).OrderBy(x => x).ToArray();
         double P(double q) => lat.Length == 0 ? double.NaN : lat[Math.Min(lat.Length - 1, (int)(q * lat.Length))];
         Console.WriteLine($"bench: sent={sent} received={received} lost={sent - received} reordered={reordered}");
-        Console.WriteLine($"bench: relay latency ms p50={P(0.5):F2} p99={P(0.99):F2} max={(lat.Length > 0 ? lat[^1] : double.NaN):F2}");
+        Console.WriteLine($"bench: relay latency after a {WarmUpSeconds} s warm-up, ms p50={P(0.5):F2} p99={P(0.99):F2} max={(lat.Length > 0 ? lat[^1] : double.NaN):F2}");
         if (child != null)
             Console.WriteLine($"bench: server cpu {cpu.TotalSeconds:F2} s over {sendWall.TotalSeconds:F1} s = {100 * cpu.TotalSeconds / sendWall.TotalSeconds:F1}% of one core");
         Console.WriteLine($"bench: client side cpu {own.TotalSeconds:F2} s");
         foreach (var c in clients) c.Conn.Close();
         return sent == received && reordered == 0 ? 0 : 1;
     }
+
+    private static double _countFromMs = double.MaxValue;
+    public const int WarmUpSeconds = 2;
 
     private static void SendOne(Client c)
     {
@@ -214,7 +218,8 @@ internal static class Bench
                     double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
                     if (seq != c.Expected) c.OutOfOrder++;
                     c.Expected = seq + 1;
-                    lock (c.LatencyMs) c.LatencyMs.Add(now - sentAt);
+                    // the first seconds warm up (code compiled, threads added): not counted
+                    if (now >= Volatile.Read(ref _countFromMs)) lock (c.LatencyMs) c.LatencyMs.Add(now - sentAt);
                     Interlocked.Increment(ref c.Received);
                     break;
                 }

@@ -53,8 +53,12 @@ internal sealed class Connection
     public long TokensAt;
     public int RefusalsInARow;
 
-    public Connection(int id, Socket socket, int maxQueuedBytes, int inboxFrames)
+    private readonly Action? _socketClosed;
+    private int _socketClosedOnce;
+
+    public Connection(int id, Socket socket, int maxQueuedBytes, int inboxFrames, Action? socketClosed = null)
     {
+        _socketClosed = socketClosed;
         Id = id;
         _socket = socket;
         _socket.NoDelay = true;
@@ -138,11 +142,16 @@ internal sealed class Connection
         if (abortive)
         {
             try { _socket.Close(0); } catch { }
+            SocketGone();
             return;
         }
         try { _socket.Shutdown(SocketShutdown.Send); } catch { }
-        var socket = _socket;
-        _ = Task.Delay(1000).ContinueWith(_ => { try { socket.Close(); } catch { } }, TaskScheduler.Default);
+        _ = Task.Delay(1000).ContinueWith(_ => { try { _socket.Close(); } catch { } SocketGone(); }, TaskScheduler.Default);
+    }
+
+    private void SocketGone()
+    {
+        if (Interlocked.Exchange(ref _socketClosedOnce, 1) == 0) _socketClosed?.Invoke();
     }
 
     /// <summary>Lets a reader waiting for an inbox slot go on (to see the close) once the server is done with it.</summary>

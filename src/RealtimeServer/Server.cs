@@ -39,12 +39,32 @@ public sealed class Server : IDisposable
     private long _cachedBytes;
     private int _tickQueued;
     private int _closedBeforeHello;
+    private int _openSockets;
+    private readonly int _maxSockets;
     private long _closedBeforeHelloSince;
 
     public Server(ServerOptions? options = null)
     {
         _options = options ?? new ServerOptions();
         _warnings = new WarningGate(5, 10_000, Log);
+        _maxSockets = _options.MaxConnections > 0 ? _options.MaxConnections : DefaultMaxConnections();
+    }
+
+    /// <summary>The process's descriptor limit less a reserve for the runtime, files and the log.</summary>
+    private static int DefaultMaxConnections()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/limits"))
+            {
+                if (!line.StartsWith("Max open files", StringComparison.Ordinal)) continue;
+                var parts = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length > 0 && long.TryParse(parts[0], out var soft))
+                    return (int)Math.Clamp(soft - Math.Max(64, soft / 8), 16, 100_000);
+            }
+        }
+        catch (Exception) { }
+        return 10_000;
     }
 
     public int Port { get; private set; }
@@ -159,9 +179,26 @@ public sealed class Server : IDisposable
                 catch (OperationCanceledException) { break; }
                 continue;
             }
+            // past the socket cap a newcomer is closed at once: the process keeps descriptors for its own needs
+            if (Volatile.Read(ref _openSockets) >= _maxSockets)
+            {
+                try { socket.Close(0); } catch { }
+                Post(new WarnWork(null!, $"connection refused: {_maxSockets} sockets open"));
+                continue;
+            }
+            Interlocked.Increment(ref _openSockets);
             Connection conn;
-            try { conn = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, _options.MaxSendQueueBytes, _options.InboxFrames); }
-            catch (Exception) { try { socket.Dispose(); } catch { } continue; }
+            try
+            {
+                conn = new Connection(Interlocked.Increment(ref _nextConnectionId), socket, _options.MaxSendQueueBytes, _options.InboxFrames,
+                    () => Interlocked.Decrement(ref _openSockets));
+            }
+            catch (Exception)
+            {
+                Interlocked.Decrement(ref _openSockets);
+                try { socket.Dispose(); } catch { }
+                continue;
+            }
             Post(new OpenedWork(conn));
             _ = Task.Run(async () =>
             {

@@ -4,6 +4,8 @@ public sealed class ServerOptions
 {
     /// <summary>Most connected users at once; 0 for no cap. Further clients are refused with MaxCcuReached.</summary>
     public int MaxCcu { get; set; }
+    /// <summary>Open sockets at most; further clients are closed at once. 0: the descriptor limit less a reserve.</summary>
+    public int MaxConnections { get; set; }
     /// <summary>A connection that sends nothing for this long is dropped.</summary>
     public int HeartbeatTimeoutMs { get; set; } = 10_000;
     /// <summary>A connection that has not said hello by then is closed.</summary>

@@ -12,6 +12,8 @@ public class ArchitectureTests
 {
     const string GraphicsLibrary = "Raylib-cs";
     const string JsonLibrary = "Newtonsoft.Json";
+    /// <summary>Reads the earlier edition's save as plain records; only the game's legacy reader needs it.</summary>
+    const string SaveFormatLibrary = "System.Formats.Nrbf";
 
     /// <summary>Project (folder under src) → its assembly and what it may reference directly.</summary>
     static readonly (string project, string assembly, string[] projects, string[] packages)[] Allowed =
@@ -20,7 +22,7 @@ public class ArchitectureTests
         ("RealtimeWire", "RealtimeWire", new string[0], new string[0]),
         ("Platform", "Platform", new[] { "Engine", "RealtimeWire" }, new string[0]),
         ("RealtimeServer", "RealtimeServer", new[] { "RealtimeWire" }, new string[0]),
-        ("Game", "Game", new[] { "Engine", "Platform" }, new string[0]),
+        ("Game", "Game", new[] { "Engine", "Platform" }, new[] { SaveFormatLibrary }),
         ("App", "FreeKick", new[] { "Engine", "Platform", "Game", "RealtimeServer" }, new string[0]),
     };
 
@@ -31,7 +33,7 @@ public class ArchitectureTests
         ["RealtimeWire"] = new string[0],
         ["Platform"] = new[] { "Engine", "RealtimeWire", JsonLibrary },
         ["RealtimeServer"] = new[] { "RealtimeWire" },
-        ["Game"] = new[] { "Engine", "Platform", JsonLibrary },
+        ["Game"] = new[] { "Engine", "Platform", JsonLibrary, SaveFormatLibrary },
         ["FreeKick"] = new[] { "Engine", "Platform", "Game", "RealtimeServer", JsonLibrary },
     };
 
@@ -73,7 +75,7 @@ public class ArchitectureTests
     public void Built_assemblies_use_only_what_their_layer_allows()
     {
         var ours = AllowedUses.Keys.ToHashSet();
-        var watched = ours.Concat(new[] { GraphicsLibrary, JsonLibrary }).ToHashSet();
+        var watched = ours.Concat(new[] { GraphicsLibrary, JsonLibrary, SaveFormatLibrary }).ToHashSet();
         var problems = new List<string>();
         foreach (var (name, allowed) in AllowedUses)
         {

@@ -75,6 +75,8 @@ public class AuthenticationController : MonoBehaviour
         RemoteManager.onFinish += OnRemoteDownloaded;
         GameManagerPF.DataLoaded += StartAdressableLoad;
         _subscribed = true;
+        // The earlier edition's save is carried over on the first login of this start.
+        if (LegacyPremiumSaves.LegacyMigration.CheckMigration()) StartMigration();
         LogManagerPF.LogPF(LogManagerPF.Login, LogState.InProgress);
     }
 
@@ -241,19 +243,39 @@ public class AuthenticationController : MonoBehaviour
 
     // ---- legacy-save migration hooks ----
 
+    /// <summary>The migration of this scene's start, while one runs.</summary>
+    public LegacyPremiumSaves.LegacyMigration? migration;
+
+    /// <summary>Shown on the loading screen when the earlier save could not be carried over this time.</summary>
+    public const string MigrationNotice = "Your earlier progress could not be carried over yet; it is kept and tried again at the next start. ";
+
     public void StartMigration() => AuthenticationPF.LoginSuccess += MigrationLogin;
 
     public void MigrationLogin(LoginResult result)
     {
         Debug.Log("MIGRATION: Login");
         Debug.Log("MIGRATION: CREATING MIGRATION");
-        Debug.LogWarning("The earlier edition's save cannot be carried over by this build.");
+        // Once per scene: the login after the migration must not start it again.
+        AuthenticationPF.LoginSuccess -= MigrationLogin;
+        migration = new LegacyPremiumSaves.LegacyMigration();
+        migration.onFinish += EndMigration;
+        migration.onFailed += ShowMigrationNotice;
+        migration.Perform();
+    }
+
+    void ShowMigrationNotice(string reason)
+    {
+        if (this == null || errorText == null) return;
+        errorText.text = MigrationNotice + "(" + reason + ")";
+        errorText.gameObject.SetActive(true);
     }
 
     public void EndMigration()
     {
         AuthenticationPF.LoginSuccess -= MigrationLogin;
+        if (this == null) return;
         AuthenticationPF.LoginSuccess += OnLoginSuccess;
+        LegacyPremiumSaves.LegacyMigration.DeleteFile();
         ReLogPlayer();
     }
 

@@ -14,4 +14,5 @@ public interface IHostedBackend
     void GetUserReadOnlyData(string playFabId, Action<Dictionary<string, UserDataRecord>> onResult, Action<PlayFabError> onError);
     void GetPlayerProfile(string playFabId, Action<PlayerProfileModel?> onResult, Action<PlayFabError> onError);
     void GetPlayerStatistics(Action<List<StatisticValue>> onResult, Action<PlayFabError> onError);
+    void GetUserInventory(Action<List<ItemInstance>> onResult, Action<PlayFabError> onError);
 }

@@ -30,4 +30,7 @@ public sealed class PlatformHostedBackend : IHostedBackend
 
     public void GetPlayerStatistics(Action<List<StatisticValue>> onResult, Action<PlayFabError> onError) =>
         PlayFabClientAPI.GetPlayerStatistics(new GetPlayerStatisticsRequest(), r => onResult(r.Statistics ?? new()), onError);
+
+    public void GetUserInventory(Action<List<ItemInstance>> onResult, Action<PlayFabError> onError) =>
+        PlayFabClientAPI.GetUserInventory(new GetUserInventoryRequest(), r => onResult(r.Inventory ?? new()), onError);
 }

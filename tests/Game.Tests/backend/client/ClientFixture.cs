@@ -62,6 +62,7 @@ public sealed class FakeHosted : IHostedBackend
     public void GetUserReadOnlyData(string playFabId, Action<Dictionary<string, UserDataRecord>> onResult, Action<PlayFabError> onError) => Client("GetUserReadOnlyData", onResult, onError);
     public void GetPlayerProfile(string playFabId, Action<PlayerProfileModel?> onResult, Action<PlayFabError> onError) => Client<PlayerProfileModel?>("GetPlayerProfile", onResult, onError);
     public void GetPlayerStatistics(Action<List<StatisticValue>> onResult, Action<PlayFabError> onError) => Client("GetPlayerStatistics", onResult, onError);
+    public void GetUserInventory(Action<List<ItemInstance>> onResult, Action<PlayFabError> onError) => Client("GetUserInventory", onResult, onError);
 
     public static ExecuteCloudScriptResult Result(string? json, params (string level, string message, object? data)[] logs) => new()
     {

@@ -1,0 +1,44 @@
+using System.Diagnostics;
+using LegacyPremiumSaves;
+using Xunit.Abstractions;
+using static Game.Tests.Session.Legacy.NrbfWriter;
+using static Game.Tests.Session.Legacy.SaveFixtures;
+
+namespace Game.Tests.Session.Legacy;
+
+public class SaveReaderBenchmark
+{
+    readonly ITestOutputHelper _out;
+    public SaveReaderBenchmark(ITestOutputHelper output) => _out = output;
+
+    /// <summary>About 1,500 records in about 64 KiB: a large inventory and many achievements.</summary>
+    static byte[] LargeSave()
+    {
+        var balls = Enumerable.Range(0, 700).Select(i => (Obj?)Ball("ball_common_" + i.ToString("D4") + "_with_a_longer_name", i % 9, i)).ToArray();
+        var cards = Enumerable.Range(0, 6).Select(i => (Obj?)Card(i, 2, 3)).ToArray();
+        var inv = Inventory(cards, balls);
+        return Bytes(Player(inventory: inv, achievements: Achievements(760, i => (i, i % 2))));
+    }
+
+    [Benchmark]
+    public void A_large_save_decodes_and_converts_within_ten_ms_warm()
+    {
+        byte[] bytes = LargeSave();
+        var migration = new LegacyMigration();
+        var first = Stopwatch.StartNew();
+        migration.BuildMain(LegacySaveReader.Read(bytes));
+        first.Stop();
+        var times = new List<double>();
+        for (int i = 0; i < 30; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            migration.BuildMain(LegacySaveReader.Read(bytes));
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        _out.WriteLine($"save {bytes.Length} bytes: first call {first.Elapsed.TotalMilliseconds:F1} ms, warm median {median:F2} ms, worst {times[^1]:F2} ms");
+        Assert.InRange(bytes.Length, 48 * 1024, 96 * 1024);
+        Assert.True(median < 10, $"warm median {median:F2} ms");
+    }
+}

@@ -41,19 +41,22 @@ public class CameraFramingTests
         Assert.True(p.x > Margin && p.x < 1f - Margin && p.y > Margin && p.y < 1f - Margin, $"{what} at {p}");
     }
 
+    /// <summary>The duel's own kick spots and the two side spots free play can kick from.</summary>
+    static IEnumerable<Vector3> Spots() => MatchFlowBuilder.Layout.KickSpots.Concat(GameScene.Layout.DuelKickSpots);
+
     public static IEnumerable<object[]> SpotsAndAims()
     {
-        foreach (var spot in GameScene.Layout.DuelKickSpots)
+        foreach (var spot in Spots())
             foreach (var x in new[] { -3.3f, 3.3f })
                 foreach (var y in new[] { 0.3f, 2.2f })
-                    yield return new object[] { spot.x, x, y };
+                    yield return new object[] { spot.x, spot.z, x, y };
     }
 
     [Theory]
     [MemberData(nameof(SpotsAndAims))]
-    public void Attack_follow_keeps_goal_keeper_and_aim_in_view_with_its_side_shift(float spotX, float aimX, float aimY)
+    public void Attack_follow_keeps_goal_keeper_and_aim_in_view_with_its_side_shift(float spotX, float spotZ, float aimX, float aimY)
     {
-        var spot = Array.Find(GameScene.Layout.DuelKickSpots, s => s.x == spotX);
+        var spot = new Vector3(spotX, 0f, spotZ);
         var cam = Load(spot, GameStates.Attacking);
         var aim = new Vector3(aimX, aimY, GameScene.Layout.GoalZ);
         ReplayController.instance!.endPos = aim;
@@ -73,20 +76,22 @@ public class CameraFramingTests
         InView(cam, aim, "aim");
     }
 
+    public static IEnumerable<object[]> SpotList() => Spots().Select(s => new object[] { s.x, s.z });
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    public void Defending_view_keeps_keeper_ball_and_the_near_post_in_view(int spotIndex)
+    [MemberData(nameof(SpotList))]
+    public void Defending_view_keeps_keeper_ball_and_the_near_post_in_view(float spotX, float spotZ)
     {
-        var spot = GameScene.Layout.DuelKickSpots[spotIndex];
+        var spot = new Vector3(spotX, 0f, spotZ);
         var cam = Load(spot, GameStates.Defending);
         var keeper = GoalKeeper.instance!.transform.position;
         InView(cam, keeper, "keeper's feet");
         InView(cam, keeper + Vector3.up * 1.8f, "keeper's head");
         InView(cam, GameController.instance!.mainBall!.transform.position, "ball");
         float px = GameScene.Layout.GoalHalfWidth + GameScene.Layout.PostRadius;
-        // The post on the ball's side (world x of the same sign as the spot).
-        InView(cam, new Vector3(Mathf.Sign(spot.x) * px, 1.2f, GameScene.Layout.GoalZ), "near post");
+        // The post on the ball's side (world x of the same sign as the spot; both from straight in front).
+        // (From straight in front the keeper's view is narrower than the goal: the crossbar stands for it.)
+        if (spot.x != 0f) InView(cam, new Vector3(Mathf.Sign(spot.x) * px, 1.2f, GameScene.Layout.GoalZ), "near post");
         InView(cam, new Vector3(0f, GameScene.Layout.GoalHeight, GameScene.Layout.GoalZ), "crossbar");
         // The keeper stands between the ball and the lens.
         Assert.InRange(Screen01(cam, keeper).x, 0.4f, 0.6f);

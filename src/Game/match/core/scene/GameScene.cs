@@ -36,8 +36,8 @@ public static partial class GameScene
         public const float BallRadius = 0.13f;
         public static readonly Vector3 KickSpot = new(0f, 0f, 29f);
         public static readonly Vector3 LeftRunUp = new(-1.7f, 0f, 26.2f), RightRunUp = new(1.7f, 0f, 26.2f);
-        /// <summary>The duel's kick spots, left and right of the goal's axis (the keeper then starts on its side spot).</summary>
-        public static readonly Vector3[] DuelKickSpots = { new(-6f, 0f, 29f), new(6f, 0f, 29f) };
+        /// <summary>The duel's two side spots, left and right of the goal's axis, for free play's "spot" setting.</summary>
+        public static readonly Vector3[] DuelKickSpots = { new(-5.5f, 0f, 28f), new(5.5f, 0f, 28f) };
         public const float KeeperLineZ = 49.4f, KeeperSideX = 0.8f;
 
         // The rectangle an aim is clamped into: a little wider and higher than the goal, so near misses stay misses.
@@ -92,7 +92,7 @@ public static partial class GameScene
         // Camera rig: the follow offset of the child camera, the defending spot and the opening presets.
         // The attack follow turns towards the aim and, in the duel, slides 3 m to the aim's side; in the portrait
         // window that leaves goal and keeper in view only from well back, so the follow pulls back and up.
-        public static readonly Vector3 FollowOffset = new(0f, 1.2f, -19f), TutorialFollowOffset = new(0f, -0.8f, 6f);
+        public static readonly Vector3 FollowOffset = new(0f, 1.4f, -23f), TutorialFollowOffset = new(0f, -0.8f, 6f);
         /// <summary>
         /// The defending view's spot, in the keeper's rig frame (+z away from the ball): behind and above the keeper on
         /// the line from the ball, so keeper, ball and the near side of the goal are in view from every kick spot.

@@ -8,10 +8,12 @@ namespace Smoke;
 /// </summary>
 public class MatchCoreSmokeTests
 {
+    /// <summary>Runs for a number of frames: with the fixed 1/60 s steps that is game time, however busy the machine.</summary>
     static AppResult Run(string seconds, string? script, bool screenshot, params string[] options)
     {
         using var app = new AppRunner();
-        var args = new List<string> { "--scene", "Game", "--seconds", seconds, "--window", "540x960", "--seed", "5" };
+        string frames = ((int)Math.Round(double.Parse(seconds, System.Globalization.CultureInfo.InvariantCulture) * 60)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var args = new List<string> { "--scene", "Game", "--frames", frames, "--window", "540x960", "--seed", "5" };
         args.AddRange(options);
         var r = app.Run(args, script, screenshot);
         Assert.True(r.ExitCode == 0, r.ToString());

@@ -36,4 +36,28 @@ public class MatchEvaluationSmokeTests
         Assert.True(JToken.DeepEquals(Data(r, "data", "TROPHY_DATA"), Data(r, "mockData", "generalData")["trophyData"]),
             "the client's trophies differ from the backend's");
     }
+
+    /// <summary>Taps on the result screen's back button every 3 s (the match itself ignores taps there).</summary>
+    static string BackTaps()
+    {
+        var sb = new System.Text.StringBuilder();
+        for (double t = 30; t < 400; t += 3)
+            sb.Append(FormattableString.Invariant($"{t:0.00} down 0.73 0.12\n{t + 0.05:0.00} up\n"));
+        return sb.ToString();
+    }
+
+    [Fact]
+    public void The_result_screen_leads_back_to_the_menu_whose_header_shows_the_balance_the_backend_stored()
+    {
+        using var app = new AppRunner { Timeout = TimeSpan.FromSeconds(300) };
+        var r = app.Run(new[] { "--headless", "--fast", "--scene", "Game", "--match", "duel", "--local-bot", "--seconds", "400" }, BackTaps());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        int shown = r.LogText.IndexOf("result-screen shown", StringComparison.Ordinal);
+        int menu = r.LogText.IndexOf("scene-loaded Menu", StringComparison.Ordinal);
+        Assert.True(shown > 0 && menu > shown, "the menu did not follow the result screen\n" + r);
+        var header = Regex.Match(r.LogText[menu..], @"header coins=(\d+)");
+        Assert.True(header.Success, "no header line in the menu");
+        var server = ((JArray)Data(r, "mock", "serverInternalData")["currencies"]!).First(c => (string?)c["Id"] == "CN")!;
+        Assert.Equal((int)server["value"]!, int.Parse(header.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

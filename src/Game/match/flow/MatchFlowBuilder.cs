@@ -55,6 +55,7 @@ public static class MatchFlowBuilder
         flow.AddComponent<ResultController>();
 
         var waitPanel = BuildHud(ctx, countdown);
+        if (!NetworkStatic.isNone()) ResultScreenUI.Build();
 
         if (!NetworkStatic.isNone() || MatchLaunch.Chooser)
         {

@@ -1,0 +1,305 @@
+using System.Globalization;
+using Engine.UI;
+
+namespace Game;
+
+/// <summary>One side's block on the result screen: name, level, score and the winner mark.</summary>
+public class PlayerUI : MonoBehaviour
+{
+    public Text? nameText, scoreText, levelText;
+    public GameObject? superchargedObj, luckyObj, winnerGO, normalBorder, vipBorder;
+    public Image? avatar;
+
+    protected override void Awake()
+    {
+        superchargedObj?.SetActive(false);
+        luckyObj?.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The duel's result screen once the evaluation is in: both players, the winner mark, the loot box won, the
+/// trophies won or lost, the coin prize, the final score, and the way back to the menu. There is no advert
+/// service in this game, so the basic prize shows and the advert buttons stay hidden.
+/// </summary>
+public class ResultScreenUI : MonoBehaviour
+{
+    public static class Tuning
+    {
+        /// <summary>Real-time pause after the evaluation, so the end banner is seen first.</summary>
+        public const float ShowDelay = 2.0f;
+        public const float CountDelay = 0.5f;
+        public const int MinBurst = 15, MinBurstFee = 10, MaxBurstFee = 7000;
+        public const string Failed = "The result could not be saved.\nIt will count once the game reaches the server again.";
+        public static readonly Color Panel = new(0.05f, 0.12f, 0.08f, 0.97f);
+        public static readonly Color Card = new(1f, 1f, 1f, 0.08f);
+        public static readonly Color Win = new(0.35f, 1f, 0.45f, 1f);
+        public static readonly Color Lose = new(1f, 0.40f, 0.35f, 1f);
+        public static readonly Color Gold = new(1f, 0.84f, 0.30f, 1f);
+    }
+
+    static readonly SceneSingleton<ResultScreenUI> s_Instance = new();
+    public static ResultScreenUI? instance => s_Instance.Current;
+
+    public GameObject? screen;
+    public PlayerUI? myProfile, opProfile;
+    public Text? titleText, combinedScoreText, trophyRewardText, trophyLostText, rewardText, lootBoxLoc, failedText;
+    public RectTransform? rewardTransform, loseTransform;
+    public GameObject? lootBoxNormal, lootBoxFull, basicPrizeObj, doublePrizeObj, getBackAdButton, doublePrizeAdButton;
+    public Button? backButton, rematchButton;
+    public NumberInterpolationFX? rewardInterpolation;
+
+    public bool shown;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance != this) Debug.Log("No pekne ResultScreenUI");
+        s_Instance.Register(this);
+        AfterMatchManager.evaluationArrived += OnEvaluation;
+        screen?.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        AfterMatchManager.evaluationArrived -= OnEvaluation;
+        s_Instance.Unregister(this);
+    }
+
+    void OnEvaluation()
+    {
+        if (FinalResult.dontShowResult) return;
+        MainThread.PostDelayed(Tuning.ShowDelay * 1000.0, () => { if (this != null) ShowResultScreen(); });
+    }
+
+    // ---- rules ----------------------------------------------------------------------------------------------
+
+    /// <summary>The title data's division row for a division number, clamped to the list.</summary>
+    public static DivisionData? TrophyRow(int division)
+    {
+        var list = GameDataPF.divisionData;
+        if (list == null || list.Count == 0) return null;
+        return list[Math.Clamp(division - 1, 0, list.Count - 1)];
+    }
+
+    public static string TrophyReward(int trophies) => string.Format(CultureInfo.InvariantCulture, "+{0} <sprite=04>", trophies);
+    public static string TrophyLost(int trophies) => string.Format(CultureInfo.InvariantCulture, "-{0} <sprite=04>", trophies);
+    public static string Coins(int amount) => amount.ToString("n0", CultureInfo.CurrentCulture) + " <sprite=1>";
+
+    /// <summary>Particles of the advert prize: one per hundred coins of the doubled fee, at least 15.</summary>
+    public static int BurstCount(int divisionFee) =>
+        Math.Max(Tuning.MinBurst, (int)Math.Floor(Math.Clamp(2 * divisionFee, Tuning.MinBurstFee, Tuning.MaxBurstFee) / 100.0));
+
+    /// <summary>The winner's prize panel stands on the left, the other on the right (x of each panel).</summary>
+    public static (float reward, float lose) PanelX(bool won, float rewardX)
+    {
+        float d = Math.Abs(rewardX);
+        return won ? (-d, d) : (d, -d);
+    }
+
+    // ---- screen ---------------------------------------------------------------------------------------------
+
+    public void ShowResultScreen()
+    {
+        Init();
+        screen?.SetActive(true);
+        rewardInterpolation?.StartCount();
+        shown = true;
+        Debug.Log("result-screen shown");
+    }
+
+    public void Init()
+    {
+        bool won = AfterMatchManager.hasWon;
+        if (!FinalResult.test)
+        {
+            if (myProfile?.nameText != null) myProfile.nameText.text = OwnName();
+            if (opProfile?.nameText != null) opProfile.nameText.text = string.IsNullOrEmpty(OpponentDataPF.displayName) ? "BOT" : OpponentDataPF.displayName;
+            if (myProfile?.levelText != null) myProfile.levelText.text = Level(PlayerDataPF.userLevel);
+            if (opProfile?.levelText != null) opProfile.levelText.text = Level(OpponentDataPF.opponentLevel);
+            myProfile?.vipBorder?.SetActive(PlayerDataPF.vipPass?.active == true);
+            opProfile?.vipBorder?.SetActive(OpponentDataPF.vipPass?.active == true);
+        }
+        myProfile?.winnerGO?.SetActive(won);
+        opProfile?.winnerGO?.SetActive(!won);
+        if (titleText != null)
+        {
+            titleText.text = won ? "VICTORY" : "DEFEAT";
+            titleText.color = won ? Tuning.Win : Tuning.Lose;
+        }
+
+        lootBoxFull?.SetActive(false);
+        lootBoxNormal?.SetActive(false);
+        string? box = MatchmakingManagerGUI.newBox;
+        if (won && box == "full") lootBoxFull?.SetActive(true);
+        else if (won && !string.IsNullOrEmpty(box))
+        {
+            string name = box;
+            try { name = GameDataPF.GetCatalogItem(box).DisplayName ?? box; }
+            catch (Exception e) when (e is KeyNotFoundException or InvalidOperationException or ArgumentException) { }
+            if (lootBoxLoc != null) lootBoxLoc.text = name;
+            lootBoxNormal?.SetActive(true);
+        }
+
+        var row = TrophyRow(MatchmakingManagerGUI.divisionNumber);
+        if (trophyRewardText != null) trophyRewardText.text = TrophyReward(row?.winTrophies ?? 0);
+        if (trophyLostText != null) trophyLostText.text = TrophyLost(row?.loseTrophies ?? 0);
+
+        int prize = 2 * MatchmakingManagerGUI.divisionFee;
+        if (rewardText != null) rewardText.text = Coins(prize);
+        if (rewardInterpolation != null)
+        {
+            rewardInterpolation.SetNumbers(0, prize, Tuning.CountDelay);
+        }
+
+        if (rewardTransform != null && loseTransform != null)
+        {
+            var (r, l) = PanelX(won, rewardTransform.localPosition.x);
+            var rp = rewardTransform.localPosition;
+            var lp = loseTransform.localPosition;
+            rewardTransform.localPosition = new Vector3(r, rp.y, rp.z);
+            loseTransform.localPosition = new Vector3(l, lp.y, lp.z);
+        }
+
+        var score = ScoreController.instance;
+        int mine = score?.CountScore(true) ?? 0, theirs = score?.CountScore(false) ?? 0;
+        if (myProfile?.scoreText != null) myProfile.scoreText.text = mine.ToString(CultureInfo.InvariantCulture);
+        if (opProfile?.scoreText != null) opProfile.scoreText.text = theirs.ToString(CultureInfo.InvariantCulture);
+        if (combinedScoreText != null) combinedScoreText.text = mine + " - " + theirs;
+
+        // No advert service: the basic prize shows and the advert buttons stay hidden.
+        basicPrizeObj?.SetActive(true);
+        doublePrizeObj?.SetActive(false);
+        getBackAdButton?.SetActive(false);
+        doublePrizeAdButton?.SetActive(false);
+
+        failedText?.gameObject.SetActive(AfterMatchManager.evaluationFailed);
+        if (failedText != null) failedText.text = Tuning.Failed;
+        if (rematchButton != null) rematchButton.interactable = false;
+    }
+
+    static string Level(int level) => "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+
+    static string OwnName()
+    {
+        string? n = PlayerDataPF.accountInfo?.TitleInfo?.DisplayName;
+        if (string.IsNullOrEmpty(n)) n = MatchTeams.displayName();
+        return string.IsNullOrEmpty(n) ? "YOU" : n;
+    }
+
+    /// <summary>Back to the menu, which opens on its after-match state.</summary>
+    public void Back()
+    {
+        Debug.Log("Result screen: back to the menu");
+        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame;
+        if (MatchNet.InRoom) Platform.Realtime.RealtimeNetwork.LeaveRoom();
+        Time.timeScale = 1f;
+        Engine.Tweening.Tweens.KillAll();
+        SceneChanger.ChangeScene(SceneChanger.Menu);
+    }
+
+    // ---- layout ---------------------------------------------------------------------------------------------
+
+    static SpriteAsset? _icons;
+
+    [StaticReset]
+    static void ResetIcons() => _icons = null;
+
+    /// <summary>The inline icons of the prize texts: 1 coin, 4 trophy.</summary>
+    public static SpriteAsset Icons
+    {
+        get
+        {
+            if (_icons != null) return _icons;
+            var s = new SpriteAsset("Result Icons");
+            s.Set(1, "coin", MenuArt.Coin);
+            s.Set(4, "trophy", MenuArt.Trophy);
+            return _icons = s;
+        }
+    }
+
+    static Text Label(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 box, Color? colour = null)
+    {
+        var t = UIFactory.CreateText(name, parent, text, size, colour ?? Color.white);
+        t.alignment = TextAnchor.MiddleCenter;
+        t.raycastTarget = false;
+        t.spriteAsset = Icons;
+        UIFactory.Place(t.rectTransform, anchor, box, Vector2.zero);
+        return t;
+    }
+
+    static PlayerUI Profile(string name, Transform parent, Vector2 anchor)
+    {
+        var card = UIFactory.CreateImage(name, parent, Tuning.Card, MenuArt.Panel);
+        card.type = Image.Type.Sliced;
+        card.raycastTarget = false;
+        UIFactory.Place(card.rectTransform, anchor, new Vector2(460f, 420f), Vector2.zero);
+        var p = card.gameObject.AddComponent<PlayerUI>();
+        p.nameText = Label("Name", card.transform, "", 46, new Vector2(0.5f, 0.86f), new Vector2(440f, 70f));
+        p.levelText = Label("Level", card.transform, "", 34, new Vector2(0.5f, 0.72f), new Vector2(440f, 50f), new Color(0.8f, 0.9f, 0.82f, 1f));
+        p.scoreText = Label("Score", card.transform, "0", 150, new Vector2(0.5f, 0.40f), new Vector2(440f, 180f));
+        var winner = Label("Winner", card.transform, "WINNER", 40, new Vector2(0.5f, 0.1f), new Vector2(440f, 60f), Tuning.Gold);
+        p.winnerGO = winner.gameObject;
+        var vip = Label("Vip", card.transform, "VIP", 30, new Vector2(0.88f, 0.93f), new Vector2(90f, 44f), Tuning.Gold);
+        p.vipBorder = vip.gameObject;
+        vip.gameObject.SetActive(false);
+        return p;
+    }
+
+    /// <summary>Builds the result screen, switched off, over the match HUD.</summary>
+    public static ResultScreenUI Build()
+    {
+        UIFactory.EnsureEventSystem();
+        var canvas = UIFactory.CreateCanvas("ResultScreen", sortingOrder: 20);
+        var ui = canvas.gameObject.AddComponent<ResultScreenUI>();
+        var screen = UIFactory.CreateImage("Screen", canvas.transform, Tuning.Panel);
+        UIFactory.Stretch(screen.rectTransform);
+        var root = screen.transform;
+        ui.screen = screen.gameObject;
+
+        ui.titleText = Label("Title", root, "", 130, new Vector2(0.5f, 0.88f), new Vector2(1000f, 170f));
+        ui.combinedScoreText = Label("Combined", root, "", 56, new Vector2(0.5f, 0.81f), new Vector2(600f, 80f));
+        ui.myProfile = Profile("MyProfile", root, new Vector2(0.27f, 0.66f));
+        ui.opProfile = Profile("OpProfile", root, new Vector2(0.73f, 0.66f));
+
+        var prizes = UIFactory.CreateRect("Prizes", root);
+        UIFactory.Place(prizes, new Vector2(0.5f, 0.48f), new Vector2(1000f, 200f), Vector2.zero);
+        var reward = UIFactory.CreateImage("Reward", prizes, Tuning.Card, MenuArt.Panel);
+        reward.type = Image.Type.Sliced;
+        UIFactory.Place(reward.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(460f, 190f), new Vector2(-250f, 0f));
+        ui.rewardTransform = reward.rectTransform;
+        ui.trophyRewardText = Label("Trophies", reward.transform, "", 52, new Vector2(0.5f, 0.72f), new Vector2(440f, 80f), Tuning.Win);
+        var basic = UIFactory.CreateRect("BasicPrize", reward.transform);
+        UIFactory.Place(basic, new Vector2(0.5f, 0.28f), new Vector2(440f, 80f), Vector2.zero);
+        ui.basicPrizeObj = basic.gameObject;
+        ui.rewardText = Label("Coins", basic, "", 52, new Vector2(0.5f, 0.5f), new Vector2(440f, 80f), Tuning.Gold);
+        var counter = ui.rewardText.gameObject.AddComponent<NumberInterpolationFX>();
+        counter.text = ui.rewardText;
+        counter.format = "{0:n0} <sprite=1>";
+        ui.rewardInterpolation = counter;
+        var lose = UIFactory.CreateImage("Lose", prizes, Tuning.Card, MenuArt.Panel);
+        lose.type = Image.Type.Sliced;
+        UIFactory.Place(lose.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(460f, 190f), new Vector2(250f, 0f));
+        ui.loseTransform = lose.rectTransform;
+        ui.trophyLostText = Label("Trophies", lose.transform, "", 52, new Vector2(0.5f, 0.5f), new Vector2(440f, 80f), Tuning.Lose);
+
+        var box = UIFactory.CreateRect("LootBox", root);
+        UIFactory.Place(box, new Vector2(0.5f, 0.34f), new Vector2(800f, 130f), Vector2.zero);
+        var boxIcon = UIFactory.CreateImage("Icon", box, Color.white, MenuArt.Box);
+        boxIcon.raycastTarget = false;
+        UIFactory.Place(boxIcon.rectTransform, new Vector2(0.2f, 0.5f), new Vector2(110f, 110f), Vector2.zero);
+        ui.lootBoxLoc = Label("Name", box, "", 44, new Vector2(0.6f, 0.5f), new Vector2(560f, 80f));
+        ui.lootBoxNormal = box.gameObject;
+        var full = Label("LootBoxFull", root, "Loot box slots are full", 40, new Vector2(0.5f, 0.34f), new Vector2(900f, 70f));
+        ui.lootBoxFull = full.gameObject;
+
+        ui.failedText = Label("Failed", root, "", 38, new Vector2(0.5f, 0.25f), new Vector2(1000f, 120f), Tuning.Lose);
+
+        ui.rematchButton = UIFactory.CreateButton("Rematch", root, "REMATCH");
+        UIFactory.Place((RectTransform)ui.rematchButton.transform, new Vector2(0.27f, 0.12f), new Vector2(420f, 150f), Vector2.zero);
+        ui.backButton = UIFactory.CreateButton("Back", root, "BACK");
+        UIFactory.Place((RectTransform)ui.backButton.transform, new Vector2(0.73f, 0.12f), new Vector2(420f, 150f), Vector2.zero);
+        ui.backButton.onClick.AddListener(ui.Back);
+        screen.gameObject.SetActive(false);
+        return ui;
+    }
+}

@@ -86,6 +86,7 @@ public class FinalResult : MonoBehaviour
     public void WaitForResult(float seconds)
     {
         GameControllerFreeKicks.instance?.Unlink();
+        Project.InGamePause.instance?.OnMatchResulted();
         if (isActiveAndEnabled) StartCoroutine(ResultLater(seconds));
         else SetResultAnim();
     }
@@ -102,6 +103,7 @@ public class FinalResult : MonoBehaviour
     public void SetResultAnim()
     {
         if (block) return;
+        Project.InGamePause.instance?.OnMatchResulted();
         PlayWinParticleWithDelay();
         InitializeController.instance?.DeactivateWaitUI();
 

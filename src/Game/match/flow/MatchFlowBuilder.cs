@@ -55,7 +55,11 @@ public static class MatchFlowBuilder
         flow.AddComponent<ResultController>();
 
         var waitPanel = BuildHud(ctx, countdown);
-        if (!NetworkStatic.isNone()) ResultScreenUI.Build();
+        if (!NetworkStatic.isNone())
+        {
+            Project.InGamePause.Build();
+            ResultScreenUI.Build();
+        }
 
         if (!NetworkStatic.isNone() || MatchLaunch.Chooser)
         {

@@ -57,6 +57,8 @@ public sealed class AppRunner : IDisposable
         list.AddRange(args);
         bool headless = list.Contains("--headless");
         if (!realTime && !list.Contains("--fast")) list.Add("--fast");
+        // Windows of parallel runs share a display and take focus from each other; that must not pause a match.
+        if (!headless && !list.Contains("--no-focus-pause")) list.Add("--no-focus-pause");
         if (!list.Contains("--seed")) list.AddRange(new[] { "--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) });
         list.AddRange(new[] { "--data-dir", DataDir });
         string logPath = Path.Combine(WorkDir, "app.log");

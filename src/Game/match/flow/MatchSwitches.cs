@@ -13,6 +13,9 @@ public static class MatchSwitches
     public static readonly Setting<bool> LocalBot = Setting.Flag(MatchLaunch.LocalBotOption,
         "a bot plays the local side of the duel too", commandLineOnly: true);
 
+    public static readonly Setting<bool> NoFocusPause = Setting.Flag("no-focus-pause",
+        "a window that loses focus does not pause the match (several windows on one display, scripted runs)", commandLineOnly: true);
+
     public static readonly Setting<bool> QuitAtEnd = Setting.Flag(MatchLaunch.QuitOption,
         "quit shortly after the match-end line", commandLineOnly: true);
 }

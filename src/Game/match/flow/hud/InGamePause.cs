@@ -67,7 +67,7 @@ public class InGamePause : MonoBehaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && !Resulted) Open();
+        if (!hasFocus && !Resulted && !MatchSwitches.NoFocusPause.value) Open();
     }
 
     protected override void OnApplicationPause(bool pauseStatus)

@@ -83,6 +83,21 @@ public class GameHostTests
     }
 
     [Fact]
+    public void A_scripted_run_ignores_the_real_windows_focus_and_minimising()
+    {
+        string script = Path.Combine(Path.GetTempPath(), "host-script-" + Guid.NewGuid().ToString("N")[..8] + ".txt");
+        File.WriteAllText(script, "0.05 down 0.5 0.5\n0.1 up\n");
+        try
+        {
+            var w = new FakeWindow { unfocusAt = 3, minimizeAt = 5, closeAt = 8 };
+            var (code, _) = Run(w, new HostOptions { fps = 60, fast = true, inputScript = script });
+            Assert.Equal(0, code);
+            Assert.Empty(Probe.Events);
+        }
+        finally { File.Delete(script); }
+    }
+
+    [Fact]
     public void Quitting_ends_the_run_with_its_exit_code()
     {
         var w = new FakeWindow();

@@ -109,20 +109,23 @@ public sealed class GameHost
         double lastStart = double.NaN;
         double lastWork = 0;
         bool focused = true, minimized = false;
+        bool scripted = _o.inputScript != null;
         bool shotTaken = false;
 
         for (int frame = 0; ; frame++)
         {
             if (window.shouldClose) break;
 
-            bool f = window.isFocused;
+            // A script is the only input of a scripted run: the real window's focus and minimising (which
+            // arrive by the wall clock) must not cancel its touches or pause the game at a different frame each run.
+            bool f = scripted || window.isFocused;
             if (f != focused)
             {
                 focused = f;
                 if (!f) Input.CancelTouches();
                 EngineLoop.SendApplicationFocus(f);
             }
-            bool m = window.isMinimized;
+            bool m = !scripted && window.isMinimized;
             if (m != minimized)
             {
                 minimized = m;

@@ -49,7 +49,6 @@ public static class LoadingScene
         Project.DataChangeListenerPF.EnsureInstance();
         // The shared countdown host, kept for the run: the data layer's rate-limit resends wait on it.
         UI.CountdownManager.Ensure();
-        Project.TimerManager.Ensure();
         new GameObject("PlayfabManager").AddComponent<MockData.PlayfabManager>();
         new GameObject("MockConfig").AddComponent<MockData.MockConfig>();
         if (SessionSwitches.SkipTutorial.value) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();

@@ -24,7 +24,6 @@ namespace UI
 
         protected override void OnDestroy()
         {
-            if (!ReferenceEquals(s_Instance.Current, this)) return;
             BridgePF.OnRetryLater -= Retry;
             s_Instance.Unregister(this);
         }
@@ -103,7 +102,6 @@ public class FetchTimeManager : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (!ReferenceEquals(s_Instance.Current, this)) return;
         BridgePF.OnPlayfabCallbackSuccess -= SetFetchTime;
         s_Instance.Unregister(this);
     }

@@ -109,8 +109,20 @@ public class TimerManager : MonoBehaviour
         int _running;
         long _ticks;
 
+        Action<int>? _onTick;
+        bool _looping;
+
         /// <summary>Called on the main thread with the time once per second, and with 0 when the clock stops.</summary>
-        public Action<int>? onTick;
+        public Action<int>? onTick
+        {
+            get => _onTick;
+            set
+            {
+                _onTick = value;
+                // The seconds are read off the clock; the step loop runs only for a listener.
+                if (value != null && !_looping && timerRunning) { _looping = true; MainThread.Post(Step); }
+            }
+        }
 
         public bool timerRunning => Volatile.Read(ref _running) == 1;
 
@@ -121,7 +133,6 @@ public class TimerManager : MonoBehaviour
             _running = 1;
             Debug.Log("Master Start");
             Debug.Log("Starting countdown...");
-            MainThread.Post(Step);
         }
 
         /// <summary>Safe from any thread.</summary>
@@ -137,8 +148,8 @@ public class TimerManager : MonoBehaviour
 
         void Step()
         {
-            if (!timerRunning) return;
-            onTick?.Invoke((int)time);
+            if (!timerRunning) { _looping = false; return; }
+            _onTick?.Invoke((int)time);
             // The next step is due at the next whole second since the start, whatever this one's lateness.
             double elapsed = MainThread.Clock.Now - _startedAt;
             long next = Math.Max(_ticks + 1, (long)Math.Floor(elapsed) + 1);
@@ -153,7 +164,7 @@ public class TimerManager : MonoBehaviour
             if (Interlocked.CompareExchange(ref _running, 0, 1) != 1) return;
             Interlocked.Exchange(ref _stoppedAt, now);
             Debug.Log("Countdown cancelled.");
-            onTick?.Invoke(0);
+            _onTick?.Invoke(0);
             Debug.Log("Master finished???");
         }
     }

@@ -182,6 +182,7 @@ public class TimerTests : UiFixture
     [Fact]
     public void A_typed_timer_counts_a_new_record_down_a_second_apart_and_finishes_at_zero()
     {
+        TimerManager.Ensure();
         Clock(T0);
         var timer = new TimerManager.Timer<Offer>(h => TimerClass_NEW<Offer>.onTimerChange += h, h => TimerClass_NEW<Offer>.onTimerChange -= h);
         try
@@ -209,6 +210,7 @@ public class TimerTests : UiFixture
     [Fact]
     public void The_sponsorship_timer_queues_the_reset_at_its_zero_tick()
     {
+        TimerManager.Ensure();
         Clock(T0);
         var ticks = Watch(TimerManager.sponsorshipTimer);
         _ = new SponsorshipsClient { nextResetDate = T0 + 3 };

@@ -202,6 +202,8 @@ public class GameController : MonoBehaviour
             score.enemyScore = 0;
         }
         Countdown.instance?.OnDisconnect();
+        // A keeper still replaying the shot while it waits for the opponent's dive stops waiting.
+        GoalKeeper.instance?.OnEnemyDisconnect();
         EndGameController.instance?.OnEnemyDisconnect();
         MatchHooks.opponentCancelRematch?.Invoke();
         actualGameController?.OnEnemyDisconnect();

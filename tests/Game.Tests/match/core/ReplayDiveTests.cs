@@ -127,6 +127,20 @@ public class ReplayDiveTests
     }
 
     [Fact]
+    public void The_opponent_leaving_the_match_ends_the_keepers_wait()
+    {
+        var (f, _, clock) = Waiting();
+        try
+        {
+            var gc = new GameObject("GameController").AddComponent<GameController>();
+            gc.OnEnemyDisconnect();
+            f.gk.CheckForNewReplay();
+            Assert.False(f.gk.WaitingForDive);
+        }
+        finally { MainThread.Clock = new StopwatchClock(); }
+    }
+
+    [Fact]
     public void Network_wait_survives_the_replay_it_starts()
     {
         var (f, _, clock) = Waiting();

@@ -1,5 +1,5 @@
 using Platform.Backend;
-using static Game.Tests.Session.Legacy.SaveFixtures;
+using static TestSupport.LegacySaves.SaveFixtures;
 
 namespace Game.Tests.Session.Legacy;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using LegacyPremiumSaves;
 using Xunit.Abstractions;
-using static Game.Tests.Session.Legacy.NrbfWriter;
-using static Game.Tests.Session.Legacy.SaveFixtures;
+using TestSupport.LegacySaves;
+using static TestSupport.LegacySaves.NrbfWriter;
+using static TestSupport.LegacySaves.SaveFixtures;
 
 namespace Game.Tests.Session.Legacy;
 

@@ -1,6 +1,7 @@
 using LegacyPremiumSaves;
-using static Game.Tests.Session.Legacy.NrbfWriter;
-using static Game.Tests.Session.Legacy.SaveFixtures;
+using TestSupport.LegacySaves;
+using static TestSupport.LegacySaves.NrbfWriter;
+using static TestSupport.LegacySaves.SaveFixtures;
 
 namespace Game.Tests.Session.Legacy;
 

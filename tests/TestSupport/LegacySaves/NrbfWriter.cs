@@ -1,7 +1,6 @@
 using System.Text;
-using LegacyPremiumSaves;
 
-namespace Game.Tests.Session.Legacy;
+namespace TestSupport.LegacySaves;
 
 /// <summary>
 /// A small writer of the binary record format, enough to build save fixtures by hand: class records with

@@ -1,6 +1,6 @@
-using static Game.Tests.Session.Legacy.NrbfWriter;
+using static TestSupport.LegacySaves.NrbfWriter;
 
-namespace Game.Tests.Session.Legacy;
+namespace TestSupport.LegacySaves;
 
 /// <summary>Hand-built saves of the earlier edition, written with <see cref="NrbfWriter"/>.</summary>
 public static class SaveFixtures

@@ -120,19 +120,7 @@ public class DamagedStorageTests : SessionTestBase
     /// <summary>The initial load in the session's order; a step that ends with an error event counts as done, as the session goes on.</summary>
     void LoadInitialDataToleratingErrors()
     {
-        var steps = new List<Action<Action>>
-        {
-            done => GameDataPF.GetTitleData(done),
-            done => GameDataPF.SyncTimeWithServer(done),
-            done => new PlayerDataPF.GetDailyDealsData(done, true),
-            done => new PlayerDataPF.GetTeamData(done, true),
-            done => new PlayerDataPF.GetAchievementClientData(done, true),
-            done => new PlayerDataPF.GetLootBoxesData(done, true),
-            done => new PlayerDataPF.GetAllSeasonData(done, true),
-            done => PlayerDataPF.GetSpinClientData(done, true),
-            done => GameDataPF.GetCatalogInfo(done),
-            done => GameDataPF.GetStoreData(done),
-        };
+        var steps = InitialLoadSteps();
         foreach (var step in steps)
         {
             bool done = false;

@@ -78,22 +78,25 @@ public abstract class SessionTestBase : IDisposable
     /// <summary>The guest login: the login set goes from the caches into its files.</summary>
     protected void LocalLogin() => BridgePF.RaiseCallbackSuccess("", M.GenericLogin, S.none);
 
+    /// <summary>The steps of the initial data load, in the session's order; each calls its argument when done.</summary>
+    protected static List<Action<Action>> InitialLoadSteps() => new()
+    {
+        done => GameDataPF.GetTitleData(done),
+        done => GameDataPF.SyncTimeWithServer(done),
+        done => new PlayerDataPF.GetDailyDealsData(done, true),
+        done => new PlayerDataPF.GetTeamData(done, true),
+        done => new PlayerDataPF.GetAchievementClientData(done, true),
+        done => new PlayerDataPF.GetLootBoxesData(done, true),
+        done => new PlayerDataPF.GetAllSeasonData(done, true),
+        done => PlayerDataPF.GetSpinClientData(done, true),
+        done => GameDataPF.GetCatalogInfo(done),
+        done => GameDataPF.GetStoreData(done),
+    };
+
     /// <summary>The initial data load in the session's order; each step starts when the one before completed.</summary>
     protected void LoadInitialData()
     {
-        var steps = new List<Action<Action>>
-        {
-            done => GameDataPF.GetTitleData(done),
-            done => GameDataPF.SyncTimeWithServer(done),
-            done => new PlayerDataPF.GetDailyDealsData(done, true),
-            done => new PlayerDataPF.GetTeamData(done, true),
-            done => new PlayerDataPF.GetAchievementClientData(done, true),
-            done => new PlayerDataPF.GetLootBoxesData(done, true),
-            done => new PlayerDataPF.GetAllSeasonData(done, true),
-            done => PlayerDataPF.GetSpinClientData(done, true),
-            done => GameDataPF.GetCatalogInfo(done),
-            done => GameDataPF.GetStoreData(done),
-        };
+        var steps = InitialLoadSteps();
         int completed = 0;
         void Next()
         {

@@ -30,7 +30,8 @@ public abstract class CustomYieldInstruction : IEnumerator
 /// <summary>Waits the given seconds of real time; goes on while the game is paused.</summary>
 public sealed class WaitForSecondsRealtime : CustomYieldInstruction
 {
-    double _waitUntil = -1;
+    double _waitUntil;
+    bool _armed;
     public float waitTime { get; set; }
 
     public WaitForSecondsRealtime(float time) { waitTime = time; }
@@ -41,19 +42,22 @@ public sealed class WaitForSecondsRealtime : CustomYieldInstruction
         {
             double now = Time.realtimeSinceStartupAsDouble;
             // The clock starts on first check, so one instance can be yielded again.
-            if (_waitUntil < 0) _waitUntil = now + waitTime;
+            // A flag, not a sign: the clock may read below zero after it was switched.
+            if (!_armed) { _waitUntil = now + waitTime; _armed = true; }
             if (now < _waitUntil) return true;
-            _waitUntil = -1;
+            _armed = false;
             return false;
         }
     }
 
-    public override void Reset() => _waitUntil = -1;
+    public override void Reset() => _armed = false;
 
     /// <summary>Starts the clock when yielded, not at the first check one frame later.</summary>
     internal void Arm()
     {
-        if (_waitUntil < 0) _waitUntil = Time.realtimeSinceStartupAsDouble + waitTime;
+        if (_armed) return;
+        _waitUntil = Time.realtimeSinceStartupAsDouble + waitTime;
+        _armed = true;
     }
 }
 

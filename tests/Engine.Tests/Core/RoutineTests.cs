@@ -31,6 +31,21 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_real_time_wait_ends_when_the_clock_reads_below_zero()
+    {
+        // A clock switched after the engine reset reads below zero for a while.
+        var clock = EngineTest.Begin();
+        clock.Now = -10;
+        var h = Host();
+        var wait = new WaitForSecondsRealtime(0.5f);
+        h.StartCoroutine(h.Steps(wait, wait));
+        EngineLoop.Step(0.1f + 1e-4f, 5);
+        Assert.Equal(1, h.reached);
+        EngineLoop.Step(0.1f + 1e-4f, 5);
+        Assert.Equal(2, h.reached);
+    }
+
+    [Fact]
     public void Null_yields_one_frame_and_nested_routines_are_awaited()
     {
         EngineTest.Begin();

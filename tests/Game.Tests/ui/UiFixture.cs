@@ -13,9 +13,9 @@ public abstract class UiFixture : IDisposable
 
     protected UiFixture()
     {
-        EngineLoop.Reset();
         _oldClock = MainThread.Clock;
         MainThread.Clock = new ManualClock();
+        EngineLoop.Reset();
         MainThread.Clear();
         Debug.WriteToConsole = false;
         _oldPath = Application.persistentDataPath;

@@ -42,7 +42,8 @@ public class CameraFramingTests
     }
 
     /// <summary>The duel's own kick spots and the two side spots free play can kick from.</summary>
-    static IEnumerable<Vector3> Spots() => MatchFlowBuilder.Layout.KickSpots.Concat(GameScene.Layout.DuelKickSpots);
+    // The duel and the flow share some spots; each is checked once.
+    static IEnumerable<Vector3> Spots() => MatchFlowBuilder.Layout.KickSpots.Concat(GameScene.Layout.DuelKickSpots).Distinct();
 
     public static IEnumerable<object[]> SpotsAndAims()
     {

@@ -49,6 +49,9 @@ public static class LoadingScene
         Project.DataChangeListenerPF.EnsureInstance();
         // The shared countdown host, kept for the run: the data layer's rate-limit resends wait on it.
         UI.CountdownManager.Ensure();
+        // The timer hub, kept for the run: the server clock's pause correction and the typed timers of the timed records.
+        Project.TimerManager.Ensure();
+        FetchTimeManager.Ensure();
         new GameObject("PlayfabManager").AddComponent<MockData.PlayfabManager>();
         new GameObject("MockConfig").AddComponent<MockData.MockConfig>();
         if (SessionSwitches.SkipTutorial.value) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();

@@ -30,6 +30,8 @@ public static class MenuScene
         SpriteAsset.defaultAsset = MenuArt.Sheet;
         PremiumControls.Ensure();
         UI.CountdownManager.Ensure();
+        Project.TimerManager.Ensure();
+        FetchTimeManager.Ensure();
         EnsureLocalBackend();
 
         var services = new GameObject("Menu Services");

@@ -98,8 +98,8 @@ public abstract class TimerClass_NEW<T> : ITimedRecord where T : TimerClass_NEW<
     protected TimerClass_NEW()
     {
         // Posted, not raised here: the reader may build records on any thread, and the listeners and the
-        // screens share the record on the main thread. Only once the timer hub runs is anyone counting.
-        if (Project.TimerManager.Instance != null) MainThread.PostDelayed(1000, Announce);
+        // screens share the record on the main thread.
+        MainThread.PostDelayed(1000, Announce);
     }
 
     void Announce()
@@ -185,7 +185,7 @@ public abstract class TimerClass<T> : ITimedRecord where T : TimerClass<T>
 
     protected TimerClass()
     {
-        if (Project.TimerManager.Instance != null) MainThread.PostDelayed(1500, Announce);
+        MainThread.PostDelayed(1500, Announce);
     }
 
     void Announce()

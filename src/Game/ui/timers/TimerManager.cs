@@ -234,31 +234,54 @@ public class TimerManager : MonoBehaviour
             StartTimer((int)Math.Clamp(left, 0, int.MaxValue));
         }
 
-        public async void StartTimer(int timeToCount)
+        /// <summary>
+        /// Starts a countdown from <paramref name="timeToCount"/>. An earlier one keeps running but can no longer be
+        /// cancelled through this timer. The countdown is a chain of steps on the engine's main-thread timer: it
+        /// captures no caller's synchronisation context, so it neither resumes off the main thread nor keeps an
+        /// outside runner waiting for an operation that lasts as long as a season.
+        /// </summary>
+        public void StartTimer(int timeToCount)
         {
             Debug.Log(string.Format("Timer Starting from {0}", timeToCount));
             var source = new CancellationTokenSource();
             cancellationTokenSource = source;
-            await Countdown(timeToCount, OnTick, source.Token);
-            Debug.Log("Timer finished.");
-            source.Dispose();
+            Run(timeToCount, OnTick, source.Token, () =>
+            {
+                Debug.Log("Timer finished.");
+                source.Dispose();
+            });
         }
 
-        /// <summary>Ticks seconds, seconds − 1, … 0, one second apart; a cancellation ends it without further ticks.</summary>
-        public static async Task Countdown(int seconds, Action<int> onTick, CancellationToken cancellationToken)
+        /// <summary>
+        /// Ticks seconds, seconds − 1, … 0, one second apart on the main thread; a cancellation ends it without
+        /// further ticks. The task ends with the last tick or the cancellation.
+        /// </summary>
+        public static Task Countdown(int seconds, Action<int> onTick, CancellationToken cancellationToken)
         {
-            try
+            var done = new TaskCompletionSource();
+            Run(seconds, onTick, cancellationToken, () => done.TrySetResult());
+            return done.Task;
+        }
+
+        static void Run(int seconds, Action<int> onTick, CancellationToken cancellationToken, Action onEnd)
+        {
+            bool Tick(int value)
             {
-                onTick(seconds);
-                while (seconds > 0)
-                {
-                    await MainThread.Delay(1000);
-                    if (cancellationToken.IsCancellationRequested) { Debug.Log("Countdown cancelled."); return; }
-                    seconds--;
-                    onTick(seconds);
-                }
+                try { onTick(value); return true; }
+                catch (Exception e) { Debug.LogError(e.Message); onEnd(); return false; }
             }
-            catch (Exception e) { Debug.LogError(e.Message); }
+            void Next(int value)
+            {
+                if (value > 0) MainThread.PostDelayed(1000, () => Step(value));
+                else onEnd();
+            }
+            void Step(int value)
+            {
+                if (cancellationToken.IsCancellationRequested) { Debug.Log("Countdown cancelled."); onEnd(); return; }
+                value--;
+                if (Tick(value)) Next(value);
+            }
+            if (Tick(seconds)) Next(seconds);
         }
 
         void OnTick(int seconds)

@@ -225,10 +225,10 @@ public class TweenComponentUI : MonoBehaviour
         foreach (var t in tweensUI.Values) t.CancelTween();
     }
 
-    public async void DelayedStart(float seconds)
+    /// <summary>Starts the whole set after the wait, on the main thread (not when the component is gone by then).</summary>
+    public void DelayedStart(float seconds)
     {
-        await MainThread.Delay((int)(seconds * 1000));
-        if (this != null) StartAllTweens();
+        MainThread.PostDelayed((int)(seconds * 1000), () => { if (this != null) StartAllTweens(); });
     }
 
     public void TestSpecificTween() => StartTween(testSpecificTween);

@@ -65,10 +65,11 @@ public abstract class SessionTestBase : IDisposable
 
     protected PlayfabManager Manager = null!;
 
-    /// <summary>The loading scene: the cache writer first, then the backend manager, whose start loads the server state.</summary>
+    /// <summary>The loading scene: the cache writer and the timer hub first, then the backend manager, whose start loads the server state.</summary>
     protected void BootLoadingScene()
     {
         Project.DataChangeListenerPF.EnsureInstance();
+        Project.TimerManager.Ensure();
         var go = new GameObject("PlayfabManager");
         Manager = go.AddComponent<PlayfabManager>();
         Frame();

@@ -244,6 +244,51 @@ public class TimerTests : UiFixture
         Assert.Contains(Log, l => l.StartsWith("ObjectDisposedException caught: "));
     }
 
+    /// <summary>A caller's context that counts the operations begun on it and keeps what is posted to it (never run).</summary>
+    sealed class CountingContext : SynchronizationContext
+    {
+        public int started, posted;
+        public override void OperationStarted() => started++;
+        public override void Post(SendOrPostCallback d, object? state) => posted++;
+    }
+
+    [Fact]
+    public void A_typed_countdown_leaves_its_callers_context_alone_and_ticks_on_the_frame_loop()
+    {
+        // Started from a caller with a context of its own (a test runner waits for every operation begun on
+        // its context; a long countdown begun there would keep it waiting for days): nothing is begun on or
+        // posted to that context, and the ticks still come one second apart from the frame loop.
+        var timer = new TimerManager.Timer<Probe>(_ => { }, _ => { });
+        var ticks = Watch(timer);
+        var caller = new CountingContext();
+        SynchronizationContext.SetSynchronizationContext(caller);
+        timer.StartTimer(3);
+        var run = TimerManager.Timer<Probe>.Countdown(2, _ => { }, CancellationToken.None);
+        MainThread.Install();
+        StepSeconds(3.5f);
+        Assert.Equal(new[] { 3, 2, 1, 0 }, ticks.Select(t => t.tick));
+        Assert.True(run.IsCompleted);
+        Assert.Equal((0, 0), (caller.started, caller.posted));
+        Assert.Contains("Timer finished.", Log);
+    }
+
+    [Fact]
+    public void Records_built_before_the_hub_are_counted_too()
+    {
+        // Announcements do not wait for the hub: a record read at start-up reaches its typed timer.
+        Assert.Null(TimerManager.Instance);
+        Clock(T0);
+        var timer = new TimerManager.Timer<Offer>(h => TimerClass_NEW<Offer>.onTimerChange += h, h => TimerClass_NEW<Offer>.onTimerChange -= h);
+        try
+        {
+            var ticks = Watch(timer);
+            _ = new Offer { WaitingTime = 3, UsedDate = T0 };
+            StepSeconds(3.5f);
+            Assert.Equal(new[] { 2, 1, 0 }, ticks.Select(t => t.tick));
+        }
+        finally { timer.Release(); }
+    }
+
     [Fact]
     public void A_record_announced_from_a_worker_thread_is_read_on_the_main_thread()
     {

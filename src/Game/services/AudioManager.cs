@@ -34,6 +34,11 @@ public static class AudioManager
         ("game_goal_silenced", 330f, 1.2f, 1.5f, 0.7f, 0.3f, 1f, 1f),
         ("game_disappointment", 180f, 1f, 2f, 0.7f, 0.7f, 1f, 1f),
         ("game_disappointment_silenced", 180f, 1f, 2f, 0.7f, 0.3f, 1f, 1f),
+        // The spin wheel's tick at each sector border and the pack opening: the tear (looped while dragging) and a card's reveal.
+        ("wheel", 1800f, 0.05f, 60f, 0.3f, 0.5f, 1f, 1f),
+        ("pack_opening", 240f, 0.6f, 0.5f, 0.9f, 0.6f, 1f, 1f),
+        ("pack_opening_card_common", 740f, 0.35f, 9f, 0.15f, 0.7f, 1f, 1f),
+        ("pack_opening_card_epic", 990f, 0.8f, 3f, 0.1f, 0.8f, 1f, 1f),
     };
 
     public static SoundEntry? GetEntry(string name)

@@ -288,8 +288,7 @@ public static partial class GameDataPF
             if (JsonValues.HasValues(obj["lootboxResult"]))
             {
                 outcome = obj["lootboxResult"]!.ToObject<LootBoxCloudReturnData>(Json.CreateSerializer());
-                PlayerDataPF.oldPlayerInventory = PlayerDataPF.playerInventory.Select(i => i.ItemId ?? "").ToList();
-                PlayerDataPF.ReplaceInventory(outcome?.updatedInventory);
+                PlayerDataPF.ReplaceInventoryWithBox(outcome?.updatedInventory);
                 op.Succeed();
             }
             callBack(outcome);

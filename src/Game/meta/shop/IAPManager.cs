@@ -32,12 +32,31 @@ public class IAPManager : MonoBehaviour
 
     public static string GetRealCurrencyPrice(string itemId) => DisabledPrice;
 
-    public static void BuyProductID(string productId) =>
-        Debug.LogError("Can't buy " + productId + " because purchasing is disabled");
+    /// <summary>Why the last purchase failed ("purchases are not available" on this build).</summary>
+    public static string? lastFailureMessage;
+
+    /// <summary>
+    /// Asks the store for the product; on this build it refuses, and the refusal comes back (a frame later) as
+    /// <see cref="onPurchaseFailed"/>, so a screen waiting behind its overlay always hears the end.
+    /// </summary>
+    public static void BuyProductID(string productId)
+    {
+        Debug.LogWarning("Can't buy " + productId + " because purchasing is disabled");
+        void OnFailed(Platform.Services.PurchaseFailure failure)
+        {
+            if (failure.ProductId != productId) return;
+            Platform.Services.RealMoneyStore.PurchaseFailed -= OnFailed;
+            lastFailureMessage = failure.Message;
+            onPurchaseFailed?.Invoke();
+        }
+        Platform.Services.RealMoneyStore.PurchaseFailed += OnFailed;
+        Platform.Services.RealMoneyStore.Purchase(productId);
+    }
 
     [StaticReset]
     static void ResetStatics()
     {
         onInitializeSuccess = onPurchaseFailed = onPurchaseProcessed = null;
+        lastFailureMessage = null;
     }
 }

@@ -15,6 +15,43 @@ public static partial class PlayerDataPF
         playerInventory = updated ?? new List<ItemInstance>();
     }
 
+    /// <summary>
+    /// A granted box replaces the inventory: the ids owned until then are kept first, so that the reveal can tell
+    /// a new cosmetic from a duplicate whatever path the box came by (slot, shop, deal, wheel, reward tile).
+    /// </summary>
+    internal static void ReplaceInventoryWithBox(List<ItemInstance>? updated)
+    {
+        oldPlayerInventory = playerInventory.Select(i => i.ItemId ?? "").ToList();
+        ReplaceInventory(updated);
+    }
+
+    /// <summary>
+    /// The one balance rule of every box that is revealed: when the reveal starts, the cached coins and gems are the
+    /// backend's less what the reveal will add (the box's own coins and gems). Whatever a path did before (a deal
+    /// applied the backend's balances, a claim reloaded them, a gem opening or a duplicate's pay-back changed what
+    /// the backend holds), the reveal then adds each amount once and header, cache and backend end equal.
+    /// </summary>
+    public static void AlignBalancesForReveal(LootBoxCloudReturnData? box)
+    {
+        if (box == null) return;
+        // The backend as it stands now; the balances the result carried when no local backend answers.
+        var backend = BridgePF.LocalFunctions is MockDataLocalFunctions ? LocalBackendLink.ReadBalances() : box.updatedCurrency;
+        if (backend == null) return;
+        bool changed = false;
+        foreach (var (code, added) in new[] { (GameConstants.COIN_CURRENCY_CODE, box.coins), (GameConstants.GEM_CURRENCY_CODE, box.gems) })
+        {
+            if (!backend.TryGetValue(code, out var held)) continue;
+            int want = Math.Max(0, held - Math.Max(0, added));
+            if (virtualCurrency.TryGetValue(code, out var have) && have == want) continue;
+            virtualCurrency[code] = want;
+            changed = true;
+        }
+        if (!changed) return;
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Balances before the reveal: coins={0} gems={1} (the reveal adds {2} and {3})",
+            Coins, Gems, box.coins, box.gems));
+        BridgePF.CurrencyChange();
+    }
+
     /// <summary>Empties the old currency map in place and takes the new one.</summary>
     internal static void ReplaceCurrency(Dictionary<string, int>? updated)
     {

@@ -30,7 +30,7 @@ public static partial class PlayerDataPF
                 BridgePF.RaiseCallbackSuccess("", M.GetUserInventory, S.none);
             }
         }
-        if (box != null) ReplaceInventory(box.updatedInventory);
+        if (box != null) ReplaceInventoryWithBox(box.updatedInventory);
         return box;
     }
 
@@ -99,7 +99,7 @@ public static partial class PlayerDataPF
                 var o = Parse(result);
                 if (o["lootBoxResult"] is JToken lr && lr.Type != JTokenType.Null)
                     callbackValue = lr.ToObject<LootBoxCloudReturnData>(Json.CreateSerializer());
-                if (callbackValue != null) ReplaceInventory(callbackValue.updatedInventory);
+                if (callbackValue != null) ReplaceInventoryWithBox(callbackValue.updatedInventory);
                 if (o["clientData"] is JToken t && t.Type != JTokenType.Null)
                     ssClientData = t.ToObject<SSData.ClientData>(Json.CreateSerializer()) ?? ssClientData;
             }

@@ -36,7 +36,7 @@ public static partial class PlayerDataPF
             if (!op.TryText(r, out var text)) return;
             var box = Json.Deserialize<LootBoxCloudReturnData>(text) ?? throw new InvalidOperationException("Empty opening outcome");
             lootBoxesInventoryData = box.lootBoxData ?? lootBoxesInventoryData;
-            ReplaceInventory(box.updatedInventory);
+            ReplaceInventoryWithBox(box.updatedInventory);
             op.Succeed();
             callBack(box);
         }, op.GenericError);
@@ -77,7 +77,7 @@ public static partial class PlayerDataPF
             {
                 box = obj["lootbox"]!.ToObject<LootBoxCloudReturnData>(Json.CreateSerializer());
                 ReplaceCurrency(box?.updatedCurrency);
-                ReplaceInventory(box?.updatedInventory);
+                ReplaceInventoryWithBox(box?.updatedInventory);
                 BridgePF.RaiseCallbackSuccess("", M.OpenSlotLootBox, S.none);
             }
             else if (TakeInventoryFromLocalBackend())

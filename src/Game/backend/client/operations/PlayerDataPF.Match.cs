@@ -193,7 +193,7 @@ public static partial class PlayerDataPF
             var obj = JObject.Parse(text);
             spinClientData = (obj["spinClientData"] ?? throw new KeyNotFoundException("spinClientData")).ToObject<SpinClientData>(Json.CreateSerializer());
             var record = obj.ToObject<SpinWheelCloudReturnData>(Json.CreateSerializer());
-            if (record?.lootBoxResult != null) ReplaceInventory(record.lootBoxResult.updatedInventory);
+            if (record?.lootBoxResult != null) ReplaceInventoryWithBox(record.lootBoxResult.updatedInventory);
             op.Succeed();
             callBack(record);
         }, e => { op.GenericError(e); callBack(null); });

@@ -89,7 +89,7 @@ public static partial class PlayerDataPF
             var obj = JObject.Parse(text);
             ReplaceCollectedRewards(obj);
             var box = JsonValues.To<LootBoxCloudReturnData>(obj["lootBoxResult"] ?? throw new KeyNotFoundException("lootBoxResult"));
-            if (box?.updatedInventory != null) ReplaceInventory(box.updatedInventory);
+            if (box?.updatedInventory != null) ReplaceInventoryWithBox(box.updatedInventory);
             else TakeInventoryFromLocalBackend();
             op.Succeed();
             callBack(box);
@@ -107,7 +107,7 @@ public static partial class PlayerDataPF
             var obj = JObject.Parse(text);
             ReplaceCollectedRewards(obj);
             var box = JsonValues.To<LootBoxCloudReturnData>(obj["lootBoxResult"]);
-            if (box?.updatedInventory != null) ReplaceInventory(box.updatedInventory);
+            if (box?.updatedInventory != null) ReplaceInventoryWithBox(box.updatedInventory);
             else TakeInventoryFromLocalBackend();
             op.Succeed();
             callBack?.Invoke();

@@ -90,7 +90,7 @@ public static partial class PlayerDataPF
                     if (obj["lootBoxResult"] is JToken lr && lr.Type != JTokenType.Null)
                     {
                         box = lr.ToObject<LootBoxCloudReturnData>(Json.CreateSerializer());
-                        playerInventory = box?.updatedInventory ?? playerInventory;
+                        if (box?.updatedInventory != null) ReplaceInventoryWithBox(box.updatedInventory);
                     }
                     op.Succeed();
                     callBack?.Invoke(box);
@@ -108,7 +108,7 @@ public static partial class PlayerDataPF
                     if (obj["lootBoxResult"] is JToken lr && lr.Type != JTokenType.Null)
                     {
                         box = lr.ToObject<LootBoxCloudReturnData>(Json.CreateSerializer());
-                        playerInventory = box?.updatedInventory ?? playerInventory;
+                        if (box?.updatedInventory != null) ReplaceInventoryWithBox(box.updatedInventory);
                     }
                     op.Succeed();
                     callBack?.Invoke(box);

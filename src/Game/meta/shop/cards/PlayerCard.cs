@@ -1,0 +1,39 @@
+using Engine.UI;
+
+namespace UI
+{
+    /// <summary>A kicker card: the portrait, class and banner, glow by rarity, the kicker's name from the team.</summary>
+    public class PlayerCard : Card
+    {
+        public RawImage? kickerImg;
+        public Image? classImg, bannerImg, backgroundImg, glowImg;
+        public Text? quantityText, kickerNameText;
+        public GameObject? quantityGo;
+
+        public override void ProcessRenderData(RenderData data)
+        {
+            CardArt.Install();
+            var item = GameDataPF.GetCatalogItem(data.itemId);
+            string rarity = Rarity(item);
+            if (classImg != null) classImg.sprite = Sprite(data.itemId);
+            if (kickerImg != null)
+            {
+                var portrait = SpriteManager.Instance?.GetKickerTexture(data.itemId);
+                kickerImg.texture = portrait;
+                // Until portraits are rendered the class picture stands in.
+                kickerImg.enabled = portrait != null;
+            }
+            SetGlow(glowImg, rarity);
+            SetBackground(backgroundImg, BaseTag(item) + ", " + rarity, rarity);
+            if (bannerImg != null)
+            {
+                bannerImg.sprite = SpriteManager.Instance?.GetCardBanner(rarity) ?? bannerImg.sprite;
+                bannerImg.color = NameColor(rarity);
+            }
+            if (kickerNameText != null)
+                kickerNameText.text = PlayerDataPF.teamData?.kickerData != null && PlayerDataPF.teamData.kickerData.TryGetValue(data.itemId, out var k)
+                    ? k.kickerName ?? item.DisplayName ?? "" : item.DisplayName ?? "";
+            SetQuantity(quantityGo, quantityText, data.itemQuantity);
+        }
+    }
+}

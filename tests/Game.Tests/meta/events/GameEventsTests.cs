@@ -1,0 +1,50 @@
+namespace Game.Tests.Events;
+
+public class GameEventsTests : IDisposable
+{
+    readonly List<string> _log = new();
+    readonly Action<LogType, string> _sink;
+
+    public GameEventsTests()
+    {
+        EngineLoop.Reset();
+        _sink = (_, m) => _log.Add(m);
+        Debug.AddSink(_sink);
+    }
+
+    public void Dispose()
+    {
+        Debug.RemoveSink(_sink);
+        EngineLoop.Reset();
+    }
+
+    [Fact]
+    public void Listeners_of_a_code_run_in_order_and_only_for_that_code_and_a_raise_logs_its_name()
+    {
+        var calls = new List<string>();
+        GameEvents.RegisterCallback(GameEvents.Event.OpenPack, () => calls.Add("a"));
+        GameEvents.RegisterCallback(GameEvents.Event.OpenPack, () => calls.Add("b"));
+        GameEvents.RegisterCallback(GameEvents.Event.Spin, () => calls.Add("spin"));
+        GameEvents.RaiseEvent(GameEvents.Event.OpenPack);
+        Assert.Equal(new[] { "a", "b" }, calls);
+        Assert.Contains("Raising GameEvent OpenPack", _log);
+        Assert.Equal(4, (int)GameEvents.Event.OpenPack);
+        Assert.Equal(3, (int)GameEvents.Event.Spin);
+    }
+
+    [Fact]
+    public void A_listener_that_leaves_while_running_is_called_this_time_not_next_and_unknown_codes_do_nothing()
+    {
+        int n = 0;
+        Action? self = null;
+        self = () => { n++; GameEvents.UnregisterCallback(GameEvents.Event.Spin, self!); };
+        GameEvents.RegisterCallback(GameEvents.Event.Spin, self);
+        GameEvents.RaiseEvent(GameEvents.Event.Spin);
+        GameEvents.RaiseEvent(GameEvents.Event.Spin);
+        Assert.Equal(1, n);
+        GameEvents.UnregisterCallback(GameEvents.Event.Goal, () => { });
+        _log.Clear();
+        GameEvents.RaiseEvent((GameEvents.Event)12);
+        Assert.Empty(_log);
+    }
+}

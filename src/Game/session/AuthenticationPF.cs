@@ -5,7 +5,7 @@ using C = GameConstants.FileNameConstants.ClientData;
 using M = BridgePF.PlayFabAPIMethods;
 
 /// <summary>The login events and the device identity. The login itself is <see cref="RequestLogin"/>.</summary>
-public static class AuthenticationPF
+public static partial class AuthenticationPF
 {
     /// <summary>Raised once per completed login, with the login result.</summary>
     public static event Action<LoginResult>? LoginSuccess;
@@ -65,6 +65,7 @@ public static class AuthenticationPF
         RegistrationSuccess = null;
         android_id = ios_id = custom_id = "";
         RequestLogin.isAnalyticSent = false;
+        ResetLinkStatics();
     }
 
     /// <summary>

@@ -26,19 +26,19 @@ public abstract class SignInProvider
     public string NotAvailableMessage => Name + " sign-in is not available on this device";
 
     /// <summary>Asks the user to sign in; exactly one callback runs, later.</summary>
-    public void SignIn(Action<SignInCredential>? onSuccess, Action<string>? onError)
+    public virtual void SignIn(Action<SignInCredential>? onSuccess, Action<string>? onError)
     {
         string message = NotAvailableMessage;
         Later.Run(() => onError?.Invoke(message));
     }
 
-    public void SignOut() => IsSignedIn = false;
+    public virtual void SignOut() => IsSignedIn = false;
 
     /// <summary>Per-frame step for clients that deliver from the frame loop; nothing to do here.</summary>
-    public void Update() { }
+    public virtual void Update() { }
 }
 
-public sealed class AppleSignIn : SignInProvider
+public class AppleSignIn : SignInProvider
 {
     public override string Name => "Apple";
 
@@ -46,39 +46,47 @@ public sealed class AppleSignIn : SignInProvider
     public static bool IsCurrentPlatformSupported => false;
 
     /// <summary>Sign-in asking for the full name only; here always the error callback.</summary>
-    public void LoginWithAppleId(Action<SignInCredential>? onSuccess, Action<string>? onError) => SignIn(onSuccess, onError);
+    public virtual void LoginWithAppleId(Action<SignInCredential>? onSuccess, Action<string>? onError) => SignIn(onSuccess, onError);
 }
 
-public sealed class GoogleSignIn : SignInProvider
+public class GoogleSignIn : SignInProvider
 {
     public override string Name => "Google";
 
     /// <summary>The one-time code the backend exchanges for the account; here always the error callback.</summary>
-    public void RequestServerAuthCode(Action<string>? onSuccess, Action<string>? onError) =>
+    public virtual void RequestServerAuthCode(Action<string>? onSuccess, Action<string>? onError) =>
         SignIn(c => onSuccess?.Invoke(c.Token ?? ""), onError);
 }
 
-public sealed class FacebookSignIn : SignInProvider
+public class FacebookSignIn : SignInProvider
 {
     public override string Name => "Facebook";
 
     public static readonly IReadOnlyList<string> DefaultPermissions = new[] { "public_profile", "email" };
 
-    public void LogInWithReadPermissions(IEnumerable<string>? permissions, Action<SignInCredential>? onSuccess, Action<string>? onError) =>
+    public virtual void LogInWithReadPermissions(IEnumerable<string>? permissions, Action<SignInCredential>? onSuccess, Action<string>? onError) =>
         SignIn(onSuccess, onError);
 
     /// <summary>The signed-in user's name; without a sign-in always the error callback.</summary>
-    public void GetUserName(Action<string>? onSuccess, Action<string>? onError)
+    public virtual void GetUserName(Action<string>? onSuccess, Action<string>? onError)
     {
         string message = NotAvailableMessage;
         Later.Run(() => onError?.Invoke(message));
     }
 }
 
-/// <summary>The sign-in providers the game offers.</summary>
+/// <summary>The sign-in providers the game offers. Tests put their own in and call <see cref="Reset"/> after.</summary>
 public static class SignInProviders
 {
-    public static AppleSignIn Apple { get; } = new();
-    public static GoogleSignIn Google { get; } = new();
-    public static FacebookSignIn Facebook { get; } = new();
+    public static AppleSignIn Apple { get; set; } = new();
+    public static GoogleSignIn Google { get; set; } = new();
+    public static FacebookSignIn Facebook { get; set; } = new();
+
+    /// <summary>Back to this device's own providers.</summary>
+    public static void Reset()
+    {
+        Apple = new AppleSignIn();
+        Google = new GoogleSignIn();
+        Facebook = new FacebookSignIn();
+    }
 }

@@ -6,7 +6,16 @@ public static class MenuSwitches
     public static readonly string[] PopupNames =
     {
         PackPopup.ObjectName, GenericErrorPopupView.ObjectName, DataErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
+        AccountPopupsView.LoginName, AccountPopupsView.LinkResultName, AccountPopupsView.ChangeNameName,
     };
+
+    /// <summary>A popup's object name, from its name or its short name ("login").</summary>
+    public static string PopupObjectName(string name)
+    {
+        foreach (var (alias, objectName) in AccountPopupsView.Aliases)
+            if (alias == name) return objectName;
+        return name;
+    }
 
     public static readonly Setting<string?> Menu = Setting.Text("menu", "NAME",
         "once the start reaches the menu, open the menu NAME (such as Shop)",
@@ -14,7 +23,7 @@ public static class MenuSwitches
 
     public static readonly Setting<string?> Popup = Setting.Text("popup", "NAME",
         "once the start reaches the menu, open the popup NAME (such as Pack Popup)",
-        t => { if (Array.IndexOf(PopupNames, t) < 0) throw SettingValueException.Wants("one of " + Quoted(PopupNames)); });
+        t => { if (Array.IndexOf(PopupNames, PopupObjectName(t)) < 0) throw SettingValueException.Wants("one of " + Quoted(PopupNames)); });
 
     public static readonly Setting<bool> AnimateHeader = Setting.Flag("animate-header",
         "keep the menu header's numbers counting (for frame-time measurements)");

@@ -87,6 +87,7 @@ namespace UI
                 var offer = specialOfferMenu ?? menuManager?.specialOfferMenu;
                 if (offer != null) offer.RefreshGUI();
             }
+            LoginPopup.OfferAtMenuStart();
         }
 
         public override void RefreshGUI()

@@ -85,6 +85,10 @@ public static class MenuScene
         var popups = registry.gameObject.AddComponent<UI.PopupManager>();
         // Later children draw on top: the error popups above the others.
         popups.packPopup = PackPopup.Build(registry);
+        var accounts = AccountPopupsView.Build(registry);
+        popups.loginPopup = accounts.Login;
+        popups.facebookPopup = accounts.LinkResult;
+        popups.changeNamePopup = accounts.ChangeName;
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
 
@@ -437,6 +441,7 @@ public class MenuStartOptions : MonoBehaviour
         if (string.IsNullOrEmpty(popup)) return;
         if (popup == ExitWindowName) { PremiumControls.Instance?.ShowExitWindow(true); return; }
         if (popup == LoadingOverlayName) { UI.MenuManager.Instance?.ToggleLoadingOverlay(true); return; }
+        popup = MenuSwitches.PopupObjectName(popup);
         var pm = UI.PopupManager.Instance;
         var p = pm?.FindByName(popup);
         if (p == null)
@@ -447,6 +452,8 @@ public class MenuStartOptions : MonoBehaviour
         if (p is GenericErrorPopup error) error.RenderPopup("An example of an error message.");
         else if (p is PackPopup pack) pack.RenderPopup(0);
         else if (p is UI.DataErrorPopup data) data.RenderPopup(false, null);
+        else if (p is Project.ChangeNamePopup name) name.RenderGUI();
+        else if (p is AccountLinkDialogPopup link) link.RenderPopup(AccountLinkDialogPopup.State.SuccessLink, BridgePF.PlayFabAPIMethods.LinkGoogleId);
         else p.gameObject.SetActive(true);
         Debug.Log("popup opened: " + popup);
     }

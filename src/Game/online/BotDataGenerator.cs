@@ -39,6 +39,7 @@ public class BotDataGenerator : MonoBehaviour
     /// <summary>A bot for the current match context; false (and the old opponent kept) when the catalogue lacks an item.</summary>
     public bool GenerateBotData()
     {
+        MatchmakingData.Ensure();
         try
         {
             Commit(Build(NetworkStatic.division));
@@ -62,9 +63,8 @@ public class BotDataGenerator : MonoBehaviour
         team.teamName = name;
         team.captain = Captain;
 
-        MatchmakingData.divisionsDict.TryGetValue(division, out var row);
-        string rarity = row?.rarity ?? "";
-        float boosterChance = row?.boosterProbability ?? 0f;
+        string rarity = MatchmakingData.GetRarity(division);
+        float boosterChance = MatchmakingData.GetProbabilityForBooster(division);
         foreach (var (id, k) in team.kickerData.ToList())
         {
             var kicker = k.Clone();
@@ -119,9 +119,6 @@ public class BotDataGenerator : MonoBehaviour
         OpponentDataPF.teamOrder = bot.order;
         OpponentDataPF.playerInventory = bot.inventory;
         OpponentDataPF.vipPass = bot.vip;
-        SetStats();
+        MatchmakingData.SetStats();
     }
-
-    /// <summary>The bot plays with the player's own stats until the division tables drive it.</summary>
-    static void SetStats() => GameplayData.opponentData = new Dictionary<string, (float Power, float Accuracy, float Curve)>(GameplayData.playersData);
 }

@@ -1,6 +1,27 @@
-public static class MatchmakingManagerGUI
+using System.Globalization;
+using Engine.Tweening;
+using Engine.UI;
+using Game;
+
+/// <summary>
+/// The matchmaking screen: the player's side, the search over anonymous avatars, then the opponent's name,
+/// level, avatar, frame and the prize of twice the fee. Finding an opponent is the moment the fee is collected.
+/// Its statics hand the current duel's division, fee and match type, and the last match's result, to other screens.
+/// </summary>
+public class MatchmakingManagerGUI : MonoBehaviour
 {
     public enum States { Matchmaking = 0, Postgame = 1, None = 2 }
+
+    public static class Clips
+    {
+        public const string ArrowUp = "Matchmaking-Arrow-Up", ArrowDown = "Matchmaking-Arrow-Down";
+        public const string ArrowUpOnce = "Matchmaking-Arrow-Up-Once", ArrowDownOnce = "Matchmaking-Arrow-Down-Once";
+        public const float PrizeDelay = 0.5f;
+        public const string TournamentCache = "TOURNAMENT_CLIENT_DATA";
+    }
+
+    static readonly SceneSingleton<MatchmakingManagerGUI> s_Instance = new(SingletonRule.KeepFirst);
+    public static MatchmakingManagerGUI? Instance => s_Instance.Current;
 
     public static string? newBox;
     /// <summary>Where the menu is entered from: after a match it is <see cref="States.Postgame"/>.</summary>
@@ -8,6 +29,11 @@ public static class MatchmakingManagerGUI
     public static int divisionNumber;
     public static int divisionFee;
     public static string matchType = "";
+    public static bool hasWon;
+    public static string score = "";
+
+    /// <summary>Game events the finding raises ("UseBooster", "PlayMatch", "PlayEvent"); the challenge counters listen.</summary>
+    public static event Action<string>? gameEvent;
 
     [StaticReset]
     static void ResetStatics()
@@ -16,5 +42,192 @@ public static class MatchmakingManagerGUI
         state = States.None;
         divisionNumber = divisionFee = 0;
         matchType = "";
+        hasWon = false;
+        score = "";
+        gameEvent = null;
     }
+
+    public Image? opponentImage, searchImagePrimary, searchImageSecondary;
+    public BotDataGenerator? botDataGenerator;
+    public Text? myTeamName, opponentTeamName, myLevel, opponentLevel, entryFee, opponentEntryFee, prizePool, scoreText;
+    public NumberInterpolationFX? entryFeeFx, opponentEntryFeeFx, prizePoolFx, currencyFx;
+    public GameObject? opponentBasicFrame, opponentVipFrame;
+    /// <summary>The searching and the found views (the screen's animation in place of clips).</summary>
+    public GameObject? searchingView, foundView;
+    public List<UIAnimator> arrowsUp = new(), arrowsDown = new();
+
+    public event Action? onSearchStart, onPlayerFound, onSlideInFinished, onOfferRematch, onOfferedRematch, onNoRematch, onRematchApproved;
+
+    public bool disconnectOnDisable;
+    public bool firstPictureSet;
+    Action? _onBack, _offered, _noRematch;
+
+    protected override void Awake()
+    {
+        s_Instance.Register(this);
+        _onBack = bttn_Return;
+        PremiumControls.onBackPressed += _onBack;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onBack != null) PremiumControls.onBackPressed -= _onBack;
+        s_Instance.Unregister(this);
+    }
+
+    protected override void OnEnable()
+    {
+        if (state == States.Matchmaking) SearchStart();
+        else Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Invalid state at {0} !", name));
+        _offered = OnOfferedRemach;
+        _noRematch = OnNoRemach;
+        RematchController.remachAvalable += _offered;
+        RematchController.remachUnavalable += _noRematch;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_offered != null) RematchController.remachAvalable -= _offered;
+        if (_noRematch != null) RematchController.remachUnavalable -= _noRematch;
+        if (state != States.None && disconnectOnDisable) bttn_Return();
+        disconnectOnDisable = false;
+    }
+
+    static string CoinText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " <sprite=1>";
+
+    public void SearchStart()
+    {
+        onSearchStart?.Invoke();
+        foreach (var a in arrowsUp) a.SetTrigger(Clips.ArrowUp);
+        foreach (var a in arrowsDown) a.SetTrigger(Clips.ArrowDown);
+        CheckPlayerBoosters();
+        if (searchingView != null) searchingView.SetActive(true);
+        if (foundView != null) foundView.SetActive(false);
+        if (myTeamName != null) myTeamName.text = PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId;
+        if (myLevel != null) myLevel.text = PlayerDataPF.userLevel.ToString(CultureInfo.InvariantCulture);
+        if (entryFee != null) entryFee.text = CoinText(divisionFee);
+        if (opponentEntryFee != null) opponentEntryFee.text = CoinText(divisionFee);
+        if (prizePool != null) prizePool.text = CoinText(0);
+        entryFeeFx?.SetNumbers(divisionFee, 0);
+        opponentEntryFeeFx?.SetNumbers(divisionFee, 0);
+        prizePoolFx?.SetNumbers(0, 2L * divisionFee, Clips.PrizeDelay);
+        ChangeSearchAvatars();
+    }
+
+    public void ChangeSearchAvatars()
+    {
+        var avatar = botDataGenerator?.defaultAvatar;
+        if (!firstPictureSet)
+        {
+            if (searchImagePrimary != null) searchImagePrimary.sprite = avatar;
+            if (searchImageSecondary != null) searchImageSecondary.sprite = avatar;
+            firstPictureSet = true;
+            return;
+        }
+        if (searchImageSecondary != null && searchImagePrimary != null) searchImageSecondary.sprite = searchImagePrimary.sprite;
+        if (searchImagePrimary != null) searchImagePrimary.sprite = avatar;
+    }
+
+    /// <summary>
+    /// Drops boosters the player can no longer pay for: of k kickers sharing a booster with r uses left, the
+    /// first k - r lose it; all do when it is not owned. Each kicker still carrying one raises "UseBooster".
+    /// </summary>
+    public static void CheckPlayerBoosters()
+    {
+        var team = PlayerDataPF.teamData;
+        if (team?.kickerData == null) return;
+        foreach (var kicker in team.kickerData.Values.ToList())
+        {
+            string? booster = kicker.boosterUsed;
+            if (string.IsNullOrEmpty(booster)) continue;
+            gameEvent?.Invoke("UseBooster");
+            int sharing = team.kickerData.Values.Count(k => k.boosterUsed == booster);
+            var owned = PlayerDataPF.playerInventory?.FirstOrDefault(i => i?.ItemId == booster);
+            if (owned == null || (owned.RemainingUses ?? 0) < sharing) kicker.boosterUsed = "";
+        }
+        string dir = FileManager.GetDir("data");
+        FileManager.SaveFile("TEAM_LOADOUT", dir, Json.Serialize(team));
+        FileManager.SaveFile("PLAYER_INVENTORY", dir, Json.Serialize(PlayerDataPF.playerInventory));
+    }
+
+    /// <summary>The opponent's avatar; without a url (or a way to fetch one) the default picture.</summary>
+    public static void GetOpponentAvatarSprite(string? url, Action? callBack)
+    {
+        if (!string.IsNullOrEmpty(url)) Debug.Log("Avatar pictures are not fetched in this build; the default one shows for " + url);
+        OpponentDataPF.avatarSprite = Instance?.botDataGenerator?.defaultAvatar;
+        callBack?.Invoke();
+    }
+
+    /// <summary>
+    /// Shows the found opponent and collects the fee. False (nothing taken, nothing shown) when the coins do not
+    /// cover it; the purchase check opens the shortage popup.
+    /// </summary>
+    public static bool PlayerFound()
+    {
+        if (!ToolkitPF.CanPurchase(divisionFee, GameConstants.COIN_CURRENCY_CODE)) return false;
+        var screen = Instance;
+        if (screen != null)
+        {
+            foreach (var a in screen.arrowsUp) a.SetTrigger(Clips.ArrowUpOnce);
+            foreach (var a in screen.arrowsDown) a.SetTrigger(Clips.ArrowDownOnce);
+        }
+        PremiumControls.onBackPressed = null;
+        screen?.onPlayerFound?.Invoke();
+        gameEvent?.Invoke("PlayMatch");
+        if (UI.Tournament.TournamentManager.IsMatchmakingActive)
+        {
+            FileManager.DeleteFile(Clips.TournamentCache, FileManager.GetDir("data"));
+            gameEvent?.Invoke("PlayEvent");
+        }
+        int fee = divisionFee;
+        PlayerDataPF.CollectMatchFee(divisionNumber, () => PlayerDataPF.Coins -= fee);
+        Debug.Log("-------------------Load team textures");
+        NewAddressableManager.instance?.LoadTeamTextures(() => Debug.Log("-------------------Load team textures3"), true);
+        Debug.Log("found opponent: " + OpponentDataPF.displayName + " level " + OpponentDataPF.opponentLevel + " team " + OpponentDataPF.opponentTeamData?.teamName);
+        screen?.ShowOpponent();
+        return true;
+    }
+
+    void ShowOpponent()
+    {
+        if (searchingView != null) searchingView.SetActive(false);
+        if (foundView != null) foundView.SetActive(true);
+        if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
+        if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
+        if (opponentImage != null) opponentImage.sprite = OpponentDataPF.avatarSprite;
+        if (searchImagePrimary != null) searchImagePrimary.sprite = OpponentDataPF.avatarSprite;
+        opponentBasicFrame?.SetActive(false);
+        opponentVipFrame?.SetActive(false);
+        if (OpponentDataPF.vipPass?.active == true) opponentVipFrame?.SetActive(true);
+        else opponentBasicFrame?.SetActive(true);
+        entryFeeFx?.StartCount();
+        opponentEntryFeeFx?.StartCount();
+        prizePoolFx?.StartCount();
+    }
+
+    public void OnPlayerSlideInAnimationFinish() => onSlideInFinished?.Invoke();
+    public void OnOfferedRemach() => onOfferedRematch?.Invoke();
+    public void OnNoRemach() => onNoRematch?.Invoke();
+    public void RaiseOfferRematch() => onOfferRematch?.Invoke();
+    public void RaiseRematchApproved() => onRematchApproved?.Invoke();
+
+    public void bttn_Rematch()
+    {
+        if (ToolkitPF.CanPurchase(divisionFee, GameConstants.COIN_CURRENCY_CODE))
+        {
+            onOfferRematch?.Invoke();
+            RematchController.instance?.DoRematch();
+        }
+        else disconnectOnDisable = true;
+    }
+
+    public void bttn_Return()
+    {
+        var controller = MenuNetworkController.instance;
+        controller?.CancelMatchmaking();
+        controller?.BackToMenuBtn();
+        NewAddressableManager.instance?.UnloadTeamTextures(true);
+    }
+
+    public void bttn_UnloadTextures() => NewAddressableManager.instance?.UnloadTeamTextures(true);
 }

@@ -17,10 +17,61 @@ public sealed class MatchmakingSO
     public List<MatchmakingLevel> mmLevel = new();
     /// <summary>Indexed by the win streak.</summary>
     public List<Vector2Int> easyBot = new(), mediumBot = new(), hardBot = new();
+    /// <summary>Indexed by the streak; only <see cref="GetMatchmakingLevels"/> reads them.</summary>
+    public List<Vector2Int> easyEnemy = new(), mediumEnemy = new(), hardEnemy = new();
+
+    /// <summary>The raw count of the current streak, winning or losing.</summary>
+    public static Func<int> streakCount = () => PlayerDataPF.currentStreak?.streak ?? 0;
+
+    /// <summary>The current winning streak (0 while losing).</summary>
+    public int GetWins(int division) => wins();
+
+    /// <summary>0, 1 or 2 when the division is in the level's easy, medium or hard range; -1 otherwise.</summary>
+    public int GetDifficulty(int myLevel, int division)
+    {
+        if (myLevel < 0 || myLevel >= mmLevel.Count) return -1;
+        var l = mmLevel[myLevel];
+        return In(l.easy, division) ? 0 : In(l.medium, division) ? 1 : In(l.hard, division) ? 2 : -1;
+    }
+
+    /// <summary>The enemy level range for a level, division and streak; the zero range when the table has none.</summary>
+    public Vector2Int GetMatchmakingLevels(int myLevel, int division)
+    {
+        var list = GetDifficulty(myLevel, division) switch { 0 => easyEnemy, 1 => mediumEnemy, 2 => hardEnemy, _ => null };
+        if (list == null || list.Count == 0) return Vector2Int.zero;
+        return list[Math.Clamp(streakCount(), 0, list.Count - 1)];
+    }
 
     /// <summary>The current streak when it is a winning one, else 0.</summary>
     public static Func<int> wins = () =>
         PlayerDataPF.currentStreak is { isWinning: true } s ? s.streak : 0;
+
+    /// <summary>
+    /// The tables the game ships with: a low level meets the easy bots in the lower divisions and harder ones
+    /// higher up; each win in a row brings a stronger bot, and past the end of a list a chance of the strongest.
+    /// </summary>
+    public static MatchmakingSO Authored()
+    {
+        var so = new MatchmakingSO();
+        for (int level = 0; level <= 15; level++)
+        {
+            int easyTop = Math.Clamp(1 + level / 2, 1, 9);
+            int mediumTop = Math.Clamp(easyTop + 2, easyTop, 9);
+            so.mmLevel.Add(new MatchmakingLevel
+            {
+                easy = new Vector2Int(1, easyTop),
+                medium = new Vector2Int(easyTop + 1, mediumTop),
+                hard = new Vector2Int(mediumTop + 1, 9),
+            });
+        }
+        so.easyBot.AddRange(new[] { new Vector2Int(0, 0), new Vector2Int(0, 1), new Vector2Int(1, 1), new Vector2Int(1, 30) });
+        so.mediumBot.AddRange(new[] { new Vector2Int(1, 1), new Vector2Int(1, 2), new Vector2Int(2, 2), new Vector2Int(2, 40) });
+        so.hardBot.AddRange(new[] { new Vector2Int(2, 2), new Vector2Int(2, 3), new Vector2Int(3, 3), new Vector2Int(3, 50) });
+        so.easyEnemy.AddRange(new[] { new Vector2Int(-1, 0), new Vector2Int(0, 1), new Vector2Int(1, 2) });
+        so.mediumEnemy.AddRange(new[] { new Vector2Int(0, 1), new Vector2Int(1, 2), new Vector2Int(2, 3) });
+        so.hardEnemy.AddRange(new[] { new Vector2Int(1, 2), new Vector2Int(2, 3), new Vector2Int(3, 4) });
+        return so;
+    }
 
     static bool In(Vector2Int range, int division) => range.x <= division && division <= range.y;
 

@@ -55,7 +55,7 @@ public static class MenuScene
         menus.background = bg;
         var main = MainMenuScreen.Build(menusRt, menus);
         foreach (var n in UI.MenuManager.MenuNames)
-            if (n != UI.MenuManager.MainMenu) MenuShell.Build(n, menusRt);
+            if (n != UI.MenuManager.MainMenu && !OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
         menus.defaultObject = main.gameObject;
         menus.rouletteObject = menus.FindMenu(UI.MenuManager.Roulette);
@@ -130,6 +130,7 @@ public static class MenuScene
         // The main menu starts the chapter the player is in when it is shown.
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 
+        OnlineScreens.AddControllers(services);
         services.AddComponent<MenuStartOptions>();
     }
 

@@ -27,6 +27,7 @@ public class DivisionDataManager : GUIManager
     {
         base.OnCreated();
         MatchmakingData.Ensure();
+        DivisionArt.Register(GameDataPF.divisionData);
         var parent = cardParent != null ? cardParent : transform;
         foreach (var record in GameDataPF.divisionData)
         {

@@ -50,11 +50,6 @@ public class DivisionTab : MonoBehaviour
         set { _state = value; RefreshState(); }
     }
 
-    protected override void Awake()
-    {
-        payButton?.onClick.AddListener(OnPurchase);
-    }
-
     /// <summary>Locked when the division below has fewer trophies than this one needs and this one was never unlocked.</summary>
     public static bool IsLocked(DivisionData d, TrophyData trophies) =>
         trophies.GetDivisionTrophies(d.divisionId - 1) < d.requiredTrophies && !trophies.IsUnlocked(d.divisionId);

@@ -20,6 +20,13 @@ public sealed class MatchmakingSO
     /// <summary>Indexed by the streak; only <see cref="GetMatchmakingLevels"/> reads them.</summary>
     public List<Vector2Int> easyEnemy = new(), mediumEnemy = new(), hardEnemy = new();
 
+    [StaticReset]
+    static void ResetStatics()
+    {
+        wins = () => PlayerDataPF.currentStreak is { isWinning: true } s ? s.streak : 0;
+        streakCount = () => PlayerDataPF.currentStreak?.streak ?? 0;
+    }
+
     /// <summary>The raw count of the current streak, winning or losing.</summary>
     public static Func<int> streakCount = () => PlayerDataPF.currentStreak?.streak ?? 0;
 

@@ -216,9 +216,23 @@ public static class NetworkStatic
     public static void ConnectToMaster()
     {
         var state = PhotonState.Ensure();
-        if (state.actualState == PhotonState.Connected)
+        if (state.actualState == PhotonState.Connected && RealtimeNetwork.OfflineMode == state.WouldBeOffline())
         {
             JoinSqlRoom();
+            return;
+        }
+        if (state.actualState == PhotonState.Connected)
+        {
+            // Connected in the other mode (the lobby connected for another division): come back in the right one.
+            Debug.Log("Reconnecting " + (RealtimeNetwork.OfflineMode ? "online" : "offline") + " for division " + division);
+            PhotonState.OnConectCallbackNull();
+            PhotonState.onConnect = JoinSqlRoom;
+            if (RealtimeNetwork.OfflineMode)
+            {
+                RealtimeNetwork.OfflineMode = false;
+                state.actualState = PhotonState.NotConnected;
+            }
+            MasterConnect();
             return;
         }
         if (state.actualState == PhotonState.Connecting)

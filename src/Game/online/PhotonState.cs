@@ -83,6 +83,15 @@ public class PhotonState : RealtimeBehaviour
         return actualConnectionState == connectionState.bot;
     }
 
+    /// <summary>The offline rule's answer without using up a refusal's one offline connection.</summary>
+    public bool WouldBeOffline()
+    {
+        var mode = actualConnectionState;
+        bool offline = IsOffline();
+        actualConnectionState = mode;
+        return offline;
+    }
+
     public static void OnConectCallbackNull()
     {
         Debug.Log("OnConnect = " + (onConnect?.Method.Name ?? "null"));

@@ -36,7 +36,7 @@ public static class DivisionArt
                 sprites.division[key + "_PT"] = Pattern(key);
                 sprites.division[key] = Emblem(key, c, d.divisionId);
             }
-            if (colors != null) colors.divisionTextColor.TryAdd(key, c);
+            if (colors != null) colors.divisionTextColor.TryAdd(key, Color.Lerp(c, Color.white, 0.75f));
         }
     }
 
@@ -66,9 +66,9 @@ public static class DivisionArt
     /// <summary>A shield with as many stars as the division's number (up to three rows of three).</summary>
     public static Sprite Emblem(string key, Color c, int number) => Cached(key, () => Draw(key + " emblem", EmblemSize, (x, y) =>
     {
-        bool shield = y > 0.12f && y < 0.9f && MathF.Abs(x - 0.5f) < (y > 0.45f ? 0.36f : 0.36f * (y - 0.12f) / 0.33f);
-        if (!shield) return Clear;
-        bool rim = y > 0.84f || MathF.Abs(x - 0.5f) > (y > 0.45f ? 0.31f : 0.31f * (y - 0.17f) / 0.28f);
+        float half = y > 0.45f ? 0.36f : 0.36f * MathF.Max(0, y - 0.08f) / 0.37f;
+        if (y < 0.08f || y > 0.9f || MathF.Abs(x - 0.5f) >= half) return Clear;
+        bool rim = y > 0.84f || MathF.Abs(x - 0.5f) > half - 0.05f || y < 0.14f;
         if (rim) return Color.white;
         int n = Math.Clamp(number, 1, 9);
         for (int i = 0; i < n; i++)

@@ -10,7 +10,7 @@ public static class OnlineScreens
     public static class Layout
     {
         public static readonly Vector2 CardSize = new(820, 1180);
-        public const float CarouselTop = 330, CarouselHeight = 1240;
+        public const float CarouselTop = 250, CarouselHeight = 1180, CardScale = 0.88f;
         public static readonly Vector2 SideSize = new(1080 - 2 * MenuStyle.Margin, 430);
         public const float AvatarSize = 250;
         public const string SearchingText = "Searching for an opponent...", FoundText = "Opponent found!";
@@ -56,9 +56,7 @@ public static class OnlineScreens
 
     static void BuildDivisionSelect(Transform parent)
     {
-        DivisionArt.Register(GameDataPF.divisionData);
         var rt = Screen(UI.MenuManager.DivisionSelect, parent);
-        rt.gameObject.SetActive(false);
         Title(rt, "CHOOSE YOUR DIVISION");
         var banner = MenuStyle.Label("Trophies", rt, "", MenuStyle.Type.Heading, P.Accent);
         MenuStyle.AtTop(banner.rectTransform, new Vector2(700, 80), 0, MenuStyle.Margin + 150);
@@ -68,6 +66,8 @@ public static class OnlineScreens
         var content = UIFactory.CreateRect("Content", viewport);
         UIFactory.Place(content, new Vector2(0.5f, 0.5f), new Vector2(0, 0), Vector2.zero);
         var carousel = content.gameObject.AddComponent<UI.DivisionMovementManager>();
+        carousel.enlargedSize = new Vector3(Layout.CardScale, Layout.CardScale, 1);
+        carousel.normalSize = new Vector3(Layout.CardScale / 2, Layout.CardScale / 2, 1);
         var pager = content.gameObject.AddComponent<DivisionAutoScroll>();
         pager.movementManager = carousel;
 
@@ -92,7 +92,6 @@ public static class OnlineScreens
     static DivisionTab BuildCard(Transform parent)
     {
         var card = UIFactory.CreateRect("Division Card", parent);
-        card.gameObject.SetActive(false);
         UIFactory.Place(card, new Vector2(0.5f, 0.5f), Layout.CardSize, Vector2.zero);
         var tab = card.gameObject.AddComponent<DivisionTab>();
 
@@ -146,6 +145,7 @@ public static class OnlineScreens
         MenuStyle.AtTop(pay.rectTransform, new Vector2(520, MenuStyle.ButtonHeight), 0, 1060);
         tab.unlockedFee = pay.GetComponentInChildren<Text>();
         tab.payButton = pay;
+        pay.onClick.AddListener(tab.OnPurchase);
         tab.unlockedObject = unlocked.gameObject;
 
         var locked = UIFactory.CreateRect("Locked", card);
@@ -158,7 +158,6 @@ public static class OnlineScreens
         tab.requiredText = need;
         tab.lockedObject = locked.gameObject;
 
-        card.gameObject.SetActive(true);
         return tab;
     }
 
@@ -167,7 +166,6 @@ public static class OnlineScreens
     static void BuildMatchmaking(Transform parent)
     {
         var rt = Screen(UI.MenuManager.Matchmaking, parent);
-        rt.gameObject.SetActive(false);
         var screen = rt.gameObject.AddComponent<MatchmakingManagerGUI>();
         var bots = rt.gameObject.AddComponent<BotDataGenerator>();
         bots.defaultAvatar = DivisionArt.DefaultAvatar;

@@ -28,6 +28,12 @@ public static partial class Application
     public static bool isEditor => false;
     public static bool isMobilePlatform => false;
 
+    /// <summary>
+    /// The frame rate a windowed run paced by the wall clock aims for; 0 or less keeps the host's own rate.
+    /// Fixed-step runs ignore it, so their frames stay the same whatever the game asks.
+    /// </summary>
+    public static int targetFrameRate { get; set; } = -1;
+
     /// <summary>Set when something asked the app to quit; the host loop ends after the current frame.</summary>
     public static bool QuitRequested { get; private set; }
     public static int QuitExitCode { get; private set; }

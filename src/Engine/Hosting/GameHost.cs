@@ -148,10 +148,12 @@ public sealed class GameHost
             if (last || Application.QuitRequested) break;
             if (_o.fast) continue;
 
-            // Frame cap: sleep most of the wait, spin the last bit for an even pace.
-            nextFrame += frameSeconds;
+            // Frame cap: sleep most of the wait, spin the last bit for an even pace. A wall-clock run follows the
+            // game's own target rate when it sets one (battery saver).
+            double pace = frameClock == null && Application.targetFrameRate > 0 ? 1.0 / Math.Clamp(Application.targetFrameRate, 1, 1000) : frameSeconds;
+            nextFrame += pace;
             double now = clock.Elapsed.TotalSeconds;
-            if (now > nextFrame + frameSeconds) nextFrame = now; // far behind: don't rush to catch up
+            if (now > nextFrame + pace) nextFrame = now; // far behind: don't rush to catch up
             double wait = nextFrame - now;
             if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
             while (clock.Elapsed.TotalSeconds < nextFrame) Thread.SpinWait(50);

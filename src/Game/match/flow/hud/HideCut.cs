@@ -112,7 +112,7 @@ public class HideCut : MonoBehaviour
         score?.CheckForSuddenDeath();
         duel?.SetVisuals();
         duel?.OnSwappedRoles();
-        KickerNameTag.SlideIn();
+        UIGameController.instance?.tagTweener?.StartTweenTags();
         if (NetworkStatic.bot) BotController.instance?.botVQ?.OnVQBot();
         playersReset?.Invoke();
     }

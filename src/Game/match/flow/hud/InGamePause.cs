@@ -16,6 +16,9 @@ public class InGamePause : MonoBehaviour
         public const float ScaleTime = 0.25f, RampDelay = 0.5f, RampTime = 1f;
         public static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
         public static readonly Color Window = new(0.08f, 0.16f, 0.11f, 0.97f);
+        public static readonly Color TrackColour = new(0f, 0f, 0f, 0.45f);
+        public static readonly Color On = new(0.3f, 0.9f, 0.45f, 1f), Off = new(0.6f, 0.6f, 0.6f, 1f);
+        public const float HandleX = 42f;
     }
 
     [Serializable]
@@ -198,8 +201,36 @@ public class InGamePause : MonoBehaviour
         return t;
     }
 
-    /// <summary>The pause button on the HUD and the window over it, closed.</summary>
-    public static InGamePause Build()
+    /// <summary>One settings switch: its label and a track whose handle slides to the on or off side.</summary>
+    static ToggleTween Switch(Transform parent, string name, string label, float y)
+    {
+        var row = UIFactory.CreateRect(name, parent);
+        UIFactory.Place(row, new Vector2(0.5f, y), new Vector2(680f, 100f), Vector2.zero);
+        var text = UIFactory.CreateText("Label", row, label, 46, Color.white);
+        text.alignment = TextAnchor.MiddleLeft;
+        text.raycastTarget = false;
+        UIFactory.Place(text.rectTransform, new Vector2(0f, 0.5f), new Vector2(460f, 90f), Vector2.zero, new Vector2(0f, 0.5f));
+        var track = UIFactory.CreateButton("Track", row, "", Tuning.TrackColour, MenuArt.Panel);
+        UIFactory.Place((RectTransform)track.transform, new Vector2(1f, 0.5f), new Vector2(170f, 84f), new Vector2(-85f, 0f));
+        var handle = UIFactory.CreateImage("Handle", track.transform, Color.white, MatchArt.Dot);
+        handle.raycastTarget = false;
+        UIFactory.Place(handle.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(70f, 70f), Vector2.zero);
+        var toggle = row.gameObject.AddComponent<ToggleTween>();
+        toggle.toggleHandleImage = handle;
+        toggle.xPos = Tuning.HandleX;
+        toggle.toggleTime = 0.25f;
+        toggle.ease = Ease.OutQuad;
+        toggle.onColorHandle = Tuning.On;
+        toggle.offColorHandle = Tuning.Off;
+        toggle.textAlpha = text;
+        toggle.onColorText = Color.white;
+        toggle.offColorText = new Color(1f, 1f, 1f, 0.6f);
+        track.onClick.AddListener(toggle.Switch);
+        return toggle;
+    }
+
+    /// <summary>The pause button on the HUD and the window over it, closed, with the HUD's settings switches.</summary>
+    public static InGamePause Build(UIGameController? hud = null)
     {
         UIFactory.EnsureEventSystem();
         PremiumControls.Ensure();
@@ -216,20 +247,33 @@ public class InGamePause : MonoBehaviour
 
         var win = UIFactory.CreateImage("Window", canvas.transform, Tuning.Window, MenuArt.Panel);
         win.type = Image.Type.Sliced;
-        UIFactory.Place(win.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(820f, 900f), Vector2.zero);
+        UIFactory.Place(win.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(820f, 1360f), Vector2.zero);
         pause.window = win.rectTransform;
-        Label("Title", win.transform, "PAUSED", 110, new Vector2(0.5f, 0.84f), new Vector2(760f, 150f));
+        Label("Title", win.transform, "PAUSED", 110, new Vector2(0.5f, 0.91f), new Vector2(760f, 150f));
+        var sound = Switch(win.transform, "Sound", "Sound", 0.77f);
+        var music = Switch(win.transform, "Music", "Music", 0.69f);
+        var enhance = Switch(win.transform, "Enhance", "Enhanced graphics", 0.61f);
+        var battery = Switch(win.transform, "Battery", "Battery saver", 0.53f);
+        if (hud != null)
+        {
+            hud.soundToggle = sound;
+            hud.musicToggle = music;
+            hud.enhanceToggle = enhance;
+            hud.batteryToggle = battery;
+            hud.pauseBtn = button.gameObject;
+            hud.BindSettingsToggles();
+        }
         var resume = UIFactory.CreateButton("Resume", win.transform, "RESUME");
-        UIFactory.Place((RectTransform)resume.transform, new Vector2(0.5f, 0.58f), new Vector2(600f, 150f), Vector2.zero);
+        UIFactory.Place((RectTransform)resume.transform, new Vector2(0.5f, 0.38f), new Vector2(600f, 150f), Vector2.zero);
         resume.onClick.AddListener(() => pause.Close(false));
         var leave = UIFactory.CreateButton("Leave", win.transform, "LEAVE MATCH");
-        UIFactory.Place((RectTransform)leave.transform, new Vector2(0.5f, 0.36f), new Vector2(600f, 150f), Vector2.zero);
+        UIFactory.Place((RectTransform)leave.transform, new Vector2(0.5f, 0.24f), new Vector2(600f, 150f), Vector2.zero);
         leave.onClick.AddListener(pause.QuitMatch);
         pause.quitButton = leave.gameObject;
-        var note = Label("LeaveNote", win.transform, "Leaving counts as a loss", 36, new Vector2(0.5f, 0.25f), new Vector2(760f, 60f));
+        var note = Label("LeaveNote", win.transform, "Leaving counts as a loss", 36, new Vector2(0.5f, 0.16f), new Vector2(760f, 60f));
         pause.quitText = note.gameObject;
         var quit = UIFactory.CreateButton("QuitGame", win.transform, "QUIT GAME");
-        UIFactory.Place((RectTransform)quit.transform, new Vector2(0.5f, 0.12f), new Vector2(600f, 150f), Vector2.zero);
+        UIFactory.Place((RectTransform)quit.transform, new Vector2(0.5f, 0.07f), new Vector2(600f, 130f), Vector2.zero);
         quit.onClick.AddListener(pause.QuitGame);
         pause.quitGameButton = quit.gameObject;
         win.gameObject.SetActive(false);

@@ -29,5 +29,85 @@ public class LegacySaveSmokeTests
         Assert.Equal(14, debug.Properties().Count());
         Assert.NotNull(r.ScreenshotPath);
         File.Copy(r.ScreenshotPath!, Path.Combine(Path.GetTempPath(), "legacy-save-smoke.png"), true);
+        // The loading screen is long gone when the failure comes: the menu shows the notice in its error popup.
+        Assert.Contains("MIGRATION: notice shown in the menu", r.LogText);
+        var png = PngImage.Load(r.ScreenshotPath!);
+        Assert.True(png.ShareWhere((rr, g, b) => rr > 230 && g > 230 && b > 230) > 0.1, "no notice window");
+    }
+}
+
+/// <summary>The earlier save carried over against a stand-in for the hosted service on this machine.</summary>
+public class LegacySaveHostedSmokeTests
+{
+    static readonly string[] Keys = { "migration_main", "migrate_beginner_items", "migrate_players" };
+
+    // Fixed frame steps run far ahead of real time: past the ten-second wait, then long enough in frames for
+    // the loopback answers (the service's time-out is set far out, so frames cannot outrun it).
+    static readonly string[] Long = { "--headless", "--seconds", "120" };
+
+    static JObject Prefs(AppRunner app) => JObject.Parse(File.ReadAllText(Path.Combine(app.DataDir, "prefs.json")));
+
+    static (AppRunner app, string core) Prepared(FakeHostedService service)
+    {
+        var app = new AppRunner();
+        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
+        Assert.True(first.ExitCode == 0, first.ToString());
+        string core = Path.Combine(app.DataDir, "Core.dat");
+        File.WriteAllBytes(core, SaveFixtures.Bytes(SaveFixtures.Player()));
+        service.WriteSettings(app.DataDir);
+        return (app, core);
+    }
+
+    [Fact]
+    public void The_migration_ends_the_file_goes_and_its_step_keys_are_set()
+    {
+        using var service = new FakeHostedService();
+        var (app, core) = Prepared(service);
+        using (app)
+        {
+            var r = app.Run(Long);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Contains("MIGRATION: Signing in to the online service", r.LogText);
+            Assert.DoesNotContain("MIGRATION: Failed", r.LogText);
+            Assert.False(File.Exists(core), r.LogText);
+            var prefs = Prefs(app);
+            Assert.All(Keys, k => Assert.NotNull(prefs[k]));
+            var calls = service.Calls;
+            Assert.Equal("LoginWithCustomID", calls[0]);
+            Assert.Contains("ExecuteCloudScript:migrateVersion+ticket", calls);
+            Assert.Contains("GetUserInventory+ticket", calls);
+            Assert.Contains("ExecuteCloudScript:modifyItems:beginner+ticket", calls);
+            Assert.Contains("ExecuteCloudScript:modifyItems:players+ticket", calls);
+            // The session ticket is a credential: never in the log.
+            Assert.DoesNotContain("ticket-1", r.LogText);
+            Assert.Contains("scene-loaded Menu", r.LogText);
+        }
+    }
+
+    [Fact]
+    public void A_refused_step_keeps_the_file_and_the_next_start_sends_only_that_step()
+    {
+        using var service = new FakeHostedService();
+        service.Refuse.Add("modifyItems:players");
+        var (app, core) = Prepared(service);
+        using (app)
+        {
+            byte[] save = File.ReadAllBytes(core);
+            var r = app.Run(Long);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Contains("MIGRATION: Failed", r.LogText);
+            Assert.Equal(save, File.ReadAllBytes(core));
+            var prefs = Prefs(app);
+            Assert.Equal(new[] { true, true, false }, Keys.Select(k => prefs[k] != null));
+
+            int before = service.Calls.Count;
+            service.Refuse.Clear();
+            var again = app.Run(Long);
+            Assert.True(again.ExitCode == 0, again.ToString());
+            var second = service.Calls.Skip(before).Where(c => c.StartsWith("ExecuteCloudScript")).ToList();
+            Assert.Equal(new[] { "ExecuteCloudScript:modifyItems:players+ticket" }, second);
+            Assert.False(File.Exists(core));
+            Assert.All(Keys, k => Assert.NotNull(Prefs(app)[k]));
+        }
     }
 }

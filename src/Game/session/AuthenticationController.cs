@@ -265,8 +265,11 @@ public class AuthenticationController : MonoBehaviour
 
     void ShowMigrationNotice(string reason)
     {
+        string text = MigrationNotice + "(" + reason + ")";
+        // The loading screen is usually gone by then: the menu shows the notice too, now or when it opens.
+        LegacyPremiumSaves.MigrationNoticeBoard.Show(text);
         if (this == null || errorText == null) return;
-        errorText.text = MigrationNotice + "(" + reason + ")";
+        errorText.text = text;
         errorText.gameObject.SetActive(true);
     }
 

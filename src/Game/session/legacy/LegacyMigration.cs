@@ -98,10 +98,33 @@ public partial class LegacyMigration
                 MainThread.PostDelayed(ReadyPollMs, Poll);
                 return;
             }
-            if (main) MigrateMain(record);
-            if (beginner || players) UpdateItems(record.inventoryInfo!, beginner, players);
+            WithHostedSession(() =>
+            {
+                if (main) MigrateMain(record);
+                if (beginner || players) UpdateItems(record.inventoryInfo!, beginner, players);
+            });
         }
         Poll();
+    }
+
+    /// <summary>
+    /// The steps are the hosted service's own calls, which need a session with it; the local login gives none.
+    /// With a service configured and no session yet, this device logs in first (creating its account there).
+    /// </summary>
+    void WithHostedSession(Action send)
+    {
+        var accounts = AuthenticationPF.Accounts;
+        if (!accounts.NeedsSession)
+        {
+            send();
+            return;
+        }
+        Debug.Log("MIGRATION: Signing in to the online service");
+        accounts.LoginWithDevice(true, _ => send(), error =>
+        {
+            Debug.LogError("MIGRATION: Sign-in failed : " + error.ErrorMessage);
+            PerformUpdate(null, error.ErrorMessage);
+        });
     }
 
     /// <summary>The record of "Core.dat"; null without the file; throws when the file is refused or empty.</summary>

@@ -316,16 +316,17 @@ public sealed class Server : IDisposable
     {
         if (!_connections.Remove(conn.Id)) { conn.Close(); return; }
         Interlocked.Decrement(ref _connectionCount);
-        if (conn.Room != null) LeaveRoom(conn, becomeInactive: true, notify: false);
         bool wasIn = conn.Authenticated;
+        // logged before the room hears of it, so the line is there once the others see the leave
+        // (a connect-and-close, a reachability probe, is normal: counted, not logged one by one)
+        if (wasIn) Log($"#{conn.Id} {Q(conn.UserId)} gone: {why}");
+        else _closedBeforeHello++;
+        if (conn.Room != null) LeaveRoom(conn, becomeInactive: true, notify: false);
         if (conn.Authenticated) Interlocked.Decrement(ref _ccu);
         conn.Authenticated = false;
         if (conn.Overflowed) conn.Abort();
         else conn.Close();
         conn.ReleaseReader();
-        // a connect-and-close (a reachability probe) is normal: counted, not logged one by one
-        if (wasIn) Log($"#{conn.Id} {Q(conn.UserId)} gone: {why}");
-        else _closedBeforeHello++;
     }
 
     private void Tick()

@@ -1,9 +1,30 @@
+using Platform.Realtime;
+
+namespace Game;
+
 /// <summary>
-/// What the match hands to the after-match flow: whether the evaluation said the player won, whether it arrived
-/// at all, and the moment it did (the result screen opens then).
+/// The match scene after the final whistle: the result screen shows once both the backend's evaluation and the
+/// end-of-match camera are done, whichever comes last; every way out (back to the menu, a rematch, the second
+/// onboarding match) goes through one transition whose covering point runs the chosen exit.
+/// The static members are what the match end tells the result screen (the evaluated outcome, a given-up
+/// evaluation); they hold with or without a manager in the scene.
 /// </summary>
-public static class AfterMatchManager
+public class AfterMatchManager : MonoBehaviour
 {
+    public enum AfterMatchState { none = 0, gotEvaluation = 1, camEnded = 2, showResult = 3 }
+
+    public static class Tuning
+    {
+        /// <summary>The end camera's move after the result banner, in real seconds; the result screen waits for it.</summary>
+        public const float EndCameraTime = 2.0f;
+        /// <summary>The made-up result of the match end's test mode.</summary>
+        public const int TestFee = 4000;
+        public const string TestBox = "full";
+    }
+
+    static readonly SceneSingleton<AfterMatchManager> s_Instance = new(SingletonRule.KeepFirst);
+    public static AfterMatchManager? instance => s_Instance.Current;
+
     public static bool hasWon;
     /// <summary>True once the backend evaluated the match; false while waiting or after it gave up.</summary>
     public static bool evaluated;
@@ -20,20 +41,185 @@ public static class AfterMatchManager
         evaluationArrived = null;
     }
 
-    public static void Begin()
+    public TransitionControl? transition;
+    public ResultScreenUI? resultUI;
+    public AfterMatchState afterMatchState = AfterMatchState.none;
+    public Action onTransitionTrigger = () => { };
+    public float endCameraTime = Tuning.EndCameraTime;
+
+    protected override void Awake()
     {
-        hasWon = evaluated = evaluationFailed = false;
+        if (!s_Instance.Register(this)) Debug.Log("No pekne AfterMatchManager");
+        TransitionControl.onCoveredInMatch = () => instance?.OnEndgameTransition();
     }
 
+    protected override void Start()
+    {
+        // the match end has no camera clip of its own: its banner stands for the camera move, which ends after a while
+        var final = FinalResult.instance;
+        if (final != null) final.camEvent += OnEndCamera;
+    }
+
+    protected override void OnDestroy()
+    {
+        var final = FinalResult.instance;
+        if (final != null) final.camEvent -= OnEndCamera;
+        s_Instance.Unregister(this);
+    }
+
+    void OnEndCamera()
+    {
+        if (!isActiveAndEnabled) { CamEnded(); return; }
+        StartCoroutine(EndCameraLater());
+    }
+
+    System.Collections.IEnumerator EndCameraLater()
+    {
+        yield return new WaitForSecondsRealtime(endCameraTime);
+        CamEnded();
+    }
+
+    ResultScreenUI? Result => resultUI = resultUI.OrNull() ?? ResultScreenUI.instance;
+
+    // ---- what the match end reports ------------------------------------------------------------------------
+
+    public static void Begin() => hasWon = evaluated = evaluationFailed = false;
+
+    /// <summary>The evaluation has succeeded (the match end calls it once the backend's result is in).</summary>
     public static void GotEvaluation()
     {
         evaluated = true;
         evaluationArrived?.Invoke();
+        instance?.OnEvaluation();
     }
 
+    /// <summary>The evaluation was given up after its retries: the result screen comes anyway, so the player can leave.</summary>
     public static void GaveUp()
     {
         evaluationFailed = true;
         evaluationArrived?.Invoke();
+        instance?.OnEvaluation();
+    }
+
+    void OnEvaluation()
+    {
+        switch (afterMatchState)
+        {
+            case AfterMatchState.none:
+            case AfterMatchState.gotEvaluation:
+                Debug.Log("Got Evaluation!x");
+                afterMatchState = AfterMatchState.gotEvaluation;
+                break;
+            case AfterMatchState.camEnded:
+                ShowRematchScreen();
+                break;
+        }
+    }
+
+    /// <summary>The end-of-match camera move has finished.</summary>
+    public void CamEnded()
+    {
+        if (FinalResult.test)
+        {
+            if (FinalResult.dontShowResult) return;
+            bool won = EndGameController.instance != null && EndGameController.instance.myEnd == GameEnd.win;
+            hasWon = won;
+            var score = ScoreController.instance;
+            if (score != null)
+            {
+                score.myScoreHistory = new List<int> { won ? 3 : 2 };
+                score.opScoreHistory = new List<int> { won ? 2 : 3 };
+            }
+            MatchmakingManagerGUI.newBox = Tuning.TestBox;
+            MatchmakingManagerGUI.divisionFee = Tuning.TestFee;
+            ShowRematchScreen();
+            return;
+        }
+        switch (afterMatchState)
+        {
+            case AfterMatchState.none:
+            case AfterMatchState.camEnded:
+                Debug.Log("Got CamEnded");
+                Result?.SetLoadingScreen();
+                afterMatchState = AfterMatchState.camEnded;
+                break;
+            case AfterMatchState.gotEvaluation:
+                ShowRematchScreen();
+                break;
+        }
+    }
+
+    public void ShowRematchScreen()
+    {
+        Debug.Log("Showing result screen");
+        afterMatchState = AfterMatchState.showResult;
+        Result?.ShowResultScreen();
+        // no advert service here, so there is no interstitial to load
+        var rematch = RematchManager.instance;
+        rematch?.PreInit();
+        rematch?.Init();
+    }
+
+    // ---- the ways out --------------------------------------------------------------------------------------
+
+    public void StartTransition()
+    {
+        AmbientSounds.instance?.StopAmbient();
+        var t = transition.OrNull();
+        if (t != null) t.StartTransition();
+        // without a panel the screen counts as covered at once, on the next frame (after the exit is chosen)
+        else MainThread.Post(() => { if (this != null) OnEndgameTransition(); });
+    }
+
+    public void StartTransition(Action callback)
+    {
+        StartTransition();
+        onTransitionTrigger = callback;
+    }
+
+    /// <summary>The transition covers the screen: the chosen exit runs.</summary>
+    public void OnEndgameTransition() => onTransitionTrigger?.Invoke();
+
+    public void OnReturnClicked() => StartTransition(ReturnToMenu);
+
+    /// <summary>The first onboarding match has made its room: on to the second one.</summary>
+    public void OnTutorialEnded() => StartTransition(SecondOnboardingMatch);
+
+    /// <summary>Both sides agreed and the fee is taken: the scene starts again after <paramref name="delay"/> seconds.</summary>
+    public void OnRematchApproved(float delay)
+    {
+        int ms = (int)(delay * 1000f);
+        MainThread.PostDelayed(ms, () =>
+        {
+            if (this == null) return;
+            StartTransition(RematchExit);
+        });
+    }
+
+    public static void ReturnToMenu()
+    {
+        NetworkStatic.tutorial = NetworkStatic.tutorial2 = false;
+        // the opponent team's textures are generated per match and go with the scene
+        EnviromentController.instance?.UnloadRefs();
+        RematchManager.instance?.DontRematch();
+        if (RealtimeNetwork.InRoom) RealtimeNetwork.LeaveRoom();
+        Engine.Tweening.Tweens.KillAll();
+        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame;
+        SceneSwitcher.Ensure().SwitchToMenu(false);
+    }
+
+    public static void SecondOnboardingMatch()
+    {
+        EnviromentController.instance?.UnloadRefs();
+        NetworkStatic.tutorial = false;
+        NetworkStatic.tutorial2 = true;
+        SceneManager.LoadScene(SceneChanger.Game);
+    }
+
+    public static void RematchExit()
+    {
+        EnviromentController.instance?.UnloadRefs();
+        Engine.Tweening.Tweens.KillAll();
+        SceneSwitcher.Ensure().SwitchToGame(false);
     }
 }

@@ -114,7 +114,7 @@ public partial class Ball
         if (GameController.IsType(GameTypes.GoalKeeping) && GameControllerFreeKicks.instance != null)
             shotNum = GameControllerFreeKicks.instance.actualRound.id;
         if (local && LocalAttacking && !replayShot)
-            NetworkHandler.SendMultiplayerShot(shotNum, myAnim, moveSpeed, endPos, c, transform.position);
+            NetworkHandler.SendMultiplayerShot(moveSpeed, endPos, c, shotNum, myAnim, transform.position);
 
         BallPeers.keeper?.ArmBlockCheck();
 

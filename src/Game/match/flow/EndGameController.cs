@@ -115,7 +115,7 @@ public class EndGameController : MonoBehaviour
         Debug.Log("checking");
         int me = Score?.CountScore(true) ?? 0, op = Score?.CountScore(false) ?? 0;
         myEnd = me > op ? GameEnd.win : me == op ? GameEnd.tie : GameEnd.lose;
-        MatchNet.Raise(MatchNet.Codes.EndResult, (int)myEnd);
+        NetworkHandler.SendEndResult(myEnd);
         CompareResults();
     }
 
@@ -133,7 +133,7 @@ public class EndGameController : MonoBehaviour
     public void CustomFreeKickEndResult(GameEnd end)
     {
         myEnd = end;
-        MatchNet.Raise(MatchNet.Codes.EndResult, (int)end);
+        NetworkHandler.SendEndResult(end);
         if (isActiveAndEnabled) StartCoroutine(MirrorLater());
     }
 

@@ -85,6 +85,8 @@ public class FinalResult : MonoBehaviour
 
     public void WaitForResult(float seconds)
     {
+        // after the match end only the rematch listener still hears the opponent
+        NetworkHandler.instance?.Unlink();
         GameControllerFreeKicks.instance?.Unlink();
         Project.InGamePause.instance?.OnMatchResulted();
         if (isActiveAndEnabled) StartCoroutine(ResultLater(seconds));

@@ -160,7 +160,7 @@ public class GameController : MonoBehaviour
 
     public void ApplicationPaused(bool paused)
     {
-        if (MatchNet.InRoom) MatchNet.Raise(MatchNet.Codes.Pause, paused);
+        if (MatchNet.InRoom) NetworkHandler.SendPause(paused);
         MatchNet.Flush();
         bool tutorials = NetworkStatic.tutorial || NetworkStatic.tutorial2;
         if (paused && MatchNet.InRoom && !pause && !tutorials)

@@ -146,7 +146,7 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         if (!MatchNet.IsMaster && !NetworkStatic.tutorial2) return;
         int seed = Random.Range(0, Tuning.SeedRange);
         randomSeed = seed;
-        MatchNet.Raise(MatchNet.Codes.Seed, seed);
+        NetworkHandler.SendSeed(seed);
         ApplySeed(seed);
         InitializeFreeKicks.instance?.StartGameSignal();
     }
@@ -165,6 +165,8 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     public void OnEvent(EventData eventData)
     {
         if (eventData.Code != MatchNet.Codes.Seed) return;
+        // the seed's decoder checks the sender, the payload and the range; a refused seed starts nothing
+        if (!EventDecoder.Accept(eventData, out _)) return;
         Debug.Log("primam seed");
         if (GameController.IsType(GameTypes.GoalKeeping))
         {
@@ -312,7 +314,7 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         if (Gc != null && Gc.actualState == GameStates.Defending) ResultController.instance?.ShowResult(result);
         if (CompareResults())
         {
-            MatchNet.Raise(MatchNet.Codes.Result, (int)result);
+            NetworkHandler.SendResult(result);
             Debug.Log("Posielam svoj result: " + result);
         }
     }

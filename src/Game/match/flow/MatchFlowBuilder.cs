@@ -50,11 +50,13 @@ public static class MatchFlowBuilder
         flow.AddComponent<ResultController>();
 
         var (hud, waitPanel) = HudBuilder.Build(ctx, countdown);
+        ResultScreenUI? result = null;
         if (!NetworkStatic.isNone())
         {
             Project.InGamePause.Build(hud);
-            ResultScreenUI.Build();
+            result = ResultScreenUI.Build();
         }
+        OnlineSceneParts.Build(flow, result);
 
         if (!NetworkStatic.isNone() || MatchLaunch.Chooser)
         {

@@ -281,7 +281,7 @@ public class ScoreController : MonoBehaviour
 
     public void AddMyScore(int amount, bool nextPos)
     {
-        MatchNet.Raise(MatchNet.Codes.Score, amount, nextPos);
+        NetworkHandler.SendMultiplayerScore(amount, nextPos);
         myScore += amount;
         myScoreHistory.Add(amount);
         RefreshTexts();

@@ -31,6 +31,10 @@ public class ResultScreenUI : MonoBehaviour
         public const float CountDelay = 0.5f;
         public const int MinBurst = 15, MinBurstFee = 10, MaxBurstFee = 7000;
         public const string Failed = "The result could not be saved.\nIt will count once the game reaches the server again.";
+        public const string Loading = "RESULT...";
+        /// <summary>The rematch handshake's notices: the player asked, the opponent asked, both agreed, no rematch.</summary>
+        public const string OfferRematch = "Waiting for the opponent...", OfferedRematch = "The opponent wants a rematch!",
+            RematchApproved = "Rematch!", NoRematch = "No rematch";
         public static readonly Color Panel = new(0.05f, 0.12f, 0.08f, 0.97f);
         public static readonly Color Card = new(1f, 1f, 1f, 0.08f);
         public static readonly Color Win = new(0.35f, 1f, 0.45f, 1f);
@@ -48,6 +52,9 @@ public class ResultScreenUI : MonoBehaviour
     public GameObject? lootBoxNormal, lootBoxFull, basicPrizeObj, doublePrizeObj, getBackAdButton, doublePrizeAdButton;
     public Button? backButton, rematchButton;
     public NumberInterpolationFX? rewardInterpolation;
+    /// <summary>The rematch handshake's state, shown by the notices below.</summary>
+    public Text? rematchInfo;
+    public Action? onOfferRemach, onOfferedRemach, onNoRemach, onRemachApproved;
 
     public bool shown;
 
@@ -67,7 +74,8 @@ public class ResultScreenUI : MonoBehaviour
 
     void OnEvaluation()
     {
-        if (FinalResult.dontShowResult) return;
+        // with the after-match flow in the scene the screen waits for both the evaluation and the end camera
+        if (FinalResult.dontShowResult || AfterMatchManager.instance != null) return;
         MainThread.PostDelayed(Tuning.ShowDelay * 1000.0, () => { if (this != null) ShowResultScreen(); });
     }
 
@@ -97,6 +105,18 @@ public class ResultScreenUI : MonoBehaviour
     }
 
     // ---- screen ---------------------------------------------------------------------------------------------
+
+    /// <summary>The screen up in its loading look, while the evaluation is still on its way.</summary>
+    public void SetLoadingScreen()
+    {
+        screen?.SetActive(true);
+        if (titleText != null)
+        {
+            titleText.text = Tuning.Loading;
+            titleText.color = Color.white;
+        }
+        if (rematchButton != null) rematchButton.interactable = false;
+    }
 
     public void ShowResultScreen()
     {
@@ -298,7 +318,18 @@ public class ResultScreenUI : MonoBehaviour
         UIFactory.Place((RectTransform)ui.rematchButton.transform, new Vector2(0.27f, 0.12f), new Vector2(420f, 150f), Vector2.zero);
         ui.backButton = UIFactory.CreateButton("Back", root, "BACK");
         UIFactory.Place((RectTransform)ui.backButton.transform, new Vector2(0.73f, 0.12f), new Vector2(420f, 150f), Vector2.zero);
-        ui.backButton.onClick.AddListener(ui.Back);
+        ui.backButton.onClick.AddListener(() =>
+        {
+            if (AfterMatchManager.instance != null) AfterMatchManager.instance.OnReturnClicked();
+            else ui.Back();
+        });
+        ui.rematchButton.onClick.AddListener(() => RematchManager.instance?.DoRematch());
+        ui.rematchInfo = Label("RematchInfo", root, "", 40, new Vector2(0.27f, 0.2f), new Vector2(520f, 70f), Tuning.Gold);
+        void Notice(string text) { if (ui.rematchInfo != null) ui.rematchInfo.text = text; }
+        ui.onOfferRemach = () => Notice(Tuning.OfferRematch);
+        ui.onOfferedRemach = () => Notice(Tuning.OfferedRematch);
+        ui.onRemachApproved = () => Notice(Tuning.RematchApproved);
+        ui.onNoRemach = () => Notice(Tuning.NoRematch);
         screen.gameObject.SetActive(false);
         return ui;
     }

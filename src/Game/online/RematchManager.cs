@@ -228,6 +228,7 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
         if (myAnsw != RematchAnswer.rematch || opponentAnsw != RematchAnswer.rematch || rematch) return;
         NetworkStatic.rematches++;
         rematch = true;
+        NetworkStatic.StartGameAnalytics();
         int fee = Fee;
         collectFee(MatchmakingManagerGUI.divisionNumber, () =>
         {

@@ -178,12 +178,11 @@ public class RematchTests
         foreach (bool poor in new[] { true, false })
         {
             using var h = new Hand();
-            int closed = 0;
-            NetworkStatic.disconnectFromMaster = () => closed++;
+            MatchNet.EnterOfflineRoom();
             if (poor) PlayerDataPF.virtualCurrency["CN"] = 100;
             else NetworkStatic.tutorial2 = true;
             h.rm.PreInit();
-            Assert.Equal(1, closed);
+            Assert.False(RealtimeNetwork.IsConnected);
             Assert.False(h.ui.rematchButton!.interactable);
             Assert.Equal((left, left), (h.rm.myAnsw, h.rm.opponentAnsw));
             Assert.Contains("Dont have money for rematch", h.s.log);

@@ -78,6 +78,7 @@ public static class MatchFlowBuilder
                 MatchBackendBoot.SetLobbyContext(NetworkStatic.division);
         }
         if (MatchLaunch.LocalBot) flow.AddComponent<LocalAutoPlayer>();
+        ModesBuilder.Build(ctx);
         if (MatchLaunch.QuitAtEnd) MatchEnd.ended = (_, _, _) => MainThread.PostDelayed(MatchLaunch.QuitDelay * 1000.0, () => Application.Quit());
     }
 

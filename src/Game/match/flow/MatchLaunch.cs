@@ -9,8 +9,10 @@ namespace Game;
 public static class MatchLaunch
 {
     public const string MatchOption = "match", DivisionOption = "division", LocalBotOption = "local-bot", QuitOption = "quit-at-end";
-    public static readonly string[] Modes = { "duel", "chooser" };
+    public static readonly string[] Modes = { "duel", "targets", "sharpshooter", "chooser" };
     public const float QuitDelay = 1.5f;
+    /// <summary>Milliseconds between the sharpshooter's stadium and the run starting by itself (the player's tap).</summary>
+    public const int SharpshooterStartDelayMs = 500;
 
     static bool _applied;
 
@@ -31,6 +33,15 @@ public static class MatchLaunch
         {
             case "duel":
                 StartBotDuel(MatchSwitches.Division.value ?? 1);
+                break;
+            case "targets":
+                StartBotDuel(MatchSwitches.Division.value ?? 1);
+                NetworkStatic.gameType = GameTypes.Targets;
+                break;
+            case "sharpshooter":
+                NetworkStatic.gameType = GameTypes.SharpShooterEvent;
+                NetworkStatic.bot = NetworkStatic.tutorial = NetworkStatic.tutorial2 = false;
+                FillMissingGameplayData();
                 break;
             case "chooser":
                 NetworkStatic.gameType = GameTypes.None;

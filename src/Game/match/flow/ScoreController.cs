@@ -296,6 +296,12 @@ public class ScoreController : MonoBehaviour
 
     public void AddEnemyScore(int amount, bool nextPos, bool delayed)
     {
+        // The peer's claim alone would decide the match: only an amount one hit can score is taken.
+        if (!TargetScoring.IsPossibleAmount(amount))
+        {
+            Debug.LogWarning("Opponent score refused: no hit scores " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
         if (delayed && isActiveAndEnabled) StartCoroutine(AddEnemyLater(amount, nextPos));
         else AddEnemyNow(amount, nextPos);
     }

@@ -571,9 +571,7 @@ public static class ModesBuilder
             mover.backgroundSlider = track.transform;
             movers.Add(mover);
         }
-        t.targetDict[ReworkedGame.targetType.basic] = new ReworkedGame.Target.TargetList { targetBases = { basic } };
-        t.targetDict[ReworkedGame.targetType.corner] = new ReworkedGame.Target.TargetList { targetBases = { corner } };
-        t.targetDict[ReworkedGame.targetType.moving] = new ReworkedGame.Target.TargetList { targetBases = movers };
+        t.CollectKinds();
         go.SetActive(false);
         return go;
     }

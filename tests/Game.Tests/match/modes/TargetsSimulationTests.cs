@@ -17,12 +17,14 @@ public class TargetsSimulationTests : FlowTest
 
     static readonly Regex EndLine = new(@"^match-end mode=(targets|sharpshooter) result=(win|lose|tie) score=(\d+)-(\d+)$");
 
+    List<string> _log = new();
+
     sealed record Outcome(string mode, string result, int mine, int theirs, int hits, float seconds);
 
     Outcome PlayOut(Func<GameController> load)
     {
         load();
-        var log = Flow.Log();
+        var log = _log = Flow.Log();
         float start = Time.timeSinceLevelLoad;
         bool ended = Flow.StepUntil(() => log.Any(l => l.StartsWith("match-end ")), MaxSeconds, 1f / 30f);
         Assert.True(ended, "no match-end line within " + MaxSeconds + " s\n" + string.Join("\n", log.TakeLast(30)));
@@ -54,6 +56,74 @@ public class TargetsSimulationTests : FlowTest
         Assert.Equal(o.mine > o.theirs ? "win" : "lose", o.result);
         Assert.All(s.myScoreHistory.Concat(s.opScoreHistory), p => Assert.True(TargetScoring.IsPossibleAmount(p), "amount " + p));
         Assert.True(o.hits > 0, "nobody hit a target");
-        _out.WriteLine($"seed {seed} division {division}: {o.result} {o.mine}-{o.theirs}, {o.hits} hits, {o.seconds:0.0} s");
+        // The bonuses over the match: at most two lucky shots a side, at most two jackpots, all within the clock.
+        var lines = _log;
+        foreach (var side in new[] { "me", "bot" })
+        {
+            var lucky = lines.Where(l => l.StartsWith("lucky-shot side=" + side + " ")).Select(l => int.Parse(l.Split('=')[2])).ToList();
+            Assert.InRange(lucky.Count, 0, division >= 3 ? 2 : 0);
+            Assert.All(lucky, r => Assert.InRange(r, 0, 36));
+        }
+        var jackpots = lines.Where(l => l.StartsWith("jackpot-spawn ")).Select(l => int.Parse(l.Split('=')[1])).ToList();
+        Assert.InRange(jackpots.Count, 0, division >= 4 ? 2 : 0);
+        Assert.All(jackpots, r => Assert.InRange(r, -10, 35));
+        _out.WriteLine($"seed {seed} division {division}: {o.result} {o.mine}-{o.theirs}, {o.hits} hits, {o.seconds:0.0} s, lucky {lines.Count(l => l.StartsWith("lucky-shot"))}, jackpots {jackpots.Count}");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_sharpshooter_run_ends_when_its_clock_runs_out_with_the_points_of_its_hits(int seed)
+    {
+        var o = PlayOut(() => Modes.LoadSharpshooter(seed, localBot: true));
+        var s = ScoreController.instance!;
+        Assert.Equal("sharpshooter", o.mode);
+        Assert.Equal("win", o.result);
+        Assert.Equal(0, o.theirs);
+        Assert.Equal(s.CountScore(true), o.mine);
+        int fromLines = _log.Where(l => l.StartsWith("target-hit ")).Sum(l => int.Parse(l.Split(' ')[3].Split('=')[1]));
+        Assert.Equal(o.mine, fromLines);
+        Assert.True(o.hits > 0, "no target was hit\n" + string.Join("\n", _log.Take(80)));
+        Assert.All(s.myScoreHistory, p => Assert.Contains(p, new[] { 1, 2, 3, 4 }));
+        Assert.Contains(_log, l => l.StartsWith("Skončil sa mod, počet bodov: "));
+        // Never more than the cap, and topped up after every hit.
+        var grid = ReworkedGame.TargetController.instance!;
+        Assert.InRange(grid.targetsList.Count, 1, grid.maxTargets);
+        Assert.DoesNotContain(_log, l => l.StartsWith("lucky-shot") || l.StartsWith("jackpot-spawn"));
+        _out.WriteLine($"seed {seed}: {o.mine} points from {o.hits} hits, {o.seconds:0.0} s");
+    }
+}
+
+/// <summary>The CPU a whole targets duel takes headless.</summary>
+public class TargetsBenchmarks : FlowTest
+{
+    readonly ITestOutputHelper _out;
+    public TargetsBenchmarks(ITestOutputHelper output) => _out = output;
+
+    [Benchmark]
+    public void A_whole_targets_duel_cpu_time()
+    {
+        var cpu = new List<double>();
+        for (int seed = 31; seed < 36; seed++)
+        {
+            Modes.LoadTargets(seed, localBot: true, division: 6);
+            bool over = false;
+            MatchEnd.ended = (_, _, _) => over = true;
+            var proc = Process.GetCurrentProcess();
+            var before = proc.TotalProcessorTime;
+            var wall = Stopwatch.StartNew();
+            bool ended = Flow.StepUntil(() => over, 400f, 1f / 30f);
+            proc.Refresh();
+            double seconds = (proc.TotalProcessorTime - before).TotalSeconds;
+            Assert.True(ended);
+            cpu.Add(seconds);
+            _out.WriteLine($"seed {seed}: {seconds:0.000} s CPU, {wall.Elapsed.TotalSeconds:0.000} s wall, {Time.timeSinceLevelLoad:0} s of match");
+        }
+        cpu.Sort();
+        _out.WriteLine($"median {cpu[cpu.Count / 2]:0.000} s CPU per targets duel (goal: under 2 s)");
     }
 }

@@ -15,6 +15,24 @@ public class Target : MonoBehaviour
     public Dictionary<targetType, TargetList> targetDict = new();
     public TargetBase? actualTarget;
 
+    /// <summary>
+    /// The map lists this object's own kind components: a pooled copy shares the template's map otherwise, and
+    /// would place the template's components instead of its own.
+    /// </summary>
+    protected override void Awake() => CollectKinds();
+
+    public void CollectKinds()
+    {
+        targetDict = new Dictionary<targetType, TargetList>();
+        foreach (var kind in GetComponentsInChildren<TargetBase>(true))
+        {
+            kind.target = this;
+            var type = kind.GetTargetType();
+            if (!targetDict.TryGetValue(type, out var list)) targetDict[type] = list = new TargetList();
+            list.targetBases.Add(kind);
+        }
+    }
+
     protected override void Update() => actualTarget?.OnUpadte();
 
     public void TriggerFunction(GameObject obj) => TriggerFunction(obj, Vector3.zero);

@@ -566,6 +566,7 @@ public static class ModesBuilder
             mover.middleCol = Layout.Bull;
             mover.outsideCol = Layout.MoverBlue;
             mover.lerpSpeed = 1.5f;
+            mover.movingPart = mover.transform;
             var track = GameScene.Shape(PrimitiveType.Cube, name + "Track", go.transform, GameScene.Mat(Layout.Track, "Unlit/Transparent"));
             track.SetActive(false);
             mover.backgroundSlider = track.transform;

@@ -13,7 +13,7 @@ public class CommandLineTests
     [InlineData("--input: no such file", "--input", "/nonexistent/swipe.txt")]
     [InlineData("--realtime wants HOST:PORT", "--realtime", "localhost")]
     [InlineData("--seed wants a whole number", "--seed", "1.5")]
-    [InlineData("--match wants one of duel, chooser", "--match", "penalties")]
+    [InlineData("--match wants one of duel, targets, sharpshooter, chooser", "--match", "penalties")]
     [InlineData("--division wants a whole number", "--division", "two")]
     [InlineData("unexpected argument 'extra'", "extra")]
     [InlineData("given twice", "--frames", "1", "--frames", "2")]

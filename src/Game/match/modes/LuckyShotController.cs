@@ -90,7 +90,7 @@ public class LuckyShotController : MonoBehaviour
             active = true;
             shotsRemaining--;
             time = NextDue(r);
-            Debug.LogAlways("lucky-shot side=me remaining=" + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Debug.LogAlways(Line("me", r));
             ShowLocal();
         }
     }
@@ -106,13 +106,16 @@ public class LuckyShotController : MonoBehaviour
         int r = remainingSeconds();
         if (timeBot > r)
         {
-            Debug.LogAlways("lucky-shot side=bot remaining=" + r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Debug.LogAlways(Line("bot", r));
             ShowOpponent(true);
             activeBot = true;
             shotsRemainingBot--;
             timeBot = NextDue(r);
         }
     }
+
+    static string Line(string side, int remaining) => string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        "lucky-shot side={0} remaining={1} at={2:0.00}", side, remaining, Time.timeSinceLevelLoad);
 
     public void EndLuckyShot()
     {

@@ -162,7 +162,7 @@ public class TargetController : MonoBehaviour, ITargetField
             float x = Pick(xRandom), y = Pick(yRandom);
             if (Overlaps(x, y, TargetScoring.JackpotKind)) continue;
             SendAndCreate(x, y, TargetScoring.JackpotKind, JackpotReplaced);
-            Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "jackpot-spawn remaining={0}", LuckyShotController.remainingSeconds()));
+            Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "jackpot-spawn remaining={0} at={1:0.00}", LuckyShotController.remainingSeconds(), Time.timeSinceLevelLoad));
             return;
         }
         Debug.Log("Break cyklu pre JACKPOT TARGET!!!!");

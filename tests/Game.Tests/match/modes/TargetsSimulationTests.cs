@@ -60,11 +60,11 @@ public class TargetsSimulationTests : FlowTest
         var lines = _log;
         foreach (var side in new[] { "me", "bot" })
         {
-            var lucky = lines.Where(l => l.StartsWith("lucky-shot side=" + side + " ")).Select(l => int.Parse(l.Split('=')[2])).ToList();
+            var lucky = lines.Where(l => l.StartsWith("lucky-shot side=" + side + " ")).Select(l => int.Parse(l.Split('=')[2].Split(' ')[0])).ToList();
             Assert.InRange(lucky.Count, 0, division >= 3 ? 2 : 0);
             Assert.All(lucky, r => Assert.InRange(r, 0, 36));
         }
-        var jackpots = lines.Where(l => l.StartsWith("jackpot-spawn ")).Select(l => int.Parse(l.Split('=')[1])).ToList();
+        var jackpots = lines.Where(l => l.StartsWith("jackpot-spawn ")).Select(l => int.Parse(l.Split('=')[1].Split(' ')[0])).ToList();
         Assert.InRange(jackpots.Count, 0, division >= 4 ? 2 : 0);
         Assert.All(jackpots, r => Assert.InRange(r, -10, 35));
         _out.WriteLine($"seed {seed} division {division}: {o.result} {o.mine}-{o.theirs}, {o.hits} hits, {o.seconds:0.0} s, lucky {lines.Count(l => l.StartsWith("lucky-shot"))}, jackpots {jackpots.Count}");

@@ -111,3 +111,30 @@ public class LegacySaveHostedSmokeTests
         }
     }
 }
+
+/// <summary>The large save read and converted once, in a fresh process of the real app.</summary>
+public class LegacySaveBenchmarks(Xunit.Abstractions.ITestOutputHelper output)
+{
+    static readonly System.Text.RegularExpressions.Regex Read = new(@"MIGRATION: Core\.dat read in ([\d.]+) ms");
+    static readonly System.Text.RegularExpressions.Regex Converted = new(@"MIGRATION: converted in ([\d.]+) ms");
+
+    [Benchmark]
+    public void A_large_save_reads_and_converts_within_100_ms_in_a_fresh_process()
+    {
+        using var app = new AppRunner();
+        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
+        Assert.True(first.ExitCode == 0, first.ToString());
+        byte[] save = SaveFixtures.LargeSave();
+        File.WriteAllBytes(Path.Combine(app.DataDir, "Core.dat"), save);
+        var r = app.Run(new[] { "--headless", "--seconds", "14" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var read = Read.Match(r.LogText);
+        var converted = Converted.Match(r.LogText);
+        Assert.True(read.Success && converted.Success, r.LogText);
+        double ms = double.Parse(read.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
+            + double.Parse(converted.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        output.WriteLine($"save {save.Length} bytes: read {read.Groups[1].Value} ms + converted {converted.Groups[1].Value} ms in a fresh process");
+        Assert.True(ms < 100, $"{ms:F1} ms");
+    }
+}
+

@@ -44,6 +44,15 @@ public static class SaveFixtures
         ("seasonPassInfo", O("SeasonPassState", ("collection", new IntList(new[] { 1, 1, 0 })), ("season", new IntV(2)), ("tier", new IntV(14)), ("medals", new IntV(33)))),
         ("rouletteInfo", O("RouletteState", ("availableAt", new LongV(5)))));
 
+    /// <summary>About 1,500 records in about 64 KiB: a large inventory and many achievements.</summary>
+    public static byte[] LargeSave()
+    {
+        var balls = Enumerable.Range(0, 700).Select(i => (Obj?)Ball("ball_common_" + i.ToString("D4") + "_with_a_longer_name", i % 9, i)).ToArray();
+        var cards = Enumerable.Range(0, 6).Select(i => (Obj?)Card(i, 2, 3)).ToArray();
+        var inv = Inventory(cards, balls);
+        return Bytes(Player(inventory: inv, achievements: Achievements(760, i => (i, i % 2))));
+    }
+
     public static byte[] Bytes(Obj root, bool shareStrings = true, bool byId = true) =>
         new NrbfWriter { ShareStrings = shareStrings, UseClassWithId = byId }.Write(root);
 }

@@ -73,6 +73,7 @@ public partial class LegacyMigration
     {
         StorageEngine.Initialize();
         PlayerData? record;
+        var read = System.Diagnostics.Stopwatch.StartNew();
         try { record = LoadLegacyData(); }
         catch (LegacySaveRefusedException e)
         {
@@ -81,6 +82,7 @@ public partial class LegacyMigration
             return;
         }
         if (record == null) return;
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "MIGRATION: Core.dat read in {0:F1} ms", read.Elapsed.TotalMilliseconds));
         string? broken = Check(record);
         if (broken != null)
         {
@@ -155,7 +157,9 @@ public partial class LegacyMigration
     void MigrateMain(PlayerData record)
     {
         Debug.Log("MIGRATION: Migrating main");
+        var converting = System.Diagnostics.Stopwatch.StartNew();
         var parameters = BuildMain(record);
+        Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "MIGRATION: converted in {0:F1} ms", converting.Elapsed.TotalMilliseconds));
         try
         {
             File.WriteAllText(Path.Combine(Application.persistentDataPath, DebugFileName),

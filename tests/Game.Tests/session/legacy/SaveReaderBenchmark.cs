@@ -12,14 +12,6 @@ public class SaveReaderBenchmark
     readonly ITestOutputHelper _out;
     public SaveReaderBenchmark(ITestOutputHelper output) => _out = output;
 
-    /// <summary>About 1,500 records in about 64 KiB: a large inventory and many achievements.</summary>
-    static byte[] LargeSave()
-    {
-        var balls = Enumerable.Range(0, 700).Select(i => (Obj?)Ball("ball_common_" + i.ToString("D4") + "_with_a_longer_name", i % 9, i)).ToArray();
-        var cards = Enumerable.Range(0, 6).Select(i => (Obj?)Card(i, 2, 3)).ToArray();
-        var inv = Inventory(cards, balls);
-        return Bytes(Player(inventory: inv, achievements: Achievements(760, i => (i, i % 2))));
-    }
 
     [Benchmark]
     public void A_large_save_decodes_and_converts_within_ten_ms_warm()

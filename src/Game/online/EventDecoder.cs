@@ -67,7 +67,8 @@ public static class EventDecoder
         r[(int)MultiplayerEvents.SEND_YOUR_PLAYER] = new([I], Mode.Targets, (e, _) => Between(e, 0, 1, TargetsPeer.Defaults.Slots, "slot"));
         r[(int)MultiplayerEvents.SET_TARGET] = new([F, F, I, F, I, I], Mode.Targets, (e, _) =>
             Below(e, 2, TargetsPeer.targetTypes(), "target type") ?? Below(e, 4, TargetsPeer.targetIds(), "target id")
-            ?? Between(e, 5, -1, TargetsPeer.targetIds() - 1, "replaced target id"));
+            // The replaced id is -2 for a starting target and -3 for a jackpot, which replace none.
+            ?? Between(e, 5, -3, TargetsPeer.targetIds() - 1, "replaced target id"));
         r[(int)MultiplayerEvents.DELETE_TARGET] = new([I, I], Mode.Targets, (e, _) =>
             Below(e, 0, TargetsPeer.targetIds(), "target id") ?? NotNegative(e, 1, "ball number"));
         r[(int)MultiplayerEvents.GET_RESULT] = new([I], Mode.Duel, (e, _) =>

@@ -146,7 +146,7 @@ public class ProtocolTests
         0 => new (int, object)[] { (3, 5), (3, -1), (4, 4), (4, -3) },
         2 => new (int, object)[] { (0, 0), (0, TargetsPeer.Defaults.MaxScore + 1) },
         3 => new (int, object)[] { (0, 0), (0, 3) },
-        4 => new (int, object)[] { (2, TargetsPeer.Defaults.TargetTypes), (4, -1), (5, -2) },
+        4 => new (int, object)[] { (2, TargetsPeer.Defaults.TargetTypes), (4, -1), (5, -4) },
         5 => new (int, object)[] { (0, -1), (1, -1) },
         6 => new (int, object)[] { (0, 7), (0, (int)ResultsVQ.None) },
         8 => new (int, object)[] { (0, TargetsPeer.Defaults.Positions), (1, -1) },

@@ -149,6 +149,7 @@ public static class ModesBuilder
 
         SecondBall(ctx);
         FollowRunUp(ctx.ball);
+        ConnectPeer(mode, spawner);
 
         // The duel starts on the older path; the newer one's routine only claims the game type.
         ctx.root.transform.Find("Startup")?.gameObject.AddComponent<TargetsStartup>();
@@ -164,6 +165,24 @@ public static class ModesBuilder
             mp.waitForPlayers = EngineObject.FindObjectOfType<UIGameController>()?.transform.Find("Waiting")?.gameObject;
             gc.gameObject.AddComponent<StartCountdown>();
         }
+    }
+
+    /// <summary>The other device's targets messages reach these controllers, checked against these tables.</summary>
+    static void ConnectPeer(GameControllerTargets mode, TargetController spawner)
+    {
+        TargetsPeer.targetTypes = () => TargetScoring.KindCount;
+        TargetsPeer.rows = () => mode.positions.Length;
+        TargetsPeer.positions = () => mode.positions.Length == 0 ? 0 : mode.positions.Max(p => p.positions.Count);
+        TargetsPeer.wallVariants = () => Mannequin.instance?.VariantCount ?? 0;
+        TargetsPeer.maxScore = () => TargetScoring.MaxAmount;
+        TargetsPeer.createTarget = (x, y, kind, time, id, replaced) => spawner.OrNull()?.NetworkCreateTarget(x, y, kind, time, id, replaced);
+        TargetsPeer.assignTarget = (shot, id) => mode.OrNull()?.AssignTarget(shot, id);
+        TargetsPeer.assignShot = shot => mode.OrNull()?.AssignShot(shot);
+        TargetsPeer.targetPosition = (pos, row) => mode.OrNull()?.RecivedTargetPos(pos, row);
+        TargetsPeer.mannequin = (pos, rot, variant) => Mannequin.instance?.SetMannequinPos(pos, rot, variant);
+        TargetsPeer.enemySupercharged = on => SuperchargedController.instance?.EnemySetSupercharged(on);
+        TargetsPeer.enemyLucky = on => LuckyShotController.instance?.EnemyLucky(on);
+        TargetsPeer.randomTarget = () => spawner.OrNull() is { } s && s.actualTargets.Count > 0 ? s.GetRandomTarget() : null;
     }
 
     /// <summary>Division settings: the first divisions plain, then movers, lucky shots, jackpots and the wall.</summary>

@@ -23,6 +23,9 @@ public static class TargetScoring
     /// <summary>Factors: none, lucky or supercharged, both.</summary>
     public static readonly int[] Factors = { 1, 2, 4 };
 
+    /// <summary>The most one scoring message can carry: a jackpot with both bonuses.</summary>
+    public const int MaxAmount = 24;
+
     public static bool IsKind(int kind) => kind >= 0 && kind < KindCount;
     public static bool IsMover(int kind) => kind is MovingVertical or MovingShort or MovingLong;
 

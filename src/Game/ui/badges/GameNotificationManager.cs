@@ -22,7 +22,7 @@ public class GameNotificationManager : HandlerPF
 
     static void Announce() => onDataRefresh?.Invoke();
 
-    const string NewMark = "NOTIFICATION_NEW";
+    public const string NewMark = "NOTIFICATION_NEW";
 
     static readonly HashSet<M> Recount = new()
     {

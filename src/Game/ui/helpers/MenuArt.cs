@@ -8,13 +8,13 @@ public static class MenuArt
 {
     const int IconSize = 64;
 
-    static Sprite? _panel, _coin, _gem, _home, _shop, _cards, _star, _trophy, _hand, _ball, _box;
+    static Sprite? _panel, _coin, _gem, _home, _shop, _cards, _star, _trophy, _hand, _ball, _box, _disc;
     static SpriteAsset? _sheet;
 
     [StaticReset]
     static void ResetStatics()
     {
-        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = null;
+        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = null;
         _sheet = null;
     }
 
@@ -29,6 +29,8 @@ public static class MenuArt
     public static Sprite Hand => _hand ??= Icon("hand", HandShape);
     public static Sprite Ball => _ball ??= Icon("ball", BallShape);
     public static Sprite Box => _box ??= Icon("box", BoxShape);
+    /// <summary>A plain white disc (curtain circles, badge bubbles), tinted by its image.</summary>
+    public static Sprite Disc => _disc ??= Icon("disc", (x, y) => Dist(x, y, 0.5f, 0.5f) <= 0.48f ? Color.white : Clear);
 
     /// <summary>The inline icons of rich text: 0 trophy, 1 coin, 2 star, 3 gem.</summary>
     public static SpriteAsset Sheet

@@ -28,5 +28,12 @@ public static class MenuSwitches
     public static readonly Setting<bool> AnimateHeader = Setting.Flag("animate-header",
         "keep the menu header's numbers counting (for frame-time measurements)");
 
+    public static readonly Setting<string?> UiDemo = Setting.Text("ui-demo", "NAME",
+        "once the menu is up, play one shared UI effect and quit: " + Quoted(global::UiDemo.Names),
+        t => { if (Array.IndexOf(global::UiDemo.Names, t) < 0) throw SettingValueException.Wants("one of " + Quoted(global::UiDemo.Names)); });
+
+    public static readonly Setting<string?> UiDemoShots = Setting.Text("ui-demo-shots", "DIR",
+        "with --ui-demo, save a window shot of each stage of the effect into DIR");
+
     static string Quoted(string[] names) => string.Join(", ", names.Select(n => "'" + n + "'"));
 }

@@ -37,7 +37,8 @@ public static class MenuScene
         var services = new GameObject("Menu Services");
         services.AddComponent<UI.ColorManager>();
         services.AddComponent<UI.SpriteManager>().spriteCollection = new UI.SpriteCollection_SO();
-        services.AddComponent<TransitionControl>();
+        services.AddComponent<GameNotificationManager>();
+        ScreenTransitions.Ensure();
 
         // ---- the menus ----
         var menuCanvas = UIFactory.CreateCanvas("Menu Canvas", "Default", MenuStyle.Order.Menu);
@@ -245,6 +246,7 @@ public static class MenuScene
             string target = menu;
             b.onClick.AddListener(() => menus.SetActiveMenu(target));
             tabs.Add(menu, highlight.gameObject, img, t);
+            UI.BadgeViews.AttachToFooterTab(b.transform, menu);
             if (menu == UI.MenuManager.Events)
             {
                 var dot = UIFactory.CreateImage("New", b.transform, P.Danger, MenuArt.Panel);
@@ -408,6 +410,7 @@ public class MenuStartOptions : MonoBehaviour
         s_applied = true;
         Apply(MenuSwitches.Menu.value, MenuSwitches.Popup.value);
         if (MenuSwitches.AnimateHeader.value) gameObject.AddComponent<HeaderCountLoop>();
+        if (MenuSwitches.UiDemo.value is string demo) UiDemo.Begin(demo, MenuSwitches.UiDemoShots.value);
         enabled = false;
     }
 

@@ -109,6 +109,18 @@ public class TransitionControl : MonoBehaviour
     /// <summary>The end of the covering clip in the match scene: the match is left for the menu.</summary>
     public void ChangeSceneToMenu() => onCoveredInMatch?.Invoke();
 
+    /// <summary>
+    /// The match's way back: covers the screen and runs <paramref name="leave"/> once it is covered (the menu's
+    /// start uncovers it again). Without a panel, or one without its covering clip, it leaves at once.
+    /// </summary>
+    public static void CoverThen(Action leave)
+    {
+        var t = Instance;
+        if (t == null || t.Handler == null || !t.Handler.anims.ContainsKey("Show")) { leave(); return; }
+        onCoveredInMatch = () => { onCoveredInMatch = null; leave(); };
+        t.StartTransition();
+    }
+
     static readonly Color CurtainColour = new(0.05f, 0.09f, 0.16f, 1f);
     const float ClipTime = 0.45f;
 
@@ -140,6 +152,8 @@ public class TransitionControl : MonoBehaviour
         group.alpha = 0;
         group.blocksRaycasts = false;
         go.SetActive(false);
+        // Switched off before its first frame (inside a scene builder its Awake would wait for that): register now.
+        if (Instance == null) Instance = control;
         return control;
     }
 }
@@ -288,5 +302,130 @@ public class TransitionManager : MonoBehaviour
         var calls = onTransitionFinish;
         onTransitionFinish = null;
         calls?.Invoke();
+    }
+
+    // ---- the curtain built in code ----
+
+    /// <summary>Sizes, times and colours of the logo curtain (canvas units of the 1080 × 1920 reference).</summary>
+    public static class Look
+    {
+        public const float CircleSize = 600f, OuterCovered = 5f, InnerCovered = 3f;
+        public const float CloseTime = 0.5f, InnerLag = 0.12f, LogoTime = 0.3f, OpenTime = 0.45f;
+        public static readonly Color Outer = new(0.04f, 0.20f, 0.11f, 1f), Inner = new(0.07f, 0.30f, 0.16f, 1f);
+        public static readonly Color Logo = Color.white, EventLogo = new(1f, 0.82f, 0.25f, 1f);
+        public const int LogoSize = 120, EventLogoSize = 90;
+        public const string LogoText = "<b>FREE KICK</b>", EventLogoText = "<b>SHARPSHOOTER</b>";
+    }
+
+    /// <summary>When set, the curtain closed by <see cref="CoverThenLoad"/> opens by itself once the next scene has started.</summary>
+    bool _openOnNextScene;
+
+    /// <summary>
+    /// Closes the curtain, then stops every tween and loads <paramref name="scene"/>; the curtain opens again
+    /// once that scene has started. Without a curtain the scene loads at once.
+    /// </summary>
+    public static void CoverThenLoad(string scene)
+    {
+        var self = instance;
+        if (self == null || self.sequencer == null) { SceneChanger.ChangeScene(scene); return; }
+        self.ShowLogoTransition(() =>
+        {
+            Tweens.KillAll();
+            self._openOnNextScene = true;
+            SceneChanger.ChangeScene(scene);
+        });
+    }
+
+    void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (!_openOnNextScene) return;
+        _openOnNextScene = false;
+        // After the new scene's first frame, so its start runs under the closed curtain.
+        MainThread.Post(() => { if (this != null) HideLogoTransition(); });
+    }
+
+    protected override void OnEnable() => SceneManager.sceneLoaded += OnSceneLoaded;
+    protected override void OnDisable() => SceneManager.sceneLoaded -= OnSceneLoaded;
+
+    /// <summary>The curtain with its two sequences, full screen under <paramref name="canvas"/>, open and off.</summary>
+    public static TransitionManager Build(Transform canvas)
+    {
+        var root = UIFactory.CreateRect("Logo Curtain", canvas);
+        UIFactory.Stretch(root);
+        var holder = new GameObject("Curtain Control");
+        holder.transform.SetParent(canvas, false);
+        var seq = holder.AddComponent<SequencePlayer>();
+        seq.ignoreTimeScale = true;
+        var mgr = holder.AddComponent<TransitionManager>();
+        mgr.sequencer = seq;
+        mgr.acivableParent = root.gameObject;
+
+        Image Circle(string name, Color colour)
+        {
+            var img = UIFactory.CreateImage(name, root, colour, MenuArt.Disc);
+            UIFactory.Place(img.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(Look.CircleSize, Look.CircleSize), Vector2.zero);
+            img.raycastTarget = true;   // a closed curtain takes the input
+            return img;
+        }
+        mgr.outerCircle = Circle("Outer Circle", Look.Outer);
+        mgr.innerCircle = Circle("Inner Circle", Look.Inner);
+        mgr.outerCircleRect = mgr.outerCircle.rectTransform;
+        mgr.innerCircleRect = mgr.innerCircle.rectTransform;
+
+        var logoRt = UIFactory.CreateRect("Logo Or Text", root);
+        UIFactory.Place(logoRt, new Vector2(0.5f, 0.5f), new Vector2(1000, 300), Vector2.zero);
+        mgr.logoOrText = logoRt.gameObject.AddComponent<CanvasGroup>();
+        var childs = UIFactory.CreateRect("Default Logo", logoRt);
+        UIFactory.Stretch(childs);
+        mgr.logoOrTextChilds = childs;
+        var text = UIFactory.CreateText("Title", childs, Look.LogoText, Look.LogoSize, Look.Logo);
+        text.alignment = TextAnchor.MiddleCenter;
+        text.supportRichText = true;
+        UIFactory.Stretch(text.rectTransform);
+
+        var eventLogo = UIFactory.CreateText("Sharpshooter Logo", root, Look.EventLogoText, Look.EventLogoSize, Look.EventLogo);
+        eventLogo.alignment = TextAnchor.MiddleCenter;
+        eventLogo.supportRichText = true;
+        UIFactory.Place(eventLogo.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(1000, 200), Vector2.zero);
+        mgr.sharpshooterLogo = eventLogo.rectTransform;
+        eventLogo.gameObject.SetActive(false);
+
+        var outer = mgr.outerCircleRect;
+        var inner = mgr.innerCircleRect;
+        var group = mgr.logoOrText;
+        seq.Register("LogoShow", _ => Tweens.Sequence()
+            .Append(outer.ScaleTo(Look.OuterCovered, Look.CloseTime).SetEase(Ease.InOutCubic))
+            .Insert(Look.InnerLag, inner.ScaleTo(Look.InnerCovered, Look.CloseTime).SetEase(Ease.InOutCubic))
+            .Append(group.FadeTo(1, Look.LogoTime))
+            .Join(group.transform.ScaleTo(1, Look.LogoTime).SetEase(Ease.OutBack)));
+        seq.Register("LogoHide", _ => Tweens.Sequence()
+            .Append(group.FadeTo(0, Look.LogoTime))
+            .Join(group.transform.ScaleTo(0.5f, Look.LogoTime).SetEase(Ease.InQuad))
+            .Append(inner.ScaleTo(0, Look.OpenTime).SetEase(Ease.InOutCubic))
+            .Insert(Look.LogoTime + Look.InnerLag, outer.ScaleTo(0, Look.OpenTime).SetEase(Ease.InOutCubic))
+            .AppendCallback(() => root.gameObject.SetActive(false)));
+        mgr.PresetShowAnim();
+        root.gameObject.SetActive(false);
+        if (instance == null) s_Instance.Register(mgr);
+        return mgr;
+    }
+}
+
+/// <summary>
+/// The two full-screen transitions, built once on their own canvas above everything and kept across scene
+/// switches: the panel that covers the end of a match and the logo curtain in front of a match.
+/// </summary>
+public static class ScreenTransitions
+{
+    public const int SortingOrder = 50;
+
+    /// <summary>Builds the overlay when the run has none yet.</summary>
+    public static void Ensure()
+    {
+        if (TransitionControl.Instance != null && TransitionManager.instance != null) return;
+        var canvas = UIFactory.CreateCanvas("Transition Canvas", "Popup", SortingOrder);
+        if (TransitionControl.Instance == null) TransitionControl.Build(canvas.transform);
+        if (TransitionManager.instance == null) TransitionManager.Build(canvas.transform);
+        EngineObject.DontDestroyOnLoad(canvas.gameObject);
     }
 }

@@ -17,9 +17,10 @@ public class CenteringScrollView : ScrollRect
         if (c == null || (_scrollingToView && !force)) return;
         velocity = Vector2.zero;
         _oldPos = new Vector3(c.anchoredPosition.x, c.anchoredPosition.y, 0);
-        var contentLocal = View.InverseTransformPoint(c.position);
+        // Moved by the child's offset from the view's origin, so the child lands there whatever the content's
+        // anchors (its anchored position is measured from them, not from the view's origin).
         var childLocal = View.InverseTransformPoint(tr.position);
-        c.anchoredPosition = new Vector2(contentLocal.x - childLocal.x, contentLocal.y - childLocal.y);
+        c.anchoredPosition = new Vector2(_oldPos.x - childLocal.x, _oldPos.y - childLocal.y);
         normalizedPosition = new Vector2(Mathf.Clamp01(normalizedPosition.x), Mathf.Clamp01(normalizedPosition.y));
         _newPos = new Vector3(c.anchoredPosition.x, c.anchoredPosition.y, 0);
         if (instant) return;

@@ -103,4 +103,27 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
         output.WriteLine($"menu scene build: median {median:0.0} ms, max {times[^1]:0.0} ms over {times.Count} builds");
         Assert.True(median < 150, $"median build {median:0.0} ms");
     }
+
+    [Fact]
+    public void Footer_tabs_carry_their_badges_and_a_new_ball_counts_on_the_team_tab()
+    {
+        Load();
+        Step(3);
+        var tabs = GameObject.Find("Footer Canvas")!.transform.Find("Footer/Tabs")!;
+        NotificationBubble Badge(string menu) => tabs.Find(menu)!.GetComponentInChildren<NotificationBubble>(true)!;
+        foreach (var (menu, type) in BadgeViews.FooterBadges) Assert.Equal(type, Badge(menu).notificationType);
+        Assert.Null(tabs.Find(MenuManager.Events)!.GetComponentInChildren<NotificationBubble>(true));
+
+        var team = Badge(MenuManager.Wardrobe);
+        int before = team.notifications;
+        output.WriteLine($"team badge {before}: balls {GameNotificationManager.NewItemNotificationData.balls} glove {GameNotificationManager.NewItemNotificationData.glove} shoe {GameNotificationManager.NewItemNotificationData.shoe} kits {GameNotificationManager.NewItemNotificationData.kits} skin {GameNotificationManager.NewItemNotificationData.skin} beard {GameNotificationManager.NewItemNotificationData.beard} hair {GameNotificationManager.NewItemNotificationData.hair}");
+        var ball = PlayerDataPF.playerInventory.First(i => i.ItemClass == "BALL" && i.CustomData?.GetValueOrDefault(GameNotificationManager.NewMark) != "true");
+        ball.CustomData ??= new();
+        ball.CustomData[GameNotificationManager.NewMark] = "true";
+        EngineObject.FindObjectOfType<GameNotificationManager>()!.RefreshGUI();
+        Step();
+        Assert.Equal(before + 1, team.notifications);
+        Assert.True(team.notificationGO!.activeSelf);
+        Assert.Equal((before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), team.notificationText!.text);
+    }
 }

@@ -265,4 +265,43 @@ public class WidgetTests : UiFixture
         Assert.False(scroll._scrollingToView);
         Assert.True(content.anchoredPosition.y > y0 + 500);
     }
+
+    [Fact]
+    public void Centring_brings_the_child_to_the_middle_of_the_view_in_a_quarter_second_and_stops_at_the_end()
+    {
+        // A 400-tall view (origin at its centre) over a 2000-tall list hung from its top: child i's centre is
+        // 100·i + 50 below the top, so child 8 needs the list moved up by 850 − 200 = 650.
+        var view = Rect("View", 300, 400);
+        var content = Rect("Content", 300, 2000, view);
+        content.anchorMin = content.anchorMax = new Vector2(0.5f, 1);
+        content.pivot = new Vector2(0.5f, 1);
+        content.anchoredPosition = Vector2.zero;
+        var scroll = view.gameObject.AddComponent<CenteringScrollView>();
+        scroll.content = content;
+        scroll.viewport = view;
+        scroll.horizontal = false;
+        var children = new List<RectTransform>();
+        for (int i = 0; i < 20; i++)
+        {
+            var c = Rect("Child " + i, 300, 100, content);
+            c.anchorMin = c.anchorMax = new Vector2(0.5f, 1);
+            c.anchoredPosition = new Vector2(0, -(100 * i + 50));
+            children.Add(c);
+        }
+        Step();
+
+        scroll.ScrollToMiddle(children[8]);
+        Assert.True(scroll._scrollingToMiddle);
+        Assert.Equal(0, content.anchoredPosition.y, 3);   // animated, not jumped
+        StepSeconds(0.1f);
+        scroll.OnBeginDrag(new PointerEventData(null));    // a drag does not stop the centring
+        StepSeconds(0.25f);
+        Assert.False(scroll._scrollingToMiddle);
+        Assert.Equal(650, content.anchoredPosition.y, 1);
+        Assert.Equal(0, view.InverseTransformPoint(children[8].position).y, 1);
+
+        // Near the end: the list stops at its end (2000 − 400), the child below the middle.
+        scroll.ScrollToMiddle(children[19], instant: true);
+        Assert.Equal(1600, content.anchoredPosition.y, 1);
+    }
 }

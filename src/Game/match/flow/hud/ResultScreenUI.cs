@@ -214,7 +214,8 @@ public class ResultScreenUI : MonoBehaviour
         if (MatchNet.InRoom) Platform.Realtime.RealtimeNetwork.LeaveRoom();
         Time.timeScale = 1f;
         Engine.Tweening.Tweens.KillAll();
-        SceneChanger.ChangeScene(SceneChanger.Menu);
+        // The panel covers the match first; the menu's start uncovers it.
+        TransitionControl.CoverThen(() => SceneChanger.ChangeScene(SceneChanger.Menu));
     }
 
     // ---- layout ---------------------------------------------------------------------------------------------

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Engine.Tweening;
 using Platform.Backend;
 using M = BridgePF.PlayFabAPIMethods;
 using S = BridgePF.MessageDisplayStyle;
@@ -21,6 +22,12 @@ public class FinalResult : MonoBehaviour
         public const string KicksMatch = "kicks", TargetsMatch = "targets";
         public const int Difficulty = 1;
         public static readonly Vector3 OutOfSight = new(1000f, 1000f, 1000f);
+        public const string Victory = "Victory", Defeat = "Defeat", Idle = "Idle";
+        /// <summary>End poses in front of the goal (the local side on the left as the camera sees it) and the camera that frames them.</summary>
+        public static readonly Vector3 MinePose = new(-1.1f, 0f, 45.5f), OtherPose = new(1.1f, 0f, 45.5f);
+        public const float PoseTurn = 12f;
+        public static readonly Vector3 EndCameraPos = new(0f, 1.35f, 36.5f), EndCameraLook = new(0f, 0.95f, 45.5f);
+        public const float EndCameraTime = 1.2f, EndCameraFov = 40f;
     }
 
     static readonly SceneSingleton<FinalResult> s_Instance = new();
@@ -140,11 +147,76 @@ public class FinalResult : MonoBehaviour
             return;
         }
         var gc = GameController.instance;
+        Transform? kicker = gc?.mainPlayer != null ? gc.mainPlayer.transform : null;
+        Transform keeper = GoalKeeper.instance.transform;
+        var look = kicker != null ? kicker.GetComponentInChildren<FastIKLook>() : null;
+        var cam = Camera.main;
+        if (look != null && cam != null) look.Target = cam.transform;
+        // The local figure is the one the local side played at the end: the keeper when it was defending.
+        bool defending = gc != null && gc.actualState == GameStates.Defending;
+        var mine = defending ? keeper : kicker;
+        var other = defending ? kicker : keeper;
+        var keeperAnim = GoalKeeper.instance.animator;
+        var kickerAnim = gc?.mainPlayer?.anim;
+        kickerAnim?.Rebind();
+        keeperAnim?.Rebind();
+        if (keeperAnim != null) keeperAnim.applyRootMotion = true;
+        Place(mine, myPos);
+        Place(other, enemyPos);
         foreach (var ball in new[] { gc?.networkThisBall, gc?.networkSecondBall })
             if (ball != null) ball.transform.position = Tuning.OutOfSight;
         Goal.goalInstance?.SetTransparentGoal(false);
+        var mineAnim = defending ? keeperAnim : kickerAnim;
+        var otherAnim = defending ? kickerAnim : keeperAnim;
+        if (Won) AmbientSounds.instance?.PlayGoal(false);
+        mineAnim?.SetTrigger(Won ? Tuning.Victory : Tuning.Defeat);
+        otherAnim?.SetTrigger(Won ? Tuning.Defeat : Tuning.Victory);
+        lastPoses = (mine?.name ?? "", Won ? Tuning.Victory : Tuning.Defeat, other?.name ?? "", Won ? Tuning.Defeat : Tuning.Victory);
+        Debug.Log($"end poses: {lastPoses.mine} {lastPoses.mineTrigger}, {lastPoses.other} {lastPoses.otherTrigger}");
         block = true;
         FinishTournament();
+    }
+
+    /// <summary>The end poses taken (figure and trigger of each side), for tests and tools.</summary>
+    public (string mine, string mineTrigger, string other, string otherTrigger) lastPoses;
+
+    static void Place(Transform? figure, Transform? pose)
+    {
+        if (figure == null || pose == null) return;
+        figure.position = pose.position;
+        figure.rotation = pose.rotation;
+    }
+
+    /// <summary>
+    /// The end scene: the two poses in front of the goal, facing the pitch, and the camera move that frames them
+    /// once the banner is up.
+    /// </summary>
+    public void BuildEndPoses(Transform parent)
+    {
+        var turn = Quaternion.Euler(0f, 180f, 0f);
+        myPos = new GameObject("EndPoseMine").transform;
+        myPos.SetParent(parent, false);
+        myPos.SetPositionAndRotation(Tuning.MinePose, turn * Quaternion.Euler(0f, -Tuning.PoseTurn, 0f));
+        enemyPos = new GameObject("EndPoseOther").transform;
+        enemyPos.SetParent(parent, false);
+        enemyPos.SetPositionAndRotation(Tuning.OtherPose, turn * Quaternion.Euler(0f, Tuning.PoseTurn, 0f));
+        camEvent = MoveEndCamera;
+    }
+
+    static void MoveEndCamera()
+    {
+        var rig = CustomCamera.instance;
+        if (rig == null) return;
+        rig.StopTrackBall();
+        rig.trackKeeper = false;
+        Tweens.Kill(rig.transform);
+        var t = rig.transform;
+        var rot = Quaternion.LookRotation(Tuning.EndCameraLook - Tuning.EndCameraPos).eulerAngles;
+        var seq = Tweens.Sequence().SetTarget(t);
+        seq.Append(t.MoveTo(Tuning.EndCameraPos, Tuning.EndCameraTime).SetEase(Ease.InOutCubic));
+        seq.Join(t.RotateTo(rot, Tuning.EndCameraTime, true).SetEase(Ease.InOutCubic));
+        if (rig.cam != null) seq.Join(rig.cam.FieldOfViewTo(Tuning.EndCameraFov, Tuning.EndCameraTime));
+        seq.OnComplete(rig.OnResultAnimationEnd);
     }
 
     public void ShowUI()

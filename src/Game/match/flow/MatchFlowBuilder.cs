@@ -25,7 +25,7 @@ public static class MatchFlowBuilder
 
         flow.AddComponent<RandomController>();
         flow.AddComponent<EndGameController>();
-        flow.AddComponent<FinalResult>();
+        flow.AddComponent<FinalResult>().BuildEndPoses(ctx.root.transform);
         var bot = flow.AddComponent<BotController>();
         bot.botVQ = flow.AddComponent<ReworkedGame.BotVQ>();
         bot.botVQ.botController = bot;

@@ -17,6 +17,9 @@ public static class MatchSwitches
     public static readonly Setting<bool> NoFocusPause = Setting.Flag("no-focus-pause",
         "a window that loses focus does not pause the match (several windows on one display, scripted runs)", commandLineOnly: true);
 
+    public static readonly Setting<string?> QuitAfterBanner = Setting.Choice("quit-after-banner",
+        "quit shortly after the first kick banner with this word is up (for a picture of it)", "GOAL!", "SAVED!", "MISS!", "TIME OUT!");
+
     public static readonly Setting<bool> QuitAtEnd = Setting.Flag(MatchLaunch.QuitOption,
         "quit shortly after the match-end line", commandLineOnly: true);
 }

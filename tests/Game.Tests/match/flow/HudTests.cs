@@ -433,3 +433,52 @@ public class HudWidgetTests : HudTestBase
         Assert.Equal(new[] { false, true, false }, ui.countdown.Select(d => d.Playing));
     }
 }
+
+/// <summary>The end of a duel in the match scene: both figures on their end poses with the winner's and loser's animations.</summary>
+public class EndPoseTests : FlowTest
+{
+    [Theory]
+    // local side's role at the end, won → the local figure, its state, the other figure's state
+    [InlineData(GameStates.Attacking, true, "kicker", "Victory", "Defeat")]
+    [InlineData(GameStates.Attacking, false, "kicker", "Defeat", "Victory")]
+    [InlineData(GameStates.Defending, true, "keeper", "Victory", "Defeat")]
+    [InlineData(GameStates.Defending, false, "keeper", "Defeat", "Victory")]
+    public void The_figure_the_local_side_played_last_takes_the_local_pose_and_the_outcomes_animation(
+        GameStates role, bool won, string localFigure, string localState, string otherState)
+    {
+        var gc = Flow.LoadDuel(seed: 2, localBot: false);
+        FinalResult.evaluateMatch = (_, _, _, _, _, _) => { };
+        // past the camera's opening move, as any match end is
+        Flow.StepSeconds(CustomCamera.Rules.OpeningSeconds + 0.5f);
+        var final = FinalResult.instance!;
+        var keeper = GoalKeeper.instance!;
+        var kicker = gc.mainPlayer!;
+        gc.actualState = role;
+        EndGameController.instance!.myEnd = won ? GameEnd.win : GameEnd.lose;
+
+        final.SetResultAnim();
+        Flow.Step(10);
+
+        Assert.True(final.block);
+        Transform mine = localFigure == "keeper" ? keeper.transform : kicker.transform;
+        Transform other = localFigure == "keeper" ? kicker.transform : keeper.transform;
+        Assert.True(Vector3.Distance(mine.position, final.myPos!.position) < 0.01f);
+        Assert.True(Vector3.Distance(other.position, final.enemyPos!.position) < 0.01f);
+        var mineAnim = localFigure == "keeper" ? keeper.animator! : kicker.anim!;
+        var otherAnim = localFigure == "keeper" ? kicker.anim! : keeper.animator!;
+        Assert.True(mineAnim.GetCurrentAnimatorStateInfo(0).IsName(localState));
+        Assert.True(otherAnim.GetCurrentAnimatorStateInfo(0).IsName(otherState));
+        Assert.Equal(won ? BlockState.win : BlockState.lose, UIGameController.instance!.lastBlock);
+
+        // the camera comes round to face both figures, the goal behind them
+        Flow.StepSeconds(FinalResult.Tuning.EndCameraTime + 0.3f);
+        var cam = CustomCamera.instance!.transform;
+        Assert.True(Vector3.Distance(cam.position, FinalResult.Tuning.EndCameraPos) < 0.01f, cam.position + " " + CustomCamera.instance.name + " " + (FinalResult.instance!.camEvent == null));
+        Assert.True(Vector3.Dot(cam.forward, Vector3.forward) > 0.95f);
+
+        // a later disconnect changes nothing
+        var at = mine.position;
+        final.SetResultAnim();
+        Assert.Equal(at, mine.position);
+    }
+}

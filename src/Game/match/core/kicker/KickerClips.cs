@@ -159,7 +159,8 @@ public static class KickerClips
         var b = new TriggerControllerBuilder("Kicker");
         var idle = Stand();
         var breathe = Stand() with { spine = new Vector3(2f, 0f, 0f) };
-        b.State(new PlayerClipBuilder(IdleState, true).Key(0f, idle).Key(1.2f, breathe).Key(2.4f, idle).Build(), null, true);
+        var idleState = b.State(new PlayerClipBuilder(IdleState, true).Key(0f, idle).Key(1.2f, breathe).Key(2.4f, idle).Build(), null, true);
+        b.On(IdleState, idleState);
 
         void Pair(PlayerClipBuilder leftSide)
         {
@@ -173,6 +174,18 @@ public static class KickerClips
         Pair(Rabona("RabonaLeft"));
         Pair(Panenka("PanenkaLeft"));
         Pair(Fake("FakeLeft"));
+
+        // End of the match: arms up and a hop for the winner, head down and hands on the hips for the loser.
+        var cheer = Stand() with { lArm = new Vector3(0f, 0f, -155f), rArm = new Vector3(0f, 0f, 155f), head = new Vector3(-18f, 0f, 0f) };
+        var cheerUp = cheer with { hips = new Vector3(0f, 0.14f, 0f), lShin = new Vector3(30f, 0f, 0f), rShin = new Vector3(30f, 0f, 0f) };
+        b.State(new PlayerClipBuilder("Victory", true).Key(0f, cheer).Key(0.3f, cheerUp).Key(0.6f, cheer).Build(), "Victory");
+        var slump = Stand() with
+        {
+            spine = new Vector3(22f, 0f, 0f), head = new Vector3(28f, 0f, 0f),
+            lArm = new Vector3(0f, 0f, -40f), rArm = new Vector3(0f, 0f, 40f),
+            lForeArm = new Vector3(0f, 0f, 110f), rForeArm = new Vector3(0f, 0f, -110f),
+        };
+        b.State(new PlayerClipBuilder("Defeat").Key(0f, idle).Key(0.6f, slump).Key(2f, slump).Build(), "Defeat");
 
         var menu = Stand() with { lArm = new Vector3(0f, 0f, -20f), rArm = new Vector3(-20f, 0f, 30f), head = new Vector3(-5f, 15f, 0f) };
         b.State(new PlayerClipBuilder("MenuRender", true).Key(0f, menu).Key(2f, menu).Build(), "MenuRender");

@@ -19,6 +19,7 @@ public static class HudBuilder
         public static readonly Vector3 TagOffset = new(0f, 2.15f, 0f);
         public static readonly Vector2 TagSize = new(360f, 130f);
         public const float CardLift = 14f;
+        public static readonly Color AvatarColour = new(0.75f, 0.82f, 0.9f, 1f), Vip = new(1f, 0.8f, 0.2f, 1f);
         /// <summary>Special kicks in button order: kick kind, unlocking trickster level, label.</summary>
         public static readonly (Ball.PlayerAnim anim, int level, string label)[] SpecialKicks =
         {
@@ -44,12 +45,23 @@ public static class HudBuilder
         return i;
     }
 
-    static FreeKicksScore ScorePanel(string name, Transform parent, Vector2 anchor, string title, out Text score, out Text nameText, out Image classIcon)
+    static FreeKicksScore ScorePanel(string name, Transform parent, Vector2 anchor, string title, out Text score, out Text nameText, out Image classIcon, out PlayerUI player)
     {
         var bg = Img(name, parent, Layout.Panel, anchor, new Vector2(420f, 200f), default, MenuArt.Panel);
-        nameText = Label("Name", bg.transform, title, Layout.NameFont, new Vector2(0.55f, 0.82f), new Vector2(330f, 60f));
-        classIcon = Img("Class", bg.transform, Color.white, new Vector2(0.1f, 0.82f), new Vector2(52f, 52f));
+        nameText = Label("Name", bg.transform, title, Layout.NameFont, new Vector2(0.5f, 0.82f), new Vector2(260f, 60f));
+        classIcon = Img("Class", bg.transform, Color.white, new Vector2(0.9f, 0.82f), new Vector2(48f, 48f));
         classIcon.enabled = false;
+        var avatar = Img("Avatar", bg.transform, Layout.AvatarColour, new Vector2(0.11f, 0.78f), new Vector2(62f, 62f), default, MatchArt.Portrait);
+        var normal = Img("Border", bg.transform, Color.white, new Vector2(0.11f, 0.78f), new Vector2(76f, 76f), default, MatchArt.Ring);
+        var vip = Img("VipBorder", bg.transform, Layout.Vip, new Vector2(0.11f, 0.78f), new Vector2(80f, 80f), default, MatchArt.Ring);
+        vip.gameObject.SetActive(false);
+        player = bg.gameObject.AddComponent<PlayerUI>();
+        player.nameText = nameText;
+        player.avatar = avatar;
+        player.border = normal;
+        player.normalBorder = normal.gameObject;
+        player.vipBorder = vip.gameObject;
+        player.classImg = classIcon;
         score = Label("Score", bg.transform, "0", Layout.ScoreFont, new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
         var row = UIFactory.CreateRect("Dots", bg.transform);
         UIFactory.Place(row, new Vector2(0.5f, 0.15f), new Vector2(400f, 50f), Vector2.zero);
@@ -365,14 +377,19 @@ public static class HudBuilder
         var players = UIFactory.CreateRect("Players", main);
         UIFactory.Stretch(players);
         ui.duoPlayerUI = players.gameObject;
-        ui.myVqScore = ScorePanel("MyPanel", players, new Vector2(0.2f, 0.93f), "YOU", out var myScore, out var myName, out var myClass);
-        ui.opVqScore = ScorePanel("OpPanel", players, new Vector2(0.8f, 0.93f), "BOT", out var opScore, out var opName, out var opClass);
+        ui.myVqScore = ScorePanel("MyPanel", players, new Vector2(0.2f, 0.93f), "YOU", out var myScore, out var myName, out var myClass, out var myTeam);
+        ui.opVqScore = ScorePanel("OpPanel", players, new Vector2(0.8f, 0.93f), "BOT", out var opScore, out var opName, out var opClass, out var opTeam);
+        myTeam.scoreText = myScore;
+        opTeam.scoreText = opScore;
+        myTeam.targetsBG = opTeam.targetsBG = null;
+        ui.myTeam = myTeam;
+        ui.opponentTeam = opTeam;
         ui.myName = myName;
         ui.opName = opName;
         ui.myClassIcon = myClass;
         ui.opClassIcon = opClass;
-        ui.myTeamTween = TeamBanner("MyBanner", players, new Vector2(0.2f, 0.855f), false);
-        ui.opponentTeamTween = TeamBanner("OpBanner", players, new Vector2(0.8f, 0.855f), true);
+        ui.myTeamTween = TeamBanner("MyBanner", players, new Vector2(0.2f, 0.8f), false);
+        ui.opponentTeamTween = TeamBanner("OpBanner", players, new Vector2(0.8f, 0.8f), true);
 
         var clockBg = Img("Clock", main, Layout.Panel, new Vector2(0.5f, 0.93f), new Vector2(200f, 140f), default, MenuArt.Panel);
         countdown.timerText = Label("Time", clockBg.transform, "0", Layout.ClockFont, new Vector2(0.5f, 0.6f), new Vector2(200f, 90f));

@@ -94,7 +94,7 @@ public class PlayerUITween : MonoBehaviour
         }
         if (nameGroup != null) nameGroup.alpha = 1f;
         if (nameGradient != null) nameGradient.color1 = nameGradient.color2 = Color.white;
-        if (nameTextRect != null) nameTextRect.localPosition = new Vector3(inverted ? Tuning.NameStartX : -Tuning.NameStartX, nameTextRect.localPosition.y, 0f);
+        if (nameTextRect != null) nameTextRect.anchoredPosition = new Vector2(inverted ? Tuning.NameStartX : -Tuning.NameStartX, nameTextRect.anchoredPosition.y);
 
         var img = good ? goodScoreImg : badScoreImg;
         if (withScore && scoreBg != null)
@@ -136,7 +136,7 @@ public class PlayerUITween : MonoBehaviour
             if (tutorialAnim)
                 r.AnchorPosTo(Vector2.zero, Tuning.NameMoveTime).SetDelay(Tuning.NameMoveDelay).SetEase(Ease.OutExpo).SetUpdate(true);
             else
-                r.LocalMoveXTo(inverted ? -Tuning.NameEndX : Tuning.NameEndX, Tuning.NameMoveTime).SetTarget(r)
+                r.AnchorPosXTo(inverted ? -Tuning.NameEndX : Tuning.NameEndX, Tuning.NameMoveTime)
                     .SetDelay(Tuning.NameMoveDelay).SetEase(Ease.OutExpo).SetUpdate(true);
         }
         nameGroup?.FadeTo(0f, Tuning.FadeTime).SetDelay(Tuning.NameFadeDelay).SetEase(Ease.OutExpo).SetUpdate(true);

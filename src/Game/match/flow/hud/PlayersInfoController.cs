@@ -32,6 +32,7 @@ public class PlayersInfoController : MonoBehaviour
     {
         gameObject.SetActive(true);
         shownKicker = data.kickerId ?? "";
+        Debug.Log("info card: " + shownKicker);
         foreach (var c in cards) c?.ActivateKicker(shownKicker);
         SetStats();
         SetPlayerCard(data);

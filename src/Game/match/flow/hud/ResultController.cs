@@ -7,6 +7,8 @@ public class ResultController : MonoBehaviour
     {
         public const int GoalDelayMs = 500, OtherDelayMs = 800, NameMs = 550;
         public const string Decisive = "DECISIVE SHOT";
+        /// <summary>The banner's start delay and sweep-in, so a picture taken then shows it whole.</summary>
+        public const int QuitAfterBannerMs = 1500;
     }
 
     static readonly SceneSingleton<ResultController> s_Instance = new();
@@ -15,6 +17,7 @@ public class ResultController : MonoBehaviour
     public Engine.UI.Text? reasonText;
     public ResultsVQ lastShown = ResultsVQ.None;
     public bool? lastDecisive;
+    bool _quitting;
 
     protected override void Awake()
     {
@@ -44,6 +47,12 @@ public class ResultController : MonoBehaviour
         var text = BannerText(result);
         if (text == null) return;
         lastShown = result;
+        Debug.Log("kick banner: " + text + (attacking ? " (own kick)" : " (opponent's kick)"));
+        if (!_quitting && MatchSwitches.QuitAfterBanner.value == text)
+        {
+            _quitting = true;
+            MainThread.PostDelayed(Tuning.QuitAfterBannerMs, () => Application.Quit());
+        }
         var ui = UIGameController.instance;
         if (result == ResultsVQ.Goal)
         {

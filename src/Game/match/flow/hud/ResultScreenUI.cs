@@ -7,8 +7,15 @@ namespace Game;
 public class PlayerUI : MonoBehaviour
 {
     public Text? nameText, scoreText, levelText;
-    public GameObject? superchargedObj, luckyObj, winnerGO, normalBorder, vipBorder;
-    public Image? avatar;
+    public GameObject? superchargedObj, luckyObj, winnerGO, normalBorder, vipBorder, classObj, targetsBG;
+    public Image? avatar, border, classImg;
+
+    public void AssignClassIcon(Sprite? sprite)
+    {
+        if (classImg == null) return;
+        classImg.sprite = sprite;
+        classImg.enabled = sprite != null;
+    }
 
     protected override void Awake()
     {

@@ -62,6 +62,8 @@ public partial class UIGameController : MonoBehaviour
     public Text? myBanner, opBanner;
     public Text? myName, opName;
     public Image? myClassIcon, opClassIcon;
+    /// <summary>The team panels' player blocks (avatar, borders, class icon).</summary>
+    public PlayerUI? myTeam, opponentTeam;
     public PlayersInfoController? playersInfoController;
     public KickerNameTag? myNameTag, opNameTag;
     public NameTagsTweener? tagTweener;
@@ -266,7 +268,7 @@ public partial class UIGameController : MonoBehaviour
             t.localScale = Vector3.one * 0.4f;
             t.ScaleTo(1f, 0.4f).SetEase(Ease.OutBack);
         }
-        AmbientSounds.instance?.soundComponent?.PlayOnce("Charged", true);
+        AmbientSounds.instance?.PlayCharged();
         if (_targets != null) StopCoroutine(_targets);
         if (isActiveAndEnabled && targetsUI != null) _targets = StartCoroutine(HideLater(targetsUI, Tuning.TargetsBannerTime));
     }
@@ -316,13 +318,43 @@ public partial class UIGameController : MonoBehaviour
         if (myName != null) myName.text = MatchTeams.displayName() is { Length: > 0 } n ? n : "YOU";
         if (opName != null)
             opName.text = OpponentDataPF.displayName is { Length: > 0 } o ? o : NetworkStatic.bot ? "BOT" : "OPPONENT";
+        if (myTeam?.avatar != null && PlayerDataPF.avatarSprite != null) myTeam.avatar.sprite = PlayerDataPF.avatarSprite;
+        if (opponentTeam?.avatar != null && OpponentDataPF.avatarSprite != null) opponentTeam.avatar.sprite = OpponentDataPF.avatarSprite;
+        bool myVip = PlayerDataPF.vipPass?.active == true;
+        if (myTeam != null)
+        {
+            if (PlayerDataPF.profileBorder == VipFrame)
+            {
+                myTeam.vipBorder?.SetActive(myVip);
+                myTeam.normalBorder?.SetActive(!myVip);
+            }
+            else
+            {
+                myTeam.vipBorder?.SetActive(false);
+                myTeam.normalBorder?.SetActive(true);
+                var frame = FrameSprite(PlayerDataPF.profileBorder);
+                if (myTeam.border != null && frame != null) myTeam.border.sprite = frame;
+            }
+        }
+        // The opponent's frame is not known here: only the VIP pass decides.
+        bool opVip = OpponentDataPF.vipPass?.active == true;
+        opponentTeam?.vipBorder?.SetActive(opVip);
+        opponentTeam?.normalBorder?.SetActive(!opVip);
     }
+
+    public const string VipFrame = "border_vip";
+
+    /// <summary>The sprite of a profile frame, when the menu's sprite tables have it.</summary>
+    static Sprite? FrameSprite(string id) =>
+        UI.SpriteManager.Instance?.spriteCollection?.profileBorders is { } t && t.TryGetValue(id, out var s) ? s : null;
 
     /// <summary>Class icons of both team panels; none where the id has no icon.</summary>
     public void AssignClassIcons(string myClass, string opponentClass)
     {
         SetIcon(myClassIcon, myClass);
         SetIcon(opClassIcon, opponentClass);
+        myTeam?.AssignClassIcon(GameSpriteCollection_SO.Get(spriteCollection?.classIcons, myClass));
+        opponentTeam?.AssignClassIcon(GameSpriteCollection_SO.Get(spriteCollection?.classIcons, opponentClass));
     }
 
     void SetIcon(Image? img, string id)
@@ -354,6 +386,7 @@ public partial class UIGameController : MonoBehaviour
         if (tag == null) return;
         tag.SetActive(true);
         tag.SetNameTag(data, objToFollow, myTag);
+        Debug.Log($"name tag: {(myTag ? "own" : "opponent")} {tag.shownKicker} {string.Join(",", tag.shownStats)}");
         if (isActiveAndEnabled) StartCoroutine(RebuildLater(tag));
     }
 

@@ -434,6 +434,146 @@ public class HudWidgetTests : HudTestBase
     }
 }
 
+/// <summary>The banners, score dots, team panels and bottom notice.</summary>
+public class HudOverlayTests : HudTestBase
+{
+    static PlayerUITween Banner()
+    {
+        var go = new GameObject("banner");
+        var b = go.AddComponent<PlayerUITween>();
+        b.nameBg = UIFactory.CreateImage("name", go.transform, Color.white);
+        b.scoreBg = UIFactory.CreateImage("score", go.transform, Color.white);
+        b.nameText = UIFactory.CreateText("t", b.nameBg.transform, "");
+        b.scoreText = UIFactory.CreateText("s", b.scoreBg.transform, "");
+        b.nameTextRect = b.nameText.rectTransform;
+        b.nameGroup = b.nameBg.gameObject.AddComponent<CanvasGroup>();
+        b.scoreGroup = b.scoreBg.gameObject.AddComponent<CanvasGroup>();
+        b.nameBg.gameObject.SetActive(false);
+        b.scoreBg.gameObject.SetActive(false);
+        return b;
+    }
+
+    [Fact]
+    public void A_banner_started_again_hides_at_once_and_shows_only_the_second_after_its_delay()
+    {
+        var b = Banner();
+        Flow.Step(1);
+        b.StartTween(true, true, "GOAL!", 550);
+        Flow.StepSeconds(0.3f);
+        Assert.False(b.nameBg!.gameObject.activeSelf);
+        Flow.StepSeconds(0.4f);
+        Assert.True(b.nameBg.gameObject.activeSelf && b.scoreBg!.gameObject.activeSelf);
+        Assert.Equal("GOAL!", b.nameText!.text);
+
+        b.StartNameTween(false, true, "SAVED!", 550);
+        Assert.False(b.nameBg.gameObject.activeSelf);
+        Assert.False(b.scoreBg.gameObject.activeSelf);
+        Flow.StepSeconds(0.7f);
+        Assert.Equal("SAVED!", b.nameText.text);
+        Assert.True(b.nameBg.gameObject.activeSelf);
+        Assert.False(b.scoreBg.gameObject.activeSelf);
+        Assert.False(b.shownGood);
+        // it ends invisible
+        Flow.StepSeconds(4f);
+        Assert.Equal(0f, b.nameGroup!.alpha, 2);
+    }
+
+    [Fact]
+    public void A_goals_banner_shows_the_sides_new_score()
+    {
+        var score = new GameObject("score").AddComponent<ScoreController>();
+        score.delay = 0;
+        var b = Banner();
+        Flow.Step(1);
+        score.AddVqPoint(false, true);
+        score.AddVqPoint(false, true);
+        b.StartTween(false, false, "GOAL!", 0);
+        Flow.Step(2);
+        Assert.Equal("2", b.scoreText!.text);
+    }
+
+    [Fact]
+    public void A_red_flicker_ends_on_the_default_colour_after_six_steps()
+    {
+        var score = new GameObject("score").AddComponent<ScoreController>();
+        var dot = UIFactory.CreateImage("dot", null, Color.white).gameObject.AddComponent<VQPointUI>();
+        dot.baseImg = dot.GetComponent<Image>();
+        Flow.Step(1);
+        dot.RedFlicker();
+        Flow.StepSeconds(dot.flickerTime * 0.99f);
+        Assert.True(ScoreController.SameColor(score.loseColor, dot.baseImg!.color));
+        Flow.StepSeconds(dot.flickerTime * 5.2f);
+        Assert.True(ScoreController.SameColor(score.defaultColor, dot.baseImg.color));
+    }
+
+    [Theory]
+    // own frame, own VIP, opponent VIP → own VIP border, own normal border, opponent VIP border, opponent normal border
+    [InlineData("border_vip", true, false, true, false, false, true)]
+    [InlineData("border_vip", false, false, false, true, false, true)]
+    [InlineData("border_gold", true, true, false, true, true, false)]
+    [InlineData("", false, false, false, true, false, true)]
+    public void Team_panel_borders_follow_the_frame_and_the_vip_passes(string frame, bool myVip, bool opVip,
+        bool myVipShown, bool myNormalShown, bool opVipShown, bool opNormalShown)
+    {
+        PlayerDataPF.profileBorder = frame;
+        PlayerDataPF.vipPass = new VIPPass { active = myVip };
+        OpponentDataPF.vipPass = new VIPPass { active = opVip };
+        var ui = new GameObject("hud").AddComponent<UIGameController>();
+        PlayerUI Panel(string n)
+        {
+            var p = new GameObject(n).AddComponent<PlayerUI>();
+            p.vipBorder = new GameObject(n + "vip");
+            p.normalBorder = new GameObject(n + "normal");
+            return p;
+        }
+        ui.myTeam = Panel("mine");
+        ui.opponentTeam = Panel("theirs");
+        Flow.Step(1);
+        ui.SetMpPlaceholders();
+        Assert.Equal((myVipShown, myNormalShown, opVipShown, opNormalShown),
+            (ui.myTeam.vipBorder!.activeSelf, ui.myTeam.normalBorder!.activeSelf, ui.opponentTeam.vipBorder!.activeSelf, ui.opponentTeam.normalBorder!.activeSelf));
+    }
+
+    [Fact]
+    public void The_bottom_notice_slides_in_with_its_text_and_out_below_the_edge()
+    {
+        var canvas = UIFactory.CreateCanvas("c");
+        var area = UIFactory.CreateRect("area", canvas.transform);
+        UIFactory.Place(area, new Vector2(0.5f, 0f), new Vector2(1080f, 110f), new Vector2(0f, 55f));
+        var strip = UIFactory.CreateImage("strip", area, Color.black);
+        var ui = canvas.gameObject.AddComponent<UIGameController>();
+        ui.bottomLoadingNotif = strip.rectTransform;
+        ui.bottomNotif = UIFactory.CreateText("t", strip.transform, "");
+        Flow.Step(2);
+        Assert.Equal(-200f, strip.rectTransform.anchoredPosition.y, 1);
+
+        ui.ShowPlayerDisconnected();
+        Flow.StepSeconds(1.1f);
+        Assert.Equal("Opponent disconnected", ui.BottomNotifText);
+        Assert.Equal(0f, strip.rectTransform.anchoredPosition.y, 1);
+        ui.HideBottomNotif();
+        Flow.StepSeconds(0.9f);
+        Assert.Equal(-200f, strip.rectTransform.anchoredPosition.y, 1);
+    }
+
+    [Fact]
+    public void Lucky_shot_and_supercharged_show_their_banner_for_a_moment()
+    {
+        var ui = new GameObject("hud").AddComponent<UIGameController>();
+        ui.targetsUI = new GameObject("targets");
+        ui.targetsUI.SetActive(false);
+        ui.targetsText = UIFactory.CreateText("t", ui.targetsUI.transform, "");
+        Flow.Step(1);
+        ui.ShowLuckyShot();
+        Assert.True(ui.targetsUI.activeSelf);
+        Assert.Equal("LUCKY SHOT!", ui.targetsText.text);
+        ui.ShowSupercharged();
+        Assert.Equal("SUPERCHARGED!", ui.targetsText.text);
+        Flow.StepSeconds(UIGameController.Tuning.TargetsBannerTime + 0.2f);
+        Assert.False(ui.targetsUI.activeSelf);
+    }
+}
+
 /// <summary>The end of a duel in the match scene: both figures on their end poses with the winner's and loser's animations.</summary>
 public class EndPoseTests : FlowTest
 {

@@ -50,6 +50,8 @@ public class GC_Sharpshooter : MonoBehaviour, IGameController
     public void InitGamemode(int level)
     {
         MatchHooks.showSpecialKicks?.Invoke(false);
+        // The run counts points, not the duel's kick dots.
+        UIGameController.instance?.SetVQScore(false);
         var lucky = LuckyShotController.instance;
         if (lucky != null) lucky.allowedLucky = levelSettings.allowLucky;
         var jackpot = Jackpot.instance;

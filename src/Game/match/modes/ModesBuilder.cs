@@ -625,12 +625,12 @@ public static class ModesBuilder
         p.canvas = canvas;
         p.bgSprite = UIFactory.CreateImage("Bg", rt, new Color(1f, 1f, 1f, TextPoint.BackgroundAlpha));
         p.bgSprite.raycastTarget = false;
-        UIFactory.Place(p.bgSprite.rectTransform, new Vector2(0.5f, 0.6f), new Vector2(150f, 80f), Vector2.zero);
-        p.scoreText = UIFactory.CreateText("Points", rt, "+0", 64, Color.white);
+        UIFactory.Place(p.bgSprite.rectTransform, new Vector2(0.5f, 0.6f), new Vector2(170f, 96f), Vector2.zero);
+        p.scoreText = UIFactory.CreateText("Points", rt, "+0", 84, Color.white);
         p.scoreText.alignment = TextAnchor.MiddleCenter;
         p.scoreText.raycastTarget = false;
         UIFactory.Place(p.scoreText.rectTransform, new Vector2(0.5f, 0.6f), new Vector2(300f, 80f), Vector2.zero);
-        p.secondaryText = UIFactory.CreateText("Name", rt, "", 30, Color.white);
+        p.secondaryText = UIFactory.CreateText("Name", rt, "", 34, Color.white);
         p.secondaryText.alignment = TextAnchor.MiddleCenter;
         p.secondaryText.raycastTarget = false;
         UIFactory.Place(p.secondaryText.rectTransform, new Vector2(0.5f, 0.15f), new Vector2(320f, 40f), Vector2.zero);

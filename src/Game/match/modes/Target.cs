@@ -226,7 +226,7 @@ public class Target : MonoBehaviour
     {
         var s = ScoreController.instance;
         int total = s == null ? 0 : s.CountScore(side == "me");
-        Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "target-hit side={0} kind={1} points={2} total={3}", side, type, points, total));
+        Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "target-hit side={0} kind={1} points={2} total={3} at={4:0.00}", side, type, points, total, Time.timeSinceLevelLoad));
     }
 
     // ---- removal --------------------------------------------------------------------------------------

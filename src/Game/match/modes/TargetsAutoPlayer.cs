@@ -12,7 +12,8 @@ public class TargetsAutoPlayer : MonoBehaviour
         public const float Spread = 0.3f, SpeedMin = 0.85f, SpeedMax = 1f;
     }
 
-    float _shootAt = -1f;
+    bool _armed;
+    float _shootAt;
 
     protected override void Update()
     {
@@ -23,16 +24,17 @@ public class TargetsAutoPlayer : MonoBehaviour
         if (!gc.CheckType(GameTypes.Targets) && !gc.CheckType(GameTypes.SharpShooterEvent)) return;
         if (!clock.running || clock.end || ball.state != ballState.reseted)
         {
-            _shootAt = -1f;
+            _armed = false;
             return;
         }
-        if (_shootAt < 0f)
+        if (!_armed)
         {
+            _armed = true;
             _shootAt = Time.time + Random.Range(Tuning.ShootAfter.x, Tuning.ShootAfter.y);
             return;
         }
         if (Time.time < _shootAt) return;
-        _shootAt = -1f;
+        _armed = false;
         ball.ballTargets.TargetBotShot(Tuning.Spread, Tuning.SpeedMin, Tuning.SpeedMax);
     }
 }

@@ -198,3 +198,54 @@ public class TargetsDuelTests : FlowTest
         Assert.Equal(TargetShotControl.shotType.resulted, d.shots[0].type);
     }
 }
+
+/// <summary>The targets duel's other starts: the first-run tutorial and the developer chooser.</summary>
+public class TargetsStartTests : FlowTest
+{
+    [Fact]
+    public void The_tutorial_has_one_target_one_ball_and_no_bonus_but_the_supercharge()
+    {
+        Modes.LoadTargets(1, localBot: false, 6);
+        NetworkStatic.tutorial = true;
+        var gc = GameController.instance!;
+        var d = GameControllerTargets.instance!;
+        d.InitTutorial();
+        var s = TargetController.instance!;
+        var only = Assert.Single(s.actualTargets);
+        Assert.Equal(1, TargetController.TargetOf(only)!.id);
+        Assert.Equal(Vector3.zero, only.transform.localPosition);
+        Assert.False(LuckyShotController.instance!.allowedLucky);
+        Assert.False(Jackpot.instance!.allowedJackpot);
+        Assert.False(s.movingTargets);
+        Assert.False(Mannequin.instance!.allowedSpawn);
+        Assert.True(SuperchargedController.instance!.allowed);
+        Assert.Same(d, gc.actualGameController);
+        Assert.Same(gc.mainBall, gc.networkThisBall);
+        Assert.False(gc.secondBall!.gameObject.activeSelf);
+        Assert.False(gc.secondPlayer!.gameObject.activeSelf);
+        Assert.Equal(d.tutorialPos, d.MyVectorPos(true));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_chooser_starts_a_targets_duel_with_its_starting_targets(int choice)
+    {
+        Flow.Reset(2);
+        CommandLine.Set(MatchLaunch.MatchOption, "chooser");
+        try
+        {
+            if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
+            SceneManager.LoadSceneNow(GameScene.Name);
+        }
+        finally
+        {
+            CommandLine.Remove(MatchLaunch.MatchOption);
+        }
+        var gc = GameController.instance!;
+        Assert.NotNull(gc.controllerTargets);
+        gc.SetType(choice);
+        Assert.Same(gc.controllerTargets, gc.actualGameController);
+        Assert.Equal(5, TargetController.instance!.actualTargets.Count);
+    }
+}

@@ -115,7 +115,7 @@ public abstract class TargetBase : MonoBehaviour
         CustomCamera.instance?.Shake(0.05f, 0.5f);
         ScoreController.instance?.AddMyScore(amount, true);
         Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "target-hit side=me kind={0} points={1} total={2}", GetTargetType(), amount, ScoreController.LocalPointsSum));
+            "target-hit side=me kind={0} points={1} total={2} at={3:0.00}", GetTargetType(), amount, ScoreController.LocalPointsSum, Time.timeSinceLevelLoad));
         TextPointsController.instance?.ShowText(Visual.position, amount, GetTargetName(), colour, ScoreType.normal);
         DestroyTarget();
     }

@@ -24,11 +24,8 @@ public class TextPoint : MonoBehaviour
         if (bgSprite != null) bgSprite.color = new Color(colour.r, colour.g, colour.b, BackgroundAlpha);
         lucky?.SetActive(type == ScoreType.lucky);
         supercharged?.SetActive(type == ScoreType.supercharged);
-        if (scoreText != null)
-        {
-            scoreText.text = "+" + points;
-            scoreText.color = colour;
-        }
+        // The points stay white on the kind's colour, so they read over the net and the crowd.
+        if (scoreText != null) scoreText.text = "+" + points;
         if (secondaryText != null) secondaryText.text = second;
         _age = 0f;
         Follow();

@@ -13,7 +13,6 @@ public class LuckyShotController : MonoBehaviour
     }
 
     public const int ShotsPerSide = 2;
-    public const string Banner = "Lucky Shot";
 
     static readonly SceneSingleton<LuckyShotController> s_Instance = new(SingletonRule.KeepFirst);
     public static LuckyShotController? instance => s_Instance.Current;
@@ -130,7 +129,7 @@ public class LuckyShotController : MonoBehaviour
     {
         MatchNet.Raise(Codes.Lucky, true);
         myMarker?.SetActive(true);
-        UIGameController.instance?.ShowVqScore(true, true, Banner);
+        UIGameController.instance?.ShowLuckyShot();
         GameController.instance?.networkThisBall?.visuals?.AllowLuckyBall(true);
     }
 

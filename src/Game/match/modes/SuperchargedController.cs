@@ -15,7 +15,6 @@ public class SuperchargedController : MonoBehaviour
     }
 
     public const float Full = 100f, PerPoint = 10f;
-    public const string Banner = "Supercharged";
 
     static readonly SceneSingleton<SuperchargedController> s_Instance = new(SingletonRule.KeepFirst);
     public static SuperchargedController? instance => s_Instance.Current;
@@ -61,7 +60,7 @@ public class SuperchargedController : MonoBehaviour
         Tint(chargedColor);
         myMarker?.SetActive(true);
         chargingAnim?.SetActive(true);
-        UIGameController.instance?.ShowVqScore(true, true, Banner);
+        UIGameController.instance?.ShowSupercharged();
     }
 
     protected override void Update() => Step(Time.deltaTime);

@@ -83,7 +83,12 @@ namespace UI
             {
                 MenuSound.Play(MenuSound.MusicLoop);
                 Debug.Log("Som v menu");
-                if (NetworkStatic.gameType == GameTypes.SharpShooterEvent) TransitionManager.HideSharpshooterMenuTransition();
+                if (NetworkStatic.gameType == GameTypes.SharpShooterEvent)
+                {
+                    TransitionManager.HideSharpshooterMenuTransition();
+                    // A match left through the panel must not leave the menu covered.
+                    if (TransitionControl.IsCovering) TransitionControl.EndTransition();
+                }
                 else TransitionControl.EndTransition();
 
                 if (MatchmakingManagerGUI.state == MatchmakingManagerGUI.States.Postgame)

@@ -70,9 +70,22 @@ public class TransitionControl : MonoBehaviour
 
     AnimationsHandler? Handler => handler ??= GetComponent<AnimationsHandler>();
 
+    /// <summary>True while the panel is up and not already lifting (after <see cref="StartTransition"/>).</summary>
+    public static bool IsCovering
+    {
+        get
+        {
+            var t = Instance;
+            return t != null && t.gameObject.activeSelf && !t.transitionHappening;
+        }
+    }
+
     /// <summary>Covers the screen (does not count as a running transition).</summary>
     public void StartTransition()
     {
+        // Covering cuts a running uncovering short: it ends here, with the calls that waited for it, instead of
+        // leaving the panel marked as lifting for good (and those calls waiting for ever).
+        if (transitionHappening) TransionEndCallback();
         gameObject.SetActive(true);
         Handler?.ShowAnim();
     }

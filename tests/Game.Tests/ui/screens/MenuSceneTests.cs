@@ -126,4 +126,28 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
         Assert.True(team.notificationGO!.activeSelf);
         Assert.Equal((before + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), team.notificationText!.text);
     }
+
+    [Fact]
+    public void Back_from_a_match_the_menu_lifts_the_panel_also_after_the_event_match()
+    {
+        var before = Game.NetworkStatic.gameType;
+        try
+        {
+            foreach (var type in new[] { Game.GameTypes.SharpShooterEvent, Game.GameTypes.None })
+            {
+                Load();
+                StepSeconds(1);
+                var panel = TransitionControl.Instance!;
+                Game.NetworkStatic.gameType = type;
+                TransitionControl.CoverThen(() => SceneManager.LoadScene(MenuScene.Name));
+                StepSeconds(0.6f);
+                Assert.True(panel.gameObject.activeSelf, "not covered");
+                StepSeconds(1.5f);
+                Assert.Same(panel, TransitionControl.Instance);
+                Assert.False(panel.gameObject.activeSelf, "the menu stays covered after a " + type + " match");
+                Assert.False(TransitionControl.IsCovering);
+            }
+        }
+        finally { Game.NetworkStatic.gameType = before; }
+    }
 }

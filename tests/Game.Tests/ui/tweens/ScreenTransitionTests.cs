@@ -104,4 +104,23 @@ public class ScreenTransitionTests : UiFixture
         Assert.Equal(new[] { "after" }, ran);
         Assert.False(panel.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Covering_while_the_panel_lifts_ends_the_lifting_and_runs_what_waited_for_it()
+    {
+        Scenes();
+        var panel = TransitionControl.Instance!;
+        var ran = new List<string>();
+        TransitionControl.EndTransition();
+        TransitionControl.CallAfterTransition(() => ran.Add("waited"));
+        StepSeconds(0.1f);
+        Assert.False(TransitionControl.IsCovering);
+        panel.StartTransition();
+        Assert.Equal(new[] { "waited" }, ran);
+        Assert.False(panel.transitionHappening);
+        StepSeconds(0.6f);
+        Assert.True(TransitionControl.IsCovering);
+        TransitionControl.CallAfterTransition(() => ran.Add("now"));
+        Assert.Equal(new[] { "waited", "now" }, ran);
+    }
 }

@@ -88,7 +88,7 @@ public class SceneSwitchTests : IDisposable
     public void Entering_a_match_empties_the_menu_sprite_table()
     {
         SceneSwitcher.effects = SceneSwitcher.Live;
-        SpriteAddressableManager.catalogue["test-sprite"] = () => null;
+        SpriteAddressableManager.spritesSO = OneSprite("test-sprite");
         try
         {
             SpriteAddressableManager.LoadAllSprites(null);
@@ -97,7 +97,14 @@ public class SceneSwitchTests : IDisposable
             _switcher.SwitchToGame(true);
             Assert.Equal(0, SpriteAddressableManager.LoadedCount);
         }
-        finally { SpriteAddressableManager.catalogue.Remove("test-sprite"); }
+        finally { SpriteAddressableManager.spritesSO = null; }
+    }
+
+    static AddressableSpritesSO OneSprite(string name)
+    {
+        var so = new AddressableSpritesSO();
+        so.collection["test"] = new AddressableSpritesSO.AddressableSprites { [name] = new ContentReference("no-such-sprite") };
+        return so;
     }
 
     sealed class HeldTarget(string target) : SceneSwitcher.IEffects

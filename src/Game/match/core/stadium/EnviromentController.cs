@@ -220,7 +220,11 @@ public class EnviromentController : MonoBehaviour
     {
         refsToUnload.Clear();
         Debug.Log("actualMemory before: " + actualMemory.Count);
-        foreach (var holder in actualMemory.Values) holder.ForceUnload();
+        foreach (var holder in actualMemory.Values)
+        {
+            holder.result = null;
+            holder.ForceUnload();
+        }
         actualMemory = new Dictionary<string, AddressableMemoryRef<Texture2D>>();
     }
 

@@ -65,13 +65,15 @@ public class StadionSettings
 }
 
 /// <summary>
-/// A reference to a texture asset. Our stadium textures are made at run time, so a reference names its
-/// texture and knows how to make it; loading it is asynchronous like any asset load.
+/// A reference to a stadium texture. Our stadium textures are made at run time, so a reference names its
+/// texture and knows how to make it; a load ends on a later frame like any asset load, and the release
+/// destroys what the loads made.
 /// </summary>
-public sealed class StadiumTextureRef
+public sealed class StadiumTextureRef : AssetReference
 {
     public string key;
     public Func<Texture2D?> make;
+    readonly List<Texture2D> _made = new();
 
     public StadiumTextureRef(string key, Func<Texture2D?> make)
     {
@@ -79,7 +81,31 @@ public sealed class StadiumTextureRef
         this.make = make;
     }
 
-    public override string ToString() => key;
+    public override string RuntimeKey => key;
+
+    public override async Task<AssetLoadResult> LoadAssetAsync<T>()
+    {
+        await MainThread.Delay(0);
+        Texture2D? made;
+        try
+        {
+            made = make();
+        }
+        catch (Exception e)
+        {
+            return AssetLoadResult.Fail(key + ": " + e.Message);
+        }
+        if (made is not T asset) return AssetLoadResult.Fail(key + ": nothing made");
+        _made.Add(made);
+        return AssetLoadResult.Ok(asset);
+    }
+
+    public override void ReleaseAsset()
+    {
+        foreach (var t in _made)
+            if (t != null) EngineObject.Destroy(t);
+        _made.Clear();
+    }
 }
 
 /// <summary>One stadium of the catalogue.</summary>
@@ -105,39 +131,77 @@ public class AdressableStadionsSO
     }
 }
 
-/// <summary>A loaded asset holder: loads a reference asynchronously and keeps the result until released.</summary>
+/// <summary>
+/// Holds one asset loaded through a reference: remembers the reference, keeps the loaded asset and releases it
+/// through the same reference. <see cref="result"/> stays set after a release until the owner clears it.
+/// </summary>
 public class AddressableMemoryRef<T> where T : class
 {
+    public AssetReference? addressableRef;
     public T? result;
-    public StadiumTextureRef? reference;
-    public readonly List<object> usage = new();
+    /// <summary>Names of holders, read by <see cref="UnloadTexture"/>.</summary>
+    public readonly List<string> usage = new();
+    bool _held, _dropped;
 
-    public async Task LoadAssetAsync(StadiumTextureRef assetRef)
+    /// <summary>Loads the asset; a failure is logged and leaves <see cref="result"/> empty (the task still ends normally).</summary>
+    public async Task LoadAssetAsync(AssetReference assetRef)
     {
-        reference = assetRef;
-        // Loads finish on a later frame, as a download or a disk read would.
-        await MainThread.Delay(0);
-        T? loaded = null;
+        addressableRef = assetRef;
+        AssetLoadResult r;
         try
         {
-            loaded = assetRef.make() as T;
+            r = await assetRef.LoadAssetAsync<T>();
         }
         catch (Exception e)
         {
-            Debug.LogException(e);
+            r = AssetLoadResult.Fail(e.Message);
         }
-        if (loaded == null)
+        if (r.Status == AsyncOperationStatus.Succeeded && r.Result is T asset)
         {
-            Debug.LogError("Failed to load: " + assetRef);
-            return;
+            result = asset;
+            // Released while the load ran: what arrives goes straight back.
+            if (_dropped) assetRef.ReleaseAsset();
+            else _held = true;
         }
-        result = loaded;
+        else Debug.LogWarning("Failed to load: " + assetRef + (r.Error != null ? " (" + r.Error + ")" : ""));
     }
 
-    public void ForceUnload()
+    /// <summary>The frame-stepped variant: the callback runs only after a successful load.</summary>
+    public System.Collections.IEnumerator LoadAsset(AssetReference assetRef, Action callback)
     {
-        if (result is EngineObject o && o != null) EngineObject.Destroy(o);
-        result = null;
-        reference = null;
+        addressableRef = assetRef;
+        var load = assetRef.LoadAssetAsync<T>();
+        while (!load.IsCompleted) yield return null;
+        var r = load.IsCompletedSuccessfully ? load.Result : AssetLoadResult.Fail(assetRef + ": " + load.Exception?.GetBaseException().Message);
+        if (r.Status == AsyncOperationStatus.Succeeded && r.Result is T asset)
+        {
+            result = asset;
+            _held = true;
+            callback();
+        }
+        else Debug.Log("Failed: " + assetRef);
+    }
+
+    /// <summary>Gives up the holder's name; releases when no name is left (true then).</summary>
+    public bool UnloadTexture(string holder)
+    {
+        usage.Remove(holder);
+        if (usage.Count > 0) return false;
+        Release();
+        return true;
+    }
+
+    /// <summary>Releases whatever the holder names say.</summary>
+    public void ForceUnload() => Release();
+
+    void Release()
+    {
+        if (!_held)
+        {
+            _dropped = addressableRef != null;
+            return;
+        }
+        _held = false;
+        addressableRef?.ReleaseAsset();
     }
 }

@@ -1,0 +1,328 @@
+using System.Security.Cryptography;
+
+/// <summary>
+/// The asset-delivery layer over the local content folder. Each label has a manifest,
+/// <c>LABEL.manifest</c> in the content root, one line per asset: address, file (relative to the root), size
+/// in bytes and SHA-256 of the file, separated by tabs. Loads end on a later frame with an outcome; a missing
+/// or damaged file fails with its file name and the reason. Loaded assets are shared per address and kept
+/// until every load of them has been released.
+/// </summary>
+public static class ContentDelivery
+{
+    public const string ManifestExtension = ".manifest";
+    public const string CacheFolderName = "content-cache";
+
+    public sealed record Entry(string label, string address, string file, long size, string hash);
+
+    sealed class Handle
+    {
+        public object asset = null!;
+        public int count;
+    }
+
+    static string? s_Root;
+    static Dictionary<string, Entry>? s_Index;
+    static readonly Dictionary<string, Handle> s_Handles = new(StringComparer.Ordinal);
+    static readonly Dictionary<Type, Func<byte[], object?>> s_Decoders = new();
+
+    /// <summary>File reads made by loads (a shared asset is read once).</summary>
+    public static int FileReads { get; private set; }
+
+    /// <summary>Test seam: called with the destination before each file of a download is written; throwing stops the download there.</summary>
+    public static Action<string>? CopyHook;
+
+    static ContentDelivery() => RegisterBuiltInDecoders();
+
+    [StaticReset]
+    static void ResetStatics()
+    {
+        s_Root = null;
+        s_Index = null;
+        s_Handles.Clear();
+        FileReads = 0;
+        CopyHook = null;
+    }
+
+    /// <summary>The content folder: "assets/content" next to the executable, else the repository's own.</summary>
+    public static string Root
+    {
+        get => s_Root ??= FindRoot();
+        set
+        {
+            s_Root = value;
+            s_Index = null;
+        }
+    }
+
+    static string FindRoot()
+    {
+        for (string? dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
+        {
+            string candidate = Path.Combine(dir, "assets", "content");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets", "content");
+    }
+
+    /// <summary>The labels of the content folder, sorted.</summary>
+    public static IReadOnlyList<string> Labels()
+    {
+        if (!Directory.Exists(Root)) return Array.Empty<string>();
+        return Directory.GetFiles(Root, "*" + ManifestExtension)
+            .Select(f => Path.GetFileNameWithoutExtension(f)).OrderBy(n => n, StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The manifest of a label; throws <see cref="InvalidDataException"/> naming the line of a malformed one.</summary>
+    public static List<Entry> ReadManifest(string label) => ParseManifest(label, File.ReadAllText(ManifestPath(label)));
+
+    public static string ManifestPath(string label) => Path.Combine(Root, label + ManifestExtension);
+
+    public static List<Entry> ParseManifest(string label, string text)
+    {
+        var list = new List<Entry>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i].TrimEnd('\r');
+            if (line.Length == 0 || line[0] == '#') continue;
+            var f = line.Split('\t');
+            if (f.Length != 4 || f[0].Length == 0 || !long.TryParse(f[2], out long size) || size < 0 || f[3].Length != 64
+                || !IsSafeRelative(f[1]))
+                throw new InvalidDataException($"{label}{ManifestExtension} line {i + 1}: malformed entry");
+            list.Add(new Entry(label, f[0], f[1], size, f[3].ToLowerInvariant()));
+        }
+        return list;
+    }
+
+    /// <summary>A manifest may only name files below the content root.</summary>
+    static bool IsSafeRelative(string file)
+    {
+        if (file.Length == 0 || Path.IsPathRooted(file) || file.Contains('\\')) return false;
+        return file.Split('/').All(p => p.Length > 0 && p != "." && p != "..");
+    }
+
+    /// <summary>Every address of every label (the first label in name order wins a repeated address).</summary>
+    public static IReadOnlyDictionary<string, Entry> Index
+    {
+        get
+        {
+            if (s_Index != null) return s_Index;
+            var index = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var label in Labels())
+            {
+                try
+                {
+                    foreach (var e in ReadManifest(label)) index.TryAdd(e.address, e);
+                }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    Debug.LogWarning("Content label skipped: " + ex.Message);
+                }
+            }
+            return s_Index = index;
+        }
+    }
+
+    /// <summary>Forgets the manifests read so far (after content changed on disk).</summary>
+    public static void Rescan() => s_Index = null;
+
+    public static bool Has(string address) => Index.ContainsKey(address);
+
+    /// <summary>How many loads of the address are held (not yet released).</summary>
+    public static int HeldCount(string address) => s_Handles.TryGetValue(address, out var h) ? h.count : 0;
+
+    /// <summary>Addresses with a held asset.</summary>
+    public static int HeldAssets => s_Handles.Count;
+
+    /// <summary>Loads the asset of an address as <typeparamref name="T"/>; ends on a later frame.</summary>
+    public static async Task<AssetLoadResult> LoadAsync<T>(string address) where T : class
+    {
+        var frame = new TaskCompletionSource(TaskCreationOptions.None);
+        MainThread.Post(() => frame.TrySetResult());
+        await frame.Task;
+        return Load<T>(address);
+    }
+
+    /// <summary>The load itself, at once (the catalogues a scene holds read through it at start).</summary>
+    public static AssetLoadResult Load<T>(string address) where T : class
+    {
+        if (s_Handles.TryGetValue(address, out var held))
+        {
+            if (held.asset is not T)
+                return AssetLoadResult.Fail($"{address}: held as {held.asset.GetType().Name}, asked as {typeof(T).Name}");
+            held.count++;
+            return AssetLoadResult.Ok(held.asset);
+        }
+        if (!Index.TryGetValue(address, out var entry)) return AssetLoadResult.Fail(address + ": not in any manifest");
+        var read = ReadVerified(entry, Root);
+        if (read.error != null) return AssetLoadResult.Fail(read.error);
+        if (!s_Decoders.TryGetValue(typeof(T), out var decode))
+            return AssetLoadResult.Fail($"{entry.file}: no reader for {typeof(T).Name}");
+        object? asset;
+        try
+        {
+            asset = decode(read.bytes!);
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or FormatException)
+        {
+            return AssetLoadResult.Fail($"{entry.file}: unreadable ({e.Message})");
+        }
+        if (asset == null) return AssetLoadResult.Fail($"{entry.file}: not a readable {typeof(T).Name}");
+        if (asset is EngineObject o) o.name = address;
+        s_Handles[address] = new Handle { asset = asset, count = 1 };
+        return AssetLoadResult.Ok(asset);
+    }
+
+    /// <summary>Gives up one load of the address; the asset is destroyed when none is left.</summary>
+    public static void Release(string address)
+    {
+        if (!s_Handles.TryGetValue(address, out var h))
+        {
+            Debug.LogWarning("Release of an asset not held: " + address);
+            return;
+        }
+        if (--h.count > 0) return;
+        s_Handles.Remove(address);
+        switch (h.asset)
+        {
+            case Sprite s:
+                if (s.texture != null) EngineObject.Destroy(s.texture);
+                EngineObject.Destroy(s);
+                break;
+            case EngineObject o:
+                EngineObject.Destroy(o);
+                break;
+        }
+    }
+
+    /// <summary>The bytes of an entry's file under a root, checked against its size and hash.</summary>
+    public static (byte[]? bytes, string? error) ReadVerified(Entry entry, string root)
+    {
+        string path = Path.Combine(root, entry.file);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return (null, entry.file + ": missing file");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, entry.file + ": unreadable (" + e.Message + ")");
+        }
+        FileReads++;
+        if (bytes.LongLength != entry.size) return (null, $"{entry.file}: size {bytes.LongLength}, expected {entry.size}");
+        if (Sha256(bytes) != entry.hash) return (null, entry.file + ": hash mismatch");
+        return (bytes, null);
+    }
+
+    public static string Sha256(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+
+    /// <summary>A readable asset type; the reader returns null for data it cannot read.</summary>
+    public static void RegisterDecoder<T>(Func<byte[], T?> decode) where T : class => s_Decoders[typeof(T)] = b => decode(b);
+
+    static void RegisterBuiltInDecoders()
+    {
+        RegisterDecoder<Texture2D>(DecodeTexture);
+        RegisterDecoder<Texture>(DecodeTexture);
+        RegisterDecoder<Sprite>(b =>
+        {
+            var t = DecodeTexture(b);
+            return t == null ? null : Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f));
+        });
+        RegisterDecoder<string>(b => new System.Text.UTF8Encoding(false, true).GetString(b));
+        RegisterDecoder<NewAddressablesSO>(b => NewAddressablesSO.FromJson(System.Text.Encoding.UTF8.GetString(b)));
+        RegisterDecoder<AddressableSpritesSO>(b => AddressableSpritesSO.FromJson(System.Text.Encoding.UTF8.GetString(b)));
+        RegisterDecoder<AddressableSkinsSo>(b => AddressableSkinsSo.FromJson(System.Text.Encoding.UTF8.GetString(b)));
+        RegisterDecoder<AddressableInstantiate>(b => AddressableInstantiate.FromTemplateJson(System.Text.Encoding.UTF8.GetString(b)));
+    }
+
+    static Texture2D? DecodeTexture(byte[] bytes)
+    {
+        var t = new Texture2D(1, 1);
+        if (t.LoadImage(bytes)) return t;
+        EngineObject.Destroy(t);
+        return null;
+    }
+
+    // ---- Developer download into the data directory ----
+
+    /// <summary>The data directory's cache folder of downloaded labels.</summary>
+    public static string CacheRoot => Path.Combine(Application.persistentDataPath, CacheFolderName);
+
+    /// <summary>The version of a label: the start of its manifest's hash (its cache folder's name).</summary>
+    public static string LabelHash(string label) => Sha256(File.ReadAllBytes(ManifestPath(label)))[..16];
+
+    /// <summary>True when the label's current version sits whole in the cache.</summary>
+    public static bool IsCached(string label)
+    {
+        try
+        {
+            return Directory.Exists(Path.Combine(CacheRoot, LabelHash(label)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Copies a label into <c>content-cache/HASH/</c> of the data directory: every file goes to a temporary
+    /// folder, checked, and the folder is renamed into place at the end, so a stopped copy leaves no
+    /// half-written version behind. Null on success, else the file and the reason.
+    /// </summary>
+    public static string? DownloadLabel(string label, Action<long, long>? progress = null)
+    {
+        List<Entry> entries;
+        string hash;
+        try
+        {
+            entries = ReadManifest(label);
+            hash = LabelHash(label);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return label + ManifestExtension + ": " + e.Message;
+        }
+        string final = Path.Combine(CacheRoot, hash);
+        if (Directory.Exists(final)) return null;
+        string tmp = Path.Combine(CacheRoot, hash + "." + Guid.NewGuid().ToString("N") + FileStore.TempExtension);
+        long total = entries.Sum(e => e.size), done = 0;
+        try
+        {
+            Directory.CreateDirectory(tmp);
+            foreach (var e in entries)
+            {
+                var read = ReadVerified(e, Root);
+                if (read.error != null)
+                {
+                    TryDeleteTree(tmp);
+                    return read.error;
+                }
+                string dest = Path.Combine(tmp, e.file);
+                Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+                CopyHook?.Invoke(dest);
+                File.WriteAllBytes(dest, read.bytes!);
+                done += e.size;
+                progress?.Invoke(done, total);
+            }
+            File.Copy(ManifestPath(label), Path.Combine(tmp, label + ManifestExtension));
+            Directory.Move(tmp, final);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDeleteTree(tmp);
+            // Another copy may have finished the same version first.
+            return Directory.Exists(final) ? null : label + ": " + e.Message;
+        }
+    }
+
+    static void TryDeleteTree(string dir)
+    {
+        try
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* left for the clean-up */ }
+    }
+}

@@ -50,3 +50,38 @@ public sealed class ContentReference : AssetReference
     /// <summary>Null for an empty address (a catalogue entry without a texture).</summary>
     public static ContentReference? From(string? address) => string.IsNullOrEmpty(address) ? null : new ContentReference(address);
 }
+
+/// <summary>
+/// A reference to art the game makes itself (built-in pictures, test art): the load calls the maker on a
+/// later frame; the art stays the maker's, so the release drops nothing.
+/// </summary>
+public sealed class MadeReference : AssetReference
+{
+    readonly string _key;
+    readonly Func<object?> _make;
+
+    public MadeReference(string key, Func<object?> make)
+    {
+        _key = key;
+        _make = make;
+    }
+
+    public override string RuntimeKey => _key;
+
+    public override async Task<AssetLoadResult> LoadAssetAsync<T>()
+    {
+        var frame = new TaskCompletionSource();
+        MainThread.Post(() => frame.TrySetResult());
+        await frame.Task;
+        try
+        {
+            return _make() is T asset ? AssetLoadResult.Ok(asset) : AssetLoadResult.Fail(_key + ": nothing made");
+        }
+        catch (Exception e)
+        {
+            return AssetLoadResult.Fail(_key + ": " + e.Message);
+        }
+    }
+
+    public override void ReleaseAsset() { }
+}

@@ -233,14 +233,15 @@ public class TileAndBubbleTests : UiFixture
     public void Cards_follow_the_setting_skip_the_ignored_key_and_stay_off_without_their_picture()
     {
         var sprite = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
-        SpriteAddressableManager.catalogue["commingSoon_tournament"] = () => sprite;
-        SpriteAddressableManager.catalogue["commingSoon_sharpshooter"] = () => sprite;
-        try { SpriteAddressableManager.LoadAllSprites(null); Step(); }
-        finally
+        var sprites = new AddressableSpritesSO();
+        sprites.collection["comingSoon"] = new AddressableSpritesSO.AddressableSprites
         {
-            SpriteAddressableManager.catalogue.Remove("commingSoon_tournament");
-            SpriteAddressableManager.catalogue.Remove("commingSoon_sharpshooter");
-        }
+            ["commingSoon_tournament"] = new MadeReference("commingSoon_tournament", () => sprite),
+            ["commingSoon_sharpshooter"] = new MadeReference("commingSoon_sharpshooter", () => sprite),
+        };
+        SpriteAddressableManager.spritesSO = sprites;
+        try { SpriteAddressableManager.LoadAllSprites(null); Step(); Step(); }
+        finally { SpriteAddressableManager.spritesSO = null; }
         var inner = "{\"list\":[{\"imgName\":\"commingSoon_tournament\",\"textPos\":{\"x\":12,\"y\":-40}},"
             + "{\"imgName\":\"commingSoon_sharpshooter\",\"textPos\":{\"x\":0,\"y\":0}},"
             + "{\"imgName\":\"commingSoon_unknown\",\"textPos\":{\"x\":5,\"y\":5}}]}";

@@ -1,0 +1,153 @@
+#!/usr/bin/env python3
+"""Writes the game's delivered content into assets/content: a small texture for every cosmetic of the local
+catalogue, the menu's delivered sprites, the cosmetic catalogue "SkinsSO" and the sprite catalogue
+"SpritesSO", and one manifest per label (address, file, size, SHA-256). Deterministic: running it again
+gives the same bytes. Run from anywhere: python3 tools/content/generate.py"""
+import hashlib, json, os, struct, zlib
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+OUT = os.path.join(ROOT, "assets", "content")
+ITEMS = os.path.join(ROOT, "src", "Game", "backend", "local", "data", "items.json")
+SIZE = 32  # cosmetic texture side: enough to read the colours, small enough for the repository
+
+# Category order decides where an id belongs (the first category whose name it contains): "skin" must come
+# before "beard" so "skin_01_beard" finds the skins.
+CATEGORIES = ["skin", "beard", "hair", "glove", "sleeve", "shoe", "ref", "kit"]
+CLASSES = {"KIT": "kit", "SKIN": "skin", "HAIR": "hair", "BEARD": "beard", "SLEEVE": "sleeve", "GLOVE": "glove",
+           "LEGACY_GLOVE": "glove", "SHOE": "shoe"}
+BEARD_FIX = ["skin_01_beard", "skin_03_beard", "skin_04_beard", "skin_05_beard", "skin_06_beard"]
+
+
+def png(w, h, pixel):
+    raw = bytearray()
+    for y in range(h):
+        raw.append(0)
+        for x in range(w):
+            raw.extend(pixel(x, y))
+    def chunk(kind, data):
+        c = kind + data
+        return struct.pack(">I", len(data)) + c + struct.pack(">I", zlib.crc32(c) & 0xFFFFFFFF)
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 2, 0, 0, 0))
+            + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
+
+
+def tone(seed, k):
+    h = hashlib.sha256((seed + str(k)).encode()).digest()
+    return (h[0], h[1], h[2])
+
+
+def mix(a, b, t):
+    return tuple(int(a[i] + (b[i] - a[i]) * t) for i in range(3))
+
+
+SKIN_TONES = [(250, 215, 180), (236, 188, 150), (214, 160, 120), (186, 128, 90), (150, 100, 66), (112, 74, 48),
+              (86, 56, 38), (240, 200, 170)]
+HAIR_TONES = [(30, 24, 20), (80, 50, 30), (140, 90, 50), (210, 170, 100), (160, 60, 30), (170, 170, 170)]
+
+
+def number(id_):
+    digits = "".join(c for c in id_ if c.isdigit())
+    return int(digits) if digits else 0
+
+
+def texture(category, id_):
+    n = number(id_)
+    if category == "kit":
+        a, b = tone(id_, "a"), tone(id_, "b")
+        stripes = 2 + n % 4
+        return png(SIZE, SIZE, lambda x, y: a if (x * stripes // SIZE) % 2 == 0 else b), (a, b)
+    if category == "skin":
+        base = SKIN_TONES[(n - 1) % len(SKIN_TONES)]
+        if id_.endswith("_beard"):
+            dark = mix(base, (40, 30, 25), 0.5)
+            return png(SIZE, SIZE, lambda x, y: dark if y > SIZE * 2 // 3 else base), None
+        return png(SIZE, SIZE, lambda x, y: mix(base, (255, 255, 255), 0.08 * (y / SIZE))), None
+    if category in ("hair", "beard"):
+        base = HAIR_TONES[n % len(HAIR_TONES)]
+        lite = mix(base, (255, 255, 255), 0.25)
+        return png(SIZE, SIZE, lambda x, y: lite if (x + y * (1 + n % 3)) % 7 == 0 else base), None
+    a, b = tone(id_, "a"), tone(id_, "b")
+    band = SIZE // (3 + n % 3)
+    return png(SIZE, SIZE, lambda x, y: b if (y // band) % 2 else a), None
+
+
+def entry(category, id_, colours):
+    e = {"textureRef": "cosmetics/" + id_}
+    if category == "kit":
+        a, b = colours
+        light = sum(a) > 380
+        e.update(type=0, materialName="kit", textColor=[0, 0, 0, 1] if light else [1, 1, 1, 1],
+                 textOutlineColor=[1, 1, 1, 1] if light else [0, 0, 0, 1])
+    elif category == "skin":
+        e.update(type=2, materialName="normalMat", skinPriority=0)
+    elif category == "beard":
+        e.update(type=3, materialName="normalMat", skinPriority=2)
+    elif category == "sleeve":
+        e.update(type=3, materialName="normalMat", skinPriority=1)
+    elif category == "glove":
+        e.update(type=4, materialName="normalMat")
+    elif category == "hair":
+        e.update(type=1, materialName="normalMat", objectsToActivate=["hair"])
+    elif category == "shoe":
+        e.update(type=1, materialName="normalMat", objectsToActivate=["shoes"])
+    return e
+
+
+def sprite(name, seed):
+    a, b = tone(seed, "a"), tone(seed, "b")
+    w, h = 64, 32
+    return png(w, h, lambda x, y: mix(a, b, x / w) if abs(y - h // 2) > 3 else (255, 255, 255))
+
+
+SPRITES = {
+    "season": ["bannerBig_s0", "bannerBig_default", "bannerSmall_s0", "bannerSmall_default",
+               "popupBackground_s0", "popupBackground_default", "popupForeground_s0", "popupForeground_default"],
+    "tournament": ["1_profileCardBackground", "1_trophyFull", "1_passTextFancy"],
+    "comingSoon": ["commingSoon_tournament", "commingSoon_sharpshooter"],
+}
+
+
+def write(rel, data, manifests, label, address):
+    path = os.path.join(OUT, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "wb") as f:
+        f.write(data)
+    manifests.setdefault(label, []).append("\t".join([address, rel, str(len(data)), hashlib.sha256(data).hexdigest()]))
+
+
+def main():
+    with open(ITEMS, encoding="utf-8") as f:
+        items = json.load(f)
+    ids = {c: [] for c in CATEGORIES}
+    for it in items:
+        cat = CLASSES.get(it["ItemClass"])
+        if cat:
+            ids[cat].append(it["ItemId"])
+    ids["skin"] += BEARD_FIX
+    manifests, collection = {}, {}
+    for cat in CATEGORIES:
+        collection[cat] = {}
+        for id_ in ids[cat]:
+            owner = next(c for c in CATEGORIES if c in id_)
+            assert owner == cat, f"{id_} would be found in {owner}, not {cat}"
+            data, colours = texture(cat, id_)
+            write("cosmetics/" + id_ + ".png", data, manifests, "cosmetics", "cosmetics/" + id_)
+            collection[cat][id_] = entry(cat, id_, colours)
+    sprites = {}
+    for group, names in SPRITES.items():
+        sprites[group] = {}
+        for name in names:
+            write("sprites/" + name + ".png", sprite(name, name), manifests, "sprites", "sprites/" + name)
+            sprites[group][name] = "sprites/" + name
+    skins = json.dumps({"collection": collection, "objsToInstantiate": []}, indent=1).encode() + b"\n"
+    write("catalogues/SkinsSO.json", skins, manifests, "catalogues", "SkinsSO")
+    spr = json.dumps({"collection": sprites}, indent=1).encode() + b"\n"
+    write("catalogues/SpritesSO.json", spr, manifests, "catalogues", "SpritesSO")
+    for label, lines in manifests.items():
+        with open(os.path.join(OUT, label + ".manifest"), "w", encoding="utf-8", newline="\n") as f:
+            f.write("# address\tfile\tsize\tsha256 (written by tools/content/generate.py)\n")
+            f.write("\n".join(lines) + "\n")
+
+
+if __name__ == "__main__":
+    main()

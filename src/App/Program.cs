@@ -109,6 +109,7 @@ public static class Program
         };
 
         SceneManager.sceneLoaded += LogSceneLoaded;
+        AssetSwitches.ApplyAtStart();
         try
         {
             return new GameHost(hostOptions, HostDevices.OpenWindow, HostDevices.OpenAudio).Run();

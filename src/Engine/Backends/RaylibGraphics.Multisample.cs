@@ -69,6 +69,16 @@ internal sealed unsafe partial class RaylibGraphics
         static IntPtr Slot(string name) =>
             NativeLibrary.TryGetExport(_lib, "glad_gl" + name, out var slot) ? *(IntPtr*)slot : IntPtr.Zero;
 
+        /// <summary>The GL renderer's name ("" when it cannot be read); needs the context.</summary>
+        public static string RendererName()
+        {
+            if (!Exported()) return "";
+            var getString = (delegate* unmanaged<int, byte*>)Slot("GetString");
+            if (getString == null) return "";
+            byte* text = getString(0x1F01);
+            return text == null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
+        }
+
         /// <summary>Reads the function pointers once the context exists; false when any is missing.</summary>
         public static bool Load()
         {
@@ -100,8 +110,16 @@ internal sealed unsafe partial class RaylibGraphics
     bool _msPending;     // drawn this frame, not yet resolved into the window
     RectInt _msArea;
 
-    bool multisampleOffscreen => _window.offscreenMultisample && !_msFailed && AaMode != AntiAliasing.Off;
-    bool smoothing => AaMode == AntiAliasing.Smoothed;
+    bool multisampleOffscreen => _window.offscreenMultisample && !_msFailed && (antiAliased || scaled);
+    /// <summary>The 3D view is anti-aliased: by the settings and the run-time quality.</summary>
+    bool antiAliased => AaMode != AntiAliasing.Off && GraphicsQuality.antiAliasing;
+    /// <summary>The 3D view draws at a lower resolution than the window.</summary>
+    static bool scaled => GraphicsQuality.renderScale < 0.999f;
+    /// <summary>A plain colour target (smoothed, or stretched when scaled) rather than a multisampled one.</summary>
+    bool smoothing => AaMode == AntiAliasing.Smoothed || scaled || !antiAliased;
+    bool _msSmoothKind;
+    /// <summary>Scale of the offscreen target against the window (1 unless the render scale is lowered).</summary>
+    float _msScale = 1f;
 
     // Smoothed mode: a plain colour texture with depth, resolved through the smoothing shader.
     RenderTexture2D _smoothTarget;
@@ -118,9 +136,11 @@ internal sealed unsafe partial class RaylibGraphics
             _msLoaded = true;
             if (!Gl.Load()) { _msFailed = true; Debug.LogWarning("No offscreen multisampling: the 3D view is drawn without anti-aliasing."); return false; }
         }
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (w <= 0 || h <= 0) return false;
-        if (_msFbo == 0 || w != _msWidth || h != _msHeight)
+        int ww = Raylib.GetRenderWidth(), wh = Raylib.GetRenderHeight();
+        if (ww <= 0 || wh <= 0) return false;
+        float scale = scaled ? GraphicsQuality.renderScale : 1f;
+        int w = Math.Max(1, (int)MathF.Ceiling(ww * scale)), h = Math.Max(1, (int)MathF.Ceiling(wh * scale));
+        if (_msFbo == 0 || w != _msWidth || h != _msHeight || _msSmoothKind != smoothing)
         {
             if (_msPending) ResolveMultisampled();
             FreeMultisampled();
@@ -132,6 +152,8 @@ internal sealed unsafe partial class RaylibGraphics
                 return false;
             }
         }
+        _msScale = scale;
+        _msSmoothKind = smoothing;
         Gl.BindFramebuffer(GlFramebuffer, _msFbo);
         _msArea = _msPending ? Union(_msArea, viewport) : viewport;
         _msPending = true;
@@ -178,10 +200,10 @@ internal sealed unsafe partial class RaylibGraphics
         bool rebind = _msBound;
         var a = _msArea;
         Rlgl.DisableScissorTest();
-        if (smoothing && _smoothShader.Id != 0)
+        if (_msSmoothKind && _smoothTarget.Id != 0)
         {
             Gl.BindFramebuffer(GlFramebuffer, 0);
-            DrawSmoothed(a);
+            DrawSmoothed(a, antiAliased && AaMode == AntiAliasing.Smoothed && _smoothShader.Id != 0);
         }
         else
         {
@@ -237,20 +259,24 @@ internal sealed unsafe partial class RaylibGraphics
         _smoothTexelLoc = Raylib.GetShaderLocation(_smoothShader, "texel");
     }
 
-    /// <summary>Draws the offscreen colour over area <paramref name="a"/> of the window (GL pixels, bottom first)
-    /// through the smoothing shader. Opaque copy: no blending, no depth.</summary>
-    void DrawSmoothed(in RectInt a)
+    /// <summary>Draws the offscreen colour over area <paramref name="a"/> of the window (GL pixels, bottom first),
+    /// through the smoothing shader or as a plain (stretched) copy. Opaque copy: no blending, no depth.</summary>
+    void DrawSmoothed(in RectInt a, bool smooth)
     {
-        int w = _msWidth, h = _msHeight;
+        // The target covers the whole window, at the render scale: the same texture coordinates either way.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         Rlgl.Viewport(0, 0, w, h);
         Rlgl.SetMatrixProjection(ToGpu(Matrix4x4.Ortho(0, w, 0, h, -1, 1)));
         Rlgl.SetMatrixModelView(NMatrix.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_smoothShader);
-        var texel = new Vector2(1f / w, 1f / h);
-        if (_smoothTexelLoc >= 0) Raylib.SetShaderValue(_smoothShader, _smoothTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        if (smooth)
+        {
+            Raylib.BeginShaderMode(_smoothShader);
+            var texel = new Vector2(1f / _msWidth, 1f / _msHeight);
+            if (_smoothTexelLoc >= 0) Raylib.SetShaderValue(_smoothShader, _smoothTexelLoc, &texel, ShaderUniformDataType.Vec2);
+        }
         float x0 = a.x, y0 = a.y, x1 = a.x + a.width, y1 = a.y + a.height;
         float u0 = x0 / w, u1 = x1 / w, v0 = y0 / h, v1 = y1 / h;
         uint tex = _smoothTarget.Texture.Id;
@@ -265,7 +291,7 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
+        if (smooth) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         // Back to the window's 2D set-up.

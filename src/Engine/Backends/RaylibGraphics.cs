@@ -102,10 +102,17 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
 
     // ---- frame ----
 
+    bool _namedDevice;
+
     public void BeginFrame()
     {
         _window.ReportSize();
         EnsureShaders();
+        if (!_namedDevice)
+        {
+            _namedDevice = true;
+            GraphicsQuality.deviceName = Gl.RendererName();
+        }
         Raylib.BeginDrawing();
         _screenProjection = Rlgl.GetMatrixProjection();
         _screenModelview = Rlgl.GetMatrixModelview();
@@ -166,20 +173,25 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.DrawRenderBatchActive();
         stats.views++;
         _viewTarget = view.target;
-        int tw, th;
+        int tw = 0, th = 0;
         if (view.target != null)
         {
             var rt = EnsureRenderTexture(view.target);
             Raylib.BeginTextureMode(rt);
             tw = rt.Texture.Width; th = rt.Texture.Height;
         }
-        else
+        var vp = view.viewport;
+        if (view.target == null)
         {
             tw = Raylib.GetRenderWidth(); th = Raylib.GetRenderHeight();
-            if (view.multisample) BindMultisampled(view.viewport);
+            if (view.multisample && BindMultisampled(view.viewport) && _msScale < 1f)
+            {
+                // A lowered render scale: the view draws into the smaller target at the same place.
+                tw = _msWidth; th = _msHeight;
+                vp = ScaleRect(vp, _msScale);
+            }
         }
         _targetHeight = th;
-        var vp = view.viewport;
         bool full = vp.x == 0 && vp.y == 0 && vp.width >= tw && vp.height >= th;
         Rlgl.Viewport(vp.x, vp.y, vp.width, vp.height);
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vp.x, vp.y, vp.width, vp.height); }
@@ -360,6 +372,13 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.EnableBackfaceCulling();
         stats.worldBatches++;
         stats.worldTriangles += vertices.Length / 3;
+    }
+
+    static RectInt ScaleRect(in RectInt r, float s)
+    {
+        int x0 = (int)MathF.Floor(r.x * s), y0 = (int)MathF.Floor(r.y * s);
+        int x1 = (int)MathF.Ceiling((r.x + r.width) * s), y1 = (int)MathF.Ceiling((r.y + r.height) * s);
+        return new RectInt(x0, y0, Math.Max(1, x1 - x0), Math.Max(1, y1 - y0));
     }
 
     public void EndView()

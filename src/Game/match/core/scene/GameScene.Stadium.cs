@@ -57,6 +57,13 @@ public static partial class GameScene
         if (ctx.camera.cam != null) env.rain = built.BuildRain(ctx.camera.cam.transform);
         env.shadowController = BuildShadows(ctx, built.shadowMat);
 
+        // What the lower graphics level leaves out; the weather keeps switching the rain itself.
+        var optional = go.AddComponent<OptimizationManagerGame>();
+        optional.sceneObjectsToTurnOff.AddRange(built.crowdHalves);
+        optional.sceneObjectsToTurnOff.Add(env.shadowController.gameObject);
+        optional.sceneObjectsToTurnOff.Add(built.particles.gameObject);
+        if (env.rain != null && env.rain.transform.Find("Emitter") is { } drops) optional.sceneObjectsToTurnOff.Add(drops.gameObject);
+
         var dresser = go.AddComponent<StadiumDresser>();
         dresser.controller = env;
         dresser.stadium = KeeperDevOptions.Get("stadium");

@@ -32,6 +32,8 @@ public sealed class StadiumBuilder
     public readonly List<GameObject> nightObjects = new();
     public ParticleParent particles = null!;
     public GameObject rain = null!;
+    /// <summary>Every other fan of each stand, as a mesh of its own: the lower graphics level hides it.</summary>
+    public readonly List<GameObject> crowdHalves = new();
     public int fanCount;
 
     // ---- mesh helpers ---------------------------------------------------------------------------------
@@ -152,6 +154,7 @@ public sealed class StadiumBuilder
     void Crowd(Frame f, float half, int index, Color primary, Color secondary, System.Random rng)
     {
         var m = new MeshData();
+        var otherHalf = new MeshData();
         float hw = Layout.FanWidth / 2f;
         for (int tier = 0; tier < Layout.Tiers; tier++)
         {
@@ -168,12 +171,13 @@ public sealed class StadiumBuilder
                 bool second = rng.NextDouble() < 0.5;
                 var uv0 = new Vector2(second ? 0.5f : 0f, 0f);
                 var uv1 = new Vector2(second ? 1f : 0.5f, 1f);
-                m.Quad(f.At(jx - hw, y, z), f.At(jx + hw, y, z), f.At(jx + hw, y + Layout.FanHeight, z), f.At(jx - hw, y + Layout.FanHeight, z),
-                    f.Facing, uv0, uv1, c);
+                (fanCount % 2 == 0 ? m : otherHalf).Quad(f.At(jx - hw, y, z), f.At(jx + hw, y, z), f.At(jx + hw, y + Layout.FanHeight, z),
+                    f.At(jx - hw, y + Layout.FanHeight, z), f.Facing, uv0, uv1, c);
                 fanCount++;
             }
         }
         Draw("Crowd " + index, m.ToMesh("Crowd " + index), fansMat);
+        crowdHalves.Add(Draw("Crowd " + index + " half", otherHalf.ToMesh("Crowd " + index + " half"), fansMat));
     }
 
     void Boards()

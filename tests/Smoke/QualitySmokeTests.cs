@@ -1,0 +1,70 @@
+using System.Text.RegularExpressions;
+using Xunit.Abstractions;
+
+namespace Smoke;
+
+/// <summary>
+/// The two graphics levels in the match scene at 1080 × 1920: pictures of each, the pause window's switch
+/// changing the level live, and the frame times of both. Positions are fractions of the window, y from the bottom.
+/// </summary>
+public class QualitySmokeTests
+{
+    static readonly Regex FrameReport = new(@"frame-report frames=\d+ median_ms=([\d.]+) p95_ms=([\d.]+)");
+    readonly ITestOutputHelper _out;
+
+    public QualitySmokeTests(ITestOutputHelper output) => _out = output;
+
+    static string[] Scene(string quality, params string[] more) =>
+        new[] { "--scene", "Game", "--window", "1080x1920", "--weather", "night-rain", "--quality", quality }.Concat(more).ToArray();
+
+    [Theory]
+    [InlineData("enhanced", "Enhanced")]
+    [InlineData("lowered", "Lowered")]
+    public void Each_level_draws_the_match_scene_and_logs_its_name(string quality, string name)
+    {
+        using var app = new AppRunner();
+        var r = app.Run(Scene(quality, "--seconds", "3"), screenshot: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("Setting quality level = " + name, r.LogText);
+        Assert.NotNull(r.ScreenshotPath);
+        File.Copy(r.ScreenshotPath!, Path.Combine(Path.GetTempPath(), "quality-" + quality + ".png"), true);
+        var png = PngImage.Load(r.ScreenshotPath!);
+        Assert.Equal((1080, 1920), (png.Width, png.Height));
+        // The pitch fills the lower middle of the view in both levels.
+        var (red, green, blue) = png.At(540, 1500);
+        Assert.True(green > red && green > blue, $"no pitch under the ball: {red},{green},{blue}");
+    }
+
+    [Fact]
+    public void The_pause_windows_graphics_switch_lowers_the_level_live()
+    {
+        using var app = new AppRunner();
+        // The pause button, then the "Enhanced graphics" switch's track.
+        var r = app.Run(Scene("enhanced", "--seconds", "5"), "3.0 down 0.5 0.845\n3.05 up\n3.8 down 0.736 0.578\n3.85 up\n");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        int enhanced = r.LogText.IndexOf("Setting quality level = Enhanced", StringComparison.Ordinal);
+        int lowered = r.LogText.IndexOf("Setting quality level = Lowered", StringComparison.Ordinal);
+        Assert.True(enhanced >= 0 && lowered > enhanced, "no live switch to the lowered level\n" + r.LogText[^Math.Min(3000, r.LogText.Length)..]);
+    }
+
+    /// <summary>Frame times in real time at 1080 × 1920 in the night rain: three runs of each level, alternating.</summary>
+    [Benchmark]
+    public void Frame_times_of_both_levels()
+    {
+        var p95 = new Dictionary<string, List<double>> { ["enhanced"] = new(), ["lowered"] = new() };
+        for (int run = 0; run < 3; run++)
+            foreach (var quality in new[] { "enhanced", "lowered" })
+            {
+                using var app = new AppRunner();
+                var r = app.Run(Scene(quality, "--seconds", "12", "--frame-report"), realTime: true);
+                Assert.True(r.ExitCode == 0, r.ToString());
+                var m = FrameReport.Match(r.Stdout);
+                Assert.True(m.Success, "no frame report line\n" + r);
+                p95[quality].Add(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
+                _out.WriteLine($"{quality} run {run + 1}: {m.Value}");
+            }
+        double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+        _out.WriteLine($"median p95: enhanced {Median(p95["enhanced"]):0.0} ms, lowered {Median(p95["lowered"]):0.0} ms");
+        Assert.True(Median(p95["lowered"]) <= 17.0, "the lowered level misses 60 fps");
+    }
+}

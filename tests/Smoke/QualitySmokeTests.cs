@@ -30,9 +30,16 @@ public class QualitySmokeTests
         File.Copy(r.ScreenshotPath!, Path.Combine(Path.GetTempPath(), "quality-" + quality + ".png"), true);
         var png = PngImage.Load(r.ScreenshotPath!);
         Assert.Equal((1080, 1920), (png.Width, png.Height));
-        // The pitch fills the lower middle of the view in both levels.
-        var (red, green, blue) = png.At(540, 1500);
-        Assert.True(green > red && green > blue, $"no pitch under the ball: {red},{green},{blue}");
+        // The pitch fills the lower right of the view in both levels (rain streaks and all).
+        int greener = 0, n = 0;
+        for (int y = 1600; y < 1800; y += 4)
+            for (int x = 600; x < 1000; x += 4)
+            {
+                var (red, green, blue) = png.At(x, y);
+                n++;
+                if (green > red + 20 && green > blue + 20) greener++;
+            }
+        Assert.True(greener > n * 0.8, $"no pitch in the lower right: {greener} of {n} green");
     }
 
     [Fact]
@@ -40,7 +47,7 @@ public class QualitySmokeTests
     {
         using var app = new AppRunner();
         // The pause button, then the "Enhanced graphics" switch's track.
-        var r = app.Run(Scene("enhanced", "--seconds", "5"), "3.0 down 0.5 0.845\n3.05 up\n3.8 down 0.736 0.578\n3.85 up\n");
+        var r = app.Run(Scene("enhanced", "--match", "duel", "--seconds", "7"), "4.0 down 0.5 0.845\n4.05 up\n4.8 down 0.736 0.578\n4.85 up\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         int enhanced = r.LogText.IndexOf("Setting quality level = Enhanced", StringComparison.Ordinal);
         int lowered = r.LogText.IndexOf("Setting quality level = Lowered", StringComparison.Ordinal);

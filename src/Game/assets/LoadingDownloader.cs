@@ -8,8 +8,29 @@ public class LoadingDownloader : MonoBehaviour
     public static LoadingDownloader? Instance => s_Instance.Current;
     public static Action? onDownloadSuccess;
     public static Action? onDownloadFailed;
+    /// <summary>The content step was asked for before the component existed.</summary>
+    public static bool startOnAwake;
 
-    protected override void Awake() => s_Instance.Register(this);
+    protected override void Awake()
+    {
+        if (!s_Instance.Register(this)) return;
+        if (!startOnAwake) return;
+        startOnAwake = false;
+        CheckAndDownloadContent();
+    }
+
+    /// <summary>Runs the content step now, or once the component exists.</summary>
+    public static void StartDownload()
+    {
+        if (Instance != null) Instance.CheckAndDownloadContent();
+        else startOnAwake = true;
+    }
+
+    public async Task LoadTask()
+    {
+        await Task.Yield();
+        onDownloadSuccess?.Invoke();
+    }
 
     protected override void OnDestroy() => s_Instance.Unregister(this);
 
@@ -24,5 +45,6 @@ public class LoadingDownloader : MonoBehaviour
     {
         onDownloadSuccess = null;
         onDownloadFailed = null;
+        startOnAwake = false;
     }
 }

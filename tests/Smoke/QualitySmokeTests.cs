@@ -47,7 +47,7 @@ public class QualitySmokeTests
     {
         using var app = new AppRunner();
         // The pause button, then the "Enhanced graphics" switch's track.
-        var r = app.Run(Scene("enhanced", "--match", "duel", "--seconds", "7"), "4.0 down 0.5 0.845\n4.05 up\n4.8 down 0.736 0.578\n4.85 up\n");
+        var r = app.Run(Scene("enhanced", "--match", "duel", "--seconds", "14"), "10.0 down 0.5 0.845\n10.05 up\n10.8 down 0.736 0.578\n10.85 up\n");
         Assert.True(r.ExitCode == 0, r.ToString());
         int enhanced = r.LogText.IndexOf("Setting quality level = Enhanced", StringComparison.Ordinal);
         int lowered = r.LogText.IndexOf("Setting quality level = Lowered", StringComparison.Ordinal);

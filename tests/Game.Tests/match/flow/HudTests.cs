@@ -206,6 +206,43 @@ public class HudWidgetTests : HudTestBase
         Assert.Contains("Don't have key: curve_999", Log);
     }
 
+    [Fact]
+    public void A_tag_follows_its_figure_and_a_point_behind_the_camera_is_brought_in_front_first()
+    {
+        var camGo = new GameObject("cam");
+        var cam = camGo.AddComponent<Camera>();
+        camGo.transform.position = Vector3.zero;
+        camGo.transform.rotation = Quaternion.identity;
+        // straight ahead lands on the middle of the screen; behind the camera too, once moved in front
+        var ahead = KickerNameTag.WorldToScreenPointProjected(cam, new Vector3(0f, 0f, 10f));
+        var behind = KickerNameTag.WorldToScreenPointProjected(cam, new Vector3(0f, 0f, -5f));
+        Assert.Equal(new Vector2(Screen.width / 2f, Screen.height / 2f), ahead);
+        Assert.Equal(ahead, behind);
+
+        var canvas = UIFactory.CreateCanvas("c");
+        var layer = UIFactory.CreateRect("layer", canvas.transform);
+        UIFactory.Stretch(layer);
+        var tagImg = UIFactory.CreateImage("tag", layer, Color.white);
+        var tag = tagImg.gameObject.AddComponent<KickerNameTag>();
+        tag.cam = cam;
+        tag.myRect = layer;
+        tag.thisObjRect = tagImg.rectTransform;
+        tag.offset = Vector3.zero;
+        var figure = new GameObject("figure").transform;
+        figure.position = new Vector3(0f, 0f, 10f);
+        tag.objToFollow = figure;
+        Flow.Step(2);
+        Assert.True(tagImg.rectTransform.anchoredPosition.magnitude < 1f, tagImg.rectTransform.anchoredPosition.ToString());
+        figure.position = new Vector3(3f, 0f, 10f);
+        Flow.Step(1);
+        Assert.True(tagImg.rectTransform.anchoredPosition.x > 50f, tagImg.rectTransform.anchoredPosition.ToString());
+        tag.SetActive(false);
+        var at = tagImg.rectTransform.anchoredPosition;
+        figure.position = new Vector3(-3f, 0f, 10f);
+        Flow.Step(1);
+        Assert.Equal(at, tagImg.rectTransform.anchoredPosition);
+    }
+
     [Theory]
     [InlineData("Power", 5, "power_5")]
     [InlineData("Accuracy", 10, "accuracy_10")]

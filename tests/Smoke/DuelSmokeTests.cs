@@ -50,7 +50,8 @@ public class DuelSmokeTests(ITestOutputHelper output)
     [Fact]
     public void A_scripted_duel_against_the_bot_plays_to_its_match_end_line()
     {
-        using var app = new AppRunner { Timeout = TimeSpan.FromSeconds(400) };
+        // About 400 s of play in fixed frames: the wall-clock limit allows for a machine busy with other builds.
+        using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(20) };
         var r = app.Run(With("--quit-at-end", "--seconds", "400"), Swipes(6.0, 390.0), screenshot: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         var m = Assert.Single(EndLine.Matches(r.LogText).Cast<Match>());

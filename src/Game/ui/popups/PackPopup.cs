@@ -16,11 +16,33 @@ public class PackPopup : Popup
 
     public LootBox? box => slotId >= 0 ? PlayerDataPF.lootBoxesInventoryData?.lootBoxes is { } b && slotId < b.Length ? b[slotId] : null : null;
 
+    /// <summary>The box a reward opened (the wheel's), shown here before its pack opening.</summary>
+    public static LootBoxCloudReturnData? openedLootboxData;
+    string? _rewardFrom;
+
+    [StaticReset] static void ResetStatics() => openedLootboxData = null;
+
     public void RenderPopup(int slot)
     {
         slotId = slot;
+        _rewardFrom = null;
+        if (speedUpButton != null) speedUpButton.gameObject.SetActive(true);
         gameObject.SetActive(true);
         Redraw();
+    }
+
+    /// <summary>The reward view: a box already opened by the backend; "Open" plays its pack opening, then back to the menu given.</summary>
+    public void RenderReward(LootBoxCloudReturnData? opened, string fromMenu)
+    {
+        slotId = -1;
+        _rewardFrom = fromMenu;
+        openedLootboxData = opened;
+        gameObject.SetActive(true);
+        if (title != null) title.text = "<b>" + BoxName(new LootBox { lootBoxId = opened?.lootboxId }) + "</b>";
+        if (info != null) info.text = "You won a box!";
+        SetLabel(unlockButton, "Open");
+        if (unlockButton != null) unlockButton.interactable = opened != null;
+        if (speedUpButton != null) speedUpButton.gameObject.SetActive(false);
     }
 
     public void Redraw()
@@ -56,6 +78,15 @@ public class PackPopup : Popup
 
     public void BTN_Unlock()
     {
+        if (_rewardFrom != null)
+        {
+            var opened = openedLootboxData;
+            var from = _rewardFrom;
+            _rewardFrom = null;
+            Close();
+            UI.UIManager.Instance?.ToPackOpening(opened, from, null);
+            return;
+        }
         var b = box;
         if (b == null) return;
         var menus = UI.MenuManager.Instance;

@@ -22,8 +22,29 @@ public class Popup : PopupBase
     {
         if (!gameObject.activeInHierarchy || isLocked) return;
         base.Close();
-        if (animMain != null) animMain.SetBool(EnabledParameter, false);
-        else gameObject.SetActive(false); // no closing animation: close at once
+        if (animMain != null)
+        {
+            HookClosed(animMain);
+            animMain.SetBool(EnabledParameter, false);
+        }
+        else
+        {
+            gameObject.SetActive(false); // no closing animation: close at once
+            UI.PopupManager.RaisePopupClosed();
+        }
+    }
+
+    UIAnimator? _hooked;
+
+    /// <summary>The registry's "a popup has closed" comes when the closing animation has finished.</summary>
+    void HookClosed(UIAnimator anim)
+    {
+        if (ReferenceEquals(_hooked, anim)) return;
+        _hooked = anim;
+        anim.finished += p =>
+        {
+            if (p == EnabledParameter && !gameObject.activeSelf) UI.PopupManager.RaisePopupClosed();
+        };
     }
 
     /// <summary>Opens the popup (switching its object on runs the show step).</summary>

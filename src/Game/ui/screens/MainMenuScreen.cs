@@ -87,6 +87,9 @@ public static class MainMenuScreen
         MenuStyle.Inset(level.rectTransform, MenuStyle.Margin, 20, MenuStyle.Margin, 110);
         card.gameObject.AddComponent<PlayerCardView>().Set(name, level);
 
+        // The wheel, below the player's card on the right.
+        RouletteScreen.BuildMenuButton(rt, new Vector2(200, 200), new Vector2(-MenuStyle.Margin - 100, -(MenuStyle.Margin + 190 + MenuStyle.Gap + 100)));
+
         // The ball and the way to a match.
         var ball = UIFactory.CreateImage("Ball", rt, Color.white, MenuArt.Ball);
         ball.raycastTarget = false;

@@ -55,8 +55,14 @@ public static class MenuScene
         menus.isPrimary = true;
         menus.background = bg;
         var main = MainMenuScreen.Build(menusRt, menus);
+        UI.PackOpeningManager? packOpening = null;
         foreach (var n in UI.MenuManager.MenuNames)
-            if (n != UI.MenuManager.MainMenu && !OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
+        {
+            if (n == UI.MenuManager.MainMenu) continue;
+            if (n == UI.MenuManager.PackOpening) packOpening = UI.PackOpeningScreen.Build(n, menusRt);
+            else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
+            else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
+        }
         foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
         menus.defaultObject = main.gameObject;
         menus.rouletteObject = menus.FindMenu(UI.MenuManager.Roulette);
@@ -90,6 +96,8 @@ public static class MenuScene
         popups.loginPopup = accounts.Login;
         popups.facebookPopup = accounts.LinkResult;
         popups.changeNamePopup = accounts.ChangeName;
+        popups.shopPopup = UI.ShopPopup.Build(registry);
+        popups.vipSpinPopup = RouletteScreen.BuildVipPopup(registry);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
 
@@ -117,8 +125,7 @@ public static class MenuScene
 
         var ui = services.AddComponent<UI.UIManager>();
         ui.loadingOverlay = menus.loadingOverlay;
-        // Until the pack-opening screen exists, an opened box's coins and gems are collected into the header at once.
-        ui.packOpeningRenderUI = CollectBox;
+        ui.packOpeningRenderUI = box => packOpening?.StartOpening(box);
 
         var tutorial = services.AddComponent<UI.TutorialManagerGUI>();
         var slots = main.GetComponentInChildren<LootBoxSlots>(true);
@@ -133,14 +140,6 @@ public static class MenuScene
 
         OnlineScreens.AddControllers(services);
         services.AddComponent<MenuStartOptions>();
-    }
-
-    static void CollectBox(LootBoxCloudReturnData? box)
-    {
-        var header = HeaderManager.Instance;
-        if (box == null || header == null) return;
-        if (box.coins != 0) header.ChangeCoinBalance(box.coins);
-        if (box.gems != 0) header.ChangeGemBalance(box.gems);
     }
 
     /// <summary>

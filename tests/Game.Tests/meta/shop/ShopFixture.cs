@@ -24,6 +24,7 @@ public abstract class ShopFixture : SessionTestBase
         services.AddComponent<UI.SpriteManager>().spriteCollection = new UI.SpriteCollection_SO();
         Screen.width = 540;
         Screen.height = 960;
+        TestInput.Install();
     }
 
     public override void Dispose()

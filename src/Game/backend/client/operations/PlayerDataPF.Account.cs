@@ -52,6 +52,23 @@ public static partial class PlayerDataPF
         BridgePF.CurrencyChange();
     }
 
+    /// <summary>
+    /// Before a reward view counts a granted currency into the header: the cached balance is the backend's less
+    /// that amount, so the count-up ends on the backend's balance however the grant reached the cache (a reload
+    /// before or after). Other item ids change nothing.
+    /// </summary>
+    public static void AlignBalanceForClaim(string? code, int amount)
+    {
+        if (code != GameConstants.COIN_CURRENCY_CODE && code != GameConstants.GEM_CURRENCY_CODE) return;
+        var backend = BridgePF.LocalFunctions is MockDataLocalFunctions ? LocalBackendLink.ReadBalances() : null;
+        int want;
+        if (backend != null && backend.TryGetValue(code, out var held)) want = Math.Max(0, held - Math.Max(0, amount));
+        else want = Math.Max(0, (virtualCurrency.TryGetValue(code, out var have) ? have : 0) - Math.Max(0, amount));
+        if (virtualCurrency.TryGetValue(code, out var now) && now == want) return;
+        virtualCurrency[code] = want;
+        BridgePF.CurrencyChange();
+    }
+
     /// <summary>Empties the old currency map in place and takes the new one.</summary>
     internal static void ReplaceCurrency(Dictionary<string, int>? updated)
     {

@@ -174,6 +174,8 @@ public static partial class GameScene
         free.label = ctx.hud.GetComponentInChildren<Text>();
 
         MatchFlowBuilder.Build(ctx);
+        // A box won in the match opens over it in its own scene.
+        PackOpeningGameplay.Attach(ctx.hud, ctx.camera.cam);
     }
 
     /// <summary>The "spot" setting (left or right) kicks from one of the duel's spots in free play.</summary>

@@ -32,9 +32,14 @@ namespace UI
                 if (rarity is "rare" or "epic") Play(rareFX, ref rareFxPlays);
                 if (rarity == "epic") Play(championFX, ref championFxPlays);
             }
-            if (GameDataPF.cardCustomData.TryGetValue(data.itemId, out var custom) && custom.properties != null)
-                for (int i = 0; i < custom.properties.Length && i < abilityIcons.Count; i++)
-                    if (abilityIcons[i] != null) abilityIcons[i].sprite = SpriteManager.Instance?.GetKickerPropertyIcon(custom.properties[i].name ?? "");
+            var properties = GameDataPF.cardCustomData.TryGetValue(data.itemId, out var custom) ? custom.properties ?? Array.Empty<CardProperty>() : Array.Empty<CardProperty>();
+            for (int i = 0; i < abilityIcons.Count; i++)
+            {
+                if (abilityIcons[i] == null) continue;
+                // An icon without a stat of this card shows nothing.
+                abilityIcons[i].enabled = i < properties.Length;
+                if (i < properties.Length) abilityIcons[i].sprite = SpriteManager.Instance?.GetKickerPropertyIcon(properties[i].name ?? "");
+            }
         }
 
         static void Play(GameObject? fx, ref int plays)

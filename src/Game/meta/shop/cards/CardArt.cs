@@ -38,7 +38,7 @@ namespace UI
         [StaticReset]
         static void ResetStatics()
         {
-            _face = _glow = _shirt = _glove = _shoe = _bolt = _ring = _hair = _tile = null;
+            _face = _glow = _shirt = _glove = _shoe = _bolt = _ring = _hair = _tile = _rays = null;
             Made.Clear();
             _installedOn = null;
             _coloursOn = null;
@@ -53,6 +53,21 @@ namespace UI
         public static Sprite Ring => _ring ??= Icon("ring", RingShape);
         public static Sprite Hair => _hair ??= Icon("hair", HairShape);
         public static Sprite Tile => _tile ??= Icon("tile", (x, y) => White);
+        static Sprite? _rays;
+        /// <summary>Light rays from the centre, fading outwards (the spiral behind a revealed card).</summary>
+        public static Sprite Rays => _rays ??= Icon("rays", RaysShape);
+
+        static Color RaysShape(float x, float y)
+        {
+            float dx = x - 0.5f, dy = y - 0.5f;
+            float r = MathF.Sqrt(dx * dx + dy * dy) / 0.5f;
+            if (r > 1) return Clear;
+            float ang = MathF.Atan2(dy, dx);
+            // Twelve rays, bent a little with the radius so they read as a slow spiral.
+            float k = MathF.Cos((ang + r * 0.8f) * 12f) * 0.5f + 0.5f;
+            float a = k * k * (1 - r) * (1 - r);
+            return new Color(1, 1, 1, a);
+        }
 
         /// <summary>Fills the current sprite and colour tables once (a new menu scene gets them again).</summary>
         public static void Install()
@@ -80,6 +95,7 @@ namespace UI
                 if (item.ItemId == null || c.others.ContainsKey(item.ItemId)) continue;
                 var icon = IconFor(item.ItemClass);
                 if (icon != null) c.others[item.ItemId] = icon;
+                if (item.ItemClass == "LOOTBOX" && item.Tags != null) c.packs.TryAdd(string.Join(", ", item.Tags), MenuArt.Box);
             }
             for (int tier = 1; tier <= 6; tier++)
             {

@@ -18,7 +18,7 @@ namespace UI
         public const string DisabledWarning = "Calling adding cards while its gameobject is disabled!";
         public const string FlashTrigger = "flash";
 
-        public Color inProgressTextColor = ColorManager.Palette.TextLight, finishedTextColor = ColorManager.Palette.Confirm;
+        public Color inProgressTextColor = ColorManager.Palette.TextLight, finishedTextColor = ColorManager.Palette.TextDark;
         public Sprite? inProgressSprite, finishedSprite, fullyUpgradedSprite;
         public bool showLevel;
         public Text? sliderText, sliderTextForLevel;

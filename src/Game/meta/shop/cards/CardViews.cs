@@ -205,7 +205,8 @@ namespace UI
                 var icon = UIFactory.CreateImage("Ability " + i, card, P.TextLight);
                 icon.raycastTarget = false;
                 float x = (i - (count - 1) / 2f) * width * 0.24f;
-                UIFactory.Place(icon.rectTransform, new Vector2(0.5f, 1), new Vector2(width * 0.16f, width * 0.16f), new Vector2(x, -width / Aspect * 0.78f));
+                UIFactory.Place(icon.rectTransform, new Vector2(0.5f, 1), new Vector2(width * 0.14f, width * 0.14f), new Vector2(x, -width / Aspect * 0.69f));
+                icon.enabled = false;
                 list.Add(icon);
             }
             return list;
@@ -254,9 +255,13 @@ namespace UI
                 return Engine.Tweening.UiTweens.FadeTo(flash, 0f, 0.15f);
             });
             s.sliderFlashAnim = anim;
-            var ready = MenuStyle.Label("Upgrade", root, "UPGRADE!", (int)(size.y * 0.5f), P.Confirm);
-            ready.fontStyle = FontStyle.Bold;
-            UIFactory.Place(ready.rectTransform, new Vector2(0.5f, 1), new Vector2(size.x, size.y), new Vector2(0, size.y * 0.7f));
+            var ready = UIFactory.CreateImage("Upgrade", root, P.Confirm, MenuArt.Panel);
+            ready.type = Image.Type.Sliced;
+            ready.raycastTarget = false;
+            UIFactory.Place(ready.rectTransform, new Vector2(1, 0.5f), new Vector2(size.y * 1.1f, size.y * 1.1f), new Vector2(size.y * 0.75f, 0));
+            var arrow = MenuStyle.Label("Arrow", ready.transform, "+", (int)(size.y * 0.7f), P.TextLight);
+            arrow.fontStyle = FontStyle.Bold;
+            UIFactory.Stretch(arrow.rectTransform);
             ready.gameObject.SetActive(false);
             s.upgradeReady = ready.gameObject;
             if (showLevel)
@@ -271,7 +276,10 @@ namespace UI
                 var level = MenuStyle.Label("Number", badge.transform, "1", (int)(size.y * 0.8f), P.TextDark);
                 UIFactory.Stretch(level.rectTransform);
                 s.cardLevel = level;
-                s.sliderTextForLevel = text;
+                var forLevel = MenuStyle.Label("Count For Level", root, "", (int)(size.y * 0.62f), P.TextLight);
+                forLevel.fontStyle = FontStyle.Bold;
+                UIFactory.Stretch(forLevel.rectTransform);
+                s.sliderTextForLevel = forLevel;
             }
             return s;
         }

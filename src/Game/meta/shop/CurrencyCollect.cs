@@ -1,0 +1,47 @@
+using Engine.UI;
+
+namespace UI
+{
+    /// <summary>
+    /// Adds a revealed or claimed amount of coins or gems to the balance exactly once: in the menu by the pooled
+    /// fly-in into the header (which credits it as it lands), else through the header, else the cached balance.
+    /// </summary>
+    public static class CurrencyCollect
+    {
+        public const string PoolTag = "Currency FX";
+
+        public static bool IsCurrency(string? id) => id == GameConstants.COIN_CURRENCY_CODE || id == GameConstants.GEM_CURRENCY_CODE;
+
+        /// <summary>Starts the gain; <paramref name="at"/> is where the fly-in starts.</summary>
+        public static void Collect(string itemId, int quantity, Transform? at, Action? onFinished = null)
+        {
+            if (!IsCurrency(itemId) || quantity <= 0)
+            {
+                onFinished?.Invoke();
+                return;
+            }
+            var pool = ObjectPoolerUI.Instance;
+            var fx = pool != null && HeaderManager.Instance != null ? pool.GetPooledObject(PoolTag) : null;
+            var controller = fx != null ? fx.GetComponent<CollectionFXController>() : null;
+            if (fx != null && controller != null)
+            {
+                if (at != null) fx.transform.position = at.position;
+                controller.StartFX(quantity, itemId, () =>
+                {
+                    if (fx != null) pool!.ReturnPooledObject(fx, true);
+                    onFinished?.Invoke();
+                });
+                return;
+            }
+            if (fx != null) pool!.ReturnPooledObject(fx, true);
+            var header = HeaderManager.Instance;
+            if (header != null)
+            {
+                if (itemId == GameConstants.COIN_CURRENCY_CODE) header.ChangeCoinBalance(quantity);
+                else header.ChangeGemBalance(quantity);
+            }
+            else PlayerDataPF.ChangeCurrencyLocal(itemId, quantity, true);
+            onFinished?.Invoke();
+        }
+    }
+}

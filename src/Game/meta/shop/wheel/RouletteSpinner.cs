@@ -40,8 +40,13 @@ public class RouletteSpinner : MonoBehaviour
     /// </summary>
     public AnimationCurve slowDown = DefaultSlowDown();
 
-    public static AnimationCurve DefaultSlowDown() => new(
-        new Keyframe(0f, 0f, 0.24f, 0.24f),
+    public static AnimationCurve DefaultSlowDown() => SlowDownCurve(StartSlope);
+
+    /// <summary>The curve's slope at its start: the full spin speed for a slow-down of 3 to 4 turns over the default 3 s.</summary>
+    public const float StartSlope = 0.21f;
+
+    public static AnimationCurve SlowDownCurve(float startSlope) => new(
+        new Keyframe(0f, 0f, startSlope, startSlope),
         new Keyframe(0.45f, 0.62f, 1.4f, 1.4f),
         new Keyframe(1f, 1f, 0f, 0f));
 

@@ -16,6 +16,7 @@ public class SpinMenuButton : MonoBehaviour
     Tween? _hide;
 
     protected override void OnEnable() => RenderGUI();
+    protected override void Start() => RenderGUI();
 
     public void RenderGUI()
     {

@@ -96,6 +96,8 @@ public class HeaderManager : MonoBehaviour
             if (counter != null && _running.TryGetValue(counter, out var mine) && mine == (Action)End) _running.Remove(counter);
             _counting = Math.Max(0, _counting - 1);
             if (_counting == 0) MenuSound.Stop(MenuSound.Coin);
+            // Once nothing counts, the numbers are the cached balances again (and the log line says so).
+            if (_counting == 0) Refresh();
             if (canvas != null && _counting == 0) canvas.sortingLayerName = defaultCanvasLayer;
         }
         MenuSound.Play(MenuSound.Coin);

@@ -152,6 +152,8 @@ public static class ServerEconomyFunctions
             return null;
         }
         var custom = ServerPlayerInventory.ParseCustomData<LootboxCustomData>(container.customData) ?? new LootboxCustomData();
+        // Cards the player did not own before this box: their copies are the ones the box gives, no more.
+        var ownedBefore = new HashSet<string>(Inventory.itemInstances.Select(i => i.ItemId ?? ""), StringComparer.Ordinal);
         var list = ServerInternalEconomyFunctions.UnlockContainer(container);
         var rnd = BackendServices.Random;
         var garanted = custom.garanted ?? Array.Empty<RandomReward>();
@@ -219,12 +221,16 @@ public static class ServerEconomyFunctions
             placedOrder.Add(rest[i]);
         }
 
+        var firstCopies = new HashSet<string>(StringComparer.Ordinal);
         foreach (var card in placedOrder)
         {
             var inst = list.First(i => i.ItemId == card.itemId);
             if (ItemClassConstants.IsCardClass(inst.ItemClass))
             {
-                if (inst.CustomData == null)
+                // A card made by this unlock starts with one copy on file; the box's count replaces it.
+                if (!ownedBefore.Contains(card.itemId) && firstCopies.Add(card.itemId) && inst.CustomData != null)
+                    inst.CustomData["COUNT"] = card.count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                else if (inst.CustomData == null)
                 {
                     var cd = ServerPlayerInventory.ParseCustomData<ItemCustomData>(getItemFromCatalog(card.itemId)?.CustomData);
                     UtilityFunctions.AddLevelAndCardCount(card.count, cd?.startLevel ?? 1, inst);

@@ -100,6 +100,12 @@ namespace UI
             cardCollecting?.ProcessCardData();
             if (cardCollecting?.cardsLeft != null) cardCollecting.cardsLeft.text = totalCards.ToString(CultureInfo.InvariantCulture);
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "Pack opening {0}: {1} entries", result?.lootboxId ?? "(none)", totalCards));
+            // What the box gave in all, duplicates' pay-back included (the backend granted it already).
+            var totals = OpeningResults.Packets(result);
+            int Total(string code) => totals.Where(p => p.itemId == code).Sum(p => p.itemQuantity);
+            Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "pack-grant {0} coins={1} gems={2} cards={3}",
+                result?.lootboxId ?? "(none)", Total(GameConstants.COIN_CURRENCY_CODE), Total(GameConstants.GEM_CURRENCY_CODE),
+                string.Join(",", (result?.grantedCards ?? Array.Empty<LootBoxGrantedCard>()).Select(c => c.itemId + "x" + c.count.ToString(CultureInfo.InvariantCulture)))));
             foreach (var e in cardCollecting?.cardData ?? new List<CardCollecting.CardData>())
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "reveal {0} x{1} owned {2} {3}", e.itemId, e.newCardAmmount, e.quantity, e.rarityText));
         }

@@ -182,6 +182,9 @@ public class Roulette : MonoBehaviour
             return;
         }
         GameEvents.RaiseEvent(GameEvents.Event.Spin);
+        // Scripts add up what the player was given from these lines (a box's own lines come with its opening).
+        Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "spin-grant {0} x{1} sector={2}",
+            result.grantedItem.itemId, result.grantedItem.quantity, result.grantedItem.itemIndex));
         spinReturnIndex?.Invoke(result.grantedItem.itemIndex);
         if (result.lootBoxResult == null) PlayerDataPF.GetUserInventory(null);
         returnData = result;

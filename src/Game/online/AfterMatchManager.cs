@@ -20,6 +20,8 @@ public class AfterMatchManager : MonoBehaviour
         /// <summary>The made-up result of the match end's test mode.</summary>
         public const int TestFee = 4000;
         public const string TestBox = "full";
+        /// <summary>The testing aid's wait on the result screen before it quits (its counters have run by then).</summary>
+        public const double QuitOnResultMs = 2500;
     }
 
     static readonly SceneSingleton<AfterMatchManager> s_Instance = new(SingletonRule.KeepFirst);
@@ -151,13 +153,15 @@ public class AfterMatchManager : MonoBehaviour
 
     public void ShowRematchScreen()
     {
-        Debug.Log("Showing result screen");
+        // scripts and tests read this line
+        Debug.LogAlways("Showing result screen");
         afterMatchState = AfterMatchState.showResult;
         Result?.ShowResultScreen();
         // no advert service here, so there is no interstitial to load
         var rematch = RematchManager.instance;
         rematch?.PreInit();
         rematch?.Init();
+        if (OnlineDuelSwitches.QuitOnResult.value) MainThread.PostDelayed(Tuning.QuitOnResultMs, () => Application.Quit());
     }
 
     // ---- the ways out --------------------------------------------------------------------------------------

@@ -71,6 +71,9 @@ public class NetworkHandler : MonoBehaviour, IOnEventCallback
 
     // ---- sending ----------------------------------------------------------------------------------------
 
+    /// <summary>A duel against another player in a room of the realtime service (not a bot's offline room).</summary>
+    public static bool InOnlineDuel => !NetworkStatic.isNone() && RealtimeNetwork.InRoom && !RealtimeNetwork.OfflineMode;
+
     /// <summary>False with no network game type; otherwise whether the realtime client is connected (offline counts).</summary>
     public static bool isConnected() => !NetworkStatic.isNone() && clientConnected();
 
@@ -145,7 +148,8 @@ public class NetworkHandler : MonoBehaviour, IOnEventCallback
     {
         if (!isConnected()) return;
         Raise(MultiplayerEvents.GET_END, (int)end);
-        Debug.Log("Posielam result: " + end);
+        // scripts and tests read this line
+        Debug.LogAlways("Posielam result: " + end);
     }
 
     public static void SendMannequin(Vector3 pos, Vector3 rot, int type)
@@ -164,6 +168,7 @@ public class NetworkHandler : MonoBehaviour, IOnEventCallback
     {
         if (!isConnected()) return;
         Raise(MultiplayerEvents.VQ_INIT, _pos);
+        Debug.Log("Sending seed " + _pos);
     }
 
     public static void SendLuckyShot(bool isOn)

@@ -23,6 +23,8 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
         /// <summary>The bot answers only once the player is past this onboarding step.</summary>
         public const int TutorialStepForBot = 3;
         public const string Currency = "CN";
+        /// <summary>The testing aid's pause before it answers, and how long it waits for the opponent's answer.</summary>
+        public const float AutoThink = 1.5f, AutoAnswerWait = 30f;
     }
 
     static readonly SceneSingleton<RematchManager> s_Instance = new(SingletonRule.KeepFirst);
@@ -111,7 +113,29 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
         CheckForRemach();
         inited = true;
         ShowInfoBubble();
+        if (OnlineDuelSwitches.AutoRematch.value is int wanted && isActiveAndEnabled) StartCoroutine(AutoAnswer(wanted));
     }
+
+    /// <summary>The testing aid: a rematch while fewer than <paramref name="wanted"/> were agreed in a row, else back to the menu.</summary>
+    IEnumerator AutoAnswer(int wanted)
+    {
+        yield return new WaitForSecondsRealtime(Tuning.AutoThink);
+        if (NetworkStatic.rematches < wanted && myAnsw == RematchAnswer.none && opponentAnsw != RematchAnswer.left)
+        {
+            Debug.LogAlways("auto-rematch: asking for a rematch");
+            DoRematch();
+            float waited = 0f;
+            while (!rematch && opponentAnsw != RematchAnswer.left && waited < Tuning.AutoAnswerWait)
+            {
+                waited += Time.unscaledDeltaTime;
+                yield return null;
+            }
+            if (rematch) yield break;
+        }
+        Debug.LogAlways("auto-rematch: back to the menu");
+        AfterMatchManager.instance?.OnReturnClicked();
+    }
+
 
     public void CheckForRemach()
     {
@@ -233,6 +257,7 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
         collectFee(MatchmakingManagerGUI.divisionNumber, () =>
         {
             PlayerDataPF.Coins -= fee;
+            Debug.LogAlways("rematch fee=" + fee + " coins=" + PlayerDataPF.Coins);
             var after = AfterMatchManager.instance;
             if (after != null) after.OnRematchApproved(rematchDelay);
         }, FeeFailed);

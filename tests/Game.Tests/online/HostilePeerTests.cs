@@ -127,4 +127,22 @@ public class HostilePeerTests : IDisposable
         Assert.Empty(Lines("Exception"));
         Assert.Empty(Lines("Error "));
     }
+
+    [Fact]
+    public void In_an_online_duel_losing_focus_does_not_pause_minimising_does_and_tells_the_opponent()
+    {
+        using var s = new ProtocolScene(GameTypes.GoalKeeping, live: true);
+        var pause = Project.InGamePause.Build();
+        EngineLoop.Step(1f / 60f);
+        Assert.True(NetworkHandler.InOnlineDuel);
+        EngineLoop.SendApplicationFocus(false);
+        Assert.False(pause.IsOpen);
+        var got = new List<EventData>();
+        _hostile.EventReceived += got.Add;
+        EngineLoop.SendApplicationPause(true);
+        Assert.True(pause.IsOpen);
+        Until(() => got.Any(e => e.Code == (byte)MultiplayerEvents.PAUSED), "the pause event at the opponent");
+        Assert.Equal(new object?[] { true }, got.First(e => e.Code == (byte)MultiplayerEvents.PAUSED).CustomData);
+        Time.timeScale = 1f;
+    }
 }

@@ -70,7 +70,8 @@ public class InGamePause : MonoBehaviour
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && !Resulted && !MatchSwitches.NoFocusPause.value) Open();
+        // side by side, one of two windows always lacks focus: in an online duel only minimising pauses
+        if (!hasFocus && !Resulted && !MatchSwitches.NoFocusPause.value && !NetworkHandler.InOnlineDuel) Open();
     }
 
     protected override void OnApplicationPause(bool pauseStatus)

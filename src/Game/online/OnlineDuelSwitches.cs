@@ -1,0 +1,12 @@
+namespace Game;
+
+/// <summary>Testing aids of the online duel: answering the rematch question without a hand on the mouse, leaving on the result screen.</summary>
+[SettingsGroup("Online duel", order: 15)]
+public static class OnlineDuelSwitches
+{
+    public static readonly Setting<int?> AutoRematch = Setting.Int("auto-rematch", "N",
+        "on the result screen, ask for a rematch while fewer than N were agreed in a row, else go back to the menu", min: 0, max: 100);
+
+    public static readonly Setting<bool> QuitOnResult = Setting.Flag("quit-on-result",
+        "quit shortly after the result screen shows (its picture is the last frame)", commandLineOnly: true);
+}

@@ -52,11 +52,13 @@ public class AfterMatchManager : MonoBehaviour
     protected override void Awake()
     {
         if (!s_Instance.Register(this)) Debug.Log("No pekne AfterMatchManager");
-        TransitionControl.onCoveredInMatch = () => instance?.OnEndgameTransition();
     }
 
     protected override void Start()
     {
+        // a rematch or the second onboarding match arrives behind the panel that covered the way out
+        var panel = TransitionControl.Instance;
+        if (panel != null && panel.gameObject.activeSelf && !panel.transitionHappening) TransitionControl.EndTransition();
         // the match end has no camera clip of its own: its banner stands for the camera move, which ends after a while
         var final = FinalResult.instance;
         if (final != null) final.camEvent += OnEndCamera;
@@ -170,7 +172,11 @@ public class AfterMatchManager : MonoBehaviour
     {
         AmbientSounds.instance?.StopAmbient();
         var t = transition.OrNull();
-        if (t != null) t.StartTransition();
+        if (t != null)
+        {
+            TransitionControl.onCoveredInMatch = () => instance?.OnEndgameTransition();
+            t.StartTransition();
+        }
         // without a panel the screen counts as covered at once, on the next frame (after the exit is chosen)
         else MainThread.Post(() => { if (this != null) OnEndgameTransition(); });
     }

@@ -164,6 +164,19 @@ public class AfterMatchTests
     }
 
     [Fact]
+    public void The_next_match_scene_uncovers_the_panel_that_covered_the_way_out()
+    {
+        using var a = new After(panel: true);
+        var panel = a.am.transition!;
+        panel.StartTransition();
+        Flow.StepSeconds(1f);
+        Assert.True(panel.gameObject.activeSelf);
+        new GameObject("next scene").AddComponent<AfterMatchManager>();
+        Flow.StepSeconds(1f);
+        Assert.False(panel.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_second_onboarding_match_follows_the_first_and_no_exit_chosen_does_nothing()
     {
         using var a = new After();

@@ -32,9 +32,6 @@ public class MatchmakingManagerGUI : MonoBehaviour
     public static bool hasWon;
     public static string score = "";
 
-    /// <summary>Game events the finding raises ("UseBooster", "PlayMatch", "PlayEvent"); the challenge counters listen.</summary>
-    public static event Action<string>? gameEvent;
-
     [StaticReset]
     static void ResetStatics()
     {
@@ -44,7 +41,6 @@ public class MatchmakingManagerGUI : MonoBehaviour
         matchType = "";
         hasWon = false;
         score = "";
-        gameEvent = null;
     }
 
     public Image? opponentImage, searchImagePrimary, searchImageSecondary;
@@ -140,7 +136,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         {
             string? booster = kicker.boosterUsed;
             if (string.IsNullOrEmpty(booster)) continue;
-            gameEvent?.Invoke("UseBooster");
+            GameEvents.RaiseEvent(GameEvents.Event.UseBooster);
             int sharing = team.kickerData.Values.Count(k => k.boosterUsed == booster);
             var owned = PlayerDataPF.playerInventory?.FirstOrDefault(i => i?.ItemId == booster);
             if (owned == null || (owned.RemainingUses ?? 0) < sharing) kicker.boosterUsed = "";
@@ -173,11 +169,11 @@ public class MatchmakingManagerGUI : MonoBehaviour
         }
         PremiumControls.onBackPressed = null;
         screen?.onPlayerFound?.Invoke();
-        gameEvent?.Invoke("PlayMatch");
+        GameEvents.RaiseEvent(GameEvents.Event.PlayMatch);
         if (UI.Tournament.TournamentManager.IsMatchmakingActive)
         {
             FileManager.DeleteFile(Clips.TournamentCache, FileManager.GetDir("data"));
-            gameEvent?.Invoke("PlayEvent");
+            GameEvents.RaiseEvent(GameEvents.Event.PlayEvent);
         }
         int fee = divisionFee;
         PlayerDataPF.CollectMatchFee(divisionNumber, () => PlayerDataPF.Coins -= fee);

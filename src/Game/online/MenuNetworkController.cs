@@ -159,6 +159,8 @@ public class MenuNetworkController : RealtimeBehaviour
         actualState = menuNetworkState.none;
         MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.None;
         CancelBot();
+        // A cancelled search must not come back into a room when leaving returns the client to the master server.
+        PhotonState.OnConectCallbackNull();
         NetworkStatic.LeaveRoom();
         NetworkStatic.DisconnectFromMaster();
     }

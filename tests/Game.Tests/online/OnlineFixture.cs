@@ -64,5 +64,11 @@ public abstract class OnlineFixture : IDisposable
         PlayerDataPF.playerInventory = ids.Append("kicker_goalkeeper").Append("shoe_01").Append("hair_01")
             .Select(id => new Platform.Backend.ItemInstance { ItemId = id, ItemInstanceId = id + "-1", CustomData = new() { ["LEVEL"] = "2", ["COUNT"] = "0" } })
             .ToList();
+        foreach (var id in ids.Append("kicker_goalkeeper").Append("shoe_01"))
+            GameDataPF.cardCustomData[id] = new CardCustomData
+            {
+                properties = new[] { "Power", "Accuracy", "Curve", "Speed", "Agility", "Grip" }
+                    .Select(n => new CardProperty { name = n, values = new[] { 10, 20, 30 } }).ToArray(),
+            };
     }
 }

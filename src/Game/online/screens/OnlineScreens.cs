@@ -195,25 +195,15 @@ public static class OnlineScreens
         screen.opponentLevel = opLevel;
         screen.opponentEntryFee = opFee;
         screen.opponentEntryFeeFx = Counter(opFee);
-        var vip = UIFactory.CreateImage("VIP Frame", opAvatar.transform, new Color(1f, 0.8f, 0.2f, 1f), MenuArt.Panel);
-        vip.type = Image.Type.Sliced;
-        vip.raycastTarget = false;
-        MenuStyle.Inset(vip.rectTransform, -10, -10, -10, -10);
-        vip.transform.SetAsFirstSibling();
-        vip.gameObject.SetActive(false);
-        screen.opponentVipFrame = vip.gameObject;
-        var basic = UIFactory.CreateImage("Frame", opAvatar.transform, P.PanelLight, MenuArt.Panel);
-        basic.type = Image.Type.Sliced;
-        basic.raycastTarget = false;
-        MenuStyle.Inset(basic.rectTransform, -6, -6, -6, -6);
-        basic.transform.SetAsFirstSibling();
-        screen.opponentBasicFrame = basic.gameObject;
+        screen.opponentVipFrame = Frame(opAvatar, "VIP Frame", new Color(1f, 0.8f, 0.2f, 1f), 14);
+        screen.opponentVipFrame.SetActive(false);
+        screen.opponentBasicFrame = Frame(opAvatar, "Frame", P.PanelLight, 8);
 
         var searching = MenuStyle.Label("Searching", theirs, Layout.SearchingText, MenuStyle.Type.Body, P.TextMuted);
         MenuStyle.Inset(searching.rectTransform, Layout.AvatarSize + 2 * MenuStyle.Margin, 40, MenuStyle.Margin, 40);
         screen.searchingView = searching.gameObject;
         var found = MenuStyle.Label("Found", rt, Layout.FoundText, MenuStyle.Type.Heading, P.Accent);
-        MenuStyle.AtTop(found.rectTransform, new Vector2(900, 80), 0, 1410);
+        MenuStyle.AtTop(found.rectTransform, new Vector2(900, 80), 0, 1370);
         found.gameObject.SetActive(false);
         screen.foundView = found.gameObject;
 
@@ -249,6 +239,18 @@ public static class OnlineScreens
         feeText = MenuStyle.Label("Fee", info, "", MenuStyle.Type.Body, P.Accent, TextAnchor.MiddleLeft);
         MenuStyle.AtTop(feeText.rectTransform, new Vector2(560, 60), 0, 290);
         return side.rectTransform;
+    }
+
+    /// <summary>A frame behind the avatar, a little larger than it.</summary>
+    static GameObject Frame(Image avatar, string name, Color color, float border)
+    {
+        var frame = UIFactory.CreateImage(name, avatar.transform.parent, color, MenuArt.Panel);
+        frame.type = Image.Type.Sliced;
+        frame.raycastTarget = false;
+        var a = avatar.rectTransform;
+        UIFactory.Place(frame.rectTransform, a.anchorMin, a.sizeDelta + new Vector2(2 * border, 2 * border), a.anchoredPosition);
+        frame.transform.SetSiblingIndex(avatar.transform.GetSiblingIndex());
+        return frame.gameObject;
     }
 
     static NumberInterpolationFX Counter(Text text)

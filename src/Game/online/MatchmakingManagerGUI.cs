@@ -32,9 +32,13 @@ public class MatchmakingManagerGUI : MonoBehaviour
     public static bool hasWon;
     public static string score = "";
 
+    /// <summary>Raised when a found opponent is shown and the fee collected.</summary>
+    public static event Action? opponentShown;
+
     [StaticReset]
     static void ResetStatics()
     {
+        opponentShown = null;
         newBox = null;
         state = States.None;
         divisionNumber = divisionFee = 0;
@@ -176,11 +180,19 @@ public class MatchmakingManagerGUI : MonoBehaviour
             GameEvents.RaiseEvent(GameEvents.Event.PlayEvent);
         }
         int fee = divisionFee;
-        PlayerDataPF.CollectMatchFee(divisionNumber, () => PlayerDataPF.Coins -= fee);
+        PlayerDataPF.CollectMatchFee(divisionNumber, () =>
+        {
+            PlayerDataPF.Coins -= fee;
+            Debug.LogAlways("matchmaking fee=" + fee + " coins=" + PlayerDataPF.Coins);
+        });
         Debug.Log("-------------------Load team textures");
         NewAddressableManager.instance?.LoadTeamTextures(() => Debug.Log("-------------------Load team textures3"), true);
-        Debug.Log("found opponent: " + OpponentDataPF.displayName + " level " + OpponentDataPF.opponentLevel + " team " + OpponentDataPF.opponentTeamData?.teamName);
+        // Scripts and tests read this line.
+        Debug.LogAlways("matchmaking found name=" + OpponentDataPF.displayName + " level=" + OpponentDataPF.opponentLevel
+            + " team=" + OpponentDataPF.opponentTeamData?.teamName + " bot=" + NetworkStatic.bot
+            + " room=" + (Platform.Realtime.RealtimeNetwork.CurrentRoom?.Name ?? ""));
         screen?.ShowOpponent();
+        opponentShown?.Invoke();
         return true;
     }
 

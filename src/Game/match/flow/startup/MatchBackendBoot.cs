@@ -52,6 +52,8 @@ public class MatchBackendBoot : MonoBehaviour
         DataAssigner.AssignGameplayData(false);
         MakeBotOpponent();
         SetLobbyContext(NetworkStatic.division);
+        // Online by the offline rule: search the realtime service first; the match scene loads again with the opponent.
+        if (!TimedOut() && RunGameplay.SearchFirst(gameObject, NetworkStatic.division)) yield break;
 
         int fee = MatchmakingManagerGUI.divisionFee;
         if (fee > 0 && PlayerDataPF.Coins >= fee && !TimedOut())

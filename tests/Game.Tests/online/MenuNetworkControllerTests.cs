@@ -147,6 +147,7 @@ public class MenuNetworkControllerTests : OnlineFixture
     {
         Online();
         Menu(level: 3, matches: 10);
+        _mnc.botTimeout = 1000; // however slowly the other connects, no bot decision meanwhile
         _mnc.FreeKicksRoom(2);
         Until(() => _mnc.actualState == MenuNetworkController.menuNetworkState.waiting, "the own room");
         var other = Other();
@@ -213,11 +214,14 @@ public class MenuNetworkControllerTests : OnlineFixture
     {
         Online();
         Menu(level: 3, matches: 10);
+        _mnc.botTimeout = 1000;
         _mnc.FreeKicksRoom(2);
         Until(() => _mnc.actualState == MenuNetworkController.menuNetworkState.waiting, "the own room");
+        // The replies are held back, so that the opponent surely leaves before its data is in.
+        OpponentDataPF.send = (_, _, _) => { };
         var other = Other();
         other.JoinRandomRoom(null, 2, MatchmakingMode.FillRoom, NetworkStatic.sqlLobby, NetworkStatic.ReturnSqlFilter());
-        Until(() => other.InRoom, "the other joins");
+        Until(() => _mnc.loadingOpponent != null, "the opponent's data is asked for");
         other.LeaveRoom(false);
         Until(() => NetworkStatic.bot, "the bot");
         Assert.Contains(Log, l => l.Contains("left while its data was loading"));

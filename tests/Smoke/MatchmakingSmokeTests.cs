@@ -8,10 +8,16 @@ namespace Smoke;
 
 /// <summary>
 /// The way from the division lobby to the match in the window: a new player meets a bot in division 1; two
-/// veterans on one machine meet each other in division 2, on the embedded server and on a private one.
+/// veterans on one machine meet each other in division 2, on the embedded server and on a private one. They run
+/// alone, after the other classes: the embedded server's fixed port must not be held by another test's app.
 /// </summary>
+[Collection(RealtimePort.Name)]
 public class MatchmakingSmokeTests
 {
+    readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public MatchmakingSmokeTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
+
     static readonly string[] Window = { "--window", "540x960" };
 
     /// <summary>The pay button of the card the lobby centres (canvas 540, 1404 from the top).</summary>
@@ -154,6 +160,34 @@ public class MatchmakingSmokeTests
         }
     }
 
+    static TimeSpan At(string log, int index) => TimeSpan.Parse(log.Substring(log.LastIndexOf('\n', Math.Max(0, index - 1)) + 1, 12), System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>From the second player's join to the later of the two found views, read off the two logs' clocks.</summary>
+    [Benchmark]
+    public void Both_sides_are_found_within_a_second_of_the_second_join()
+    {
+        int port = FreePort();
+        string server = Path.Combine(AppContext.BaseDirectory, "RealtimeServer.dll");
+        using var p = Process.Start(new ProcessStartInfo("dotnet", $"\"{server}\" --port {port}") { RedirectStandardOutput = true, UseShellExecute = false })!;
+        try
+        {
+            using var a = new AppRunner();
+            using var b = new AppRunner();
+            var (first, second) = Meet(a, b, new[] { "--realtime", "127.0.0.1:" + port }, toGame: true);
+            SawEachOther(first, second);
+            var joined = At(second.LogText, second.LogText.IndexOf("Joined room ", StringComparison.Ordinal));
+            var found = new[] { first, second }.Max(r => At(r.LogText, Found.Match(r.LogText).Index));
+            double ms = (found - joined).TotalMilliseconds;
+            _output.WriteLine($"both found {ms:0} ms after the second join");
+            Assert.InRange(ms, 0, 1000);
+        }
+        finally
+        {
+            p.Kill();
+            p.WaitForExit(5000);
+        }
+    }
+
     /// <summary>Pixels of the orange accent in a box (fractions of the image, y from the bottom).</summary>
     static int Orange(PngImage png, double x0, double y0, double x1, double y1)
     {
@@ -166,4 +200,11 @@ public class MatchmakingSmokeTests
             }
         return n;
     }
+}
+
+/// <summary>Tests whose apps use the embedded realtime server's fixed port: alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RealtimePort
+{
+    public const string Name = "embedded realtime port";
 }

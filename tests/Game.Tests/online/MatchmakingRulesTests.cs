@@ -86,6 +86,60 @@ public class MatchmakingRulesTests : OnlineFixture
         Assert.True(PhotonState.Ensure().IsOffline());
     }
 
+    [Fact]
+    public void A_refusal_for_too_many_users_comes_back_offline_and_keeps_the_pending_join()
+    {
+        NetworkStatic.division = 3;
+        SetMatchesPlayed(20);
+        var state = PhotonState.Ensure();
+        Action join = () => { };
+        PhotonState.onConnect = join;
+        state.OnDisconnected(DisconnectCause.MaxCcuReached);
+        Assert.True(RealtimeNetwork.OfflineMode);
+        Assert.Equal(PhotonState.Connected, state.actualState);
+        Assert.Equal(PhotonState.connectionState.normal, state.actualConnectionState);
+        Assert.Same(join, PhotonState.onConnect);
+    }
+
+    [Fact]
+    public void A_bot_switch_disconnect_comes_back_offline_with_the_bot_room()
+    {
+        NetworkStatic.division = 3;
+        SetMatchesPlayed(20);
+        var state = PhotonState.Ensure();
+        state.actualConnectionState = PhotonState.connectionState.bot;
+        state.OnDisconnected(DisconnectCause.DisconnectByClientLogic);
+        Assert.True(RealtimeNetwork.OfflineMode && RealtimeNetwork.InRoom);
+        Assert.Null(PhotonState.onConnect);
+    }
+
+    [Theory]
+    // cause, ignore flag, bot mode → reconnects
+    [InlineData(DisconnectCause.DisconnectByClientLogic, true, true, false)]
+    [InlineData(DisconnectCause.DisconnectByClientLogic, false, false, false)]
+    [InlineData(DisconnectCause.MaxCcuReached, true, false, false)]
+    [InlineData(DisconnectCause.ServerTimeout, false, true, false)]
+    public void Other_disconnects_drop_the_pending_connect_and_run_the_disconnect_action_once(DisconnectCause cause, bool ignore, bool botMode, bool reconnects)
+    {
+        NetworkStatic.division = 3;
+        SetMatchesPlayed(20);
+        var state = PhotonState.Ensure();
+        state.actualState = PhotonState.Connected;
+        if (botMode) state.actualConnectionState = PhotonState.connectionState.bot;
+        PhotonState.ignoreCause = ignore;
+        PhotonState.onConnect = () => { };
+        int ran = 0;
+        PhotonState.onDisconnect = () => ran++;
+        state.OnDisconnected(cause);
+        Assert.Equal(reconnects, RealtimeNetwork.InRoom);
+        Assert.Equal(PhotonState.NotConnected, state.actualState);
+        Assert.Null(PhotonState.onConnect);
+        Assert.False(PhotonState.ignoreCause);
+        Assert.Equal(1, ran);
+        state.OnDisconnected(cause);
+        Assert.Equal(1, ran);
+    }
+
     [Theory]
     [InlineData(2, 1, true)]
     [InlineData(3, 1, false)]

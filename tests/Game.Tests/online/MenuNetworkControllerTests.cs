@@ -228,6 +228,66 @@ public class MenuNetworkControllerTests : OnlineFixture
         Assert.Equal(0, WardenPF.DisconnectCount);
     }
 
+    [Fact]
+    public void Joining_a_room_whose_creator_has_left_starts_nothing()
+    {
+        Online();
+        Menu(level: 3, matches: 10);
+        var other = Other();
+        other.CreateRoom(null, Options(2, 3), NetworkStatic.sqlLobby);
+        Until(() => other.InRoom, "the other's room");
+        string name = other.CurrentRoom!.Name;
+        other.LeaveRoom(true); // its place is kept for a while: the room stays, with nobody active in it
+        Until(() => !other.InRoom, "the other has left");
+        NetworkStatic.gameType = GameTypes.GoalKeeping;
+        NetworkStatic.division = 2;
+        NetworkStatic.ConnectToMasterStart();
+        Until(() => RealtimeNetwork.IsConnectedAndReady, "the connection");
+        RealtimeNetwork.JoinRoom(name);
+        Until(() => RealtimeNetwork.InRoom, "the join");
+        Assert.Equal(1, RealtimeNetwork.CurrentRoom!.PlayerCount);
+        StepSeconds(11f);
+        Assert.Equal(MenuNetworkController.menuNetworkState.none, _mnc.actualState);
+        Assert.False(NetworkStatic.bot);
+        Assert.Equal(0, _loads);
+        Assert.Null(_mnc.loadingOpponent);
+    }
+
+    /// <summary>The local backend's pre-match function, answering as it does with trophies and no offer.</summary>
+    sealed class PreMatch : ILocalCloudFunctions
+    {
+        public int Calls;
+        public bool HasFunction(string functionName) => functionName == "preMatch";
+        public object? Execute(string functionName, object? functionParameter)
+        {
+            Calls++;
+            return Newtonsoft.Json.Linq.JObject.Parse("{\"trophyData\":{},\"welcomeOffer\":null}");
+        }
+    }
+
+    [Fact]
+    public void The_start_match_event_loads_after_four_seconds_and_an_approved_rematch_after_one_once_the_fee_is_in()
+    {
+        Menu();
+        var backend = new PreMatch();
+        BridgePF.LocalFunctions = backend;
+        MatchmakingManagerGUI.divisionFee = 50;
+        _mnc.OnStartMatchEvent();
+        StepSeconds(3.9f);
+        Assert.Equal(0, _loads);
+        StepSeconds(0.3f);
+        Assert.Equal(1, _loads);
+
+        _mnc.RematchApproved();
+        Assert.Equal(MenuNetworkController.menuNetworkState.loadingGame, _mnc.actualState);
+        Assert.Equal(1, backend.Calls);
+        StepSeconds(1.1f); // the fee's answer comes 175 ms later, then the second
+        Assert.Equal(1, _loads);
+        StepSeconds(0.3f);
+        Assert.Equal(2, _loads);
+        Assert.Equal(950, PlayerDataPF.Coins);
+    }
+
     sealed class JoinFailed : IMatchmakingCallbacks
     {
         readonly Action _failed;

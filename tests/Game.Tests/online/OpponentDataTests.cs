@@ -6,6 +6,10 @@ namespace Game.Tests.Online;
 /// <summary>The opponent's five replies, the room stand-in that answers them, the boosters check and the lobby's rules.</summary>
 public class OpponentDataTests : OnlineFixture
 {
+    readonly Xunit.Abstractions.ITestOutputHelper _output;
+
+    public OpponentDataTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
+
     /// <summary>The requests as they are sent; the test answers them in any order.</summary>
     readonly List<(string function, Action<ExecuteCloudScriptResult> reply)> _sent = new();
 
@@ -169,7 +173,7 @@ public class OpponentDataTests : OnlineFixture
         const int n = 500;
         for (int i = 0; i < n; i++) OpponentDataService.BuildOwnData();
         double ms = sw.Elapsed.TotalMilliseconds / n;
-        Console.WriteLine($"five properties built in {ms:0.000} ms");
+        _output.WriteLine($"five properties built in {ms:0.000} ms");
         Assert.True(ms < 2.0, $"{ms:0.000} ms");
     }
 

@@ -300,6 +300,13 @@ public class MenuNetworkController : RealtimeBehaviour
             if (this == null || loadingOpponent != userId || actualState != menuNetworkState.loadingGame) return;
             loadingOpponent = null;
             OpponentDataPF.displayName = nick;
+            if (!OpponentDataUsable(out string why))
+            {
+                // Another device's data must never reach the own data's recovery (which deletes the own cache).
+                Debug.LogWarning("The opponent's data cannot be used (" + why + "); a bot plays instead");
+                RunBotGame();
+                return;
+            }
             DataAssigner.AssignGameplayData(true);
             MatchmakingManagerGUI.GetOpponentAvatarSprite(OpponentDataPF.avatarUrl, () =>
             {
@@ -308,6 +315,28 @@ public class MenuNetworkController : RealtimeBehaviour
                 StartWaitBeforeLoad(timeBeforeGameStarts);
             });
         });
+    }
+
+    /// <summary>Whether the opponent's order, cards and items give levels and stats (a dry run of its match data).</summary>
+    public static bool OpponentDataUsable(out string why)
+    {
+        why = "";
+        var order = OpponentDataPF.teamOrder;
+        if (order == null || order.Length != 5 || order.Any(string.IsNullOrEmpty)) { why = "no team order of five"; return false; }
+        try
+        {
+            foreach (var id in order.Append(StatsController.GoalkeeperId))
+            {
+                DataAssigner.GetKickerLvl(id!, true);
+                DataAssigner.GetKickerStats(id!, true);
+            }
+            return true;
+        }
+        catch (Exception e)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     public override void OnPlayerLeftRoom(Player otherPlayer)

@@ -39,10 +39,11 @@ public class MenuNetworkControllerTests : OnlineFixture
     }
 
     /// <summary>The other player: its own client with its five properties published as a level-4 player named "Other".</summary>
-    RealtimeClient Other(bool goodData = true)
+    RealtimeClient Other(bool goodData = true, string cardLevel = "2")
     {
         var saved = (PlayerDataPF.userLevel, PlayerDataPF.teamData, PlayerDataPF.teamOrder, PlayerDataPF.playerInventory);
         SeedPlayer(level: 4);
+        foreach (var item in PlayerDataPF.playerInventory) item.CustomData!["LEVEL"] = cardLevel;
         var props = OpponentDataService.BuildOwnData();
         (PlayerDataPF.userLevel, PlayerDataPF.teamData, PlayerDataPF.teamOrder, PlayerDataPF.playerInventory) = saved;
         if (!goodData) props[OpponentDataService.TeamData] = "{not json";
@@ -207,6 +208,24 @@ public class MenuNetworkControllerTests : OnlineFixture
         Until(() => NetworkStatic.bot && RealtimeNetwork.OfflineMode && RealtimeNetwork.InRoom, "the bot in the offline room");
         Assert.Equal(0, WardenPF.DisconnectCount);
         Until(() => _loads == 1, "the bot match loads");
+    }
+
+    [Fact]
+    public void Opponent_cards_beyond_the_tables_give_a_bot_and_leave_the_own_cache_alone()
+    {
+        Online();
+        Menu(level: 3, matches: 10);
+        string data = FileManager.GetDir("data");
+        FileManager.SaveFile("TEAM_LOADOUT", data, "{}");
+        var other = Other(cardLevel: "99");
+        other.CreateRoom(null, Options(2, 3), NetworkStatic.sqlLobby);
+        Until(() => other.InRoom, "the other's room");
+        _mnc.FreeKicksRoom(2);
+        Until(() => NetworkStatic.bot, "the bot");
+        Assert.Contains(Log, l => l.Contains("The opponent's data cannot be used"));
+        Assert.True(FileManager.IsFileExists("TEAM_LOADOUT", data));
+        Assert.DoesNotContain(Log, l => l.Contains("OtherDataException") || l.Contains("default data are set"));
+        Assert.Equal(0, WardenPF.DisconnectCount);
     }
 
     [Fact]

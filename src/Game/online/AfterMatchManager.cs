@@ -223,7 +223,7 @@ public class AfterMatchManager : MonoBehaviour
         EnviromentController.instance?.UnloadRefs();
         NetworkStatic.tutorial = false;
         NetworkStatic.tutorial2 = true;
-        SceneManager.LoadScene(SceneChanger.Game);
+        SceneChanger.ChangeScene(SceneChanger.Game);
     }
 
     public static void RematchExit()

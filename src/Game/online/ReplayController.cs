@@ -209,11 +209,11 @@ public class ReplayController : MonoBehaviour
         ball.SetReplayShot(speed, endPos, controlPoint, anim);
     }
 
-    /// <summary>The onboarding's keeper step: the scripted shot, as kick 0.</summary>
+    /// <summary>The onboarding's keeper step: the scripted shot, as the current kick (an earlier kick's shot would be dropped).</summary>
     public void PlayTutorialShot()
     {
         myState = ReplayState.reseted;
-        MultiplayerShot(speedTutorial, endPosTutorial, controlPointTutorial, 0, Ball.PlayerAnim.normal, Vector3.zero);
+        MultiplayerShot(speedTutorial, endPosTutorial, controlPointTutorial, CurrentKick, Ball.PlayerAnim.normal, Vector3.zero);
     }
 
     // ---- developer save ---------------------------------------------------------------------------------

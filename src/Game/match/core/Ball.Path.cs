@@ -338,7 +338,7 @@ public partial class Ball
     void OnboardingSlowMotion()
     {
         var onboarding = OnboardingManager.instance;
-        if (onboarding == null || onboarding.step != 5 || !GameController.IsType(GameTypes.GoalKeeping)
+        if (onboarding == null || onboarding.tutorialNum != 5 || !GameController.IsType(GameTypes.GoalKeeping)
             || startDist == PathRules.SlowMotionEnd) return;
         float dNow = CalculateDistance();
         float a = startDist / 2.4f;

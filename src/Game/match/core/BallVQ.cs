@@ -172,6 +172,6 @@ public class BallVQ : MonoBehaviour, IBall
         float s = Random.Range(minSpeed, maxSpeed);
         var aim = miss ? goal.GetMissPoint() : goal.GetRandomPos();
         B.BotShot(s, aim);
-        OnboardingManager.instance?.BotShotOnGoal(!miss);
+        OnboardingManager.instance?.BotShot(!miss);
     }
 }

@@ -9,7 +9,7 @@ namespace Game;
 public static class MatchLaunch
 {
     public const string MatchOption = "match", DivisionOption = "division", LocalBotOption = "local-bot", QuitOption = "quit-at-end";
-    public static readonly string[] Modes = { "duel", "targets", "sharpshooter", "chooser" };
+    public static readonly string[] Modes = { "duel", "targets", "sharpshooter", "chooser", OnboardingLaunch.Onboarding, OnboardingLaunch.Practice };
     public const float QuitDelay = 1.5f;
     /// <summary>Milliseconds between the sharpshooter's stadium and the run starting by itself (the player's tap).</summary>
     public const int SharpshooterStartDelayMs = 500;
@@ -46,6 +46,12 @@ public static class MatchLaunch
             case "chooser":
                 NetworkStatic.gameType = GameTypes.None;
                 break;
+            case OnboardingLaunch.Onboarding:
+                OnboardingLaunch.StartOnboarding();
+                break;
+            case OnboardingLaunch.Practice:
+                OnboardingLaunch.StartPractice();
+                break;
         }
     }
 
@@ -61,7 +67,7 @@ public static class MatchLaunch
     }
 
     /// <summary>Kickers the match data lacks play with the scene's default stats, on both sides.</summary>
-    static void FillMissingGameplayData()
+    public static void FillMissingGameplayData()
     {
         var kicker = (GameScene.ShotTuning.Power, GameScene.ShotTuning.Accuracy, GameScene.ShotTuning.Curve);
         var keeper = (GameScene.ShotTuning.KeeperSpeed, GameScene.ShotTuning.KeeperAgility, GameScene.ShotTuning.KeeperGrip);

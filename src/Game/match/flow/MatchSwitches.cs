@@ -5,8 +5,8 @@ namespace Game;
 public static class MatchSwitches
 {
     public static readonly Setting<string?> Match = Setting.Choice(MatchLaunch.MatchOption,
-        "start the match scene in a mode: a free-kick duel or a targets duel against the bot, a sharpshooter run, or the developer mode chooser",
-        "duel", "targets", "sharpshooter", "chooser");
+        "start the match scene in a mode: a free-kick duel or a targets duel against the bot, a sharpshooter run, the developer mode chooser, the first-run onboarding match or the goalkeeping practice",
+        "duel", "targets", "sharpshooter", "chooser", OnboardingLaunch.Onboarding, OnboardingLaunch.Practice);
 
     public static readonly Setting<int?> Division = Setting.Int(MatchLaunch.DivisionOption, "N",
         "the duel's division (values outside 1..9 are clamped, as the start-up does)");

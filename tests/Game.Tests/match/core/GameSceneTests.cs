@@ -406,7 +406,7 @@ public class GameSceneTests
     {
         var ball = Load();
         GameController.instance!.actualGameType = type;
-        if (onboardingStep >= 0) new GameObject("Onboarding").AddComponent<OnboardingManager>().step = onboardingStep;
+        if (onboardingStep >= 0) new GameObject("Onboarding").AddComponent<OnboardingManager>().tutorialNum = onboardingStep;
         var kicker = (Player)ball.playerScript!;
         var aim = ScreenOf(new Vector3(2f, 1.5f, GameScene.Layout.GoalZ));
         Swipe(ScreenOf(ball.transform.position), aim, 3);

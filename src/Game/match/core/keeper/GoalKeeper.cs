@@ -137,7 +137,7 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
         if (GoalKeeperLinks.onboardingAllowsSwipe()) gkSwipe?.Swipe();
         if (!scaleUp) return;
         var onboarding = OnboardingManager.instance;
-        float t = onboarding != null ? onboarding.timeScaleCurve.Evaluate((float)progress) : 1f;
+        float t = onboarding != null ? onboarding.timeScaleCurveGK.Evaluate((float)progress) : 1f;
         float scale = t < 0.1f ? 0.1f : Mathf.Min(t, 1f);
         Time.timeScale = scale;
         if (scale > 0.95f)

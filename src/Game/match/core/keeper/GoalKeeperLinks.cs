@@ -20,6 +20,8 @@ public static class GoalKeeperLinks
     /// <summary>Whether the onboarding lets the keeper swipe now, and its keeper hints.</summary>
     public static Func<bool> onboardingAllowsSwipe = () => true;
     public static Action? onboardingSwipeGK, onboardingCatchedGK;
+    /// <summary>A keeper gesture of the onboarding that missed the ball (the onboarding counts them).</summary>
+    public static Action? onboardingGesture;
 
     /// <summary>Opponent's dive sent to the peer: progress, direction, round id.</summary>
     public static Action<double, Direction, int>? sendGoalkeeper;
@@ -44,7 +46,7 @@ public static class GoalKeeperLinks
         connected = () => true;
         practiseOnSwipe = practiseCheckDirection = null;
         onboardingAllowsSwipe = () => true;
-        onboardingSwipeGK = onboardingCatchedGK = null;
+        onboardingSwipeGK = onboardingCatchedGK = onboardingGesture = null;
         sendGoalkeeper = null;
         setNetLook = null;
         clickCount = swipeCount = noneCount = 0;

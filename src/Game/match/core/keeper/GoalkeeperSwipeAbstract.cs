@@ -135,8 +135,11 @@ public abstract class GoalkeeperSwipeAbstract : MonoBehaviour
         }
         if (NetworkStatic.tutorial)
         {
+            // The gesture missed: the input opens again for the next try (a resolved direction would close it for good).
+            gk.figuredDir = false;
             gk.canSwipe = true;
             OnTutorialMiss();
+            GoalKeeperLinks.onboardingGesture?.Invoke();
             return;
         }
         gk.actualDir = DirectionOf(currentSwipe, gk.actualDir, handleInMiddle);

@@ -7,6 +7,8 @@ namespace Game;
 public class PlayerUI : MonoBehaviour
 {
     public Text? nameText, scoreText, levelText;
+    /// <summary>The row of score dots, where the block shows one (the practice panel).</summary>
+    public FreeKicksScore? myVqScore;
     public GameObject? superchargedObj, luckyObj, winnerGO, normalBorder, vipBorder, classObj, targetsBG;
     public Image? avatar, border, classImg;
 

@@ -325,6 +325,8 @@ public static class OnboardingBuilder
                 new Vector2(Mathf.Sin(rad), Mathf.Cos(rad)) * Layout.ArrowRadius);
             img.rectTransform.localEulerAngles = new Vector3(0f, 0f, -angle);
             var shine = img.gameObject.AddComponent<UIShine>();
+            // The arrow shines only when it is the one left standing.
+            shine.playing = false;
             var shineTween = img.gameObject.AddComponent<ShineTweener>();
             shineTween.shine = shine;
             var tween = img.gameObject.AddComponent<TweenComponent>();

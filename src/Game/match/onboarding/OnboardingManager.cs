@@ -371,7 +371,7 @@ public class OnboardingManager : RealtimeBehaviour
             shots++;
             analyticShot++;
             if (goals == 0) shots = 1;
-            float f = ball != null ? ball.CalculateTutorialSpeed() : 1f;
+            float f = SpeedFraction(ball);
             var keeper = GoalKeeper.instance;
             if (keeper != null)
             {
@@ -390,7 +390,7 @@ public class OnboardingManager : RealtimeBehaviour
             shotPoint?.OnAimFail();
             return false;
         }
-        float fraction = ball != null ? ball.CalculateTutorialSpeed() : 1f;
+        float fraction = SpeedFraction(ball);
         if (tutorialNum == 2 && fraction < Tuning.FastShotFraction && !waived)
         {
             refusedSwipes++;
@@ -409,6 +409,11 @@ public class OnboardingManager : RealtimeBehaviour
         textBubble?.HideAnim();
         return true;
     }
+
+    /// <summary>Stand-in for the swipe's speed fraction (tests).</summary>
+    internal Func<float>? speedProbe;
+
+    float SpeedFraction(Ball? ball) => speedProbe?.Invoke() ?? (ball != null ? ball.CalculateTutorialSpeed() : 1f);
 
     /// <summary>The release point, on the HUD canvas, lies nearer the marker's centre than its width plus the tolerance.</summary>
     public bool OnMarker(float x, float y)

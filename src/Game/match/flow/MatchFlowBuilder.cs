@@ -77,7 +77,7 @@ public static class MatchFlowBuilder
             else if (MatchLaunch.Mode == "duel" && MatchmakingManagerGUI.divisionNumber == 0)
                 MatchBackendBoot.SetLobbyContext(NetworkStatic.division);
         }
-        OnboardingBuilder.Build(ctx);
+        if (!NetworkStatic.isNone()) OnboardingBuilder.Build(ctx);
         if (MatchLaunch.LocalBot) flow.AddComponent<LocalAutoPlayer>();
         ModesBuilder.Build(ctx);
         if (MatchLaunch.QuitAtEnd) MatchEnd.ended = (_, _, _) => MainThread.PostDelayed(MatchLaunch.QuitDelay * 1000.0, () => Application.Quit());

@@ -83,6 +83,8 @@ public static class OnboardingBuilder
         m.handMoveTweenFast = BuildHand(parentUI, "HandFast");
         m.handMoveTweenFast.timeToSwipe = 0.9f;
         m.playbtn = BuildPlay(parentUI, m);
+        // Play shows with the welcome (step 0), not before.
+        m.playbtn.SetActive(false);
         m.policy = Label("Policy", parentUI, "Privacy policy", 34, new Vector2(0.5f, 0.06f), new Vector2(600f, 60f)).gameObject;
         m.policy.SetActive(false);
         m.tapToContinue = BuildPrompt(parentUI, m);

@@ -67,8 +67,8 @@ static class Onboard
     public static OnboardingManager LoadOnboarding()
     {
         Load(OnboardingLaunch.Onboarding);
-        Assert.True(StepUntil(() => OnboardingManager.instance != null && OnboardingManager.instance.playbtn != null
-            && OnboardingManager.instance.playbtn.activeSelf, 5f), "step 0 never showed Play");
+        Assert.True(StepUntil(() => OnboardingManager.instance?.textBubble?.lastTerm == OnboardingManager.Texts.Welcome
+            && OnboardingManager.instance.playbtn!.activeSelf, 5f), "step 0 never showed its welcome");
         return Manager;
     }
 

@@ -133,8 +133,9 @@ public class OnboardingSmokeTests(ITestOutputHelper output)
     public void The_keeper_test_freezes_under_the_bubble_with_the_hand_at_the_keeper()
     {
         using var app = new AppRunner();
-        var r = app.Run(new[] { "--scene", "Game", "--match", "onboarding", "--window", "540x960", "--seconds", "15" },
-            "1.5 down 0.5 0.08\n1.55 up 0.5 0.08\n3.0 down 0.5 0.5\n3.05 up 0.5 0.5\n5.0 down 0.5 0.5\n5.05 up 0.5 0.5\n", screenshot: true);
+        // The scene loads at about 0.5 s; the picture is taken before the script's dive.
+        var r = app.Run(new[] { "--scene", "Game", "--match", "onboarding", "--window", "540x960", "--seconds", "17.2" },
+            Script(0.5, throughToSecondMatch: false), screenshot: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Keeper test paused for the swipe", r.LogText);
         var png = PngImage.Load(Keep(r, "guides-keeper-pause"));

@@ -16,6 +16,8 @@ public static class OnboardingBuilder
     {
         public const int SortingOrder = 4;
         public const float PlayY = 0.08f;
+        /// <summary>Score panels below the HUD's pause button.</summary>
+        public const float PanelY = 0.77f;
         public static readonly Vector3 GoalPoint1 = new(-1.6f, 1.3f, GameScene.Layout.GoalZ);
         public static readonly Vector3 GoalPoint2 = new(1.6f, 1.3f, GameScene.Layout.GoalZ);
         /// <summary>The welcome's camera preset: beside the pitch, looking over the goal.</summary>
@@ -285,7 +287,7 @@ public static class OnboardingBuilder
         var bg = UIFactory.CreateImage("OnboardingScore", parent, Layout.Dim, MenuArt.Panel);
         bg.type = Image.Type.Sliced;
         bg.raycastTarget = false;
-        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, 0.9f), new Vector2(560f, 250f), Vector2.zero);
+        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, Layout.PanelY), new Vector2(560f, 250f), Vector2.zero);
         var title = Label("Title", bg.transform, OnboardingUI.ScoreGoals, 44, new Vector2(0.5f, 0.82f), new Vector2(540f, 60f));
         var ui = bg.gameObject.AddComponent<OnboardingUI>();
         ui.mainText = title.gameObject.AddComponent<LocalizedText>();
@@ -321,22 +323,23 @@ public static class OnboardingBuilder
         foreach (var (dir, angle) in ArrowPlaces)
         {
             float rad = angle * Mathf.Deg2Rad;
-            var img = UIFactory.CreateImage("Arrow" + dir, root, Color.white, OnboardingArt.Triangle);
+            // The arrow (scaled by its show/hide group) holds its picture (coloured and shone), so the two kinds of tween stay apart.
+            var arrow = UIFactory.CreateRect("Arrow" + dir, root);
+            UIFactory.Place(arrow, new Vector2(0.5f, 0.5f), Layout.ArrowSize, new Vector2(Mathf.Sin(rad), Mathf.Cos(rad)) * Layout.ArrowRadius);
+            arrow.localEulerAngles = new Vector3(0f, 0f, -angle);
+            var img = UIFactory.CreateImage("Picture", arrow, Color.white, OnboardingArt.Triangle);
             img.raycastTarget = false;
-            UIFactory.Place(img.rectTransform, new Vector2(0.5f, 0.5f), Layout.ArrowSize,
-                new Vector2(Mathf.Sin(rad), Mathf.Cos(rad)) * Layout.ArrowRadius);
-            img.rectTransform.localEulerAngles = new Vector3(0f, 0f, -angle);
+            UIFactory.Stretch(img.rectTransform);
             var shine = img.gameObject.AddComponent<UIShine>();
             // The arrow shines only when it is the one left standing.
             shine.playing = false;
             var shineTween = img.gameObject.AddComponent<ShineTweener>();
             shineTween.shine = shine;
-            var tween = img.gameObject.AddComponent<TweenComponent>();
+            var tween = arrow.gameObject.AddComponent<TweenComponent>();
             tween.transitionInTime = 0.35f;
             tween.transitionOutTime = 0.25f;
-            // Each arrow's show/hide group holds the arrow itself: hiding switches only that arrow off.
-            tween.tweens.Add(new TweenClassType { typeOfTween = TweenClassType.TweenType.scale, goComps = { img.gameObject }, easeIn = Ease.OutBack, easeOut = Ease.InQuad });
-            arrows.arrowsList.Add(new TutorialArrow { direction = dir, arrow = img.gameObject, arrowTween = tween, img = img, shineTween = shineTween });
+            tween.tweens.Add(new TweenClassType { typeOfTween = TweenClassType.TweenType.scale, goComps = { arrow.gameObject }, easeIn = Ease.OutBack, easeOut = Ease.InQuad });
+            arrows.arrowsList.Add(new TutorialArrow { direction = dir, arrow = arrow.gameObject, arrowTween = tween, img = img, shineTween = shineTween });
         }
         root.gameObject.SetActive(false);
         return arrows;
@@ -347,7 +350,7 @@ public static class OnboardingBuilder
         var bg = UIFactory.CreateImage("PracticePanel", canvasRoot, Layout.Dim, MenuArt.Panel);
         bg.type = Image.Type.Sliced;
         bg.raycastTarget = false;
-        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, 0.9f), new Vector2(620f, 250f), Vector2.zero);
+        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, Layout.PanelY), new Vector2(620f, 250f), Vector2.zero);
         var ui = bg.gameObject.AddComponent<PlayerUI>();
         ui.nameText = Label("Title", bg.transform, "PRACTICE", 44, new Vector2(0.5f, 0.82f), new Vector2(600f, 60f));
         ui.scoreText = Label("Score", bg.transform, "0", 70, new Vector2(0.5f, 0.5f), new Vector2(300f, 90f));

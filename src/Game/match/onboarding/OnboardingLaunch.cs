@@ -44,6 +44,9 @@ public class PractiseLaunch : MonoBehaviour
         if (gc == null) return;
         gc.SetStateMachines();
         gc.actualState = gc.firstState = GameStates.Defending;
+        // The drill kicks without a wall, as the duel does.
+        var duel = GameControllerFreeKicks.instance;
+        if (duel?.wallRoot != null) duel.wallRoot.SetActive(false);
         if (gc.secondBall != null) gc.secondBall.gameObject.SetActive(false);
         if (gc.secondPlayer != null) gc.secondPlayer.gameObject.SetActive(false);
         UIGameController.instance?.HideMainUI();

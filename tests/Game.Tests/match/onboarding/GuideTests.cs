@@ -31,15 +31,16 @@ public class GuideTests : OnboardingTest
         arrows.arrows = root;
         foreach (var d in new[] { Direction.Left, Direction.Right, Direction.Up })
         {
-            var img = UIFactory.CreateImage("Arrow" + d, root, Color.white);
+            var arrow = UIFactory.CreateRect("Arrow" + d, root);
+            var img = UIFactory.CreateImage("Picture", arrow, Color.white);
             var shine = img.gameObject.AddComponent<UIShine>();
             shine.playing = false;
             var shineTween = img.gameObject.AddComponent<ShineTweener>();
             shineTween.shine = shine;
-            var tween = img.gameObject.AddComponent<TweenComponent>();
+            var tween = arrow.gameObject.AddComponent<TweenComponent>();
             tween.transitionInTime = tween.transitionOutTime = 0.2f;
-            tween.tweens.Add(new TweenClassType { typeOfTween = TweenClassType.TweenType.scale, goComps = { img.gameObject } });
-            arrows.arrowsList.Add(new TutorialArrow { direction = d, arrow = img.gameObject, arrowTween = tween, img = img, shineTween = shineTween });
+            tween.tweens.Add(new TweenClassType { typeOfTween = TweenClassType.TweenType.scale, goComps = { arrow.gameObject } });
+            arrows.arrowsList.Add(new TutorialArrow { direction = d, arrow = arrow.gameObject, arrowTween = tween, img = img, shineTween = shineTween });
         }
         Onboard.Step(1);
         return arrows;
@@ -74,6 +75,8 @@ public class GuideTests : OnboardingTest
         a.ShowAllArrows();
         Onboard.StepSeconds(0.5f);
         Assert.All(a.arrowsList, x => Assert.True(x.arrow!.activeSelf));
+        // Shown means grown to full size, whatever the colour reset did to the picture's tweens.
+        Assert.All(a.arrowsList, x => Assert.Equal(Vector3.one, x.arrow!.transform.localScale));
         a.HideArrowsExcept(Direction.none);
         Onboard.StepSeconds(0.5f);
         Assert.All(a.arrowsList, x => Assert.False(x.arrow!.activeSelf));

@@ -647,16 +647,18 @@ public class OnboardingManager : RealtimeBehaviour
         if (botDataGenerator != null && GameDataPF.catalogItems.Count > 0) botDataGenerator.GenerateBotDataOnboarding2();
         else Debug.Log("No catalogue: the first duel keeps the opponent it has");
         NetworkStatic.bot = true;
-        var after = AfterMatchManager.instance;
-        if (after != null) after.OnTutorialEnded();
-        else AfterMatchManager.SecondOnboardingMatch();
-        // A transition that never covers the screen (a frozen game, no clip) still leads to the second match.
+        // A transition that never covers the screen (a broken clip, a frozen game) still leads to the second match;
+        // the bound is set first, so that a failing transition cannot take it along.
         MainThread.PostDelayed(Tuning.HandOverCap * 1000.0, () =>
         {
-            if (this == null) return;
+            // The hand-over clears the first match's flag when it loads the second match.
+            if (this == null || !NetworkStatic.tutorial) return;
             Debug.LogWarning("The hand-over's transition never covered the screen; the second match loads now");
             AfterMatchManager.SecondOnboardingMatch();
         });
+        var after = AfterMatchManager.instance;
+        if (after != null) after.OnTutorialEnded();
+        else AfterMatchManager.SecondOnboardingMatch();
     }
 
     // ---- other entries --------------------------------------------------------------------------------

@@ -139,18 +139,22 @@ public class KeeperTestAndWaitTests : OnboardingTest
         Assert.Single(loads);
     }
 
-    // A frozen game never turns the cut curtain black: the hand-over loads "Game" after its cap anyway.
+    // A transition that never covers the screen (here one whose clip is missing, so it throws): the hand-over loads
+    // "Game" after its cap anyway.
     [Fact]
-    public void The_hand_over_loads_Game_even_when_its_curtain_never_turns_black()
+    public void The_hand_over_loads_Game_even_when_its_transition_never_covers_the_screen()
     {
         var loads = new List<string>();
         var m = UntilEndScreen(loads);
+        AfterMatchManager.instance!.transition!.handler!.anims.Clear();
         m.OnPlayClick();
-        Time.timeScale = 0f;
-        Onboard.StepSeconds(AfterMatchManager.TutorialHandOverCap - 0.5f);
+        Onboard.StepSeconds(OnboardingManager.Tuning.HandOverCap - 0.5f);
         Assert.Empty(loads);
         Onboard.StepSeconds(1f);
         Assert.Equal(new[] { GameScene.Name }, loads);
+        Assert.True(NetworkStatic.tutorial2);
+        Onboard.StepSeconds(4f);
+        Assert.Single(loads);
     }
 
     // A reload of "Game" while step 3 waits for its next kick: the old wait finds nothing and touches nothing.

@@ -52,3 +52,36 @@ public class BatchBreakerTests : AssetsFixture
         Assert.Equal(2, manual.transform.childCount);
     }
 }
+
+public class AssetDebugToolTests : AssetsFixture
+{
+    [Fact]
+    public void The_debug_panel_shows_a_cosmetic_texture_and_the_listener_a_delivered_sprite()
+    {
+        AddAsset("hair_01");
+        var m = new GameObject("loader").AddComponent<NewAddressableManager>();
+        m.newSkins = new NewAddressablesSO();
+        m.newSkins.collection["hair"] = new NewAddressablesSO.AddressableThings { ["hair_01"] = new AddressableThing { type = addressableSkinType.other, textureRef = new ContentReference("hair_01") } };
+        var panel = new GameObject("panel").AddComponent<AddressablesDebugTester>();
+        panel.texture = new GameObject("raw").AddComponent<RawImage>();
+        panel.textureInput = "hair_01";
+        var t = panel.LoadTexture();
+        FrameUntil(() => t.IsCompleted);
+        Assert.NotNull(panel.texture.texture);
+        Assert.Null(AddressablesDebugTester.GetDebugTexture(""));
+
+        AddAsset("s1", label: "sprites");
+        var listener = new GameObject("atlas").AddComponent<AtlasRegistrationListener>();
+        listener.img = new GameObject("img").AddComponent<Image>();
+        listener.spriteRef = new ContentReference("s1");
+        var a = listener.AssignSprite();
+        FrameUntil(() => a.IsCompleted);
+        Assert.Same(listener.sprite, listener.img.sprite);
+        Assert.NotNull(listener.sprite);
+        listener.spriteRef = new ContentReference("none");
+        a = listener.AssignSprite();
+        FrameUntil(() => a.IsCompleted);
+        Assert.Contains("Failed", Log);
+        Assert.NotNull(listener.img.sprite);
+    }
+}

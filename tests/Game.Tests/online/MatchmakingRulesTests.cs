@@ -189,6 +189,19 @@ public class MatchmakingRulesTests : OnlineFixture
         Assert.Equal((2, 5000, 0, true, true, true), (o.MaxPlayers, o.PlayerTtl, o.EmptyRoomTtl, o.PublishUserId, o.IsOpen, o.IsVisible));
     }
 
+    [Theory]
+    [InlineData("Zed", "Zed")]
+    [InlineData("", "PlayerName")]
+    public void The_opponent_sees_the_display_name_as_the_nickname(string displayName, string nick)
+    {
+        PlayerDataPF.accountInfo.TitleInfo!.DisplayName = displayName;
+        PlayerDataPF.playerProfile.DisplayName = displayName;
+        NetworkStatic.division = 1;
+        NetworkStatic.MasterConnect();
+        Assert.Equal(nick, RealtimeNetwork.NickName);
+        Assert.Equal("1.0.0h", RealtimeNetwork.GameVersion);
+    }
+
     [Fact]
     public void Creating_a_room_while_in_one_is_refused()
     {

@@ -48,9 +48,10 @@ public static class MenuArt
     }
 
     /// <summary>A shape answers the colour at a point of the unit square (x, y in 0..1, y up), or a clear colour.</summary>
-    delegate Color Shape(float x, float y);
+    internal delegate Color Shape(float x, float y);
 
-    static Sprite Icon(string name, Shape shape)
+    /// <summary>A 64-pixel sprite of <paramref name="shape"/>, sampled 3 × 3 per pixel for smooth edges.</summary>
+    internal static Sprite Icon(string name, Shape shape)
     {
         const int n = IconSize, ss = 3;
         var tex = new Texture2D(n, n) { name = name };

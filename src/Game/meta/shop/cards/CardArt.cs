@@ -10,8 +10,6 @@ namespace UI
     /// </summary>
     public static class CardArt
     {
-        const int Size = 64;
-
         /// <summary>Glow, name text, spiral and particle colours by rarity; the pack opening's tables too.</summary>
         public static readonly (string rarity, Color glow, Color name, Color spiral, Color particles)[] Rarities =
         {
@@ -189,33 +187,10 @@ namespace UI
 
         // ---- shapes (x, y in 0..1, y up) ----
 
-        delegate Color Shape(float x, float y);
-
         static readonly Color Clear = new(0, 0, 0, 0);
         static readonly Color White = new(1, 1, 1, 1);
 
-        static Sprite Icon(string name, Shape shape)
-        {
-            const int n = Size, ss = 3;
-            var tex = new Texture2D(n, n) { name = name };
-            var px = new Color32[n * n];
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
-                {
-                    float r = 0, g = 0, b = 0, a = 0;
-                    for (int sy = 0; sy < ss; sy++)
-                        for (int sx = 0; sx < ss; sx++)
-                        {
-                            var c = shape((x + (sx + 0.5f) / ss) / n, (y + (sy + 0.5f) / ss) / n);
-                            r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
-                        }
-                    float k = ss * ss;
-                    px[y * n + x] = a <= 0 ? new Color32(0, 0, 0, 0) : new Color(r / a, g / a, b / a, a / k);
-                }
-            tex.SetPixels32(px);
-            tex.Apply();
-            return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
-        }
+        static Sprite Icon(string name, MenuArt.Shape shape) => MenuArt.Icon(name, shape);
 
         /// <summary>A card face: rounded, lighter at the top, for 9-slicing.</summary>
         static Sprite MakePanel()

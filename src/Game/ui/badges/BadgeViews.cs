@@ -15,7 +15,7 @@ namespace UI
         {
             [MenuManager.MainMenu] = T.MainFooter,
             [MenuManager.Shop] = T.ShopFooter,
-            [MenuManager.Wardrobe] = T.CustomizeFooter,
+            [MenuManager.Team] = T.CustomizeFooter,
             [MenuManager.Season] = T.Season,
         };
 

@@ -15,7 +15,7 @@ public static class MenuScene
     public static readonly (string menu, string label, Func<Sprite> icon)[] Tabs =
     {
         (UI.MenuManager.Shop, "Shop", () => MenuArt.Shop),
-        (UI.MenuManager.Wardrobe, "Team", () => MenuArt.Cards),
+        (UI.MenuManager.Team, "Team", () => MenuArt.Cards),
         (UI.MenuManager.MainMenu, "Home", () => MenuArt.Home),
         (UI.MenuManager.Season, "Season", () => MenuArt.Star),
         (UI.MenuManager.Events, "Events", () => MenuArt.Trophy),
@@ -61,6 +61,7 @@ public static class MenuScene
             if (n == UI.MenuManager.MainMenu) continue;
             if (n == UI.MenuManager.PackOpening) packOpening = UI.PackOpeningScreen.Build(n, menusRt);
             else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
+            else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
         foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
@@ -134,7 +135,7 @@ public static class MenuScene
         tutorial.packOneReadyOpen = slots.buttons[0].gameObject;
         tutorial.packPopupOpenButton = ((PackPopup)popups.packPopup).unlockButton!.gameObject;
         tutorial.packOneOpenWithGems = ((PackPopup)popups.packPopup).speedUpButton!.gameObject;
-        tutorial.customizeFooterButton = footer.transform.Find("Tabs/" + UI.MenuManager.Wardrobe)?.gameObject;
+        tutorial.customizeFooterButton = footer.transform.Find("Tabs/" + UI.MenuManager.Team)?.gameObject;
         // The main menu starts the chapter the player is in when it is shown.
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 

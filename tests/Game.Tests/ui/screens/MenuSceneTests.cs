@@ -114,7 +114,7 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
         foreach (var (menu, type) in BadgeViews.FooterBadges) Assert.Equal(type, Badge(menu).notificationType);
         Assert.Null(tabs.Find(MenuManager.Events)!.GetComponentInChildren<NotificationBubble>(true));
 
-        var team = Badge(MenuManager.Wardrobe);
+        var team = Badge(MenuManager.Team);
         int before = team.notifications;
         output.WriteLine($"team badge {before}: balls {GameNotificationManager.NewItemNotificationData.balls} glove {GameNotificationManager.NewItemNotificationData.glove} shoe {GameNotificationManager.NewItemNotificationData.shoe} kits {GameNotificationManager.NewItemNotificationData.kits} skin {GameNotificationManager.NewItemNotificationData.skin} beard {GameNotificationManager.NewItemNotificationData.beard} hair {GameNotificationManager.NewItemNotificationData.hair}");
         var ball = PlayerDataPF.playerInventory.First(i => i.ItemClass == "BALL" && i.CustomData?.GetValueOrDefault(GameNotificationManager.NewMark) != "true");

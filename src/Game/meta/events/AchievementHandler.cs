@@ -3,10 +3,14 @@ public static class AchievementHandler
 {
     public static bool Started { get; private set; }
 
+    /// <summary>The card being upgraded (the upgrade popups set it before they start).</summary>
+    public static string itemId = "";
+
     [StaticReset]
     static void ResetStatics()
     {
         Started = false;
+        itemId = "";
         operationSucceeded = null;
     }
 

@@ -19,7 +19,7 @@ public static partial class TeamScreen
 
     public const float TabBarHeight = 130;
     /// <summary>The height of the team picture on the overview tab.</summary>
-    public const float TeamPictureHeight = 420;
+    public const float TeamPictureHeight = 360;
 
     /// <summary>The kits tab's content, built into its container.</summary>
     static partial void BuildKitsTab(RectTransform container);
@@ -72,6 +72,16 @@ public static partial class TeamScreen
             marker.Add(menu, b.GetComponent<Image>(), b.GetComponentInChildren<Text>());
         }
         return tabs;
+    }
+
+    /// <summary>The loadout screen, a menu of its own beside "Team".</summary>
+    public static LoadoutScreenManager BuildLoadout(Transform parent) => TeamViews.BuildLoadout(parent);
+
+    /// <summary>The kicker and item upgrade popups, into the popup registry.</summary>
+    public static void BuildPopups(Transform registry, UI.PopupManager popups)
+    {
+        popups.upgradeItemPopup = TeamViews.BuildItemPopup(registry);
+        popups.kickerPopup = TeamViews.BuildKickerPopup(registry);
     }
 
     static RectTransform Tab(string name, RectTransform parent)

@@ -62,6 +62,7 @@ public static class MenuScene
             if (n == UI.MenuManager.PackOpening) packOpening = UI.PackOpeningScreen.Build(n, menusRt);
             else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
             else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
+            else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
         foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
@@ -99,6 +100,7 @@ public static class MenuScene
         popups.changeNamePopup = accounts.ChangeName;
         popups.shopPopup = UI.ShopPopup.Build(registry);
         popups.vipSpinPopup = RouletteScreen.BuildVipPopup(registry);
+        TeamScreen.BuildPopups(registry, popups);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
 

@@ -1,0 +1,130 @@
+using Engine.Tweening;
+using Engine.UI;
+
+/// <summary>One kicker of the team overview: card, copies, name, and its upgrade or information button.</summary>
+public class KickerTile : MonoBehaviour
+{
+    public KickerData? kickerData;
+
+    public UI.CardPicker? card;
+    public UI.CardSlider? cardSlider;
+    public Text? kickerName;
+    public Button? infoButton, upgradeButton, customizeButton;
+    public UIAnimator? popupFX;
+    public KickerCardMover? cardMover, cardMoverOriginal;
+    public Behaviour? passEventData;
+    public GameObject? slider;
+    public UIAnimator? anim;
+    public CanvasGroup? cGroup;
+    public UIAnimatorController? normalAnim, orderAnim, captainAnim;
+    public Canvas? cardCanvas;
+
+    Action? _normal, _order, _captain;
+
+    bool IsGoalkeeper => kickerData?.kickerId == CustomizeManager_New.GoalkeeperId;
+
+    protected override void Awake()
+    {
+        if (popupFX != null) popupFX.enabled = true;
+        if (cardMover != null) cardMover.enabled = false;
+        if (cGroup != null) cGroup.enabled = false;
+    }
+
+    protected override void OnEnable()
+    {
+        _normal ??= SwitchToNormal;
+        _order ??= SwitchToOrder;
+        _captain ??= SwitchToCaptain;
+        TeamCustomizeManager.normalMode += _normal;
+        TeamCustomizeManager.orderMode += _order;
+        TeamCustomizeManager.captainMode += _captain;
+    }
+
+    protected override void OnDisable()
+    {
+        TeamCustomizeManager.normalMode -= _normal;
+        TeamCustomizeManager.orderMode -= _order;
+        TeamCustomizeManager.captainMode -= _captain;
+    }
+
+    public void ProcessRenderData(KickerData kickerData)
+    {
+        this.kickerData = kickerData;
+        string id = kickerData.kickerId ?? "";
+        card?.ProcessCardData(new UI.Card.RenderData(id, 0));
+        cardSlider?.ProcessRenderData(id);
+        if (kickerName != null) kickerName.text = kickerData.kickerName ?? "";
+        bool ready = PlayerDataPF.UpgradeReadyCheck(id);
+        if (upgradeButton != null) upgradeButton.gameObject.SetActive(ready);
+        if (infoButton != null) infoButton.gameObject.SetActive(!ready);
+    }
+
+    static UpgradeKickerPopup? Popup => UI.PopupManager.Instance?.kickerPopup as UpgradeKickerPopup;
+
+    public void Upgrade()
+    {
+        if (kickerData?.kickerId != null) Popup?.ShowUpgrade(kickerData.kickerId);
+    }
+
+    public void Info()
+    {
+        if (kickerData?.kickerId != null) Popup?.ShowInfo(kickerData.kickerId);
+    }
+
+    public void Customize()
+    {
+        if (kickerData != null) WardrobeManager.Open(kickerData);
+    }
+
+    void GoalkeeperGreyed(bool greyed)
+    {
+        if (cGroup == null) return;
+        cGroup.enabled = greyed;
+        cGroup.blocksRaycasts = !greyed;
+        cGroup.interactable = !greyed;
+    }
+
+    void Field(bool popup, bool mover, bool passing, bool showSlider, UIAnimatorController? controller, bool sorting)
+    {
+        if (popupFX != null) popupFX.enabled = popup;
+        if (cardMover != null) cardMover.enabled = mover;
+        if (passEventData != null) passEventData.enabled = passing;
+        if (slider != null) slider.SetActive(showSlider);
+        if (anim != null)
+        {
+            anim.enabled = controller != null && controller != normalAnim;
+            if (controller != null) anim.controller = controller;
+        }
+        if (cardCanvas != null) cardCanvas.overrideSorting = sorting;
+    }
+
+    public void SwitchToNormal()
+    {
+        if (IsGoalkeeper)
+        {
+            if (cGroup == null) return;
+            cGroup.blocksRaycasts = true;
+            cGroup.interactable = true;
+            cGroup.enabled = false;
+            return;
+        }
+        Field(true, false, true, true, normalAnim, false);
+    }
+
+    public void SwitchToOrder()
+    {
+        if (IsGoalkeeper) { GoalkeeperGreyed(true); return; }
+        if (cardMover != null && kickerData != null) cardMover.cardId = kickerData.kickerId ?? "";
+        cardMoverOriginal = cardMover;
+        Field(false, true, false, false, orderAnim, true);
+    }
+
+    public void SwitchToCaptain()
+    {
+        if (IsGoalkeeper) { GoalkeeperGreyed(true); return; }
+        bool captain = kickerData?.kickerId == PlayerDataPF.teamData.captain;
+        Field(false, false, false, false, captain ? normalAnim : captainAnim, false);
+    }
+
+    public void SetNewCard(KickerCardMover mover) => cardMover = mover;
+}

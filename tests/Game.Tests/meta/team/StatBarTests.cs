@@ -1,0 +1,89 @@
+using Engine.UI;
+
+namespace Game.Tests.TeamScreens;
+
+/// <summary>
+/// A kicker's stat is its card's value plus what its ball, shoe and booster give; a previewed item takes its
+/// slot's place and is drawn as potential. Hand-set tables: the striker's card gives Power 40, its ball 10 and its
+/// shoe 5; a second shoe gives 8, a second ball 12; the power booster 10.
+/// </summary>
+public class StatBarTests : TeamFixture
+{
+    const string K = "kicker_striker", Ball = "ball_common_01", Ball2 = "ball_common_04", Shoe = "shoe_common_01", Shoe2 = "shoe_common_04";
+
+    public StatBarTests()
+    {
+        GameDataPF.cardCustomData[K] = Table(("Power", 40), ("Accuracy", 30), ("Curve", 20));
+        GameDataPF.cardCustomData[Ball] = Table(("Power", 10));
+        GameDataPF.cardCustomData[Ball2] = Table(("Power", 12));
+        GameDataPF.cardCustomData[Shoe] = Table(("Power", 5));
+        GameDataPF.cardCustomData[Shoe2] = Table(("Power", 8));
+        Own(CardEntry(K, 1, 1), CardEntry(Ball, 1, 1), CardEntry(Ball2, 1, 1), CardEntry(Shoe, 1, 1), CardEntry(Shoe2, 1, 1), Booster("booster_power", 3));
+        var k = Kicker(K);
+        k.signatureItemUsed = Ball;
+        k.shoeUsed = Shoe;
+        k.boosterUsed = "";
+    }
+
+    public static IEnumerable<object[]> Cases() => new (string name, string booster, KickerSkillbar.Modes mode, string target, int current, int potential)[]
+    {
+        ("everything equipped", "", KickerSkillbar.Modes.All, "", 55, 0),
+        ("a shoe worth 8 previewed", "", KickerSkillbar.Modes.ExclusiveAll, Shoe2, 50, 8),
+        ("a ball worth 12 previewed", "", KickerSkillbar.Modes.ExclusiveAll, Ball2, 45, 12),
+        ("the kicker card previewed", "", KickerSkillbar.Modes.ExclusiveAll, K, 15, 40),
+        ("a booster previewed, none equipped", "", KickerSkillbar.Modes.ExclusiveAll, "booster_power", 55, 10),
+        ("the equipped booster counts", "booster_power", KickerSkillbar.Modes.All, "", 65, 0),
+        ("another booster previewed leaves the equipped one out", "booster_power", KickerSkillbar.Modes.ExclusiveAll, "booster_accuracy", 55, 0),
+        ("the shoe's own share", "", KickerSkillbar.Modes.ItemOnly, Shoe2, 8, 0),
+        ("the kicker's own share", "", KickerSkillbar.Modes.ItemOnly, K, 40, 0),
+        ("the equipped booster's share", "booster_power", KickerSkillbar.Modes.ItemOnly, "booster_power", 10, 0),
+    }.Select(c => new object[] { c.name, c.booster, c.mode, c.target, c.current, c.potential });
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_bar_splits_the_power_stat_into_current_and_potential(string name, string booster, KickerSkillbar.Modes mode, string target, int current, int potential)
+    {
+        Kicker(K).boosterUsed = booster;
+        var bar = TeamViews.BuildKickerSkillbar("Power", Canvas(), 740);
+        var power = GameDataPF.cardCustomData[K].properties![0];
+        bar.RenderSlider(new KickerSkillbar.RenderData { property = power, kickerId = K, targetItemId = target, mode = mode }, false);
+        Assert.True((current, potential) == (bar.CurrentLevel, bar.PotentialLevel), name + $": {bar.CurrentLevel}+{bar.PotentialLevel}");
+        Assert.Equal(current.ToString(System.Globalization.CultureInfo.InvariantCulture), bar.currentLevelText!.text);
+        Assert.Equal(current, bar.currentLevelSlider!.value);
+        Assert.Equal(current + potential, bar.potentialLevelSlider!.value);
+        Assert.Equal(potential != 0, bar.potentialLevelText!.gameObject.activeSelf);
+        if (potential != 0) Assert.Equal("+" + potential, bar.potentialLevelText.text);
+    }
+
+    [Fact]
+    public void The_loadout_preview_of_a_shoe_worth_8_shows_50_plus_8_and_the_potential_slider_at_58()
+    {
+        var screen = TeamViews.BuildLoadout(Canvas());
+        Step();
+        screen.RenderGUI(UI.Card.CardType.Shoe, "", K);
+        var powerBar = screen.skillbarList[0];
+        Assert.Equal("55", powerBar.currentLevelText!.text);
+        screen.ItemSelect(Shoe2, true);
+        Assert.Equal("50", powerBar.currentLevelText.text);
+        Assert.Equal("+8", powerBar.potentialLevelText!.text);
+        Assert.Equal(58, powerBar.potentialLevelSlider!.value);
+    }
+
+    [Fact]
+    public void A_stat_an_item_does_not_list_adds_nothing_but_a_stat_missing_from_the_kicker_card_is_an_error()
+    {
+        // The ball raises Power alone: the Accuracy bar is the card's 30.
+        var (current, potential) = KickerSkillbar.Parts(K, "Accuracy", KickerSkillbar.Modes.All, "");
+        Assert.Equal((30, 0), (current, potential));
+        var e = Assert.ThrowsAny<Exception>(() => KickerSkillbar.Parts(K, "Speed", KickerSkillbar.Modes.All, ""));
+        Assert.Equal("Property named Speed does not exist in given customData!", e.Message);
+    }
+
+    [Fact]
+    public void An_item_not_owned_is_previewed_at_its_start_level()
+    {
+        Disown(Shoe2);
+        var (current, potential) = KickerSkillbar.Parts(K, "Power", KickerSkillbar.Modes.ExclusiveAll, Shoe2);
+        Assert.Equal((50, 8), (current, potential));
+    }
+}

@@ -99,6 +99,8 @@ public class CustomizeManager_New : GUIManager
                 card.RenderGUI(item.ItemId!);
             }
             if (!string.IsNullOrEmpty(selectedKickerId)) SelectKicker(selectedKickerId);
+            // The content hangs from the viewport's top: a fresh list starts at its first card.
+            if (scrollRect?.content != null) scrollRect.content.anchoredPosition = Vector2.zero;
         }
         SortKickers();
         moverController?.AssignCards(kickerCardList);

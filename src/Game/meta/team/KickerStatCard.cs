@@ -51,7 +51,12 @@ public class KickerStatCard : MonoBehaviour
         var sprites = UI.SpriteManager.Instance;
         if (nameText != null && PlayerDataPF.teamData.kickerData.TryGetValue(kickerId, out var k)) nameText.text = k.kickerName ?? "";
         if (levelShieldText != null) levelShieldText.text = PlayerDataPF.GetItemLevel(kickerId).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (face != null) face.texture = sprites?.GetKickerTexture(kickerId) ?? face.texture;
+        if (face != null)
+        {
+            face.texture = sprites?.GetKickerTexture(kickerId) ?? face.texture;
+            // No portrait yet: the class picture shows alone.
+            face.enabled = face.texture != null;
+        }
         if (classImage != null) classImage.sprite = sprites?.FindWithName(kickerId) ?? classImage.sprite;
         if (background != null) background.sprite = sprites?.GetCardCustomizeBanner(rarity) ?? background.sprite;
         if (background != null) background.color = UI.CardArt.FaceColor(rarity);
@@ -105,6 +110,7 @@ public class KickerStatCard : MonoBehaviour
 
     public void ChangeState(State current, State previous)
     {
+        if (current != State.Selected && selectedGlow != null) selectedGlow.gameObject.SetActive(false);
         foreach (var clip in ClipsFor(current, previous))
         {
             var player = clip is ShadowIn or ShadowOut ? hiddenAnim : selectionAnim;

@@ -192,7 +192,7 @@ public static partial class TeamViews
         card.cardMover = mover;
         mover.kickerStatCard = card;
 
-        var glow = UIFactory.CreateImage("Selected Glow", moverRt, P.Accent, MenuArt.Panel);
+        var glow = UIFactory.CreateImage("Selected Glow", slot, P.Accent, MenuArt.Panel);
         glow.type = Image.Type.Sliced;
         glow.raycastTarget = false;
         UIFactory.Stretch(glow.rectTransform);
@@ -331,8 +331,10 @@ public static partial class TeamViews
         UIFactory.Stretch(press.rectTransform);
         tile.pressButton = press;
 
-        var arrow = MenuStyle.Label("Arrow", rt, "▲", MenuStyle.Type.Small, P.Confirm);
-        MenuStyle.AtTop(arrow.rectTransform, new Vector2(60, 40), 0, 4);
+        var arrow = UIFactory.CreateImage("Arrow", rt, P.Confirm, MenuArt.Panel);
+        arrow.type = Image.Type.Sliced;
+        arrow.raycastTarget = false;
+        MenuStyle.AtTop(arrow.rectTransform, new Vector2(80, 12), 0, 8);
         arrow.gameObject.SetActive(false);
         tile.cardArrow = arrow.gameObject;
 
@@ -368,7 +370,7 @@ public static partial class TeamViews
         tile.newItemLabel = label.gameObject;
 
         var actions = UIFactory.CreateRect("Actions", rt);
-        MenuStyle.AtTop(actions, new Vector2(TileCardWidth, 90), 0, cardH - 40);
+        MenuStyle.AtTop(actions, new Vector2(TileCardWidth, 90), 0, 20 + cardH / 2);
         tile.equipButton = ActionButton("Equip", actions, "Equip", P.Confirm);
         tile.equipDisabledButton = ActionButton("Equip Disabled", actions, "Equip", P.TextMuted);
         tile.changeButton = ActionButton("Change", actions, "Change", P.Accent);

@@ -42,6 +42,7 @@ namespace UI
             }
             if (padding != null) padding.SetAsLastSibling();
             RefreshGUI();
+            if (scrollRect?.content != null) scrollRect.content.anchoredPosition = Vector2.zero;
         }
 
         public override void OnDestroyed()

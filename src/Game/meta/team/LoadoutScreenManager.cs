@@ -117,6 +117,8 @@ public class LoadoutScreenManager : GUIManager
         if (kickerTypeLocalize != null) kickerTypeLocalize.term = kicker.DisplayName ?? "";
 
         RenderTiles(items, cardType);
+        // The list starts at its first item (its content hangs from the viewport's top).
+        if (scrollRect?.content != null) scrollRect.content.anchoredPosition = Vector2.zero;
     }
 
     void RenderTiles(List<string> items, UI.Card.CardType type)

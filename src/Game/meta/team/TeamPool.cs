@@ -29,17 +29,22 @@ public static class TeamPool
             {
                 var copy = EngineObject.Instantiate(item.objectToPool!);
                 copy.transform.SetParent(pool.transform, false);
+                copy.transform.localScale = Vector3.one;
                 copy.SetActive(false);
                 queue.Enqueue(copy);
             }
             pool.poolDictionary[tag] = queue;
         }
-        return pool.GetPooledObject(tag);
+        var got = pool.GetPooledObject(tag);
+        // A copy takes its template's world scale; under its new parent it is drawn at its own size.
+        if (got != null) got.transform.localScale = Vector3.one;
+        return got;
     }
 
     static GameObject Copy(GameObject template)
     {
         var copy = EngineObject.Instantiate(template);
+        copy.transform.localScale = Vector3.one;
         copy.SetActive(true);
         return copy;
     }

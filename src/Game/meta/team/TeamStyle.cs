@@ -16,9 +16,9 @@ public static class TeamStyle
 
     static readonly Dictionary<string, Color> Rarity = new(StringComparer.Ordinal)
     {
-        ["common"] = UI.ColorManager.Hex(0x7FD46B),
-        ["rare"] = UI.ColorManager.Hex(0x4FA8FF),
-        ["epic"] = UI.ColorManager.Hex(0xC06BFF),
+        ["common"] = UI.ColorManager.Hex(0x3FAF55),
+        ["rare"] = UI.ColorManager.Hex(0x3A82E8),
+        ["epic"] = UI.ColorManager.Hex(0xA050E6),
     };
 
     public static Color SkillbarColor(string key)

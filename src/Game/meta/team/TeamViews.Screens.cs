@@ -14,6 +14,8 @@ public static partial class TeamViews
         UIFactory.Stretch(rt);
         rt.gameObject.AddComponent<CanvasGroup>();
         var m = rt.gameObject.AddComponent<LoadoutScreenManager>();
+        // Reachable before it was first shown (the card list opens it).
+        m.InitializeInstance();
 
         var back = MenuStyle.Button("Back", rt, "< Back", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
         UIFactory.Place(back.rectTransform, new Vector2(0, 1), new Vector2(220, 90), new Vector2(MenuStyle.Margin + 110, -60));

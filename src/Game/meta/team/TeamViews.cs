@@ -444,7 +444,7 @@ public static partial class TeamViews
         var tab = rt.gameObject.AddComponent<UI.KickerBallTab>();
         var name = MenuStyle.Label("Class", rt.transform, "", MenuStyle.Type.Body, P.TextLight, TextAnchor.MiddleLeft);
         name.fontStyle = FontStyle.Bold;
-        UIFactory.Place(name.rectTransform, new Vector2(0, 1), new Vector2(500, 70), new Vector2(300, -50));
+        UIFactory.Place(name.rectTransform, new Vector2(0, 1), new Vector2(600, 70), new Vector2(250 + 300, -60));
         tab.classNameLocalize = name.gameObject.AddComponent<LocalizedText>();
         tab.playerCard = UI.CardViews.BuildPicker("Kicker Card", rt.transform, 180, showName: false);
         UIFactory.Place((RectTransform)tab.playerCard.transform, new Vector2(0, 1), new Vector2(180, 180 / UI.CardViews.Aspect), new Vector2(40 + 90, -40 - 126));

@@ -87,3 +87,72 @@ public class StatBarTests : TeamFixture
         Assert.Equal((50, 8), (current, potential));
     }
 }
+
+/// <summary>The loadout list: its tiles follow the slot's items, rebuilt only when their number changes.</summary>
+public class LoadoutScreenTests : TeamFixture
+{
+    const string K = "kicker_striker";
+
+    [Fact]
+    public void Switching_from_shoes_to_boosters_returns_every_tile_and_marks_the_equipped_item()
+    {
+        var screen = TeamViews.BuildLoadout(Canvas());
+        Step();
+        screen.RenderGUI(UI.Card.CardType.Shoe, "", K);
+        int shoes = GameDataPF.classEquipables[K].shoeItemList.Count;
+        Assert.Equal(shoes, screen.tileList.Count);
+        var worn = screen.FindTile(Kicker(K).shoeUsed!);
+        Assert.True(worn.cardActive!.activeSelf);
+        Assert.Equal(1, screen.tileList.Count(t => t.cardActive!.activeSelf));
+        Assert.Equal("SHOE", screen.typeTextLocalize!.term);
+
+        screen.RenderGUI(UI.Card.CardType.Booster, "", K);
+        int boosters = GameDataPF.classEquipables[K].boosterItemList.Count;
+        Assert.Equal(boosters, screen.tileList.Count);
+        Assert.Equal(boosters, screen.tileListGO!.Cast<Transform>().Count(t => t.gameObject.activeSelf));
+        Assert.Throws<InvalidOperationException>(() => screen.FindTile(Kicker(K).shoeUsed!));
+        Assert.Equal("booster_power was not found.", Assert.Throws<InvalidOperationException>(() => { screen.tileList.Clear(); screen.FindTile("booster_power"); }).Message);
+    }
+
+    [Fact]
+    public void Equipping_then_unequipping_a_booster_raises_two_changes_and_leaving_sends_one_team_save()
+    {
+        Own(Booster("booster_power", 3));
+        Kicker(K).boosterUsed = "";
+        var screen = TeamViews.BuildLoadout(Canvas());
+        Step();
+        screen.RenderGUI(UI.Card.CardType.Booster, "", K);
+        var changes = new List<string>();
+        UI.ItemTile.onItemChange += (i, _) => changes.Add(i);
+        var tile = screen.FindTile("booster_power");
+        tile.SetAsActive();
+        Assert.Equal("booster_power", Kicker(K).boosterUsed);
+        tile.Unequip();
+        Assert.Equal("", Kicker(K).boosterUsed);
+        Assert.Equal(new[] { "booster_power", "" }, changes);
+        Assert.True(screen.loadoutChanged);
+        int mark = Mark();
+        screen.OnExitScreen();
+        Deliver();
+        Assert.Single(SuccessesSince(mark), m => m == BridgePF.PlayFabAPIMethods.SetTeamData);
+        Assert.False(screen.loadoutChanged);
+    }
+
+    [Fact]
+    public void A_rare_item_not_owned_shows_division_4_in_the_rare_colour()
+    {
+        var hex = "3A82E8";
+        string text = UI.ItemTile.LockedText("rare", TeamStyle.RarityColor("rare"));
+        Assert.Equal("Found in\n<color=#" + hex + "><b>Division 4</b></color>\nand above", text);
+        Assert.Equal((1, 4, 6, 0), (UI.ItemTile.DivisionOf("common"), UI.ItemTile.DivisionOf("rare"), UI.ItemTile.DivisionOf("epic"), UI.ItemTile.DivisionOf("other")));
+    }
+
+    [Fact]
+    public void An_unsupported_card_type_is_refused()
+    {
+        var screen = TeamViews.BuildLoadout(Canvas());
+        Step();
+        var e = Assert.Throws<InvalidOperationException>(() => screen.RenderGUI(UI.Card.CardType.Player, "", K));
+        Assert.Equal("Card of type Player is not supported!", e.Message);
+    }
+}

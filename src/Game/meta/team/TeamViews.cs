@@ -174,13 +174,21 @@ public static partial class TeamViews
         slot.sizeDelta = new Vector2(StatCardWidth, StatCardHeight);
         var moverRt = UIFactory.CreateRect("Card", slot);
         UIFactory.Stretch(moverRt);
-        var panel = moverRt.gameObject.AddComponent<Image>();
-        panel.sprite = MenuArt.Panel;
+        // The glow sits behind the card's panel and moves with it.
+        var glow = UIFactory.CreateImage("Selected Glow", moverRt, P.Accent, MenuArt.Panel);
+        glow.type = Image.Type.Sliced;
+        glow.raycastTarget = false;
+        UIFactory.Stretch(glow.rectTransform);
+        glow.rectTransform.offsetMin = new Vector2(-8, -8);
+        glow.rectTransform.offsetMax = new Vector2(8, 8);
+        glow.gameObject.SetActive(false);
+        var panel = UIFactory.CreateImage("Panel", moverRt, P.PanelLight, MenuArt.Panel);
         panel.type = Image.Type.Sliced;
-        panel.color = P.PanelLight;
+        UIFactory.Stretch(panel.rectTransform);
         var card = moverRt.gameObject.AddComponent<KickerStatCard>();
         card.pooledRoot = slot.gameObject;
         card.background = panel;
+        card.selectedGlow = glow;
         card.button = moverRt.gameObject.AddComponent<Button>();
         card.button.targetGraphic = panel;
         var group = moverRt.gameObject.AddComponent<CanvasGroup>();
@@ -191,16 +199,6 @@ public static partial class TeamViews
         mover.enabled = false;
         card.cardMover = mover;
         mover.kickerStatCard = card;
-
-        var glow = UIFactory.CreateImage("Selected Glow", slot, P.Accent, MenuArt.Panel);
-        glow.type = Image.Type.Sliced;
-        glow.raycastTarget = false;
-        UIFactory.Stretch(glow.rectTransform);
-        glow.rectTransform.offsetMin = new Vector2(-8, -8);
-        glow.rectTransform.offsetMax = new Vector2(8, 8);
-        glow.transform.SetAsFirstSibling();
-        glow.gameObject.SetActive(false);
-        card.selectedGlow = glow;
 
         var face = UIFactory.CreateRect("Face", moverRt);
         UIFactory.Place(face, new Vector2(0, 0.5f), new Vector2(170, 170), new Vector2(20 + 85, 0));

@@ -119,6 +119,54 @@ public class TeamSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(selected > shaded + 15, "the selected card is not lit above the others");
     }
 
+    // The menu tutorial's upgrade chapter: the lifted team tab, the lifted kicker card, its ball slot, "Change",
+    // the first ball of the loadout list, its upgrade button, the popup's upgrade, then the popup's close.
+    const string TutorialScript = """
+        5.0 down 0.3 0.052
+        5.1 up 0.3 0.052
+        7.0 down 0.5 0.403
+        7.1 up 0.5 0.403
+        8.5 down 0.616 0.245
+        8.6 up 0.616 0.245
+        10.0 down 0.616 0.245
+        10.1 up 0.616 0.245
+        12.0 down 0.152 0.589
+        12.1 up 0.152 0.589
+        13.5 down 0.152 0.484
+        13.6 up 0.152 0.484
+        15.0 down 0.5 0.155
+        15.1 up 0.5 0.155
+        19.0 down 0.84 0.864
+        19.1 up 0.84 0.864
+        """;
+
+    [Fact]
+    public void The_tutorials_upgrade_chapter_leads_through_the_team_screens_to_its_end()
+    {
+        using var app = new AppRunner();
+        ShopSmokeTests.Prepare(app);
+        string root = Path.Combine(app.DataDir, Root);
+        var generalPath = Path.Combine(root, "mockData", "generalData.txt");
+        var general = JObject.Parse(File.ReadAllText(generalPath));
+        general["tutorialStep"] = 3;
+        File.WriteAllText(generalPath, general.ToString());
+        var invPath = Path.Combine(root, "mock", "playerInventory.txt");
+        var inv = JObject.Parse(File.ReadAllText(invPath));
+        foreach (var i in (JArray)inv["itemInstances"]!)
+            if ((string?)i["ItemId"] == "ball_common_01") i["CustomData"]!["COUNT"] = "2";
+        File.WriteAllText(invPath, inv.ToString());
+
+        var r = app.Run(new[] { "--window", "540x960", "--seconds", "22" }, TutorialScript, screenshot: true);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("ActivateMenu(Team)", r.LogText);
+        Assert.Contains("ActivateMenu(Loadout)", r.LogText);
+        Assert.Equal(4, (int)Read(app.DataDir, "mockData/generalData.txt")["tutorialStep"]!);
+        Assert.Equal(("2", "0"), Card(Read(app.DataDir, "mock/playerInventory.txt")["itemInstances"]!, "ball_common_01"));
+        // The closed popup and no curtain: the loadout list is bright again.
+        var png = PngImage.Load(r.ScreenshotPath!);
+        Assert.True(Brightness(png, 0.05, 0.1, 0.95, 0.6) > 25, "the screen stays dark after the tutorial's end");
+    }
+
     static readonly System.Text.RegularExpressions.Regex FrameReport = new(@"frame-report [^\n]*");
 
     /// <summary>The card list dragged up and down for half a minute at 540 × 960, paced by the clock.</summary>

@@ -8,7 +8,7 @@ using S = BridgePF.MessageDisplayStyle;
 /// slots of the selected kicker, the booster sharing limit, and the order mode in which field cards are
 /// dragged onto each other.
 /// </summary>
-public class CustomizeManager_New : GUIManager
+public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen
 {
     public const string GoalkeeperId = "kicker_goalkeeper";
     public const float HintPulseTime = 1f;
@@ -196,6 +196,21 @@ public class CustomizeManager_New : GUIManager
         if (!string.IsNullOrEmpty(selectedKickerId)) SelectKicker(null);
         moveMode = !moveMode;
         moverController?.StartCardMover();
+    }
+
+    // ---- what the menu tutorial lifts ----
+
+    public IReadOnlyList<(GameObject card, string kickerId)> KickerCards => kickerCardList.Select(c => (c.gameObject, c.kickerId)).ToList();
+    public GameObject? SignatureItemSlot => signatureItemSlot?.tile?.gameObject;
+    UI.ItemTile? FirstLoadoutTile => LoadoutScreenManager.Instance?.tileList.FirstOrDefault();
+    public GameObject? FirstTileCardPicker => FirstLoadoutTile?.gameObject;
+    public GameObject? FirstTileUpgradeButton => FirstLoadoutTile?.upgradeButton?.gameObject;
+
+    /// <summary>The tutorial's tile keeps its action buttons closed, so the upgrade button below the card stays in view.</summary>
+    public void TilePopupTutorialBehaviour(bool firstLoadoutTile)
+    {
+        var tile = firstLoadoutTile ? FirstLoadoutTile : signatureItemSlot?.tile;
+        if (tile?.tilePopupFx != null && tile.tilePopupFx.GetBool(UI.ItemTile.ActiveBool)) tile.tilePopupFx.SetBool(UI.ItemTile.ActiveBool, false);
     }
 
     void StartHintPulse()

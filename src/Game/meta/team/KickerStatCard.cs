@@ -57,7 +57,11 @@ public class KickerStatCard : MonoBehaviour
             // No portrait yet: the class picture shows alone.
             face.enabled = face.texture != null;
         }
-        if (classImage != null) classImage.sprite = sprites?.FindWithName(kickerId) ?? classImage.sprite;
+        if (classImage != null)
+        {
+            classImage.sprite = sprites?.FindWithName(kickerId) ?? classImage.sprite;
+            classImage.enabled = classImage.sprite != null;
+        }
         if (background != null) background.sprite = sprites?.GetCardCustomizeBanner(rarity) ?? background.sprite;
         if (background != null) background.color = UI.CardArt.FaceColor(rarity);
         if (levelShield != null) levelShield.sprite = sprites?.GetClassBanner(rarity) ?? levelShield.sprite;

@@ -60,6 +60,7 @@ public static partial class TeamScreen
         tabs.defaultObject = overview.gameObject;
 
         float w = (1080 - 2 * MenuStyle.Margin) / Tabs.Length;
+        rt.gameObject.AddComponent<TeamTutorialTab>().tabs = tabs;
         var marker = rt.gameObject.AddComponent<TeamTabMarker>();
         marker.tabs = tabs;
         for (int i = 0; i < Tabs.Length; i++)
@@ -82,6 +83,25 @@ public static partial class TeamScreen
     {
         popups.upgradeItemPopup = TeamViews.BuildItemPopup(registry);
         popups.kickerPopup = TeamViews.BuildKickerPopup(registry);
+    }
+
+    /// <summary>What the menu tutorial's upgrade chapter lifts on these screens.</summary>
+    public static void WireTutorial(UI.TutorialManagerGUI tutorial, UI.MenuManager menus, UI.PopupManager popups)
+    {
+        var team = menus.FindMenu(UI.MenuManager.Team);
+        if (team == null) return;
+        var tabs = team.GetComponentInChildren<UI.MenuManager>(true);
+        var list = team.GetComponentInChildren<CustomizeManager_New>(true);
+        tutorial.teamMenu = team;
+        tutorial.customizeMenuManager = tabs;
+        tutorial.ballsMenu = list != null ? list.gameObject : null;
+        tutorial.customizeScreen = list;
+        tutorial.signatureItemChangeButton = list?.signatureItemSlot?.tile?.changeButton?.gameObject;
+        if (popups.upgradeItemPopup is UpgradeItemPopup item)
+        {
+            tutorial.upgradeBallButton = item.upgradeButton?.unlockedObject;
+            tutorial.closeBallUpgradePopup = item.closeButton?.gameObject;
+        }
     }
 
     static RectTransform Tab(string name, RectTransform parent)
@@ -115,5 +135,17 @@ public class TeamTabMarker : MonoBehaviour
             fill.color = on ? P.Accent : P.Panel;
             label.color = on ? P.TextDark : P.TextLight;
         }
+    }
+}
+
+/// <summary>While the menu tutorial runs, the team menu opens on the tab the tutorial chose.</summary>
+public class TeamTutorialTab : MonoBehaviour
+{
+    public UI.MenuManager? tabs;
+
+    protected override void OnEnable()
+    {
+        if (tabs == null || tabs.defaultObject == null || PlayerDataPF.tutorial >= GameConstants.TUTORIAL_END) return;
+        if (!tabs.defaultObject.activeSelf) tabs.SetActiveMenu(tabs.defaultObject.name);
     }
 }

@@ -143,7 +143,7 @@ public static partial class TeamViews
         p.equipButton.RenderGUI();
         p.upgradeButton = UpgradeButton(window, p, MenuStyle.Margin + MenuStyle.ButtonHeight / 2);
         (_, p.animator) = Dark(window);
-        PopupLayout.CloseButton(window, p);
+        p.closeButton = PopupLayout.CloseButton(window, p);
         p.animMain = PopupAnimations.AttachClosing(root.gameObject, window);
         return p;
     }

@@ -80,6 +80,9 @@ public static partial class TeamViews
         MenuStyle.AtTop(t.infoButton.rectTransform, new Vector2(200, 52), 0, h + 110);
         t.infoButton.onClick.AddListener(t.Info);
         press.onClick.AddListener(() => { if (t.upgradeButton.gameObject.activeSelf) t.Upgrade(); else t.Info(); });
+        t.customizeButton = MenuStyle.Button("Customize", root, "Dress", P.Accent, P.TextDark, MenuStyle.Type.Caption);
+        UIFactory.Place(t.customizeButton.rectTransform, new Vector2(1, 1), new Vector2(96, 52), new Vector2(-48, -26));
+        t.customizeButton.onClick.AddListener(t.Customize);
         t.normalAnim = new UIAnimatorController();
         t.orderAnim = new UIAnimatorController();
         t.captainAnim = new UIAnimatorController();
@@ -325,9 +328,12 @@ public static partial class TeamViews
 
         tile.cardPicker = UI.CardViews.BuildPicker("Card", rt, TileCardWidth);
         MenuStyle.AtTop((RectTransform)tile.cardPicker.transform, new Vector2(TileCardWidth, cardH), 0, 20 + cardH / 2);
-        var press = UIFactory.CreateButton("Press", tile.cardPicker.transform, "", P.Clear);
+        // The press surface is the card; the button sits on the tile itself, so lifting the tile lifts its card too.
+        var press = UIFactory.CreateImage("Press", tile.cardPicker.transform, P.Clear);
         UIFactory.Stretch(press.rectTransform);
-        tile.pressButton = press;
+        tile.pressButton = rt.gameObject.AddComponent<Button>();
+        tile.pressButton.targetGraphic = press;
+        tile.pressButton.transition = Selectable.Transition.None;
 
         var arrow = UIFactory.CreateImage("Arrow", rt, P.Confirm, MenuArt.Panel);
         arrow.type = Image.Type.Sliced;

@@ -14,6 +14,7 @@ public class UpgradeItemPopup : UpgradePopupBase
     public Text? nameText, rarityText;
     public LocalizedText? nameLocal, rarityLocal;
     public LockableButton? equipButton;
+    public Button? closeButton;
     public List<KickerSkillbar> skillbarList = new();
 
     public void ShowUpgrade(string itemId, bool isUpgradable, string parentKickerId)

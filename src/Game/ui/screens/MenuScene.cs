@@ -137,7 +137,8 @@ public static class MenuScene
         tutorial.packOneReadyOpen = slots.buttons[0].gameObject;
         tutorial.packPopupOpenButton = ((PackPopup)popups.packPopup).unlockButton!.gameObject;
         tutorial.packOneOpenWithGems = ((PackPopup)popups.packPopup).speedUpButton!.gameObject;
-        tutorial.customizeFooterButton = footer.transform.Find("Tabs/" + UI.MenuManager.Team)?.gameObject;
+        tutorial.customizeFooterButton = footer.transform.Find("Footer/Tabs/" + UI.MenuManager.Team)?.gameObject;
+        TeamScreen.WireTutorial(tutorial, menus, popups);
         // The main menu starts the chapter the player is in when it is shown.
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 

@@ -156,3 +156,70 @@ public class LoadoutScreenTests : TeamFixture
         Assert.Equal("Card of type Player is not supported!", e.Message);
     }
 }
+
+/// <summary>Stat rows of points (12 points of 10 stat units each): the kicker's share, its ball's, the next level's gain.</summary>
+public class SkillPointTests : TeamFixture
+{
+    const string K = "kicker_striker", Ball = "ball_common_01";
+
+    Skillbar Bar()
+    {
+        var bar = TeamViews.BuildSkillbar("Power", Canvas(), 740);
+        Step();
+        return bar;
+    }
+
+    static string Keys(Skillbar bar) => string.Join(" ", bar.skillPoints.Select(p => p.colorKey switch
+    {
+        TeamStyle.ActivePlayer => "P", TeamStyle.PreviewPlayer => "p", TeamStyle.ActiveBall => "B",
+        TeamStyle.PreviewAll => "a", TeamStyle.Deactivated => "-", _ => "?",
+    }));
+
+    public SkillPointTests()
+    {
+        var table = Table(("Power", 40));
+        table.properties![0].values = new[] { 40, 50, 60, 70, 80, 90, 90, 90, 90, 100, 100 };
+        GameDataPF.cardCustomData[K] = table;
+        var ball = Table(("Power", 20));
+        ball.properties![0].values = Enumerable.Repeat(20, 10).Append(30).ToArray();
+        GameDataPF.cardCustomData[Ball] = ball;
+        Own(CardEntry(Ball, 1, 1));
+        Kicker(K).signatureItemUsed = Ball;
+    }
+
+    [Fact]
+    public void The_stats_of_a_card_and_its_next_level()
+    {
+        Own(CardEntry(K, 1, 2));
+        var bar = Bar();
+        bar.ShowStats(K, 0, false);
+        Assert.Equal("P P P P p p p p p p - -", Keys(bar));
+        bar.ShowStats(K, 0, true);
+        Assert.Equal("P P P P P p p p p p - -", Keys(bar));
+        Assert.Single(bar.pointsToUpgrade);
+        Assert.Equal("+10", bar.difference!.text);
+        Assert.True(bar.difference.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void At_the_last_level_the_upgrade_view_draws_nothing_new_and_keeps_the_difference_hidden()
+    {
+        Own(CardEntry(K, 11, 0));
+        var bar = Bar();
+        bar.ShowStats(K, 0, true);
+        Assert.Empty(bar.pointsToUpgrade);
+        Assert.False(bar.difference!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_kicker_with_its_ball_shows_both_shares_and_room_up_to_both_tops()
+    {
+        Own(CardEntry(K, 1, 1));
+        var bar = Bar();
+        bar.ShowKickerWithBall(K, 0);
+        // Kicker 40 (4 points), ball 20 (2 points), tops 100 + 20 → 12 points.
+        Assert.Equal("P P P P B B a a a a a a", Keys(bar));
+        bar.ShowStats(K, 5, false);
+        Assert.False(bar.gameObject.activeSelf);
+    }
+}

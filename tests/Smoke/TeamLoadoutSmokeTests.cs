@@ -9,7 +9,7 @@ namespace Smoke;
 /// the client's cache files then hold the same order, loadout, level, copies and coins, each paid once.
 /// Window 540 × 960; positions are fractions of the window with y from the bottom.
 /// </summary>
-public class TeamSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
+public class TeamLoadoutSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     const string Root = "zur.avuderuduzuv.azud";
 

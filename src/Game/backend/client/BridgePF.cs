@@ -57,7 +57,7 @@ public static partial class BridgePF
     public static ILocalCloudFunctions LocalFunctions { get; set; } = new MockDataLocalFunctions();
 
     /// <summary>The hosted service's client library; tests swap in a fake.</summary>
-    public static IHostedBackend Hosted { get; set; } = new PlatformHostedBackend();
+    public static IHostedBackend Hosted { get; set; } = new TournamentHostedBackend(new PlatformHostedBackend());
 
     public static ExecuteCloudScriptRequest NewRequest() => new ExecuteCloudScriptRequest();
 
@@ -125,6 +125,16 @@ public static partial class BridgePF
     {
         if (TryExecuteMockFunction(request, resultCallback)) return true;
         string name = request.FunctionName ?? "";
+        // The sponsorship functions have no local answer; the hosted service's stand-in gives it.
+        if (TournamentHostedService.Answers(name))
+        {
+            Hosted.ExecuteCloudScript(request, resultCallback, e =>
+            {
+                onUnavailable?.Invoke();
+                RaiseCallbackError(e.ErrorMessage ?? NotAvailableText(name), method, MessageDisplayStyle.error);
+            });
+            return true;
+        }
         RandomDelayTask(() =>
         {
             onUnavailable?.Invoke();
@@ -271,7 +281,7 @@ public static partial class BridgePF
         OnPlayfabCallbackSuccess = null;
         OnRetryLater = null;
         LocalFunctions = new MockDataLocalFunctions();
-        Hosted = new PlatformHostedBackend();
+        Hosted = new TournamentHostedBackend(new PlatformHostedBackend());
     }
 }
 

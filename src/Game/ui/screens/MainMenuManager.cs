@@ -43,7 +43,7 @@ namespace UI
         public static MainMenuManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
 
         /// <summary>The tournament state the greeting rules read.</summary>
-        public static ITournamentMenuState Tournaments { get; set; } = new NoTournament();
+        public static ITournamentMenuState Tournaments { get; set; } = new TournamentMenuState();
 
         public const string SeasonPassPrefFormat = "pass_s{0}";
         public const int SeasonPassNeverShown = 32, SeasonPassShownOnce = 31, SeasonPassLastDays = 2, SeasonPassGems = 500, SeasonPassWins = 2;
@@ -58,7 +58,7 @@ namespace UI
         /// <summary>What the tournament rules opened last (tools and tests read it).</summary>
         public string? lastGreeting;
 
-        [StaticReset] static void ResetStatics() => Tournaments = new NoTournament();
+        [StaticReset] static void ResetStatics() => Tournaments = new TournamentMenuState();
 
         protected override void Start() => OnSceneStart();
 

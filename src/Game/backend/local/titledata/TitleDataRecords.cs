@@ -104,7 +104,24 @@ namespace MockData.TitleData
         public int startedDate;
         public int endTime;
         public int entryPrice;
+        // The record as the client reads it: the tournaments follow one another through this list.
+        public int currentTournamentId;
+        public List<TournamentEntry> tournaments = new();
+        public int maxLife;
+        /// <summary>Seconds from a used free entry to the next one.</summary>
+        public int freebieCooldown;
+        /// <summary>Seconds a rewarded video takes off the free-entry wait.</summary>
+        public int cooldownReduction;
         public TournamentData Clone() => (TournamentData)MemberwiseClone();
+    }
+
+    public sealed class TournamentEntry
+    {
+        public int id;
+        public string? name;
+        public int days;
+        public int leaderboardVersion;
+        public string? reward;
     }
 
     public sealed class TournamentRewardData
@@ -118,13 +135,14 @@ namespace MockData.TitleData
     {
         public string? rewardId;
         public int quantity;
+        public int points;
     }
 
     public sealed class TournamentLeaderboardReward
     {
         public int[] rankRange = Array.Empty<int>();
         public string? rewardId;
-        public int qunatity;
+        public int quantity;
     }
 
     public sealed class WeeklyReward

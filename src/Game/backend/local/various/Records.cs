@@ -165,6 +165,8 @@ public sealed class TournamentClientData
     public long tournamentEnd;
     public int leaderboardVersion;
     public bool isPastTournament;
+    /// <summary>The lives of the run as last answered (a match start may have taken one since).</summary>
+    public int lastLives;
 }
 
 public sealed class TournamentHistoryData

@@ -125,10 +125,10 @@ public static partial class BridgePF
     {
         if (TryExecuteMockFunction(request, resultCallback)) return true;
         string name = request.FunctionName ?? "";
-        // The sponsorship functions have no local answer; the hosted service's stand-in gives it.
-        if (TournamentHostedService.Answers(name))
+        // The sponsorship functions have no local answer; the hosted service's stand-in, when in place, gives it.
+        if (Hosted is TournamentHostedBackend standIn && TournamentHostedService.Answers(name))
         {
-            Hosted.ExecuteCloudScript(request, resultCallback, e =>
+            standIn.ExecuteCloudScript(request, resultCallback, e =>
             {
                 onUnavailable?.Invoke();
                 RaiseCallbackError(e.ErrorMessage ?? NotAvailableText(name), method, MessageDisplayStyle.error);

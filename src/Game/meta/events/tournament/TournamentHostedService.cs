@@ -92,9 +92,11 @@ public static class TournamentHostedService
     // ---- the tournament calendar
 
     /// <summary>The tournament running at <paramref name="now"/>: its list index, start and end (Unix seconds).</summary>
-    public static (int id, long start, long end, bool active) Current(long now)
+    public static (int id, long start, long end, bool active) Current(long now) =>
+        Current(Config.tournamentData ?? new MockData.TitleData.TournamentData(), now);
+
+    public static (int id, long start, long end, bool active) Current(MockData.TitleData.TournamentData title, long now)
     {
-        var title = Config.tournamentData ?? new MockData.TitleData.TournamentData();
         var list = title.tournaments;
         if (list.Count == 0) return (0, 0, 0, false);
         int id = ((title.currentTournamentId % list.Count) + list.Count) % list.Count;

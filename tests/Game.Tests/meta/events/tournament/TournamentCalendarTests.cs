@@ -21,9 +21,8 @@ public class TournamentCalendarTests
     [MemberData(nameof(Times))]
     public void TheRunningTournamentFollowsTheList(long now, int id, long end)
     {
-        EngineLoop.Reset();
-        ServerInternalConfig.Local = ServerDefaultConfig.FromEmbeddedData().Build();
-        var (gotId, _, gotEnd, active) = TournamentHostedService.Current(now);
+        var title = Json.Deserialize<MockData.TitleData.TournamentData>(EmbeddedData.Read("tournament.json"))!;
+        var (gotId, _, gotEnd, active) = TournamentHostedService.Current(title, now);
         Assert.Equal((id, end, true), (gotId, gotEnd, active));
     }
 

@@ -295,7 +295,12 @@ public class FinalResult : MonoBehaviour
         if (_done) return;
         _done = true;
         UpdateBoosterData();
-        if (UI.MainMenuManager.Tournaments.CanEvaluate) PlayerDataPF.Tournament.MatchEvaluation(hasWon, null);
+        if (UI.MainMenuManager.Tournaments.CanEvaluate)
+        {
+            // The road animates the newly unlocked tier after a won tournament duel.
+            UI.Tournament.TournamentRoadController.hasWon = hasWon;
+            PlayerDataPF.Tournament.MatchEvaluation(hasWon, null);
+        }
         Debug.LogWarning("Evaluated : " + hasWon);
         AfterMatchManager.hasWon = hasWon;
         int fee = MatchmakingManagerGUI.divisionFee;

@@ -63,6 +63,7 @@ public static class MenuScene
             else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
             else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
             else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
+            else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
         foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
@@ -72,7 +73,7 @@ public static class MenuScene
         menus.tournamentEndScreen = menus.FindMenu(UI.MenuManager.TournamentEnd);
 
         // ---- header and footer ----
-        BuildHeader(menus);
+        var header = BuildHeader(menus);
         var footer = BuildFooter(menus, main);
 
         // ---- popups over the blur ----
@@ -101,6 +102,7 @@ public static class MenuScene
         popups.shopPopup = UI.ShopPopup.Build(registry);
         popups.vipSpinPopup = RouletteScreen.BuildVipPopup(registry);
         TeamScreen.BuildPopups(registry, popups);
+        LeaguesScreens.BuildPopups(registry, popups);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
 
@@ -143,6 +145,7 @@ public static class MenuScene
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 
         OnlineScreens.AddControllers(services);
+        LeaguesScreens.AttachToMenu(main, header);
         services.AddComponent<MenuStartOptions>();
     }
 

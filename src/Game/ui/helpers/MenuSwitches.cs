@@ -7,6 +7,9 @@ public static class MenuSwitches
     {
         PackPopup.ObjectName, GenericErrorPopupView.ObjectName, DataErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
         AccountPopupsView.LoginName, AccountPopupsView.LinkResultName, AccountPopupsView.ChangeNameName,
+        LeaguesPopup.ObjectName, LeagueRewardPopup.ObjectName, UI.SponsorshipPopup.ObjectName, UI.Tournament.OutOfLivesPopup.ObjectName,
+        UI.Tournament.PurchaseVIPPopup.ObjectName, UI.Tournament.GeneralPopup.ObjectName, Tournament.UI.RewardsInfoPopup.ObjectName,
+        Project.LeftoverRewardsPopup.ObjectName,
     };
 
     /// <summary>A popup's object name, from its name or its short name ("login").</summary>

@@ -13,7 +13,7 @@ public class CountryFlag : MonoBehaviour
     /// <summary>Stripe colours (top to bottom, or left to right when the code says so) of flags seen often on the boards.</summary>
     static readonly Dictionary<string, (int a, int b, int c, bool vertical)> Known = new(StringComparer.Ordinal)
     {
-        ["SVK"] = (0xFFFFFF, 0x0B4EA2, 0xEE1C25, false), ["CZE"] = (0xFFFFFF, 0x11457E, 0xD7141A, false),
+        ["SVK"] = (0xFFFFFF, 0x0B4EA2, 0xEE1C25, false), ["CZE"] = (0x11457E, 0xFFFFFF, 0xD7141A, false),
         ["DEU"] = (0x000000, 0xDD0000, 0xFFCE00, false), ["AUT"] = (0xED2939, 0xFFFFFF, 0xED2939, false),
         ["FRA"] = (0x0055A4, 0xFFFFFF, 0xEF4135, true), ["ITA"] = (0x009246, 0xFFFFFF, 0xCE2B37, true),
         ["ESP"] = (0xAA151B, 0xF1BF00, 0xAA151B, false), ["PRT"] = (0x006600, 0xFF0000, 0xFF0000, true),

@@ -44,6 +44,8 @@ namespace UI.Tournament
 
         public override void OnShown()
         {
+            // A record never downloaded (a session that began in the tutorial) is fetched now.
+            if ((PlayerDataPF.tournamentClientData?.tournamentEnd ?? 0) == 0) _ = new PlayerDataPF.Tournament.GetClientData(RefreshGUI, true);
             RefreshGUI();
             if (TournamentData.State == TournamentData.TournamentState.Entered && !TournamentData.HasLives)
                 (PopupManager.Instance?.outOfLivesPopup as OutOfLivesPopup)?.RenderPopup();

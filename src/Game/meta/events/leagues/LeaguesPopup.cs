@@ -152,8 +152,7 @@ public class LeagueRewardPopup : Popup
         var popup = root.gameObject.AddComponent<LeagueRewardPopup>();
         popup.blurBackground = true;
         PopupLayout.Title(window, "Weekly League");
-        var row = EngineObject.Instantiate(LeagueTier.BuildTemplate());
-        row.SetActive(true);
+        var row = LeagueTier.BuildTemplate();
         row.transform.SetParent(window, false);
         MenuStyle.AtTop((RectTransform)row.transform, new Vector2(MenuStyle.PopupWidth - 2 * MenuStyle.Margin, 122), 0, 280);
         popup.tier = row.GetComponent<LeagueTier>();

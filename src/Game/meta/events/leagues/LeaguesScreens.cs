@@ -270,16 +270,19 @@ public static class LeaguesScreens
         protected override void OnEnable() => TournamentManager.IsMatchmakingActive = false;
     }
 
-    /// <summary>Reads the tournament record once per menu scene (its cache file, or a download) and redraws the tournament screens.</summary>
+    /// <summary>
+    /// Reads the tournament record once per menu scene (its cache file, or a download) before the main menu's
+    /// start greets the player, and redraws the tournament screens when it arrives.
+    /// </summary>
     sealed class TournamentRecordLoader : MonoBehaviour
     {
-        bool _started;
+        bool _loaded;
 
-        protected override void Start()
+        protected override void Awake()
         {
-            if (_started) return;
-            _started = true;
-            if (!PlayerDataPF.TutorialComplete && PlayerDataPF.tutorial != 0) return;
+            if (_loaded) return;
+            _loaded = true;
+            if (!PlayerDataPF.TutorialComplete) return;
             _ = new PlayerDataPF.Tournament.GetClientData(Loaded, true);
         }
 

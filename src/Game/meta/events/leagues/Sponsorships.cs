@@ -139,6 +139,7 @@ namespace UI
         public override void OnShown()
         {
             base.OnShown();
+            Debug.LogAlways("sponsorship-popup shown slots=" + (PlayerDataPF.sponsorshipsClient?.rewardSlots?.Length ?? 0));
             RenderGUI();
         }
 

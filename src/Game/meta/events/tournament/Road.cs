@@ -139,6 +139,8 @@ namespace UI.Tournament
                 Show(false);
                 if (glowGO != null) glowGO.SetActive(true);
                 animating = true;
+                // Scripts read this line: the tier won last opens.
+                Debug.LogAlways("tournament-road tier=" + (n + 1) + " unlocking");
                 var cm = CountdownManager.Instance;
                 if (cm != null) cm.StartTimer(1f, PlayUnlock);
                 else PlayUnlock();

@@ -108,10 +108,10 @@ namespace UI.Tournament
         }
     }
 
-    /// <summary>Rewarded videos: none on the desktop, so every video offer stays disabled.</summary>
+    /// <summary>Whether the tournament screens offer rewarded videos (off on the desktop: the offers stay disabled).</summary>
     public static class TournamentAds
     {
-        public static bool VideoAds => false;
+        public static bool VideoAds => RemoteClientSettings.videoAds;
     }
 
     /// <summary>The tournament's tile on the events menu and in the general popup.</summary>

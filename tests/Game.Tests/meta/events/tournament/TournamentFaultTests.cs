@@ -6,7 +6,7 @@ using R = TournamentDataClasses.TitleData.TitleRewardData;
 namespace Game.Tests.Meta.Events.Tournament;
 
 /// <summary>The faults mended on the tournament screens, each on a small fixture.</summary>
-public class TournamentFaultTests
+public class TournamentFaultTests : IDisposable
 {
     const long Now = 1710324000;
 
@@ -42,6 +42,12 @@ public class TournamentFaultTests
             },
         };
         PlayerDataPF.tournamentClientData = new ClientData { active = true, tournamentEnd = Now + 3600, tournamentId = 1, leaderboardVersion = 1 };
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        UI.ToolkitUI.Now = () => DateTime.Now;
     }
 
     [Fact]

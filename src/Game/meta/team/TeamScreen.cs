@@ -17,6 +17,13 @@ public static partial class TeamScreen
         (Overview, "Team"), (Cards, "Cards"), (Balls, "Balls"), (Kits, "Kits"),
     };
 
+    /// <summary>The count badges on the tab buttons: new balls, new kits.</summary>
+    static readonly Dictionary<string, UI.NotificationBubble.NotificationType> TabBadges = new()
+    {
+        [Balls] = UI.NotificationBubble.NotificationType.CustomizeBalls,
+        [Kits] = UI.NotificationBubble.NotificationType.CustomizeKits,
+    };
+
     public const float TabBarHeight = 130;
     /// <summary>The height of the team picture on the overview tab.</summary>
     public const float TeamPictureHeight = 360;
@@ -71,6 +78,7 @@ public static partial class TeamScreen
             string target = menu;
             b.onClick.AddListener(() => tabs.SetActiveMenu(target));
             marker.Add(menu, b.GetComponent<Image>(), b.GetComponentInChildren<Text>());
+            if (TabBadges.TryGetValue(menu, out var badge)) UI.BadgeViews.Build(b.transform, badge, new Vector2(w / 2 - 40, 0));
         }
         return tabs;
     }

@@ -244,6 +244,9 @@ public static partial class TeamViews
             card.skillbarList.Add(bar);
         }
 
+        card.upgradableCardNotification = UI.BadgeViews.Build(moverRt, UI.NotificationBubble.NotificationType.Kicker_Upgradable_ById, new Vector2(StatCardWidth / 2 - 40, -30));
+        card.newCardNotification = UI.BadgeViews.Build(moverRt, UI.NotificationBubble.NotificationType.Kicker_NewItem_ById, new Vector2(StatCardWidth / 2 - 100, -30));
+
         var shadow = UIFactory.CreateImage("Hidden Shadow", moverRt, new Color(0, 0, 0, 0), MenuArt.Panel);
         shadow.type = Image.Type.Sliced;
         shadow.raycastTarget = false;

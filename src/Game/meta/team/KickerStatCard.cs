@@ -18,6 +18,10 @@ public class KickerStatCard : MonoBehaviour
     public GameObject? pooledRoot;
 
     public Text? nameText, levelShieldText, orderNumberText;
+    /// <summary>The names of the card's stats, one a line (the bars carry no name of their own here).</summary>
+    public Text? statNamesText;
+    /// <summary>The stats' current values, one a line, beside the bars.</summary>
+    public Text? statValuesText;
     public RawImage? face;
     public Image? classImage, background, levelShield, selectedGlow, hiddenShadow;
     public Button? button;
@@ -66,12 +70,15 @@ public class KickerStatCard : MonoBehaviour
         if (background != null) background.color = UI.CardArt.FaceColor(rarity);
         if (levelShield != null) levelShield.sprite = sprites?.GetClassBanner(rarity) ?? levelShield.sprite;
         var props = GameDataPF.cardCustomData.TryGetValue(kickerId, out var data) ? data.properties ?? Array.Empty<CardProperty>() : Array.Empty<CardProperty>();
+        if (statNamesText != null) statNamesText.text = string.Join("\n", props.Take(skillbarList.Count).Select(p => p.name));
         for (int i = 0; i < skillbarList.Count; i++)
         {
             bool shown = i < props.Length;
             skillbarList[i].gameObject.SetActive(shown);
             if (shown) skillbarList[i].RenderSlider(new KickerSkillbar.RenderData { property = props[i], kickerId = kickerId }, false);
         }
+        if (statValuesText != null)
+            statValuesText.text = string.Join("\n", skillbarList.Take(props.Length).Select(b => b.CurrentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (orderNumberText != null)
         {
             if (kickerId == CustomizeManager_New.GoalkeeperId) orderNumberText.text = GoalkeeperOrder;

@@ -229,18 +229,29 @@ public static partial class TeamViews
         var shield = UIFactory.CreateImage("Level Shield", moverRt, P.Accent, MenuArt.Panel);
         shield.type = Image.Type.Sliced;
         shield.raycastTarget = false;
-        UIFactory.Place(shield.rectTransform, new Vector2(0, 1), new Vector2(130, 48), new Vector2(700, -36));
+        UIFactory.Place(shield.rectTransform, new Vector2(0, 1), new Vector2(64, 48), new Vector2(700, -36));
         card.levelShield = shield;
-        var lvLabel = MenuStyle.Label("Lv", shield.transform, "Lv", MenuStyle.Type.Caption, P.TextDark, TextAnchor.MiddleLeft);
-        MenuStyle.Inset(lvLabel.rectTransform, 14, 0, 60, 0);
-        card.levelShieldText = MenuStyle.Label("Level", shield.transform, "1", MenuStyle.Type.Small, P.TextDark, TextAnchor.MiddleRight);
+        card.levelShieldText = MenuStyle.Label("Level", shield.transform, "1", MenuStyle.Type.Small, P.TextDark);
         card.levelShieldText.fontStyle = FontStyle.Bold;
-        MenuStyle.Inset(card.levelShieldText.rectTransform, 50, 0, 14, 0);
+        UIFactory.Stretch(card.levelShieldText.rectTransform);
 
+        // One label for the three stat names: fewer texts to draw while the list scrolls.
+        card.statNamesText = MenuStyle.Label("Stat Names", moverRt, "", MenuStyle.Type.Caption, P.TextMuted, TextAnchor.UpperLeft);
+        card.statNamesText.lineSpacing = 40f / MenuStyle.Type.Caption;
+        card.statValuesText = MenuStyle.Label("Stat Values", moverRt, "", MenuStyle.Type.Caption, P.TextLight, TextAnchor.UpperRight);
+        card.statValuesText.fontStyle = FontStyle.Bold;
+        card.statValuesText.lineSpacing = 40f / MenuStyle.Type.Caption;
+        UIFactory.Place(card.statValuesText.rectTransform, new Vector2(0, 1), new Vector2(80, 130), new Vector2(215 + 740 - 130, -68 - 65));
+        UIFactory.Place(card.statNamesText.rectTransform, new Vector2(0, 1), new Vector2(170, 130), new Vector2(215 + 85, -68 - 65));
         for (int i = 0; i < 3; i++)
         {
             var bar = BuildKickerSkillbar("Stat " + (i + 1), moverRt, 740);
             UIFactory.Place((RectTransform)bar.transform, new Vector2(0, 1), new Vector2(740, 38), new Vector2(215 + 370, -86 - i * 40));
+            EngineObject.DestroyImmediate(bar.nameText!.gameObject);
+            EngineObject.DestroyImmediate(bar.currentLevelText!.gameObject);
+            bar.nameText = null;
+            bar.nameLocalize = null;
+            bar.currentLevelText = null;
             card.skillbarList.Add(bar);
         }
 

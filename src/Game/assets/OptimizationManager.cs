@@ -20,7 +20,8 @@ public class SlowDevices
     public List<string> slowGPUs = new();
 }
 
-public static class DebugInfo
+/// <summary>The device's API level for the tiering; the developer panel's other half is in services/devtools.</summary>
+public partial class DebugInfo
 {
     /// <summary>The system seam the API level is read from.</summary>
     public static Func<string> operatingSystem = () => OptimizationManager.device().operatingSystem;

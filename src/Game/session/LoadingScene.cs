@@ -127,6 +127,7 @@ public static class LoadingScene
         UIFactory.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Layout.PanelSize, Layout.PanelPos);
         panel.raycastTarget = false;
         var list = panel.gameObject.AddComponent<LogManagerPF>();
+        PF.Debug.DevStatusPanel.Build(list);
         for (int i = 0; i < StatusRows.Length; i++)
         {
             var at = new Vector2(0, Layout.RowTop - i * Layout.RowStep);

@@ -79,6 +79,7 @@ public static class MatchFlowBuilder
         }
         if (!NetworkStatic.isNone()) OnboardingBuilder.Build(ctx);
         if (MatchLaunch.LocalBot) flow.AddComponent<LocalAutoPlayer>();
+        AutoPlayRun.Install(flow);
         ModesBuilder.Build(ctx);
         if (MatchLaunch.QuitAtEnd) MatchEnd.ended = (_, _, _) => MainThread.PostDelayed(MatchLaunch.QuitDelay * 1000.0, () => Application.Quit());
     }

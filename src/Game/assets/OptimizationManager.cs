@@ -38,7 +38,11 @@ public partial class DebugInfo
     }
 
     [StaticReset]
-    static void ResetStatics() => operatingSystem = () => OptimizationManager.device().operatingSystem;
+    static void ResetStatics()
+    {
+        operatingSystem = () => OptimizationManager.device().operatingSystem;
+        ResetPanel();
+    }
 }
 
 /// <summary>

@@ -151,8 +151,8 @@ public partial class DebugInfo : MonoBehaviour
 
     public void GetNewTokenTest() => WardenPF.TestRelogProcess();
 
-    [StaticReset]
-    static void ResetPanelStatics() => _bundleVersion = "";
+    /// <summary>Puts the panel's static text back (called by the class's one reset).</summary>
+    static void ResetPanel() => _bundleVersion = "";
 }
 
 /// <summary>A forced disconnect for developer buttons.</summary>

@@ -56,6 +56,8 @@ public sealed class DeveloperOptions : MonoBehaviour
             new(Section.Tools, "Capture screenshots", HiResScreenshots.CaptureNow),
             new(Section.Tools, "Report form", () => SceneChanger.ChangeScene(DevScenes.Report)),
             new(Section.Assets, "Device tiering (TestInit)", () => { if (OptimizationManagerGame.instance is { } m) m.TestInit(); else OptimizationManager.OnStartInit(); }),
+            new(Section.Assets, "Content download", LoadingDownloader.StartDownload),
+            new(Section.Assets, "Clear old content", CloudContentDeliveryManager.ClearOldData),
         };
         foreach (var (scene, label) in DevScenes.Listed)
         {
@@ -116,7 +118,7 @@ public sealed class DeveloperOptions : MonoBehaviour
                 if (e.section != section) continue;
                 var entry = e;
                 var b = UIFactory.CreateButton(e.label, canvas.transform, e.label, UI.ColorManager.Palette.PanelLight);
-                if (b.GetComponentInChildren<Text>() is { } t) t.fontSize = Layout.ButtonTextSize;
+                if (b.GetComponentInChildren<Text>() is { } t) { t.fontSize = Layout.ButtonTextSize; t.color = Color.white; }
                 UIFactory.Place(b.rectTransform, new Vector2(0.5f, 1f), Layout.ButtonSize, new Vector2(x, y[col]));
                 b.onClick.AddListener(() => RunEntry(entry));
                 y[col] -= Layout.RowStep;

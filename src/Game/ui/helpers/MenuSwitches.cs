@@ -9,7 +9,7 @@ public static class MenuSwitches
         AccountPopupsView.LoginName, AccountPopupsView.LinkResultName, AccountPopupsView.ChangeNameName,
         LeaguesPopup.ObjectName, LeagueRewardPopup.ObjectName, UI.SponsorshipPopup.ObjectName, UI.Tournament.OutOfLivesPopup.ObjectName,
         UI.Tournament.PurchaseVIPPopup.ObjectName, UI.Tournament.GeneralPopup.ObjectName, Tournament.UI.RewardsInfoPopup.ObjectName,
-        Project.LeftoverRewardsPopup.ObjectName,
+        Project.LeftoverRewardsPopup.ObjectName, DeveloperOptions.Name,
     };
 
     /// <summary>A popup's object name, from its name or its short name ("login").</summary>

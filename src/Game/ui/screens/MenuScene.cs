@@ -451,6 +451,7 @@ public class MenuStartOptions : MonoBehaviour
         if (string.IsNullOrEmpty(popup)) return;
         if (popup == ExitWindowName) { PremiumControls.Instance?.ShowExitWindow(true); return; }
         if (popup == LoadingOverlayName) { UI.MenuManager.Instance?.ToggleLoadingOverlay(true); return; }
+        if (popup == DeveloperOptions.Name) { DeveloperOptions.Open(); return; }
         popup = MenuSwitches.PopupObjectName(popup);
         var pm = UI.PopupManager.Instance;
         var p = pm?.FindByName(popup);

@@ -11,11 +11,11 @@ public static class DevScenes
     public const string Report = Prefix + "report";
 
     /// <summary>The scenes the developer options list, in order: name and label.</summary>
-    public static readonly List<(string scene, string label)> Listed = new()
+    public static readonly List<(string scene, string label)> Listed = new List<(string, string)>
     {
         (HeatMap, "Heat map"),
         (Report, "Report form"),
-    };
+    }.Concat(DevTestScenes.All).ToList();
 
     /// <summary>Colours and sizes of the test scenes.</summary>
     public static class Layout

@@ -112,3 +112,38 @@ public static class AutoPlayRules
         return true;
     }
 }
+
+/// <summary>
+/// The auto-play soak: 100 bot duels in one headless run. Every duel must end with a legal score and no exception
+/// may reach the log; it reports the managed heap after duels 10 and 100 (goal: within 5 MB) and the CPU time a duel
+/// (goal: under 2 s).
+/// </summary>
+public class AutoPlaySoakBenchmark(ITestOutputHelper output)
+{
+    static readonly Regex AutoLine = new(@"autoplay duel=(\d+)/(\d+) result=(win|lose|tie) score=(\d+)-(\d+) heap_kb=(\d+) cpu_ms=(\d+)");
+    const int Duels = 100;
+
+    [TestSupport.Benchmark]
+    public void A_hundred_auto_played_duels_keep_the_heap_and_the_cpu_in_bounds()
+    {
+        using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(45) };
+        var r = app.Run(new[] { "--scene", "Game", "--match", "duel", "--autoplay", Duels.ToString(CultureInfo.InvariantCulture), "--headless", "--fast" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var duels = AutoLine.Matches(r.LogText).Select(m => (
+            result: m.Groups[3].Value,
+            mine: int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+            theirs: int.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture),
+            heapKb: long.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture),
+            cpuMs: long.Parse(m.Groups[7].Value, CultureInfo.InvariantCulture))).ToList();
+        Assert.Equal(Duels, duels.Count);
+        foreach (var d in duels) Assert.True(AutoPlayRules.LegalScore(d.result, d.mine, d.theirs), $"{d.result} {d.mine}-{d.theirs}");
+        Assert.DoesNotContain("Exception", r.LogText);
+        double growthMb = (duels[Duels - 1].heapKb - duels[9].heapKb) / 1024.0;
+        var cpu = duels.Select(d => (double)d.cpuMs).OrderBy(v => v).ToList();
+        double median = cpu[cpu.Count / 2], mean = cpu.Average(), worst = cpu[^1];
+        output.WriteLine($"heap after duel 10: {duels[9].heapKb / 1024.0:0.0} MB, after duel {Duels}: {duels[^1].heapKb / 1024.0:0.0} MB, growth {growthMb:0.00} MB (goal within 5 MB)");
+        output.WriteLine($"CPU a duel: median {median:0} ms, mean {mean:0} ms, slowest {worst:0} ms (goal under 2000 ms)");
+        output.WriteLine($"results: {duels.Count(d => d.result == "win")} won, {duels.Count(d => d.result == "lose")} lost");
+        Assert.True(Math.Abs(growthMb) <= 5.0, $"the heap grew {growthMb:0.00} MB between duel 10 and duel {Duels}");
+    }
+}

@@ -24,6 +24,13 @@ public class AutoPlayRun : MonoBehaviour
 
     int _lastRound = int.MinValue;
 
+    protected override void Start()
+    {
+        // Nobody watches a headless soak: without cameras its frames draw nothing.
+        if (!GraphicsDevice.isHeadless) return;
+        foreach (var cam in FindObjectsOfType<Camera>()) cam.enabled = false;
+    }
+
     [StaticReset]
     static void ResetStatics()
     {

@@ -74,7 +74,11 @@ public class HiResScreenshots : MonoBehaviour
             {
                 if (res.ResWidth <= 0 || res.ResHeigh <= 0) continue;
                 var cam = CameraOrNull();
-                if (cam == null) yield break;
+                if (cam == null)
+                {
+                    Debug.LogWarning("No camera to capture in this scene");
+                    yield break;
+                }
                 var rt = new RenderTexture(res.ResWidth, res.ResHeigh, 24);
                 var before = cam.targetTexture;
                 cam.targetTexture = rt;

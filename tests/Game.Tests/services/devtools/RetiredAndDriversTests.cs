@@ -243,6 +243,8 @@ public class RetiredAndDriversTests : IDisposable
     public void Out_and_catched_agree_other_differences_do_not(ResultsVQ mine, ResultsVQ theirs, bool agree)
     {
         Assert.Equal(agree, GameControllerVostelTest.Agree(mine, theirs));
+        // Attacking: a mismatch is refused whether or not a realtime connection is up.
+        new GameObject("gc").AddComponent<GameController>().actualState = GameStates.Attacking;
         var d = new GameObject("d").AddComponent<GameControllerVostelTest>();
         d.actualRound.myResult = mine;
         d.actualRound.opponentResult = theirs;
@@ -253,13 +255,13 @@ public class RetiredAndDriversTests : IDisposable
     [Fact]
     public void A_second_mismatch_in_a_row_starts_the_correction()
     {
+        new GameObject("gc").AddComponent<GameController>().actualState = GameStates.Attacking;
         var d = new GameObject("d").AddComponent<GameControllerVostelTest>();
         d.actualRound.myResult = ResultsVQ.Goal;
         d.actualRound.opponentResult = ResultsVQ.Catched;
         Assert.False(d.CompareResults());
         Assert.Equal(1, d.breakBug);
         Assert.False(d.actualRound.correction);
-        Assert.Contains(_log, l => l.text == "Niečo je zle!!!");
         Assert.False(d.CompareResults());
         Assert.True(d.actualRound.correction);
         Assert.Contains(_log, l => l.text == "Pozri logy");

@@ -91,6 +91,7 @@ public static class DevScenes
         brush.testing = testing;
         brush.cam = cam;
         Overlay("Heat map (click to paint)");
+        new GameObject("HiResScreenshots").AddComponent<HiResScreenshots>();
         Debug.LogAlways("dev-scene " + HeatMap);
     }
 

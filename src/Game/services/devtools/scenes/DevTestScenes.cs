@@ -128,6 +128,7 @@ public static class DevTestScenes
         var back = UIFactory.CreateButton("Back", root, "Back");
         UIFactory.Place(back.rectTransform, new Vector2(0f, 0f), new Vector2(260, 110), new Vector2(160, 90));
         back.onClick.AddListener(() => SceneChanger.ChangeScene(SceneChanger.Menu));
+        new GameObject("HiResScreenshots").AddComponent<HiResScreenshots>();
         Debug.LogAlways("dev-scene " + Duel);
     }
 

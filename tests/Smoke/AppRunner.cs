@@ -112,7 +112,7 @@ public sealed class AppRunner : IDisposable
         p.StandardInput.Close();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        bool timedOut = !p.WaitForExit((int)Timeout.TotalMilliseconds);
+        bool timedOut = !WaitOrKill(p, logPath);
         if (timedOut)
         {
             try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
@@ -126,6 +126,30 @@ public sealed class AppRunner : IDisposable
         lock (stdout) o = stdout.ToString();
         lock (stderr) e2 = stderr.ToString();
         return new AppResult(timedOut ? -1 : p.ExitCode, o, e2, log, shotPath, DataDir, timedOut);
+    }
+
+    /// <summary>
+    /// Killed (the whole process tree, as a crash would end it) as soon as the log read so far satisfies this;
+    /// the run then reports the killed process's exit code. Null: the run ends by itself.
+    /// </summary>
+    public Func<string, bool>? KillWhen { get; set; }
+
+    /// <summary>Waits for the exit within <see cref="Timeout"/>, killing the run early when <see cref="KillWhen"/> says so.</summary>
+    bool WaitOrKill(Process p, string? logPath)
+    {
+        if (KillWhen == null || logPath == null) return p.WaitForExit((int)Timeout.TotalMilliseconds);
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed < Timeout)
+        {
+            if (p.WaitForExit(200)) return true;
+            string log;
+            try { log = File.Exists(logPath) ? File.ReadAllText(logPath) : ""; }
+            catch (IOException) { continue; }
+            if (!KillWhen(log)) continue;
+            try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            return p.WaitForExit(10_000);
+        }
+        return false;
     }
 
     public void Dispose()

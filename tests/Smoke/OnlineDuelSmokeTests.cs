@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
+using Newtonsoft.Json.Linq;
+using Xunit.Abstractions;
+
+namespace Smoke;
+
+/// <summary>Two seeded veterans' windows meeting on one machine for an online duel, and the helpers they share.</summary>
+static class OnlineDuel
+{
+    public static readonly Regex EndLine = new(@"match-end mode=duel result=(win|lose|tie) score=(\d+)-(\d+)");
+
+    /// <summary>A data folder past the onboarding, made by the app's own start, then shaped into a division-2 veteran.</summary>
+    public static void SeedVeteran(AppRunner app, string name)
+    {
+        var r = app.Run(new[] { "--headless", "--skip-tutorial", "--quit-in-scene", "Menu" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string root = Path.Combine(app.DataDir, "zur.avuderuduzuv.azud");
+        Edit(Path.Combine(root, "mockData", "generalData.txt"), g =>
+        {
+            g["tutorialStep"] = 8;
+            g["level"] = 3;
+            g["trophyData"] = JObject.Parse("{\"1\":{\"trophies\":200,\"isUnlocked\":true},\"2\":{\"trophies\":0,\"isUnlocked\":true}}");
+        });
+        Edit(Path.Combine(root, "mock", "serverInternalData.txt"), s =>
+        {
+            foreach (var stat in (JArray)s["statistics"]!) if ((string?)stat["Id"] == "matches_played") stat["value"] = 6;
+            foreach (var c in (JArray)s["currencies"]!) if ((string?)c["Id"] == "CN") c["value"] = 5000;
+            foreach (var derived in new[] { "Coins", "Gems", "Currencies", "Statistics" }) s.Remove(derived);
+        });
+        Edit(Path.Combine(app.DataDir, "prefs.json"), p => p["player_name"] = name);
+    }
+
+    static void Edit(string path, Action<JObject> change)
+    {
+        var o = JObject.Parse(File.ReadAllText(path));
+        change(o);
+        File.WriteAllText(path, o.ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    public static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    /// <summary>A private realtime server process on a free loopback port.</summary>
+    public sealed class PrivateServer : IDisposable
+    {
+        readonly Process _p;
+        public readonly int port = FreePort();
+
+        public PrivateServer()
+        {
+            string server = Path.Combine(AppContext.BaseDirectory, "RealtimeServer.dll");
+            _p = Process.Start(new ProcessStartInfo("dotnet", $"\"{server}\" --port {port}") { RedirectStandardOutput = true, UseShellExecute = false })!;
+            _p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                try
+                {
+                    using var c = new TcpClient();
+                    c.Connect(IPAddress.Loopback, port);
+                    return;
+                }
+                catch (SocketException) { Thread.Sleep(100); }
+            }
+            throw new InvalidOperationException("the private realtime server did not start");
+        }
+
+        public string Address => "127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture);
+
+        public void Dispose()
+        {
+            try { _p.Kill(); } catch (InvalidOperationException) { }
+            _p.WaitForExit(5000);
+            _p.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A swipe up and to the right every 1.7 s: as kicker it shoots at the top right, as keeper it dives that way;
+    /// swipes while the ball is not ready do nothing.
+    /// </summary>
+    public static string Swipes(double from, double to)
+    {
+        var sb = new StringBuilder();
+        for (double t = from; t < to; t += 1.7)
+        {
+            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0:0.00} down 0.50 0.20", t));
+            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0:0.00} move 0.70 0.60", t + 0.14));
+            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0:0.00} up", t + 0.15));
+        }
+        return sb.ToString();
+    }
+
+    public static readonly string[] Duel = { "--scene", "Game", "--match", "duel", "--division", "2", "--window", "540x960" };
+
+    /// <summary>
+    /// Both veterans started 2 s apart into the duel (the second finds the first one's room), each with its own
+    /// script; real-time frames, so that both clocks and the network run at the same pace.
+    /// </summary>
+    public static (AppResult first, AppResult second) Play(AppRunner a, AppRunner b, string[] extra, bool screenshots, double seconds = 600)
+    {
+        SeedVeteran(a, "Alice");
+        SeedVeteran(b, "Bruno");
+        var args = Duel.Concat(extra).Concat(new[] { "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }).ToArray();
+        string script = Swipes(6.0, seconds - 10);
+        var first = Task.Run(() => a.Run(args, script, screenshot: screenshots, realTime: true));
+        Thread.Sleep(2000);
+        var second = b.Run(args.Concat(new[] { "--seed", "2" }), script, screenshot: screenshots, realTime: true);
+        return (first.Result, second);
+    }
+
+    public static int Count(string log, string part) => Regex.Matches(log, Regex.Escape(part)).Count;
+
+    /// <summary>The two sides' end lines agree: the same score mirrored and opposite results.</summary>
+    public static void Mirrored(Match mine, Match theirs)
+    {
+        Assert.Equal(mine.Groups[2].Value, theirs.Groups[3].Value);
+        Assert.Equal(mine.Groups[3].Value, theirs.Groups[2].Value);
+        string expected = mine.Groups[1].Value switch { "win" => "lose", "lose" => "win", _ => "tie" };
+        Assert.Equal(expected, theirs.Groups[1].Value);
+    }
+
+    public static void Clean(AppResult r)
+    {
+        Assert.DoesNotContain("Exception", r.LogText);
+        Assert.DoesNotContain("dropped event", r.LogText);
+    }
+
+    public static string Keep(ITestOutputHelper output, AppResult r, string name)
+    {
+        Assert.NotNull(r.ScreenshotPath);
+        string dir = Path.Combine(Path.GetTempPath(), "freekick-online-shots");
+        Directory.CreateDirectory(dir);
+        string to = Path.Combine(dir, name + ".png");
+        File.Copy(r.ScreenshotPath!, to, overwrite: true);
+        output.WriteLine("picture: " + to);
+        return to;
+    }
+
+    /// <summary>The result screen's dark green panel covers most of the picture.</summary>
+    public static double ResultPanelShare(string png) =>
+        PngImage.Load(png).ShareWhere((R, G, B) => R < 40 && G > 15 && G < 60 && B < 45 && G > R);
+}
+
+/// <summary>
+/// Two instances play whole online duels over a private realtime server: mirrored final scores, one match end
+/// each, the result screen; a rematch both ask for; and one side killed in the middle.
+/// </summary>
+public class OnlineDuelSmokeTests(ITestOutputHelper output)
+{
+    readonly ITestOutputHelper _out = output;
+
+    [Fact]
+    public void Two_veterans_play_a_whole_duel_and_both_see_the_same_score_and_the_result_screen()
+    {
+        using var server = new OnlineDuel.PrivateServer();
+        using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(30) };
+        using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(30) };
+        var (first, second) = OnlineDuel.Play(a, b, new[] { "--realtime", server.Address, "--quit-on-result" }, screenshots: true);
+        foreach (var r in new[] { first, second })
+        {
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Contains("matchmaking found name=", r.LogText);
+            Assert.Equal(1, OnlineDuel.Count(r.LogText, "Posielam result: "));
+            Assert.Equal(1, OnlineDuel.Count(r.LogText, "Showing result screen"));
+            OnlineDuel.Clean(r);
+        }
+        var m1 = Assert.Single(OnlineDuel.EndLine.Matches(first.LogText).Cast<Match>());
+        var m2 = Assert.Single(OnlineDuel.EndLine.Matches(second.LogText).Cast<Match>());
+        OnlineDuel.Mirrored(m1, m2);
+        _out.WriteLine(m1.Value + " | " + m2.Value);
+        foreach (var (r, name) in new[] { (first, "alice-result"), (second, "bruno-result") })
+            Assert.True(OnlineDuel.ResultPanelShare(OnlineDuel.Keep(_out, r, name)) > 0.3, name + ": no result screen on the last picture");
+    }
+
+    [Fact]
+    public void Both_ask_for_a_rematch_pay_once_each_play_a_second_match_with_a_new_seed_and_return_to_the_menu()
+    {
+        using var server = new OnlineDuel.PrivateServer();
+        using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(40) };
+        using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(40) };
+        var (first, second) = OnlineDuel.Play(a, b, new[] { "--realtime", server.Address, "--auto-rematch", "1", "--quit-in-scene", "Menu" },
+            screenshots: false, seconds: 1000);
+        foreach (var r in new[] { first, second })
+        {
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Equal(1, OnlineDuel.Count(r.LogText, "rematch fee=50 "));
+            Assert.Equal(2, OnlineDuel.Count(r.LogText, "Showing result screen"));
+            Assert.Equal(2, OnlineDuel.Count(r.LogText, "Posielam result: "));
+            Assert.Contains("auto-rematch: back to the menu", r.LogText);
+            Assert.Contains("scene-loaded Menu", r.LogText);
+            OnlineDuel.Clean(r);
+        }
+        // the room's master draws a seed for each match, the other side takes each
+        var seeds = new[] { first, second }.Select(r => OnlineDuel.Count(r.LogText, "Sending seed ")).ToArray();
+        var taken = new[] { first, second }.Select(r => OnlineDuel.Count(r.LogText, "primam seed")).ToArray();
+        Assert.Equal(2, seeds.Max());
+        Assert.Equal(2, taken.Max());
+        var ends1 = OnlineDuel.EndLine.Matches(first.LogText).Cast<Match>().ToArray();
+        var ends2 = OnlineDuel.EndLine.Matches(second.LogText).Cast<Match>().ToArray();
+        Assert.Equal(2, ends1.Length);
+        Assert.Equal(2, ends2.Length);
+        for (int i = 0; i < 2; i++) OnlineDuel.Mirrored(ends1[i], ends2[i]);
+        _out.WriteLine(string.Join(" | ", ends1.Concat(ends2).Select(m => m.Value)));
+    }
+
+    [Fact]
+    public void One_instance_killed_mid_match_the_other_hears_the_player_leave_wins_and_shows_the_result()
+    {
+        using var server = new OnlineDuel.PrivateServer();
+        using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(30) };
+        using var b = new AppRunner
+        {
+            Timeout = TimeSpan.FromMinutes(30),
+            // killed once two kicks of the duel have been flown on its side
+            KillWhen = log => OnlineDuel.Count(log, "Sending shot") + OnlineDuel.Count(log, "Reciving shot") >= 2,
+        };
+        var (survivor, killed) = OnlineDuel.Play(a, b, new[] { "--realtime", server.Address, "--quit-on-result" }, screenshots: true);
+        Assert.NotEqual(0, killed.ExitCode);
+        Assert.True(survivor.ExitCode == 0, survivor.ToString());
+        Assert.Contains("Player left room", survivor.LogText);
+        var end = Assert.Single(OnlineDuel.EndLine.Matches(survivor.LogText).Cast<Match>());
+        Assert.Equal("win", end.Groups[1].Value);
+        Assert.Contains("Showing result screen", survivor.LogText);
+        OnlineDuel.Clean(survivor);
+        Assert.True(OnlineDuel.ResultPanelShare(OnlineDuel.Keep(_out, survivor, "left-result")) > 0.3, "no result screen after the opponent left");
+    }
+}
+
+/// <summary>
+/// The embedded server: the first instance hosts it on the fixed loopback port, so these runs take that port
+/// alone (not beside other runs that host it).
+/// </summary>
+[Collection(EmbeddedRealtimePort.Name)]
+public class OnlineDuelEmbeddedSmokeTests(ITestOutputHelper output)
+{
+    readonly ITestOutputHelper _out = output;
+
+    [Fact]
+    public void Killing_the_instance_that_hosts_the_server_gives_the_other_disconnected_and_a_loss()
+    {
+        using var a = new AppRunner
+        {
+            Timeout = TimeSpan.FromMinutes(30),
+            KillWhen = log => OnlineDuel.Count(log, "Sending shot") + OnlineDuel.Count(log, "Reciving shot") >= 2,
+        };
+        using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(30) };
+        var (host, other) = OnlineDuel.Play(a, b, new[] { "--quit-on-result" }, screenshots: true);
+        Assert.NotEqual(0, host.ExitCode);
+        Assert.Contains("listening on", host.LogText + host.Stdout);
+        Assert.True(other.ExitCode == 0, other.ToString());
+        Assert.Contains("Disconnectol som ", other.LogText);
+        var end = Assert.Single(OnlineDuel.EndLine.Matches(other.LogText).Cast<Match>());
+        Assert.Equal("lose", end.Groups[1].Value);
+        OnlineDuel.Clean(other);
+        OnlineDuel.Keep(_out, other, "host-killed");
+    }
+}
+
+/// <summary>Runs that host the embedded realtime server on its fixed port run one at a time.</summary>
+[CollectionDefinition(Name)]
+public sealed class EmbeddedRealtimePort
+{
+    public const string Name = "Embedded realtime port";
+}

@@ -131,13 +131,12 @@ public class MenuNetworkController : RealtimeBehaviour
         yield return new WaitForSeconds(seconds);
         NetworkStatic.StartGameAnalytics();
         MenuSound.Stop(MenuSound.MusicLoop);
-        void Load()
+        // The curtain outlives the menu: it opens again once the match scene has started.
+        TransitionManager.CoverThenRun(() =>
         {
             Engine.Tweening.Tweens.KillAll();
             NetworkStatic.LoadGame();
-        }
-        if (TransitionManager.instance is { } transitions) transitions.ShowLogoTransition(Load);
-        else Load();
+        });
     }
 
     void StartWaitBeforeLoad(float seconds)

@@ -337,15 +337,22 @@ public class TransitionManager : MonoBehaviour
     /// Closes the curtain, then stops every tween and loads <paramref name="scene"/>; the curtain opens again
     /// once that scene has started. Without a curtain the scene loads at once.
     /// </summary>
-    public static void CoverThenLoad(string scene)
+    public static void CoverThenLoad(string scene) => CoverThenRun(() => SceneChanger.ChangeScene(scene));
+
+    /// <summary>
+    /// Closes the curtain, then stops every tween and runs <paramref name="load"/>, which switches the scene; the
+    /// curtain is kept across scenes, so it opens again once the next scene has started. Without a curtain
+    /// <paramref name="load"/> runs at once.
+    /// </summary>
+    public static void CoverThenRun(Action load)
     {
         var self = instance;
-        if (self == null || self.sequencer == null) { SceneChanger.ChangeScene(scene); return; }
+        if (self == null || self.sequencer == null) { load(); return; }
         self.ShowLogoTransition(() =>
         {
             Tweens.KillAll();
             self._openOnNextScene = true;
-            SceneChanger.ChangeScene(scene);
+            load();
         });
     }
 

@@ -76,6 +76,26 @@ public class ScreenTransitionTests : UiFixture
     }
 
     [Fact]
+    public void The_curtain_in_front_of_a_match_from_matchmaking_opens_once_the_match_has_started()
+    {
+        // The overlay outlives the menu, so nothing else opens the curtain; the match would play behind it.
+        Scenes();
+        var curtain = TransitionManager.instance!;
+        var menu = new GameObject("Menu Services").AddComponent<MenuNetworkController>();
+        NetworkStatic.loadGameScene = () => { _loads.Add(B); SceneManager.LoadScene(B); };
+        menu.StartCoroutine(menu.WaitBeforeLoad(0.5f));
+        StepSeconds(0.2f);
+        Assert.False(curtain.transitionHappening);   // still the wait before the load
+        for (int i = 0; i < 600 && _loads.Count == 0; i++) Step();
+        Assert.Equal(new[] { B }, _loads);
+        Step(2);
+        Assert.Equal(B, SceneManager.GetActiveScene().name);
+        StepSeconds(TransitionManager.Look.LogoTime + TransitionManager.Look.InnerLag + TransitionManager.Look.OpenTime + 0.1f);
+        Assert.False(curtain.transitionHappening);
+        Assert.False(curtain.acivableParent!.activeSelf);
+    }
+
+    [Fact]
     public void The_match_leaves_once_the_panel_covers_it_and_the_next_start_uncovers()
     {
         int left = 0;

@@ -248,6 +248,81 @@ public class AddressableManager : MonoBehaviour
         foreach (var id in skins.jerseys.Keys.ToList()) UnloadJersey(id, "loader");
     }
 
+    /// <summary>
+    /// Every hair and beard (each under its id + "_loader"), then every glove or sleeve (under "loader"), in one
+    /// batch. The hair and beard usages are counted per holder, so two screens that both hold them each release
+    /// only their own hold.
+    /// </summary>
+    public Batch LoadEveryCosmetic(Action? callback, bool goalkeeper)
+    {
+        var batch = new Batch { callback = callback };
+        foreach (var id in skins.hair.Keys.ToList()) LoadBeardOrHair(id, id + "_loader", null, true, batch);
+        foreach (var id in skins.beard.Keys.ToList()) LoadBeardOrHair(id, id + "_loader", null, false, batch);
+        var table = goalkeeper ? skins.customGloves : skins.customSleeves;
+        foreach (var id in table.Keys.ToList()) LoadSleevesOrGloves(id, "loader", null, goalkeeper, batch);
+        batch.Started();
+        return batch;
+    }
+
+    public void UnloadEveryCosmetic(bool goalkeeper)
+    {
+        foreach (var id in skins.hair.Keys.ToList()) UnloadBeardOrHair(id, id + "_loader", true);
+        foreach (var id in skins.beard.Keys.ToList()) UnloadBeardOrHair(id, id + "_loader", false);
+        var table = goalkeeper ? skins.customGloves : skins.customSleeves;
+        foreach (var id in table.Keys.ToList()) UnloadSleevesOrGloves(id, "loader", goalkeeper);
+    }
+
+    /// <summary>
+    /// Preloads the main texture of every VIP season reward that is a kit, hair, beard, sleeve or glove, each
+    /// under the reward's id. The callback runs once when the rewards have been gone through and again when the
+    /// counted textures have ended. A reward the catalogue lacks ends the preload.
+    /// </summary>
+    public Batch? LoadSeasonal(Action? callback)
+    {
+        var rewards = GameDataPF.seasonRewardData?.seasonRewards?.VIPRewards;
+        if (rewards == null)
+        {
+            Debug.LogError("GameDataPF.seasonRewardData.seasonRewards.VIPRewards == null");
+            return null;
+        }
+        var batch = new Batch { callback = callback };
+        foreach (var reward in rewards)
+        {
+            Platform.Backend.CatalogItem item;
+            try { item = GameDataPF.GetCatalogItem(reward.rewardId ?? ""); }
+            catch (ArgumentException e)
+            {
+                Debug.LogError(e.Message);
+                return null;
+            }
+            string id = item.ItemId ?? "";
+            AssetReference? main = item.ItemClass switch
+            {
+                "KIT" => skins.jerseys.TryGetValue(id, out var j) ? j.textureRef : null,
+                "HAIR" => skins.hair.TryGetValue(id, out var h) ? h.textureRef : null,
+                "BEARD" => skins.beard.TryGetValue(id, out var b) ? b.textureRef : null,
+                "SLEEVE" => skins.customSleeves.TryGetValue(id, out var s) ? s.textureRef : null,
+                "GLOVE" => skins.customGloves.TryGetValue(id, out var g) ? g.textureRef : null,
+                _ => null,
+            };
+            if (main == null) continue;
+            batch.texturesToLoad++;
+            LoadTexture(main, id, batch.TextureLoaded, batch);
+        }
+        callback?.Invoke();
+        // Nothing counted: the direct call above was the only one.
+        if (batch.texturesToLoad == 0) batch.callback = null;
+        batch.Started();
+        return batch;
+    }
+
+    /// <summary>Developer timing of the own team's textures: logs how long the batch took, in unscaled seconds.</summary>
+    public Batch TestLoadMyTeam()
+    {
+        float start = Time.unscaledTime;
+        return LoadTeamTextures(() => Debug.Log("LoadMyTeamTextures finished in " + (Time.unscaledTime - start)), false);
+    }
+
     public void UnloadEverything()
     {
         foreach (var item in actualMemory.Values) item.ForceUnload();

@@ -26,6 +26,18 @@ public class LoadingDownloader : MonoBehaviour
         else startOnAwake = true;
     }
 
+    /// <summary>The download bar; made on first use (nothing in the start-up drives it).</summary>
+    public DownloadProgressBar? bar;
+
+    DownloadProgressBar Bar => bar ??= DownloadProgressBar.Build("Download Bar Canvas");
+
+    protected override void OnEnable() => bar?.Hide();
+
+    public void DownloadProgress(float fraction, float downloaded, float total) => Bar.DownloadProgress(fraction, downloaded, total);
+
+    /// <summary>The bar shown at zero, before a download reports.</summary>
+    public void ShowDownloadBar() => Bar.ShowEmpty();
+
     public async Task LoadTask()
     {
         await Task.Yield();

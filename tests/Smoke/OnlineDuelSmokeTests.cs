@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using System.Text.RegularExpressions;
 using Newtonsoft.Json.Linq;
 using Xunit.Abstractions;
@@ -86,38 +85,39 @@ static class OnlineDuel
         }
     }
 
-    /// <summary>
-    /// A swipe up and to the right every 1.7 s: as kicker it shoots at the top right, as keeper it dives that way;
-    /// swipes while the ball is not ready do nothing.
-    /// </summary>
-    public static string Swipes(double from, double to)
-    {
-        var sb = new StringBuilder();
-        for (double t = from; t < to; t += 1.7)
-        {
-            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0:0.00} down 0.50 0.20", t));
-            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0:0.00} move 0.70 0.60", t + 0.14));
-            sb.AppendLine(string.Format(CultureInfo.InvariantCulture, "{0:0.00} up", t + 0.15));
-        }
-        return sb.ToString();
-    }
-
     public static readonly string[] Duel = { "--scene", "Game", "--match", "duel", "--division", "2", "--window", "540x960" };
 
     /// <summary>
-    /// Both veterans started 2 s apart into the duel (the second finds the first one's room), each with its own
-    /// script; real-time frames, so that both clocks and the network run at the same pace.
+    /// Kicks a side has played (one result line each) past which a duel is taken as running away: ten regular
+    /// kicks and 15 pairs of sudden death. Sides that shoot end it long before (each pair ends it about half the time).
+    /// </summary>
+    public const int RunawayKicks = 40;
+
+    public const string KickResult = "Posielam svoj result: ";
+
+    /// <summary>
+    /// Both veterans started 2 s apart into the duel (the second finds the first one's room). Each side's kicks
+    /// and dives are played by the in-app local bot as each kick starts, so they follow the match, not the wall
+    /// clock; real-time frames, so that both clocks and the network run at the same pace. A runaway duel is
+    /// stopped and fails the test rather than running until the time-out.
     /// </summary>
     public static (AppResult first, AppResult second) Play(AppRunner a, AppRunner b, string[] extra, bool screenshots, double seconds = 600)
     {
         SeedVeteran(a, "Alice");
         SeedVeteran(b, "Bruno");
+        foreach (var app in new[] { a, b })
+        {
+            var own = app.KillWhen;
+            app.KillWhen = log => Count(log, KickResult) > RunawayKicks || (own?.Invoke(log) ?? false);
+        }
         var args = Duel.Concat(extra).Concat(new[] { "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }).ToArray();
-        string script = Swipes(6.0, seconds - 10);
-        var first = Task.Run(() => a.Run(args, script, screenshot: screenshots, realTime: true));
+        var first = Task.Run(() => a.Run(args.Append("--local-bot"), null, screenshot: screenshots, realTime: true));
         Thread.Sleep(2000);
-        var second = b.Run(args.Concat(new[] { "--seed", "2" }), script, screenshot: screenshots, realTime: true);
-        return (first.Result, second);
+        var second = b.Run(args.Concat(new[] { "--local-bot", "--seed", "2" }), null, screenshot: screenshots, realTime: true);
+        var results = (first.Result, second);
+        foreach (var r in new[] { results.Result, results.second })
+            Assert.True(Count(r.LogText, KickResult) <= RunawayKicks, "the duel ran away: more than " + RunawayKicks + " kicks on one side");
+        return results;
     }
 
     public static int Count(string log, string part) => Regex.Matches(log, Regex.Escape(part)).Count;
@@ -131,10 +131,16 @@ static class OnlineDuel
         Assert.Equal(expected, theirs.Groups[1].Value);
     }
 
+    /// <summary>
+    /// No exception logged (a lost connection's cause may be named "Exception": that is not one), no event
+    /// dropped, and every kick was played: no time-outs.
+    /// </summary>
     public static void Clean(AppResult r)
     {
-        Assert.DoesNotContain("Exception", r.LogText);
-        Assert.DoesNotContain("dropped event", r.LogText);
+        string log = Regex.Replace(r.LogText, @"cause: \w+", "cause:");
+        Assert.DoesNotContain("Exception", log);
+        Assert.DoesNotContain("dropped event", log);
+        Assert.DoesNotContain("result: TimeOut", log);
     }
 
     public static string Keep(ITestOutputHelper output, AppResult r, string name)
@@ -144,6 +150,7 @@ static class OnlineDuel
         Directory.CreateDirectory(dir);
         string to = Path.Combine(dir, name + ".png");
         File.Copy(r.ScreenshotPath!, to, overwrite: true);
+        File.WriteAllText(Path.Combine(dir, name + ".log"), r.LogText);
         output.WriteLine("picture: " + to);
         return to;
     }
@@ -180,8 +187,9 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         var m2 = Assert.Single(OnlineDuel.EndLine.Matches(second.LogText).Cast<Match>());
         OnlineDuel.Mirrored(m1, m2);
         _out.WriteLine(m1.Value + " | " + m2.Value);
-        foreach (var (r, name) in new[] { (first, "alice-result"), (second, "bruno-result") })
-            Assert.True(OnlineDuel.ResultPanelShare(OnlineDuel.Keep(_out, r, name)) > 0.3, name + ": no result screen on the last picture");
+        var shares = new[] { (first, "alice-result"), (second, "bruno-result") }
+            .Select(x => (x.Item2, OnlineDuel.ResultPanelShare(OnlineDuel.Keep(_out, x.Item1, x.Item2)))).ToArray();
+        foreach (var (name, share) in shares) Assert.True(share > 0.3, name + ": no result screen on the last picture");
     }
 
     [Fact]
@@ -242,7 +250,7 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
 /// The embedded server: the first instance hosts it on the fixed loopback port, so these runs take that port
 /// alone (not beside other runs that host it).
 /// </summary>
-[Collection(EmbeddedRealtimePort.Name)]
+[Collection(RealtimePort.Name)]
 public class OnlineDuelEmbeddedSmokeTests(ITestOutputHelper output)
 {
     readonly ITestOutputHelper _out = output;
@@ -266,11 +274,4 @@ public class OnlineDuelEmbeddedSmokeTests(ITestOutputHelper output)
         OnlineDuel.Clean(other);
         OnlineDuel.Keep(_out, other, "host-killed");
     }
-}
-
-/// <summary>Runs that host the embedded realtime server on its fixed port run one at a time.</summary>
-[CollectionDefinition(Name)]
-public sealed class EmbeddedRealtimePort
-{
-    public const string Name = "Embedded realtime port";
 }

@@ -123,6 +123,7 @@ internal sealed unsafe partial class RaylibGraphics
 
     // Smoothed mode: a plain colour texture with depth, resolved through the smoothing shader.
     RenderTexture2D _smoothTarget;
+    bool _stretchBilinear = true;
     RlShader _smoothShader;
     int _smoothTexelLoc = -1;
     bool _smoothShaderFailed;
@@ -238,6 +239,7 @@ internal sealed unsafe partial class RaylibGraphics
         _smoothTarget = Raylib.LoadRenderTexture(w, h);
         if (_smoothTarget.Id == 0 || !Raylib.IsRenderTextureValid(_smoothTarget)) return false;
         Raylib.SetTextureFilter(_smoothTarget.Texture, TextureFilter.Bilinear);
+        _stretchBilinear = true;
         Raylib.SetTextureWrap(_smoothTarget.Texture, TextureWrap.Clamp);
         _msFbo = _smoothTarget.Id;
         _msWidth = w; _msHeight = h;
@@ -279,6 +281,12 @@ internal sealed unsafe partial class RaylibGraphics
         }
         float x0 = a.x, y0 = a.y, x1 = a.x + a.width, y1 = a.y + a.height;
         float u0 = x0 / w, u1 = x1 / w, v0 = y0 / h, v1 = y1 / h;
+        bool bilinear = smooth || GraphicsQuality.smoothUpscale || _msScale >= 1f;
+        if (bilinear != _stretchBilinear)
+        {
+            _stretchBilinear = bilinear;
+            Raylib.SetTextureFilter(_smoothTarget.Texture, bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+        }
         uint tex = _smoothTarget.Texture.Id;
         BeginTriangles(tex);
         Rlgl.Color4ub(255, 255, 255, 255);

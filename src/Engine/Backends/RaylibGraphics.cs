@@ -208,12 +208,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             Rlgl.SetMatrixModelView(NMatrix.Identity);
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            BeginTriangles(_white.Id);
             RlColor top = ToRl(view.skyTop), bottom = ToRl(view.skyBottom);
+            // An opaque sky replaces what is under it: drawn without blending, which software GL does not skip by itself.
+            bool opaque = top.A == 255 && bottom.A == 255;
+            if (opaque) Rlgl.DisableColorBlend();
+            BeginTriangles(_white.Id);
             Tri2(0, 0, bottom); Tri2(1, 1, top); Tri2(0, 1, top);
             Tri2(0, 0, bottom); Tri2(1, 0, bottom); Tri2(1, 1, top);
             Rlgl.End();
             Rlgl.DrawRenderBatchActive();
+            if (opaque) Rlgl.EnableColorBlend();
         }
         Rlgl.SetMatrixProjection(ToGpu(view.projection));
         Rlgl.SetMatrixModelView(ToGpu(view.view));

@@ -176,6 +176,7 @@ public class OptimizationTest : MonoBehaviour
         OptimizationManager.qualityLevel = level;
         var tier = OptimizationManager.Tiers[level];
         GraphicsQuality.antiAliasing = tier.antiAliasing;
+        GraphicsQuality.smoothUpscale = tier.smoothUpscale;
         toggledQuality = !toggledQuality;
     }
 

@@ -68,11 +68,15 @@ public static class OptimizationManager
     /// <summary>The dense-screen rule: render scale = clamp(<see cref="DpiReference"/> / dpi, <see cref="MinDpiScale"/>, 1).</summary>
     public const float DpiReference = 250f, MinDpiScale = 0.5f;
 
-    /// <summary>A quality level's contents.</summary>
-    public sealed record Tier(float renderScale, bool antiAliasing);
+    /// <summary>A quality level's contents: the 3D view's render scale, its anti-aliasing, and whether it is stretched smoothly.</summary>
+    public sealed record Tier(float renderScale, bool antiAliasing, bool smoothUpscale);
 
-    /// <summary>Index = quality level. The lowered scale is what the frame-time goal needs under software rendering.</summary>
-    public static readonly Tier[] Tiers = { new(1f, true), new(0.5f, false) };
+    /// <summary>
+    /// Index = quality level. Under software rendering the 3D view's cost follows its pixel count, so the lowered
+    /// level draws a third of the window's width and height and repeats each pixel three times (a clean ratio, and
+    /// cheaper than filtering).
+    /// </summary>
+    public static readonly Tier[] Tiers = { new(1f, true, true), new(1f / 3f, false, false) };
 
     /// <summary>The default remote value: the software renderers count as slow.</summary>
     public const string DefaultSlowDevices = "{\"slowDevices\":[],\"slowGPUs\":[\"llvmpipe\",\"softpipe\",\"SwiftShader\",\"Software Rasterizer\"]}";
@@ -183,9 +187,11 @@ public static class OptimizationManager
         var d = device();
         var tier = Tiers[qualityLevel];
         float scale = tier.renderScale * (enhanced ? 1f : DpiScale(d.dpi));
-        renderScale = scale;
         GraphicsQuality.renderScale = scale;
         GraphicsQuality.antiAliasing = tier.antiAliasing;
+        GraphicsQuality.smoothUpscale = tier.smoothUpscale;
+        // What the engine draws at (it keeps a floor under the scale).
+        renderScale = scale = GraphicsQuality.renderScale;
         int w = (int)(scale * d.nativeWidth), h = (int)(scale * d.nativeHeight);
         Debug.Log("Setting resolution: (" + w + ", " + h + ")");
         Debug.Log("DPI: " + d.dpi.ToString(CultureInfo.InvariantCulture));

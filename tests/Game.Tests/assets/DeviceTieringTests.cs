@@ -91,12 +91,13 @@ public class DeviceTieringTests : AssetsFixture
 
     [Theory]
     // stored enhance, dpi → quality level, render scale, anti-aliasing, the logged resolution
+    // (the lowered level draws a third of the width and height, times the dense-screen factor)
     [InlineData(1, 400f, 0, 1f, true, "(1080, 1920)")]
-    [InlineData(2, 96f, 1, 0.5f, false, "(540, 960)")]
-    [InlineData(0, 400f, 1, 0.3125f, false, "(337, 600)")]
-    [InlineData(0, 1000f, 1, 0.25f, false, "(270, 480)")]
-    [InlineData(0, 100f, 1, 0.5f, false, "(540, 960)")]
-    [InlineData(0, 0f, 1, 0.5f, false, "(540, 960)")]
+    [InlineData(2, 96f, 1, 0.33333f, false, "(360, 640)")]
+    [InlineData(0, 400f, 1, 0.20833f, false, "(225, 400)")]
+    [InlineData(0, 1000f, 1, 0.16667f, false, "(180, 320)")]
+    [InlineData(0, 100f, 1, 0.33333f, false, "(360, 640)")]
+    [InlineData(0, 0f, 1, 0.33333f, false, "(360, 640)")]
     public void The_graphics_switch_sets_the_level_and_scales_the_3d_view_without_resizing_the_window(
         int enhance, float dpi, int level, float scale, bool aa, string resolution)
     {
@@ -107,6 +108,7 @@ public class DeviceTieringTests : AssetsFixture
         Assert.Equal(level, OptimizationManager.qualityLevel);
         Assert.Equal(scale, GraphicsQuality.renderScale, 4);
         Assert.Equal(aa, GraphicsQuality.antiAliasing);
+        Assert.Equal(level == 0, GraphicsQuality.smoothUpscale);   // the lowered view repeats its pixels
         Assert.Contains("Setting resolution: " + resolution, Log);
         Assert.Contains("Setting quality level = " + (level == 0 ? "Enhanced" : "Lowered"), Log);
         Assert.Equal((1080, 1920), (Screen.width, Screen.height));

@@ -1,20 +1,28 @@
 namespace Engine;
 
-/// <summary>Frame-time statistics of a run.</summary>
+/// <summary>
+/// Frame-time statistics of a run. The percentiles come from the first <see cref="MaxRecordedFrames"/> frames,
+/// so a long run (a soak, a session left open) does not keep growing its memory; frames and fps count them all.
+/// </summary>
 public sealed class FrameStats
 {
+    /// <summary>About 18 minutes at 60 fps.</summary>
+    public const int MaxRecordedFrames = 65536;
+
     readonly List<double> _ms = new(4096);
     readonly List<double> _workMs = new(4096);
 
-    public int frames => _ms.Count;
+    public int frames { get; private set; }
     public double totalSeconds { get; private set; }
 
     /// <summary>One frame: the time from its start to the next frame's start, and the part spent working.</summary>
     public void Add(double frameMs, double workMs)
     {
+        frames++;
+        totalSeconds += frameMs / 1000.0;
+        if (_ms.Count >= MaxRecordedFrames) return;
         _ms.Add(frameMs);
         _workMs.Add(workMs);
-        totalSeconds += frameMs / 1000.0;
     }
 
     public static double Percentile(List<double> values, double p)

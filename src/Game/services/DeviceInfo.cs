@@ -1,4 +1,4 @@
-/// <summary>Facts about the device that the data layer puts into support mails and leaderboard rows.</summary>
+/// <summary>Facts about the device that the data layer, support mails, the tiering and the debug panel read.</summary>
 public static class DeviceInfo
 {
     const string PrefDeviceId = "device_unique_id";
@@ -18,9 +18,23 @@ public static class DeviceInfo
         }
     }
 
-    public static string deviceModel => Environment.MachineName;
+    /// <summary>The device model; tests and support tools may set one (a model name can hold spaces).</summary>
+    public static string? ModelOverride { get; set; }
+
+    public static string deviceModel => ModelOverride ?? Environment.MachineName;
 
     public static string operatingSystem => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Memory the process may use, in megabytes.</summary>
+    public static int systemMemorySize => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    /// <summary>The graphics device's name as the renderer reports it.</summary>
+    public static string graphicsDeviceName => GraphicsQuality.deviceName;
+
+    public static float dpi => Screen.dpi;
+
+    /// <summary>The window's size in pixels (the desktop's stand-in for the native resolution).</summary>
+    public static (int width, int height) nativeResolution => (Screen.width, Screen.height);
 
     /// <summary>The two-letter region of the device, from the environment's locale; tests may set it.</summary>
     public static string? RegionOverride { get; set; }
@@ -39,5 +53,12 @@ public static class DeviceInfo
             }
             return "";
         }
+    }
+
+    [StaticReset]
+    static void ResetStatics()
+    {
+        ModelOverride = null;
+        RegionOverride = null;
     }
 }

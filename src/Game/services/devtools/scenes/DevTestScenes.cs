@@ -188,6 +188,10 @@ public static class DevTestScenes
         var lobby = new GameObject("NetworkConnectionManager").AddComponent<NetworkConnectionManager>();
         lobby.BtnConnectMaster = Btn(root, "Connect to master", 1, lobby.OnClickConnectToMaster);
         lobby.BtnConnectRoom = Btn(root, "Join a room", 2, lobby.OnClickConnectToRoom);
+        PhotonState.Ensure();
+        var light = UIFactory.CreateImage("Connection", root, Color.white);
+        UIFactory.Place(light.rectTransform, new Vector2(0.5f, 1f), new Vector2(80, 80), new Vector2(0, Layout.Top - 3.3f * Layout.Step));
+        light.gameObject.AddComponent<PhotonDebug>().img = light;
         Debug.LogAlways("dev-scene " + Lobby);
     }
 

@@ -43,7 +43,7 @@ public class DevToolsSmokeTests(ITestOutputHelper output)
     {
         using var app = new AppRunner();
         // The "Heat map" button: right column, first of the test scenes.
-        string script = "5.0 down 0.731 0.655\n5.1 up\n";
+        string script = "5.0 down 0.736 0.878\n5.1 up\n";
         var r = app.Run(new[] { "--window", "540x960", "--skip-tutorial", "--developer", "--popup", "DeveloperOptions", "--quit-in-scene", "dev-heatmap" },
             inputScript: script, screenshot: true);
         Assert.True(r.ExitCode == 0, r.ToString());

@@ -9,7 +9,7 @@ public sealed class DeveloperOptions : MonoBehaviour
 {
     public const string Name = "DeveloperOptions";
 
-    public enum Section { Cheats, Tools, Assets, Scenes }
+    public enum Section { Cheats, Tools, Scenes, Assets }
 
     public sealed record Entry(Section section, string label, Action run);
 
@@ -20,11 +20,11 @@ public sealed class DeveloperOptions : MonoBehaviour
 
     public static class Layout
     {
-        public static readonly Color Shade = new(0f, 0f, 0f, 0.82f);
+        public static readonly Color Shade = new(0f, 0f, 0f, 0.92f);
         public static readonly Color Heading = new(1f, 0.78f, 0.30f, 1f);
-        public static readonly Vector2 ButtonSize = new(470, 92);
-        public const float Top = -190f, RowStep = 104f, ColumnGap = 500f, HeadingStep = 80f;
-        public const int HeadingSize = 40, TitleSize = 56, ButtonTextSize = 32;
+        public static readonly Vector2 ButtonSize = new(480, 76);
+        public const float Top = -170f, RowStep = 84f, ColumnGap = 510f, HeadingStep = 64f;
+        public const int HeadingSize = 38, TitleSize = 56, ButtonTextSize = 28;
         public const int SortingOrder = 40;
     }
 
@@ -55,15 +55,14 @@ public sealed class DeveloperOptions : MonoBehaviour
             new(Section.Tools, "FPS counter on/off", UI.FPSDebug.Toggle),
             new(Section.Tools, "Capture screenshots", HiResScreenshots.CaptureNow),
             new(Section.Tools, "Report form", () => SceneChanger.ChangeScene(DevScenes.Report)),
-            new(Section.Assets, "Device tiering (TestInit)", () => { if (OptimizationManagerGame.instance is { } m) m.TestInit(); else OptimizationManager.OnStartInit(); }),
-            new(Section.Assets, "Content download", LoadingDownloader.StartDownload),
-            new(Section.Assets, "Clear old content", CloudContentDeliveryManager.ClearOldData),
         };
         foreach (var (scene, label) in DevScenes.Listed)
         {
             string s = scene;
             list.Add(new Entry(Section.Scenes, label, () => SceneChanger.ChangeScene(s)));
         }
+        // The asset-delivery tools' own list.
+        foreach (var a in AssetDeveloperActions.All) list.Add(new Entry(Section.Assets, a.label, a.run));
         list.AddRange(s_Extra);
         return list;
     }
@@ -102,7 +101,7 @@ public sealed class DeveloperOptions : MonoBehaviour
         title.raycastTarget = false;
         UIFactory.Place(title.rectTransform, new Vector2(0.5f, 1f), new Vector2(1000, 100), new Vector2(0, -90));
 
-        // Two columns: cheats and tools on the left, assets and scenes on the right.
+        // Two columns: cheats and tools on the left, test scenes and asset tools on the right.
         float[] y = { Layout.Top, Layout.Top };
         foreach (var section in Enum.GetValues<Section>())
         {
@@ -125,7 +124,7 @@ public sealed class DeveloperOptions : MonoBehaviour
             }
         }
         var close = UIFactory.CreateButton("Close", canvas.transform, "Close", UI.ColorManager.Palette.Accent);
-        UIFactory.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(400, 110), new Vector2(0, 90));
+        UIFactory.Place(close.rectTransform, new Vector2(0.5f, 0f), new Vector2(400, 110), new Vector2(-0.5f * Layout.ColumnGap, 90));
         close.onClick.AddListener(Close);
     }
 

@@ -179,6 +179,38 @@ public class DevToolsTests : IDisposable
         Assert.Equal(5007, PlayerDataPF.Gems);
     }
 
+    // minutes ahead, timer cancelled
+    [Theory]
+    [InlineData(false, 60)]
+    [InlineData(true, 120)]
+    public void The_season_jump_moves_the_end_a_minute_or_two_ahead(bool save, int seconds)
+    {
+        var p = ServerPlayerData.Local;
+        PlayerDataPF.seasonClientData = new SeasonClientData { secondsToNextDay = 5000 };
+        p.seasonClientData.secondsToNextDay = 5000;
+        long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var panel = new GameObject("panel").AddComponent<DebugInfo>();
+        if (save) panel.JumpToSeasonEndSave();
+        else panel.JumpToSeasonEnd();
+        long after = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.InRange(p.generalData.vipPass.nextSeasonDate, before + seconds, after + seconds);
+        Assert.Equal(60, p.seasonClientData.secondsToNextDay);
+        Assert.Equal(60, PlayerDataPF.seasonClientData.secondsToNextDay);
+    }
+
+    [Fact]
+    public void Resetting_challenges_clears_the_reset_date_and_the_daily_pack()
+    {
+        var backend = ServerPlayerData.Local.dailyChallengesData;
+        backend.nextResetDate = 123456;
+        backend.dailyPackClaimed = true;
+        PlayerDataPF.dailyChallengesData = new DailyChallengesData { dailyPackClaimed = true };
+        new GameObject("panel").AddComponent<DebugInfo>().ResetChallenge();
+        Assert.Equal(0, backend.nextResetDate);
+        Assert.False(backend.dailyPackClaimed);
+        Assert.False(PlayerDataPF.dailyChallengesData.dailyPackClaimed);
+    }
+
     [Fact]
     public void The_information_text_has_version_label_bundle_player_and_device()
     {

@@ -347,6 +347,21 @@ public class RetiredAndDriversTests : IDisposable
         Assert.Empty(t.GetInput());
     }
 
+    [Fact]
+    public void The_stadium_switcher_warns_without_its_dropdown_and_lists_the_names_in_order()
+    {
+        var bare = new GameObject("bare").AddComponent<Project.ChangeStadion>();
+        bare.FillDropdown();
+        Assert.Contains(_log, l => l.type == LogType.Warning && l.text == "Dropdown or stadionNames list is not assigned.");
+        var s = new GameObject("s").AddComponent<Project.ChangeStadion>();
+        s.dropdown = UIFactory.CreateDropdown("d", null, new[] { "old" });
+        s.stadionNames = new() { "Rookie League", "Night Arena" };
+        s.FillDropdown();
+        Assert.Equal(new[] { "Rookie League", "Night Arena" }, s.dropdown.options.Select(o => o.text));
+        s.OnChanged(1);
+        Assert.Contains(_log, l => l.text == "Selected Stadion: Night Arena");
+    }
+
     static Texture2D Filled(int w, int h, Color c)
     {
         var tex = new Texture2D(w, h);

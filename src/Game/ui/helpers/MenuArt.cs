@@ -43,6 +43,7 @@ public static class MenuArt
             s.Set(1, "coin", Coin);
             s.Set(2, "star", Star);
             s.Set(3, "gem", Gem);
+            s.Set(4, "trophies", Trophy);
             return _sheet = s;
         }
     }

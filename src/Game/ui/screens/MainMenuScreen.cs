@@ -86,6 +86,9 @@ public static class MainMenuScreen
         var level = MenuStyle.Label("Level", card.transform, "", MenuStyle.Type.Small, P.TextMuted, TextAnchor.MiddleLeft);
         MenuStyle.Inset(level.rectTransform, MenuStyle.Margin, 20, MenuStyle.Margin, 110);
         card.gameObject.AddComponent<PlayerCardView>().Set(name, level);
+        // The player's card leads to the profile.
+        card.raycastTarget = true;
+        card.gameObject.AddComponent<Button>().onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.Profile));
 
         // The wheel, below the player's card on the right.
         RouletteScreen.BuildMenuButton(rt, new Vector2(200, 200), new Vector2(-MenuStyle.Margin - 100, -(MenuStyle.Margin + 190 + MenuStyle.Gap + 100)));

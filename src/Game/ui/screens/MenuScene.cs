@@ -39,6 +39,7 @@ public static class MenuScene
         services.AddComponent<UI.SpriteManager>().spriteCollection = new UI.SpriteCollection_SO();
         services.AddComponent<GameNotificationManager>();
         ScreenTransitions.Ensure();
+        ProfileScreen.EnsureBorderManager(services.GetComponent<UI.SpriteManager>().spriteCollection);
 
         // ---- the menus ----
         var menuCanvas = UIFactory.CreateCanvas("Menu Canvas", "Default", MenuStyle.Order.Menu);
@@ -63,6 +64,7 @@ public static class MenuScene
             else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
             else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
             else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
+            else if (n == UI.MenuManager.Profile) ProfileScreen.Build(menusRt);
             else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
@@ -105,6 +107,7 @@ public static class MenuScene
         LeaguesScreens.BuildPopups(registry, popups);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
+        ProfileScreen.BuildFramePopup(registry);
 
         // ---- loading overlay ----
         var overlayCanvas = UIFactory.CreateCanvas("Overlay Canvas", "Popup", MenuStyle.Order.LoadingOverlay);

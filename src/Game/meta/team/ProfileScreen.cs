@@ -16,9 +16,8 @@ public static class ProfileScreen
         var rt = UIFactory.CreateRect(MenuName, parent);
         UIFactory.Stretch(rt);
         rt.gameObject.AddComponent<CanvasGroup>();
-        // Fields first: the screen draws itself when it is created.
-        rt.gameObject.SetActive(false);
-        var pm = rt.gameObject.AddComponent<ProfileManager>();
+        // The screen component comes last, on the hidden screen: it draws itself when first shown.
+        var pm = new Parts();
 
         var title = MenuStyle.Label("Title", rt, "<b>Profile</b>", MenuStyle.Type.Title, P.TextLight);
         MenuStyle.AtTop(title.rectTransform, new Vector2(1080 - 2 * MenuStyle.Margin, 100), 0, MenuStyle.Margin + 40);
@@ -43,7 +42,7 @@ public static class ProfileScreen
         UIFactory.Place(pm.displayNamePlaceholder.rectTransform, new Vector2(0, 1), new Vector2(560, 80), new Vector2(infoX + 280, -200));
         var edit = MenuStyle.Button("Edit Name", rt, "Edit", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
         UIFactory.Place(edit.rectTransform, new Vector2(1, 1), new Vector2(150, 80), new Vector2(-MenuStyle.Margin - 75, -200));
-        edit.onClick.AddListener(pm.EditNameBnClicked);
+        edit.onClick.AddListener(() => ProfileManager.Instance?.EditNameBnClicked());
         pm.trophyText = MenuStyle.Label("Trophies", rt, "", MenuStyle.Type.Body, P.Accent, TextAnchor.MiddleLeft);
         UIFactory.Place(pm.trophyText.rectTransform, new Vector2(0, 1), new Vector2(560, 70), new Vector2(infoX + 280, -300));
 
@@ -69,8 +68,26 @@ public static class ProfileScreen
         pm.trophyRoomContent = Content(Panel(ProfileManager.TrophyRoomName, rt, 1160, 180), "Trophy Room Content");
         pm.tournamentCardsContent = Content(Panel(ProfileManager.TournamentCardsName, rt, 1370, 180), "Tournament Cards Content");
 
-        // It draws itself the first time it is shown.
-        return pm;
+        rt.gameObject.SetActive(false);
+        var screen = rt.gameObject.AddComponent<ProfileManager>();
+        screen.displayNamePlaceholder = pm.displayNamePlaceholder;
+        screen.trophyText = pm.trophyText;
+        screen.matchesWonParam = pm.matchesWonParam;
+        screen.matchesPlayedParam = pm.matchesPlayedParam;
+        screen.winRatioParam = pm.winRatioParam;
+        screen.worldRankParam = pm.worldRankParam;
+        screen.achievementTotal = pm.achievementTotal;
+        screen.achievementContent = pm.achievementContent;
+        screen.trophyRoomContent = pm.trophyRoomContent;
+        screen.tournamentCardsContent = pm.tournamentCardsContent;
+        return screen;
+    }
+
+    sealed class Parts
+    {
+        public Transform? achievementContent, trophyRoomContent, tournamentCardsContent;
+        public Text? achievementTotal, displayNamePlaceholder, trophyText;
+        public Text? matchesWonParam, matchesPlayedParam, worldRankParam, winRatioParam;
     }
 
     static RectTransform rectTransform(this Component c) => (RectTransform)c.transform;

@@ -18,7 +18,7 @@ CLASSES = {"KIT": "kit", "SKIN": "skin", "HAIR": "hair", "BEARD": "beard", "SLEE
 BEARD_FIX = ["skin_01_beard", "skin_03_beard", "skin_04_beard", "skin_05_beard", "skin_06_beard"]
 
 
-def png(w, h, pixel):
+def png(w, h, pixel, alpha=False):
     raw = bytearray()
     for y in range(h):
         raw.append(0)
@@ -27,7 +27,7 @@ def png(w, h, pixel):
     def chunk(kind, data):
         c = kind + data
         return struct.pack(">I", len(data)) + c + struct.pack(">I", zlib.crc32(c) & 0xFFFFFFFF)
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 2, 0, 0, 0))
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6 if alpha else 2, 0, 0, 0))
             + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
 
 
@@ -62,7 +62,19 @@ def texture(category, id_):
             dark = mix(base, (40, 30, 25), 0.5)
             return png(SIZE, SIZE, lambda x, y: dark if y > SIZE * 2 // 3 else base), None
         return png(SIZE, SIZE, lambda x, y: mix(base, (255, 255, 255), 0.08 * (y / SIZE))), None
-    if category in ("hair", "beard"):
+    if category == "beard":
+        # A layer over the skin: the lower part of the head, clear above (rows run top first).
+        base = HAIR_TONES[n % len(HAIR_TONES)]
+        lite = mix(base, (255, 255, 255), 0.2)
+        return png(SIZE, SIZE, lambda x, y: (lite if (x + y) % 5 == 0 else base) + (255,) if y > SIZE * (0.58 - 0.03 * (n % 3))
+                   else (0, 0, 0, 0), alpha=True), None
+    if category == "sleeve":
+        # A layer over the skin of the arms: stripes along most of the forearm, the hand end left clear.
+        a, b = tone(id_, "a"), tone(id_, "b")
+        band = 3 + n % 3
+        return png(SIZE, SIZE, lambda x, y: ((b if (y // band) % 2 else a) + (255,)) if y < SIZE * 0.7 else (0, 0, 0, 0),
+                   alpha=True), None
+    if category == "hair":
         base = HAIR_TONES[n % len(HAIR_TONES)]
         lite = mix(base, (255, 255, 255), 0.25)
         return png(SIZE, SIZE, lambda x, y: lite if (x + y * (1 + n % 3)) % 7 == 0 else base), None
@@ -79,17 +91,20 @@ def entry(category, id_, colours):
         e.update(type=0, materialName="kit", textColor=[0, 0, 0, 1] if light else [1, 1, 1, 1],
                  textOutlineColor=[1, 1, 1, 1] if light else [0, 0, 0, 1])
     elif category == "skin":
-        e.update(type=2, materialName="normalMat", skinPriority=0)
+        # The beard variants of a skin show the head with the beard mesh.
+        e.update(type=2, materialName="normalMat", skinPriority=0,
+                 objectsToActivate=["head_beard" if id_.endswith("_beard") else "head"])
     elif category == "beard":
-        e.update(type=3, materialName="normalMat", skinPriority=2)
+        # Layers of the skin's own priority stack on it (skin, beard, ...).
+        e.update(type=3, materialName="normalMat", skinPriority=0, objectsToActivate=["head"])
     elif category == "sleeve":
-        e.update(type=3, materialName="normalMat", skinPriority=1)
+        e.update(type=3, materialName="normalMat", skinPriority=0, objectsToActivate=["arms_attacker"])
     elif category == "glove":
-        e.update(type=4, materialName="normalMat")
+        e.update(type=4, materialName="normalMat", objectsToActivate=["goalkeeper_gloves"])
     elif category == "hair":
         e.update(type=1, materialName="normalMat", objectsToActivate=["hair"])
     elif category == "shoe":
-        e.update(type=1, materialName="normalMat", objectsToActivate=["shoes"])
+        e.update(type=1, materialName="normalMat", objectsToActivate=["Shoes"])
     return e
 
 

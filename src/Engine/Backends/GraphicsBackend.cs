@@ -70,9 +70,12 @@ public sealed class GraphicsStats
     public int meshUploads;
     public int textureUploads;
     public int scissorChanges;
+    /// <summary>Detail layers bound over main textures this frame.</summary>
+    public int detailLayers;
 
     internal void ResetFrame()
     {
+        detailLayers = 0;
         views = meshDraws = instancedDraws = instances = worldBatches = worldTriangles = 0;
         screenBatches = screenTriangles = scissorChanges = 0;
     }

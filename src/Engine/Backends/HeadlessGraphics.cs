@@ -4,6 +4,7 @@ namespace Engine;
 /// written as a picture of the last clear colour so scripted runs still produce a file.</summary>
 public sealed class HeadlessGraphics : IGraphicsBackend
 {
+    readonly Texture?[] _layers = new Texture?[Material.MaxDetailLayers];
     readonly List<string> _screenshots = new();
     Color _lastWindowClear = Color.black;
 
@@ -61,6 +62,10 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     {
         if (mesh.gpuVersion != mesh.version) { mesh.gpuVersion = mesh.version; stats.meshUploads++; }
         if (material.mainTexture is Texture2D t) UploadIfDirty(t);
+        var layers = _layers;
+        int n = material.GetDetailLayers(layers);
+        for (int i = 0; i < n; i++) UploadIfDirty(layers[i]);
+        stats.detailLayers += n;
     }
 
     void UploadIfDirty(Texture? t)

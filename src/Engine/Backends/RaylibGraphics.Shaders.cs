@@ -55,6 +55,10 @@ in vec2 fragUV;
 in vec3 fragNormal;
 in vec4 fragColor;
 uniform sampler2D texture0;
+uniform sampler2D texture1;
+uniform sampler2D texture2;
+uniform sampler2D texture3;
+uniform int detailCount;
 uniform vec4 colDiffuse;
 uniform int lit;
 uniform vec3 lightDir;
@@ -70,7 +74,12 @@ uniform vec3 viewPos;
 out vec4 finalColor;
 void main()
 {
-    vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
+    vec4 tex = texture(texture0, fragUV);
+    // Detail layers over the main texture, each by its own alpha.
+    if (detailCount > 0) { vec4 d = texture(texture1, fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }
+    if (detailCount > 1) { vec4 d = texture(texture2, fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }
+    if (detailCount > 2) { vec4 d = texture(texture3, fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }
+    vec4 base = tex * colDiffuse * fragColor;
     vec3 rgb = base.rgb;
     if (lit == 1)
     {

@@ -28,13 +28,14 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         public RlShader shader;
         public RlMaterial material;
         public int locLit, locUv, locLightDir, locLightColor, locAmbient, locPointCount, locPointPos, locPointColor;
-        public int locFogOn, locFogColor, locFogDensity, locViewPos;
-        public int lastLit = -1;
+        public int locFogOn, locFogColor, locFogDensity, locViewPos, locDetailCount;
+        public int lastLit = -1, lastDetail = -1;
         public Vector4 lastUv = new(float.NaN, 0, 0, 0);
     }
 
     readonly RaylibWindow _window;
     readonly List<string> _screenshots = new();
+    readonly Texture?[] _layers = new Texture?[Material.MaxDetailLayers];
     GpuShader? _lit, _instanced;
     RlTexture _white;
     NMatrix _screenProjection, _screenModelview;
@@ -95,6 +96,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         s.locFogColor = Raylib.GetShaderLocation(s.shader, "fogColor");
         s.locFogDensity = Raylib.GetShaderLocation(s.shader, "fogDensity");
         s.locViewPos = Raylib.GetShaderLocation(s.shader, "viewPos");
+        s.locDetailCount = Raylib.GetShaderLocation(s.shader, "detailCount");
+        // texture1 and texture2 are found by name when the shader loads; the third layer needs its slot named.
+        s.shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(s.shader, "texture3");
         s.material = Raylib.LoadMaterialDefault();
         s.material.Shader = s.shader;
         return s;
@@ -286,6 +290,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (uv != s.lastUv) { Raylib.SetShaderValue(s.shader, s.locUv, &uv, ShaderUniformDataType.Vec4); s.lastUv = uv; }
         s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.mainTexture);
         s.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.color);
+        var layers = _layers;
+        int n = material.GetDetailLayers(layers);
+        s.material.Maps[(int)MaterialMapIndex.Metalness].Texture = n > 0 ? TextureOf(layers[0]) : _white;
+        s.material.Maps[(int)MaterialMapIndex.Normal].Texture = n > 1 ? TextureOf(layers[1]) : _white;
+        s.material.Maps[(int)MaterialMapIndex.Roughness].Texture = n > 2 ? TextureOf(layers[2]) : _white;
+        if (n != s.lastDetail) { Raylib.SetShaderValue(s.shader, s.locDetailCount, n, ShaderUniformDataType.Int); s.lastDetail = n; }
         return s;
     }
 

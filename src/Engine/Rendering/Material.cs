@@ -192,6 +192,27 @@ public class Material : EngineObject
     public Texture? GetTexture(string name) => GetTexture(PropertyId(name));
     public Texture? GetTexture(int id) => _textures.TryGetValue(id, out var t) && t ? t : null;
 
+    /// <summary>The texture slots layered over the main texture, bottom first.</summary>
+    public static readonly string[] DetailSlots = { "_Detail", "_Detail2", "_Detail3" };
+    static readonly int[] DetailIds = { PropertyId("_Detail"), PropertyId("_Detail2"), PropertyId("_Detail3") };
+    public const int MaxDetailLayers = 3;
+
+    /// <summary>
+    /// The detail layers drawn over the main texture (each blended by its own alpha), in slot order up to the
+    /// first empty slot; returns how many were written into <paramref name="into"/>.
+    /// </summary>
+    public int GetDetailLayers(Span<Texture?> into)
+    {
+        int n = 0;
+        for (int i = 0; i < DetailIds.Length && n < into.Length; i++)
+        {
+            var t = GetTexture(DetailIds[i]);
+            if (t is null) break;
+            into[n++] = t;
+        }
+        return n;
+    }
+
     public void SetTextureScale(string name, Vector2 value) => SetTextureScale(PropertyId(name), value);
     public void SetTextureScale(int id, Vector2 value) => _texScale[id] = value;
     public Vector2 GetTextureScale(string name) => GetTextureScale(PropertyId(name));

@@ -80,12 +80,14 @@ public sealed class TextRenderer : Renderer, ICameraFacingGeometry
         var m = transform.localToWorldMatrix;
         foreach (var (a, b, c, d, uv, col) in _quads)
         {
-            // Atlas rows run top first: v grows downwards.
+            // World geometry takes v from the bottom (the backend turns it for textures stored top first),
+            // while atlas glyph rows are counted from the top.
+            float top = 1f - uv.y, bottom = 1f - uv.w;
             into.QuadFace(
-                new WorldVertex(m.MultiplyPoint3x4(a), new Vector2(uv.x, uv.w), col),
-                new WorldVertex(m.MultiplyPoint3x4(b), new Vector2(uv.x, uv.y), col),
-                new WorldVertex(m.MultiplyPoint3x4(c), new Vector2(uv.z, uv.y), col),
-                new WorldVertex(m.MultiplyPoint3x4(d), new Vector2(uv.z, uv.w), col));
+                new WorldVertex(m.MultiplyPoint3x4(a), new Vector2(uv.x, bottom), col),
+                new WorldVertex(m.MultiplyPoint3x4(b), new Vector2(uv.x, top), col),
+                new WorldVertex(m.MultiplyPoint3x4(c), new Vector2(uv.z, top), col),
+                new WorldVertex(m.MultiplyPoint3x4(d), new Vector2(uv.z, bottom), col));
         }
         return true;
     }

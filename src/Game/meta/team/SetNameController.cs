@@ -33,6 +33,8 @@ public class SetNameController : MonoBehaviour
 
     /// <summary>Frames rendered by the queue (tests and the smoke run read it).</summary>
     public int framesRendered;
+    /// <summary>Raised after each rendered frame with what it printed.</summary>
+    public event Action<NameRender, RenderTexture?>? rendered;
 
     protected override void Awake()
     {
@@ -90,6 +92,7 @@ public class SetNameController : MonoBehaviour
         if (cam != null) cam.enabled = true;
         yield return new WaitForEndOfFrame();
         framesRendered++;
+        rendered?.Invoke(entry, cam != null ? cam.targetTexture : null);
         if (cam != null) cam.enabled = false;
         end();
     }

@@ -40,6 +40,7 @@ public static class MenuScene
         services.AddComponent<GameNotificationManager>();
         ScreenTransitions.Ensure();
         ProfileScreen.EnsureBorderManager(services.GetComponent<UI.SpriteManager>().spriteCollection);
+        TeamStudio.Build();
 
         // ---- the menus ----
         var menuCanvas = UIFactory.CreateCanvas("Menu Canvas", "Default", MenuStyle.Order.Menu);
@@ -65,6 +66,7 @@ public static class MenuScene
             else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
             else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
             else if (n == UI.MenuManager.Profile) ProfileScreen.Build(menusRt);
+            else if (n == UI.MenuManager.Wardrobe) WardrobeScreen.Build(menusRt);
             else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }

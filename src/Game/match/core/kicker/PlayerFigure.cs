@@ -42,7 +42,12 @@ public sealed class PlayerFigure
     static readonly Dictionary<Color, Material> s_Mats = new();
 
     [StaticReset]
-    static void ResetStatics() => s_Mats.Clear();
+    static void ResetStatics()
+    {
+        s_Mats.Clear();
+        s_BandMeshes.Clear();
+        s_BodyMesh = null;
+    }
 
     /// <summary>One shared material per colour, so repeated parts are drawn together.</summary>
     public static Material SharedMat(Color c)
@@ -132,5 +137,142 @@ public sealed class PlayerFigure
             else { f.rArm = arm; f.rForeArm = fore; f.rHand = h; f.rLeg = leg; f.rShin = shin; f.rFoot = foot; }
         }
         return f;
+    }
+
+    // ---- the dressable figure ----
+
+    /// <summary>Share of the texture height the shirt's other faces use: the bottom band, kept clear of the printed name.</summary>
+    public const float BodyBandV = 0.12f;
+
+    static Mesh? s_BodyMesh;
+
+    /// <summary>A box whose back face maps the whole texture (the printed name and number) and whose other faces map the bottom band.</summary>
+    public static Mesh BodyMesh()
+    {
+        if (s_BodyMesh != null && s_BodyMesh) return s_BodyMesh;
+        var src = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        var m = new Mesh { name = "Kit Body" };
+        var v = src.vertices;
+        var n = src.normals;
+        var uv = src.uv;
+        for (int i = 0; i < uv.Length; i++)
+        {
+            if (n[i].z > -0.5f) uv[i] = new Vector2(uv[i].x, uv[i].y * BodyBandV);
+            // The back is seen from behind: u runs the other way so the print reads left to right.
+            else uv[i] = new Vector2(1f - uv[i].x, uv[i].y);
+        }
+        m.vertices = v;
+        m.normals = n;
+        m.uv = uv;
+        m.triangles = src.triangles;
+        return s_BodyMesh = m;
+    }
+
+    static readonly Dictionary<PrimitiveType, Mesh> s_BandMeshes = new();
+
+    /// <summary>A primitive whose faces all map the bottom band of the texture (the shirt's further pieces: no print on them).</summary>
+    public static Mesh BandMesh(PrimitiveType type)
+    {
+        if (s_BandMeshes.TryGetValue(type, out var cached) && cached) return cached;
+        var src = PrimitiveMeshes.Get(type);
+        var uv = src.uv;
+        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(uv[i].x, uv[i].y * BodyBandV);
+        var m = new Mesh { name = type + " Band", vertices = src.vertices, normals = src.normals, uv = uv, triangles = src.triangles };
+        return s_BandMeshes[type] = m;
+    }
+
+    static MeshRenderer Piece(PrimitiveType type, string name, Transform parent, Vector3 center, Vector3 scale, Mesh? mesh = null)
+    {
+        var go = Part(type, name, parent, center, scale, SharedMat(Color.gray));
+        if (mesh != null) go.GetComponent<MeshFilter>().sharedMesh = mesh;
+        return go.GetComponent<MeshRenderer>();
+    }
+
+    /// <summary>
+    /// Builds a figure whose parts carry the names the kicker dressing uses and registers them with
+    /// <paramref name="skins"/>: "body" (shirt, with shorts, socks and upper sleeves as its pieces), "Legs",
+    /// "Shoes", "arms_attacker", "arms_goalie", "goalkeeper_gloves", "captain_armband", "hair", and the heads
+    /// "head" and "head_beard" (with its beard mesh) in the skin table.
+    /// </summary>
+    public static PlayerFigure BuildDressable(Transform root, float rigYaw, NewSkinChanger skins)
+    {
+        var f = new PlayerFigure { root = root };
+        f.rig = Bone("Rig", root, Vector3.zero);
+        f.rig.localRotation = Quaternion.Euler(0f, rigYaw, 0f);
+        f.hips = Bone("Hips", f.rig, new Vector3(0f, Body.HipHeight, 0f));
+        f.spine = Bone("Spine", f.hips, new Vector3(0f, 0.02f, 0f));
+        f.head = Bone("Head", f.spine, new Vector3(0f, Body.NeckY, 0f));
+        var refs = skins.objectReferences;
+        var body = Piece(PrimitiveType.Cube, NewSkinChanger.Body, f.spine, new Vector3(0f, Body.TorsoHeight / 2f, 0f),
+            new Vector3(Body.TorsoWidth, Body.TorsoHeight, Body.TorsoDepth), BodyMesh());
+        refs[NewSkinChanger.Body] = body;
+        f.shirtMat = body.sharedMaterial!;
+        var bodyPieces = new List<Renderer> { Piece(PrimitiveType.Cube, "Shorts", f.hips, new Vector3(0f, -0.06f, 0f), new Vector3(0.38f, 0.2f, 0.22f), BandMesh(PrimitiveType.Cube)) };
+
+        var face = Piece(PrimitiveType.Sphere, "head", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize);
+        var faceBeard = Piece(PrimitiveType.Sphere, "head_beard", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize);
+        var beard = Piece(PrimitiveType.Sphere, "beard", faceBeard.transform, new Vector3(0f, -0.22f, 0.18f), new Vector3(0.8f, 0.55f, 0.7f));
+        skins.skinRef["head"] = face;
+        skins.skinRef["head_beard"] = faceBeard;
+        skins.partPieces[faceBeard] = new List<Renderer> { beard };
+        var neck = Piece(PrimitiveType.Cylinder, "Neck", f.head, new Vector3(0f, -0.03f, 0f), new Vector3(0.1f, 0.05f, 0.1f));
+        refs["hair"] = Piece(PrimitiveType.Sphere, "hair", f.head, new Vector3(0f, Body.HeadSize * 0.66f, -0.02f),
+            new Vector3(Body.HeadSize * 1.04f, Body.HeadSize * 0.72f, Body.HeadSize * 1.02f));
+        f.headTransform(skins);
+
+        var legs = new List<Renderer>();
+        var shoes = new List<Renderer>();
+        var arms = new List<Renderer>();
+        var goalieArms = new List<Renderer>();
+        var gloves = new List<Renderer>();
+        foreach (bool left in new[] { true, false })
+        {
+            float sx = left ? -1f : 1f;
+            string s = left ? "L" : "R";
+            var arm = Bone(s + "Arm", f.spine, new Vector3(sx * Body.ShoulderX, Body.ShoulderY, 0f));
+            bodyPieces.Add(Piece(PrimitiveType.Capsule, s + "Sleeve", arm, new Vector3(0f, -Body.UpperArm / 2f, 0f),
+                new Vector3(Body.ArmThickness + 0.02f, Body.UpperArm / 2f + 0.02f, Body.ArmThickness + 0.02f), BandMesh(PrimitiveType.Capsule)));
+            if (left)
+                refs[NewSkinChanger.CaptainArmband] = Piece(PrimitiveType.Cylinder, NewSkinChanger.CaptainArmband, arm,
+                    new Vector3(0f, -Body.UpperArm * 0.35f, 0f), new Vector3(Body.ArmThickness + 0.05f, 0.03f, Body.ArmThickness + 0.05f));
+            var fore = Bone(s + "ForeArm", arm, new Vector3(0f, -Body.UpperArm, 0f));
+            arms.Add(Piece(PrimitiveType.Capsule, s + "Forearm", fore, new Vector3(0f, -Body.ForeArm / 2f, 0f),
+                new Vector3(Body.ArmThickness, Body.ForeArm / 2f, Body.ArmThickness)));
+            goalieArms.Add(Piece(PrimitiveType.Capsule, s + "GoalieForearm", fore, new Vector3(0f, -Body.ForeArm / 2f, 0f),
+                new Vector3(Body.ArmThickness + 0.025f, Body.ForeArm / 2f + 0.01f, Body.ArmThickness + 0.025f)));
+            var h = Bone(s + "Hand", fore, new Vector3(0f, -Body.ForeArm, 0f));
+            arms.Add(Piece(PrimitiveType.Sphere, s + "Hand", h, new Vector3(0f, -0.035f, 0f), new Vector3(0.09f, 0.1f, 0.065f)));
+            gloves.Add(Piece(PrimitiveType.Sphere, s + "Glove", h, new Vector3(0f, -0.06f, 0f), new Vector3(0.15f, 0.17f, 0.1f)));
+
+            var leg = Bone(s + "Leg", f.hips, new Vector3(sx * Body.HipX, -0.08f, 0f));
+            legs.Add(Piece(PrimitiveType.Capsule, s + "Thigh", leg, new Vector3(0f, -Body.Thigh / 2f, 0f),
+                new Vector3(Body.LegThickness, Body.Thigh / 2f + 0.03f, Body.LegThickness)));
+            var shin = Bone(s + "Shin", leg, new Vector3(0f, -Body.Thigh, 0f));
+            bodyPieces.Add(Piece(PrimitiveType.Capsule, s + "Sock", shin, new Vector3(0f, -Body.Shin / 2f, 0f),
+                new Vector3(Body.LegThickness * 0.85f, Body.Shin / 2f + 0.02f, Body.LegThickness * 0.85f), BandMesh(PrimitiveType.Capsule)));
+            var foot = Bone(s + "Foot", shin, new Vector3(0f, -Body.Shin, 0f));
+            shoes.Add(Piece(PrimitiveType.Cube, s + "Boot", foot, new Vector3(0f, -0.03f, 0.06f), new Vector3(0.1f, 0.08f, Body.FootLength)));
+
+            if (left) { f.lArm = arm; f.lForeArm = fore; f.lHand = h; f.lLeg = leg; f.lShin = shin; f.lFoot = foot; }
+            else { f.rArm = arm; f.rForeArm = fore; f.rHand = h; f.rLeg = leg; f.rShin = shin; f.rFoot = foot; }
+        }
+        // The head's skin also covers the neck.
+        skins.partPieces[face] = new List<Renderer> { neck };
+        Group(skins, NewSkinChanger.Legs, legs);
+        Group(skins, NewSkinChanger.Shoes, shoes);
+        Group(skins, NewSkinChanger.ArmsAttacker, arms);
+        Group(skins, NewSkinChanger.ArmsGoalie, goalieArms);
+        Group(skins, NewSkinChanger.GoalkeeperGloves, gloves);
+        skins.partPieces[body] = bodyPieces;
+        return f;
+    }
+
+    void headTransform(NewSkinChanger skins) => skins.headTransform = head;
+
+    /// <summary>The first renderer is the part the dressing names; the others follow it.</summary>
+    static void Group(NewSkinChanger skins, string name, List<Renderer> list)
+    {
+        skins.objectReferences[name] = list[0];
+        skins.partPieces[list[0]] = list.Skip(1).ToList();
     }
 }

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 /// <summary>The team screen's kits tab and team picture.</summary>
 public static partial class TeamScreen
 {

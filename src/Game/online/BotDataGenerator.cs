@@ -82,8 +82,10 @@ public class BotDataGenerator : MonoBehaviour
                 kicker.boosterUsed = equip.boosterItemList[Random.Range(0, equip.boosterItemList.Count)];
             team.kickerData[id] = kicker;
         }
-        team.goalkeeperKitUsed = PickByTags("kit", "goalkeeper", "basic") ?? PlayerDataPF.teamData.goalkeeperKitUsed;
-        team.kickerKitUsed = PickByTags("kit", "kicker", "basic") ?? PlayerDataPF.teamData.kickerKitUsed;
+        // The kits follow from the bot's name, not from the shared random: a seeded run's kicks stay the same
+        // whichever kits the catalogue offers.
+        team.goalkeeperKitUsed = PickKit(name, GameConstants.KIT_CLASS_NAME_GOALKEEPER) ?? PlayerDataPF.teamData.goalkeeperKitUsed;
+        team.kickerKitUsed = PickKit(name, GameConstants.KIT_CLASS_NAME_KICKER) ?? PlayerDataPF.teamData.kickerKitUsed;
 
         int level = Math.Clamp(PlayerDataPF.userLevel + Random.Range(-1, 2), 1, MaxLevel);
 
@@ -108,6 +110,18 @@ public class BotDataGenerator : MonoBehaviour
         if (Has(tags)) return GameDataPF.GetRandomItemByTags(tags).ItemId;
         var loose = tags.Where(t => t != "basic").ToArray();
         return loose.Length < tags.Length && Has(loose) ? GameDataPF.GetRandomItemByTags(loose).ItemId : null;
+    }
+
+    /// <summary>A kit of the class ("basic" ones when the catalogue marks any), chosen by a stable hash of the bot's name.</summary>
+    static string? PickKit(string botName, string kitClass)
+    {
+        var kits = GameDataPF.catalogItems.Where(i => i.Tags != null && i.Tags.Contains("kit") && i.Tags.Contains(kitClass)).ToList();
+        var basic = kits.Where(i => i.Tags!.Contains("basic")).ToList();
+        if (basic.Count > 0) kits = basic;
+        if (kits.Count == 0) return null;
+        uint h = 2166136261;
+        foreach (char c in botName + kitClass) h = (h ^ c) * 16777619;
+        return kits[(int)(h % (uint)kits.Count)].ItemId;
     }
 
     void Commit(Bot bot)

@@ -144,6 +144,23 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void Backspace_at_the_end_leaves_the_caret_there_so_typing_goes_on_at_the_end()
+    {
+        var s = new UITestScene();
+        var f = Field(s, InputField.ContentType.Standard);
+        TestInput.Type("abcd"); s.Frame();
+        TestInput.PressKey(KeyCode.Backspace); s.Frame();
+        Assert.Equal(3, f.caretPosition);
+        TestInput.Type("e"); s.Frame();
+        Assert.Equal("abce", f.text);
+        // Emptied with the last backspace, the field still takes what is typed next.
+        for (int i = 0; i < 4; i++) { TestInput.PressKey(KeyCode.Backspace); s.Frame(); }
+        Assert.Equal(0, f.caretPosition);
+        TestInput.Type("07"); s.Frame();
+        Assert.Equal("07", f.text);
+    }
+
+    [Fact]
     public void Editing_keys_selection_and_events()
     {
         var s = new UITestScene();

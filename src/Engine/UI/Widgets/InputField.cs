@@ -281,7 +281,13 @@ public class InputField : Selectable, IPointerClickHandler, IBeginDragHandler, I
             if (!readOnly && Input.GetKeyDown(KeyCode.Backspace))
             {
                 if (_caret != _anchor) DeleteSelection();
-                else if (_caret > 0) { RemoveRange(_caret - 1, 1); _caret = _anchor = _caret - 1; }
+                else if (_caret > 0)
+                {
+                    // The removal clamps the caret to the shorter text already: place it from where it was.
+                    int at = _caret - 1;
+                    RemoveRange(at, 1);
+                    _caret = _anchor = at;
+                }
                 changed = true;
             }
             if (!readOnly && Input.GetKeyDown(KeyCode.Delete))

@@ -117,12 +117,14 @@ public class KitChangeManager : GUIManager
             var tile = TakeTile();
             if (tile == null) continue;
             if (kitListContent != null) tile.transform.SetParent(kitListContent, false);
+            tile.transform.SetAsLastSibling();
             tile.gameObject.SetActive(true);
             tileList.Add(tile);
             tile.ProcessRenderGUI(id, state);
         }
         SortByUnlocked();
         KitGrid.Layout(tileList);
+        KitGrid.FitContent(kitListContent, tileList.Count);
     }
 
     KitTile? TakeTile()
@@ -277,6 +279,15 @@ public class KitTile : MonoBehaviour
 /// <summary>Places the kit tiles in rows of three in their list order.</summary>
 public static class KitGrid
 {
+    /// <summary>The list's content as tall as its rows, scrolled to the top.</summary>
+    public static void FitContent(Transform? content, int count)
+    {
+        if (content is not RectTransform rt) return;
+        int rows = (count + Columns - 1) / Columns;
+        rt.sizeDelta = new Vector2(rt.sizeDelta.x, Gap + Math.Max(1, rows) * (TileHeight + Gap));
+        rt.anchoredPosition = Vector2.zero;
+    }
+
     public const int Columns = 3;
     public const float TileWidth = 300, TileHeight = 340, Gap = 24;
 
@@ -287,7 +298,7 @@ public static class KitGrid
             var rt = (RectTransform)tiles[i].transform;
             int row = i / Columns, col = i % Columns;
             float x = -(Columns - 1) * (TileWidth + Gap) / 2f + col * (TileWidth + Gap);
-            UIFactory.Place(rt, new Vector2(0.5f, 1), new Vector2(TileWidth, TileHeight), new Vector2(x, -(TileHeight / 2 + row * (TileHeight + Gap))));
+            UIFactory.Place(rt, new Vector2(0.5f, 1), new Vector2(TileWidth, TileHeight), new Vector2(x, -(Gap + TileHeight / 2 + row * (TileHeight + Gap))));
         }
     }
 }

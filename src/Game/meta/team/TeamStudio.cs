@@ -14,7 +14,7 @@ public static class TeamStudio
 
     public static readonly Vector3 Origin = new(0, -2000, 0);
     public const int NameWidth = 256, NameHeight = 372;
-    public const int GangWidth = 1024, GangHeight = 512;
+    public const int GangWidth = 1024, GangHeight = 400;
     public const int ModelWidth = 512, ModelHeight = 768;
     public const int PortraitSize = 256;
     public const int FieldKickers = 5;
@@ -107,25 +107,25 @@ public static class TeamStudio
         // The screens built next in the same scene build look it up before the scene wakes its objects.
         if (KickerModelManager.Instance == null) KickerModelManager.Instance = mm;
 
-        // The team picture: the field kickers in a row, the goalkeeper in the middle behind them.
+        // The team picture: six in a slight arc, the goalkeeper among them.
         var gangRoot = Under(root.transform, "Gang", new Vector3(40, 0, 0));
         var gang = gangRoot.gameObject.AddComponent<GangRenderManager>();
-        var gangCam = Camera("Gang Camera", gangRoot, new Vector3(0, 1.25f, -5.6f), Layers.Gang);
-        gangCam.fieldOfView = 30f;
-        gangCam.transform.localRotation = Quaternion.Euler(6f, 0f, 0f);
+        var gangCam = Camera("Gang Camera", gangRoot, new Vector3(0, 1.05f, -7.2f), Layers.Gang);
+        gangCam.fieldOfView = 19f;
+        gangCam.transform.localRotation = Quaternion.Euler(1.5f, 0f, 0f);
         gangCam.gameObject.SetActive(false);
         gang.renderCamera = gangCam;
         gang.playerTexture = new RenderTexture(GangWidth, GangHeight, 16) { name = "Team Picture" };
         gang.opponentTexture = new RenderTexture(GangWidth, GangHeight, 16) { name = "Opponent Team Picture" };
-        float[] xs = { -2.2f, -1.1f, 0f, 1.1f, 2.2f };
-        float[] zs = { 0.4f, 0.1f, -0.1f, 0.1f, 0.4f };
+        float[] xs = { -2.6f, -1.56f, -0.52f, 1.56f, 2.6f };
+        float[] zs = { 0.45f, 0.15f, 0f, 0.15f, 0.45f };
         for (int i = 0; i < FieldKickers; i++)
         {
             var k = Figure("Gang Kicker " + (i + 1), gangRoot, new Vector3(xs[i], 0, zs[i]), 180f + xs[i] * 6f);
             gang.kickerList.Add(k);
             gang.cameraStareList.Add(Stare(k, gangCam.transform));
         }
-        gang.goalkeeper = Figure("Gang Goalkeeper", gangRoot, new Vector3(0, 0.15f, 1.2f));
+        gang.goalkeeper = Figure("Gang Goalkeeper", gangRoot, new Vector3(0.52f, 0, 0f));
         gang.cameraStareList.Add(Stare(gang.goalkeeper, gangCam.transform));
         SetLayer(gangRoot.gameObject, Layers.Gang);
         mm.gangRender = gang;

@@ -215,12 +215,19 @@ public class WardrobeManager : MonoBehaviour
             var tile = TakeTile();
             if (tile == null) continue;
             if (wardrobeItemListContent != null) tile.transform.SetParent(wardrobeItemListContent, false);
+            tile.transform.SetAsLastSibling();
             tile.gameObject.SetActive(true);
             wardrobeItemList.Add(tile);
             tile.entry = entry;
             tile.ProcessRenderGUI(id, selected);
         }
         WardrobeGrid.Layout(wardrobeItemList);
+        if (wardrobeItemListContent is RectTransform content)
+        {
+            int rows = (wardrobeItemList.Count + WardrobeGrid.Columns - 1) / WardrobeGrid.Columns;
+            content.sizeDelta = new Vector2(content.sizeDelta.x, WardrobeGrid.Gap + Math.Max(1, rows) * (WardrobeGrid.TileSize + WardrobeGrid.Gap));
+            content.anchoredPosition = Vector2.zero;
+        }
     }
 
     WardrobeItem? TakeTile()
@@ -375,7 +382,7 @@ public static class WardrobeGrid
             var rt = (RectTransform)tiles[i].transform;
             int row = i / Columns, col = i % Columns;
             float x = -(Columns - 1) * (TileSize + Gap) / 2f + col * (TileSize + Gap);
-            UIFactory.Place(rt, new Vector2(0.5f, 1), new Vector2(TileSize, TileSize), new Vector2(x, -(TileSize / 2 + row * (TileSize + Gap))));
+            UIFactory.Place(rt, new Vector2(0.5f, 1), new Vector2(TileSize, TileSize), new Vector2(x, -(Gap + TileSize / 2 + row * (TileSize + Gap))));
         }
     }
 }

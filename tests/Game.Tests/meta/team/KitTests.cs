@@ -91,6 +91,21 @@ public class KitTests : Game.Tests.Shop.ShopFixture
     }
 
     [Fact]
+    public void Redrawn_tiles_keep_catalogue_order_on_screen_with_the_locked_ones_last()
+    {
+        var (kits, _) = Tab();
+        kits.RefreshGUI();
+        kits.RefreshGUI();
+        var expected = KitChangeManager.Kits(KitChangeManager.KitType.Kicker, GameDataPF.catalogItems, PlayerDataPF.playerInventory, PlayerDataPF.teamData)
+            .Select(k => k.id).ToList();
+        var onScreen = kits.tileList.OrderBy(t => t.transform.GetSiblingIndex()).Select(t => t.itemId).ToList();
+        Assert.Equal(expected, onScreen);
+        // Placed top to bottom in that order.
+        var ys = kits.tileList.Select(t => ((RectTransform)t.transform).anchoredPosition.y).ToList();
+        Assert.True(ys[0] >= ys[^1]);
+    }
+
+    [Fact]
     public void The_goalkeeper_type_lists_goalkeeper_kits_and_a_bad_type_keeps_the_type()
     {
         var (kits, _) = Tab();

@@ -161,3 +161,30 @@ public class WardrobeTests : Game.Tests.Shop.ShopFixture
         Assert.Equal("07", MockData.ServerPlayerData.Local.teamLoadOut.kickerData!["kicker_striker"].kickerNumber);
     }
 }
+
+/// <summary>The number field typed into as a player would: cleared with backspace, typed, entered.</summary>
+public class WardrobeTypingTests : Game.Tests.Shop.ShopFixture
+{
+    [Fact]
+    public void A_number_typed_into_the_field_and_entered_is_stored_as_typed()
+    {
+        WardrobeManager.selectedKickerData = PlayerDataPF.teamData.kickerData["kicker_striker"];
+        var w = WardrobeScreen.Build(Canvas());
+        w.gameObject.SetActive(true);
+        Step();
+        var field = w.numberInput!;
+        Engine.UI.EventSystem.current!.SetSelectedGameObject(field.gameObject);
+        Step();
+        TestInput.PressKey(KeyCode.End);
+        Step();
+        TestInput.PressKey(KeyCode.Backspace);
+        Step();
+        TestInput.Type("07");
+        Step();
+        Assert.Equal("07", field.text);
+        TestInput.PressKey(KeyCode.Return);
+        Step(2);
+        Assert.Equal("07", PlayerDataPF.teamData.kickerData["kicker_striker"].kickerNumber);
+        Assert.Equal("07", WardrobeManager.kickerNumber);
+    }
+}

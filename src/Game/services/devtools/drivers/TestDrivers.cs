@@ -103,13 +103,16 @@ namespace Project
 public class StatsTest : MonoBehaviour { }
 
 /// <summary>
-/// The shirt-name and dressing hooks the drivers call; the team screens' renderer and dresser fill them
-/// (name, number, own side, kit → texture; a model's cosmetic ids).
+/// Seams of the drivers for tests: by default the shirt names go to the scene's <see cref="SetNameController"/>
+/// and the dressing to the driver's <see cref="Game.NewSkinChanger"/>.
 /// </summary>
 public static class DevDriverHooks
 {
-    public static Func<string, string, bool, string, Texture2D?>? setPlayerName;
+    public static Func<string, string, bool, string, Texture?>? setPlayerName;
     public static Action<TestSkinChanger, List<string>>? initSetCosmetic;
+
+    public static Texture? SetPlayerName(string name, string number, bool mainTex, string kit) =>
+        setPlayerName != null ? setPlayerName(name, number, mainTex, kit) : SetNameController.instance?.SetPlayerName(name, number, mainTex, kit);
 
     [StaticReset]
     static void ResetStatics()
@@ -127,7 +130,7 @@ public class SkinsTest : MonoBehaviour
     public string kitUsed = "kit_01", kickerName = "name", kickerNumber = "10";
     public string ballUsed = "", skinUsed = "", hairUsed = "", beardUsed = "", accessoryUsed = "";
 
-    public void SetSkin() => DevDriverHooks.setPlayerName?.Invoke(kickerName, kickerNumber, false, kitUsed);
+    public void SetSkin() => DevDriverHooks.SetPlayerName(kickerName, kickerNumber, false, kitUsed);
 }
 
 /// <summary>Dresses a kicker model from a typed list of cosmetic ids, and steps through the kits.</summary>
@@ -139,7 +142,8 @@ public class TestSkinChanger : MonoBehaviour
     public List<string> test = new();
     public int kitNum = 1;
     public InputField? input;
-    public Texture2D? nameTexture;
+    /// <summary>The shirt-name texture of the last kit tried (also given to the model).</summary>
+    public Texture? nameTexture;
     public bool renderName;
 
     /// <summary>The ids typed into the field: whitespace removed, split at commas; none without a field or text.</summary>
@@ -158,10 +162,16 @@ public class TestSkinChanger : MonoBehaviour
         foreach (var id in list)
         {
             if (!id.Contains("kit", StringComparison.Ordinal)) continue;
-            nameTexture = DevDriverHooks.setPlayerName?.Invoke("name", "12", false, id);
+            nameTexture = DevDriverHooks.SetPlayerName("name", "12", false, id);
             renderName = true;
+            if (skinChanger != null)
+            {
+                skinChanger.nameTexture = nameTexture as RenderTexture;
+                skinChanger.renderName = true;
+            }
         }
-        DevDriverHooks.initSetCosmetic?.Invoke(this, list);
+        if (DevDriverHooks.initSetCosmetic != null) DevDriverHooks.initSetCosmetic(this, list);
+        else skinChanger?.InitSetCosmetic(list);
     }
 
     /// <summary>Every kit id becomes the next numbered kit ("kit_01", "kit_02", ...), then the model is dressed.</summary>

@@ -157,7 +157,7 @@ public class EndGameController : MonoBehaviour
         if (myEnd == GameEnd.win && opponentEnd == GameEnd.lose)
         {
             Debug.Log("Vyhral som");
-            MatchHooks.gameEvent?.Invoke(MatchHooks.GameEventWin);
+            GameEvents.RaiseEvent(GameEvents.Event.WinGame);
             Decided();
         }
         else if (myEnd == GameEnd.lose && opponentEnd == GameEnd.win)

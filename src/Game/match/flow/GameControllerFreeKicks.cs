@@ -394,11 +394,11 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         {
             case ResultsVQ.Goal:
                 sounds?.PlayGoal(!attacking);
-                if (attacking) MatchHooks.gameEvent?.Invoke(MatchHooks.GameEventGoal);
+                if (attacking) GameEvents.RaiseEvent(GameEvents.Event.Goal);
                 break;
             case ResultsVQ.Catched:
                 sounds?.PlayGoal(attacking);
-                if (!attacking) MatchHooks.gameEvent?.Invoke(MatchHooks.GameEventCatch);
+                if (!attacking) GameEvents.RaiseEvent(GameEvents.Event.Catch);
                 break;
             case ResultsVQ.Out:
             case ResultsVQ.TimeOut:

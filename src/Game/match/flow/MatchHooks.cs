@@ -33,9 +33,6 @@ public static class MatchHooks
     public static Action<int>? matchmakingScreenState;
     /// <summary>Analytics: the match was left (termination reason "quit" unless one is recorded).</summary>
     public static Action? recordQuitTermination;
-    /// <summary>Game events of the live events (goal, catch, win).</summary>
-    public static Action<int>? gameEvent;
-    public const int GameEventGoal = 1, GameEventCatch = 2, GameEventWin = 9;
     /// <summary>The special-kick buttons shown or hidden.</summary>
     public static Action<bool>? showSpecialKicks;
     /// <summary>Skins and names of the kick: the kicker's card id and whether the local side kicks.</summary>
@@ -63,7 +60,7 @@ public static class MatchHooks
         resetLocalBonuses = null; resetBotBonuses = null; speedAchievement = null; specialMoveAchievement = null;
         topPostAchievement = null; jackpotCheck = null; botReset = null; matchEndCheck = null;
         opponentCancelRematch = null; skipBottomNotif = null; ignoreDisconnectCause = null; matchmakingScreenState = null;
-        recordQuitTermination = null; gameEvent = null;
+        recordQuitTermination = null;
         showSpecialKicks = null; dressKick = null; initOnboardingKeeper = null; onboardingResult = null;
         practiceRound = null; practiceAddPoint = null; multiplayerShot = null;
         sharpshooterEnd = null; hideOnboardingPanel = null; loadTeamTextures = null; practiseCut = null; resetNetworkReplay = null;

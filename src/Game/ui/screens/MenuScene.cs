@@ -33,10 +33,11 @@ public static class MenuScene
         Project.TimerManager.Ensure();
         FetchTimeManager.Ensure();
         EnsureLocalBackend();
+        DailyChallengeManager.Ensure();
 
         var services = new GameObject("Menu Services");
         services.AddComponent<UI.ColorManager>();
-        services.AddComponent<UI.SpriteManager>().spriteCollection = new UI.SpriteCollection_SO();
+        services.AddComponent<UI.SpriteManager>().spriteCollection = EventArt.Fill(new UI.SpriteCollection_SO());
         services.AddComponent<GameNotificationManager>();
         ScreenTransitions.Ensure();
         ProfileScreen.EnsureBorderManager(services.GetComponent<UI.SpriteManager>().spriteCollection);
@@ -107,6 +108,7 @@ public static class MenuScene
         popups.vipSpinPopup = RouletteScreen.BuildVipPopup(registry);
         TeamScreen.BuildPopups(registry, popups);
         LeaguesScreens.BuildPopups(registry, popups);
+        popups.dailyChallengePopup = ChallengesView.BuildPopup(registry);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
         ProfileScreen.BuildFramePopup(registry);
@@ -469,6 +471,7 @@ public class MenuStartOptions : MonoBehaviour
         else if (p is PackPopup pack) pack.RenderPopup(0);
         else if (p is UI.DataErrorPopup data) data.RenderPopup(false, null);
         else if (p is Project.ChangeNamePopup name) name.RenderGUI();
+        else if (p is DailyChallengePopup challenges) challenges.btn_Open();
         else if (p is AccountLinkDialogPopup link) link.RenderPopup(AccountLinkDialogPopup.State.SuccessLink, BridgePF.PlayFabAPIMethods.LinkGoogleId);
         else p.gameObject.SetActive(true);
         Debug.Log("popup opened: " + popup);

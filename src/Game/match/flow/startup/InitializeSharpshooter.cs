@@ -9,7 +9,6 @@ public class InitializeSharpshooter : MonoBehaviour, InitInterface, StateInterfa
     public static class Tuning
     {
         public const float Power = 120f, Accuracy = 120f, Curve = 0f;
-        public const int PlayEvent = 6;
     }
 
     static readonly SceneSingleton<InitializeSharpshooter> s_Instance = new(SingletonRule.KeepFirst);
@@ -63,7 +62,7 @@ public class InitializeSharpshooter : MonoBehaviour, InitInterface, StateInterfa
 
     public void StartSharpshooter()
     {
-        MatchHooks.gameEvent?.Invoke(Tuning.PlayEvent);
+        GameEvents.RaiseEvent(GameEvents.Event.PlayEvent);
         StatsController.instance?.AssignPlayerStats(false, Tuning.Power, Tuning.Accuracy, Tuning.Curve);
         ScoreController.instance?.ResetScore();
         CustomCamera.instance?.StartTransition(true);

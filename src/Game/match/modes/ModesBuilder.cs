@@ -557,6 +557,8 @@ public static class ModesBuilder
         if (MatchLaunch.Mode == "sharpshooter")
             InitializeSharpshooter.initEventScreen = () => MainThread.PostDelayed(MatchLaunch.SharpshooterStartDelayMs,
                 () => InitializeSharpshooter.instance?.StartSharpshooter());
+        // Entered from the events menu: the event's entry, run strip and result screens frame the run.
+        else SharpshooterView.Build();
     }
 
     static GameObject GridTarget(Transform root)

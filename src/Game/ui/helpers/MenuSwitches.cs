@@ -10,7 +10,8 @@ public static class MenuSwitches
         LeaguesPopup.ObjectName, LeagueRewardPopup.ObjectName, UI.SponsorshipPopup.ObjectName, UI.Tournament.OutOfLivesPopup.ObjectName,
         UI.Tournament.PurchaseVIPPopup.ObjectName, UI.Tournament.GeneralPopup.ObjectName, Tournament.UI.RewardsInfoPopup.ObjectName,
         Project.LeftoverRewardsPopup.ObjectName, DeveloperOptions.Name,
-        ChallengesView.PopupName,
+        ChallengesView.PopupName, SeasonPassView.OfferName, SeasonPassView.StoreOfferName, SeasonScreen.TierPopupName, SeasonScreen.BankPopupName,
+        EventsScreen.PopupName,
     };
 
     /// <summary>A popup's object name, from its name or its short name ("login").</summary>

@@ -130,7 +130,8 @@ namespace UI
         {
             lastGreeting = "newSeasonPassPopup";
             var popup = PopupManager.Instance?.newSeasonPassPopup;
-            if (popup != null) popup.gameObject.SetActive(true);
+            if (popup is SeasonPassPopup offer) offer.RenderGUI();
+            else if (popup != null) popup.gameObject.SetActive(true);
         }
 
         static int StatisticOrZero(GameConstants.StatisticName name)

@@ -104,6 +104,9 @@ public static class MainMenuScreen
         MenuStyle.AtTop(play.rectTransform, new Vector2(640, 190), 0, 930);
         play.onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.DivisionSelect));
 
+        // The season's level and medals, between the way to a match and the slots.
+        SeasonScreen.BuildWidget(rt, new Vector2(1080 - 2 * MenuStyle.Margin, 150), 1120, menus);
+
         // The loot-box slots along the bottom.
         var slots = UIFactory.CreateRect("Loot Box Slots", rt);
         UIFactory.Place(slots, new Vector2(0.5f, 0), new Vector2(1080 - 2 * MenuStyle.Margin, 300), new Vector2(0, MenuStyle.Margin + 150));

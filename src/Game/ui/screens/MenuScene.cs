@@ -59,6 +59,7 @@ public static class MenuScene
         menus.background = bg;
         var main = MainMenuScreen.Build(menusRt, menus);
         UI.PackOpeningManager? packOpening = null;
+        UI.SeasonManager? season = null;
         foreach (var n in UI.MenuManager.MenuNames)
         {
             if (n == UI.MenuManager.MainMenu) continue;
@@ -68,6 +69,8 @@ public static class MenuScene
             else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
             else if (n == UI.MenuManager.Profile) ProfileScreen.Build(menusRt);
             else if (n == UI.MenuManager.Wardrobe) WardrobeScreen.Build(menusRt);
+            else if (n == UI.MenuManager.Season) season = SeasonScreen.Build(menusRt);
+            else if (n == UI.MenuManager.Events) EventsScreen.Build(menusRt);
             else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
@@ -109,6 +112,12 @@ public static class MenuScene
         TeamScreen.BuildPopups(registry, popups);
         LeaguesScreens.BuildPopups(registry, popups);
         popups.dailyChallengePopup = ChallengesView.BuildPopup(registry);
+        popups.purchaseSeasonTierPopup = SeasonScreen.BuildTierPopup(registry);
+        popups.newSeasonPassPopup = SeasonPassView.BuildOffer(registry);
+        popups.purchaseSeasonPassPopup = SeasonPassView.BuildStoreOffer(registry);
+        popups.bankPopup = SeasonScreen.BuildBankPopup(registry);
+        popups.sharpshooterPopup = EventsScreen.BuildPopup(registry);
+        if (season != null) season.seasonMainMenu = main.GetComponentInChildren<SeasonMainMenu>(true);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
         ProfileScreen.BuildFramePopup(registry);
@@ -472,6 +481,11 @@ public class MenuStartOptions : MonoBehaviour
         else if (p is UI.DataErrorPopup data) data.RenderPopup(false, null);
         else if (p is Project.ChangeNamePopup name) name.RenderGUI();
         else if (p is DailyChallengePopup challenges) challenges.btn_Open();
+        else if (p is SeasonPassPopup offer) offer.RenderGUI();
+        else if (p is PurchaseSeasonPassPopup storeOffer) storeOffer.RenderGUI();
+        else if (p is UI.PurchaseSeasonTierPopup tier) { tier.gameObject.SetActive(true); tier.RenderGUI(); }
+        else if (p is UI.BankPopup bank) bank.RenderPopup();
+        else if (p is UI.SharpshooterPopup ss) ss.RenderPopup();
         else if (p is AccountLinkDialogPopup link) link.RenderPopup(AccountLinkDialogPopup.State.SuccessLink, BridgePF.PlayFabAPIMethods.LinkGoogleId);
         else p.gameObject.SetActive(true);
         Debug.Log("popup opened: " + popup);

@@ -81,6 +81,8 @@ public class InGamePause : MonoBehaviour
 
     public void HandleControls()
     {
+        // The sharpshooter event's screens answer the back key themselves.
+        if (UISharpshooterController.instance != null) return;
         if (IsOpen) Close(false);
         else Open();
     }

@@ -85,7 +85,7 @@ public static class ChallengesView
     /// <summary>A bar track with its fill (an image filled horizontally) and its text.</summary>
     static (Image track, Image fill, Text text) FillBar(Transform parent, Vector2 size, Vector2 posFromTopLeft)
     {
-        var track = UIFactory.CreateImage("Bar", parent, P.Panel, MenuArt.Panel);
+        var track = UIFactory.CreateImage("Bar", parent, P.Background, MenuArt.Panel);
         track.type = Image.Type.Sliced;
         track.raycastTarget = false;
         UIFactory.Place(track.rectTransform, new Vector2(0, 1), size, posFromTopLeft, new Vector2(0, 1));
@@ -103,7 +103,7 @@ public static class ChallengesView
     /// <summary>A bar whose fill is a rectangle that grows from the left.</summary>
     static ChallengeProgressBar RectBar(Transform parent, Vector2 size, Vector2 posFromTopLeft)
     {
-        var track = UIFactory.CreateImage("Bar", parent, P.Panel, MenuArt.Panel);
+        var track = UIFactory.CreateImage("Bar", parent, P.Background, MenuArt.Panel);
         track.type = Image.Type.Sliced;
         track.raycastTarget = false;
         UIFactory.Place(track.rectTransform, new Vector2(0, 1), size, posFromTopLeft, new Vector2(0, 1));

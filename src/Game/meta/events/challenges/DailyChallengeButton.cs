@@ -68,5 +68,10 @@ public class DailyChallengeButton : GUIManager
     }
 
     /// <summary>The button's press.</summary>
-    public void btn_Open() => DailyChallengePopup.Instance?.btn_Open();
+    public void btn_Open()
+    {
+        // The registry's reference: a popup that was never open has not registered itself yet.
+        var popup = UI.PopupManager.Instance?.dailyChallengePopup as DailyChallengePopup ?? DailyChallengePopup.Instance;
+        popup?.btn_Open();
+    }
 }

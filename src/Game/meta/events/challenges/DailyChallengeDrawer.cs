@@ -92,11 +92,11 @@ public class DailyChallengeDrawer : ItemDrawerUI<DailyChallengesData.DailyChalle
         else if (item.ItemClass == "BOOSTER")
         {
             Pose(BoosterScale, BoosterTilt);
-            if (rewardImage != null) rewardImage.sprite = sprites?.FindWithName(item.ItemId ?? "");
+            if (rewardImage != null) rewardImage.sprite = sprites?.FindWithName(item.ItemId ?? "") ?? MenuArt.Disc;
         }
         else if (item.ItemClass == "LOOTBOX")
         {
-            if (rewardImage != null) rewardImage.sprite = sprites?.FindWithTags(new[] { "lootbox", item.ItemId ?? "" });
+            if (rewardImage != null) rewardImage.sprite = sprites?.FindWithTags(new[] { "lootbox", item.ItemId ?? "" }) ?? MenuArt.Box;
         }
     }
 

@@ -47,4 +47,45 @@ public class GameEventsTests : IDisposable
         GameEvents.RaiseEvent((GameEvents.Event)12);
         Assert.Empty(_log);
     }
+
+    [Theory]
+    [InlineData(GameEvents.Event.PlayMatch, "PlayMatch")]
+    [InlineData(GameEvents.Event.Goal, "Goal")]
+    [InlineData(GameEvents.Event.Catch, "Catch")]
+    [InlineData(GameEvents.Event.ShopPurchase, "ShopPurchase")]
+    [InlineData(GameEvents.Event.PlayEvent, "PlayEvent")]
+    [InlineData(GameEvents.Event.UseBooster, "UseBooster")]
+    [InlineData(GameEvents.Event.GetSponsorship, "GetSponsorship")]
+    [InlineData(GameEvents.Event.WinGame, "WinGame")]
+    public void A_listener_added_twice_runs_twice_and_a_code_without_listeners_only_logs(GameEvents.Event e, string name)
+    {
+        int n = 0;
+        Action count = () => n++;
+        GameEvents.RaiseEvent(e);
+        Assert.Contains("Raising GameEvent " + name, _log);
+        GameEvents.RegisterCallback(e, count);
+        GameEvents.RegisterCallback(e, count);
+        GameEvents.RaiseEvent(e);
+        Assert.Equal(2, n);
+        GameEvents.UnregisterCallback(e, count);
+        GameEvents.RaiseEvent(e);
+        Assert.Equal(3, n);
+        GameEvents.ClearCallbacks(e);
+        GameEvents.RaiseEvent(e);
+        Assert.Equal(3, n);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(10)]
+    [InlineData(int.MaxValue)]
+    public void Codes_outside_zero_to_nine_do_nothing_and_register_nothing(int code)
+    {
+        int n = 0;
+        GameEvents.RegisterCallback((GameEvents.Event)code, () => n++);
+        GameEvents.RaiseEvent((GameEvents.Event)code);
+        Assert.Equal(0, n);
+        Assert.DoesNotContain(_log, l => l.StartsWith("Raising GameEvent", StringComparison.Ordinal));
+        Assert.Equal(10, GameEvents.eventDictionary.Count);
+    }
 }

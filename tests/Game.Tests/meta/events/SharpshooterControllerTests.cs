@@ -6,6 +6,16 @@ namespace Game.Tests.Events;
 /// <summary>The match side of the sharpshooter event on the real client and local backend: entry, result, the evaluation race, the road.</summary>
 public class SharpshooterControllerTests : EventsFixture
 {
+    // The backend's configuration outlives a case: the authored prize pool comes back after each one.
+    TD.SharpShooterData? _authored;
+    bool _replaced;
+
+    public override void Dispose()
+    {
+        if (_replaced) MockData.ServerInternalConfig.Local.sharpShooter = _authored;
+        base.Dispose();
+    }
+
     UISharpshooterController Controller(params int[] won)
     {
         var prizes = new[]
@@ -14,6 +24,11 @@ public class SharpshooterControllerTests : EventsFixture
             new TD.SharpShooterPrize { id = 2, rewardId = "GM", quantity = 7, pointsReqired = 300 },
             new TD.SharpShooterPrize { id = 3, rewardId = "pro", quantity = 1, pointsReqired = 500 },
         };
+        if (!_replaced)
+        {
+            _authored = MockData.ServerInternalConfig.Local.sharpShooter;
+            _replaced = true;
+        }
         MockData.ServerInternalConfig.Local.sharpShooter = new TD.SharpShooterData { prizePool = prizes, entryPrice = 20 };
         GameDataPF.ssRewards = new SSData.Rewards
         {

@@ -72,9 +72,9 @@ public class EventsSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var app = new AppRunner();
         PastTheTutorial(app);
-        // The challenge button under the player's card (canvas 148, 512 from the top).
+        // The challenge button under the wheel (canvas 932, 736 from the top).
         string script = Guest + "\n" + """
-            5.0 down 0.137 0.733
+            5.0 down 0.863 0.617
             5.05 up
             """;
         var r = app.Run(Start.Concat(new[] { "--seconds", "6.5" }), script, screenshot: true);

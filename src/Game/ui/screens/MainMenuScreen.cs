@@ -93,8 +93,9 @@ public static class MainMenuScreen
         // The wheel, below the player's card on the right.
         RouletteScreen.BuildMenuButton(rt, new Vector2(200, 200), new Vector2(-MenuStyle.Margin - 100, -(MenuStyle.Margin + 190 + MenuStyle.Gap + 100)));
 
-        // The day's challenges, below the player's card on the left.
-        ChallengesView.BuildButton(rt, new Vector2(200, 200), new Vector2(MenuStyle.Margin + 100, -(MenuStyle.Margin + 190 + MenuStyle.Gap + 100)));
+        // The day's challenges, below the wheel on the right.
+        ChallengesView.BuildButton(rt, new Vector2(200, 200),
+            new Vector2(1080 - MenuStyle.Margin - 100, -(MenuStyle.Margin + 190 + MenuStyle.Gap + 200 + MenuStyle.Gap + 100)));
 
         // The ball and the way to a match.
         var ball = UIFactory.CreateImage("Ball", rt, Color.white, MenuArt.Ball);

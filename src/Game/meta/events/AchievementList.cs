@@ -22,6 +22,16 @@ public class AchievementList : GUIManager
     public RectTransform? content;
     public readonly List<AchievementTile> tiles = new();
 
+    /// <summary>The profile screen's achievements panel: the rows go into its container once, then redraw.</summary>
+    public static void RenderInto(ProfileManager profile)
+    {
+        var parent = profile.achievementContent;
+        if (parent == null) return;
+        var list = parent.GetComponentInChildren<AchievementList>(true) ?? Build(parent);
+        onClaimed = () => ProfileManager.Instance?.RenderAchievementsText();
+        list.RefreshGUI();
+    }
+
     public override void OnShown()
     {
         base.OnShown();

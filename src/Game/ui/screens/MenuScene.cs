@@ -34,6 +34,7 @@ public static class MenuScene
         FetchTimeManager.Ensure();
         EnsureLocalBackend();
         DailyChallengeManager.Ensure();
+        ProfileManager.renderAchievementRows = AchievementList.RenderInto;
 
         var services = new GameObject("Menu Services");
         services.AddComponent<UI.ColorManager>();

@@ -94,6 +94,8 @@ public static class Program
         var hostOptions = new HostOptions
         {
             startScene = scene,
+            // The sound player lives for the whole run: made before any scene can ask for a sound.
+            beforeFirstScene = () => Game.AudioManager.Create(),
             // Without a size the window picks a portrait one that fits the screen.
             width = window?.width ?? (headless ? DefaultWidth : null),
             height = window?.height ?? (headless ? DefaultHeight : null),

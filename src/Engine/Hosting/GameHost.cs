@@ -65,6 +65,7 @@ public sealed class GameHost
             AudioSystem.Install(_openAudio(_o));
             Input.backend = _o.inputScript != null ? Scripted(_o.inputScript, window) : window.CreateInput();
 
+            _o.beforeFirstScene?.Invoke();
             SceneManager.LoadScene(_o.startScene);
             Loop(window, frameClock);
 

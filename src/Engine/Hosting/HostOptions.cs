@@ -4,6 +4,8 @@ namespace Engine;
 public sealed class HostOptions
 {
     public string startScene = "Loading";
+    /// <summary>Runs once the devices are open, before the first scene loads (objects that every scene relies on).</summary>
+    public Action? beforeFirstScene;
     public string title = "FreeKick";
     /// <summary>Window size; null picks a portrait size that fits the screen.</summary>
     public int? width, height;

@@ -216,6 +216,41 @@ public static class Localization
         return true;
     }
 
+    /// <summary>The languages that have a table file, in name order (the first folder with tables wins).</summary>
+    public static IReadOnlyList<string> AvailableLanguages()
+    {
+        foreach (var dir in LanguageFolders())
+        {
+            if (!Directory.Exists(dir)) continue;
+            var names = new List<string>();
+            try
+            {
+                foreach (var f in Directory.EnumerateFiles(dir, "*.json"))
+                {
+                    string n = Path.GetFileNameWithoutExtension(f);
+                    if (IsSafeLanguageName(n)) names.Add(n);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            if (names.Count == 0) continue;
+            names.Sort(StringComparer.Ordinal);
+            return names;
+        }
+        return new[] { DefaultLanguage };
+    }
+
+    static IEnumerable<string> LanguageFolders()
+    {
+        if (assetRoot != null) yield return Path.Combine(assetRoot, AssetFolder);
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory, SourceRepositoryRoot() })
+        {
+            if (string.IsNullOrEmpty(start)) continue;
+            var dir = new DirectoryInfo(start);
+            for (int depth = 0; dir != null && depth < 8; depth++, dir = dir.Parent)
+                yield return Path.Combine(dir.FullName, "assets", AssetFolder);
+        }
+    }
+
     static string? FindLanguageFile(string language)
     {
         string file = language + ".json";

@@ -131,6 +131,7 @@ public class MenuNetworkController : RealtimeBehaviour
         yield return new WaitForSeconds(seconds);
         NetworkStatic.StartGameAnalytics();
         MenuSound.Stop(MenuSound.MusicLoop);
+        Game.AudioManager.Instance.Play(MenuSound.GameStart);
         // The curtain outlives the menu: it opens again once the match scene has started.
         TransitionManager.CoverThenRun(() =>
         {

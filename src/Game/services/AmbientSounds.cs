@@ -2,47 +2,85 @@ using Engine.Tweening;
 
 namespace Game;
 
-/// <summary>The in-match sounds: crowd ambience and the one-shots of the match start and end.</summary>
+/// <summary>
+/// The stadium's atmosphere: the start whistle, the crowd bed that murmurs, swells and fades, and the crowd
+/// reactions, which go to the sound manager.
+/// </summary>
 public class AmbientSounds : MonoBehaviour
 {
+    public const string CrowdFile = "Crowd";
+
     static readonly SceneSingleton<AmbientSounds> s_Instance = new();
     public static AmbientSounds? instance => s_Instance.Current;
 
+    /// <summary>The crowd bed; the shipped crowd loop when the scene gives none.</summary>
+    public AudioClip? ambient;
     public SoundComponent? soundComponent;
-    public AudioSource? ambience;
-    public float ambienceVolume = 0.6f;
-    public float fadeTime = 1f;
-    public AnimationCurve fadeCurve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+    public float ambientVolume = 0.6f;
+    public float lerpTime = 1f;
+    public AnimationCurve soundCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    public bool silenced;
 
     protected override void Awake()
     {
         s_Instance.Register(this);
         soundComponent ??= GetComponent<SoundComponent>() ?? gameObject.AddComponent<SoundComponent>();
+        ambient ??= SoundFiles.Load(CrowdFile);
     }
 
     protected override void OnDestroy() => s_Instance.Unregister(this);
 
+    AudioSource? Crowd
+    {
+        get
+        {
+            if (soundComponent == null) return null;
+            return soundComponent.EnsureSource();
+        }
+    }
+
+    Tweener<float>? _fade;
+
+    /// <summary>One fade at a time: a new one takes over from the volume the last one reached.</summary>
+    Tweener<float>? Fade(float to)
+    {
+        var src = Crowd;
+        if (src == null) return null;
+        _fade?.Kill();
+        return _fade = src.SoundVolume(to, lerpTime).SetEase(soundCurve);
+    }
+
+    /// <summary>The murmur before the start: the crowd bed from silence up to a third of its volume.</summary>
     public void PlayAmbient()
     {
-        if (ambience == null) return;
-        ambience.volume = 0f;
-        ambience.Play();
-        Tweens.To(() => ambience.volume, v => ambience.volume = v, ambienceVolume / 3f, fadeTime);
+        var src = Crowd;
+        if (src == null) return;
+        src.clip = ambient;
+        src.loop = true;
+        src.volume = 0f;
+        src.Play();
+        Fade(ambientVolume / 3f);
     }
 
     public void PlayStart()
     {
         soundComponent?.PlayOnce("Whistle1", true);
-        if (ambience != null) Tweens.To(() => ambience.volume, v => ambience.volume = v, ambienceVolume, fadeTime);
+        PlayAmbientFull();
     }
 
-    public void StopAmbient()
-    {
-        if (ambience == null) return;
-        Tweens.To(() => ambience.volume, v => ambience.volume = v, 0f, fadeTime).SetEase(fadeCurve);
-    }
+    public void PlayAmbientFull() => Fade(ambientVolume);
 
+    /// <summary>Fades the crowd out; its source keeps running silently.</summary>
+    public void StopAmbient() => Fade(0f);
+
+    public void PlayGoal(bool playSilenced) => AudioManager.Instance.PlayOneShot(playSilenced ? "game_goal_silenced" : "game_goal");
+
+    public void PlayDisappointment(bool playSilenced) =>
+        AudioManager.Instance.PlayOneShot(playSilenced ? "game_disappointment_silenced" : "game_disappointment");
+
+    public void PlayMiss() => soundComponent?.PlayOnce("MissReaction", true);
     public void PlayCharged() => soundComponent?.PlayOnce("Supercharged", true);
-    public void PlayGoal(bool silenced) => soundComponent?.PlayOnce(silenced ? "game_goal_silenced" : "game_goal", true);
-    public void PlayDisappointment(bool silenced) => soundComponent?.PlayOnce(silenced ? "game_disappointment_silenced" : "game_disappointment", true);
+
+    public void Try() => PlayGoal(silenced);
+    public void Try2() => PlayDisappointment(silenced);
 }

@@ -29,6 +29,7 @@ namespace UI
             Input.multiTouchEnabled = false;
             AchievementHandler.Start();
             AnalyticsHandler.Start();
+            LanguagePopup.ApplyStoredLanguage();
             configLoaded = true;
         }
 

@@ -1,17 +1,14 @@
 using Game;
 
-/// <summary>One-shot interface sounds of the shop screens (wheel ticks, card reveals), played through the sound table.</summary>
+/// <summary>One-shot interface sounds of the shop screens (wheel ticks, card reveals), played through the sound manager.</summary>
 public static class ShopSounds
 {
-    static SoundComponent? _player;
-
     /// <summary>How often each sound was asked for (tests and tools read it).</summary>
     public static readonly Dictionary<string, int> played = new(StringComparer.Ordinal);
 
     [StaticReset]
     static void ResetStatics()
     {
-        _player = null;
         played.Clear();
     }
 
@@ -20,12 +17,6 @@ public static class ShopSounds
     public static void PlayOnce(string name)
     {
         played[name] = Count(name) + 1;
-        if (_player == null)
-        {
-            var go = new GameObject("Shop Sounds");
-            EngineObject.DontDestroyOnLoad(go);
-            _player = go.AddComponent<SoundComponent>();
-        }
-        _player.PlayOnce(name, customVolume: true);
+        AudioManager.Instance.PlayOneShot(name);
     }
 }

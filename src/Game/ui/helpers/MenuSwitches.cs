@@ -12,6 +12,7 @@ public static class MenuSwitches
         Project.LeftoverRewardsPopup.ObjectName, DeveloperOptions.Name,
         ChallengesView.PopupName, SeasonPassView.OfferName, SeasonPassView.StoreOfferName, SeasonScreen.TierPopupName, SeasonScreen.BankPopupName,
         EventsScreen.PopupName,
+        LanguagePopup.ObjectName, ContactUsPopup.ObjectName,
     };
 
     /// <summary>A popup's object name, from its name or its short name ("login").</summary>

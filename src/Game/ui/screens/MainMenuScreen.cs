@@ -66,7 +66,7 @@ public class LootBoxSlots : GUIManager
 /// <summary>The main menu's layout: the player's card, the way to a match and the loot-box slots.</summary>
 public static class MainMenuScreen
 {
-    public const string PlayLabel = "PLAY";
+    public const string PlayLabel = "PLAY", SettingsButtonName = "Settings Button";
 
     public static UI.MainMenuManager Build(Transform parent, UI.MenuManager menus)
     {
@@ -96,6 +96,12 @@ public static class MainMenuScreen
         // The day's challenges, below the wheel on the right.
         ChallengesView.BuildButton(rt, new Vector2(200, 200),
             new Vector2(1080 - MenuStyle.Margin - 100, -(MenuStyle.Margin + 190 + MenuStyle.Gap + 200 + MenuStyle.Gap + 100)));
+
+        // The settings, at the right of the player's card.
+        var settings = MenuStyle.Button(SettingsButtonName, rt, "Settings", P.PanelLight, P.TextLight, MenuStyle.Type.Caption);
+        settings.image!.type = Image.Type.Sliced;
+        UIFactory.Place(settings.rectTransform, new Vector2(1, 1), new Vector2(200, 110), new Vector2(-MenuStyle.Margin - 24 - 100, -(MenuStyle.Margin + 95)));
+        settings.onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.Settings));
 
         // The ball and the way to a match.
         var ball = UIFactory.CreateImage("Ball", rt, Color.white, MenuArt.Ball);

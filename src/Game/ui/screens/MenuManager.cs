@@ -14,12 +14,12 @@ namespace UI
     {
         public const string MainMenu = "Main Menu", Shop = "Shop", Roulette = "Roulette", Wardrobe = "Wardrobe", Season = "Season",
             Tournament = "Tournament", TournamentEnd = "Tournament End", DivisionSelect = "Division Select", Matchmaking = "Matchmaking",
-            Events = "Events", PackOpening = "Pack Opening", Loadout = "Loadout", Team = "Team", Profile = "Profile";
+            Events = "Events", PackOpening = "Pack Opening", Loadout = "Loadout", Team = "Team", Profile = "Profile", Settings = "Settings";
 
         /// <summary>The menus under the primary manager, in their order.</summary>
         public static readonly string[] MenuNames =
         {
-            MainMenu, Shop, Roulette, Team, Wardrobe, Season, Tournament, TournamentEnd, DivisionSelect, Matchmaking, Events, PackOpening, Loadout, Profile,
+            MainMenu, Shop, Roulette, Team, Wardrobe, Season, Tournament, TournamentEnd, DivisionSelect, Matchmaking, Events, PackOpening, Loadout, Profile, Settings,
         };
 
         public const string EnableTrigger = "enable", ActiveBool = "isActive", OverlayBool = "enabled", OverlayTextTrigger = "text";

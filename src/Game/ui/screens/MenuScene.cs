@@ -72,6 +72,7 @@ public static class MenuScene
             else if (n == UI.MenuManager.Wardrobe) WardrobeScreen.Build(menusRt);
             else if (n == UI.MenuManager.Season) season = SeasonScreen.Build(menusRt);
             else if (n == UI.MenuManager.Events) EventsScreen.Build(menusRt);
+            else if (n == UI.MenuManager.Settings) SettingsScreen.Build(menusRt);
             else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
@@ -119,6 +120,8 @@ public static class MenuScene
         popups.bankPopup = SeasonScreen.BuildBankPopup(registry);
         popups.sharpshooterPopup = EventsScreen.BuildPopup(registry);
         if (season != null) season.seasonMainMenu = main.GetComponentInChildren<SeasonMainMenu>(true);
+        popups.LanguagePopup = SettingsScreen.BuildLanguagePopup(registry).gameObject;
+        ContactUsView.Build(registry);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
         ProfileScreen.BuildFramePopup(registry);

@@ -246,7 +246,10 @@ public class ToggleController : MonoBehaviour
         offPosX = -onPosX;
     }
 
-    protected override void Start()
+    protected override void Start() => ShowState();
+
+    /// <summary>Shows the current state at once, without a change event.</summary>
+    public void ShowState()
     {
         if (toggleBgImage != null) toggleBgImage.color = isOn ? onColorBg : offColorBg;
         if (toggleHandleImage != null) toggleHandleImage.color = isOn ? onColorHandle : offColorHandle;

@@ -38,16 +38,8 @@ namespace UI
         protected override void Awake()
         {
             if (packSpace?.packSpace != null) packSpace.packSpace.SetActive(true);
-            if (audioPackOpening == null)
-            {
-                audioPackOpening = gameObject.AddComponent<AudioSource>();
-                audioPackOpening.playOnAwake = false;
-                audioPackOpening.loop = true;
-                var entry = Game.AudioManager.GetEntry(OpeningSound);
-                if (entry != null && entry.clips.Count > 0) audioPackOpening.clip = entry.clips[0];
-                var groups = AudioMixer.main.FindMatchingGroups("sound");
-                if (groups.Length > 0) audioPackOpening.outputAudioMixerGroup = groups[0];
-            }
+            // The tear drives the sound manager's own source of the sound.
+            audioPackOpening ??= Game.AudioManager.Instance.GetAudio(OpeningSound);
         }
 
         protected override void OnEnable()

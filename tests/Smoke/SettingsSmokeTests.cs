@@ -26,6 +26,8 @@ public class SettingsSmokeTests
         Assert.Contains("ActivateMenu(Settings)", r.LogText);
         Assert.Contains("Settings: sound off", r.LogText);
         Assert.Contains("\"sound\":0", Prefs(app));
+        // Without a sound device the game says so once and stays silent.
+        Assert.True(r.LogText.Split("without sound").Length <= 2, "the missing sound device is reported more than once");
         Assert.DoesNotContain("Exception", r.LogText);
         var png = PngImage.Load(r.ScreenshotPath!);
         Assert.True(png.DistinctColours() > 50, "a blank frame?");
@@ -59,10 +61,10 @@ public class SettingsSmokeTests
             4.0 down 0.5 0.6516
             4.05 up
             4.3 text Crash
-            4.6 down 0.5 0.5271
+            4.6 down 0.5 0.5583
             4.65 up
             4.9 text The game froze after my goal
-            5.2 down 0.5 0.4026
+            5.2 down 0.5 0.4651
             5.25 up
             5.5 text player@example.com
             6.0 down 0.5 0.2177

@@ -92,13 +92,13 @@ public class AdsController : MonoBehaviour
 
     /// <summary>
     /// Asks for a rewarded video. None can be shown: answers false, and later calls
-    /// <paramref name="onAdUnavailable"/>, or <paramref name="onAdFailedCallback"/> when no unavailable callback is given.
+    /// <paramref name="onAdUnavailable"/>, or <paramref name="onAdFailed"/> when no unavailable callback is given.
     /// </summary>
-    public bool ShowVideo(string placement, Action? onAdFinish = null, Action? onAdFailedCallback = null, Action? onAdUnavailable = null)
+    public bool ShowVideo(string placement, Action? onAdFinish = null, Action? onAdFailed = null, Action? onAdUnavailable = null)
     {
         Debug.Log("ShowVideo(" + placement + "): no video available");
         AdNetwork.ShowRewardedVideo(placement, onAdFinish,
-            onAdFailedCallback == null ? null : _ => onAdFailedCallback(),
+            onAdFailed == null ? null : _ => onAdFailed(),
             onAdUnavailable == null ? null : _ => onAdUnavailable());
         return false;
     }

@@ -62,7 +62,7 @@ namespace Game
                         InterstitialAds.ResetMatchCounterCounter();
                     });
                 },
-                onAdFailedCallback: () => setButtonsInteractable?.Invoke(true));
+                onAdFailed: () => setButtonsInteractable?.Invoke(true));
         }
 
         /// <summary>Whether today's limit still allows a video on the result screen.</summary>

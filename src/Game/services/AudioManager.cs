@@ -219,8 +219,8 @@ public class AudioManager : MonoBehaviour
     /// <summary>Volume and pitch of this play, each within ± half its variance (a fraction of the entry's value).</summary>
     public static (float volume, float pitch) Randomised(Sound s)
     {
-        float r1 = Random.Range(-s.volumeVariance / 2f, s.volumeVariance / 2f);
-        float r2 = Random.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f);
+        float r1 = SoundRandom.Range(-s.volumeVariance / 2f, s.volumeVariance / 2f);
+        float r2 = SoundRandom.Range(-s.pitchVariance / 2f, s.pitchVariance / 2f);
         return (s.volume * (1f + r1), s.pitch * (1f + r2));
     }
 
@@ -232,13 +232,43 @@ public class AudioManager : MonoBehaviour
     }
 }
 
-/// <summary>Finds the shipped sound files: assets/sounds beside the app, else up the folders (a build inside the repository).</summary>
+/// <summary>
+/// The random numbers of sound variation. Kept apart from the game's own generator, so whether and how often
+/// sounds play never changes a seeded match.
+/// </summary>
+public static class SoundRandom
+{
+    const int Seed = 7919;
+    static System.Random _r = new(Seed);
+
+    [StaticReset] static void ResetStatics() => _r = new System.Random(Seed);
+
+    /// <summary>Uniform in [min, max], both ends included.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max <= min) return min;
+        // NextDouble is below 1; scaling to one step past the top makes max reachable.
+        double u = _r.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
+        return (float)(min + Math.Min(1.0, u) * (max - min));
+    }
+
+    /// <summary>Uniform in [min, max).</summary>
+    public static int Range(int min, int max) => max <= min ? min : _r.Next(min, max);
+}
+
+/// <summary>The shipped sound files: assets/sounds beside the app, else up the folders (a build inside the repository).</summary>
 public static class SoundFiles
 {
+    // Each file is read once a run: every match scene's clip players and crowd share the same clips.
+    static readonly Dictionary<string, AudioClip?> Loaded = new(StringComparer.Ordinal);
+
+    [StaticReset] static void ResetStatics() => Loaded.Clear();
+
     public static AudioClip? Load(string name)
     {
+        if (Loaded.TryGetValue(name, out var clip) && (clip is null || clip != null)) return clip;
         string? path = Find(name);
-        return path == null ? null : AudioClip.Load(path, warnIfMissing: false);
+        return Loaded[name] = path == null ? null : AudioClip.Load(path, warnIfMissing: false);
     }
 
     public static string? Find(string name)

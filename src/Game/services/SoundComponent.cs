@@ -127,7 +127,7 @@ public class SoundComponent : MonoBehaviour
         var variants = e.Variants;
         if (variants.Count == 0) return;
         var src = EnsureSource();
-        src.clip = variants[Random.Range(0, variants.Count)];
+        src.clip = variants[SoundRandom.Range(0, variants.Count)];
         src.Play();
     }
 
@@ -135,7 +135,11 @@ public class SoundComponent : MonoBehaviour
 
     public void CalculateVolume() { }
 
-    /// <summary>The pitch of one play: exactly 1 for the range (1, 1), else anywhere in the range.</summary>
+    /// <summary>
+    /// The pitch of one play: exactly 1 for the range (1, 1), else anywhere in the range. It draws from the
+    /// game's generator, as the match's clip players always have, so a seeded match replays the same;
+    /// the choice among variants draws from the sounds' own.
+    /// </summary>
     public static float PitchOf(SoundClip e)
     {
         var d = e.pitch - new Vector2(1f, 1f);
@@ -155,7 +159,7 @@ public class SoundComponent : MonoBehaviour
         var src = EnsureSource();
         src.pitch = PitchOf(e);
         if (variants.Count == 0) return;
-        src.PlayOneShot(variants[Random.Range(0, variants.Count)], volumeScale);
+        src.PlayOneShot(variants[SoundRandom.Range(0, variants.Count)], volumeScale);
     }
 }
 

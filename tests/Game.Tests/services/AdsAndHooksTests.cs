@@ -33,7 +33,7 @@ public class AdsAndHooksTests : UiFixture
     {
         var ads = Ads();
         int failed = 0;
-        Assert.False(ads.ShowVideo("GetBackCoins", onAdFailedCallback: () => failed++));
+        Assert.False(ads.ShowVideo("GetBackCoins", onAdFailed: () => failed++));
         StepSeconds(0.5f);
         Assert.Equal(1, failed);
     }

@@ -232,6 +232,13 @@ public class AudioManager : MonoBehaviour
     }
 }
 
+/// <summary>Lets buttons and animation events of any scene reach the sound player, which lives outside their scene.</summary>
+public class Route_AudioManager : MonoBehaviour
+{
+    public void Play(string name) => AudioManager.Instance.Play(name);
+    public void Stop(string name) => AudioManager.Instance.Stop(name);
+}
+
 /// <summary>
 /// The random numbers of sound variation. Kept apart from the game's own generator, so whether and how often
 /// sounds play never changes a seeded match.

@@ -62,6 +62,18 @@ public class AudioTests : UiFixture
     }
 
     [Fact]
+    public void A_scene_button_reaches_the_player_made_in_another_scene()
+    {
+        var (player, s) = PlayerWith("click", e => e.loop = true);
+        var route = new GameObject("Button").AddComponent<Route_AudioManager>();
+        route.Play("click");
+        Assert.True(s.source!.isPlaying);
+        route.Stop("click");
+        Assert.False(s.source.isPlaying);
+        Assert.Same(player, AudioManager.Instance);
+    }
+
+    [Fact]
     public void Play_restarts_one_voice_while_one_shots_overlap()
     {
         var (player, s) = PlayerWith("beep");

@@ -4,10 +4,10 @@ namespace Smoke;
 public class SettingsSmokeTests
 {
     // Window 540 × 960 shows the 1080 × 1920 canvas at half size; positions are fractions of the window, y from
-    // the bottom. The main menu's settings button is at (148, 467) from the top-left; on the settings screen the
+    // the bottom. The main menu's settings button is at (908, 293) from the top-left; on the settings screen the
     // sound switch's track is at (889, 399), the language button at (288, 972) and the contact button at (792, 972).
     const string OpenSettings = """
-        2.0 down 0.137 0.7568
+        2.0 down 0.8407 0.8474
         2.05 up
         """;
 

@@ -181,7 +181,7 @@ public class SettingsTests : UiFixture
     {
         int opened = 0;
         SettingsManager.debugGateOpen = () => gate;
-        if (hook) SettingsManager.openDeveloperOptions = () => opened++;
+        SettingsManager.openDeveloperOptions = hook ? () => opened++ : null;
         var m = Screen();
         Assert.Equal(shown, m.developerOptionsButton!.activeSelf);
         m.developerOptionsButton.GetComponent<Button>()!.onClick.Invoke();
@@ -189,11 +189,18 @@ public class SettingsTests : UiFixture
     }
 
     [Fact]
-    public void The_default_gate_follows_the_developer_account()
+    public void The_default_gate_follows_the_developer_account_and_the_entry_opens_the_developer_options()
     {
         Assert.False(SettingsManager.DefaultDebugGate());
+        var m = Screen();
+        Assert.False(m.developerOptionsButton!.activeSelf);
         PlayerDataPF.devAcc = true;
         Assert.True(SettingsManager.DefaultDebugGate());
+        m.gameObject.SetActive(false);
+        m.gameObject.SetActive(true);
+        Assert.True(m.developerOptionsButton.activeSelf);
+        m.OpenDeveloperOptions();
+        Assert.NotNull(DeveloperOptions.Instance);
     }
 
     // ---- languages

@@ -14,20 +14,22 @@ public class SettingsManager : MonoBehaviour
     public const float OnDb = 0f, OffDb = AudioMixer.MinDb;
     public const string PrivacyPath = "/privacypolicy/", TermsPath = "/privacypolicy/index.php", TermsQuery = "id=terms-of-service";
 
-    /// <summary>Opens the developer options; set by the developer tools. Null: the entry stays hidden.</summary>
-    public static Action? openDeveloperOptions;
+    /// <summary>Opens the developer options (the developer tools' screen). Null: the entry stays hidden.</summary>
+    public static Action? openDeveloperOptions = OpenDeveloperScreen;
 
-    /// <summary>Whether the debug gate is open (a developer account, the development tag or the "DEBUG" file).</summary>
+    /// <summary>Whether the debug gate is open (a developer account, build, file or setting).</summary>
     public static Func<bool> debugGateOpen = DefaultDebugGate;
 
     [StaticReset]
     static void ResetStatics()
     {
-        openDeveloperOptions = null;
+        openDeveloperOptions = OpenDeveloperScreen;
         debugGateOpen = DefaultDebugGate;
     }
 
-    public static bool DefaultDebugGate() => PlayerDataPF.devAcc || ProjectSettingsSO.developmentTag || GameManagerPF.DebugFileExists();
+    static void OpenDeveloperScreen() => DeveloperOptions.Open();
+
+    public static bool DefaultDebugGate() => DebugGate.IsOpen;
 
     public Text? gameVersion, userId, deviceUniqueId;
     public ToggleController? soundToggle, musicToggle, enhancedToggle, batteryToggle;

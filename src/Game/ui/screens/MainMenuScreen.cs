@@ -101,12 +101,6 @@ public static class MainMenuScreen
         var settings = MenuStyle.Button(SettingsButtonName, rt, "Settings", P.PanelLight, P.TextLight, MenuStyle.Type.Caption);
         settings.image!.type = Image.Type.Sliced;
         UIFactory.Place(settings.rectTransform, new Vector2(1, 1), new Vector2(200, 110), new Vector2(-MenuStyle.Margin - 24 - 100, -(MenuStyle.Margin + 95)));
-
-        // The settings, at the right of the player's card.
-        var settings = MenuStyle.Button(SettingsButtonName, rt, "Settings", P.PanelLight, P.TextLight, MenuStyle.Type.Caption);
-        settings.image!.type = Image.Type.Sliced;
-        UIFactory.Place(settings.rectTransform, new Vector2(1, 1), new Vector2(200, 110), new Vector2(-MenuStyle.Margin - 24 - 100, -(MenuStyle.Margin + 95)));
-        settings.onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.Settings));
         settings.onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.Settings));
 
         // The ball and the way to a match.

@@ -61,8 +61,32 @@ public static class LeaguesScreens
 
         var bar = header.canvas != null ? header.canvas.transform.Find("Header") : null;
         if (bar != null) LevelSlider.Build(bar);
+        if (main.transform.parent?.Find(UI.MenuManager.Profile)?.GetComponent<ProfileManager>() is { } profile)
+        {
+            if (profile.trophyRoomContent is RectTransform room) AddTrophyRoom(room);
+            if (profile.tournamentCardsContent is RectTransform cards) AddTournamentCards(cards);
+        }
         main.gameObject.AddComponent<TournamentSwitchReset>();
         main.gameObject.AddComponent<TournamentRecordLoader>();
+    }
+
+    /// <summary>Drawers and cards are drawn at half size in the profile's rows.</summary>
+    public const float ProfileRowScale = 0.4f;
+
+    static void AddTrophyRoom(RectTransform container)
+    {
+        var rt = UIFactory.CreateRect("Trophy Drawers", container);
+        UIFactory.Place(rt, new Vector2(0.5f, 0.5f), new Vector2(1000, 320), new Vector2(0, -18));
+        rt.localScale = Vector3.one * ProfileRowScale;
+        rt.gameObject.AddComponent<Tournament.UI.TrophyRoom>().trophiesContent = rt;
+    }
+
+    static void AddTournamentCards(RectTransform container)
+    {
+        var rt = UIFactory.CreateRect("Cards", container);
+        UIFactory.Place(rt, new Vector2(0, 0.5f), new Vector2(1800, 330), new Vector2(300, -18), new Vector2(0, 0.5f));
+        rt.localScale = Vector3.one * ProfileRowScale;
+        rt.gameObject.AddComponent<UI.TournamentCardsManager>().cardsParent = rt;
     }
 
     static Button RoundButton(RectTransform parent, string name, string label, Sprite icon, Vector2 topLeftPosition)

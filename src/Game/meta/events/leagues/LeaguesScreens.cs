@@ -9,7 +9,7 @@ using P = UI.ColorManager.Palette;
 public static class LeaguesScreens
 {
     public const string LeaguesButton = "Leagues Button", SponsorshipButton = "Sponsorship Button";
-    public const string RoadTab = "Road", PrizesTab = "Prizes";
+    public const string RoadTab = "Road", PrizesTab = "Prizes", EventTileName = "Tournament Event Tile";
 
     /// <summary>Builds the menu of this name when it is one of ours; false otherwise.</summary>
     public static bool BuildMenu(string name, RectTransform parent)
@@ -65,6 +65,13 @@ public static class LeaguesScreens
         {
             if (profile.trophyRoomContent is RectTransform room) AddTrophyRoom(room);
             if (profile.tournamentCardsContent is RectTransform cards) AddTournamentCards(cards);
+        }
+        if (main.transform.parent?.Find(UI.MenuManager.Events) is RectTransform events)
+        {
+            var tile = TournamentTile.Build(events, new Vector2(1080 - 2 * MenuStyle.Margin, EventsScreen.TileHeight));
+            tile.name = EventTileName;
+            tile.gameObject.AddComponent<TournamentEventTile>().tile = tile;
+            EventsScreen.AddTile(events, (RectTransform)tile.transform, EventsScreen.TileHeight);
         }
         main.gameObject.AddComponent<TournamentSwitchReset>();
         main.gameObject.AddComponent<TournamentRecordLoader>();
@@ -313,7 +320,7 @@ public static class LeaguesScreens
         static void Loaded()
         {
             TournamentManager.instance?.ForceRefresh();
-            TournamentEventTile.Instance?.RenderGUI();
+            TournamentEventTile.Instance?.CheckActive();
             foreach (var g in EngineObject.FindObjectsOfType<GUIManager>())
                 if (g is LifeController or TournamentRoadController or EntryRewards or PrizesLeaderboard) g.ForceRefresh();
             var entry = EngineObject.FindObjectOfType<TournamentEntrySwitcher>();

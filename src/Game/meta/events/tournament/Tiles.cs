@@ -266,25 +266,38 @@ namespace UI.Tournament
         }
     }
 
-    /// <summary>The tournament's tile on the "Events" menu.</summary>
-    public class TournamentEventTile : MonoBehaviour
+    /// <summary>The tournament's tile on the "Events" menu: shown while the tournament runs or its end waits.</summary>
+    public class TournamentEventTile : EventTile
     {
         static readonly SceneSingleton<TournamentEventTile> s_Instance = new(SingletonRule.TakeLast);
         public static TournamentEventTile? Instance => s_Instance.Current;
 
         public TournamentTile? tile;
+        Action<string, BridgePF.PlayFabAPIMethods, BridgePF.MessageDisplayStyle>? _onSuccess;
 
-        protected override void Awake() => s_Instance.Register(this);
-        protected override void OnDestroy() => s_Instance.Unregister(this);
-
-        protected override void OnEnable()
+        public override void OnCreated()
         {
-            if (CheckCondition()) RenderGUI();
+            base.OnCreated();
+            s_Instance.Register(this);
+            // A new record (a download, an entry, the end) may show or hide the tile.
+            _onSuccess = (_, method, _) =>
+            {
+                if (method is BridgePF.PlayFabAPIMethods.TournamentGetClientData or BridgePF.PlayFabAPIMethods.TournamentPurchaseEntry
+                    or BridgePF.PlayFabAPIMethods.TournamentLeaderboardClaimReward or BridgePF.PlayFabAPIMethods.TournamentCheckPending)
+                    CheckActive();
+            };
+            BridgePF.OnPlayfabCallbackSuccess += _onSuccess;
         }
 
-        public static bool CheckCondition() => TournamentData.IsTournamentActive || PlayerDataPF.Tournament.IsProcessing || TournamentData.TournamentEnded;
+        protected override void OnDestroy()
+        {
+            if (_onSuccess != null) BridgePF.OnPlayfabCallbackSuccess -= _onSuccess;
+            s_Instance.Unregister(this);
+        }
 
-        public void RenderGUI()
+        public override bool CheckCondition() => TournamentData.IsTournamentActive || PlayerDataPF.Tournament.IsProcessing || TournamentData.TournamentEnded;
+
+        public override void RenderGUI()
         {
             if (tile == null) return;
             if (TournamentData.IsTournamentActive) tile.RenderGUI(TournamentTile.State.Live, TournamentData.ActiveTournamentId);

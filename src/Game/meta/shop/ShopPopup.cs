@@ -4,45 +4,325 @@ using P = UI.ColorManager.Palette;
 namespace UI
 {
     /// <summary>
-    /// Least form of the shop's purchase popup: its reward view only. It shows a granted item or amount on a card;
-    /// collecting (or closing) counts a currency reward into the header once.
+    /// The purchase popup of everything bought or collected as items or currency: a shop bundle, a daily deal, a
+    /// reward already granted. The buy paths take the price from the cached balance at once, call the backend,
+    /// reload, then replay the gain (currency flies into the header, cards fill the slider).
     /// </summary>
     public class ShopPopup : Popup
     {
         public const string ObjectName = "Shop Popup";
+        public const string PurchasedStamp = "purchased", PurchasedText = "Purchased", ClaimedText = "Claimed", ClaimText = "Claim";
+        public const string PurchasesUnavailable = Platform.Services.RealMoneyStore.PurchasesUnavailableMessage;
 
-        public CardPicker? card;
-        public Text? title, info;
-        public Button? collectButton;
+        public enum PurchaseType { ShopPF = 0, IAP = 1, DailyDeal = 2, PrePurchased = 3 }
 
+        public PurchaseType type;
         public string itemId { get; private set; } = "";
+        public int price;
+        public string virtualCurrency = "";
         public int quantity { get; private set; }
-        bool _collected = true;
+        public DailyDeal.RenderData renderDataCache = new();
 
-        public void ProcessRenderData(string id, int amount)
+        public CardSlider? slider;
+        public CardPicker? card;
+        public GameObject? cardGO, shopTabCurrencyGO;
+        public ShopTabCurrency? shopTabCurrency;
+        public Text? priceText, nameText, purchaseStampText;
+        public Button? actionButton;
+        public Action? onPurchasing, onPurchaseSuccessful, onClaimSuccessful, onPopupClosed, whenCalledFromShop, whenCalledFromReward, whenPurchaseFailed;
+
+        /// <summary>The purchase animation played after a purchase; counted for tests and tools.</summary>
+        public int purchaseAnimPlays;
+        bool _busy, _collected = true;
+        Action? _onProcessed, _onFailed;
+
+        // ---- renders ----
+
+        public void ProcessRenderData(DailyDeal.RenderData renderData)
         {
-            itemId = id;
-            quantity = amount;
-            _collected = false;
-            gameObject.SetActive(true);
-            var item = GameDataPF.GetCatalogItem(id);
-            if (title != null) title.text = "<b>You won!</b>";
-            if (info != null) info.text = item.DisplayName ?? id;
-            card?.ProcessCardData(new Card.RenderData(id, amount));
+            type = PurchaseType.DailyDeal;
+            Open();
+            if (cardGO != null) cardGO.SetActive(true);
+            price = renderData.price;
+            whenCalledFromShop?.Invoke();
+            SetPrice(ToolkitUI.GetPriceText(renderData.price, renderData.currencyType));
+            SetName(renderData.itemName);
+            card?.ProcessCardData(renderData.cardData);
+            ShowSlider(renderData.itemId);
+            renderDataCache = renderData;
+            itemId = renderData.itemId;
+            quantity = renderData.quantity;
+            virtualCurrency = renderData.currencyType;
         }
 
+        /// <summary>A reward the backend already granted (the wheel's), shown for collection.</summary>
+        public void ProcessRenderData(string id, int amount)
+        {
+            type = PurchaseType.PrePurchased;
+            Open();
+            if (cardGO != null) cardGO.SetActive(true);
+            price = 0;
+            whenCalledFromReward?.Invoke();
+            SetPrice(ClaimText);
+            var item = GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == id);
+            SetName(item?.DisplayName ?? id);
+            card?.ProcessCardData(new Card.RenderData(id, amount));
+            ShowSlider(id);
+            itemId = id;
+            quantity = amount;
+            renderDataCache = new DailyDeal.RenderData { itemId = id, quantity = amount };
+            _collected = false;
+        }
+
+        /// <summary>A currency bundle of a shop tab.</summary>
+        public void ProcessRenderData(string id, int bundlePrice, string currency, int currencyAmmount, ShopTab.RenderData shopTabRenderData)
+        {
+            if (currency == GameConstants.REAL_CURRENCY_CODE)
+            {
+                type = PurchaseType.IAP;
+                SetPrice(IAPManager.GetRealCurrencyPrice(id));
+            }
+            else
+            {
+                type = PurchaseType.ShopPF;
+                SetPrice(ToolkitUI.GetPriceText(bundlePrice, currency));
+            }
+            price = bundlePrice;
+            itemId = id;
+            virtualCurrency = currency;
+            quantity = currencyAmmount;
+            Open();
+            if (shopTabCurrencyGO != null) shopTabCurrencyGO.SetActive(true);
+            whenCalledFromShop?.Invoke();
+            SetName(GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == id)?.DisplayName ?? id);
+            shopTabCurrency?.RenderGUI(shopTabRenderData);
+            ShowSlider(shopTabRenderData.catalogItem?.Tags?.FirstOrDefault() ?? "");
+        }
+
+        void Open()
+        {
+            _busy = false;
+            gameObject.SetActive(true);
+            if (actionButton != null) actionButton.interactable = true;
+        }
+
+        void SetPrice(string text)
+        {
+            if (priceText != null) priceText.text = text;
+        }
+
+        void SetName(string text)
+        {
+            if (nameText != null) nameText.text = "<b>" + text + "</b>";
+        }
+
+        void ShowSlider(string id)
+        {
+            if (slider == null) return;
+            bool show = !string.IsNullOrEmpty(id) && !CurrencyCollect.IsCurrency(id) && GameDataPF.catalogItems.Any(i => i.ItemId == id);
+            slider.gameObject.SetActive(show);
+            if (show) slider.ProcessRenderData(id);
+        }
+
+        public string? PriceText => priceText?.text;
+
+        public override void OnShown()
+        {
+            base.OnShown();
+            if (cardGO != null) cardGO.SetActive(false);
+            if (shopTabCurrencyGO != null) shopTabCurrencyGO.SetActive(false);
+            if (purchaseStampText != null) purchaseStampText.text = PurchasedStamp;
+            _onProcessed ??= PurchaseSuccessful;
+            _onFailed ??= PurchaseFailed;
+            IAPManager.onPurchaseProcessed += _onProcessed;
+            IAPManager.onPurchaseFailed += _onFailed;
+        }
+
+        protected override void OnDisable()
+        {
+            if (_onProcessed != null) IAPManager.onPurchaseProcessed -= _onProcessed;
+            if (_onFailed != null) IAPManager.onPurchaseFailed -= _onFailed;
+        }
+
+        // ---- the action button ----
+
+        public void Purchase()
+        {
+            if (_busy) return;
+            switch (type)
+            {
+                case PurchaseType.ShopPF: BuyPlayfab(); break;
+                case PurchaseType.IAP: BuyIAP(); break;
+                case PurchaseType.DailyDeal: BuyDeal(); break;
+                case PurchaseType.PrePurchased: Claim(); break;
+            }
+        }
+
+        /// <summary>The reward view's collect (also what closing it does): the granted amount counts once.</summary>
         public void Collect()
         {
-            if (_collected) return;
-            _collected = true;
-            CurrencyCollect.Collect(itemId, quantity, card != null ? card.transform : null);
-            Close();
+            if (type == PurchaseType.PrePurchased && !_collected) Claim();
+            else Close();
         }
 
         public override void Close()
         {
-            if (!_collected) { Collect(); return; }
+            if (type == PurchaseType.PrePurchased && !_collected) { Claim(); return; }
+            // While a purchase waits for the backend the popup stays.
+            if (_busy) return;
             base.Close();
+        }
+
+        Transform? FxStart => card != null && card.gameObject.activeInHierarchy ? card.transform
+            : shopTabCurrency != null ? shopTabCurrency.transform : transform;
+
+        void BuyPlayfab()
+        {
+            if (!ToolkitPF.CanPurchase(price, virtualCurrency)) return;
+            var item = GameDataPF.GetCatalogItem(itemId);
+            onPurchasing?.Invoke();
+            PlayerDataPF.ChangeCurrencyLocal(virtualCurrency, -price, true);
+            MenuManager.Instance?.ToggleLoadingOverlay(true);
+            _busy = true;
+            string id = itemId, itemClass = item.ItemClass ?? "", currency = item.Tags?.FirstOrDefault() ?? "";
+            int gain = quantity;
+            bool answered = false;
+            PlayerDataPF.PurchaseItem(id, price, virtualCurrency, () =>
+            {
+                answered = true;
+                GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
+                onPurchaseSuccessful?.Invoke();
+                purchaseAnimPlays++;
+                DailyDealsManager.Instance?.RefreshGUI();
+                PlayerDataPF.GetUserInventory(() =>
+                {
+                    RefreshCustomizeScreens();
+                    MenuManager.Instance?.ToggleLoadingOverlay(false);
+                    _busy = false;
+                    Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "shop-grant item={0} {1}={2}", id, itemClass == GameConstants.ItemClass.CURRENCY_BUNDLE ? currency : id, gain));
+                    if (itemClass == GameConstants.ItemClass.CURRENCY_BUNDLE)
+                    {
+                        // The reload already holds the bundle; the fly-in adds it back as it lands.
+                        PlayerDataPF.ChangeCurrencyLocal(currency, -gain, true);
+                        CurrencyCollect.Collect(currency, gain, FxStart);
+                    }
+                    else if (slider != null) slider.StartAddingCards(gain, 0);
+                });
+            });
+            StopWaitingUnlessAnswered(answered);
+        }
+
+        /// <summary>
+        /// The local backend answers before the call returns; a refusal (its error event went to the shared error
+        /// handling) must not leave the popup waiting behind the overlay.
+        /// </summary>
+        void StopWaitingUnlessAnswered(bool answered)
+        {
+            if (answered || !_busy) return;
+            _busy = false;
+            MenuManager.Instance?.ToggleLoadingOverlay(false);
+        }
+
+        void BuyDeal()
+        {
+            var deal = renderDataCache;
+            if (!ToolkitPF.CanPurchase(deal.price, deal.currencyType)) return;
+            onPurchasing?.Invoke();
+            PlayerDataPF.ChangeCurrencyLocal(deal.currencyType, -deal.price, true);
+            MenuManager.Instance?.ToggleLoadingOverlay(true);
+            _busy = true;
+            bool answered = false;
+            PlayerDataPF.BuyDailyDeal(deal.itemId, deal.slotId, _ =>
+            {
+                answered = true;
+                if (deal.price == 0 && purchaseStampText != null) purchaseStampText.text = ClaimedText;
+                GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
+                onPurchaseSuccessful?.Invoke();
+                purchaseAnimPlays++;
+                DailyDealsManager.Instance?.RefreshGUI();
+                PlayerDataPF.GetUserInventory(() =>
+                {
+                    RefreshCustomizeScreens();
+                    MenuManager.Instance?.ToggleLoadingOverlay(false);
+                    _busy = false;
+                    SetPriceAfterPurchase();
+                    Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "deal-grant slot={0} {1}={2}", deal.slotId, deal.itemId, deal.quantity));
+                    var item = GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == deal.itemId);
+                    if (item?.ItemClass == GameConstants.CURRENCY_CARD_CLASS || CurrencyCollect.IsCurrency(deal.itemId))
+                    {
+                        PlayerDataPF.ChangeCurrencyLocal(deal.itemId, -deal.quantity, true);
+                        Debug.LogWarning("Claiming daily: " + deal.quantity);
+                        CurrencyCollect.Collect(deal.itemId, deal.quantity, FxStart);
+                    }
+                    else if (slider != null) slider.StartAddingCards(deal.quantity, 0, () => Debug.Log("FINISHED"));
+                });
+            });
+            StopWaitingUnlessAnswered(answered);
+        }
+
+        void Claim()
+        {
+            _collected = true;
+            onPurchasing?.Invoke();
+            void Done()
+            {
+                GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
+                onClaimSuccessful?.Invoke();
+                purchaseAnimPlays++;
+            }
+            string id = renderDataCache.itemId;
+            int amount = renderDataCache.quantity;
+            if (CurrencyCollect.IsCurrency(id)) CurrencyCollect.Collect(id, amount, FxStart, Done);
+            else if (slider != null && slider.gameObject.activeInHierarchy && amount > 0) slider.StartAddingCards(amount, 0, Done);
+            else Done();
+            // The fly-in and the slider run on their own; the popup closes at once.
+            base.Close();
+        }
+
+        void BuyIAP()
+        {
+            var ui = UIManager.Instance;
+            if (ui?.loadingOverlay != null) ui.loadingOverlay.SetActive(true);
+            onPurchasing?.Invoke();
+            _busy = true;
+            IAPManager.BuyProductID(itemId);
+        }
+
+        void PurchaseFailed()
+        {
+            if (type != PurchaseType.IAP || !_busy) return;
+            _busy = false;
+            whenPurchaseFailed?.Invoke();
+            var ui = UIManager.Instance;
+            if (ui?.loadingOverlay != null) ui.loadingOverlay.SetActive(false);
+            PopupManager.Instance?.genericErrorPopup?.RenderPopup(IAPManager.lastFailureMessage ?? PurchasesUnavailable);
+        }
+
+        void PurchaseSuccessful()
+        {
+            // The store attached to this build never reports a success; a real one would grant on the backend first.
+            if (type != PurchaseType.IAP || !_busy) return;
+            _busy = false;
+            onPurchaseSuccessful?.Invoke();
+            purchaseAnimPlays++;
+            var ui = UIManager.Instance;
+            if (ui?.loadingOverlay != null) ui.loadingOverlay.SetActive(false);
+        }
+
+        public void SetPriceAfterPurchase() => SetPrice(price != 0 ? PurchasedText : ClaimedText);
+
+        public void Animation_DisablePopup()
+        {
+            onPopupClosed?.Invoke();
+            PopupManager.RaisePopupClosed();
+            gameObject.SetActive(false);
+        }
+
+        static void RefreshCustomizeScreens()
+        {
+            // The team screens redraw from the reloaded inventory when they are next shown.
+            foreach (var screen in FindObjectsOfType<GUIManager>())
+                if (screen.GetType().Name is "BallsCustomizeManager" or "TeamCustomizeManager") screen.MakeDirty();
         }
 
         public static ShopPopup Build(Transform parent)
@@ -50,13 +330,22 @@ namespace UI
             var (root, window) = PopupLayout.Window(ObjectName, parent, 1100);
             var popup = root.gameObject.AddComponent<ShopPopup>();
             popup.blurBackground = true;
-            popup.title = PopupLayout.Title(window, "You won!");
-            popup.card = CardViews.BuildPicker("Reward Card", window, 340);
-            MenuStyle.AtTop((RectTransform)popup.card.transform, new Vector2(340, 340 / CardViews.Aspect), 0, 460);
-            popup.info = MenuStyle.Label("Info", window, "", MenuStyle.Type.Body, P.TextDark);
-            MenuStyle.AtTop(popup.info.rectTransform, new Vector2(MenuStyle.PopupWidth - 2 * MenuStyle.Margin, 80), 0, 800);
-            popup.collectButton = PopupLayout.OneButton(window, "Collect", P.Confirm);
-            popup.collectButton.onClick.AddListener(popup.Collect);
+            popup.nameText = PopupLayout.Title(window, "");
+            popup.card = CardViews.BuildPicker("Card", window, 340);
+            MenuStyle.AtTop((RectTransform)popup.card.transform, new Vector2(340, 340 / CardViews.Aspect), 0, 440);
+            popup.cardGO = popup.card.gameObject;
+            var tab = ShopTabViews.BuildCurrency(window);
+            MenuStyle.AtTop((RectTransform)tab.transform, ShopTabViews.TabSize, 0, 440);
+            tab.button!.gameObject.SetActive(false);
+            popup.shopTabCurrency = tab;
+            popup.shopTabCurrencyGO = tab.gameObject;
+            popup.slider = CardViews.BuildSlider("Slider", window, new Vector2(560, 64));
+            MenuStyle.AtTop((RectTransform)popup.slider.transform, new Vector2(560, 64), 0, 770);
+            popup.purchaseStampText = MenuStyle.Label("Stamp", window, PurchasedStamp, MenuStyle.Type.Small, P.TextMuted);
+            MenuStyle.AtTop(popup.purchaseStampText.rectTransform, new Vector2(600, 60), 0, 850);
+            popup.actionButton = PopupLayout.OneButton(window, "", P.Confirm);
+            popup.priceText = popup.actionButton.GetComponentInChildren<Text>();
+            popup.actionButton.onClick.AddListener(popup.Purchase);
             PopupLayout.CloseButton(window, popup);
             popup.animMain = PopupAnimations.AttachClosing(root.gameObject, window);
             return popup;

@@ -5,7 +5,7 @@ public static class MenuSwitches
     /// <summary>The popups the menu scene can open by name.</summary>
     public static readonly string[] PopupNames =
     {
-        PackPopup.ObjectName, GenericErrorPopupView.ObjectName, DataErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
+        UI.LootboxPopup.ObjectName, UI.ShopPopup.ObjectName, BrokePopup.ObjectName, UI.BoosterPopup.BoosterPopup.ObjectName, GenericErrorPopupView.ObjectName, DataErrorPopupView.ObjectName, MenuStartOptions.ExitWindowName, MenuStartOptions.LoadingOverlayName,
         AccountPopupsView.LoginName, AccountPopupsView.LinkResultName, AccountPopupsView.ChangeNameName,
         LeaguesPopup.ObjectName, LeagueRewardPopup.ObjectName, UI.SponsorshipPopup.ObjectName, UI.Tournament.OutOfLivesPopup.ObjectName,
         UI.Tournament.PurchaseVIPPopup.ObjectName, UI.Tournament.GeneralPopup.ObjectName, Tournament.UI.RewardsInfoPopup.ObjectName,

@@ -4,69 +4,11 @@ using M = BridgePF.PlayFabAPIMethods;
 using S = BridgePF.MessageDisplayStyle;
 using P = UI.ColorManager.Palette;
 
-/// <summary>
-/// The main menu's loot-box slots: each shows its box and its unlock state; a press opens the slot's popup.
-/// Redrawn when the boxes change and once a second while a box unlocks.
-/// </summary>
-public class LootBoxSlots : GUIManager
-{
-    public const int SlotCount = 4;
-
-    public readonly Button[] buttons = new Button[SlotCount];
-    public readonly Text[] labels = new Text[SlotCount];
-    public readonly Image[] icons = new Image[SlotCount];
-    float _tick;
-
-    public override void RefreshGUI()
-    {
-        var boxes = PlayerDataPF.lootBoxesInventoryData?.lootBoxes;
-        for (int i = 0; i < SlotCount; i++)
-        {
-            var b = boxes != null && i < boxes.Length ? boxes[i] : null;
-            if (labels[i] != null) labels[i].text = SlotText(b);
-            if (icons[i] != null) icons[i].color = b == null ? new Color(1, 1, 1, 0.18f) : Color.white;
-        }
-    }
-
-    public static string SlotText(LootBox? b)
-    {
-        if (b == null) return "Empty";
-        if (!b.openingStarted) return UI.ToolkitUI.GetTimeToString(b.unlockingTime);
-        long left = b.RemainingTime;
-        return left <= 0 ? "<b>Open</b>" : UI.ToolkitUI.GetTimeToString(left);
-    }
-
-    public override void HandleCallbackSuccess(string details, M method, S style)
-    {
-        if (method is M.GetLootBoxesData or M.StartLootboxOpening or M.OpenSlotLootBox or M.NextTutorialStep or M.EvaluateMatch) RefreshGUI();
-    }
-
-    public override void OnShown()
-    {
-        base.OnShown();
-        RefreshGUI();
-    }
-
-    protected override void Update()
-    {
-        _tick += Time.unscaledDeltaTime;
-        if (_tick < 1f) return;
-        _tick = 0;
-        RefreshGUI();
-    }
-
-    public void Press(int slot)
-    {
-        var boxes = PlayerDataPF.lootBoxesInventoryData?.lootBoxes;
-        if (boxes == null || slot >= boxes.Length || boxes[slot] == null) return;
-        if (UI.PopupManager.Instance?.packPopup is PackPopup p) p.RenderPopup(slot);
-    }
-}
-
 /// <summary>The main menu's layout: the player's card, the way to a match and the loot-box slots.</summary>
 public static class MainMenuScreen
 {
     public const string PlayLabel = "PLAY", SettingsButtonName = "Settings Button";
+    public const int SlotCount = 4;
 
     public static UI.MainMenuManager Build(Transform parent, UI.MenuManager menus)
     {
@@ -117,24 +59,17 @@ public static class MainMenuScreen
         // The loot-box slots along the bottom.
         var slots = UIFactory.CreateRect("Loot Box Slots", rt);
         UIFactory.Place(slots, new Vector2(0.5f, 0), new Vector2(1080 - 2 * MenuStyle.Margin, 300), new Vector2(0, MenuStyle.Margin + 150));
-        var view = slots.gameObject.AddComponent<LootBoxSlots>();
-        float w = (1080 - 2 * MenuStyle.Margin - (LootBoxSlots.SlotCount - 1) * MenuStyle.Gap) / LootBoxSlots.SlotCount;
-        for (int i = 0; i < LootBoxSlots.SlotCount; i++)
+        var row = slots.gameObject.AddComponent<UI.LootboxManager>();
+        row.lootboxObj = slots.gameObject;
+        float w = (1080 - 2 * MenuStyle.Margin - (SlotCount - 1) * MenuStyle.Gap) / SlotCount;
+        for (int i = 0; i < SlotCount; i++)
         {
-            int slot = i;
-            var b = MenuStyle.Button("Slot " + (i + 1).ToString(CultureInfo.InvariantCulture), slots, "", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
+            var slot = UI.LootboxSlot.Build(slots, i, w, 300);
             float x = -(1080 - 2 * MenuStyle.Margin) / 2 + w / 2 + i * (w + MenuStyle.Gap);
-            UIFactory.Place(b.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(w, 300), new Vector2(x, 0));
-            var label = b.GetComponentInChildren<Text>();
-            MenuStyle.Inset(label.rectTransform, 8, 16, 8, 220);
-            var icon = UIFactory.CreateImage("Icon", b.transform, Color.white, MenuArt.Box);
-            icon.raycastTarget = false;
-            MenuStyle.AtTop(icon.rectTransform, new Vector2(150, 150), 0, 110);
-            b.onClick.AddListener(() => view.Press(slot));
-            view.buttons[i] = b;
-            view.labels[i] = label;
-            view.icons[i] = icon;
+            UIFactory.Place((RectTransform)slot.transform, new Vector2(0.5f, 0.5f), new Vector2(w, 300), new Vector2(x, 0));
+            row.slots.Add(slot);
         }
+        SpecialOfferMenu.Build(rt);
         return mm;
     }
 }

@@ -74,6 +74,7 @@ public static class MenuScene
             else if (n == UI.MenuManager.Events) EventsScreen.Build(menusRt);
             else if (n == UI.MenuManager.Settings) SettingsScreen.Build(menusRt);
             else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
+            else if (n == UI.MenuManager.Shop) ShopScreen.Build(menusRt);
             else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
         }
         foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
@@ -104,12 +105,15 @@ public static class MenuScene
         UIFactory.Stretch(registry);
         var popups = registry.gameObject.AddComponent<UI.PopupManager>();
         // Later children draw on top: the error popups above the others.
-        popups.packPopup = PackPopup.Build(registry);
+        var boxPopup = UI.LootboxPopup.Build(registry);
+        popups.packPopup = boxPopup;
         var accounts = AccountPopupsView.Build(registry);
         popups.loginPopup = accounts.Login;
         popups.facebookPopup = accounts.LinkResult;
         popups.changeNamePopup = accounts.ChangeName;
         popups.shopPopup = UI.ShopPopup.Build(registry);
+        popups.boosterPopup = UI.BoosterPopup.BoosterPopup.Build(registry);
+        popups.brokePopup = BrokePopup.Build(registry);
         popups.vipSpinPopup = RouletteScreen.BuildVipPopup(registry);
         TeamScreen.BuildPopups(registry, popups);
         LeaguesScreens.BuildPopups(registry, popups);
@@ -153,12 +157,12 @@ public static class MenuScene
         ui.packOpeningRenderUI = box => packOpening?.StartOpening(box);
 
         var tutorial = services.AddComponent<UI.TutorialManagerGUI>();
-        var slots = main.GetComponentInChildren<LootBoxSlots>(true);
-        tutorial.packOneOpenButton = slots.buttons[0].gameObject;
-        tutorial.packOne = slots.buttons[0].gameObject;
-        tutorial.packOneReadyOpen = slots.buttons[0].gameObject;
-        tutorial.packPopupOpenButton = ((PackPopup)popups.packPopup).unlockButton!.gameObject;
-        tutorial.packOneOpenWithGems = ((PackPopup)popups.packPopup).speedUpButton!.gameObject;
+        var slots = main.GetComponentInChildren<UI.LootboxManager>(true);
+        tutorial.packOneOpenButton = slots.slots[0].gameObject;
+        tutorial.packOne = slots.slots[0].gameObject;
+        tutorial.packOneReadyOpen = slots.slots[0].gameObject;
+        tutorial.packPopupOpenButton = boxPopup.startButton!.gameObject;
+        tutorial.packOneOpenWithGems = boxPopup.gemButton!.gameObject;
         tutorial.customizeFooterButton = footer.transform.Find("Footer/Tabs/" + UI.MenuManager.Team)?.gameObject;
         TeamScreen.WireTutorial(tutorial, menus, popups);
         // The main menu starts the chapter the player is in when it is shown.
@@ -481,7 +485,9 @@ public class MenuStartOptions : MonoBehaviour
             return;
         }
         if (p is GenericErrorPopup error) error.RenderPopup("An example of an error message.");
-        else if (p is PackPopup pack) pack.RenderPopup(0);
+        else if (p is UI.LootboxPopup box) box.RenderPopup(GameDataPF.lootBoxesInCatalog.FirstOrDefault()?.ItemId ?? "", UI.LootboxPopup.Type.Info);
+        else if (p is BrokePopup broke) broke.RenderPopup(PlayerDataPF.Coins + 1000, GameConstants.COIN_CURRENCY_CODE);
+        else if (p is UI.BoosterPopup.BoosterPopup booster) booster.RenderGUI(GameDataPF.boosterItems.Keys.FirstOrDefault() ?? "");
         else if (p is UI.DataErrorPopup data) data.RenderPopup(false, null);
         else if (p is Project.ChangeNamePopup name) name.RenderGUI();
         else if (p is DailyChallengePopup challenges) challenges.btn_Open();

@@ -25,7 +25,7 @@ public class RouletteTests : ShopFixture
         var manager = RouletteScreen.Build(menusRt);
         var popupsRt = UIFactory.CreateRect("Popups", canvas);
         var popups = popupsRt.gameObject.AddComponent<PopupManager>();
-        popups.packPopup = PackPopup.Build(popupsRt);
+        popups.packPopup = LootboxPopup.Build(popupsRt);
         popups.shopPopup = ShopPopup.Build(popupsRt);
         popups.vipSpinPopup = RouletteScreen.BuildVipPopup(popupsRt);
         popups.genericErrorPopup = GenericErrorPopupView.Build(popupsRt);
@@ -169,10 +169,10 @@ public class RouletteTests : ShopFixture
         UIManager.Instance!.packOpeningRenderUI = b => opened = b;
         new GameObject(MenuManager.PackOpening).transform.SetParent(menus.transform, false);
         wheel.ShowPopup();
-        var popup = (PackPopup)popups.packPopup!;
+        var popup = (LootboxPopup)popups.packPopup!;
         Assert.True(popup.gameObject.activeSelf);
-        Assert.Same(box, PackPopup.openedLootboxData);
-        popup.BTN_Unlock();
+        Assert.Same(box, LootboxPopup.openedLootboxData);
+        popup.OpenFromReward();
         Assert.Same(box, opened);
         Assert.Equal(MenuManager.Roulette, UIManager.lastMenuName);
     }

@@ -216,8 +216,8 @@ public class Roulette : MonoBehaviour
         if (item.ItemClass == "LOOTBOX")
         {
             var box = data.lootBoxResult;
-            PackPopup.openedLootboxData = box;
-            if (popups?.packPopup is PackPopup pack) pack.RenderReward(box, UI.MenuManager.Roulette);
+            UI.LootboxPopup.openedLootboxData = box;
+            if (popups?.packPopup is UI.LootboxPopup pack) pack.RenderPopup(box?.lootboxId ?? "", UI.LootboxPopup.Type.Reward);
             else UI.UIManager.Instance?.ToPackOpening(box, UI.MenuManager.Roulette, null);
             return;
         }

@@ -208,10 +208,10 @@ namespace UI.BoosterPopup
             popup?.OnPurchaseStart();
             string bundle = bundleId;
             int uses = quantity;
-            bool answered = false;
+            var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.PurchaseItem, () => _buying = false);
             PlayerDataPF.PurchaseItem(bundle, price, GameConstants.GEM_CURRENCY_CODE, () =>
             {
-                answered = true;
+                wait.Done();
                 PlayerDataPF.GetUserInventory(() =>
                 {
                     Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "booster-grant bundle={0} {1}={2}", bundle, itemId, uses));
@@ -221,12 +221,6 @@ namespace UI.BoosterPopup
                     popup?.OnPurchaseEnd();
                 });
             });
-            if (!answered)
-            {
-                // Refused: the shared error handling reports it; the popup stops waiting.
-                _buying = false;
-                MenuManager.Instance?.ToggleLoadingOverlay(false);
-            }
         }
 
         public void OnPurchaseStart() => onPurchaseStart?.Invoke();

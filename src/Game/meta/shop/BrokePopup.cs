@@ -34,7 +34,7 @@ public class BrokePopup : Popup
         shown++;
         type = currencyType;
         popupType = currencyType == GameConstants.GEM_CURRENCY_CODE ? Type.Gem : Type.Coin;
-        gameObject.SetActive(true);
+        if (gameObject != null) gameObject.SetActive(true);
         int balance;
         if (popupType == Type.Gem)
         {

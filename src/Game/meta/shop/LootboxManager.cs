@@ -137,8 +137,9 @@ namespace UI
         /// <summary>Triggers fired on the slot's animator, in order (tests and tools read them).</summary>
         public readonly List<string> firedTriggers = new();
 
-        public static LootboxSlot? SelectedBox;
-        [StaticReset] static void ResetStatics() => SelectedBox = null;
+        static readonly SceneSingleton<LootboxSlot> s_Selected = new();
+        /// <summary>The slot whose popup was opened last.</summary>
+        public static LootboxSlot? SelectedBox => s_Selected.Current;
 
         /// <summary>What the open operations hand their result to: the pack opening, back to the main menu.</summary>
         public Action<LootBoxCloudReturnData?> OnLootboxOpen = result =>
@@ -245,7 +246,7 @@ namespace UI
         public void TriggerPopup()
         {
             if (lbData == null) return;
-            SelectedBox = this;
+            s_Selected.Set(this);
             LootboxManager.lastSelected = slotID;
             LootboxPopup.Current?.RenderPopup(lbData.lootBoxId ?? "", LootboxPopup.Type.Slot);
         }
@@ -266,7 +267,6 @@ namespace UI
             if (id == "tutorial_5") PlayerDataPF.NextTutorialStep(null);
             MenuManager.Instance?.ToggleLoadingOverlay(true);
             CancelLootboxNotif(slotID);
-            CloseOverlayUnlessOpened();
         }
 
         public void OpenWithGems()
@@ -282,14 +282,6 @@ namespace UI
             });
             MenuManager.Instance?.ToggleLoadingOverlay(true);
             CancelLootboxNotif(slotID);
-            CloseOverlayUnlessOpened();
-        }
-
-        // A refused opening went to the shared error handling before the call returned; the overlay must not stay.
-        void CloseOverlayUnlessOpened()
-        {
-            var menus = MenuManager.Instance;
-            if (menus != null && menus.activeMenu != MenuManager.PackOpening) menus.ToggleLoadingOverlay(false);
         }
 
         public void UnlockLootbox()

@@ -220,8 +220,10 @@ namespace UI
                 menus?.ToggleLoadingOverlay(true);
                 PlayerDataPF.ChangeCurrencyLocal(d.virtualCurrency, -d.price, true);
                 _buying = true;
+                var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.PurchaseStoreItem, () => _buying = false);
                 GameDataPF.PurchaseStoreItem(d.storeItem, result =>
                 {
+                    wait.Done();
                     _buying = false;
                     DailyDealsManager.Instance?.RefreshGUI();
                     Debug.LogAlways("shop-box-grant item=" + d.itemId + " box=" + result?.lootboxId);
@@ -229,7 +231,6 @@ namespace UI
                     menus?.ToggleLoadingOverlay(false);
                     UIManager.Instance?.ToPackOpening(result, MenuManager.Shop, null);
                 });
-                StopWaiting();
             }
             else if (currentType == Type.DailyDeal && dailyDealData != null)
             {
@@ -238,8 +239,10 @@ namespace UI
                 menus?.ToggleLoadingOverlay(true);
                 PlayerDataPF.ChangeCurrencyLocal(d.currencyType, -d.price, true);
                 _buying = true;
+                var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.BuyDailyDeal, () => _buying = false);
                 PlayerDataPF.BuyDailyDeal(d.cardData.itemId, d.slotId, result =>
                 {
+                    wait.Done();
                     _buying = false;
                     DailyDealsManager.Instance?.RefreshGUI();
                     Debug.LogAlways("deal-box-grant slot=" + d.slotId + " box=" + result?.lootboxId);
@@ -247,16 +250,7 @@ namespace UI
                     PopupManager.Instance?.CloseAll();
                     UIManager.Instance?.ToPackOpening(result, MenuManager.Shop, null);
                 });
-                StopWaiting();
             }
-        }
-
-        // A refused purchase has gone to the shared error handling before the call returned: stop waiting for it.
-        void StopWaiting()
-        {
-            if (!_buying) return;
-            _buying = false;
-            MenuManager.Instance?.ToggleLoadingOverlay(false);
         }
 
         public void SetInteractable(bool flag) { if (adUnlockButton != null) adUnlockButton.interactable = flag; }

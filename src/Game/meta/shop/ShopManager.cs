@@ -27,19 +27,20 @@ namespace UI
         public GameObject? removeAdsTitleGo, removeAdsContentGo;
         public Text? removeAdsPrice;
 
+        /// <summary>Redraws the data layer asked for (a spender tag).</summary>
         public int refreshCount;
 
         public override void OnCreated()
         {
             base.OnCreated();
-            if (s_Instance.Register(this)) Project.DataChangeListenerPF.onSpenderTagged += RefreshGUI;
+            if (s_Instance.Register(this)) Project.DataChangeListenerPF.onSpenderTagged += OnSpenderTagged;
             if (gemTransform != null) gemTransform.gameObject.SetActive(false);
         }
 
         public override void OnDestroyed()
         {
             base.OnDestroyed();
-            Project.DataChangeListenerPF.onSpenderTagged -= RefreshGUI;
+            Project.DataChangeListenerPF.onSpenderTagged -= OnSpenderTagged;
             s_Instance.Unregister(this);
         }
 
@@ -55,9 +56,14 @@ namespace UI
             }
         }
 
-        public override void RefreshGUI()
+        void OnSpenderTagged()
         {
             refreshCount++;
+            RefreshGUI();
+        }
+
+        public override void RefreshGUI()
+        {
             if (bannerBigImg != null)
             {
                 var banner = SpriteManager.Instance?.GetSeasonBannerBig(string.Format(CultureInfo.InvariantCulture, "s{0}", GameDataPF.seasonData.id));

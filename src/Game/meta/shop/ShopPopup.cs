@@ -186,10 +186,10 @@ namespace UI
             _busy = true;
             string id = itemId, itemClass = item.ItemClass ?? "", currency = item.Tags?.FirstOrDefault() ?? "";
             int gain = quantity;
-            bool answered = false;
+            var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.PurchaseItem, () => _busy = false);
             PlayerDataPF.PurchaseItem(id, price, virtualCurrency, () =>
             {
-                answered = true;
+                wait.Done();
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
                 purchaseAnimPlays++;
@@ -209,18 +209,6 @@ namespace UI
                     else if (slider != null) slider.StartAddingCards(gain, 0);
                 });
             });
-            StopWaitingUnlessAnswered(answered);
-        }
-
-        /// <summary>
-        /// The local backend answers before the call returns; a refusal (its error event went to the shared error
-        /// handling) must not leave the popup waiting behind the overlay.
-        /// </summary>
-        void StopWaitingUnlessAnswered(bool answered)
-        {
-            if (answered || !_busy) return;
-            _busy = false;
-            MenuManager.Instance?.ToggleLoadingOverlay(false);
         }
 
         void BuyDeal()
@@ -231,10 +219,10 @@ namespace UI
             PlayerDataPF.ChangeCurrencyLocal(deal.currencyType, -deal.price, true);
             MenuManager.Instance?.ToggleLoadingOverlay(true);
             _busy = true;
-            bool answered = false;
+            var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.BuyDailyDeal, () => _busy = false);
             PlayerDataPF.BuyDailyDeal(deal.itemId, deal.slotId, _ =>
             {
-                answered = true;
+                wait.Done();
                 if (deal.price == 0 && purchaseStampText != null) purchaseStampText.text = ClaimedText;
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
@@ -257,7 +245,6 @@ namespace UI
                     else if (slider != null) slider.StartAddingCards(deal.quantity, 0, () => Debug.Log("FINISHED"));
                 });
             });
-            StopWaitingUnlessAnswered(answered);
         }
 
         void Claim()

@@ -107,6 +107,8 @@ public static class ShopScreen
         var viewRt = UIFactory.CreateRect("Scroll View", rt);
         UIFactory.Stretch(viewRt);
         viewRt.gameObject.AddComponent<RectMask2D>();
+        // The view catches the drags that scroll it.
+        viewRt.gameObject.AddComponent<Image>().color = P.Clear;
         var view = viewRt.gameObject.AddComponent<CenteringScrollView>();
         view.horizontal = false;
         var content = UIFactory.CreateRect("Content", viewRt);

@@ -1,0 +1,269 @@
+using UI;
+
+namespace Game.Tests.Shop;
+
+/// <summary>
+/// The shop in the built menu scene, on the real client and local backend: every purchase moves the balances
+/// only through the backend and the header, and shown, cached and stored balances end equal.
+/// </summary>
+public class ShopFlowTests : ShopFixture
+{
+    static (MenuManager menus, PopupManager popups) Menu(int gems = 1000)
+    {
+        MockData.ServerInternalData.Local.AddCurrency("GM", gems);
+        PlayerDataPF.GetUserInventory(null);
+        if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
+        SceneManager.LoadSceneNow(MenuScene.Name);
+        Step(3);
+        var menus = MenuManager.Instance!;
+        menus.SetActiveMenu(MenuManager.Shop);
+        Step(2);
+        return (menus, PopupManager.Instance!);
+    }
+
+    static T Tab<T>(string itemId) where T : ShopTab =>
+        UnityObjects<T>().Single(t => t.data?.storeItem?.ItemId == itemId);
+
+    static IEnumerable<T> UnityObjects<T>() where T : Component => EngineObject.FindObjectsOfType<T>();
+
+    static void EndEqual()
+    {
+        Assert.Equal(((int)ServerCoins, (int)ServerGems), (PlayerDataPF.Coins, PlayerDataPF.Gems));
+        var h = HeaderManager.Instance!;
+        Assert.Equal((ServerCoins, ServerGems), ((long)h.coinInterpolation!.shownValue, (long)h.gemInterpolation!.shownValue));
+    }
+
+    [Fact]
+    public void A_coin_bundle_for_gems_takes_the_gems_at_once_and_the_coins_fly_in_to_the_stored_balance()
+    {
+        var (_, popups) = Menu();
+        int coins = PlayerDataPF.Coins, gems = PlayerDataPF.Gems;
+        var tab = Tab<ShopTabCurrency>("coins_pack_small");
+        Assert.Equal(("GM", 50, 1500), (tab.virtualCurrency, tab.price, tab.Quantity));
+        tab.OnButton();
+        var popup = (ShopPopup)popups.shopPopup!;
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Equal(ShopPopup.PurchaseType.ShopPF, popup.type);
+        Assert.Equal("50 <sprite=3>", popup.PriceText);
+        popup.Purchase();
+        // Paid at once; the coins are still to land.
+        Assert.Equal((coins, gems - 50), (PlayerDataPF.Coins, PlayerDataPF.Gems));
+        Assert.Equal((coins + 1500L, gems - 50L), (ServerCoins, ServerGems));
+        Assert.Contains(GameEvents.Event.ShopPurchase, GameEvents.raised);
+        StepSeconds(4f);
+        EndEqual();
+        Assert.Contains(Log, l => l.StartsWith("shop-grant item=coins_pack_small CN=1500", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Too_few_coins_opens_the_broke_popup_and_it_leads_to_the_shops_coin_section()
+    {
+        var (menus, popups) = Menu();
+        menus.SetActiveMenu(MenuManager.MainMenu);
+        Step();
+        int coins = PlayerDataPF.Coins, gems = PlayerDataPF.Gems;
+        var popup = (ShopPopup)popups.shopPopup!;
+        popup.ProcessRenderData(new UI.DailyDeal.RenderData
+        {
+            itemId = "ball_common_01", itemName = "Ball", currencyType = "CN", price = coins + 300, quantity = 3, slotId = 1,
+            cardData = new Card.RenderData("ball_common_01", 3), dealState = UI.DailyDeal.DealState.Available,
+        });
+        popup.Purchase();
+        var broke = popups.brokePopup!;
+        Assert.True(broke.gameObject.activeSelf);
+        Assert.Equal("300 <sprite=1>", broke.mainParam);
+        Assert.Equal(BrokePopup.ToShop, broke.ButtonText);
+        Assert.Equal((coins, gems), (PlayerDataPF.Coins, PlayerDataPF.Gems));
+        broke.Button_GoToShop();
+        StepSeconds(1f);
+        Assert.Equal(MenuManager.Shop, menus.activeMenu);
+        Assert.False(popups.IsPopupActive);
+        Assert.Contains(Log, l => l == "shop-focus Coins");
+        EndEqual();
+    }
+
+    [Fact]
+    public void The_real_money_bundle_fails_closes_its_overlay_says_why_and_grants_nothing()
+    {
+        var (_, popups) = Menu();
+        int coins = PlayerDataPF.Coins, gems = PlayerDataPF.Gems;
+        int items = PlayerDataPF.playerInventory.Count;
+        var tab = Tab<ShopTabCurrency>("coins_pack_mega");
+        Assert.Equal("DISABLED", tab.buttonText!.text);
+        tab.OnButton();
+        var popup = (ShopPopup)popups.shopPopup!;
+        Assert.Equal(ShopPopup.PurchaseType.IAP, popup.type);
+        Assert.Equal("DISABLED", popup.PriceText);
+        popup.Purchase();
+        var overlay = UIManager.Instance!.loadingOverlay!;
+        Assert.True(overlay.activeSelf);
+        Step(5);
+        Assert.False(overlay.activeSelf);
+        Assert.True(popups.genericErrorPopup!.gameObject.activeSelf);
+        Assert.Contains("purchases are not available", popups.genericErrorPopup.text!.text);
+        Assert.Equal((coins, gems, items), (PlayerDataPF.Coins, PlayerDataPF.Gems, PlayerDataPF.playerInventory.Count));
+        Assert.Single(Log, l => l.StartsWith("Can't buy coins_pack_mega because purchasing is disabled", StringComparison.Ordinal));
+        EndEqual();
+    }
+
+    [Fact]
+    public void A_free_deal_is_claimed_once_and_its_popup_reads_claimed()
+    {
+        var (_, popups) = Menu();
+        var deals = DailyDealsManager.Instance!;
+        var first = deals.dailyDealItems[0];
+        Assert.Equal(UI.DailyDeal.DealState.Available, first.dealState);
+        Assert.Equal(0, first.data!.price);
+        int coins = PlayerDataPF.Coins, quantity = first.data.quantity;
+        first.OpenDeal();
+        var popup = (ShopPopup)popups.shopPopup!;
+        Assert.Equal(("Claim", ShopPopup.PurchaseType.DailyDeal), (popup.PriceText, popup.type));
+        popup.Purchase();
+        StepSeconds(1.5f);
+        Assert.Equal("Claimed", popup.purchaseStampText!.text);
+        Assert.Equal("Claimed", popup.PriceText);
+        Assert.Equal(UI.DailyDeal.DealState.Purchased, deals.dailyDealItems[0].dealState);
+        StepSeconds(4f);
+        Assert.Equal(coins + quantity, (int)ServerCoins);
+        EndEqual();
+        // Bought: its slot offers nothing more.
+        deals.dailyDealItems[0].OpenDeal();
+        Assert.Equal(coins + quantity, (int)ServerCoins);
+    }
+
+    [Fact]
+    public void A_booster_bundle_costs_its_gems_and_adds_its_uses()
+    {
+        var (_, popups) = Menu();
+        int gems = PlayerDataPF.Gems;
+        int uses = PlayerDataPF.GetItemFromInventory("booster_power")?.RemainingUses ?? 0;
+        Tab<ShopTabBooster>("booster_power").OnButton();
+        var popup = (UI.BoosterPopup.BoosterPopup)popups.boosterPopup!;
+        Assert.True(popup.gameObject.activeSelf);
+        // Opened from the shop, with the loadout hidden: no equip button.
+        Assert.False(popup.equipButton!.gameObject.activeSelf);
+        var m = popup.boosterCards.Single(c => c.size == UI.BoosterPopup.CardGUI.Size.M);
+        Assert.Equal("booster_power_M", m.bundleId);
+        m.PurchaseBooster();
+        StepSeconds(2f);
+        Assert.Equal(gems - m.price, PlayerDataPF.Gems);
+        Assert.Equal(uses + m.quantity, PlayerDataPF.GetItemFromInventory("booster_power")!.RemainingUses);
+        Assert.Equal(UI.BoosterPopup.BoosterPopup.CounterText("booster_power"), popup.counter!.text);
+        EndEqual();
+    }
+
+    [Fact]
+    public void The_refill_with_ads_off_takes_ten_coins_to_sixty()
+    {
+        Menu();
+        MockData.ServerInternalData.Local.AddCurrency("CN", 10 - ServerCoins);
+        PlayerDataPF.GetUserInventory(null);
+        StepSeconds(2f);
+        Assert.Equal(10, PlayerDataPF.Coins);
+        var refill = EngineObject.FindObjectOfType<BankruptcyManagerNew>()!;
+        Assert.False(refill.loading!.activeSelf);
+        refill.ShowVideo();
+        StepSeconds(3f);
+        Assert.Equal((60, 60L), (PlayerDataPF.Coins, ServerCoins));
+        EndEqual();
+    }
+
+    static LootBox Box(string id, bool started, bool canOpen, int slot, long startedDate = 0, int unlock = 3600) => new()
+    {
+        lootBoxId = id, openingStarted = started, canOpen = canOpen, slotId = slot, unlockingTime = unlock,
+        openingStartedDate = startedDate, gemUnlockPrice = 6,
+    };
+
+    [Fact]
+    public void The_slot_popup_starts_an_unlock_offers_gems_while_another_unlocks_and_closes_for_a_ready_box()
+    {
+        var (menus, popups) = Menu();
+        menus.SetActiveMenu(MenuManager.MainMenu);
+        var popup = (LootboxPopup)popups.packPopup!;
+        long now = ToolkitPF.GetUTCTimeEpoch();
+        PlayerDataPF.lootBoxesInventoryData = new LootBoxesInventoryData
+        {
+            lootBoxes = new LootBox?[] { Box("pro_d1", false, false, 0), Box("pro_d2", true, false, 1, now - 100), Box("pro_d3", true, true, 2, 1), null },
+            isLootBoxOpening = false,
+        };
+        LootboxManager.Instance!.CombineData();
+        LootboxManager.lastSelected = 0;
+        popup.RenderPopup("pro_d1", LootboxPopup.Type.Slot);
+        Assert.True(popup.regUnlockGO!.activeSelf);
+        Assert.False(popup.gemUnlockGO!.activeSelf);
+        Assert.Equal("1h 0m", popup.startAmmount);
+        Assert.Equal("1", popup.divisionNumber);
+
+        PlayerDataPF.lootBoxesInventoryData.isLootBoxOpening = true;
+        popup.RenderPopup("pro_d1", LootboxPopup.Type.Slot);
+        Assert.False(popup.regUnlockGO.activeSelf);
+        Assert.True(popup.gemUnlockGO.activeSelf);
+        Assert.Equal(LootboxPopup.AnotherInProgress, popup.infoTerm);
+        Assert.Equal("6", popup.gemAmmount);
+
+        LootboxManager.lastSelected = 1;
+        popup.RenderPopup("pro_d2", LootboxPopup.Type.Slot);
+        Assert.Equal(LootboxPopup.UnlockingTakes, popup.infoTerm);
+
+        PlayerDataPF.lootBoxesInventoryData.isLootBoxOpening = false;
+        LootboxManager.lastSelected = 2;
+        popup.RenderPopup("pro_d3", LootboxPopup.Type.Slot);
+        StepSeconds(1f);
+        Assert.False(popup.gameObject.activeSelf);
+
+        // A box won elsewhere: Info hides the main button.
+        popup.RenderPopup("pro_d7", LootboxPopup.Type.Info);
+        Assert.False(popup.buttonMainGO!.activeSelf);
+        Assert.Equal("7", popup.divisionNumber);
+    }
+
+    [Fact]
+    public void An_unlocking_slot_ticks_its_gem_price_and_the_tutorial_boxes_keep_their_gems()
+    {
+        var (menus, _) = Menu();
+        menus.SetActiveMenu(MenuManager.MainMenu);
+        long now = ToolkitPF.GetUTCTimeEpoch();
+        PlayerDataPF.tutorial = 4;
+        PlayerDataPF.lootBoxesInventoryData = new LootBoxesInventoryData
+        {
+            lootBoxes = new LootBox?[] { Box("pro_d1", true, false, 0, now - 2999), Box("tutorial_5", true, false, 1, now - 10), null, null },
+            isLootBoxOpening = true,
+        };
+        var row = LootboxManager.Instance!;
+        row.CombineData();
+        var slot = row.slots[0];
+        Assert.True(slot.unlocking.obj!.activeSelf);
+        slot.OnTick(601);
+        Assert.Equal((2, "2"), (slot.currentPriceToUnlock, slot.diamondPriceParam));
+        slot.OnTick(600);
+        Assert.Equal(1, slot.currentPriceToUnlock);
+        int gems = PlayerDataPF.Gems;
+        row.slots[1].OnTick(3000);
+        row.slots[1].OpenWithGems();
+        Assert.Equal(gems, PlayerDataPF.Gems);
+        Assert.Equal(MenuManager.MainMenu, menus.activeMenu);
+        Log.Clear();
+        LootboxSlot.CancelLootboxNotif(3);
+        Assert.Contains(LootboxSlot.NoReminder, Log);
+    }
+
+    [Fact]
+    public void At_the_days_end_three_loads_join_and_the_new_days_deals_are_shown()
+    {
+        Menu();
+        var deals = DailyDealsManager.Instance!;
+        var old = PlayerDataPF.dailyDealsInventoryData!;
+        long oldStart = old.startedDate;
+        // The day on the backend has moved on: its next answer is a new deal set.
+        long next = Math.Max(oldStart + 86400, ToolkitPF.GetUTCTimeEpoch()) + 5;
+        ToolkitPF.UtcClockOverride = () => next;
+        MockData.BackendServices.Clock = new MockData.FixedBackendClock(next);
+        int refreshes = deals.refreshCount;
+        deals.HowTheFuck(0);
+        StepSeconds(1f);
+        Assert.Equal(DailyDealsManager.seasonDataToLoad, deals.seasonDataLoaded);
+        Assert.True(deals.refreshCount > refreshes);
+        Assert.NotEqual(oldStart, PlayerDataPF.dailyDealsInventoryData!.startedDate);
+        Assert.Contains(Log, l => l.Contains("Executing MOCK function : getDailyDeals"));
+    }
+}

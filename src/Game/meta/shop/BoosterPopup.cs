@@ -26,19 +26,30 @@ namespace UI.BoosterPopup
         public string? kickerId;
         public int counterAnimPlays;
 
-        /// <summary>Whether the loadout screen is shown (the team screens set it).</summary>
-        public static Func<bool> loadoutShown = () => false;
-        /// <summary>Equips the booster on the loadout's current kicker (the team screens set it).</summary>
-        public static Action<string>? equipOnLoadout;
-        /// <summary>Redraws the loadout screen after a purchase (the team screens set it).</summary>
-        public static Action? refreshLoadout;
+        static bool LoadoutIsShown() => LoadoutScreenManager.Instance is { } l && l.gameObject.activeInHierarchy;
+
+        /// <summary>Whether the loadout screen is shown.</summary>
+        public static Func<bool> loadoutShown = LoadoutIsShown;
+        /// <summary>Equips the booster on the loadout's current kicker, through the loadout tile that shows it.</summary>
+        public static Action<string>? equipOnLoadout = id => LoadoutScreenManager.Instance?.tileList.FirstOrDefault(t => t != null && t.itemId == id)?.SetAsActive();
+        /// <summary>Redraws the loadout screen after a purchase.</summary>
+        public static Action? refreshLoadout = () => LoadoutScreenManager.Instance?.ForceRefresh();
 
         [StaticReset]
         static void ResetStatics()
         {
-            loadoutShown = () => false;
-            equipOnLoadout = null;
-            refreshLoadout = null;
+            loadoutShown = LoadoutIsShown;
+            equipOnLoadout = id => LoadoutScreenManager.Instance?.tileList.FirstOrDefault(t => t != null && t.itemId == id)?.SetAsActive();
+            refreshLoadout = () => LoadoutScreenManager.Instance?.ForceRefresh();
+        }
+
+        bool _rendering;
+
+        // The team screens open the popup by switching it on with the booster named in their link.
+        public override void OnShown()
+        {
+            base.OnShown();
+            if (!_rendering && !string.IsNullOrEmpty(BoosterPopupLink.lastItemId)) RenderGUI(BoosterPopupLink.lastItemId);
         }
 
         public override void OnCreated()
@@ -71,7 +82,9 @@ namespace UI.BoosterPopup
 
         public void RenderGUI(string id)
         {
+            _rendering = true;
             gameObject.SetActive(true);
+            _rendering = false;
             itemId = id;
             GameDataPF.boosterItems.TryGetValue(id, out var booster);
             var item = GameDataPF.GetCatalogItem(id);

@@ -222,9 +222,11 @@ namespace UI.BoosterPopup
             string bundle = bundleId;
             int uses = quantity;
             var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.PurchaseItem, () => _buying = false);
+            int paid = price;
             PlayerDataPF.PurchaseItem(bundle, price, GameConstants.GEM_CURRENCY_CODE, () =>
             {
                 wait.Done();
+                ShopLog.Paid(bundle, GameConstants.GEM_CURRENCY_CODE, paid);
                 PlayerDataPF.GetUserInventory(() =>
                 {
                     Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "booster-grant bundle={0} {1}={2}", bundle, itemId, uses));

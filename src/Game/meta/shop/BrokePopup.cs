@@ -32,6 +32,7 @@ public class BrokePopup : Popup
         lastPrice = price;
         lastCurrency = currencyType;
         shown++;
+        Debug.LogAlways(string.Format(CultureInfo.InvariantCulture, "broke-popup price={0} {1}", price, currencyType));
         type = currencyType;
         popupType = currencyType == GameConstants.GEM_CURRENCY_CODE ? Type.Gem : Type.Coin;
         if (gameObject != null) gameObject.SetActive(true);

@@ -277,6 +277,7 @@ namespace UI
             PlayerDataPF.Gems -= price;
             PlayerDataPF.OpenSlotLootBoxForGem(slotID, r =>
             {
+                ShopLog.Paid(id, GameConstants.GEM_CURRENCY_CODE, price);
                 Debug.LogAlways("slot-gem-open slot=" + slotID.ToString(CultureInfo.InvariantCulture) + " box=" + id + " gems=" + price.ToString(CultureInfo.InvariantCulture));
                 OnLootboxOpen(r);
             });

@@ -224,6 +224,7 @@ namespace UI
                 GameDataPF.PurchaseStoreItem(d.storeItem, result =>
                 {
                     wait.Done();
+                    ShopLog.Paid(d.itemId, d.virtualCurrency, d.price);
                     _buying = false;
                     DailyDealsManager.Instance?.RefreshGUI();
                     Debug.LogAlways("shop-box-grant item=" + d.itemId + " box=" + result?.lootboxId);
@@ -243,6 +244,7 @@ namespace UI
                 PlayerDataPF.BuyDailyDeal(d.cardData.itemId, d.slotId, result =>
                 {
                     wait.Done();
+                    ShopLog.Paid(d.cardData.itemId, d.currencyType, d.price);
                     _buying = false;
                     DailyDealsManager.Instance?.RefreshGUI();
                     Debug.LogAlways("deal-box-grant slot=" + d.slotId + " box=" + result?.lootboxId);

@@ -187,7 +187,7 @@ public class ShopCategory : MonoBehaviour
 
     public void RefreshGUI()
     {
-        if (storeTitleLoc != null && storeData != null) storeTitleLoc.text = storeData.displayName ?? storeId;
+        if (storeTitleLoc != null && storeData != null) storeTitleLoc.text = "<b>" + (storeData.displayName ?? storeId) + "</b>";
         foreach (var p in itemPickers) p.Refresh();
     }
 }
@@ -384,6 +384,14 @@ public class ShopTabCurrency : ShopTab
         if (!discount) return;
         if (discountPercentage != null) discountPercentage.text = DiscountText(d);
         if (discountPrice != null) discountPrice.text = AmountText(customData.TryGetValue(OriginalPriceKey, out var o) ? o : 0);
+    }
+
+    // A bundle shows the pile of its currency for its amount.
+    public override void SetImage()
+    {
+        var s = mainImage != null ? UI.SpriteManager.Instance?.SetCurrencyImage(Currency, Quantity) : null;
+        if (s != null) mainImage!.sprite = s;
+        else base.SetImage();
     }
 
     public override void OnButton() => Purchase();

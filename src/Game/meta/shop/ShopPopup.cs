@@ -187,9 +187,12 @@ namespace UI
             string id = itemId, itemClass = item.ItemClass ?? "", currency = item.Tags?.FirstOrDefault() ?? "";
             int gain = quantity;
             var wait = BackendWait.For(BridgePF.PlayFabAPIMethods.PurchaseItem, () => _busy = false);
+            int paid = price;
+            string paidIn = virtualCurrency;
             PlayerDataPF.PurchaseItem(id, price, virtualCurrency, () =>
             {
                 wait.Done();
+                ShopLog.Paid(id, paidIn, paid);
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
                 purchaseAnimPlays++;
@@ -223,6 +226,7 @@ namespace UI
             PlayerDataPF.BuyDailyDeal(deal.itemId, deal.slotId, _ =>
             {
                 wait.Done();
+                ShopLog.Paid(deal.itemId, deal.currencyType, deal.price);
                 if (deal.price == 0 && purchaseStampText != null) purchaseStampText.text = ClaimedText;
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
@@ -279,6 +283,7 @@ namespace UI
         {
             if (type != PurchaseType.IAP || !_busy) return;
             _busy = false;
+            Debug.LogAlways("shop-purchase-failed item=" + itemId + ": " + (IAPManager.lastFailureMessage ?? PurchasesUnavailable));
             whenPurchaseFailed?.Invoke();
             var ui = UIManager.Instance;
             if (ui?.loadingOverlay != null) ui.loadingOverlay.SetActive(false);

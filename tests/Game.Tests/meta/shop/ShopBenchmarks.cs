@@ -1,0 +1,31 @@
+using Engine.UI;
+using Xunit.Abstractions;
+using Stopwatch = System.Diagnostics.Stopwatch;
+
+namespace Game.Tests.Shop;
+
+public class ShopBenchmarks(ITestOutputHelper output) : ShopFixture
+{
+    /// <summary>The "Shop" menu with every section and tab built, shown and redrawn for its first frame.</summary>
+    [Benchmark]
+    public void The_shop_with_all_its_tabs_opens_in_under_100_ms()
+    {
+        var canvas = Canvas();
+        ShopScreen.Build(canvas).gameObject.SetActive(false); // first build: the art is drawn once per run
+        Step();
+        var times = new List<double>();
+        for (int i = 0; i < 10; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            var shop = ShopScreen.Build(canvas);
+            Step(1);
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            Assert.NotEmpty(shop.GetComponentsInChildren<ShopTab>());
+            EngineObject.DestroyImmediate(shop.gameObject);
+        }
+        times.Sort();
+        double median = times[times.Count / 2];
+        output.WriteLine($"shop build and first frame: median {median:0.0} ms, max {times[^1]:0.0} ms over {times.Count} builds");
+        Assert.True(median < 100, $"median {median:0.0} ms");
+    }
+}

@@ -7,14 +7,6 @@ using P = UI.ColorManager.Palette;
 
 namespace UI
 {
-    /// <summary>Catalogue facts of one box, for display.</summary>
-    public class LootboxData
-    {
-        public string displayName = "";
-        public List<string> tags = new();
-        public Sprite? sprite;
-    }
-
     /// <summary>
     /// The main menu's row of loot-box slots. Each slot only renders the cached slot array; every change is a
     /// backend operation whose success redraws the row.
@@ -25,6 +17,14 @@ namespace UI
         public static LootboxManager? Instance => s_Instance.Current;
 
         public const string NotInCatalog = "Unable to find the requested item in catalog.";
+
+        /// <summary>Catalogue facts of one box, for display.</summary>
+        public class LootboxData
+        {
+            public string displayName = "";
+            public List<string> tags = new();
+            public Sprite? sprite;
+        }
 
         /// <summary>Slot whose popup is open; -1 for none.</summary>
         public static int lastSelected = -1;
@@ -127,7 +127,7 @@ namespace UI
         public UIAnimator? anim;
         public Group locked = new(), unlocking = new(), ready = new();
         public int currentPriceToUnlock;
-        public LootboxData? aData;
+        public LootboxManager.LootboxData? aData;
         public LootBox? lbData;
         public bool openingStarted, canOpen;
         public TimeSpan remainingTime;
@@ -167,7 +167,7 @@ namespace UI
                 if (x.obj != null) x.obj.SetActive(ReferenceEquals(x, g));
         }
 
-        public void ProcessData(LootboxData additionalData, LootBox box)
+        public void ProcessData(LootboxManager.LootboxData additionalData, LootBox box)
         {
             aData = additionalData;
             lbData = box;

@@ -109,11 +109,12 @@ public class LeaguesSmokeTests
             ["tournamentId"] = id, ["tournamentEnd"] = end, ["hasFreebie"] = false, ["nextFreebie"] = now + 86400, ["representing"] = "SK",
         }.ToString(Newtonsoft.Json.Formatting.None));
 
-        // The paid entry, play, the division's fee; the bot plays the local side.
-        string script = Tap(12, 0.5, 0.4375) + Tap(16, 0.36, 0.167) + Tap(20, 0.5, 0.269) + BackTaps(40, 900);
-        var r = app.Run(Window.Concat(new[] { "--menu", "Tournament", "--local-bot", "--seconds", "900" }), script);
+        // Events, the tournament tile, the paid entry, play, the division's fee; the bot plays the local side.
+        string script = Tap(10, 0.9, 0.052) + Tap(13, 0.789, 0.40) + Tap(16, 0.5, 0.4375) + Tap(20, 0.36, 0.167) + Tap(24, 0.5, 0.269) + BackTaps(44, 900);
+        var r = app.Run(Window.Concat(new[] { "--local-bot", "--seconds", "900" }), script);
         Assert.False(r.TimedOut, r.ToString());
         string log = r.LogText;
+        Assert.Contains("ActivateMenu(Events)", log);
         Assert.Contains("tournament-entry paid", log);
         Assert.Equal(500 - title.entryPrice, ServerGems(r));
         var match = Regex.Match(log, @"match-end mode=duel result=(win|lose) score=(\d+)-(\d+)");

@@ -569,6 +569,16 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         MatchHooks.dressKick?.Invoke(kicker, attacking);
         MatchHooks.showSpecialKicks?.Invoke(attacking && kicker == GameController.TricksterId);
         KickerNameTag.SetTags(kicker, attacking);
+        var team = attacking ? PlayerDataPF.teamData : OpponentDataPF.opponentTeamData;
+        if (kicker.Length > 0 && team != null && team.kickerData.TryGetValue(kicker, out var data)) SetBallVisuals(data.signatureItemUsed, gc?.mainBall);
+    }
+
+    /// <summary>The ball takes the shooter's signature ball as its skin; a kicker without one keeps the ball as it is.</summary>
+    public static void SetBallVisuals(string? ballUsed, Ball? ball)
+    {
+        if (string.IsNullOrEmpty(ballUsed) || ball == null || ball.visuals == null) return;
+        ball.visuals.skinName = ballUsed;
+        ball.visuals.SetSkin();
     }
 
     // ---- bug report and the stats-test loop ------------------------------------------------------------

@@ -54,7 +54,12 @@ public class QualitySmokeTests
         Assert.True(enhanced >= 0 && lowered > enhanced, "no live switch to the lowered level\n" + r.LogText[^Math.Min(3000, r.LogText.Length)..]);
     }
 
-    /// <summary>Frame times in real time at 1080 × 1920 in the night rain: three runs of each level, alternating.</summary>
+    /// <summary>
+    /// Frame times in real time at 1080 × 1920 in the night rain: three runs of each level, alternating, the
+    /// machine's load average beside each. The lowered level holds 60 fps (median p95 at most 17 ms). The enhanced
+    /// level is held to a figure measured before a change (ENHANCED_BASELINE_P95_MS, the same benchmark on the
+    /// earlier build on the same machine), when one is given.
+    /// </summary>
     [Benchmark]
     public void Frame_times_of_both_levels()
     {
@@ -68,10 +73,16 @@ public class QualitySmokeTests
                 var m = FrameReport.Match(r.Stdout);
                 Assert.True(m.Success, "no frame report line\n" + r);
                 p95[quality].Add(double.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
-                _out.WriteLine($"{quality} run {run + 1}: {m.Value}");
+                _out.WriteLine($"{quality} run {run + 1}: {m.Value} (load average {LoadAverage()})");
             }
         double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
         _out.WriteLine($"median p95: enhanced {Median(p95["enhanced"]):0.0} ms, lowered {Median(p95["lowered"]):0.0} ms");
+        if (double.TryParse(Environment.GetEnvironmentVariable("ENHANCED_BASELINE_P95_MS"), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out double baseline))
+            Assert.True(Median(p95["enhanced"]) <= baseline, $"the enhanced level is slower than its baseline of {baseline} ms");
         Assert.True(Median(p95["lowered"]) <= 17.0, "the lowered level misses 60 fps");
     }
+
+    static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 }

@@ -36,6 +36,37 @@ public class WidgetTests
         Assert.Equal(0.5f, sr.verticalNormalizedPosition, 3);
     }
 
+    sealed class MarkedScrollView : ScrollRect { }
+
+    [Fact]
+    public void A_vertical_list_is_the_asked_scroll_view_stacking_full_width_rows_from_the_top_and_scrolls_when_dragged()
+    {
+        var s = new UITestScene();
+        var view = UIFactory.CreateVerticalList<MarkedScrollView>("list", s.root, 20);
+        UIFactory.Place(view.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(600, 500), Vector2.zero);
+        var rows = new List<RectTransform>();
+        for (int i = 0; i < 10; i++)
+        {
+            var row = UIFactory.CreateRect("row" + i, view.content);
+            row.gameObject.AddComponent<LayoutElement>().preferredHeight = 100;
+            rows.Add(row);
+        }
+        s.Frame();
+        Assert.IsType<MarkedScrollView>(Assert.Single(view.GetComponents<ScrollRect>()));
+        Assert.True(view.vertical);
+        Assert.False(view.horizontal);
+        // 10 rows of 100 with 9 gaps of 20
+        Assert.Equal(1180, view.content!.rect.height, 2);
+        Assert.Equal(600, rows[3].rect.width, 2);
+        Assert.Equal(-3 * 120, rows[3].anchoredPosition.y + rows[3].rect.height * (1 - rows[3].pivot.y), 2);
+        // the viewport clips and takes the drag between the rows' (non-raycast) rects
+        Assert.NotNull(view.viewport!.GetComponent<RectMask2D>());
+        var p = UITestScene.Center(view.rectTransform);
+        s.Drag(p, p + new Vector2(0, 200), 5);
+        s.Frame(3);
+        Assert.True(view.content.anchoredPosition.y > 100, "the list did not scroll: " + view.content.anchoredPosition.y);
+    }
+
     [Fact]
     public void Clamped_scroll_stops_at_the_ends_and_elastic_springs_back()
     {

@@ -176,6 +176,37 @@ public static class UIFactory
         return sr;
     }
 
+    /// <summary>
+    /// A vertical list that scrolls, as a scroll view of type <typeparamref name="T"/> on a bare rect: a clipping
+    /// viewport filling it (its clear image catches the drags) and a content anchored to the top that stacks its
+    /// children at their preferred heights, full width, and grows with them. The caller places the rect.
+    /// </summary>
+    public static T CreateVerticalList<T>(string name, Transform? parent, float spacing) where T : ScrollRect
+    {
+        var root = CreateRect(name, parent);
+        var view = root.gameObject.AddComponent<T>();
+        var viewport = CreateRect("Viewport", root);
+        Stretch(viewport);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        viewport.gameObject.AddComponent<Image>().color = Color.clear;
+        var content = CreateRect("Content", viewport);
+        content.anchorMin = new Vector2(0, 1); content.anchorMax = new Vector2(1, 1); content.pivot = new Vector2(0.5f, 1);
+        content.sizeDelta = Vector2.zero;
+        content.anchoredPosition = Vector2.zero;
+        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.childControlHeight = true;
+        layout.childControlWidth = true;
+        layout.childForceExpandHeight = false;
+        layout.childForceExpandWidth = true;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        view.viewport = viewport;
+        view.content = content;
+        view.vertical = true;
+        view.horizontal = false;
+        return view;
+    }
+
     public static InputField CreateInputField(string name, Transform? parent, string placeholder = "Enter text...")
     {
         var bg = CreateImage(name, parent, Defaults.inputBackground);

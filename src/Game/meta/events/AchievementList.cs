@@ -58,30 +58,9 @@ public class AchievementList : GUIManager
 
     public static AchievementList Build(Transform parent)
     {
-        var root = UIFactory.CreateRect(ObjectName, parent);
-        UIFactory.Stretch(root);
-        var view = root.gameObject.AddComponent<ScrollRect>();
-        var viewport = UIFactory.CreateRect("Viewport", root);
-        UIFactory.Stretch(viewport);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        viewport.gameObject.AddComponent<Image>().color = P.Clear;
-        var content = UIFactory.CreateRect("Content", viewport);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.zero;
-        content.anchoredPosition = Vector2.zero;
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = MenuStyle.Gap / 2;
-        layout.childControlHeight = true;
-        layout.childControlWidth = true;
-        layout.childForceExpandHeight = false;
-        layout.childForceExpandWidth = true;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        view.viewport = viewport;
-        view.content = content;
-        view.vertical = true;
-        view.horizontal = false;
+        var view = UIFactory.CreateVerticalList<ScrollRect>(ObjectName, parent, MenuStyle.Gap / 2);
+        var root = UIFactory.Stretch((RectTransform)view.transform);
+        var content = view.content!;
         var list = root.gameObject.AddComponent<AchievementList>();
         list.content = content;
         return list;

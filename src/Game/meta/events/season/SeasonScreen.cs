@@ -73,30 +73,9 @@ public static class SeasonScreen
         m.higlhightText.SetTerm("Tier {[tier]}: {[description]}");
 
         // The list of rows with the bank at its end.
-        var scroll = UIFactory.CreateRect("Scroll", rt);
-        MenuStyle.Inset(scroll, MenuStyle.Margin, MenuStyle.Gap, MenuStyle.Margin, HeaderBlock);
-        var view = scroll.gameObject.AddComponent<CenteringScrollView>();
-        var viewport = UIFactory.CreateRect("Viewport", scroll);
-        UIFactory.Stretch(viewport);
-        viewport.gameObject.AddComponent<RectMask2D>();
-        viewport.gameObject.AddComponent<Image>().color = P.Clear; // catches the drags
-        var content = UIFactory.CreateRect("Content", viewport);
-        content.anchorMin = new Vector2(0, 1);
-        content.anchorMax = new Vector2(1, 1);
-        content.pivot = new Vector2(0.5f, 1);
-        content.sizeDelta = Vector2.zero;
-        content.anchoredPosition = Vector2.zero;
-        var layout = content.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = MenuStyle.Gap / 2;
-        layout.childForceExpandHeight = false;
-        layout.childControlHeight = true;
-        layout.childControlWidth = true;
-        layout.childForceExpandWidth = true;
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        view.viewport = viewport;
-        view.content = content;
-        view.vertical = true;
-        view.horizontal = false;
+        var view = UIFactory.CreateVerticalList<CenteringScrollView>("Scroll", rt, MenuStyle.Gap / 2);
+        MenuStyle.Inset((RectTransform)view.transform, MenuStyle.Margin, MenuStyle.Gap, MenuStyle.Margin, HeaderBlock);
+        var content = view.content!;
         m.scrollRect = view;
         m.seasonRewardContent = content;
         m.bonusBank = Bank(content);

@@ -114,6 +114,40 @@ def sprite(name, seed):
     return png(w, h, lambda x, y: mix(a, b, x / w) if abs(y - h // 2) > 3 else (255, 255, 255))
 
 
+KIT_PREVIEW = 64  # a kit tile's picture: the shirt in the kit's colours, for kits the player does not own too
+
+
+def shirt(x, y):
+    """Inside the shirt's outline (rows top first): body, two sleeves, a V neck."""
+    w = KIT_PREVIEW
+    c = w // 2
+    if y < 6 or y >= w - 4:
+        return False
+    if abs(x - c) < 9 and y < 6 + (9 - abs(x - c)):
+        return False  # the neck
+    if w * 0.25 <= x < w * 0.75:
+        return True  # the body
+    # Sleeves: from the shoulder down and out, cut off at a slant.
+    d = (w * 0.25 - x) if x < c else (x - w * 0.75 + 1)
+    return 0 <= d <= 14 and y < 30 - d * 0.6 and y >= 6 + d * 0.9
+
+
+def kit_preview(id_):
+    n = number(id_)
+    a, b = tone(id_, "a"), tone(id_, "b")
+    stripes = 2 + n % 4
+    w = KIT_PREVIEW
+    body = w // 2
+
+    def pixel(x, y):
+        if not shirt(x, y):
+            return (0, 0, 0, 0)
+        edge = not (shirt(x - 1, y) and shirt(x + 1, y) and shirt(x, y - 1) and shirt(x, y + 1))
+        col = a if (((x - w // 4) % w) * stripes // body) % 2 == 0 else b
+        return (mix(col, (0, 0, 0), 0.45) if edge else col) + (255,)
+    return png(w, w, pixel, alpha=True)
+
+
 SPRITES = {
     "season": ["bannerBig_s0", "bannerBig_default", "bannerSmall_s0", "bannerSmall_default",
                "popupBackground_s0", "popupBackground_default", "popupForeground_s0", "popupForeground_default"],
@@ -154,6 +188,11 @@ def main():
         for name in names:
             write("sprites/" + name + ".png", sprite(name, name), manifests, "sprites", "sprites/" + name)
             sprites[group][name] = "sprites/" + name
+    # The kit tiles' pictures, named after the kit's item id.
+    sprites["kits"] = {}
+    for id_ in ids["kit"]:
+        write("sprites/" + id_ + ".png", kit_preview(id_), manifests, "sprites", "sprites/" + id_)
+        sprites["kits"][id_] = "sprites/" + id_
     skins = json.dumps({"collection": collection, "objsToInstantiate": []}, indent=1).encode() + b"\n"
     write("catalogues/SkinsSO.json", skins, manifests, "catalogues", "SkinsSO")
     spr = json.dumps({"collection": sprites}, indent=1).encode() + b"\n"

@@ -18,6 +18,12 @@ public class KickerTile : MonoBehaviour
     public CanvasGroup? cGroup;
     public UIAnimatorController? normalAnim, orderAnim, captainAnim;
     public Canvas? cardCanvas;
+    /// <summary>The mode looks the animator controllers drive: a shade over the tile and the captain's mark.</summary>
+    public Image? dim;
+    public GameObject? captainMark;
+
+    /// <summary>The trigger a mode's controller plays when the tile enters that mode.</summary>
+    public const string EnterTrigger = "enter";
 
     Action? _normal, _order, _captain;
 
@@ -84,7 +90,7 @@ public class KickerTile : MonoBehaviour
         cGroup.interactable = !greyed;
     }
 
-    void Field(bool popup, bool mover, bool passing, bool showSlider, UIAnimatorController? controller, bool sorting)
+    void Field(bool popup, bool mover, bool passing, bool showSlider, UIAnimatorController? controller, bool animOn, bool sorting)
     {
         if (popupFX != null) popupFX.enabled = popup;
         if (cardMover != null) cardMover.enabled = mover;
@@ -92,10 +98,22 @@ public class KickerTile : MonoBehaviour
         if (slider != null) slider.SetActive(showSlider);
         if (anim != null)
         {
-            anim.enabled = controller != null && controller != normalAnim;
+            // The previous mode's look goes first; the new mode's controller plays its own from there.
+            anim.Stop();
+            ResetLook();
             if (controller != null) anim.controller = controller;
+            anim.enabled = animOn;
+            if (animOn) anim.SetTrigger(EnterTrigger);
         }
         if (cardCanvas != null) cardCanvas.overrideSorting = sorting;
+    }
+
+    void ResetLook()
+    {
+        transform.localScale = Vector3.one;
+        transform.localRotation = Quaternion.identity;
+        if (dim != null) { Engine.Tweening.Tweens.Kill(dim); var c = dim.color; c.a = 0; dim.color = c; }
+        if (captainMark != null) { Engine.Tweening.Tweens.Kill(captainMark.transform); captainMark.transform.localScale = Vector3.one; captainMark.SetActive(false); }
     }
 
     public void SwitchToNormal()
@@ -108,7 +126,7 @@ public class KickerTile : MonoBehaviour
             cGroup.enabled = false;
             return;
         }
-        Field(true, false, true, true, normalAnim, false);
+        Field(true, false, true, true, normalAnim, false, false);
     }
 
     public void SwitchToOrder()
@@ -116,14 +134,14 @@ public class KickerTile : MonoBehaviour
         if (IsGoalkeeper) { GoalkeeperGreyed(true); return; }
         if (cardMover != null && kickerData != null) cardMover.cardId = kickerData.kickerId ?? "";
         cardMoverOriginal = cardMover;
-        Field(false, true, false, false, orderAnim, true);
+        Field(false, true, false, false, orderAnim, true, true);
     }
 
     public void SwitchToCaptain()
     {
         if (IsGoalkeeper) { GoalkeeperGreyed(true); return; }
         bool captain = kickerData?.kickerId == PlayerDataPF.teamData.captain;
-        Field(false, false, false, false, captain ? normalAnim : captainAnim, false);
+        Field(false, false, false, false, captain ? normalAnim : captainAnim, true, false);
     }
 
     public void SetNewCard(KickerCardMover mover) => cardMover = mover;

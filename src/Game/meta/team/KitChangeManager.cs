@@ -238,9 +238,14 @@ public class KitTile : MonoBehaviour
 
     [StaticReset] static void ResetStatics() => SpriteCache.Clear();
 
-    /// <summary>The kit's picture: its loaded texture when the loader holds it.</summary>
+    /// <summary>
+    /// The kit's picture: the delivered sprite named after the kit (every kit has one, owned or not), else the
+    /// kit's texture when the loader holds it.
+    /// </summary>
     public static Sprite? KitSprite(string id)
     {
+        var delivered = SpriteAddressableManager.GetSprite(id);
+        if (delivered != null) return delivered;
         var loader = NewAddressableManager.instance;
         var entry = loader?.newSkins?.Find(id);
         var tex = entry != null && loader!.actualMemory.TryGetValue(entry.textureRef?.ToString() ?? "", out var item) ? item.texture : null;

@@ -46,15 +46,24 @@ public static partial class TeamViews
 
         var modes = UIFactory.CreateRect("Modes", tab);
         UIFactory.Place(modes, new Vector2(0.5f, 0), new Vector2(1080 - 2 * MenuStyle.Margin, 110), new Vector2(0, 75));
-        var normal = MenuStyle.Button("Normal", modes, "Team", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
-        UIFactory.Place(normal.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(-320, 0));
-        normal.onClick.AddListener(() => m.Mode_Normal(false));
-        var order = MenuStyle.Button("Order", modes, "Order", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
-        UIFactory.Place(order.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), Vector2.zero);
-        order.onClick.AddListener(m.Mode_Order);
         var captain = MenuStyle.Button("Captain", modes, "Captain", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
         UIFactory.Place(captain.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(320, 0));
-        captain.onClick.AddListener(m.Captain_Order);
+        var toggle = captain.gameObject.AddComponent<ButtonToggle>();
+        toggle.onToggleOn.AddListener(m.Captain_Order);
+        toggle.onToggleOff.AddListener(() => m.Mode_Normal(false));
+        captain.gameObject.AddComponent<ToggleLook>().Set(toggle, captain.targetGraphic as Image, captain.GetComponentInChildren<Text>(), P.PanelLight, P.Accent, P.TextLight, P.TextDark);
+        m.captainButtonToggle = toggle;
+        var normal = MenuStyle.Button("Normal", modes, "Team", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
+        UIFactory.Place(normal.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(-320, 0));
+        // With the captain toggle on, back to normal goes through the toggle so it turns off with the mode.
+        normal.onClick.AddListener(() => m.Mode_Normal(toggle.toggled));
+        var order = MenuStyle.Button("Order", modes, "Order", P.PanelLight, P.TextLight, MenuStyle.Type.Small);
+        UIFactory.Place(order.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), Vector2.zero);
+        order.onClick.AddListener(() =>
+        {
+            toggle.DisableToggle();
+            m.Mode_Order();
+        });
         return m;
     }
 
@@ -63,6 +72,8 @@ public static partial class TeamViews
         var root = UIFactory.CreateRect("Kicker " + (index + 1), parent);
         var t = root.gameObject.AddComponent<KickerTile>();
         t.cGroup = root.gameObject.AddComponent<CanvasGroup>();
+        // Seen only while the group is on: the goalkeeper's tile greyed out in order and captain modes.
+        t.cGroup.alpha = TileModes.GreyedAlpha;
         const float w = 170, h = w / UI.CardViews.Aspect;
         t.card = UI.CardViews.BuildPicker("Card", root, w, showName: false);
         MenuStyle.AtTop((RectTransform)t.card.transform, new Vector2(w, h), 0, h / 2);
@@ -83,10 +94,79 @@ public static partial class TeamViews
         t.customizeButton = MenuStyle.Button("Customize", root, "Dress", P.Accent, P.TextDark, MenuStyle.Type.Caption);
         UIFactory.Place(t.customizeButton.rectTransform, new Vector2(1, 1), new Vector2(96, 52), new Vector2(-48, -26));
         t.customizeButton.onClick.AddListener(t.Customize);
-        t.normalAnim = new UIAnimatorController();
-        t.orderAnim = new UIAnimatorController();
-        t.captainAnim = new UIAnimatorController();
+        t.dim = UIFactory.CreateImage("Dim", root, TileModes.Shade with { a = 0 });
+        UIFactory.Stretch(t.dim.rectTransform);
+        t.dim.raycastTarget = false;
+        var mark = UIFactory.CreateImage("Captain Mark", root, P.Accent, MenuArt.Panel);
+        mark.type = Image.Type.Sliced;
+        mark.raycastTarget = false;
+        UIFactory.Place(mark.rectTransform, new Vector2(0, 1), new Vector2(72, 72), new Vector2(40, -36));
+        var letter = MenuStyle.Label("C", mark.transform, "C", MenuStyle.Type.Body, P.TextDark);
+        UIFactory.Stretch(letter.rectTransform);
+        letter.fontStyle = FontStyle.Bold;
+        t.captainMark = mark.gameObject;
+        t.captainMark.SetActive(false);
+        t.anim = root.gameObject.AddComponent<UIAnimator>();
+        t.anim.enabled = false;
+        t.normalAnim = TileModes.Normal;
+        t.orderAnim = TileModes.Order;
+        t.captainAnim = TileModes.Captain;
         return t;
+    }
+
+    /// <summary>
+    /// The overview tiles' mode looks. Each controller plays its look when a tile enters the mode: in order mode
+    /// the field cards wobble; in captain mode the other kickers shade and shrink while the captain's tile shows
+    /// its mark (that tile keeps the normal controller).
+    /// </summary>
+    public static class TileModes
+    {
+        public static readonly Color Shade = new(0.03f, 0.05f, 0.1f, 0.62f);
+        public const float GreyedAlpha = 0.45f;
+        public const float Wobble = 1.6f, WobbleTime = 0.14f, CaptainShrink = 0.92f, LookTime = 0.2f;
+
+        public static readonly UIAnimatorController Normal = new UIAnimatorController().Trigger(KickerTile.EnterTrigger, a =>
+        {
+            var mark = a.GetComponent<KickerTile>()?.captainMark;
+            if (mark == null) return null;
+            mark.SetActive(true);
+            return mark.transform.ScaleTo(1f, 0.3f).From(Vector3.zero).SetEase(Ease.OutBack).SetUpdate(true);
+        });
+
+        public static readonly UIAnimatorController Order = new UIAnimatorController().Trigger(KickerTile.EnterTrigger, a =>
+            a.transform.LocalRotateTo(new Vector3(0, 0, Wobble), WobbleTime).From(new Vector3(0, 0, -Wobble))
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true));
+
+        public static readonly UIAnimatorController Captain = new UIAnimatorController().Trigger(KickerTile.EnterTrigger, a =>
+        {
+            a.GetComponent<KickerTile>()?.dim?.FadeTo(Shade.a, LookTime).SetUpdate(true);
+            return a.transform.ScaleTo(CaptainShrink, LookTime).SetEase(Ease.OutQuad).SetUpdate(true);
+        });
+    }
+
+    /// <summary>Colours a two-state toggle button by its state.</summary>
+    public sealed class ToggleLook : MonoBehaviour
+    {
+        ButtonToggle? _toggle;
+        Image? _fill;
+        Text? _label;
+        Color _offFill, _onFill, _offText, _onText;
+        bool? _shown;
+
+        public void Set(ButtonToggle toggle, Image? fill, Text? label, Color offFill, Color onFill, Color offText, Color onText)
+        {
+            (_toggle, _fill, _label, _offFill, _onFill, _offText, _onText) = (toggle, fill, label, offFill, onFill, offText, onText);
+            _shown = null;
+        }
+
+        protected override void LateUpdate()
+        {
+            if (_toggle == null || _shown == _toggle.toggled) return;
+            bool on = _toggle.toggled;
+            _shown = on;
+            if (_fill != null) _fill.color = on ? _onFill : _offFill;
+            if (_label != null) _label.color = on ? _onText : _offText;
+        }
     }
 
     // ---------------------------------------------------------------- card list

@@ -236,8 +236,10 @@ public static class KitsTab
         locked.type = Image.Type.Sliced;
         locked.raycastTarget = false;
         UIFactory.Stretch(locked.rectTransform);
-        var lockText = MenuStyle.Label("Text", locked.transform, "Locked", MenuStyle.Type.Small, P.TextMuted);
-        UIFactory.Stretch(lockText.rectTransform);
+        // Under the kit's picture, which stays recognisable through the shade.
+        var lockText = MenuStyle.Label("Text", locked.transform, "Locked", MenuStyle.Type.Small, P.TextLight);
+        lockText.fontStyle = FontStyle.Bold;
+        UIFactory.Place(lockText.rectTransform, new Vector2(0.5f, 0), new Vector2(280, 50), new Vector2(0, 105));
         tile.lockedGO = locked.gameObject;
         var sel = UIFactory.CreateImage("Selected", bg.transform, P.Confirm, MenuArt.Disc);
         sel.raycastTarget = false;

@@ -120,4 +120,34 @@ public class KitTests : Game.Tests.Shop.ShopFixture
         int firstLocked = states.IndexOf(KitTile.State.Locked);
         Assert.True(firstLocked < 0 || states.Skip(firstLocked).All(s => s == KitTile.State.Locked));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Every_tile_shows_its_own_kit_picture_and_only_locked_ones_wear_the_lock(int type)
+    {
+        bool loaded = false;
+        SpriteAddressableManager.LoadAllSprites(() => loaded = true);
+        for (int i = 0; i < 600 && !loaded; i++) Step();
+        Assert.True(loaded);
+        var (kits, _) = Tab();
+        kits.ChangeKitType(type);
+        Assert.Contains(kits.tileList, t => t.currentState == KitTile.State.Locked);
+        var pictures = new HashSet<Sprite>();
+        foreach (var t in kits.tileList)
+        {
+            var pic = t.kitImg!.sprite;
+            Assert.NotNull(pic);
+            // The kit's own picture, not one texture for all.
+            Assert.True(pictures.Add(pic!), t.itemId + " shares its picture");
+            Assert.Same(SpriteAddressableManager.GetSprite(t.itemId), pic);
+            bool locked = t.currentState == KitTile.State.Locked;
+            Assert.Equal(locked, t.lockedGO!.activeSelf);
+            Assert.Equal(t.currentState == KitTile.State.Unlocked, t.button!.interactable);
+        }
+        // A locked kit's texture was never loaded for its picture.
+        var lockedId = kits.tileList.First(t => t.currentState == KitTile.State.Locked).itemId;
+        var entry = NewAddressableManager.instance?.newSkins?.Find(lockedId);
+        Assert.False(entry != null && NewAddressableManager.instance!.actualMemory.ContainsKey(entry.textureRef?.ToString() ?? ""));
+    }
 }

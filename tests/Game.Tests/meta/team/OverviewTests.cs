@@ -111,3 +111,130 @@ public class OverviewTests : TeamFixture
         Assert.Single(SuccessesSince(mark), x => x == M.SetTeamData);
     }
 }
+
+/// <summary>The overview's captain toggle and the tiles' mode looks, driven by taps on the real buttons.</summary>
+public class CaptainToggleTests : TeamFixture
+{
+    TeamCustomizeManager Overview()
+    {
+        var root = UIFactory.CreateRect("Overview", Canvas());
+        UIFactory.Stretch(root);
+        var m = TeamViews.BuildOverview(root, 360);
+        Step(2);
+        m.ForceRefresh();
+        return m;
+    }
+
+    static RectTransform ModeButton(TeamCustomizeManager m, string name) =>
+        (RectTransform)m.transform.Find("Modes")!.Find(name)!;
+
+    static KickerTile CaptainTile(TeamCustomizeManager m) => m.tileList.Single(t => t.kickerData!.kickerId == PlayerDataPF.teamData.captain);
+
+    static void AssertNormal(TeamCustomizeManager m)
+    {
+        Assert.All(m.tileList, t =>
+        {
+            Assert.False(t.anim!.enabled);
+            Assert.False(t.captainMark!.activeSelf);
+            Assert.Equal(Vector3.one, t.transform.localScale);
+            Assert.Equal(0, t.dim!.color.a);
+        });
+        var gk = m.tileList.Last();
+        Assert.False(gk.cGroup!.enabled);
+        Assert.True(gk.cGroup.interactable);
+    }
+
+    [Fact]
+    public void The_captain_toggle_turns_captain_mode_on_and_off_and_only_the_captain_tile_keeps_its_look()
+    {
+        var m = Overview();
+        int captainEvents = 0, normalEvents = 0;
+        TeamCustomizeManager.captainMode += () => captainEvents++;
+        TeamCustomizeManager.normalMode += () => normalEvents++;
+        string captain = PlayerDataPF.teamData.captain!;
+        Assert.Contains(captain, PlayerDataPF.teamOrder);
+        int mark = Mark();
+
+        TapCenter(ModeButton(m, "Captain"));
+        Step(30);
+        Assert.True(m.captainButtonToggle!.toggled);
+        Assert.Equal((1, 0), (captainEvents, normalEvents));
+        foreach (var t in m.tileList.Take(5))
+        {
+            bool isCaptain = t.kickerData!.kickerId == captain;
+            Assert.True(t.anim!.enabled);
+            Assert.Same(isCaptain ? t.normalAnim : t.captainAnim, t.anim.controller);
+            Assert.Equal(isCaptain, t.captainMark!.activeSelf);
+            Assert.Equal(isCaptain ? 1f : TeamViews.TileModes.CaptainShrink, t.transform.localScale.x, 3);
+            Assert.Equal(isCaptain ? 0f : TeamViews.TileModes.Shade.a, t.dim!.color.a, 3);
+            Assert.False(t.slider!.activeSelf);
+        }
+        // The goalkeeper never takes part: greyed out, no look, no mark.
+        var gk = m.tileList.Last();
+        Assert.Equal(CustomizeManager_New.GoalkeeperId, gk.kickerData!.kickerId);
+        Assert.True(gk.cGroup!.enabled);
+        Assert.False(gk.cGroup.interactable);
+        Assert.False(gk.anim!.enabled);
+        Assert.False(gk.captainMark!.activeSelf);
+
+        TapCenter(ModeButton(m, "Captain"));
+        Step(30);
+        Assert.False(m.captainButtonToggle.toggled);
+        Assert.Equal((1, 1), (captainEvents, normalEvents));
+        AssertNormal(m);
+        Assert.All(m.tileList.Take(5), t => Assert.True(t.slider!.activeSelf));
+        // Showing who leads changes no record and sends nothing.
+        Assert.Equal(captain, PlayerDataPF.teamData.captain);
+        Deliver();
+        Assert.Empty(SuccessesSince(mark));
+    }
+
+    [Theory]
+    // With the flag the toggle is clicked: on turns it off (normal), off turns it on (captain again).
+    // Without it normal mode is raised and the toggle keeps its state.
+    [InlineData(true, true, false, 1, 1)]
+    [InlineData(false, true, true, 2, 0)]
+    [InlineData(true, false, true, 1, 1)]
+    public void Mode_Normal_with_the_toggle_flag_clicks_the_toggle_and_without_it_raises_normal_mode(bool startOn, bool viaToggle, bool endsOn, int captainEvents, int normalEvents)
+    {
+        var m = Overview();
+        int c = 0, n = 0;
+        TeamCustomizeManager.captainMode += () => c++;
+        TeamCustomizeManager.normalMode += () => n++;
+        if (startOn) m.captainButtonToggle!.OnPointerClick(null!);
+        else m.Captain_Order();
+        m.Mode_Normal(viaToggle);
+        Step(30);
+        Assert.Equal(endsOn, m.captainButtonToggle!.toggled);
+        Assert.Equal((captainEvents, normalEvents), (c, n));
+        if (normalEvents == 1) AssertNormal(m);
+    }
+
+    [Theory]
+    [InlineData("Normal")]
+    [InlineData("Order")]
+    public void Leaving_captain_mode_by_another_mode_button_turns_the_toggle_off(string button)
+    {
+        var m = Overview();
+        TapCenter(ModeButton(m, "Captain"));
+        Assert.True(m.captainButtonToggle!.toggled);
+        TapCenter(ModeButton(m, button));
+        Step(30);
+        Assert.False(m.captainButtonToggle.toggled);
+        if (button == "Normal") AssertNormal(m);
+        else
+        {
+            Assert.All(m.tileList.Take(5), t =>
+            {
+                Assert.Same(t.orderAnim, t.anim!.controller);
+                Assert.True(t.anim.enabled);
+                Assert.False(t.captainMark!.activeSelf);
+                Assert.Equal(0, t.dim!.color.a);
+            });
+            // The toggle's next tap goes straight to captain mode again.
+            TapCenter(ModeButton(m, "Captain"));
+            Assert.True(m.captainButtonToggle.toggled);
+            Assert.True(CaptainTile(m).captainMark!.activeSelf);
+        }
+    }
+}

@@ -108,21 +108,23 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         return (Of("CN"), Of("GM"));
     }
 
-    /// <summary>Copies of each card on file, and the uses of each booster.</summary>
-    static Dictionary<string, int> Counts(string dataDir)
+    /// <summary>Copies of each card on file and the uses of each booster (cosmetics keep no count), and the entries of each id.</summary>
+    static (Dictionary<string, int> counts, Dictionary<string, int> entries) Counts(string dataDir)
     {
         var o = JObject.Parse(File.ReadAllText(Path.Combine(dataDir, Root, "mock", "playerInventory.txt")));
         var d = new Dictionary<string, int>();
+        var entries = new Dictionary<string, int>();
         foreach (var i in (JArray)o["itemInstances"]!)
         {
             string id = (string)i["ItemId"]!;
+            entries[id] = entries.GetValueOrDefault(id) + 1;
             int n;
             if (i["CustomData"]?["COUNT"] is JToken c) n = int.Parse((string)c!, CultureInfo.InvariantCulture);
             else if ((string?)i["ItemClass"] == "BOOSTER") n = i.Value<int>("RemainingUses");
             else continue;
             d[id] = d.GetValueOrDefault(id) + n;
         }
-        return d;
+        return (d, entries);
     }
 
     static readonly Regex Paid = new(@"shop-paid item=(\S+) (CN|GM)=(\d+)");
@@ -133,6 +135,77 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
     static readonly Regex Header = new(@"header coins=(\d+) gems=(\d+)");
 
     static long L(Group g) => long.Parse(g.Value, CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void Every_shop_purchase_pays_once_and_grants_once_and_files_log_header_and_cache_agree()
+    {
+        using var app = new AppRunner();
+        Prepare(app);
+        var start = StateBalances(app.DataDir);
+        Assert.Equal((1000L, 2000L), start);
+        var (before, _) = Counts(app.DataDir);
+        string script = Walk(out double end);
+        var r = app.Run(new[] { "--window", "540x960", "--menu", "Shop", "--seconds", end.ToString("0.0", CultureInfo.InvariantCulture) }, script);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.DoesNotContain("Exception", r.LogText);
+        string log = r.LogText;
+
+        // Each step happened, in order.
+        string[] steps =
+        {
+            "deal-grant slot=0 CN=", "deal-grant slot=1 ball_common_01=5", "broke-popup price=5000 CN", "shop-focus Coins",
+            "shop-grant item=coins_pack_small CN=1500", "shop-purchase-failed item=coins_pack_mega: purchases are not available",
+            "booster-grant bundle=booster_power_M", "shop-box-grant item=pro", "Pack opening and collecting finished.",
+            "Executing MOCK function : startLootBoxOpening", "slot-gem-open slot=0 box=pro_d1", "Pack opening and collecting finished.",
+        };
+        int at = 0;
+        foreach (var step in steps)
+        {
+            int i = log.IndexOf(step, at, StringComparison.Ordinal);
+            Assert.True(i >= 0, "missing, or out of order: " + step + "\n" + r);
+            at = i + step.Length;
+        }
+        Assert.Contains("ActivateMenu(Main Menu)", log[at..]);
+        Assert.DoesNotContain("shop-paid item=ball_common_02", log);
+        Assert.DoesNotContain("shop-paid item=coins_pack_mega", log);
+
+        // Start, less what was paid, plus what was granted.
+        long coins = start.coins, gems = start.gems;
+        foreach (Match m in Paid.Matches(log)) { if (m.Groups[2].Value == "CN") coins -= L(m.Groups[3]); else gems -= L(m.Groups[3]); }
+        foreach (Match m in CurrencyGrant.Matches(log)) { if (m.Groups[1].Value == "CN") coins += L(m.Groups[2]); else gems += L(m.Groups[2]); }
+        var granted = new Dictionary<string, int>();
+        foreach (Match m in CardGrant.Matches(log)) granted[m.Groups[1].Value] = granted.GetValueOrDefault(m.Groups[1].Value) + (int)L(m.Groups[2]);
+        foreach (Match m in BoosterGrant.Matches(log)) granted[m.Groups[1].Value] = granted.GetValueOrDefault(m.Groups[1].Value) + (int)L(m.Groups[2]);
+        var packs = PackGrant.Matches(log).Cast<Match>().ToList();
+        Assert.Equal(2, packs.Count);
+        foreach (var p in packs)
+        {
+            coins += L(p.Groups[2]);
+            gems += L(p.Groups[3]);
+            foreach (var c in p.Groups[4].Value.Split(',', StringSplitOptions.RemoveEmptyEntries))
+            {
+                int x = c.LastIndexOf('x');
+                granted[c[..x]] = granted.GetValueOrDefault(c[..x]) + int.Parse(c[(x + 1)..], CultureInfo.InvariantCulture);
+            }
+        }
+        output.WriteLine($"start {start}, end ({coins}, {gems}), payments {Paid.Matches(log).Count}");
+        Assert.Equal((coins, gems), StateBalances(app.DataDir));
+        var header = Header.Matches(log).Cast<Match>().Last();
+        Assert.Equal((coins, gems), (L(header.Groups[1]), L(header.Groups[2])));
+        var cache = JObject.Parse(File.ReadAllText(Path.Combine(app.DataDir, Root, "data", "VIRTUAL_CURRENCY.txt")));
+        Assert.Equal((coins, gems), ((long)cache["CN"]!, (long)cache["GM"]!));
+
+        // Each grant is on file once: one entry per id, and cards and boosters up by exactly what was granted.
+        var (after, entries) = Counts(app.DataDir);
+        foreach (var (id, n) in granted)
+        {
+            Assert.True(entries.GetValueOrDefault(id) == 1, $"{id}: {entries.GetValueOrDefault(id)} entries on file");
+            if (!after.ContainsKey(id)) continue; // a cosmetic: owned or not
+            Assert.True(after[id] - before.GetValueOrDefault(id) == n, $"{id}: {before.GetValueOrDefault(id)} + {n} != {after[id]}");
+        }
+        Assert.True(granted.ContainsKey("booster_power") && granted.ContainsKey("ball_common_01"));
+        Assert.True(granted.Keys.Count(after.ContainsKey) >= 4, "cards of both boxes counted: " + string.Join(",", granted.Keys));
+    }
 
     [Fact]
     public void The_shop_shows_its_deals_refill_and_sections()

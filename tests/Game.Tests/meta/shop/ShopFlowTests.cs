@@ -266,4 +266,36 @@ public class ShopFlowTests : ShopFixture
         Assert.NotEqual(oldStart, PlayerDataPF.dailyDealsInventoryData!.startedDate);
         Assert.Contains(Log, l => l.Contains("Executing MOCK function : getDailyDeals"));
     }
+    /// <summary>Tears the shown pack open and taps through its reveal and results until the menu is back.</summary>
+    static void TapThrough(MenuManager menus, string back, string what)
+    {
+        var m = UnityObjects<PackOpeningManager>().Single(x => x.gameObject.activeInHierarchy);
+        Assert.True(PackOpeningManager.cardCollecting!.gameObject.activeInHierarchy, what + ": the reveal is shown");
+        Assert.Equal(0, PackOpeningManager.cardCollecting.cardsCollected);
+        m.OnPackOpened();
+        for (int i = 0; i < PackOpeningManager.totalCards * 2 + 4 && menus.activeMenu == MenuManager.PackOpening; i++)
+        {
+            m.Tap();
+            StepSeconds(1f);
+        }
+        Assert.Equal(back, menus.activeMenu);
+    }
+
+    [Fact]
+    public void Two_boxes_one_after_the_other_each_reveal_from_their_first_entry_and_count_their_coins_once()
+    {
+        var (menus, popups) = Menu(gems: 2000);
+        var popup = (LootboxPopup)popups.packPopup!;
+        foreach (var box in new[] { "pro", "champion" })
+        {
+            Tab<ShopTabLootbox>(box).OnButton();
+            popup.PurchaseFromStore();
+            StepSeconds(1f);
+            Assert.Equal(MenuManager.PackOpening, menus.activeMenu);
+            Assert.True(PackOpeningManager.hasCoins, box + " gives coins");
+            TapThrough(menus, MenuManager.Shop, box);
+            StepSeconds(3f);
+            EndEqual();
+        }
+    }
 }

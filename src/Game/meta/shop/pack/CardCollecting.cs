@@ -73,7 +73,10 @@ namespace UI
         /// <summary>Entries whose compensation was shown (tests and tools read it).</summary>
         public readonly List<(string itemId, int quantity)> compensations = new();
 
-        protected override void OnEnable()
+        protected override void OnEnable() => ResetReveal();
+
+        /// <summary>A fresh reveal: nothing listed, nothing collected, waiting for the first tap.</summary>
+        public void ResetReveal()
         {
             state = State.Idle;
             onInput = OnInput.NewCard;

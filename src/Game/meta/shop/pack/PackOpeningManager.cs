@@ -86,6 +86,7 @@ namespace UI
         public void StartOpening(LootBoxCloudReturnData? result)
         {
             Init();
+            ShowReveal();
             GameEvents.RaiseEvent(GameEvents.Event.OpenPack);
             cloudData = result;
             // One balance rule for every path: from here the reveal adds the box's coins and gems once.
@@ -108,6 +109,18 @@ namespace UI
                 string.Join(",", (result?.grantedCards ?? Array.Empty<LootBoxGrantedCard>()).Select(c => c.itemId + "x" + c.count.ToString(CultureInfo.InvariantCulture)))));
             foreach (var e in cardCollecting?.cardData ?? new List<CardCollecting.CardData>())
                 Debug.Log(string.Format(CultureInfo.InvariantCulture, "reveal {0} x{1} owned {2} {3}", e.itemId, e.newCardAmmount, e.quantity, e.rarityText));
+        }
+
+        /// <summary>
+        /// The results of the last opening hid the reveal: each opening shows it again from its first entry, or the
+        /// next box's taps would go to a hidden reveal that counts on from the last box (its coins and gems never
+        /// reaching the header).
+        /// </summary>
+        void ShowReveal()
+        {
+            if (cardCollecting == null) return;
+            if (!cardCollecting.gameObject.activeSelf) cardCollecting.gameObject.SetActive(true);
+            else cardCollecting.ResetReveal();
         }
 
         /// <summary>The pack's tear passed its opening point.</summary>

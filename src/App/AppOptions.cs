@@ -36,6 +36,9 @@ public static class AppOptions
 
     public static readonly Setting<bool> FrameReport = Setting.Flag("frame-report", "print frame-time statistics when quitting");
 
+    public static readonly Setting<double?> FrameReportFrom = Setting.Number("frame-report-from", "S",
+        "with --frame-report, also report the frames from run time S on (leaves the start-up out)", min: 0);
+
     public static readonly Setting<(int width, int height)?> Window = new("window", "WxH",
         "window size in pixels (default: portrait, fitting the screen)", ParseWindow, null);
 

@@ -106,6 +106,7 @@ public static class Program
             screenshot = AppOptions.Screenshot.value is string shot ? Path.GetFullPath(shot) : null,
             inputScript = AppOptions.Input.value,
             frameReport = AppOptions.FrameReport.value,
+            frameReportFrom = AppOptions.FrameReportFrom.value,
             fast = AppOptions.Fast.value,
             seed = AppOptions.Seed.value,
         };

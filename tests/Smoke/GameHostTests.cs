@@ -73,6 +73,19 @@ public class GameHostTests
     }
 
     [Fact]
+    public void A_report_from_a_run_time_on_leaves_the_frames_before_it_out()
+    {
+        // Fixed steps: frame n starts at n/60 s, so from 5.5/60 s on are frames 6 to 11.
+        var (code, host) = Run(new FakeWindow(), new HostOptions { frames = 12, fps = 60, fixedStep = true, frameReportFrom = 5.5 / 60 });
+        Assert.Equal(0, code);
+        Assert.Equal((12, 6), (host.stats.frames, host.statsFrom.frames));
+        Assert.Matches(@"^frame-report-from s=0\.09 frames=6 median_ms=\d+\.\d\d p95_ms=\d+\.\d\d max_ms=\d+\.\d\d fps=\d+\.\d\d$", host.statsFrom.ReportLineFrom(5.5 / 60));
+        // Without the option the second report stays empty.
+        var (_, plain) = Run(new FakeWindow(), new HostOptions { frames = 12, fps = 60, fixedStep = true });
+        Assert.Equal(0, plain.statsFrom.frames);
+    }
+
+    [Fact]
     public void Focus_and_minimise_changes_reach_the_behaviours_and_closing_stops()
     {
         var w = new FakeWindow { unfocusAt = 3, minimizeAt = 5, closeAt = 8 };

@@ -225,19 +225,35 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     static readonly Regex FrameReport = new(@"^frame-report frames=(\d+) median_ms=([\d.]+) p95_ms=([\d.]+) max_ms=([\d.]+) fps=([\d.]+)\s*$", RegexOptions.Multiline);
+    static readonly Regex FrameReportFrom = new(@"^frame-report-from s=([\d.]+) frames=(\d+) median_ms=([\d.]+) p95_ms=([\d.]+) max_ms=([\d.]+) fps=([\d.]+)\s*$", RegexOptions.Multiline);
 
-    /// <summary>The shop scrolled up and down its whole length in real time at 540 × 960.</summary>
+    /// <summary>Seconds of the scrolling run; the first drag starts after the shop has loaded and shown itself.</summary>
+    const double ScrollSeconds = 30, ScrollFrom = 2.5;
+
+    /// <summary>
+    /// The shop scrolled up and down its whole length for half a minute in real time at 540 × 960. The whole run
+    /// holds the start-up (the scene's load is one long first frame); the second report is the scrolling alone.
+    /// </summary>
     [Benchmark]
     public void Scrolling_the_shop_holds_60_fps()
     {
         using var app = new AppRunner();
         Prepare(app);
         var s = new System.Text.StringBuilder();
-        for (int i = 0; i < 6; i++) s.Append(Drag(3.0 + i * 1.2, i % 3 == 2 ? 0.85 : 0.15, i % 3 == 2 ? 0.15 : 0.85));
-        var r = app.Run(new[] { "--window", "540x960", "--menu", "Shop", "--seconds", "11", "--frame-report" }, s.ToString(), realTime: true);
+        for (int i = 0; 3.0 + i * 1.2 + 1.0 < ScrollSeconds; i++) s.Append(Drag(3.0 + i * 1.2, i % 3 == 2 ? 0.85 : 0.15, i % 3 == 2 ? 0.15 : 0.85));
+        var r = app.Run(new[]
+        {
+            "--window", "540x960", "--menu", "Shop", "--seconds", ScrollSeconds.ToString(CultureInfo.InvariantCulture), "--frame-report",
+            "--frame-report-from", ScrollFrom.ToString(CultureInfo.InvariantCulture),
+        }, s.ToString(), realTime: true);
         Assert.True(r.ExitCode == 0, r.ToString());
-        var f = FrameReport.Match(r.Stdout);
-        Assert.True(f.Success, "no frame report\n" + r);
-        output.WriteLine(f.Value.Trim());
+        var whole = FrameReport.Match(r.Stdout);
+        var scrolling = FrameReportFrom.Match(r.Stdout);
+        Assert.True(whole.Success && scrolling.Success, "no frame report\n" + r);
+        string load = File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+        output.WriteLine("whole run: " + whole.Value.Trim());
+        output.WriteLine("scrolling: " + scrolling.Value.Trim() + " (load average " + load + ")");
+        double fps = double.Parse(scrolling.Groups[6].Value, CultureInfo.InvariantCulture), p95 = double.Parse(scrolling.Groups[4].Value, CultureInfo.InvariantCulture);
+        Assert.True(fps >= 57 && p95 < 20, "scrolling below 60 fps: " + scrolling.Value.Trim());
     }
 }

@@ -48,6 +48,10 @@ public sealed class FrameStats
     /// <summary><c>frame-report frames=N median_ms=X p95_ms=Y max_ms=Z fps=F</c></summary>
     public string ReportLine() => $"frame-report frames={frames} median_ms={F(median)} p95_ms={F(p95)} max_ms={F(max)} fps={F(fps)}";
 
+    /// <summary><c>frame-report-from s=S frames=N median_ms=X p95_ms=Y max_ms=Z fps=F</c>: the frames from run time S on.</summary>
+    public string ReportLineFrom(double seconds) =>
+        $"frame-report-from s={F(seconds)} frames={frames} median_ms={F(median)} p95_ms={F(p95)} max_ms={F(max)} fps={F(fps)}";
+
     /// <summary>The same for the time spent working in each frame (without waiting for the frame cap).</summary>
     public string WorkLine() => $"frame-work median_ms={F(workMedian)} p95_ms={F(workP95)} max_ms={F(workMax)}";
 }

@@ -25,6 +25,9 @@ public sealed class GameHost
 
     public FrameStats stats { get; } = new();
 
+    /// <summary>The frames from <see cref="HostOptions.frameReportFrom"/> on (empty without it).</summary>
+    public FrameStats statsFrom { get; } = new();
+
     /// <summary>Registers the scene builders of the given assemblies; returns the known scene names.</summary>
     public static IReadOnlyList<string> RegisterScenes(IEnumerable<Assembly> assemblies)
     {
@@ -73,6 +76,11 @@ public sealed class GameHost
             {
                 Console.Out.WriteLine(stats.ReportLine());
                 Console.Out.WriteLine(stats.WorkLine());
+                if (_o.frameReportFrom is double from)
+                {
+                    Console.Out.WriteLine(statsFrom.ReportLineFrom(from));
+                    Console.Out.WriteLine(statsFrom.WorkLine());
+                }
             }
             return Application.QuitExitCode;
         }
@@ -108,7 +116,7 @@ public sealed class GameHost
         double start = clock.Elapsed.TotalSeconds;
         double nextFrame = start;
         double lastStart = double.NaN;
-        double lastWork = 0;
+        double lastWork = 0, lastElapsed = 0;
         bool focused = true, minimized = false;
         bool scripted = _o.inputScript != null;
         bool shotTaken = false;
@@ -134,11 +142,12 @@ public sealed class GameHost
             }
 
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (!double.IsNaN(lastStart)) stats.Add((frameStart - lastStart) * 1000.0, lastWork * 1000.0);
+            if (!double.IsNaN(lastStart)) AddFrame((frameStart - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed);
             lastStart = frameStart;
 
             if (frameClock != null) frameClock.frame = frame;
             double elapsed = frameClock != null ? frameClock.Now : frameStart - start;
+            lastElapsed = elapsed;
             bool last = IsLastFrame(frame, elapsed, frameSeconds);
             if (last && _o.screenshot != null) { window.RequestScreenshot(_o.screenshot); shotTaken = true; }
 
@@ -159,7 +168,7 @@ public sealed class GameHost
             if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
             while (clock.Elapsed.TotalSeconds < nextFrame) Thread.SpinWait(50);
         }
-        if (!double.IsNaN(lastStart)) stats.Add((clock.Elapsed.TotalSeconds - lastStart) * 1000.0, lastWork * 1000.0);
+        if (!double.IsNaN(lastStart)) AddFrame((clock.Elapsed.TotalSeconds - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed);
 
         // The game quit (or the window closed) before a planned last frame: show one more for the picture.
         if (_o.screenshot != null && !shotTaken && !window.shouldClose)
@@ -168,6 +177,13 @@ public sealed class GameHost
             if (frameClock != null) frameClock.frame++;
             EngineLoop.Frame();
         }
+    }
+
+    /// <summary>One finished frame, started at run time <paramref name="startedAt"/>.</summary>
+    void AddFrame(double frameMs, double workMs, double startedAt)
+    {
+        stats.Add(frameMs, workMs);
+        if (_o.frameReportFrom is double from && startedAt >= from) statsFrom.Add(frameMs, workMs);
     }
 
     bool IsLastFrame(int frame, double elapsed, double frameSeconds)

@@ -20,6 +20,11 @@ public sealed class HostOptions
     public string? logFile;
     public bool frameReport;
     /// <summary>
+    /// With <see cref="frameReport"/>: a second report of the frames that start at or after this run time (seconds),
+    /// which leaves the start-up (the first scene's load) out of a measurement of what follows.
+    /// </summary>
+    public double? frameReportFrom;
+    /// <summary>
     /// Every frame advances the game by exactly one frame step (1/<see cref="fps"/> s) whatever the machine's load,
     /// so a script gets the same frames on a busy machine. Always on with an input script or <see cref="fast"/>.
     /// </summary>

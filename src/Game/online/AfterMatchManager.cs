@@ -27,7 +27,8 @@ public class AfterMatchManager : MonoBehaviour
     static readonly SceneSingleton<AfterMatchManager> s_Instance = new(SingletonRule.KeepFirst);
     public static AfterMatchManager? instance => s_Instance.Current;
 
-    public static bool hasWon;
+    /// <summary>The evaluated outcome: the one after-match flag, kept with the matchmaking hand-over values (the video controller reads it there).</summary>
+    public static bool hasWon { get => MatchmakingManagerGUI.hasWon; set => MatchmakingManagerGUI.hasWon = value; }
     /// <summary>True once the backend evaluated the match; false while waiting or after it gave up.</summary>
     public static bool evaluated;
     /// <summary>The evaluation could not be sent after all retries; the result screen says so.</summary>

@@ -106,6 +106,101 @@ public class ResultScreenTests : ClientTestBase
         Assert.Equal(won ? -250f : 250f, ui.rewardTransform!.localPosition.x);
     }
 
+    ResultScreenUI Shown(bool won, Action? inScene = null)
+    {
+        var ui = Screen();
+        inScene?.Invoke();
+        Flow.Step(1);
+        AfterMatchManager.hasWon = won;
+        AfterMatchManager.GotEvaluation();
+        Flow.StepSeconds(ResultScreenUI.Tuning.ShowDelay + 0.2f);
+        Assert.True(ui.shown);
+        return ui;
+    }
+
+    [Fact]
+    public void The_screen_sets_both_video_hooks_and_with_videos_off_its_video_buttons_never_show()
+    {
+        Assert.False(RemoteClientSettings.videoAds);
+        AdsController? ads = null;
+        int coins = PlayerDataPF.Coins;
+        var ui = Shown(won: true, () => ads = new GameObject("Ads").AddComponent<AdsController>());
+
+        Assert.NotNull(AdsGameplayController.setButtonsInteractable);
+        Assert.NotNull(AdsGameplayController.onAdWatched);
+        Assert.Equal(1, ads!.AvailabilityListenerCount);
+        AdsGameplayController.setButtonsInteractable!(true);
+        Assert.True(ui.doublePrizeAdGroup!.interactable && ui.getBackAdGroup!.interactable);
+        AdsGameplayController.setButtonsInteractable(false);
+        Assert.False(ui.doublePrizeAdGroup.interactable || ui.getBackAdGroup.interactable);
+
+        // A press reaches the video controller, which gets no video and hands the buttons back; they stay hidden.
+        var controller = AdsGameplayController.instance!;
+        controller.DoubleRewardAdButton();
+        Flow.StepSeconds(1f);
+        Assert.True(ui.doublePrizeAdGroup.interactable);
+        Assert.False(ui.doublePrizeAdButton!.activeSelf);
+        Assert.False(ui.getBackAdButton!.activeSelf);
+        Assert.True(ui.basicPrizeObj!.activeSelf);
+        Assert.Equal(coins, PlayerDataPF.Coins);
+
+        EngineObject.DestroyImmediate(ui.gameObject);
+        Assert.Null(AdsGameplayController.setButtonsInteractable);
+        Assert.Null(AdsGameplayController.onAdWatched);
+    }
+
+    [Theory]
+    [InlineData(true, 1000, "2,000 <sprite=1>")]
+    [InlineData(false, 500, null)]
+    public void A_watched_video_adds_the_doubled_prize_after_a_win_and_the_fee_after_a_loss(bool won, int added, string? rewardText)
+    {
+        var old = CultureInfo.CurrentCulture;
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            var ui = Shown(won);
+            // As a network would have offered them: the buttons show and take presses.
+            ui.doublePrizeAdButton!.SetActive(won);
+            ui.getBackAdButton!.SetActive(!won);
+            PlayerDataPF.Coins = 300;
+            int changes = 0;
+            BridgePF.OnCurrencyChange += () => changes++;
+            AdsGameplayController.setButtonsInteractable!(true);
+            AdsGameplayController.onAdWatched!();
+            Assert.Equal(300 + added, PlayerDataPF.Coins);
+            Assert.True(changes > 0);
+            Assert.False(ui.doublePrizeAdGroup!.interactable || ui.getBackAdGroup!.interactable);
+            Flow.StepSeconds(4f);
+            if (won)
+            {
+                Assert.Equal(rewardText, ui.doublePrizeAdRewardText!.text);
+                Assert.Equal("<sprite=1> +0", ui.doublePrizeAdText!.text);
+                Assert.True(ui.doublePrizeObj!.activeSelf);
+                Assert.Equal(0f, ui.doublePrizeAdGroup.alpha, 3);
+            }
+            else
+            {
+                Assert.Equal("<sprite=1> 0", ui.getBackAdText!.text);
+                Assert.Equal(0f, ui.getBackAdGroup.alpha, 3);
+            }
+        }
+        finally { CultureInfo.CurrentCulture = old; }
+    }
+
+    [Fact]
+    public void The_video_after_a_won_match_counts_against_the_win_limit()
+    {
+        // The match end writes the evaluated outcome; the video controller's count must follow it.
+        MatchmakingManagerGUI.divisionNumber = 2;
+        AfterMatchManager.hasWon = true;
+        AdsGameplayController.SaveShowedAd();
+        Assert.Equal(1, PlayerPrefs.GetInt("adW2", 0));
+        Assert.Equal(0, PlayerPrefs.GetInt("adL2", 0));
+        AfterMatchManager.hasWon = false;
+        AdsGameplayController.SaveShowedAd();
+        Assert.Equal(1, PlayerPrefs.GetInt("adL2", 0));
+    }
+
     [Fact]
     public void Back_goes_to_the_menu_in_normal_time()
     {

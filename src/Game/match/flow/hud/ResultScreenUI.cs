@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Game;
@@ -28,8 +29,9 @@ public class PlayerUI : MonoBehaviour
 
 /// <summary>
 /// The duel's result screen once the evaluation is in: both players, the winner mark, the loot box won, the
-/// trophies won or lost, the coin prize, the final score, and the way back to the menu. There is no advert
-/// service in this game, so the basic prize shows and the advert buttons stay hidden.
+/// trophies won or lost, the coin prize, the final score, and the way back to the menu. The two video buttons
+/// (the prize doubled after a win, the fee back after a loss) are wired to the ads hooks but stay hidden: no
+/// video is ever available on the desktop.
 /// </summary>
 public class ResultScreenUI : MonoBehaviour
 {
@@ -49,6 +51,8 @@ public class ResultScreenUI : MonoBehaviour
         public static readonly Color Win = new(0.35f, 1f, 0.45f, 1f);
         public static readonly Color Lose = new(1f, 0.40f, 0.35f, 1f);
         public static readonly Color Gold = new(1f, 0.84f, 0.30f, 1f);
+        /// <summary>The video prize's counts and fades, in real seconds.</summary>
+        public const float AdCountDown = 1f, AdRewardDelay = 1f, AdRewardCount = 2f, AdFade = 1f, DoubleFadeDelay = 1f, GetBackFadeDelay = 2f;
     }
 
     static readonly SceneSingleton<ResultScreenUI> s_Instance = new();
@@ -59,6 +63,10 @@ public class ResultScreenUI : MonoBehaviour
     public Text? titleText, combinedScoreText, trophyRewardText, trophyLostText, rewardText, lootBoxLoc, failedText;
     public RectTransform? rewardTransform, loseTransform;
     public GameObject? lootBoxNormal, lootBoxFull, basicPrizeObj, doublePrizeObj, getBackAdButton, doublePrizeAdButton;
+    /// <summary>The video buttons' groups (interactable or not) and their counting texts.</summary>
+    public CanvasGroup? getBackAdGroup, doublePrizeAdGroup;
+    public Text? getBackAdText, doublePrizeAdText, doublePrizeAdRewardText;
+    public NumberInterpolationFX? getBackAdCount, doublePrizeAdCount, doublePrizeAdRewardCount;
     public Button? backButton, rematchButton;
     public NumberInterpolationFX? rewardInterpolation;
     /// <summary>The rematch handshake's state, shown by the notices below.</summary>
@@ -67,17 +75,25 @@ public class ResultScreenUI : MonoBehaviour
 
     public bool shown;
 
+    Action<bool>? _setAdButtons;
+    Action? _adWatched;
+
     protected override void Awake()
     {
         if (instance != null && instance != this) Debug.Log("No pekne ResultScreenUI");
         s_Instance.Register(this);
         AfterMatchManager.evaluationArrived += OnEvaluation;
+        // The video controller reaches this screen's buttons and prize through its two hooks.
+        AdsGameplayController.setButtonsInteractable = _setAdButtons = AdsButtonsInteractible;
+        AdsGameplayController.onAdWatched = _adWatched = OnAdWatched;
         screen?.SetActive(false);
     }
 
     protected override void OnDestroy()
     {
         AfterMatchManager.evaluationArrived -= OnEvaluation;
+        if (AdsGameplayController.setButtonsInteractable == _setAdButtons) AdsGameplayController.setButtonsInteractable = null;
+        if (AdsGameplayController.onAdWatched == _adWatched) AdsGameplayController.onAdWatched = null;
         s_Instance.Unregister(this);
     }
 
@@ -195,15 +211,81 @@ public class ResultScreenUI : MonoBehaviour
         if (opProfile?.scoreText != null) opProfile.scoreText.text = theirs.ToString(CultureInfo.InvariantCulture);
         if (combinedScoreText != null) combinedScoreText.text = mine + " - " + theirs;
 
-        // No advert service: the basic prize shows and the advert buttons stay hidden.
-        basicPrizeObj?.SetActive(true);
-        doublePrizeObj?.SetActive(false);
-        getBackAdButton?.SetActive(false);
-        doublePrizeAdButton?.SetActive(false);
+        InitAdsButtons();
 
         failedText?.gameObject.SetActive(AfterMatchManager.evaluationFailed);
         if (failedText != null) failedText.text = Tuning.Failed;
         if (rematchButton != null) rematchButton.interactable = false;
+    }
+
+    // ---- video buttons --------------------------------------------------------------------------------------
+
+    /// <summary>The basic prize shows; both video buttons start hidden and locked (no video is ever offered here).</summary>
+    void InitAdsButtons()
+    {
+        if (AdsController.instance != null && doublePrizeAdButton != null) AdsController.instance.AddAvailabilityObject(doublePrizeAdButton, AdsAvailable);
+        basicPrizeObj?.SetActive(true);
+        doublePrizeObj?.SetActive(false);
+        getBackAdButton?.SetActive(false);
+        doublePrizeAdButton?.SetActive(false);
+        AdsButtonsInteractible(false);
+        int fee = MatchmakingManagerGUI.divisionFee;
+        getBackAdCount?.Show(fee);
+        doublePrizeAdCount?.Show(2L * fee);
+        if (doublePrizeAdRewardText != null) doublePrizeAdRewardText.text = Coins(0);
+    }
+
+    /// <summary>The availability push: whatever it says, both prize panels go (a network's buttons take their place).</summary>
+    public void AdsAvailable(bool available)
+    {
+        basicPrizeObj?.SetActive(false);
+        doublePrizeObj?.SetActive(false);
+    }
+
+    public void AdsButtonsInteractible(bool interactable)
+    {
+        if (getBackAdGroup != null) getBackAdGroup.interactable = interactable;
+        if (doublePrizeAdGroup != null) doublePrizeAdGroup.interactable = interactable;
+    }
+
+    /// <summary>The video prize the backend has granted: the fee, doubled after a win, counted in and added to the coins.</summary>
+    public void OnAdWatched()
+    {
+        bool won = AfterMatchManager.hasWon;
+        int fee = MatchmakingManagerGUI.divisionFee;
+        int prize = won ? 2 * fee : fee;
+        AdsButtonsInteractible(false);
+        if (won)
+        {
+            if (doublePrizeAdCount != null)
+            {
+                doublePrizeAdCount.duration = Tuning.AdCountDown;
+                doublePrizeAdCount.SetNumbers(prize, 0);
+                doublePrizeAdCount.StartCount();
+            }
+            basicPrizeObj?.SetActive(false);
+            doublePrizeObj?.SetActive(true);
+            if (doublePrizeAdRewardCount != null)
+            {
+                doublePrizeAdRewardCount.duration = Tuning.AdRewardCount;
+                doublePrizeAdRewardCount.SetNumbers(prize, 2L * prize, Tuning.AdRewardDelay);
+                doublePrizeAdRewardCount.StartCount();
+            }
+            doublePrizeAdGroup?.FadeTo(0f, Tuning.AdFade).SetDelay(Tuning.DoubleFadeDelay).SetUpdate(true);
+        }
+        else
+        {
+            if (getBackAdCount != null)
+            {
+                getBackAdCount.duration = Tuning.AdCountDown;
+                getBackAdCount.SetNumbers(prize, 0);
+                getBackAdCount.StartCount();
+            }
+            getBackAdGroup?.FadeTo(0f, Tuning.AdFade).SetDelay(Tuning.GetBackFadeDelay).SetUpdate(true);
+        }
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "Video prize {0} coins ({1} particles)", prize, BurstCount(fee)));
+        // The backend has already paid it (the video controller's call before this); the cached balance follows.
+        PlayerDataPF.Coins += prize;
     }
 
     static string Level(int level) => "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
@@ -275,12 +357,35 @@ public class ResultScreenUI : MonoBehaviour
         return p;
     }
 
+    static NumberInterpolationFX Counter(Text text, string format)
+    {
+        var counter = text.gameObject.AddComponent<NumberInterpolationFX>();
+        counter.text = text;
+        counter.format = format;
+        return counter;
+    }
+
+    /// <summary>A video button under a prize panel, hidden: its group, its counting text.</summary>
+    static (GameObject, CanvasGroup, Text, NumberInterpolationFX) AdButton(string name, Transform panel, string format)
+    {
+        var button = UIFactory.CreateButton(name, panel, "");
+        UIFactory.Place((RectTransform)button.transform, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, -70f));
+        var group = button.gameObject.AddComponent<CanvasGroup>();
+        group.interactable = false;
+        var text = button.GetComponentInChildren<Text>();
+        text.spriteAsset = Icons;
+        button.onClick.AddListener(() => AdsGameplayController.instance?.DoubleRewardAdButton());
+        button.gameObject.SetActive(false);
+        return (button.gameObject, group, text, Counter(text, format));
+    }
+
     /// <summary>Builds the result screen, switched off, over the match HUD.</summary>
     public static ResultScreenUI Build()
     {
         UIFactory.EnsureEventSystem();
         var canvas = UIFactory.CreateCanvas("ResultScreen", sortingOrder: 20);
         var ui = canvas.gameObject.AddComponent<ResultScreenUI>();
+        canvas.gameObject.AddComponent<AdsGameplayController>();
         var screen = UIFactory.CreateImage("Screen", canvas.transform, Tuning.Panel);
         UIFactory.Stretch(screen.rectTransform);
         var root = screen.transform;
@@ -311,6 +416,15 @@ public class ResultScreenUI : MonoBehaviour
         UIFactory.Place(lose.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(460f, 190f), new Vector2(250f, 0f));
         ui.loseTransform = lose.rectTransform;
         ui.trophyLostText = Label("Trophies", lose.transform, "", 52, new Vector2(0.5f, 0.5f), new Vector2(440f, 80f), Tuning.Lose);
+
+        var doubled = UIFactory.CreateRect("DoublePrize", reward.transform);
+        UIFactory.Place(doubled, new Vector2(0.5f, 0.28f), new Vector2(440f, 80f), Vector2.zero);
+        ui.doublePrizeObj = doubled.gameObject;
+        ui.doublePrizeAdRewardText = Label("Coins", doubled, "", 52, new Vector2(0.5f, 0.5f), new Vector2(440f, 80f), Tuning.Gold);
+        ui.doublePrizeAdRewardCount = Counter(ui.doublePrizeAdRewardText, "{0:n0} <sprite=1>");
+        doubled.gameObject.SetActive(false);
+        (ui.doublePrizeAdButton, ui.doublePrizeAdGroup, ui.doublePrizeAdText, ui.doublePrizeAdCount) = AdButton("DoublePrizeAd", reward.transform, "<sprite=1> +{0:n0}");
+        (ui.getBackAdButton, ui.getBackAdGroup, ui.getBackAdText, ui.getBackAdCount) = AdButton("GetBackAd", lose.transform, "<sprite=1> {0:n0}");
 
         var box = UIFactory.CreateRect("LootBox", root);
         UIFactory.Place(box, new Vector2(0.5f, 0.34f), new Vector2(800f, 130f), Vector2.zero);

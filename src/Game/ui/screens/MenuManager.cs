@@ -64,7 +64,7 @@ namespace UI
             _onError = HandleLoadingErrors;
             BridgePF.OnPlayfabCallbackError += _onError;
             foreach (Transform child in transform) child.gameObject.SetActive(false);
-            Debug.Log("In Menu");
+            PF.Debug.TimerLogger.InMenu();
             _onBack = HandleBackControls;
             PremiumControls.onBackPressed += _onBack;
         }

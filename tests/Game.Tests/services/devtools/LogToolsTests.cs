@@ -163,6 +163,19 @@ public class LogToolsTests : IDisposable
     }
 
     [Fact]
+    public void A_menu_manager_logs_the_in_menu_mark_when_it_is_created()
+    {
+        var t0 = new DateTime(2026, 1, 1, 10, 0, 0);
+        var now = t0;
+        TimerLogger.now = () => now;
+        TimerLogger.Initialize();
+        now = t0.AddMilliseconds(850);
+        new GameObject("Menus").AddComponent<UI.MenuManager>();
+        Assert.Contains(_log, l => l.text == "<color=#fc0388>TimerLogger: </color> In Menu 850");
+        Assert.Contains(_log, l => l.text.StartsWith("Startup timer: In Menu at=", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Initialising_twice_logs_each_step_once()
     {
         TimerLogger.Initialize();

@@ -48,7 +48,6 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         /// <summary>A kick whose ball flies this long without any outcome counts as a miss, so the duel cannot stall.</summary>
         public const float NoOutcomeTimeout = 8f;
         public const float StatsTestWait = 2f, StatsTestBotWait = 1.5f;
-        public const string BugReportRecipient = "---";
     }
 
     static readonly SceneSingleton<GameControllerFreeKicks> s_Instance = new();
@@ -75,7 +74,6 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     /// <summary>The kicker's run-up spots, moved along with the kick spot.</summary>
     public Transform? runUpLeft, runUpRight;
     public Vector3 runUpLeftOffset, runUpRightOffset;
-    public string bugReportRecipient = Tuning.BugReportRecipient;
 
     float _flightTime;
 
@@ -583,6 +581,7 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
 
     // ---- bug report and the stats-test loop ------------------------------------------------------------
 
+    /// <summary>The problem report: ids, device, every kick record and the replay's last shot, filed as a report.</summary>
     public string RoundsToJson()
     {
         var sb = new StringBuilder();
@@ -605,9 +604,12 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         sb.Append("\nactualShot: ").Append(Json.Serialize(fresh));
         string body = sb.ToString();
         Debug.Log(body);
-        Platform.Services.MailClient.Send(bugReportRecipient, $"Quorv VQ Bug Report ({DeviceInfo.deviceModel})", body, null);
+        DuelReport.File(body, "Duel", ok => lastReportFiled = ok);
         return body;
     }
+
+    /// <summary>Whether the last problem report was filed (null before one finished).</summary>
+    public bool? lastReportFiled;
 
     IEnumerator StatsTestReset()
     {

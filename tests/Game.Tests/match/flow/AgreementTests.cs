@@ -144,16 +144,48 @@ public class AgreementTests : FlowTest
         Assert.Equal(Game.Direction.Left, r.duel.futureRound.dir);
     }
 
-    [Fact]
-    public void The_bug_report_holds_the_rounds_as_json()
+    [Theory]
+    [InlineData(null, "not available")]
+    [InlineData("help@example.org", "help@example.org")]
+    public void The_bug_report_holds_the_rounds_as_json_and_is_filed_in_the_reports_folder_to_the_support_address(string? support, string recipient)
     {
-        var r = Make(GameStates.Attacking);
-        r.duel.actualRound.myResult = ResultsVQ.Goal;
-        r.duel.OnSwappedRoles();
-        string body = r.duel.RoundsToJson();
-        Assert.Contains("\"list\":[{\"id\":1", body);
-        Assert.Contains("\"myResult\":1", body);
-        Assert.Contains("\"endPos\":{\"x\":", body);
-        Assert.Contains("\nactualShot: {\"id\":2", body);
+        string dir = Path.Combine(Path.GetTempPath(), "duel-report-" + Guid.NewGuid().ToString("N"));
+        string oldPath = Application.persistentDataPath;
+        Directory.CreateDirectory(dir);
+        Application.persistentDataPath = dir;
+        try
+        {
+            _ = ServicesSwitches.SupportAddress; // registers the setting
+            Configuration.ReadCommandLine(support == null ? Array.Empty<string>() : new[] { "--support-address", support });
+            var r = Make(GameStates.Attacking);
+            r.duel.actualRound.myResult = ResultsVQ.Goal;
+            r.duel.OnSwappedRoles();
+            string body = r.duel.RoundsToJson();
+            Assert.Contains("\"list\":[{\"id\":1", body);
+            Assert.Contains("\"myResult\":1", body);
+            Assert.Contains("\"endPos\":{\"x\":", body);
+            Assert.Contains("\nactualShot: {\"id\":2", body);
+
+            // The report is written off the main thread; its answer comes back through the stepped frames.
+            for (int i = 0; i < 2000 && r.duel.lastReportFiled == null; i++)
+            {
+                Flow.Step(1);
+                if (r.duel.lastReportFiled == null) Thread.Sleep(5);
+            }
+            Assert.True(r.duel.lastReportFiled);
+            var folder = Assert.Single(Directory.GetDirectories(Path.Combine(dir, "reports")));
+            var report = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(folder, "report.json")));
+            Assert.Equal("Quorv VQ Bug Report (" + DeviceInfo.deviceModel + ")", (string?)report["Summary"]);
+            var field = Assert.Single(report["Fields"]!, f => (string?)f["Name"] == "Recipient");
+            Assert.Equal(recipient, (string?)field["Value"]);
+            Assert.DoesNotContain("---", report.ToString());
+            Assert.Equal(body, File.ReadAllText(Path.Combine(folder, "rounds.txt")));
+        }
+        finally
+        {
+            Configuration.ReadCommandLine(Array.Empty<string>());
+            Application.persistentDataPath = oldPath;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 }

@@ -26,7 +26,6 @@ public class GameControllerVostelTest : MonoBehaviour, IGameController, IOnEvent
         public const float SwapWait = 2.75f;
         public const int TutorialSpot = 2;
         public const float ResultWait = 2f;
-        public const string ReportSubject = "Quorv VQ Bug Report ({0})";
     }
 
     static readonly SceneSingleton<GameControllerVostelTest> s_Instance = new();
@@ -475,25 +474,8 @@ public class GameControllerVostelTest : MonoBehaviour, IGameController, IOnEvent
         sb.Append("\nactualShot: ").Append(Json.Serialize(fresh));
         string body = sb.ToString();
         Debug.Log(body);
-        FileReport(body);
+        DuelReport.File(body, "Developer duel", ok => lastReportFiled = ok);
         return body;
-    }
-
-    /// <summary>The report goes to the reports folder, not to a mail placeholder address.</summary>
-    void FileReport(string body)
-    {
-        UserReportingClient.Configure();
-        UserReportingClient.CreateUserReport(report =>
-        {
-            report.Summary = string.Format(Tuning.ReportSubject, DeviceInfo.deviceModel);
-            report.Attachments.Add(UserReportAttachment.FromText("Rounds", "rounds.txt", "text/plain", body));
-            UserReportingClient.SendUserReport(report, null, (ok, _) =>
-            {
-                if (ok) Debug.Log("Developer duel report filed");
-                else Debug.LogWarning("Developer duel report not filed");
-                lastReportFiled = ok;
-            });
-        });
     }
 
     /// <summary>Whether the last problem report was filed (null before one finished).</summary>

@@ -4,7 +4,8 @@ namespace Smoke;
 
 /// <summary>
 /// The team screens' looks in a window (540 × 960; input positions are fractions of the window with y from the
-/// bottom, pixel positions count from the top): the overview in captain mode, the kits tab with its locked kits.
+/// bottom, pixel positions count from the top): the overview in captain mode with the kickers' portraits on their
+/// cards, the kits tab with its locked kits.
 /// Screenshots are kept in the temp folder as freekick-team-*.png.
 /// </summary>
 public class TeamLooksSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -60,7 +61,7 @@ public class TeamLooksSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void Captain_mode_marks_the_captain_and_shades_the_others_and_locked_kits_show_their_pictures()
+    public void Captain_mode_marks_the_captain_on_his_portrait_card_and_shades_the_others_and_locked_kits_show_their_pictures()
     {
         using var app = new AppRunner();
         Prepare(app);
@@ -86,6 +87,12 @@ public class TeamLooksSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
             return sum / n;
         }
         Assert.True(Light(png, 65, 420) < 0.75 * Light(png, 230, 620), "shaded tile");
+        // The captain's card shows his portrait from the start-up's booth: a dressed figure, not the white class shirt
+        // that stands in when no portrait was drawn (that fills about a quarter of this square).
+        int white = Count(png, 245, 630, 296, 700, c => c.r > 200 && c.g > 200 && c.b > 200);
+        var shades = new HashSet<(int, int, int)>();
+        Count(png, 245, 630, 296, 700, c => shades.Add((c.r / 32, c.g / 32, c.b / 32)));
+        Assert.True(white < 60 && shades.Count >= 14, $"portrait on the card: {white} white pixels, {shades.Count} shades");
 
         var kits = app.Run(new[] { "--menu", "Team", "--window", "540x960", "--seconds", "11" }, KitsTab, screenshot: true);
         output.WriteLine(kits.ToString());

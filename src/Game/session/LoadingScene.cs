@@ -62,7 +62,8 @@ public static class LoadingScene
         content.AddComponent<NewAddressableManager>();
         var sprites = new GameObject("SpriteAddressableManager");
         sprites.AddComponent<SpriteAddressableManager>();
-        var photobooth = new GameObject("KickerPhotobooth").AddComponent<KickerPhotobooth>();
+        // The portrait booth: its own model and camera, drawing the team's portraits that the menu's cards show.
+        var photobooth = TeamStudio.BuildPhotobooth(null, KickerPhotobooth.TeamKickerIds);
 
         var remote = new GameObject("RemoteManager").AddComponent<RemoteManager>();
         new GameObject("GameManagerPF").AddComponent<GameManagerPF>();

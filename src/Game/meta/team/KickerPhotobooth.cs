@@ -34,6 +34,9 @@ public class KickerPhotobooth : MonoBehaviour
     /// <summary>Portraits taken (two frames each).</summary>
     public int portraitsRendered;
 
+    /// <summary>Raised with the kicker id when a portrait has been drawn into its texture.</summary>
+    public event Action<string>? portraitDrawn;
+
     sealed class Job
     {
         public string kickerId = "";
@@ -52,8 +55,36 @@ public class KickerPhotobooth : MonoBehaviour
     /// <summary>True while a portrait is being taken or waits.</summary>
     public bool IsBusy => _running || _queue.Count > 0;
 
+    /// <summary>The kicker cards of a team, one portrait each: the table of a booth built before the team is loaded.</summary>
+    public static readonly string[] TeamKickerIds =
+        { "kicker_striker", NewSkinChanger.SharpshooterId, "kicker_looper", "kicker_trickster", "kicker_star", NewSkinChanger.GoalkeeperId };
+
+    public const int PortraitSize = 256;
+
+    /// <summary>One render texture per kicker id for the whole run, whichever booth draws into it.</summary>
+    static readonly Dictionary<string, RenderTexture> s_Portraits = new(StringComparer.Ordinal);
+
     [StaticReset]
-    static void ResetStatics() => RenderCount = 0;
+    static void ResetStatics()
+    {
+        RenderCount = 0;
+        s_Portraits.Clear();
+    }
+
+    /// <summary>The kicker's portrait texture, made the first time it is asked for.</summary>
+    public static RenderTexture SharedPortrait(string kickerId)
+    {
+        if (!s_Portraits.TryGetValue(kickerId, out var tex) || tex == null)
+            s_Portraits[kickerId] = tex = new RenderTexture(PortraitSize, PortraitSize, 16) { name = "Portrait " + kickerId };
+        return tex;
+    }
+
+    /// <summary>This booth draws into the shared portrait textures of these kickers, in this order.</summary>
+    public void UseSharedPortraits(IEnumerable<string> kickerIds)
+    {
+        kickersRenders.Clear();
+        foreach (var id in kickerIds) kickersRenders[id] = new KickerRender(SharedPortrait(id));
+    }
 
     protected override void OnDisable()
     {
@@ -152,8 +183,11 @@ public class KickerPhotobooth : MonoBehaviour
         portraitsRendered++;
         if (camToRender != null)
         {
+            // Drawn: the cards may show it from now on.
+            if (camToRender.targetTexture != null) UI.TextureCollection_SO.Portraits.kickerTextures[kickerId] = camToRender.targetTexture;
             camToRender.gameObject.SetActive(false);
             camToRender.targetTexture = null;
         }
+        portraitDrawn?.Invoke(kickerId);
     }
 }

@@ -16,7 +16,6 @@ public static class TeamStudio
     public const int NameWidth = 256, NameHeight = 372;
     public const int GangWidth = 1024, GangHeight = 400;
     public const int ModelWidth = 512, ModelHeight = 768;
-    public const int PortraitSize = 256;
     public const int FieldKickers = 5;
 
     static readonly Color Clear = new(0, 0, 0, 0);
@@ -93,12 +92,7 @@ public static class TeamStudio
         var root = new GameObject("Team Studio");
         if (parent != null) root.transform.SetParent(parent, false);
         root.transform.position = Origin;
-        var sun = new GameObject("Studio Light");
-        sun.transform.SetParent(root.transform, false);
-        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.intensity = 1.1f;
-        if (RenderSettings.ambientLight.r < 0.3f) RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f, 1f);
+        Light(root.transform);
 
         if (SetNameController.instance == null) BuildNames(Under(root.transform, "Names", new Vector3(0, 0, 0)));
 
@@ -145,21 +139,46 @@ public static class TeamStudio
         SetLayer(modelRoot.gameObject, Layers.Model);
 
         // The portrait booth: one texture per kicker of the team and the sharpshooter's.
-        var boothRoot = Under(root.transform, "Photobooth", new Vector3(120, 0, 0));
+        var booth = BuildPhotobooth(root.transform, PortraitIds());
+        mm.kickerPhotobooth = booth;
+        mm.opponentPhotobooth = booth;
+
+        root.SetActive(true);
+        return mm;
+    }
+
+    /// <summary>The studio's sun and a fill of ambient light.</summary>
+    static void Light(Transform parent)
+    {
+        var sun = new GameObject("Studio Light");
+        sun.transform.SetParent(parent, false);
+        sun.transform.rotation = Quaternion.Euler(35f, 150f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.intensity = 1.1f;
+        if (RenderSettings.ambientLight.r < 0.3f) RenderSettings.ambientLight = new Color(0.45f, 0.47f, 0.52f, 1f);
+    }
+
+    public static readonly Vector3 BoothOffset = new(120, 0, 0);
+
+    /// <summary>
+    /// The portrait booth: a dressable model and a camera that films its head and shoulders into the shared
+    /// portrait texture of each kicker. Without a studio around it (the loading scene) it brings its own light.
+    /// </summary>
+    public static KickerPhotobooth BuildPhotobooth(Transform? studio, IEnumerable<string> kickerIds)
+    {
+        var boothRoot = new GameObject("Photobooth").transform;
+        if (studio != null) boothRoot.SetParent(studio, false);
+        boothRoot.localPosition = studio != null ? BoothOffset : Origin + BoothOffset;
         var booth = boothRoot.gameObject.AddComponent<KickerPhotobooth>();
         booth.skins = Figure("Portrait Kicker", boothRoot, Vector3.zero);
         var boothCam = Camera("Portrait Camera", boothRoot, new Vector3(0, 1.55f, -2.2f), Layers.Portraits);
         boothCam.fieldOfView = 22f;
         boothCam.gameObject.SetActive(false);
         booth.camToRender = boothCam;
-        foreach (var id in PortraitIds())
-            booth.kickersRenders[id] = new KickerPhotobooth.KickerRender(new RenderTexture(PortraitSize, PortraitSize, 16) { name = "Portrait " + id });
+        booth.UseSharedPortraits(kickerIds);
+        if (studio == null) Light(boothRoot);
         SetLayer(boothRoot.gameObject, Layers.Portraits);
-        mm.kickerPhotobooth = booth;
-        mm.opponentPhotobooth = booth;
-
-        root.SetActive(true);
-        return mm;
+        return booth;
     }
 
     /// <summary>The kicker ids of the player's team (the goalkeeper included), for the portrait textures.</summary>

@@ -295,7 +295,8 @@ public static partial class TeamViews
         var classImg = UIFactory.CreateImage("Class", face, Color.white);
         classImg.raycastTarget = false;
         classImg.preserveAspect = true;
-        UIFactory.Place(classImg.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(120, 120), Vector2.zero);
+        // A badge in the portrait's corner.
+        UIFactory.Place(classImg.rectTransform, new Vector2(1, 0), new Vector2(54, 54), new Vector2(-30, 30));
         card.classImage = classImg;
 
         var order = MenuStyle.Label("Order", moverRt, "", MenuStyle.Type.Heading, P.Accent);

@@ -13,7 +13,15 @@ namespace UI
 
     public class TextureCollection_SO
     {
-        public Dictionary<string, Texture2D> kickerTextures = new();
+        public Dictionary<string, Texture> kickerTextures = new();
+
+        /// <summary>
+        /// The kicker portraits, shared by every scene of the run: the portrait booths put each kicker's texture
+        /// here once it is drawn, the cards and the match panels read it by kicker id.
+        /// </summary>
+        public static TextureCollection_SO Portraits { get; private set; } = new();
+
+        [StaticReset] static void ResetStatics() => Portraits = new();
     }
 
     /// <summary>Finds sprites by name, by tags or by a naming rule: loaded (addressable) sprites first, then the tables.</summary>
@@ -28,7 +36,7 @@ namespace UI
         public const string Missing = "Coudn't find the tags.";
 
         public SpriteCollection_SO? spriteCollection;
-        public TextureCollection_SO? textureCollection;
+        public TextureCollection_SO? textureCollection = TextureCollection_SO.Portraits;
 
         [StaticReset] static void ResetStatics() => Addressable = _ => null;
 
@@ -107,7 +115,7 @@ namespace UI
         public Sprite? GetItemClassIcon(string tag) => From(c => c.itemClassIcons, tag);
         public Sprite? GetCardRarityEquipBorderds(string tag) => From(c => c.cardRarityEquipBorderds, tag);
 
-        public Texture2D? GetKickerTexture(string tag)
+        public Texture? GetKickerTexture(string tag)
         {
             if (spriteCollection == null) return null;
             if (textureCollection != null && textureCollection.kickerTextures.TryGetValue(tag, out var t)) return t;

@@ -117,11 +117,16 @@ namespace UI
             banner.raycastTarget = false;
             UIFactory.Place(banner.rectTransform, new Vector2(0.5f, 1), new Vector2(width * 0.9f, width * 0.2f), new Vector2(0, -width * 0.16f));
             card.bannerImg = banner;
-            card.classImg = Picture(rt, width, 0.62f, 0.52f);
             var portrait = UIFactory.CreateRect("Portrait", rt);
-            MenuStyle.AtTop(portrait, new Vector2(width * 0.7f, width * 0.7f), 0, width / Aspect * 0.52f);
+            MenuStyle.AtTop(portrait, new Vector2(width * 0.86f, width * 0.86f), 0, width / Aspect * 0.56f);
             card.kickerImg = portrait.gameObject.AddComponent<RawImage>();
             card.kickerImg.raycastTarget = false;
+            // Over the portrait: the class picture shrinks to a badge in the corner once a portrait shows.
+            card.classImg = Picture(rt, width, 0.62f, 0.52f);
+            card.classStandInPos = card.classImg.rectTransform.anchoredPosition;
+            card.classStandInSize = card.classImg.rectTransform.sizeDelta;
+            card.classBadgeSize = new Vector2(width * 0.26f, width * 0.26f);
+            card.classBadgePos = new Vector2(-width * 0.32f, -width * 0.42f);
             var name = MenuStyle.Label("Name", banner.transform, "", Size(width, 0.11f), P.TextDark);
             name.fontStyle = FontStyle.Bold;
             UIFactory.Stretch(name.rectTransform);

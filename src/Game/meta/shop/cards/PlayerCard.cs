@@ -9,6 +9,8 @@ namespace UI
         public Image? classImg, bannerImg, backgroundImg, glowImg;
         public Text? quantityText, kickerNameText;
         public GameObject? quantityGo;
+        /// <summary>Where the class picture sits: in the middle standing in for the portrait, or as a badge beside it.</summary>
+        public Vector2 classStandInPos, classStandInSize, classBadgePos, classBadgeSize;
 
         public override void ProcessRenderData(RenderData data)
         {
@@ -20,8 +22,9 @@ namespace UI
             {
                 var portrait = SpriteManager.Instance?.GetKickerTexture(data.itemId);
                 kickerImg.texture = portrait;
-                // Until portraits are rendered the class picture stands in.
+                // Until the kicker's portrait is drawn the class picture stands in for it.
                 kickerImg.enabled = portrait != null;
+                PlaceClass(portrait != null);
             }
             SetGlow(glowImg, rarity);
             SetBackground(backgroundImg, BaseTag(item) + ", " + rarity, rarity);
@@ -34,6 +37,14 @@ namespace UI
                 kickerNameText.text = PlayerDataPF.teamData?.kickerData != null && PlayerDataPF.teamData.kickerData.TryGetValue(data.itemId, out var k)
                     ? k.kickerName ?? item.DisplayName ?? "" : item.DisplayName ?? "";
             SetQuantity(quantityGo, quantityText, data.itemQuantity);
+        }
+
+        void PlaceClass(bool badge)
+        {
+            if (classImg == null || classBadgeSize == Vector2.zero) return;
+            var rt = classImg.rectTransform;
+            rt.anchoredPosition = badge ? classBadgePos : classStandInPos;
+            rt.sizeDelta = badge ? classBadgeSize : classStandInSize;
         }
     }
 }

@@ -159,7 +159,7 @@ public class ShopCategory : MonoBehaviour
     public StoreData? storeData;
     public readonly List<ShopTab_Picker> itemPickers = new();
 
-    /// <summary>Makes an empty tab slot under the section (the scene's pooled "Shop Tab").</summary>
+    /// <summary>Makes an empty tab slot under the section; by default a pooled "Shop Tab".</summary>
     public Func<Transform, ShopTab_Picker>? pickerFactory;
 
     protected override void Awake()
@@ -177,7 +177,7 @@ public class ShopCategory : MonoBehaviour
         foreach (var item in storeData?.storeItems ?? Array.Empty<StoreItem>())
         {
             var parent = targetLayout != null ? targetLayout : transform;
-            var picker = pickerFactory != null ? pickerFactory(parent) : ShopTab_Picker.Create(parent);
+            var picker = pickerFactory != null ? pickerFactory(parent) : ShopPool.Picker(parent);
             picker.transform.localPosition = Vector3.zero;
             itemPickers.Add(picker);
             picker.gameObject.SetActive(true);
@@ -201,10 +201,12 @@ public class ShopTab_Picker : MonoBehaviour
     public ShopTab? shopTab;
     public StoreItem? cachedItem;
 
-    /// <summary>Builds a tab object of a kind (by template name) under the slot.</summary>
-    public static Func<string, Transform, GameObject?> tabFactory = ShopTabViews.Build;
+    /// <summary>Takes a tab object of a kind (by template name) under the slot: by default from the UI pool.</summary>
+    public static Func<string, Transform, GameObject?> tabFactory = ShopPool.Tab;
 
-    [StaticReset] static void ResetStatics() => tabFactory = ShopTabViews.Build;
+    [StaticReset] static void ResetStatics() => tabFactory = ShopPool.Tab;
+
+    string? _cachedName;
 
     public static ShopTab_Picker Create(Transform parent)
     {
@@ -232,10 +234,11 @@ public class ShopTab_Picker : MonoBehaviour
     {
         cachedItem = storeItem;
         var data = RenderDataOf(storeItem);
-        if (cachedObj != null) Destroy(cachedObj);
+        if (cachedObj != null) ShopPool.Return(_cachedName ?? "", cachedObj);
         cachedObj = null;
         shopTab = null;
         var name = TabNameOf(data.catalogItem?.ItemClass);
+        _cachedName = name;
         if (name == null)
         {
             // Nothing to sell it as: the slot stays empty rather than showing a wrong kind of tab.
@@ -310,14 +313,44 @@ public abstract class ShopTab : MonoBehaviour
             : UI.ToolkitUI.GetPriceText(price, virtualCurrency);
     }
 
+    // The picture the tab was built with: a pooled tab shown again for an item without a picture of its own
+    // goes back to it instead of keeping the last item's.
+    Sprite? _builtSprite;
+    bool _builtSpriteKept;
+
+    // The button whose clicks reach this tab. A pool's template is never wired: a copy of a wired tab would
+    // carry listeners of the template's own tab.
+    Button? _wiredButton;
+
+    protected override void Awake() => WireButton();
+
+    /// <summary>Lets the button's clicks reach this tab (once).</summary>
+    public void WireButton()
+    {
+        if (button == null || _wiredButton == button) return;
+        button.onClick.AddListener(OnButton);
+        _wiredButton = button;
+    }
+
+    /// <summary>Shows a found picture, or the one the tab was built with.</summary>
+    protected void ShowPicture(Sprite? found)
+    {
+        if (mainImage == null) return;
+        if (!_builtSpriteKept)
+        {
+            _builtSprite = mainImage.sprite;
+            _builtSpriteKept = true;
+        }
+        mainImage.sprite = found ?? _builtSprite;
+    }
+
     public virtual void SetImage()
     {
         if (mainImage == null || data?.catalogItem == null) return;
         var sprites = UI.SpriteManager.Instance;
-        var s = data.catalogItem.ItemClass == "LOOTBOX"
+        ShowPicture(data.catalogItem.ItemClass == "LOOTBOX"
             ? sprites?.FindWithTags(data.catalogItem.Tags ?? new List<string>())
-            : sprites?.FindWithName(data.storeItem?.ItemId ?? "");
-        if (s != null) mainImage.sprite = s;
+            : sprites?.FindWithName(data.storeItem?.ItemId ?? ""));
     }
 
     public virtual void RenderSpecific() { }
@@ -390,7 +423,7 @@ public class ShopTabCurrency : ShopTab
     public override void SetImage()
     {
         var s = mainImage != null ? UI.SpriteManager.Instance?.SetCurrencyImage(Currency, Quantity) : null;
-        if (s != null) mainImage!.sprite = s;
+        if (s != null) ShowPicture(s);
         else base.SetImage();
     }
 
@@ -411,6 +444,9 @@ public class ShopTabLootbox : ShopTab
 
     public ShopTabLootbox() => type = ShopItemType.Lootbox;
 
+    Sprite? _builtBackground;
+    bool _builtBackgroundKept;
+
     public class PopupData
     {
         public string itemId = "";
@@ -425,7 +461,12 @@ public class ShopTabLootbox : ShopTab
         if (backgroundImg == null) return;
         var box = GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == realLootboxId);
         var s = box?.Tags != null ? UI.SpriteManager.Instance?.FindWithName(string.Join(", ", box.Tags)) : null;
-        if (s != null) backgroundImg.sprite = s;
+        if (!_builtBackgroundKept)
+        {
+            _builtBackground = backgroundImg.sprite;
+            _builtBackgroundKept = true;
+        }
+        backgroundImg.sprite = s ?? _builtBackground;
     }
 
     public override void OnButton() => PurchaseLootbox();

@@ -9,16 +9,34 @@ public static class ShopTabViews
 
     public static GameObject? Build(string tabName, Transform parent)
     {
+        var tab = BuildTemplate(tabName, parent);
+        tab.GetComponent<ShopTab>()!.WireButton();
+        return tab;
+    }
+
+    /// <summary>A tab of a kind whose button is not wired yet: a pool's template (each copy wires its own in Awake).</summary>
+    public static GameObject BuildTemplate(string tabName, Transform parent)
+    {
         ShopTab tab = tabName switch
         {
-            ShopTab_Picker.CurrencyTabName => BuildCurrency(parent),
-            ShopTab_Picker.LootboxTabName => BuildLootbox(parent),
-            ShopTab_Picker.BoosterTabName => BuildBooster(parent),
+            ShopTab_Picker.CurrencyTabName => Currency(parent),
+            ShopTab_Picker.LootboxTabName => Lootbox(parent),
+            ShopTab_Picker.BoosterTabName => Booster(parent),
             _ => throw new ArgumentException("No shop tab kind " + tabName),
         };
         var rt = (RectTransform)tab.transform;
         UIFactory.Stretch(rt);
         return tab.gameObject;
+    }
+
+    public static ShopTabCurrency BuildCurrency(Transform parent) => Wired(Currency(parent));
+    public static ShopTabLootbox BuildLootbox(Transform parent) => Wired(Lootbox(parent));
+    public static ShopTabBooster BuildBooster(Transform parent) => Wired(Booster(parent));
+
+    static T Wired<T>(T tab) where T : ShopTab
+    {
+        tab.WireButton();
+        return tab;
     }
 
     static (RectTransform rt, T tab) Frame<T>(string name, Transform parent) where T : ShopTab
@@ -35,11 +53,10 @@ public static class ShopTabViews
         UIFactory.Place(b.rectTransform, new Vector2(0.5f, 0), new Vector2(TabSize.x - 36, MenuStyle.SmallButtonHeight), new Vector2(0, 18 + MenuStyle.SmallButtonHeight / 2));
         tab.button = b;
         tab.buttonText = b.GetComponentInChildren<Text>();
-        b.onClick.AddListener(tab.OnButton);
         return (bg.rectTransform, tab);
     }
 
-    public static ShopTabCurrency BuildCurrency(Transform parent)
+    static ShopTabCurrency Currency(Transform parent)
     {
         var (rt, tab) = Frame<ShopTabCurrency>(ShopTab_Picker.CurrencyTabName, parent);
         tab.mainImage = UIFactory.CreateImage("Picture", rt, Color.white, MenuArt.Coin);
@@ -62,7 +79,7 @@ public static class ShopTabViews
         return tab;
     }
 
-    public static ShopTabLootbox BuildLootbox(Transform parent)
+    static ShopTabLootbox Lootbox(Transform parent)
     {
         var (rt, tab) = Frame<ShopTabLootbox>(ShopTab_Picker.LootboxTabName, parent);
         tab.backgroundImg = UIFactory.CreateImage("Glow", rt, new Color(1, 1, 1, 0.2f), UI.CardArt.Glow);
@@ -75,7 +92,7 @@ public static class ShopTabViews
         return tab;
     }
 
-    public static ShopTabBooster BuildBooster(Transform parent)
+    static ShopTabBooster Booster(Transform parent)
     {
         var (rt, tab) = Frame<ShopTabBooster>(ShopTab_Picker.BoosterTabName, parent);
         tab.boosterCard = UI.CardViews.BuildPicker("Card", rt, 170, showName: false);

@@ -105,6 +105,24 @@ public class CardWidgetTests : ShopFixture
     }
 
     [Fact]
+    public void A_copied_booster_card_shows_its_layout_and_badges_on_its_own_images_and_leaves_the_original_alone()
+    {
+        var canvas = Canvas();
+        var original = CardViews.BuildPicker("Card", canvas, 300);
+        original.ProcessCardData(new Card.RenderData("booster_power", 2)); // one stat: layout 1
+        var copy = EngineObject.Instantiate(original.gameObject, canvas).GetComponent<CardPicker>()!;
+        copy.ProcessCardData(new Card.RenderData("booster_keeper", 2)); // three stats: layout 3
+        var (o, c) = (original.boosterCard!, copy.boosterCard!);
+        static bool Under(Transform t, Transform root) { for (var p = t; p != null; p = p.parent) if (p == root) return true; return false; }
+        Assert.All(c.boosterImageList.SelectMany(r => r.myList), i => Assert.True(Under(i.transform, c.transform)));
+        Assert.True(c.boosterImageList[0].myList[3].gameObject.activeSelf);
+        Assert.Same(SpriteManager.Instance!.FindWithName("speed_6"), c.boosterImageList[3].myList[0].sprite);
+        // The original still shows its one stat.
+        Assert.True(o.boosterImageList[0].myList[1].gameObject.activeSelf);
+        Assert.False(o.boosterImageList[0].myList[3].gameObject.activeSelf);
+    }
+
+    [Fact]
     public void An_unknown_or_empty_id_is_refused_by_the_catalogue()
     {
         var picker = CardViews.BuildPicker("Card", Canvas(), 300);

@@ -298,4 +298,41 @@ public class ShopFlowTests : ShopFixture
             EndEqual();
         }
     }
+    [Fact]
+    public void The_tabs_are_copies_from_the_ui_pool_their_buttons_reach_their_own_tab_and_a_repicked_slot_gives_its_tab_back()
+    {
+        var (_, popups) = Menu();
+        var pool = ObjectPoolerUI.Instance!;
+        var tabs = UnityObjects<ShopTab>().Where(t => t.data != null && t.GetComponentInParent<ShopCategory>() != null).ToList();
+        Assert.Equal(12, tabs.Count);
+        foreach (var t in tabs)
+        {
+            string kind = ShopTab_Picker.TabNameOf(t.data!.catalogItem!.ItemClass)!;
+            Assert.Contains(t.gameObject, pool.poolDictionary[kind]);
+            Assert.Contains(t.GetComponentInParent<ShopTab_Picker>()!.gameObject, pool.poolDictionary[ShopCategory.PoolTag]);
+            // Each fills its slot, however the pool made the copy.
+            var rt = (Engine.UI.RectTransform)t.transform;
+            Assert.Equal((Vector2.zero, Vector2.one, Vector2.zero, Vector2.zero), (rt.anchorMin, rt.anchorMax, rt.anchoredPosition, rt.sizeDelta));
+        }
+
+        // A copy's button opens the popup for its own bundle, not the template's or another copy's.
+        var medium = Tab<ShopTabCurrency>("coins_pack_medium");
+        medium.button!.onClick.Invoke();
+        var popup = (ShopPopup)popups.shopPopup!;
+        Assert.True(popup.gameObject.activeSelf);
+        Assert.Equal(("coins_pack_medium", medium.price), (popup.itemId, popup.price));
+        popups.CloseAll();
+        StepSeconds(1f);
+
+        // The slot of the first box shows a coin bundle: the box tab goes back to the pool, free, and is the next box tab handed out.
+        var slot = Tab<ShopTabLootbox>("pro").GetComponentInParent<ShopTab_Picker>()!;
+        var boxTab = slot.cachedObj!;
+        var coins = GameDataPF.storeList.First(st => st.storeId == "shop_coins").storeItems!.First(it => it.ItemId == "coins_pack_large");
+        slot.PickTab(coins);
+        Assert.False(boxTab.activeSelf);
+        Assert.Equal(pool.transform, boxTab.transform.parent);
+        Assert.Equal("coins_pack_large", slot.shopTab!.data!.storeItem!.ItemId);
+        Assert.IsType<ShopTabCurrency>(slot.shopTab);
+        Assert.Same(boxTab, ShopPool.Tab(ShopTab_Picker.LootboxTabName, slot.transform.parent!));
+    }
 }

@@ -14,9 +14,13 @@ namespace UI
         /// <summary>Row 0 picks the layout for n stats; row n holds the n value badges.</summary>
         public List<ListWrapper> boosterImageList = new();
 
-        public class ListWrapper
+        /// <summary>A row of images; a copied card gets rows of its own images (a shared row would draw on the original's).</summary>
+        public class ListWrapper : ICopyOnInstantiate
         {
             public List<Image> myList = new();
+
+            public object CopyForInstantiate(Func<object?, object?> remap) =>
+                new ListWrapper { myList = myList.Select(i => (Image)remap(i)!).ToList() };
         }
 
         public const string NoPropertiesError = "Booster has zero properties!";

@@ -13,9 +13,15 @@ public static class AnalyticsPF
         ["platform"] = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "OSX" : "Desktop",
     };
 
+    /// <summary>Store kinds of <see cref="OnStorePurchase"/>: a shop box, a real-money product, a bundle bought with coins or gems.</summary>
+    public const int LootboxStore = 2, RealMoneyStore = 3, VirtualCurrencyStore = 4;
+
     /// <summary>Counts calls so tools can see the hook was reached.</summary>
     public static int SeasonEvents { get; private set; }
     public static int Calls { get; private set; }
+
+    /// <summary>Where an attached back end (or a tool, or a test) receives store purchases; nothing is attached by default.</summary>
+    public static Action<int, string>? storePurchaseSink;
 
     [StaticReset]
     static void ResetStatics()
@@ -23,11 +29,16 @@ public static class AnalyticsPF
         SeasonEvents = 0;
         Calls = 0;
         _tags = null;
+        storePurchaseSink = null;
     }
 
     static void Hook() => Calls++;
 
-    public static void OnStorePurchase(int storeId, string itemId) => Hook();
+    public static void OnStorePurchase(int storeId, string itemId)
+    {
+        Hook();
+        storePurchaseSink?.Invoke(storeId, itemId);
+    }
     public static void BuyPass() => Hook();
     public static void UpgradeCard(string cardId) => Hook();
     public static void ChangeKit() => Hook();

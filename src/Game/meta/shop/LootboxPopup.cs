@@ -227,6 +227,7 @@ namespace UI
                     ShopLog.Paid(d.itemId, d.virtualCurrency, d.price);
                     _buying = false;
                     DailyDealsManager.Instance?.RefreshGUI();
+                    AnalyticsPF.OnStorePurchase(AnalyticsPF.LootboxStore, result?.lootboxId ?? "");
                     Debug.LogAlways("shop-box-grant item=" + d.itemId + " box=" + result?.lootboxId);
                     Close();
                     menus?.ToggleLoadingOverlay(false);

@@ -196,6 +196,7 @@ namespace UI
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
                 purchaseAnimPlays++;
+                AnalyticsPF.OnStorePurchase(AnalyticsPF.VirtualCurrencyStore, id);
                 DailyDealsManager.Instance?.RefreshGUI();
                 PlayerDataPF.GetUserInventory(() =>
                 {
@@ -296,6 +297,7 @@ namespace UI
             if (type != PurchaseType.IAP || !_busy) return;
             _busy = false;
             onPurchaseSuccessful?.Invoke();
+            AnalyticsPF.OnStorePurchase(AnalyticsPF.RealMoneyStore, itemId);
             purchaseAnimPlays++;
             var ui = UIManager.Instance;
             if (ui?.loadingOverlay != null) ui.loadingOverlay.SetActive(false);

@@ -335,4 +335,39 @@ public class ShopFlowTests : ShopFixture
         Assert.IsType<ShopTabCurrency>(slot.shopTab);
         Assert.Same(boxTab, ShopPool.Tab(ShopTab_Picker.LootboxTabName, slot.transform.parent!));
     }
+    [Fact]
+    public void Store_purchases_report_their_store_kind_and_item_to_the_analytics_hook_and_a_refused_one_reports_nothing()
+    {
+        var (_, popups) = Menu(gems: 2000);
+        var seen = new List<(int kind, string item)>();
+        AnalyticsPF.storePurchaseSink = (kind, item) => seen.Add((kind, item));
+        var popup = (ShopPopup)popups.shopPopup!;
+
+        Tab<ShopTabCurrency>("coins_pack_small").OnButton();
+        popup.Purchase();
+        StepSeconds(4f);
+        Assert.Equal(new[] { (4, "coins_pack_small") }, seen);
+
+        // The store refuses every real-money purchase: nothing to report.
+        Tab<ShopTabCurrency>("coins_pack_mega").OnButton();
+        popup.Purchase();
+        Step(5);
+        popups.CloseAll();
+        StepSeconds(1f);
+        Assert.Single(seen);
+        // A store that processed it would be reported as a real-money purchase.
+        Tab<ShopTabCurrency>("coins_pack_mega").OnButton();
+        popup.Purchase();
+        IAPManager.onPurchaseProcessed?.Invoke();
+        Step(5);
+        popups.CloseAll();
+        StepSeconds(1f);
+        Assert.Equal((3, "coins_pack_mega"), seen[^1]);
+
+        // A shop box reports the box of the player's level (level 1: division 6).
+        Tab<ShopTabLootbox>("pro").OnButton();
+        ((LootboxPopup)popups.packPopup!).PurchaseFromStore();
+        StepSeconds(1f);
+        Assert.Equal(new[] { (4, "coins_pack_small"), (3, "coins_pack_mega"), (2, "pro_d6") }, seen);
+    }
 }

@@ -88,7 +88,10 @@ namespace UI.Tournament
             PlayerDataPF.Tournament.LeaderboardClaimReward(box =>
             {
                 if (box?.grantedCards?.Any(c => c.itemId != null && c.itemId.Contains("border", StringComparison.Ordinal)) == true)
+                {
                     Debug.Log("Pack contains border");
+                    Project.ProfileBorderManager.Instance?.Reload();
+                }
                 MenuManager.Instance?.ToggleLoadingOverlay(false);
                 UIManager.Instance?.ToPackOpening(box, MenuManager.MainMenu, TournamentData.ClearTournamentPopupPrefs);
             });

@@ -310,7 +310,7 @@ public static class TournamentHostedService
         foreach (var r in rewards)
         {
             var paid = ChallengeFunctions.PayReward(r.rewardId, r.quantity) ?? throw new Refusal(HandlerContext.RefusalMessage ?? "Reward not paid: " + r.rewardId);
-            box ??= paid["lootboxReturnData"];
+            box ??= PrizeResult(paid, r);
         }
         rec.rewardsToClaim = Array.Empty<Reward>();
         int tiers = RewardSet?.BasicRewards.Length ?? 0;
@@ -329,7 +329,25 @@ public static class TournamentHostedService
         var paid = ChallengeFunctions.PayReward(prize.rewardId, prize.quantity) ?? throw new Refusal(HandlerContext.RefusalMessage ?? "Reward not paid");
         rec.leaderboardReward = null;
         Player.SaveTournamentData();
-        return new JObject { ["tournamentClientData"] = Token(rec), ["lootBoxResult"] = paid["lootboxReturnData"] };
+        return new JObject { ["tournamentClientData"] = Token(rec), ["lootBoxResult"] = PrizeResult(paid, prize) };
+    }
+
+    /// <summary>
+    /// The box a paid prize opens on the client: a loot box's own result, or for a single granted item (a frame,
+    /// a kit, a card) a one-card result with the updated inventory, so the client holds the item at once and
+    /// shows it. A currency prize opens nothing.
+    /// </summary>
+    static JToken? PrizeResult(JObject paid, Reward prize)
+    {
+        if (paid["lootboxReturnData"] is JToken box && box.Type != JTokenType.Null) return box;
+        if (paid["grantedItemReturnData"] is not JObject granted) return null;
+        string? id = (string?)granted["ItemId"] ?? prize.rewardId;
+        var result = new MockData.LootBoxCloudReturnData
+        {
+            grantedCards = { new MockData.LootBoxGrantedCard { itemId = id, count = Math.Max(1, prize.quantity), rarity = UtilityFunctions.GetItemFromCatalog(id)?.Tags?.ToList() ?? new() } },
+            updatedInventory = PlayfabManagerCore.GetItems(),
+        };
+        return JToken.FromObject(result, Json.CreateSerializer());
     }
 
     static object DoReduceCooldown()

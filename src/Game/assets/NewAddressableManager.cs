@@ -282,7 +282,8 @@ public class NewAddressableManager : MonoBehaviour
 
     // ---- Teams ----
 
-    static bool IsEmpty(TeamData? t) => t == null || (t.kickerKitUsed == null && t.goalkeeperKitUsed == null && t.kickerData.Count == 0);
+    /// <summary>No team record yet (a team load waits for one).</summary>
+    public static bool IsEmpty(TeamData? t) => t == null || (t.kickerKitUsed == null && t.goalkeeperKitUsed == null && t.kickerData.Count == 0);
 
     /// <summary>The five worn items of a kicker, in load order (the goalkeeper's signature item is his glove).</summary>
     public static IEnumerable<string> WornItems(string kickerId, KickerData k)

@@ -37,6 +37,8 @@ public static class MatchHooks
     public static Action<bool>? showSpecialKicks;
     /// <summary>Skins and names of the kick: the kicker's card id and whether the local side kicks.</summary>
     public static Action<string, bool>? dressKick;
+    /// <summary>Skins and name of one kicker of the target modes: its figure, the card id and whether it is the opponent's.</summary>
+    public static Action<Player?, string, bool>? dressShooter;
     /// <summary>The onboarding's keeper lesson; the onboarding consumes an outcome when it returns true.</summary>
     public static Action? initOnboardingKeeper;
     public static Func<ResultsVQ, bool>? onboardingResult;
@@ -61,7 +63,7 @@ public static class MatchHooks
         topPostAchievement = null; jackpotCheck = null; botReset = null; matchEndCheck = null;
         opponentCancelRematch = null; skipBottomNotif = null; ignoreDisconnectCause = null; matchmakingScreenState = null;
         recordQuitTermination = null;
-        showSpecialKicks = null; dressKick = null; initOnboardingKeeper = null; onboardingResult = null;
+        showSpecialKicks = null; dressKick = null; dressShooter = null; initOnboardingKeeper = null; onboardingResult = null;
         practiceRound = null; practiceAddPoint = null; multiplayerShot = null;
         sharpshooterEnd = null; hideOnboardingPanel = null; loadTeamTextures = null; practiseCut = null; resetNetworkReplay = null;
     }

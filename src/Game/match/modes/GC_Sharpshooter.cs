@@ -114,9 +114,16 @@ public class GC_Sharpshooter : MonoBehaviour, IGameController
         SetPlayerVisuals();
     }
 
-    public void SetBallVisuals() => Debug.Log("LOADUJEM main hráča pre targety: " + CardId);
+    /// <summary>The local ball takes the sharpshooter card's signature ball as its skin.</summary>
+    public void SetBallVisuals()
+    {
+        string? skin = PlayerDataPF.teamData?.kickerData.GetValueOrDefault(CardId)?.signatureItemUsed;
+        Debug.Log("LOADUJEM main hráča pre targety: " + skin);
+        GameControllerFreeKicks.SetBallVisuals(skin, Gc?.networkThisBall);
+    }
 
-    public void SetPlayerVisuals() => MatchHooks.dressKick?.Invoke(CardId, true);
+    /// <summary>The local kicker wears the sharpshooter card.</summary>
+    public void SetPlayerVisuals() => MatchHooks.dressShooter?.Invoke(Gc?.networkThisBall?.playerScript as Player, CardId, false);
 
     public int MyPos(bool main) => mainPos;
     public int MyZPos() => 0;

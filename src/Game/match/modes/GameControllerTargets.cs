@@ -197,13 +197,19 @@ public class GameControllerTargets : MonoBehaviour, IGameController
         string? captain = MatchTeams.PlayerOrder()[0];
         if (captain != null)
         {
-            Debug.Log("LOADUJEM main hráča pre targety: " + captain);
+            string? skin = PlayerDataPF.teamData?.kickerData.GetValueOrDefault(captain)?.signatureItemUsed;
+            Debug.Log("LOADUJEM main hráča pre targety: " + skin);
+            GameControllerFreeKicks.SetBallVisuals(skin, gc.networkThisBall);
+            MatchHooks.dressShooter?.Invoke(gc.networkThisBall?.playerScript as Player, captain, false);
             gc.LoadPlayerStats(captain, false, NetworkStatic.bot);
         }
         if (NetworkStatic.tutorial) return;
         string? other = MatchTeams.OpponentOrder()[0];
         if (other == null) return;
-        Debug.Log("LOADUJEM opponent hráča pre targety: " + other);
+        string? otherSkin = OpponentDataPF.opponentTeamData?.kickerData.GetValueOrDefault(other)?.signatureItemUsed;
+        Debug.Log("LOADUJEM opponent hráča pre targety: " + otherSkin);
+        GameControllerFreeKicks.SetBallVisuals(otherSkin, gc.networkSecondBall);
+        MatchHooks.dressShooter?.Invoke(gc.networkSecondBall?.playerScript as Player, other, true);
         if (!NetworkStatic.bot && !NetworkStatic.tutorial2) gc.LoadPlayerStats(other, true, false);
     }
 

@@ -225,7 +225,8 @@ public static class ModesBuilder
     {
         var go = new GameObject("SecondKicker");
         go.transform.SetParent(ctx.root.transform, false);
-        var figure = PlayerFigure.Build(go.transform, OpponentKit, 0f);
+        var skins = go.AddComponent<NewSkinChanger>();
+        var figure = PlayerFigure.BuildDressable(go.transform, 0f, skins, OpponentKit);
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = KickerClips.Controller();
         var player = go.AddComponent<Player>();
@@ -240,6 +241,7 @@ public static class ModesBuilder
         look.headRig = figure.head;
         look.angle = 0f;
         player.neckScript = look;
+        player.skins = skins;
         ball.playerScript = player;
         return player;
     }

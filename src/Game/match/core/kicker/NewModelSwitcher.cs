@@ -39,6 +39,15 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
     /// <summary>Number of dressings of this model (the team picture's benchmark and tests read it).</summary>
     public int dressings;
 
+    /// <summary>
+    /// The colours of a part the dressing leaves without a picture (the match's figures): every dressing starts
+    /// from them, and a part whose texture is not loaded keeps its colour instead of showing blank. Null (the
+    /// menu's models) leaves parts as the last dressing left them.
+    /// </summary>
+    public PlayerFigure.Kit? defaultLook;
+    public const string Hair = "hair", DefaultHead = "head";
+    readonly Dictionary<Color, Material> _lookMats = new();
+
     /// <summary>The kit colour of the shirt parts; the match dresses the figure with its side's colour.</summary>
     public void SetShirtColor(Color c)
     {
@@ -196,13 +205,102 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
     {
         addManager = addManager.OrNull() ?? NewAddressableManager.instance;
         if (addManager != null && addManager.newSkins != null) addressablesSO = addManager.newSkins;
+        if (addressablesSO == null && defaultLook != null)
+        {
+            // Nothing to dress from (no loader in this scene): the figure keeps its own colours.
+            ShowDefaultLook();
+            dressings++;
+            return;
+        }
         InitDownloadedCosmetic();
         priorities = new Dictionary<string, SkinPriority>(StringComparer.Ordinal);
         DisableMeshRefs();
+        if (defaultLook != null) ResetLook();
         if (addressablesSO != null)
             foreach (var step in Plan(cosmetics, addressablesSO)) SetThing(step.entry);
         SyncPieces();
+        if (defaultLook != null) PaintUnprintedPieces();
         dressings++;
+    }
+
+    // ---- the default look ----
+
+    Material LookMat(Color c)
+    {
+        if (!_lookMats.TryGetValue(c, out var m) || m == null)
+        {
+            m = new Material(Shader.Find("Standard")) { name = "look", color = c };
+            _lookMats[c] = m;
+        }
+        return m;
+    }
+
+    /// <summary>The default look's colour of a named part; null for parts it does not paint.</summary>
+    public Color? LookColour(string part)
+    {
+        var k = defaultLook;
+        if (k == null) return null;
+        return part switch
+        {
+            Body or ArmsGoalie => k.shirt,
+            Shoes => k.boots,
+            Legs or ArmsAttacker => k.skin,
+            GoalkeeperGloves => k.gloves,
+            CaptainArmband => k.armband,
+            Hair => k.hair,
+            _ => null,
+        };
+    }
+
+    /// <summary>Every part the default look paints takes its colour; the default head is the one shown.</summary>
+    void ResetLook()
+    {
+        foreach (var (name, r) in objectReferences)
+            if (r != null && LookColour(name) is { } c) r.sharedMaterial = LookMat(c);
+        foreach (var (name, r) in skinRef)
+        {
+            if (r == null) continue;
+            r.sharedMaterial = LookMat(defaultLook!.skin);
+            Show(r, name == DefaultHead);
+        }
+    }
+
+    /// <summary>The figure in its default look alone: before the first dressing, and with nothing to dress from.</summary>
+    public void ShowDefaultLook()
+    {
+        if (defaultLook == null) return;
+        priorities = new Dictionary<string, SkinPriority>(StringComparer.Ordinal);
+        DisableMeshRefs();
+        ResetLook();
+        if (objectReferences.TryGetValue(Hair, out var hair)) Show(hair, true);
+        if (defaultLook.goalkeeperGloves)
+        {
+            if (objectReferences.TryGetValue(ArmsAttacker, out var a)) Show(a, false);
+            if (objectReferences.TryGetValue(ArmsGoalie, out var g)) Show(g, true);
+            if (objectReferences.TryGetValue(GoalkeeperGloves, out var gl)) Show(gl, true);
+        }
+        SyncPieces();
+        PaintUnprintedPieces();
+    }
+
+    /// <summary>A shirt without a kit picture still shows shorts and socks in their own colours.</summary>
+    void PaintUnprintedPieces()
+    {
+        if (defaultLook == null || !objectReferences.TryGetValue(Body, out var body) || body == null) return;
+        if (body.sharedMaterial != null && body.sharedMaterial.mainTexture != null) return;
+        if (!partPieces.TryGetValue(body, out var pieces)) return;
+        foreach (var p in pieces)
+        {
+            if (p == null) continue;
+            if (p.name.EndsWith("Shorts", StringComparison.Ordinal)) p.sharedMaterial = LookMat(defaultLook.shorts);
+            else if (p.name.EndsWith("Sock", StringComparison.Ordinal)) p.sharedMaterial = LookMat(defaultLook.socks);
+        }
+    }
+
+    /// <summary>Shows or hides the captain's armband (the dressing's reset hides it).</summary>
+    public void ShowCaptainArmband(bool on)
+    {
+        if (objectReferences.TryGetValue(CaptainArmband, out var r)) Show(r, on);
     }
 
     /// <summary>Attaches the downloaded objects once per model.</summary>
@@ -268,6 +366,7 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
         var m = CopyMaterial(renderName ? KitMaterial : KitNoNameMaterial);
         if (m == null) return;
         m.mainTexture = TextureOf(entry);
+        if (m.mainTexture == null && defaultLook != null) m.color = defaultLook.shirt;
         if (renderName) m.SetTexture(DetailSlots[0], nameTexture);
         if (objectReferences.TryGetValue(Body, out var body) && body != null) body.sharedMaterial = m;
     }
@@ -275,11 +374,16 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
     void SetOther(AddressableThing entry)
     {
         var m = CopyMaterial(entry.materialName);
-        if (m != null) m.mainTexture = TextureOf(entry);
+        if (m != null)
+        {
+            m.mainTexture = TextureOf(entry);
+            // A picture that is not loaded: the part keeps its colour.
+            if (m.mainTexture == null && entry.objectsToActivate.Count > 0 && LookColour(entry.objectsToActivate[0]) is { } c) m.color = c;
+        }
         foreach (var n in entry.objectsToActivate)
         {
             if (!objectReferences.TryGetValue(n, out var r) || r == null) { Debug.Log("objectReferences doesn't contain " + n); continue; }
-            r.sharedMaterial = m;
+            if (m != null || defaultLook == null) r.sharedMaterial = m;
             Show(r, true);
         }
         foreach (var n in entry.objectsToDeactivate)
@@ -414,6 +518,7 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
             var m = changer.CopyMaterial(Materials[n - 1]);
             if (m == null) return;
             m.mainTexture = list[0];
+            if (m.mainTexture == null && changer.defaultLook != null) m.color = changer.defaultLook.skin;
             for (int i = 1; i < n; i++) m.SetTexture(DetailSlots[i - 1], list[i]);
             if (mesh != null) mesh.sharedMaterial = m;
         }

@@ -31,6 +31,7 @@ public sealed class PlayerFigure
     public sealed class Kit
     {
         public Color shirt, shorts, socks, skin, boots, hair, gloves, number;
+        public Color armband = new(1f, 0.82f, 0.12f, 1f);
         public bool goalkeeperGloves;
     }
 
@@ -268,6 +269,16 @@ public sealed class PlayerFigure
     }
 
     void headTransform(NewSkinChanger skins) => skins.headTransform = head;
+
+    /// <summary>A dressable figure that shows <paramref name="look"/> until it is dressed, and wherever a dressing leaves a part without a picture.</summary>
+    public static PlayerFigure BuildDressable(Transform root, float rigYaw, NewSkinChanger skins, Kit look)
+    {
+        var f = BuildDressable(root, rigYaw, skins);
+        skins.defaultLook = look;
+        skins.ShowDefaultLook();
+        f.shirtMat = skins.objectReferences[NewSkinChanger.Body].sharedMaterial!;
+        return f;
+    }
 
     /// <summary>The first renderer is the part the dressing names; the others follow it.</summary>
     static void Group(NewSkinChanger skins, string name, List<Renderer> list)

@@ -10,6 +10,8 @@ public static partial class GameScene
     public static class Figures
     {
         public const int KeeperLayer = 11;
+        /// <summary>Where the shirt-name printer films its texts: far below the pitch, beyond every match camera's reach.</summary>
+        public static readonly Vector3 NamePrinterSpot = new(0f, -2000f, 0f);
         public static readonly PlayerFigure.Kit KeeperKit = new()
         {
             shirt = new Color(0.98f, 0.78f, 0.1f, 1f), shorts = new Color(0.1f, 0.1f, 0.12f, 1f), socks = new Color(0.98f, 0.78f, 0.1f, 1f),
@@ -52,7 +54,8 @@ public static partial class GameScene
     {
         LayerMask.SetLayerName(Figures.KeeperLayer, "Keeper");
         var keeper = BuildKeeper(ctx);
-        BuildKicker(ctx);
+        var kicker = BuildKicker(ctx);
+        BuildDresser(ctx, kicker, keeper.GetComponent<NewSkinChanger>());
         // The ball's keeper check looks for the keeper's colliders on their own layer.
         if (ctx.ball.ballVQ != null)
             ctx.ball.ballVQ.layerMask = new LayerMask { value = ctx.ball.ballVQ.layerMask.value | (1 << Figures.KeeperLayer) };
@@ -99,7 +102,7 @@ public static partial class GameScene
             ctx.camera.goalkeeperCamPos.SetParent(rigRoot, false);
             ctx.camera.goalkeeperCamPos.localPosition = Layout.KeeperCamLocal;
         }
-        var figure = PlayerFigure.Build(body.transform, Figures.KeeperKit, 180f);
+        var figure = PlayerFigure.BuildDressable(body.transform, 180f, body.AddComponent<NewSkinChanger>(), Figures.KeeperKit);
 
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -247,13 +250,33 @@ public static partial class GameScene
         return ui;
     }
 
-    static void BuildKicker(GameSceneContext ctx)
+    /// <summary>
+    /// The dressing of the kick's figures, with what a match started on its own lacks: the texture loader (the
+    /// loading scene's otherwise) and the shirt-name printer, far below the pitch on its own layer.
+    /// </summary>
+    static void BuildDresser(GameSceneContext ctx, Player kicker, NewSkinChanger? keeper)
+    {
+        if (NewAddressableManager.instance == null) new GameObject("Content").AddComponent<NewAddressableManager>();
+        if (SetNameController.instance == null)
+        {
+            var printer = new GameObject("Shirt Names").transform;
+            printer.SetParent(ctx.root.transform, false);
+            printer.position = Figures.NamePrinterSpot;
+            TeamStudio.BuildNames(printer);
+        }
+        var dresser = ctx.controller.gameObject.AddComponent<MatchDresser>();
+        dresser.kicker = kicker;
+        dresser.keeper = keeper;
+    }
+
+    static Player BuildKicker(GameSceneContext ctx)
     {
         var go = new GameObject("Kicker");
         go.transform.SetParent(ctx.root.transform, false);
         go.transform.position = ctx.leftRunUp.position;
         go.transform.rotation = ctx.leftRunUp.rotation;
-        var figure = PlayerFigure.Build(go.transform, Figures.KickerKit, 0f);
+        var skins = go.AddComponent<NewSkinChanger>();
+        var figure = PlayerFigure.BuildDressable(go.transform, 0f, skins, Figures.KickerKit);
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = KickerClips.Controller();
         var player = go.AddComponent<Player>();
@@ -267,9 +290,6 @@ public static partial class GameScene
         look.headRig = figure.head;
         look.angle = 0f;
         player.neckScript = look;
-        var skins = go.AddComponent<NewSkinChanger>();
-        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true))
-            if (r.sharedMaterial == figure.shirtMat) skins.skinRef[r.name + r.GetInstanceID()] = r;
         player.skins = skins;
         var switcher = go.AddComponent<NewModelSwitcher>();
         switcher.skinChanger = skins;
@@ -277,5 +297,6 @@ public static partial class GameScene
         switcher.newObjects = figure.rig.GetComponentsInChildren<Transform>(true);
         skins.modelSwitcher = switcher;
         ctx.ball.playerScript = player;
+        return player;
     }
 }

@@ -65,6 +65,14 @@ public class MatchBackendBoot : MonoBehaviour
             // The backend took the fee; the lobby shows it at once without fetching the balance again.
             if (paid) PlayerDataPF.Coins -= fee;
         }
+        // What the loading scene and the lobby would hold by now: both teams' textures, so the first kick is dressed in them.
+        int sides = 0;
+        if (MatchHooks.loadTeamTextures is { } load)
+        {
+            load(false, () => sides++);
+            load(true, () => sides++);
+            while (sides < 2 && !TimedOut()) yield return null;
+        }
         if (TimedOut()) Debug.LogWarning("The player's data did not all arrive; the match starts with what there is");
         Debug.Log("Match data ready");
         done = true;

@@ -1,0 +1,229 @@
+using Game;
+using Game.Tests.MatchFlow;
+
+namespace Game.Tests.MatchCore;
+
+/// <summary>
+/// The match's figures in the teams' kits: who wears which card and which side's name texture at a kick, what
+/// each side's shirt print gets, the default look where data or textures are missing, and a seeded duel that
+/// plays the same dressed as undressed.
+/// </summary>
+public class MatchDressTests : FlowTest
+{
+    const string Striker = "kicker_striker", Star = "kicker_star", Keeper = "kicker_goalkeeper";
+
+    static KickerData Card(string id, string name, string number, string skin, string? hair = null, string? beard = null,
+        string? accessory = null, string? signature = null, string? shoe = null) => new()
+    {
+        kickerId = id, kickerName = name, kickerNumber = number, skinUsed = skin, hairUsed = hair, beardUsed = beard,
+        accessoryUsed = accessory, signatureItemUsed = signature, shoeUsed = shoe,
+    };
+
+    static TeamData Own() => new()
+    {
+        teamName = "Home", captain = Star, kickerKitUsed = "kit_02", goalkeeperKitUsed = "kit_32",
+        kickerData = new()
+        {
+            [Striker] = Card(Striker, "Adam", "7", "skin_03", "hair_02", null, "sleeve_13", null, "shoe_common_01"),
+            [Star] = Card(Star, "Stan", "10", "skin_03", "hair_10", "beard_01", "sleeve_13", null, "shoe_common_13"),
+            [Keeper] = Card(Keeper, "Gus", "1", "skin_06", null, null, null, "glove_common_01", "shoe_common_16"),
+        },
+    };
+
+    static TeamData Away() => new()
+    {
+        teamName = "Away", captain = Striker, kickerKitUsed = "kit_19", goalkeeperKitUsed = "kit_05",
+        kickerData = new()
+        {
+            [Striker] = Card(Striker, "Ben", "9", "skin_05", "hair_19", null, "sleeve_02", null, "shoe_common_07"),
+            [Keeper] = Card(Keeper, "Otto", "12", "skin_04", "hair_21", null, null, "glove_common_02", "shoe_common_10"),
+        },
+    };
+
+    // ---- the plan ----
+
+    public static TheoryData<string, bool, string, bool, string, bool, string, string?, string?, bool> Plans => new()
+    {
+        // kicker id, attacking → kicker card, its side, keeper card, its side, printed names (own first), own kit, opponent kit, captain
+        { Striker, true, "Adam", false, "Otto", true, "Adam 7 | Otto 12", "kit_02", "kit_05", false },
+        { Striker, false, "Ben", true, "Gus", false, "Gus 1 | Ben 9", "kit_32", "kit_19", true },
+        { Star, true, "Stan", false, "Otto", true, "Stan 10 | Otto 12", "kit_02", "kit_05", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void A_kick_dresses_the_kicker_and_the_keeper_of_the_right_sides_and_prints_both_names(string kickerId, bool attacking,
+        string kicker, bool kickerOpponent, string keeper, bool keeperOpponent, string names, string? ownKit, string? opponentKit, bool captain)
+    {
+        var p = MatchDresser.PlanKick(kickerId, attacking, Own(), Away());
+        Assert.Equal((kicker, kickerOpponent), (p.kicker.card.kickerName, p.kicker.opponent));
+        Assert.Equal((keeper, keeperOpponent), (p.keeper.card.kickerName, p.keeper.opponent));
+        Assert.Equal(names, $"{p.ownName} {p.ownNumber} | {p.opponentName} {p.opponentNumber}");
+        Assert.Equal((ownKit, opponentKit), (p.ownKit, p.opponentKit));
+        Assert.Equal(captain, p.kicker.captain);
+        Assert.False(p.keeper.captain);
+    }
+
+    [Fact]
+    public void A_side_without_a_record_or_a_card_is_planned_as_an_empty_card_of_that_id()
+    {
+        var p = MatchDresser.PlanKick(Striker, true, Own(), null);
+        Assert.Equal((Keeper, null, null), (p.keeper.card.kickerId, p.keeper.card.kickerName, p.keeper.kit));
+        Assert.Equal(("Adam", "7", "", "", "kit_02", (string?)null), (p.ownName, p.ownNumber, p.opponentName, p.opponentNumber, p.ownKit, p.opponentKit));
+
+        // A card stored without its id still dresses as the goalkeeper (gloves, goalkeeper kit).
+        var away = Away();
+        away.kickerData[Keeper] = Card("", "Otto", "12", "skin_04", signature: "glove_common_02");
+        var k = MatchDresser.Figure(away, Keeper, true);
+        Assert.Equal(Keeper, k.card.kickerId);
+        Assert.Equal("", away.kickerData[Keeper].kickerId);
+        Assert.Equal("glove_common_02", NewSkinChanger.Cosmetics(away, k.card)[4]);
+        Assert.Equal("kit_05", NewSkinChanger.Cosmetics(away, k.card)[0]);
+
+        var none = MatchDresser.PlanKick("", false, null, null);
+        Assert.Equal(("", Keeper, "", null), (none.kicker.card.kickerId, none.keeper.card.kickerId, none.ownName, none.ownKit));
+    }
+
+    // ---- in the match scene ----
+
+    /// <summary>The bot duel's scene with these team records; the log from its building on.</summary>
+    static List<string> LoadDuel(int seed, TeamData? own, TeamData? away, bool localBot = true)
+    {
+        Flow.Reset(seed);
+        var log = Flow.Log();
+        if (own != null) PlayerDataPF.teamData = own;
+        if (away != null) OpponentDataPF.opponentTeamData = away;
+        PlayerDataPF.teamOrder = new string?[] { Striker, Star };
+        OpponentDataPF.teamOrder = new string?[] { Striker };
+        MatchLaunch.StartBotDuel(1);
+        if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
+        SceneManager.LoadSceneNow(GameScene.Name);
+        if (localBot) GameController.instance!.gameObject.AddComponent<LocalAutoPlayer>();
+        return log;
+    }
+
+    static MatchDresser Dresser => MatchDresser.instance!;
+    static NewSkinChanger KickerSkins => Dresser.kicker!.skins!;
+    static Material? Mat(NewSkinChanger s, string part) => s.objectReferences[part].sharedMaterial;
+
+    static Texture2D? Loaded(string id)
+    {
+        var loader = NewAddressableManager.instance!;
+        return loader.GetTexture(loader.newSkins.Find(id)!.textureRef);
+    }
+
+    /// <summary>What a phase of the duel shows: the log lines, the kits worn, the print each figure carries, the two prints.</summary>
+    sealed record Phase(string kickerLine, string keeperLine, string kickerKit, string keeperKit, string keeperGloves, bool kickerOnMain, bool captain, string[] prints);
+
+    static readonly Phase Attack = new(
+        "dress-kick kicker=kicker_striker kit=kit_02 side=own number=7 textures=ready",
+        "dress-kick kicker=kicker_goalkeeper kit=kit_05 side=opponent number=12 textures=ready",
+        "kit_02", "kit_05", "glove_common_02", true, false, new[] { "Adam 7 kit_02 main", "Otto 12 kit_05 second" });
+
+    static readonly Phase Defence = new(
+        "dress-kick kicker=kicker_striker kit=kit_19 side=opponent number=9 textures=ready",
+        "dress-kick kicker=kicker_goalkeeper kit=kit_32 side=own number=1 textures=ready",
+        "kit_19", "kit_32", "glove_common_01", false, true, new[] { "Gus 1 kit_32 main", "Ben 9 kit_19 second" });
+
+    [Fact]
+    public void In_the_duel_the_kicker_and_keeper_wear_their_sides_kits_and_the_print_follows_the_roles()
+    {
+        var log = LoadDuel(3, Own(), Away());
+        var prints = new List<string>();
+        SetNameController.instance!.rendered += (r, target) =>
+            prints.Add($"{r.name} {r.number} {r.dres} {(target == SetNameController.instance.mainTexture ? "main" : "second")}");
+        var dressLines = new List<string>();
+        Debug.AddSink((_, text) => { if (text.StartsWith("dress-kick ", StringComparison.Ordinal)) dressLines.Add(text); });
+        var names = SetNameController.instance!;
+        var keeper = Dresser.keeper!;
+
+        void Check(Phase p, int kick)
+        {
+            Assert.True(Flow.StepUntil(() => dressLines.Count >= 2 * kick && prints.Count >= 2 * kick, 30f), string.Join("\n", log.TakeLast(20)));
+            Assert.Equal(new[] { p.kickerLine, p.keeperLine }, dressLines.Skip(2 * (kick - 1)).Take(2));
+            Assert.Equal(p.prints, prints.Skip(2 * (kick - 1)).Take(2));
+            var kickerBody = Mat(KickerSkins, NewSkinChanger.Body)!;
+            var keeperBody = Mat(keeper, NewSkinChanger.Body)!;
+            Assert.Same(Loaded(p.kickerKit), kickerBody.mainTexture);
+            Assert.Same(Loaded(p.keeperKit), keeperBody.mainTexture);
+            Assert.Same(p.kickerOnMain ? names.mainTexture : names.secondTexture, kickerBody.GetTexture("_Detail"));
+            Assert.Same(p.kickerOnMain ? names.secondTexture : names.mainTexture, keeperBody.GetTexture("_Detail"));
+            Assert.Same(kickerBody, Dresser.kicker!.kitMat);
+            Assert.True(keeper.objectReferences[NewSkinChanger.GoalkeeperGloves].gameObject.activeSelf);
+            Assert.Same(Loaded(p.keeperGloves), Mat(keeper, NewSkinChanger.GoalkeeperGloves)!.mainTexture);
+            // The opponent's kicker is its team's captain; the own one is not.
+            Assert.Equal(p.captain, KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
+        }
+
+        Assert.True(Flow.StepUntil(() => log.Any(l => l.StartsWith("Sebe dávam", StringComparison.Ordinal)), 10f));
+        // Both teams' textures are in before the first kick is dressed.
+        Assert.True(Dresser.ownReady && Dresser.opponentReady);
+        bool attackFirst = log.First(l => l.StartsWith("Sebe dávam", StringComparison.Ordinal)).Contains("svojho strelca", StringComparison.Ordinal);
+        Check(attackFirst ? Attack : Defence, 1);
+        Check(attackFirst ? Defence : Attack, 2);
+    }
+
+    [Fact]
+    public void A_kick_dressed_before_the_textures_are_in_shows_the_default_colours_and_is_dressed_again_once_they_are()
+    {
+        var log = LoadDuel(3, Own(), Away(), localBot: false);
+        // At once after the scene is built: nothing is loaded yet.
+        Dresser.DressKick(Star, true);
+        var body = Mat(KickerSkins, NewSkinChanger.Body)!;
+        Assert.Null(body.mainTexture);
+        Assert.Equal(GameScene.Figures.KickerKit.shirt, body.color);
+        Assert.Equal(GameScene.Figures.KickerKit.skin, Mat(KickerSkins, NewSkinChanger.Legs)!.color);
+        Assert.Contains("dress-kick kicker=kicker_star kit=kit_02 side=own number=10 textures=waiting", log);
+        // The captain wears the armband.
+        Assert.True(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
+
+        Assert.True(Flow.StepUntil(() => Dresser.ownReady && Dresser.opponentReady, 5f));
+        Assert.Same(Loaded("kit_02"), Mat(KickerSkins, NewSkinChanger.Body)!.mainTexture);
+        Assert.Same(Loaded("kit_05"), Mat(Dresser.keeper!, NewSkinChanger.Body)!.mainTexture);
+        Assert.Contains("dress-kick kicker=kicker_star kit=kit_02 side=own number=10 textures=ready", log);
+        Assert.True(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void An_opponent_without_team_data_and_a_kit_the_catalogue_lacks_leave_the_default_look_without_an_error()
+    {
+        var own = Own();
+        own.kickerKitUsed = "kit_99";
+        var log = LoadDuel(3, own, null, localBot: false);
+        Assert.True(Flow.StepUntil(() => Dresser.ownReady, 5f));
+        Dresser.DressKick(Striker, true);
+        var keeper = Dresser.keeper!;
+        Assert.Equal(GameScene.Figures.KeeperKit.shirt, Mat(keeper, NewSkinChanger.Body)!.color);
+        Assert.Null(Mat(keeper, NewSkinChanger.Body)!.mainTexture);
+        Assert.Equal(GameScene.Figures.KickerKit.shirt, Mat(KickerSkins, NewSkinChanger.Body)!.color);
+        // The rest of the own card is still worn.
+        Assert.Same(Loaded("hair_02"), Mat(KickerSkins, "hair")!.mainTexture);
+        Assert.Contains("dress-kick kicker=kicker_goalkeeper kit=default side=opponent number=none textures=waiting", log);
+        Assert.Contains("dress-kick kicker=kicker_striker kit=default side=own number=7 textures=ready", log);
+        Assert.False(Dresser.opponentReady);
+        Assert.DoesNotContain(log, l => l.Contains("Exception", StringComparison.Ordinal));
+
+        // Defending against that opponent: its kicker has no card either.
+        Dresser.DressKick(Striker, false);
+        Assert.Equal(GameScene.Figures.KickerKit.shirt, Mat(KickerSkins, NewSkinChanger.Body)!.color);
+        Assert.Same(Loaded("kit_32"), Mat(keeper, NewSkinChanger.Body)!.mainTexture);
+    }
+
+    static List<string> Results(int seed, bool dressed)
+    {
+        var log = LoadDuel(seed, Own(), Away());
+        if (!dressed) MatchHooks.dressKick = null;
+        Assert.True(Flow.StepUntil(() => log.Any(l => l.StartsWith("match-end ", StringComparison.Ordinal)), 600f));
+        Assert.Equal(dressed, log.Any(l => l.StartsWith("dress-kick ", StringComparison.Ordinal)));
+        return log.Where(l => l.StartsWith("Posielam svoj result", StringComparison.Ordinal) || l.StartsWith("match-end ", StringComparison.Ordinal)).ToList();
+    }
+
+    [Fact]
+    public void A_seeded_duel_plays_kick_for_kick_the_same_dressed_as_undressed()
+    {
+        var undressed = Results(3, dressed: false);
+        var dressed = Results(3, dressed: true);
+        Assert.True(undressed.Count >= 5, string.Join("\n", undressed));
+        Assert.Equal(undressed, dressed);
+    }
+}

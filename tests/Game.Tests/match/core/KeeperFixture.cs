@@ -45,7 +45,8 @@ sealed class KeeperFixture
         var rig = new GameObject("KeeperRig").transform;
         var body = new GameObject("Goalkeeper");
         body.transform.SetParent(rig, false);
-        var figure = PlayerFigure.Build(body.transform, GameScene.Figures.KeeperKit, 180f);
+        // The match's keeper figure, dressable.
+        var figure = PlayerFigure.BuildDressable(body.transform, 180f, body.AddComponent<NewSkinChanger>(), GameScene.Figures.KeeperKit);
         model = body.AddComponent<ModelGK>();
         GameObject Part(string name, Transform parent)
         {

@@ -8,7 +8,7 @@ public class KickerTests
     {
         EngineLoop.Reset();
         var go = new GameObject("Kicker");
-        PlayerFigure.Build(go.transform, GameScene.Figures.KickerKit, 0f);
+        PlayerFigure.BuildDressable(go.transform, 0f, go.AddComponent<NewSkinChanger>(), GameScene.Figures.KickerKit);
         var anim = go.AddComponent<Animator>();
         anim.runtimeAnimatorController = KickerClips.Controller();
         var p = go.AddComponent<Player>();

@@ -1,5 +1,7 @@
 using Game;
 using Game.Tests.MatchFlow;
+using Xunit.Abstractions;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Game.Tests.MatchCore;
 
@@ -8,7 +10,7 @@ namespace Game.Tests.MatchCore;
 /// each side's shirt print gets, the default look where data or textures are missing, and a seeded duel that
 /// plays the same dressed as undressed.
 /// </summary>
-public class MatchDressTests : FlowTest
+public class MatchDressTests(ITestOutputHelper output) : FlowTest
 {
     const string Striker = "kicker_striker", Star = "kicker_star", Keeper = "kicker_goalkeeper";
 
@@ -225,5 +227,26 @@ public class MatchDressTests : FlowTest
         var dressed = Results(3, dressed: true);
         Assert.True(undressed.Count >= 5, string.Join("\n", undressed));
         Assert.Equal(undressed, dressed);
+    }
+
+    /// <summary>One kick's dressing (both figures and the print request) with the textures in: what it adds to the frame it happens in.</summary>
+    [Benchmark]
+    public void Dressing_a_kick_takes_well_under_a_frame()
+    {
+        LoadDuel(3, Own(), Away(), localBot: false);
+        Assert.True(Flow.StepUntil(() => Dresser.ownReady && Dresser.opponentReady, 5f));
+        var times = new List<double>();
+        for (int i = 0; i < 60; i++)
+        {
+            var sw = Stopwatch.StartNew();
+            Dresser.DressKick(i % 2 == 0 ? Striker : Star, i % 4 < 2);
+            sw.Stop();
+            times.Add(sw.Elapsed.TotalMilliseconds);
+            Flow.Step(2);
+        }
+        times.Sort();
+        double median = times[times.Count / 2], p95 = times[(int)(times.Count * 0.95)];
+        output.WriteLine($"one kick dressed: median {median:0.000} ms, p95 {p95:0.000} ms, max {times[^1]:0.000} ms over {times.Count}");
+        Assert.True(median < 2.0, $"median {median:0.000} ms");
     }
 }

@@ -48,13 +48,6 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
     public const string Hair = "hair", DefaultHead = "head";
     readonly Dictionary<Color, Material> _lookMats = new();
 
-    /// <summary>The kit colour of the shirt parts; the match dresses the figure with its side's colour.</summary>
-    public void SetShirtColor(Color c)
-    {
-        foreach (var r in skinRef.Values)
-            if (r != null && r.sharedMaterial != null) r.sharedMaterial.color = c;
-    }
-
     public Transform? FindPart(string name) => modelSwitcher != null ? modelSwitcher.FindObj(name) : FindDeep(transform, name);
 
     static Transform? FindDeep(Transform t, string name)

@@ -8,7 +8,7 @@ namespace Smoke;
 /// The shop walked by clicks on a prepared player (past the tutorial, 1,000 coins and 2,000 gems, a locked box in
 /// the first slot, a priced and a too-dear deal): a free and a priced deal, the too-dear deal (the broke popup and
 /// "To Shop"), a coin bundle, the real-money bundle, a booster bundle, a box torn open and tapped through; then the
-/// slot box unlocked and opened with gems. The backend's files, the logged payments and grants, the header and the
+/// slot box unlocked and opened with gems; the player quits. The backend's files, the logged payments and grants, the header and the
 /// cache must agree, and each grant is on file once. Window 540 × 960; positions are fractions with y from the bottom.
 /// </summary>
 public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
@@ -60,8 +60,11 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         s.Append(Tap(t + 4.0, 0.15, 0.207)).Append(Tap(t + 4.7, 0.697, 0.364));
         var (pack2, t2) = Pack(t + 6.0);
         s.Append(pack2);
-        // Time for the last reveal to be collected before the quit.
-        end = t2 + 8.0;
+        // Time for the last reveal to be collected, then the player quits through the exit window.
+        double quit = t2 + 8.0;
+        s.Append(FormattableString.Invariant($"{quit:0.00} key Escape\n")).Append(Tap(quit + 1.0, 0.697, 0.417));
+        // The run's own limit, only reached when the quit fails.
+        end = quit + 10.0;
         return s.ToString();
     }
 
@@ -166,6 +169,7 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
             at = i + step.Length;
         }
         Assert.Contains("ActivateMenu(Main Menu)", log[at..]);
+        Assert.Contains("Exit game", log[at..]);
         Assert.DoesNotContain("shop-paid item=ball_common_02", log);
         Assert.DoesNotContain("shop-paid item=coins_pack_mega", log);
 

@@ -178,7 +178,8 @@ public class AgreementTests : FlowTest
             Assert.Equal("Quorv VQ Bug Report (" + DeviceInfo.deviceModel + ")", (string?)report["Summary"]);
             var field = Assert.Single(report["Fields"]!, f => (string?)f["Name"] == "Recipient");
             Assert.Equal(recipient, (string?)field["Value"]);
-            Assert.DoesNotContain("---", report.ToString());
+            // (the report's recent log lines may hold dashes of their own: only its fields are addressed)
+            Assert.All(report["Fields"]!, f => Assert.DoesNotContain("---", (string?)f["Value"] ?? ""));
             Assert.Equal(body, File.ReadAllText(Path.Combine(folder, "rounds.txt")));
         }
         finally

@@ -76,6 +76,9 @@ public sealed class Server : IDisposable
     /// <summary>Open connections, logged in or not.</summary>
     public int ConnectionCount => Volatile.Read(ref _connectionCount);
     private int _connectionCount;
+    /// <summary>Connections the server has taken in since it started (those closed again included).</summary>
+    public long ConnectionsOpened => Interlocked.Read(ref _connectionsOpened);
+    private long _connectionsOpened;
 
     /// <summary>The shared clock in milliseconds; an int32 that wraps.</summary>
     public static int ServerTime => Environment.TickCount;
@@ -256,6 +259,7 @@ public sealed class Server : IDisposable
                     o.Conn.LastHeard = o.Conn.OpenedAt;
                     _connections[o.Conn.Id] = o.Conn;
                     Interlocked.Increment(ref _connectionCount);
+                    Interlocked.Increment(ref _connectionsOpened);
                     break;
                 case TurnWork t:
                     Turn(t.Conn);

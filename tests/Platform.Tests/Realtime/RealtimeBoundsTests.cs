@@ -328,7 +328,8 @@ public class RealtimeBoundsTests
         }
         using var idle = new TcpClient();
         idle.Connect("127.0.0.1", rig.Server.Port);
-        rig.Until(() => rig.Server.ConnectionCount == 1, "probes gone");
+        // every open taken in first: one still queued would start its login clock after the advance below
+        rig.Until(() => rig.Server.ConnectionsOpened == 21 && rig.Server.ConnectionCount == 1, "probes gone");
         rig.Advance(9_900);
         rig.Settle(200);
         Assert.Equal(1, rig.Server.ConnectionCount);

@@ -51,9 +51,11 @@ public class RealtimeRejoinTests
         string name = a.CurrentRoom!.Name;
         b.LocalPlayer.SetCustomProperties(new Hashtable { ["ready"] = true });
         rig.Until(() => ra.PlayerChanges.Count == 1, "B's property");
+        // one after the other: sent at once from two connections, the server may cache them in either order
         a.RaiseEvent(15, new object[] { 7 }, Cached, SendOptions.SendReliable);
+        rig.Until(() => rb.Events.Count == 1, "A's event");
         b.RaiseEvent(2, new object[] { 1, true }, Cached, SendOptions.SendReliable);
-        rig.Until(() => rb.Events.Count == 1 && ra.Events.Count == 1, "live events");
+        rig.Until(() => ra.Events.Count == 1, "B's event");
         var bOnA = a.CurrentRoom.GetPlayer(2)!;
 
         LeaveInactive(rig, b, rb, ra);

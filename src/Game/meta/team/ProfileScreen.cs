@@ -50,13 +50,15 @@ public static class ProfileScreen
         var stats = Panel("Statistics", rt, 470, 300);
         string[] names = { "Matches won", "Matches played", "Win rate", "World rank" };
         var values = new Text[names.Length];
+        // the rows start below the panel's caption and fit its height
+        const float firstRowY = -96, rowStep = 56;
         for (int i = 0; i < names.Length; i++)
         {
-            float y = -40 - i * 70;
+            float y = firstRowY - i * rowStep;
             var n = MenuStyle.Label(names[i] + " Label", stats, names[i], MenuStyle.Type.Body, P.TextMuted, TextAnchor.MiddleLeft);
-            UIFactory.Place(n.rectTransform, new Vector2(0, 1), new Vector2(600, 64), new Vector2(MenuStyle.Margin + 300, y));
+            UIFactory.Place(n.rectTransform, new Vector2(0, 1), new Vector2(600, rowStep), new Vector2(MenuStyle.Margin + 300, y));
             values[i] = MenuStyle.Label(names[i], stats, "", MenuStyle.Type.Body, P.TextLight, TextAnchor.MiddleRight);
-            UIFactory.Place(values[i].rectTransform, new Vector2(1, 1), new Vector2(300, 64), new Vector2(-MenuStyle.Margin - 150, y));
+            UIFactory.Place(values[i].rectTransform, new Vector2(1, 1), new Vector2(300, rowStep), new Vector2(-MenuStyle.Margin - 150, y));
         }
         (pm.matchesWonParam, pm.matchesPlayedParam, pm.winRatioParam, pm.worldRankParam) = (values[0], values[1], values[2], values[3]);
 

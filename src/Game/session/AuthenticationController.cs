@@ -94,6 +94,7 @@ public class AuthenticationController : MonoBehaviour
             _subscribed = false;
         }
         _configurationCall?.Kill();
+        RestoreFrameCap();
         kickerPhotobooth = null;
         s_Instance.Unregister(this);
         quickRender = false;
@@ -139,12 +140,36 @@ public class AuthenticationController : MonoBehaviour
         NewAddressableManager.instance.LoadTeamTextures(() =>
         {
             if (this == null || kickerPhotobooth == null) return;
+            LiftFrameCap();
             kickerPhotobooth.RenderTeam(() =>
             {
+                RestoreFrameCap();
                 teamTexturesLoadedAndRendered = true;
                 if (this != null) LoadAllSprites();
             }, true);
         }, false);
+    }
+
+    /// <summary>
+    /// The frame cap while the portraits are drawn: each takes two frames, and waiting out a 60 Hz frame for
+    /// each would hold the start-up for about a quarter of a second.
+    /// </summary>
+    public const int PortraitFrameRate = 1000;
+
+    int? _capBeforePortraits;
+
+    void LiftFrameCap()
+    {
+        _capBeforePortraits = Application.targetFrameRate;
+        Application.targetFrameRate = PortraitFrameRate;
+    }
+
+    /// <summary>The cap as it was, unless something else set one meanwhile.</summary>
+    void RestoreFrameCap()
+    {
+        if (_capBeforePortraits is not { } cap) return;
+        if (Application.targetFrameRate == PortraitFrameRate) Application.targetFrameRate = cap;
+        _capBeforePortraits = null;
     }
 
     void LoadAllSprites() => SpriteAddressableManager.LoadAllSprites(() =>

@@ -35,6 +35,27 @@ namespace Game.Tests.TeamScreens
             Assert.False(booth.camToRender.gameObject.activeSelf);
             AssertNoErrors();
         }
+
+        [Theory]
+        [InlineData(-1, false, -1)]
+        [InlineData(30, false, 30)]
+        [InlineData(30, true, 45)] // a cap set meanwhile (the battery saver) is kept
+        public void The_portraits_are_drawn_without_the_frame_cap_and_the_cap_comes_back_after(int before, bool setMeanwhile, int after)
+        {
+            Application.targetFrameRate = before;
+            StartLoadingScene();
+            var booth = AuthenticationController.Instance!.kickerPhotobooth!;
+            var during = new List<int>();
+            booth.portraitDrawn += _ =>
+            {
+                during.Add(Application.targetFrameRate);
+                if (setMeanwhile && during.Count == 3) Application.targetFrameRate = 45;
+            };
+            Assert.True(RunUntil(() => LeftLoading), "the start-up did not leave Loading; errors: " + ErrorText());
+            Assert.Equal(AuthenticationController.PortraitFrameRate, during[0]);
+            Assert.Equal(after, Application.targetFrameRate);
+            Application.targetFrameRate = -1;
+        }
     }
 
     /// <summary>Cards show a kicker's portrait by id once it is drawn; the menu's booth draws into the same textures.</summary>

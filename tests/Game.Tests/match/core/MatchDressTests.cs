@@ -211,6 +211,70 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
         Assert.Same(Loaded("kit_32"), Mat(keeper, NewSkinChanger.Body)!.mainTexture);
     }
 
+    /// <summary>A target mode's scene with these team records; the log from its building on.</summary>
+    static List<string> LoadMode(string mode, TeamData own, TeamData away)
+    {
+        Flow.Reset(3);
+        var log = Flow.Log();
+        PlayerDataPF.teamData = own;
+        OpponentDataPF.opponentTeamData = away;
+        PlayerDataPF.teamOrder = new string?[] { Striker, Star };
+        OpponentDataPF.teamOrder = new string?[] { Striker };
+        CommandLine.Set(MatchLaunch.MatchOption, mode);
+        try
+        {
+            if (!SceneManager.IsRegistered(GameScene.Name)) SceneManager.RegisterScene(GameScene.Name, GameScene.Build);
+            SceneManager.LoadSceneNow(GameScene.Name);
+        }
+        finally
+        {
+            CommandLine.Remove(MatchLaunch.MatchOption);
+        }
+        return log;
+    }
+
+    [Fact]
+    public void In_the_targets_duel_each_ball_has_its_sides_first_kicker_dressed_with_his_own_print_and_ball()
+    {
+        var own = Own();
+        own.kickerData[Striker].signatureItemUsed = "ball_common_05";
+        var away = Away();
+        away.kickerData[Striker].signatureItemUsed = "ball_rare_02";
+        var log = LoadMode("targets", own, away);
+        var prints = new List<string>();
+        SetNameController.instance!.rendered += (r, target) =>
+            prints.Add($"{r.name} {r.number} {(target == SetNameController.instance.mainTexture ? "main" : "second")}");
+        var gc = GameController.instance!;
+        Assert.True(Flow.StepUntil(() => prints.Count >= 2, 10f), string.Join("\n", log.TakeLast(20)));
+        var mine = (Player)gc.networkThisBall!.playerScript!;
+        var theirs = (Player)gc.networkSecondBall!.playerScript!;
+        Assert.NotSame(mine, theirs);
+        Assert.Same(Loaded("kit_02"), Mat(mine.skins!, NewSkinChanger.Body)!.mainTexture);
+        Assert.Same(SetNameController.instance!.mainTexture, Mat(mine.skins!, NewSkinChanger.Body)!.GetTexture("_Detail"));
+        Assert.Same(Loaded("kit_19"), Mat(theirs.skins!, NewSkinChanger.Body)!.mainTexture);
+        Assert.Same(SetNameController.instance.secondTexture, Mat(theirs.skins!, NewSkinChanger.Body)!.GetTexture("_Detail"));
+        Assert.Contains("Adam 7 main", prints);
+        Assert.Contains("Ben 9 second", prints);
+        Assert.Equal("ball_common_05", gc.networkThisBall.visuals!.skinName);
+        Assert.Equal("ball_rare_02", gc.networkSecondBall.visuals!.skinName);
+    }
+
+    [Fact]
+    public void The_sharpshooter_run_dresses_the_local_kicker_with_the_sharpshooter_card()
+    {
+        var own = Own();
+        own.kickerData["kicker_sharpshooter"] = Card("kicker_sharpshooter", "Sam", "11", "skin_01", "hair_11", null, "sleeve_13", "ball_common_09", "shoe_common_04");
+        var log = LoadMode("sharpshooter", own, Away());
+        var gc = GameController.instance!;
+        Assert.True(Flow.StepUntil(() => log.Any(l => l.StartsWith("dress-kick kicker=kicker_sharpshooter", StringComparison.Ordinal)) && Dresser.ownReady, 10f),
+            string.Join("\n", log.TakeLast(20)));
+        var mine = (Player)gc.networkThisBall!.playerScript!;
+        Assert.Same(Loaded("kit_02"), Mat(mine.skins!, NewSkinChanger.Body)!.mainTexture);
+        Assert.Same(Loaded("hair_11"), Mat(mine.skins!, "hair")!.mainTexture);
+        Assert.Contains("dress-kick kicker=kicker_sharpshooter kit=kit_02 side=own number=11 textures=ready", log);
+        Assert.Equal("ball_common_09", gc.networkThisBall.visuals!.skinName);
+    }
+
     static List<string> Results(int seed, bool dressed)
     {
         var log = LoadDuel(seed, Own(), Away());

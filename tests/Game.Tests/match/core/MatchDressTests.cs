@@ -211,6 +211,25 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
         Assert.Same(Loaded("kit_32"), Mat(keeper, NewSkinChanger.Body)!.mainTexture);
     }
 
+    [Fact]
+    public void The_start_ups_wait_for_textures_goes_on_at_once_for_a_side_without_a_record_and_otherwise_after_one_load()
+    {
+        var log = LoadDuel(3, Own(), null, localBot: false);
+        bool opponent = false, own = false;
+        // The loader itself would look for the missing record for ever.
+        MatchHooks.loadTeamTextures!(true, () => opponent = true);
+        Assert.True(opponent);
+        MatchHooks.loadTeamTextures(false, () => own = true);
+        Assert.False(own);
+        Assert.True(Flow.StepUntil(() => own, 5f));
+        Assert.True(Dresser.ownReady);
+        // The start-up's request and the dresser's own are one load.
+        Assert.Single(log, l => l == "Rendering team textures");
+        bool again = false;
+        MatchHooks.loadTeamTextures(false, () => again = true);
+        Assert.True(again);
+    }
+
     /// <summary>A target mode's scene with these team records; the log from its building on.</summary>
     static List<string> LoadMode(string mode, TeamData own, TeamData away)
     {

@@ -44,26 +44,24 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
 
     // ---- the plan ----
 
-    public static TheoryData<string, bool, string, bool, string, bool, string, string?, string?, bool> Plans => new()
+    public static TheoryData<string, bool, string, bool, string, bool, string, string?, string?> Plans => new()
     {
-        // kicker id, attacking → kicker card, its side, keeper card, its side, printed names (own first), own kit, opponent kit, captain
-        { Striker, true, "Adam", false, "Otto", true, "Adam 7 | Otto 12", "kit_02", "kit_05", false },
-        { Striker, false, "Ben", true, "Gus", false, "Gus 1 | Ben 9", "kit_32", "kit_19", true },
-        { Star, true, "Stan", false, "Otto", true, "Stan 10 | Otto 12", "kit_02", "kit_05", true },
+        // kicker id, attacking → kicker card, its side, keeper card, its side, printed names (own first), own kit, opponent kit
+        { Striker, true, "Adam", false, "Otto", true, "Adam 7 | Otto 12", "kit_02", "kit_05" },
+        { Striker, false, "Ben", true, "Gus", false, "Gus 1 | Ben 9", "kit_32", "kit_19" },
+        { Star, true, "Stan", false, "Otto", true, "Stan 10 | Otto 12", "kit_02", "kit_05" },
     };
 
     [Theory]
     [MemberData(nameof(Plans))]
     public void A_kick_dresses_the_kicker_and_the_keeper_of_the_right_sides_and_prints_both_names(string kickerId, bool attacking,
-        string kicker, bool kickerOpponent, string keeper, bool keeperOpponent, string names, string? ownKit, string? opponentKit, bool captain)
+        string kicker, bool kickerOpponent, string keeper, bool keeperOpponent, string names, string? ownKit, string? opponentKit)
     {
         var p = MatchDresser.PlanKick(kickerId, attacking, Own(), Away());
         Assert.Equal((kicker, kickerOpponent), (p.kicker.card.kickerName, p.kicker.opponent));
         Assert.Equal((keeper, keeperOpponent), (p.keeper.card.kickerName, p.keeper.opponent));
         Assert.Equal(names, $"{p.ownName} {p.ownNumber} | {p.opponentName} {p.opponentNumber}");
         Assert.Equal((ownKit, opponentKit), (p.ownKit, p.opponentKit));
-        Assert.Equal(captain, p.kicker.captain);
-        Assert.False(p.keeper.captain);
     }
 
     [Fact]
@@ -115,17 +113,17 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
     }
 
     /// <summary>What a phase of the duel shows: the log lines, the kits worn, the print each figure carries, the two prints.</summary>
-    sealed record Phase(string kickerLine, string keeperLine, string kickerKit, string keeperKit, string keeperGloves, bool kickerOnMain, bool captain, string[] prints);
+    sealed record Phase(string kickerLine, string keeperLine, string kickerKit, string keeperKit, string keeperGloves, bool kickerOnMain, string[] prints);
 
     static readonly Phase Attack = new(
         "dress-kick kicker=kicker_striker kit=kit_02 side=own number=7 textures=ready",
         "dress-kick kicker=kicker_goalkeeper kit=kit_05 side=opponent number=12 textures=ready",
-        "kit_02", "kit_05", "glove_common_02", true, false, new[] { "Adam 7 kit_02 main", "Otto 12 kit_05 second" });
+        "kit_02", "kit_05", "glove_common_02", true, new[] { "Adam 7 kit_02 main", "Otto 12 kit_05 second" });
 
     static readonly Phase Defence = new(
         "dress-kick kicker=kicker_striker kit=kit_19 side=opponent number=9 textures=ready",
         "dress-kick kicker=kicker_goalkeeper kit=kit_32 side=own number=1 textures=ready",
-        "kit_19", "kit_32", "glove_common_01", false, true, new[] { "Gus 1 kit_32 main", "Ben 9 kit_19 second" });
+        "kit_19", "kit_32", "glove_common_01", false, new[] { "Gus 1 kit_32 main", "Ben 9 kit_19 second" });
 
     [Fact]
     public void In_the_duel_the_kicker_and_keeper_wear_their_sides_kits_and_the_print_follows_the_roles()
@@ -153,8 +151,8 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
             Assert.Same(kickerBody, Dresser.kicker!.kitMat);
             Assert.True(keeper.objectReferences[NewSkinChanger.GoalkeeperGloves].gameObject.activeSelf);
             Assert.Same(Loaded(p.keeperGloves), Mat(keeper, NewSkinChanger.GoalkeeperGloves)!.mainTexture);
-            // The opponent's kicker is its team's captain; the own one is not.
-            Assert.Equal(p.captain, KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
+            // The dressing hides the armband, on a team's captain too.
+            Assert.False(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
         }
 
         Assert.True(Flow.StepUntil(() => log.Any(l => l.StartsWith("Sebe dávam", StringComparison.Ordinal)), 10f));
@@ -176,14 +174,14 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
         Assert.Equal(GameScene.Figures.KickerKit.shirt, body.color);
         Assert.Equal(GameScene.Figures.KickerKit.skin, Mat(KickerSkins, NewSkinChanger.Legs)!.color);
         Assert.Contains("dress-kick kicker=kicker_star kit=kit_02 side=own number=10 textures=waiting", log);
-        // The captain wears the armband.
-        Assert.True(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
+        // The captain's armband stays hidden, as every dressing leaves it.
+        Assert.False(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
 
         Assert.True(Flow.StepUntil(() => Dresser.ownReady && Dresser.opponentReady, 5f));
         Assert.Same(Loaded("kit_02"), Mat(KickerSkins, NewSkinChanger.Body)!.mainTexture);
         Assert.Same(Loaded("kit_05"), Mat(Dresser.keeper!, NewSkinChanger.Body)!.mainTexture);
         Assert.Contains("dress-kick kicker=kicker_star kit=kit_02 side=own number=10 textures=ready", log);
-        Assert.True(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
+        Assert.False(KickerSkins.objectReferences[NewSkinChanger.CaptainArmband].gameObject.activeSelf);
     }
 
     [Fact]

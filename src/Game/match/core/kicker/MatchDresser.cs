@@ -66,8 +66,8 @@ public class MatchDresser : MonoBehaviour
 
     // ---- who wears what ----
 
-    /// <summary>What one figure wears: the card, its side's record (opponent or own), and whether the card is its team's captain.</summary>
-    public readonly record struct FigureDress(KickerData card, bool opponent, string? kit, bool captain);
+    /// <summary>What one figure wears: the card and its side's record (opponent or own).</summary>
+    public readonly record struct FigureDress(KickerData card, bool opponent, string? kit);
 
     /// <summary>One kick of a duel: the kicker's and the keeper's dress and the shirt names of both sides, own side first.</summary>
     public readonly record struct KickDress(FigureDress kicker, FigureDress keeper,
@@ -109,8 +109,7 @@ public class MatchDresser : MonoBehaviour
         else card = new KickerData { kickerId = kickerId };
         bool keeper = kickerId == GoalkeeperId;
         string? kit = team == null ? null : keeper ? team.goalkeeperKitUsed : team.kickerKitUsed;
-        bool captain = !keeper && team?.captain is { Length: > 0 } cap && cap == kickerId;
-        return new FigureDress(card, opponent, string.IsNullOrEmpty(kit) ? null : kit, captain);
+        return new FigureDress(card, opponent, string.IsNullOrEmpty(kit) ? null : kit);
     }
 
     // ---- dressing ----
@@ -139,7 +138,6 @@ public class MatchDresser : MonoBehaviour
     {
         if (skins == null) return;
         skins.SetSkinAuto(f.card, f.opponent, printName);
-        skins.ShowCaptainArmband(f.captain);
         // The kicker's kit material is a fresh copy at each dressing.
         if (player != null && skins.objectReferences.TryGetValue(NewSkinChanger.Body, out var body) && body != null)
             player.kitMat = body.sharedMaterial;

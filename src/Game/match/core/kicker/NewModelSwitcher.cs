@@ -290,12 +290,6 @@ public class NewSkinChanger : MonoBehaviour, ICosmeticModel
         }
     }
 
-    /// <summary>Shows or hides the captain's armband (the dressing's reset hides it).</summary>
-    public void ShowCaptainArmband(bool on)
-    {
-        if (objectReferences.TryGetValue(CaptainArmband, out var r)) Show(r, on);
-    }
-
     /// <summary>Attaches the downloaded objects once per model.</summary>
     void InitDownloadedCosmetic()
     {

@@ -32,20 +32,6 @@ public class AccountPopupSmokeTests
         return PngImage.Load(r.ScreenshotPath!);
     }
 
-    static double Brightness(PngImage png, double x0, double y0, double x1, double y1)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y += 2)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x += 2)
-            {
-                var (r, g, b) = png.At(x, y);
-                sum += (r + g + b) / 3.0;
-                n++;
-            }
-        return sum / Math.Max(1, n);
-    }
-
     static double RedShare(PngImage png, double y0, double y1)
     {
         int red = 0, n = 0;
@@ -69,8 +55,8 @@ public class AccountPopupSmokeTests
         var png = Shot(r, "account-login-google.png");
         Assert.Contains("Google sign-in failed: Google sign-in is not available on this device", r.LogText);
         // The popup's light window in the middle, not the overlay's dark card; the message in red near its foot.
-        Assert.True(Brightness(png, 0.1, 0.26, 0.9, 0.32) > 200, "no login popup");
-        Assert.True(Brightness(png, 0.35, 0.45, 0.65, 0.5) < 120, "the Google button is not where it was pressed");
+        Assert.True(png.Brightness(0.1, 0.26, 0.9, 0.32) > 200, "no login popup");
+        Assert.True(png.Brightness(0.35, 0.45, 0.65, 0.5) < 120, "the Google button is not where it was pressed");
         Assert.True(RedShare(png, 0.68, 0.71) > 0.01, "no sign-in message");
     }
 
@@ -85,9 +71,9 @@ public class AccountPopupSmokeTests
         var png = Shot(r, keep);
         Assert.Contains("popup opened: ", r.LogText);
         // One light window over the blurred, darkened menu; the login offer gave way to the asked-for popup.
-        Assert.True(Brightness(png, 0.15, 0.42, 0.85, 0.5) > 200, "no popup window");
-        Assert.True(Brightness(png, 0.0, 0.02, 1.0, 0.12) < 60, "the menu behind is not covered");
+        Assert.True(png.Brightness(0.15, 0.42, 0.85, 0.5) > 200, "no popup window");
+        Assert.True(png.Brightness(0.0, 0.02, 1.0, 0.12) < 60, "the menu behind is not covered");
         // The taller login window would reach above the asked-for popup's window.
-        Assert.True(Brightness(png, 0.15, 0.25, 0.85, 0.3) < 120, "the login offer opened as well");
+        Assert.True(png.Brightness(0.15, 0.25, 0.85, 0.3) < 120, "the login offer opened as well");
     }
 }

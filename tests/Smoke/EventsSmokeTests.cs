@@ -53,20 +53,6 @@ public class EventsSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine("screenshot: " + to);
     }
 
-    static double Brightness(PngImage png, double x0, double y0, double x1, double y1)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y += 2)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x += 2)
-            {
-                var (r, g, b) = png.At(x, y);
-                sum += (r + g + b) / 3.0;
-                n++;
-            }
-        return sum / Math.Max(1, n);
-    }
-
     [Fact]
     public void The_challenge_button_opens_the_days_challenges()
     {
@@ -84,7 +70,7 @@ public class EventsSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains("Registering callback for", r.LogText);
         Assert.Contains("Drawing reward pack: 0/3", r.LogText);
         // The popup's light window over the blurred menu.
-        Assert.True(Brightness(png, 0.2, 0.1, 0.8, 0.15) > 150, "no popup window");
+        Assert.True(png.Brightness(0.2, 0.1, 0.8, 0.15) > 150, "no popup window");
     }
 
     [Fact]

@@ -39,21 +39,6 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         return png;
     }
 
-    /// <summary>Mean brightness of a window region (fractions, y from the top of the picture).</summary>
-    static double Brightness(PngImage png, double x0, double y0, double x1, double y1)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y += 2)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x += 2)
-            {
-                var (r, g, b) = png.At(x, y);
-                sum += (r + g + b) / 3.0;
-                n++;
-            }
-        return sum / Math.Max(1, n);
-    }
-
     [Fact]
     public void The_menu_shows_the_local_balances_and_the_tutorials_first_chapter()
     {
@@ -68,8 +53,8 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Matches("\"CN\"\\s*:\\s*" + header.Groups[1].Value + "\\b", cache);
         Assert.Matches("\"GM\"\\s*:\\s*" + header.Groups[2].Value + "\\b", cache);
         // The curtain darkens the menu but the lifted first slot and the tutorial's text stay bright.
-        Assert.True(Brightness(png, 0.05, 0.72, 0.26, 0.86) > Brightness(png, 0.3, 0.72, 0.95, 0.86) + 20, "the first slot is not lifted");
-        Assert.True(Brightness(png, 0.1, 0.46, 0.9, 0.54) > 180, "no tutorial text in the middle");
+        Assert.True(png.Brightness(0.05, 0.72, 0.26, 0.86) > png.Brightness(0.3, 0.72, 0.95, 0.86) + 20, "the first slot is not lifted");
+        Assert.True(png.Brightness(0.1, 0.46, 0.9, 0.54) > 180, "no tutorial text in the middle");
     }
 
     [Fact]
@@ -78,8 +63,8 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         using var app = new AppRunner();
         var png = Shot(Run(app, 3.8, OpenBox));
         // The popup's window in the middle (dimmed by the tutorial's curtain), the blurred menu darker around it.
-        Assert.True(Brightness(png, 0.2, 0.4, 0.8, 0.6) > Brightness(png, 0.0, 0.15, 1.0, 0.25) + 40, "no popup window");
-        Assert.True(Brightness(png, 0.0, 0.0, 1.0, 0.12) < 60, "the menu behind is not covered");
+        Assert.True(png.Brightness(0.2, 0.4, 0.8, 0.6) > png.Brightness(0.0, 0.15, 1.0, 0.25) + 40, "no popup window");
+        Assert.True(png.Brightness(0.0, 0.0, 1.0, 0.12) < 60, "the menu behind is not covered");
         // The tutorial lifts the green unlock button above its curtain; the orange speed-up stays under it.
         Assert.True(png.ShareWhere((rr, g, b) => g > 150 && rr < 100 && b < 140) > 0.01, "the unlock button is not lifted");
         Assert.True(png.ShareWhere((rr, g, b) => rr > 200 && g > 120 && g < 190 && b < 80) < 0.002, "the speed-up button is not under the curtain");
@@ -93,7 +78,7 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         var png = Shot(r);
         Assert.Contains("Trying to execute mock function startLootBoxOpening", File.ReadAllText(Path.Combine(app.WorkDir, "app.log")));
         // The overlay's dark card with the spinner in the middle, over the popup's light window.
-        Assert.True(Brightness(png, 0.3, 0.45, 0.7, 0.55) < 120, "no loading overlay");
+        Assert.True(png.Brightness(0.3, 0.45, 0.7, 0.55) < 120, "no loading overlay");
     }
 
     [Fact]
@@ -115,7 +100,7 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains("BUGFIX_AddMissingTutorialLootbox", log);
         Assert.Contains("The online service is not available", log);
         // The error popup's light window in the middle, readable above the tutorial's curtain; the overlay is gone.
-        Assert.True(Brightness(png, 0.2, 0.42, 0.8, 0.58) > 170, "no error popup");
+        Assert.True(png.Brightness(0.2, 0.42, 0.8, 0.58) > 170, "no error popup");
         Assert.True(png.ShareWhere((rr, g, b) => g > 150 && rr < 100 && b < 140) > 0.005, "no OK button");
     }
 
@@ -125,7 +110,7 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         using (var app = new AppRunner())
         {
             var png = Shot(Run(app, 3.6, "3.0 key Escape\n"));
-            Assert.True(Brightness(png, 0.2, 0.42, 0.8, 0.58) > 170, "no exit window");
+            Assert.True(png.Brightness(0.2, 0.42, 0.8, 0.58) > 170, "no exit window");
         }
         using (var app = new AppRunner())
         {

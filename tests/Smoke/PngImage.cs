@@ -88,6 +88,21 @@ public sealed class PngImage
     }
 
     /// <summary>Red, green, blue (0..255) of the pixel at x, y from the top left.</summary>
+    /// <summary>Mean brightness of a region, every second pixel each way (fractions of the picture, y from the top).</summary>
+    public double Brightness(double x0, double y0, double x1, double y1)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = (int)(y0 * Height); y < (int)(y1 * Height); y += 2)
+            for (int x = (int)(x0 * Width); x < (int)(x1 * Width); x += 2)
+            {
+                var (r, g, b) = At(x, y);
+                sum += (r + g + b) / 3.0;
+                n++;
+            }
+        return sum / Math.Max(1, n);
+    }
+
     public (byte r, byte g, byte b) At(int x, int y)
     {
         int i = (y * Width + x) * 4;

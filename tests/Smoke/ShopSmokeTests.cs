@@ -68,25 +68,14 @@ public class ShopSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
     static readonly Regex SpinGrant = new(@"spin-grant (\S+) x(\d+) sector=(\d+)");
     static readonly Regex Header = new(@"header coins=(\d+) gems=(\d+)");
 
-    /// <summary>The prepared player: a first run past the onboarding, then the backend's files set as the case needs.</summary>
-    internal static void Prepare(AppRunner app)
+    /// <summary>The prepared player: past the onboarding, three matches played and a box in the first slot, open to collect.</summary>
+    internal static void Prepare(AppRunner app) => PreparedPlayer.PastOnboarding(app, () =>
     {
-        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
-        Assert.True(first.ExitCode == 0, first.ToString());
-        string root = Path.Combine(app.DataDir, Root);
-        void Edit(string file, Action<JObject> change)
-        {
-            string path = Path.Combine(root, file);
-            var o = JObject.Parse(File.ReadAllText(path));
-            change(o);
-            File.WriteAllText(path, o.ToString());
-        }
-        Edit("mockData/generalData.txt", o => o["tutorialStep"] = 4);
-        Edit("mock/serverInternalData.txt", o =>
+        PreparedPlayer.Edit(app, "mock/serverInternalData.txt", o =>
         {
             foreach (var s in (JArray)o["statistics"]!) if ((string?)s["Id"] == "matches_played") s["value"] = 3;
         });
-        Edit("mockData/lootBoxData.txt", o =>
+        PreparedPlayer.Edit(app, "mockData/lootBoxData.txt", o =>
         {
             var slot = (JObject)o["lootBoxes"]![0]!;
             slot["lootBoxId"] = "pro_d1";
@@ -94,13 +83,8 @@ public class ShopSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
             slot["openingStarted"] = true;
             slot["canOpen"] = true;
             slot["openingStartedDate"] = 1;
-            o["tutorialCycleComplete"] = true;
         });
-        // The player answered the account offer earlier.
-        Edit("../prefs.json", o => o["register_asked"] = 1);
-        // The client's caches come again from the backend at the next start.
-        Directory.Delete(Path.Combine(root, "data"), true);
-    }
+    });
 
     static (long coins, long gems) StateBalances(string dataDir)
     {

@@ -71,15 +71,7 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
     static void Prepare(AppRunner app)
     {
         ShopSmokeTests.Prepare(app);
-        string root = Path.Combine(app.DataDir, Root);
-        void Edit(string file, Action<JObject> change)
-        {
-            string path = Path.Combine(root, file);
-            var o = JObject.Parse(File.ReadAllText(path));
-            change(o);
-            File.WriteAllText(path, o.ToString());
-        }
-        Edit("mock/serverInternalData.txt", o =>
+        PreparedPlayer.Edit(app, "mock/serverInternalData.txt", o =>
         {
             foreach (var c in (JArray)o["currencies"]!)
             {
@@ -87,7 +79,7 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
                 if ((string?)c["Id"] == "CN") c["value"] = 1000;
             }
         });
-        Edit("mockData/lootBoxData.txt", o =>
+        PreparedPlayer.Edit(app, "mockData/lootBoxData.txt", o =>
         {
             var slot = (JObject)o["lootBoxes"]![0]!;
             slot["lootBoxId"] = "pro_d1";
@@ -96,7 +88,7 @@ public class ShopWalkSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
             slot["openingStartedDate"] = 0;
             o["isLootBoxOpening"] = false;
         });
-        Edit("mockData/dailyDeals.txt", o =>
+        PreparedPlayer.Edit(app, "mockData/dailyDeals.txt", o =>
         {
             var deals = (JArray)o["dailyDeals"]!;
             deals[1] = JObject.FromObject(new { itemId = "ball_common_01", isCurrency = false, priceCurrency = "CN", price = 200, purchased = false, quantity = 5 });

@@ -58,20 +58,6 @@ public class TeamLoadoutSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         return ((string)item["CustomData"]!["LEVEL"]!, (string)item["CustomData"]!["COUNT"]!);
     }
 
-    static double Brightness(PngImage png, double x0, double y0, double x1, double y1)
-    {
-        double sum = 0;
-        int n = 0;
-        for (int y = (int)(y0 * png.Height); y < (int)(y1 * png.Height); y += 2)
-            for (int x = (int)(x0 * png.Width); x < (int)(x1 * png.Width); x += 2)
-            {
-                var (r, g, b) = png.At(x, y);
-                sum += (r + g + b) / 3.0;
-                n++;
-            }
-        return sum / Math.Max(1, n);
-    }
-
     [Fact]
     public void Upgrade_reorder_and_a_new_ball_reach_the_backends_files_and_the_caches_alike()
     {
@@ -114,7 +100,7 @@ public class TeamLoadoutSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
 
         // Back on the card list: the selected striker's row (second) is lit, the others are shaded.
         var png = PngImage.Load(r.ScreenshotPath!);
-        double selected = Brightness(png, 0.1, 0.33, 0.9, 0.41), shaded = Brightness(png, 0.1, 0.44, 0.9, 0.52);
+        double selected = png.Brightness(0.1, 0.33, 0.9, 0.41), shaded = png.Brightness(0.1, 0.44, 0.9, 0.52);
         output.WriteLine($"selected row {selected:0}, shaded row {shaded:0}");
         Assert.True(selected > shaded + 15, "the selected card is not lit above the others");
     }
@@ -164,7 +150,7 @@ public class TeamLoadoutSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(("2", "0"), Card(Read(app.DataDir, "mock/playerInventory.txt")["itemInstances"]!, "ball_common_01"));
         // The closed popup and no curtain: the loadout list is bright again.
         var png = PngImage.Load(r.ScreenshotPath!);
-        Assert.True(Brightness(png, 0.05, 0.1, 0.95, 0.6) > 25, "the screen stays dark after the tutorial's end");
+        Assert.True(png.Brightness(0.05, 0.1, 0.95, 0.6) > 25, "the screen stays dark after the tutorial's end");
     }
 
     static readonly System.Text.RegularExpressions.Regex FrameReport = new(@"frame-report [^\n]*");

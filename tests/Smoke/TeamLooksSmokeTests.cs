@@ -24,24 +24,7 @@ public class TeamLooksSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         9.1 up 0.841 0.888
         """;
 
-    /// <summary>A first run past the onboarding, with the account offer answered and the caches to be read again.</summary>
-    static void Prepare(AppRunner app)
-    {
-        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
-        Assert.True(first.ExitCode == 0, first.ToString());
-        string root = Path.Combine(app.DataDir, Root);
-        void Edit(string file, Action<JObject> change)
-        {
-            string path = Path.Combine(root, file);
-            var o = JObject.Parse(File.ReadAllText(path));
-            change(o);
-            File.WriteAllText(path, o.ToString());
-        }
-        Edit("mockData/generalData.txt", o => o["tutorialStep"] = 4);
-        Edit("mockData/lootBoxData.txt", o => o["tutorialCycleComplete"] = true);
-        Edit("../prefs.json", o => o["register_asked"] = 1);
-        Directory.Delete(Path.Combine(root, "data"), true);
-    }
+    static void Prepare(AppRunner app) => PreparedPlayer.PastOnboarding(app);
 
     static void Keep(AppResult r, string name)
     {

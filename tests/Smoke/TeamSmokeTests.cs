@@ -37,24 +37,7 @@ public class TeamSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         13.1 up 0.726 0.536
         """;
 
-    /// <summary>A first run past the onboarding, with the account offer answered and the caches to be read again.</summary>
-    static void Prepare(AppRunner app)
-    {
-        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
-        Assert.True(first.ExitCode == 0, first.ToString());
-        string root = Path.Combine(app.DataDir, Root);
-        void Edit(string file, Action<JObject> change)
-        {
-            string path = Path.Combine(root, file);
-            var o = JObject.Parse(File.ReadAllText(path));
-            change(o);
-            File.WriteAllText(path, o.ToString());
-        }
-        Edit("mockData/generalData.txt", o => o["tutorialStep"] = 4);
-        Edit("mockData/lootBoxData.txt", o => o["tutorialCycleComplete"] = true);
-        Edit("../prefs.json", o => o["register_asked"] = 1);
-        Directory.Delete(Path.Combine(root, "data"), true);
-    }
+    static void Prepare(AppRunner app) => PreparedPlayer.PastOnboarding(app);
 
     static JObject Loadout(AppRunner app) =>
         JObject.Parse(File.ReadAllText(Path.Combine(app.DataDir, Root, "mockData", "teamLoadout.txt")));

@@ -1,0 +1,34 @@
+using Newtonsoft.Json.Linq;
+
+namespace Smoke;
+
+/// <summary>A player set up on disk for a window run of the menu screens.</summary>
+static class PreparedPlayer
+{
+    /// <summary>The game's folder inside the data directory.</summary>
+    public const string Root = "zur.avuderuduzuv.azud";
+
+    /// <summary>Changes one JSON file of the game's folder in place.</summary>
+    public static void Edit(AppRunner app, string file, Action<JObject> change)
+    {
+        string path = Path.Combine(app.DataDir, Root, file);
+        var o = JObject.Parse(File.ReadAllText(path));
+        change(o);
+        File.WriteAllText(path, o.ToString());
+    }
+
+    /// <summary>
+    /// A first run past the onboarding, the account offer answered earlier, <paramref name="more"/> edits of the
+    /// backend's files, and the client's caches dropped so the next start reads them from the backend again.
+    /// </summary>
+    public static void PastOnboarding(AppRunner app, Action? more = null)
+    {
+        var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Edit(app, "mockData/generalData.txt", o => o["tutorialStep"] = 4);
+        Edit(app, "mockData/lootBoxData.txt", o => o["tutorialCycleComplete"] = true);
+        Edit(app, "../prefs.json", o => o["register_asked"] = 1);
+        more?.Invoke();
+        Directory.Delete(Path.Combine(app.DataDir, Root, "data"), true);
+    }
+}

@@ -61,8 +61,8 @@ public static class LocalBackendLink
     /// <summary>The local backend's balances as the cache holds them.</summary>
     public static Func<Dictionary<string, int>> ReadBalances { get; set; } = MockData.PlayfabManagerCore.Balances;
 
-    /// <summary>Adds coins to the local backend's balance (in memory; saved with its next save).</summary>
-    public static Action<int> AddServerCoins { get; set; } = amount => MockData.ServerInternalData.Local.AddCurrency("CN", amount);
+    /// <summary>The local backend's coin refill (granted and saved for a broke player only; false when refused).</summary>
+    public static Func<int, bool> RefillCoins { get; set; } = MockData.PlayfabManager.BankruptcyRefill;
 
     /// <summary>The generated leaderboard of a statistic; fails for a statistic without one.</summary>
     public static Func<string, ILeaderboardSource> Leaderboard { get; set; } = name =>
@@ -78,7 +78,7 @@ public static class LocalBackendLink
         CopyInventory = () => MockData.PlayfabManager.GetUserInventory();
         Purchase = MockData.PlayfabManager.PurchaseItem;
         ReadBalances = MockData.PlayfabManagerCore.Balances;
-        AddServerCoins = amount => MockData.ServerInternalData.Local.AddCurrency("CN", amount);
+        RefillCoins = MockData.PlayfabManager.BankruptcyRefill;
         Leaderboard = name => new MockLeaderboardSource(MockData.ServerInternalData.Local.leaderboards[name]);
         PlayerStatistic = name => (int)(MockData.ServerInternalData.Local.statistics.FirstOrDefault(s => s.Id == name)?.value ?? 0);
     }

@@ -57,6 +57,7 @@ public sealed class PlayfabManager : MonoBehaviour
     public static void GetUserInventory() => PlayfabManagerCore.GetUserInventory();
     public static void GetCatalogItems(Action<List<CatalogItem>>? onGet) => PlayfabManagerCore.GetCatalogItems(onGet);
     public static bool PurchaseItem(string itemId, int price, string currency) => PlayfabManagerCore.PurchaseItem(itemId, price, currency);
+    public static bool BankruptcyRefill(int amount) => PlayfabManagerCore.BankruptcyRefill(amount);
     public static void SetPlayerName(string name) => PlayfabManagerCore.SetPlayerName(name);
     public static void LoadTeamLoadout() => PlayfabManagerCore.LoadTeamLoadout();
     public static void FixRemainingUses() => PlayfabManagerCore.FixRemainingUses();

@@ -248,6 +248,25 @@ public static class PlayfabManagerCore
     }
 
     /// <summary>
+    /// The coin refill of a broke player: granted and saved only while the coins are below the lowest entry fee a
+    /// division asks, refused (false) otherwise, so the free coins cannot be taken again and again.
+    /// </summary>
+    public static bool BankruptcyRefill(int amount)
+    {
+        BackendState.EnsureLoaded();
+        var internalData = ServerInternalData.Local;
+        var divisions = ServerInternalConfig.Local.divisionDatas.divisions;
+        long lowestFee = divisions.Count > 0 ? divisions.Min(d => (long)d.entryFee) : 0;
+        if (amount <= 0 || internalData.Coins >= lowestFee)
+        {
+            Debug.LogWarning($"Refused the coin refill: {internalData.Coins} coins, the lowest entry fee is {lowestFee}");
+            return false;
+        }
+        internalData.AddCurrency("CN", amount);
+        return true;
+    }
+
+    /// <summary>
     /// Buys a catalogue item (bundle, the VIP pass) with a virtual currency. Refused (false) when the balance
     /// does not cover the price; the purchase and its effects are saved together.
     /// </summary>

@@ -90,8 +90,9 @@ public class BrokePopup : Popup
 }
 
 /// <summary>
-/// The coin refill of a broke player: after a rewarded video when the ad network is on, at once when it is off.
-/// The grant reaches the stored and cached balance, and the header counts up to it.
+/// The coin refill of a broke player (fewer coins than the lowest entry fee): after a rewarded video when the ad
+/// network is on, at once when it is off. Offered only while the player is broke, closed after a refill. The grant
+/// reaches the stored and cached balance, and the header counts up to it.
 /// </summary>
 public class BankruptcyManagerNew : MonoBehaviour
 {
@@ -101,6 +102,12 @@ public class BankruptcyManagerNew : MonoBehaviour
     public UIAnimator? anim;
     public bool inited;
     public int refills;
+
+    bool _busy;
+    Action? _onCurrency;
+
+    /// <summary>Whether the panel is offered now.</summary>
+    public bool IsOffered => anim != null && anim.GetBool(ActiveBool);
 
     protected override void Start()
     {
@@ -114,6 +121,25 @@ public class BankruptcyManagerNew : MonoBehaviour
         AdsController.instance?.AddAvailabilityObject(this, OnAvailabilityChanged);
     }
 
+    protected override void OnEnable()
+    {
+        _onCurrency ??= Follow;
+        BridgePF.OnCurrencyChange += _onCurrency;
+        Follow();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onCurrency != null) BridgePF.OnCurrencyChange -= _onCurrency;
+    }
+
+    /// <summary>Offered while broke; a refill in flight keeps its state until it ends.</summary>
+    void Follow()
+    {
+        if (_busy) return;
+        anim?.SetBool(ActiveBool, PlayerDataPF.IsBroke);
+    }
+
     public void OnAvailabilityChanged(bool available)
     {
         if (loading != null) loading.SetActive(!available);
@@ -121,6 +147,7 @@ public class BankruptcyManagerNew : MonoBehaviour
 
     public void ShowVideo()
     {
+        if (_busy || !IsOffered) return;
         if (!RemoteClientSettings.videoAds)
         {
             Refill();
@@ -132,13 +159,19 @@ public class BankruptcyManagerNew : MonoBehaviour
 
     void Refill()
     {
+        _busy = true;
         UI.MenuManager.Instance?.ToggleLoadingOverlay(true);
         int before = PlayerDataPF.Coins;
+        void Close()
+        {
+            _busy = false;
+            anim?.SetBool(ActiveBool, false);
+            UI.MenuManager.Instance?.ToggleLoadingOverlay(false);
+        }
         PlayerDataPF.BankruptcyCashInjection(() =>
         {
             refills++;
-            anim?.SetBool(ActiveBool, false);
-            UI.MenuManager.Instance?.ToggleLoadingOverlay(false);
+            Close();
             int granted = PlayerDataPF.Coins - before;
             Debug.LogAlways("refill-grant CN=" + granted.ToString(CultureInfo.InvariantCulture));
             var header = HeaderManager.Instance;
@@ -146,14 +179,21 @@ public class BankruptcyManagerNew : MonoBehaviour
             // The header adds the grant to the cached balance as it counts: take it out first, so it counts once.
             PlayerDataPF.ChangeCurrencyLocal(GameConstants.COIN_CURRENCY_CODE, -granted, true);
             header.ChangeCoinBalance(granted);
+        }, () =>
+        {
+            Debug.LogAlways("refill-refused CN=" + PlayerDataPF.Coins.ToString(CultureInfo.InvariantCulture));
+            Close();
         });
     }
 
     public static BankruptcyManagerNew Build(Transform parent)
     {
-        var panel = UIFactory.CreateImage("Coin Refill", parent, P.Panel, MenuArt.Panel);
+        // The holder stays on so that the panel can be offered again; the panel inside it shows and hides.
+        var holder = UIFactory.CreateRect("Coin Refill", parent);
+        var m = holder.gameObject.AddComponent<BankruptcyManagerNew>();
+        var panel = UIFactory.CreateImage("Panel", holder, P.Panel, MenuArt.Panel);
         panel.type = Image.Type.Sliced;
-        var m = panel.gameObject.AddComponent<BankruptcyManagerNew>();
+        UIFactory.Stretch(panel.rectTransform);
         m.sidePanel = panel.gameObject;
         var text = MenuStyle.Label("Text", panel.transform, "Out of coins? Get " + PlayerDataPF.BankruptcyCoins.ToString(CultureInfo.InvariantCulture) + " for free!", MenuStyle.Type.Small, P.TextLight);
         MenuStyle.Inset(text.rectTransform, MenuStyle.Margin, 0, 360, 0);
@@ -164,8 +204,11 @@ public class BankruptcyManagerNew : MonoBehaviour
         UIFactory.Stretch(loading.rectTransform);
         loading.gameObject.SetActive(false);
         m.loading = loading.gameObject;
-        m.anim = panel.gameObject.AddComponent<UIAnimator>();
-        m.anim.controller = new UIAnimatorController().Bool(ActiveBool, null, null, defaultValue: true);
+        m.anim = holder.gameObject.AddComponent<UIAnimator>();
+        m.anim.controller = new UIAnimatorController().Bool(ActiveBool,
+            _ => { panel.gameObject.SetActive(true); return null; },
+            _ => { panel.gameObject.SetActive(false); return null; });
+        panel.gameObject.SetActive(false);
         return m;
     }
 }

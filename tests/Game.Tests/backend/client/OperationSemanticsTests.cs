@@ -26,7 +26,7 @@ public class AccountOperationTests : ClientTestBase
     public void Bankruptcy_coins_go_to_cache_and_local_backend_without_sending()
     {
         int serverAdded = 0;
-        LocalBackendLink.AddServerCoins = n => serverAdded += n;
+        LocalBackendLink.RefillCoins = n => { serverAdded += n; return true; };
         GameDataPF.cloudscriptRequestTemplate.FunctionParameter = new { stale = 1 };
         PlayerDataPF.virtualCurrency = new() { ["CN"] = 10, ["GM"] = 0 };
         int done = 0;

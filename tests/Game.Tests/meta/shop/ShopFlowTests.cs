@@ -168,6 +168,39 @@ public class ShopFlowTests : ShopFixture
         EndEqual();
     }
 
+    [Fact]
+    public void The_refill_is_offered_only_to_a_broke_player_closes_after_one_refill_and_the_backend_refuses_anyone_else()
+    {
+        Menu();
+        var refill = EngineObject.FindObjectOfType<BankruptcyManagerNew>()!;
+        // 1,000 coins: not broke, nothing offered, and four taps grant nothing.
+        Assert.True(PlayerDataPF.Coins >= 20);
+        long rich = ServerCoins;
+        Assert.False(refill.IsOffered);
+        Assert.False(refill.sidePanel!.activeInHierarchy);
+        for (int i = 0; i < 4; i++) { refill.ShowVideo(); Step(6); }
+        Assert.Equal(rich, ServerCoins);
+        // Asked directly, the backend refuses (a refusal, not a grant) and the cache stays the backend's.
+        int granted = 0, refused = 0;
+        PlayerDataPF.BankruptcyCashInjection(() => granted++, () => refused++);
+        Assert.Equal((0, 1, rich), (granted, refused, ServerCoins));
+        Assert.False(MockData.PlayfabManager.BankruptcyRefill(PlayerDataPF.BankruptcyCoins));
+        Assert.Equal(rich, ServerCoins);
+
+        // Broke (below the lowest entry fee, 20): offered; one refill, then the panel closes.
+        MockData.ServerInternalData.Local.AddCurrency("CN", 19 - ServerCoins);
+        PlayerDataPF.GetUserInventory(null);
+        Step(2);
+        Assert.True(refill.IsOffered);
+        Assert.True(refill.sidePanel.activeInHierarchy);
+        for (int i = 0; i < 4; i++) { refill.ShowVideo(); Step(6); }
+        StepSeconds(3f);
+        Assert.Equal((69, 69L), (PlayerDataPF.Coins, ServerCoins));
+        Assert.False(refill.IsOffered);
+        Assert.False(refill.sidePanel.activeInHierarchy);
+        EndEqual();
+    }
+
     static LootBox Box(string id, bool started, bool canOpen, int slot, long startedDate = 0, int unlock = 3600) => new()
     {
         lootBoxId = id, openingStarted = started, canOpen = canOpen, slotId = slot, unlockingTime = unlock,

@@ -196,15 +196,33 @@ public static partial class PlayerDataPF
 
     public const int BankruptcyCoins = 50;
 
-    /// <summary>The free coins of the bankruptcy screen: into the cache and into the local backend's balance.</summary>
-    public static void BankruptcyCashInjection(Action? callBack)
+    /// <summary>
+    /// The free coins of the bankruptcy screen: into the local backend's balance, then the cache. The backend
+    /// refuses a player who is not broke; then the balances are read again and <paramref name="refused"/> runs.
+    /// </summary>
+    public static void BankruptcyCashInjection(Action? callBack, Action? refused = null)
     {
         var r = GameDataPF.cloudscriptRequestTemplate;
         r.FunctionName = "bankruptcyCashInjection";
         r.FunctionParameter = null;
+        if (!LocalBackendLink.RefillCoins(BankruptcyCoins))
+        {
+            RereadBalances();
+            refused?.Invoke();
+            return;
+        }
         Coins += BankruptcyCoins;
-        LocalBackendLink.AddServerCoins(BankruptcyCoins);
         callBack?.Invoke();
+    }
+
+    /// <summary>Broke: fewer coins than the lowest entry fee a division asks (no division table: never broke).</summary>
+    public static bool IsBroke
+    {
+        get
+        {
+            var divisions = GameDataPF.divisionData;
+            return divisions.Count > 0 && Coins < divisions.Min(d => d.entryFee);
+        }
     }
 
     public static void AddUserVirtualCurrency(string type, int amount, Action? callBack)

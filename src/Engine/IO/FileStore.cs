@@ -38,6 +38,47 @@ public static class FileStore
     /// <summary>Test seam: called with the path before every read; throwing here simulates a file that may not be read.</summary>
     public static Action<string>? ReadHook;
 
+    /// <summary>
+    /// The whole text of a file at an absolute path, refused with <see cref="OversizeFileException"/> before
+    /// anything is read when the file holds more than <paramref name="maxBytes"/>: a damaged file of hundreds
+    /// of megabytes must not cost several times that in memory at every start.
+    /// </summary>
+    public static string ReadAllTextAt(string fullPath, long maxBytes)
+    {
+        ReadHook?.Invoke(fullPath);
+        using var fs = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (fs.Length > maxBytes) throw new OversizeFileException(fullPath, fs.Length, maxBytes);
+        using var reader = new StreamReader(fs, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>
+    /// Renames a damaged file, or a folder standing where a file should be, to PATH.broken-TIME (a number
+    /// added when that name is taken), so that nothing reads it again and it is kept for a look.
+    /// Answers the new path, or null when it cannot be moved (<paramref name="error"/> says why).
+    /// </summary>
+    public static string? SetAside(string fullPath, DateTime utcNow, out string? error)
+    {
+        error = null;
+        string stamp = utcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string target = fullPath + BrokenInfix + stamp;
+        try
+        {
+            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++) target = fullPath + BrokenInfix + stamp + "-" + n;
+            if (Directory.Exists(fullPath)) Directory.Move(fullPath, target);
+            else File.Move(fullPath, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>What a damaged file's name gets before its time stamp when it is set aside.</summary>
+    public const string BrokenInfix = ".broken-";
+
     /// <summary>Writes the whole text to a temporary file, then renames it into place: a failed write leaves the old file whole.</summary>
     public static void WriteAllText(string path, string contents) => WriteAllTextAtomic(Resolve(path), contents);
 
@@ -134,4 +175,16 @@ public static class FileStore
         if (!Directory.Exists(full)) return Array.Empty<string>();
         return Directory.GetDirectories(full).Select(Path.GetFileName).OfType<string>().OrderBy(n => n, StringComparer.Ordinal).ToArray();
     }
+}
+
+/// <summary>A file refused unread because it is larger than any good file of its kind can be.</summary>
+public sealed class OversizeFileException : IOException
+{
+    public string Path { get; }
+    public long Length { get; }
+    public long Limit { get; }
+
+    public OversizeFileException(string path, long length, long limit)
+        : base($"{System.IO.Path.GetFileName(path)} holds {length} bytes, more than the {limit} a good one can") =>
+        (Path, Length, Limit) = (path, length, limit);
 }

@@ -24,19 +24,47 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>The preferences of this game are a few hundred bytes; a file beyond this is damage, not preferences.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>
+    /// The stored preferences. A file that is damaged (empty, not a JSON object, too large, unreadable, a folder
+    /// in its place) is kept aside as "prefs.json.broken-TIME" with one error line, and the defaults are used:
+    /// written over silently, it would take the player's choices and the device id with it unseen.
+    /// </summary>
     static Dictionary<string, JToken> Load(string path)
     {
         var result = new Dictionary<string, JToken>(StringComparer.Ordinal);
-        try
+        string? problem = null;
+        if (Directory.Exists(path)) problem = "a folder stands in its place";
+        else if (File.Exists(path))
         {
-            if (File.Exists(path) && JToken.Parse(File.ReadAllText(path)) is JObject obj)
-                foreach (var p in obj.Properties()) result[p.Name] = p.Value;
+            try
+            {
+                string text = FileStore.ReadAllTextAt(path, MaxFileBytes);
+                if (string.IsNullOrWhiteSpace(text)) problem = "empty file";
+                else if (JToken.Parse(text) is JObject obj)
+                {
+                    foreach (var p in obj.Properties()) result[p.Name] = p.Value;
+                    return result;
+                }
+                else problem = "not a set of preferences";
+            }
+            catch (Exception e) when (e is Newtonsoft.Json.JsonException or IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message;
+            }
         }
-        catch (Exception e)
-        {
-            Debug.LogWarning($"Preferences unreadable, starting empty: {e.Message}");
-        }
+        if (problem != null) SetAsideDamaged(path, problem);
         return result;
+    }
+
+    static void SetAsideDamaged(string path, string problem)
+    {
+        string? kept = FileStore.SetAside(path, DateTime.UtcNow, out string? error);
+        Debug.LogError(kept != null
+            ? $"Preferences damaged ({problem}); kept as {Path.GetFileName(kept)}, starting from defaults"
+            : $"Preferences damaged ({problem}) and could not be kept aside ({error}); starting from defaults");
     }
 
     public static void SetInt(string key, int value) { lock (Gate) { Values[key] = new JValue(value); Save(); } }

@@ -103,4 +103,67 @@ public sealed class FileStoreTests : IDisposable
         }
         finally { Debug.WriteToConsole = true; }
     }
+
+    public static TheoryData<string> PreferenceDamages() => new() { "empty", "truncated", "random bytes", "null", "a list", "a folder", "huge" };
+
+    [Theory]
+    [MemberData(nameof(PreferenceDamages))]
+    public void A_damaged_preferences_file_is_kept_aside_with_one_error_line_and_the_defaults_load(string damage)
+    {
+        PlayerPrefs.SetInt("sound", 0);
+        PlayerPrefs.SetString("device_id", "first");
+        string path = Path.Combine(_dir, PlayerPrefs.FileName);
+        string good = File.ReadAllText(path);
+        switch (damage)
+        {
+            case "empty": File.WriteAllText(path, ""); break;
+            case "truncated": File.WriteAllText(path, good[..(good.Length / 2)]); break;
+            case "random bytes":
+                var bytes = new byte[300];
+                new System.Random(7).NextBytes(bytes);
+                bytes[0] = (byte)'#';
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "null": File.WriteAllText(path, "null"); break;
+            case "a list": File.WriteAllText(path, "[1,2]"); break;
+            case "a folder":
+                File.Delete(path);
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+                break;
+            case "huge":
+                using (var f = new FileStream(path, FileMode.Create)) f.SetLength(PlayerPrefs.MaxFileBytes + 1);
+                break;
+        }
+        string? damaged = File.Exists(path) ? File.ReadAllText(path) : null;
+        var errors = new List<string>();
+        void Sink(LogType t, string m) { if (t is LogType.Error or LogType.Exception) errors.Add(m); }
+        Debug.WriteToConsole = false;
+        // A release build's filter.
+        var filter = Debug.filterLogType;
+        Debug.filterLogType = LogType.Exception;
+        Debug.AddSink(Sink);
+        try
+        {
+            PlayerPrefs.Reload();
+            Assert.Equal(1, PlayerPrefs.GetInt("sound", 1));
+            Assert.Equal("", PlayerPrefs.GetString("device_id"));
+            PlayerPrefs.SetString("device_id", "second");
+        }
+        finally
+        {
+            Debug.RemoveSink(Sink);
+            Debug.filterLogType = filter;
+            Debug.WriteToConsole = true;
+        }
+
+        Assert.Contains(PlayerPrefs.FileName, Assert.Single(errors));
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_dir, PlayerPrefs.FileName + FileStore.BrokenInfix + "*"));
+        if (damage == "a folder") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        else if (damage == "huge") Assert.Equal(PlayerPrefs.MaxFileBytes + 1, new FileInfo(aside).Length);
+        else Assert.Equal(damaged, File.ReadAllText(aside));
+        // The new file is a good one.
+        PlayerPrefs.Reload();
+        Assert.Equal("second", PlayerPrefs.GetString("device_id"));
+    }
 }

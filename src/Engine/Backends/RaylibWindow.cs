@@ -35,11 +35,16 @@ internal sealed class RaylibWindow : IDisposable
         if (msaa && !offscreenMultisample) flags |= ConfigFlags.Msaa4xHint;
         if (hidden) flags |= ConfigFlags.HiddenWindow;
         // Raylib carries on into GL set-up when the platform fails to start and crashes there, so the
-        // display is tried first.
-        if (!DisplayProbe.CanOpen(out string why)) throw new HostStartException(OpenFailedMessage(why));
+        // display is tried first. The probe's connection stays open until the window library holds its
+        // own: closing the last client of an X server makes it reset, and a reset that catches the
+        // library connecting drops it half way.
+        using (var display = DisplayProbe.Open(out string why))
+        {
+            if (display == null) throw new HostStartException(OpenFailedMessage(why));
+            Raylib.SetConfigFlags(flags);
+            PlatformStartGuard.InitWindow(width, height, title, OpenFailedMessage);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
         // A failed start leaves no window behind it: any further window call would crash the process.
         if (!Raylib.IsWindowReady()) throw new HostStartException(OpenFailedMessage("no display or no OpenGL?"));
         // Escape is a game key (back), not "close the window".
@@ -101,39 +106,118 @@ internal sealed class RaylibWindow : IDisposable
     public void Dispose() => Close();
 }
 
-/// <summary>Tries the X display (and its GL extension) the window would open on, without opening a window.</summary>
+/// <summary>Tries the X display (and its GL extension) the window would open on, without opening a window.
+/// The connection it returns is held until the window is open.</summary>
 internal static unsafe class DisplayProbe
 {
-    public static bool CanOpen(out string why)
+    /// <summary>An open display connection, or <see cref="Nothing"/> where nothing is probed.</summary>
+    public sealed class Held : IDisposable
+    {
+        internal static readonly Held Nothing = new(IntPtr.Zero, IntPtr.Zero, null);
+        IntPtr _display, _x11;
+        readonly delegate* unmanaged<IntPtr, int> _close;
+
+        internal Held(IntPtr display, IntPtr x11, delegate* unmanaged<IntPtr, int> close)
+        {
+            _display = display;
+            _x11 = x11;
+            _close = close;
+        }
+
+        public bool isOpen => _display != IntPtr.Zero;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero) _close(_display);
+            _display = IntPtr.Zero;
+            if (_x11 != IntPtr.Zero) System.Runtime.InteropServices.NativeLibrary.Free(_x11);
+            _x11 = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>Null (with the reason) where the display cannot take a GL window.</summary>
+    public static Held? Open(out string why)
     {
         why = "";
         // Only X11 is probed; elsewhere the platform layer reports its own failures.
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return true;
-        try
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return Held.Nothing;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var x11)) return Held.Nothing;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
+            || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
         {
-            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open)
-                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return true;
-            var xOpen = (delegate* unmanaged<IntPtr, IntPtr>)open;
-            var xClose = (delegate* unmanaged<IntPtr, int>)close;
-            IntPtr display = xOpen(IntPtr.Zero);
-            if (display == IntPtr.Zero) { why = "the X server cannot be reached"; return false; }
-            try
-            {
-                if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl)
-                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
-                {
-                    int error, ev;
-                    if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &ev) == 0)
-                    {
-                        why = "the X server has no OpenGL (GLX)";
-                        return false;
-                    }
-                }
-            }
-            finally { xClose(display); }
-            return true;
+            System.Runtime.InteropServices.NativeLibrary.Free(x11);
+            return Held.Nothing;
         }
-        finally { System.Runtime.InteropServices.NativeLibrary.Free(x11); }
+        var xOpen = (delegate* unmanaged<IntPtr, IntPtr>)open;
+        IntPtr display = xOpen(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            System.Runtime.InteropServices.NativeLibrary.Free(x11);
+            why = "the X server cannot be reached";
+            return null;
+        }
+        var held = new Held(display, x11, (delegate* unmanaged<IntPtr, int>)close);
+        if (System.Runtime.InteropServices.NativeLibrary.TryLoad("libGL.so.1", out var gl)
+            && System.Runtime.InteropServices.NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query))
+        {
+            int error, ev;
+            if (((delegate* unmanaged<IntPtr, int*, int*, int>)query)(display, &error, &ev) == 0)
+            {
+                held.Dispose();
+                why = "the X server has no OpenGL (GLX)";
+                return null;
+            }
+        }
+        return held;
     }
+}
+
+/// <summary>Raylib's window start. When its platform layer fails (the display went away under it) Raylib
+/// goes on into GL set-up with nothing loaded and dies there; the failure is seen in its own log first,
+/// so the process ends with the reason and code 1 instead.</summary>
+internal static unsafe class PlatformStartGuard
+{
+    /// <summary>Raylib's own lines that mean the GL set-up after them would crash.</summary>
+    static readonly string[] FatalLines = { "GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize Window" };
+    static Func<string, string>? _message;
+
+    public static void InitWindow(int width, int height, string title, Func<string, string> message)
+    {
+        _message = message;
+        // Warnings are where Raylib reports a failed platform start; only those lines are looked at.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnTraceLog);
+        try { Raylib.InitWindow(width, height, title); }
+        finally
+        {
+            Raylib.SetTraceLogCallback(null);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            _message = null;
+        }
+    }
+
+    /// <summary>True for a Raylib log line after which the start cannot go on.</summary>
+    internal static bool IsFatal(string line) => Array.IndexOf(FatalLines, line) >= 0;
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void OnTraceLog(int level, sbyte* text, sbyte* args)
+    {
+        string line = text == null ? "" : new string(text);
+        if (!IsFatal(line))
+        {
+            // As Raylib's own printer would at the usual level, without its arguments filled in.
+            if (level >= (int)TraceLogLevel.Error) Console.WriteLine("ERROR: " + line);
+            return;
+        }
+        string why = line.EndsWith("GLFW", StringComparison.Ordinal) ? "the window library could not reach the display" : "no window could be made";
+        string app = Path.GetFileNameWithoutExtension(Environment.ProcessPath ?? "app");
+        Console.Error.WriteLine(app + ": " + (_message?.Invoke(why) ?? why));
+        Console.Error.Flush();
+        Console.Out.Flush();
+        // Nothing may run on: Raylib's next step would crash the process.
+        Exit(1);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "_exit")]
+    static extern void Exit(int code);
 }

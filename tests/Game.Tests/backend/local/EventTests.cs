@@ -168,6 +168,14 @@ public class ChallengeTests : BackendTestBase
     public void PackAndStreakRewards()
     {
         Start();
+        // A road of close milestones, so that three days reach two of them.
+        ConfigChanged = true;
+        ServerInternalConfig.Local.challengeStreakReward = new ChallengeStreakData
+        {
+            streakRewardRoad = new[] { (1, "CN", 200), (3, "GM", 5), (5, "pro", 1), (7, "GM", 15), (10, "champion", 1) }
+                .Select(m => new StreakReward { milestone = m.Item1, reward = new Reward(m.Item2, m.Item3) }).ToArray(),
+            streakRewardDefault = new StreakReward { milestone = 10, reward = new Reward("CN", 500) },
+        };
         CallJson("challenges_Get");
         var rec = Player.dailyChallengesData;
         rec.challenges[0].unlocked = true;

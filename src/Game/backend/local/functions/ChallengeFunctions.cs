@@ -87,7 +87,10 @@ public static class ChallengeFunctions
             for (int i = 0; i < streakData.streakRewardRoad.Length && i < entries.Length; i++)
             {
                 var road = streakData.streakRewardRoad[i];
-                entries[i] = (record.maxStreak >= road.milestone && def != null ? def : road).ToDailyChallengeStreak();
+                // A milestone already reached pays the default reward, still at its own block's end: with the
+                // default's milestone every reached block would pay it on the same day.
+                var entry = record.maxStreak >= road.milestone && def != null ? new StreakReward { milestone = road.milestone, reward = def.reward } : road;
+                entries[i] = entry.ToDailyChallengeStreak();
             }
         }
         record.streakRewards = entries;

@@ -270,6 +270,7 @@ public static class ChallengesView
             UIFactory.Place(check.rectTransform, new Vector2(1, 0), new Vector2(40, 40), new Vector2(-8, 8));
             checks[a] = check;
         }
+        d.onboarding = road.gameObject;
         d.onboardingImages = images;
         d.progressImages = checks;
         d.milestoneDone = MenuArt.Disc;

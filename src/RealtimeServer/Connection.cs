@@ -44,7 +44,18 @@ internal sealed class Connection
     public string UserId = "";
     public string NickName = "";
     public long OpenedAt;
-    public long LastHeard;
+    private long _lastHeard;
+    /// <summary>When a frame of this client was last read (the read loop stamps it, not the workers).</summary>
+    public long LastHeard => Volatile.Read(ref _lastHeard);
+    public void Heard(long now) => Volatile.Write(ref _lastHeard, now);
+    /// <summary>Set by the read loop once the socket has ended; the connection is let go after its last frames.</summary>
+    public volatile bool ReadEnded;
+    /// <summary>Set once the server has let the connection go; its later frames are not handled.</summary>
+    public volatile bool Dropped;
+    /// <summary>Set by a handler that must cut this client; the cut is done once the room's lock is released.</summary>
+    public string? CutReason;
+    /// <summary>Bytes the frame being handled sent on to others (fair turns count them).</summary>
+    public long RelayedBytes;
     public Room? Room;
     public Actor? Actor;
     public LobbyKey? Lobby;

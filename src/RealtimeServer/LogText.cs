@@ -37,16 +37,20 @@ internal sealed class WarningGate(int perWindow, long windowMs, Action<string> l
 
     public void Warn(string kind, string line, long now)
     {
-        if (!_kinds.TryGetValue(kind, out var k)) _kinds[kind] = k = new Kind { Start = now };
-        else if (now - k.Start >= windowMs) Flush(kind, k, now);
-        if (++k.Seen <= perWindow) log(line);
+        lock (_kinds)
+        {
+            if (!_kinds.TryGetValue(kind, out var k)) _kinds[kind] = k = new Kind { Start = now };
+            else if (now - k.Start >= windowMs) Flush(kind, k, now);
+            if (++k.Seen <= perWindow) log(line);
+        }
     }
 
     /// <summary>Reports the counts of windows that have ended.</summary>
     public void Tick(long now)
     {
-        foreach (var (kind, k) in _kinds)
-            if (now - k.Start >= windowMs && k.Seen > 0) Flush(kind, k, now);
+        lock (_kinds)
+            foreach (var (kind, k) in _kinds)
+                if (now - k.Start >= windowMs && k.Seen > 0) Flush(kind, k, now);
     }
 
     private void Flush(string kind, Kind k, long now)

@@ -29,6 +29,10 @@ internal sealed record CachedEvent(int Sender, byte Code, byte[] Frame, int[]? T
 
 internal sealed class Room
 {
+    /// <summary>Held while the room's state is read or changed; after the lobby lock when both are taken.</summary>
+    public readonly object Lock = new();
+    /// <summary>Set (under the lock) once the room is gone; a member's relay then finds no room.</summary>
+    public bool Closed;
     public required string Name;
     public required LobbyKey LobbyKey;
     /// <summary>Creation order; the oldest matching room is filled first.</summary>

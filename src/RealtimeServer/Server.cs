@@ -8,20 +8,26 @@ namespace RealtimeServer;
 
 /// <summary>
 /// The realtime service: version-partitioned lobbies, rooms with time-to-live, ordered relay of events and calls,
-/// the room event cache, property broadcasts and a shared clock. All state is worked by one thread at a time,
-/// through one queue, so the relay keeps each sender's order and needs no locks. Clients are served in turns, a few frames each, so one
-/// busy client cannot hold the others up; every queue is bounded.
+/// the room event cache, property broadcasts and a shared clock. The server's own worker threads take clients'
+/// turns from one queue, a few frames or bytes each, so one busy client cannot hold the others up, and a
+/// client's read loop only reads. A client is worked by one thread at a time, so its requests keep their order.
+/// Lobby and matchmaking state sits behind one lock; each room has its own, so the relay of independent rooms
+/// runs on several cores while each room's order is kept (lock order: the lobby lock, then a room's).
+/// Every queue is bounded.
 /// </summary>
 public sealed class Server : IDisposable
 {
     public const int DefaultPort = WireLimits.DefaultPort;
 
     private readonly ServerOptions _options;
-    // holds at most one turn per connection, its open and close, one tick and a stop: bounded by the connections
+    // holds at most one turn per connection, one tick and a stop: bounded by the connections
     private readonly ConcurrentQueue<Work> _work = new();
-    // 1 while some thread works the queue; whoever posts work takes the turn when nobody does
-    private int _working;
+    private readonly SemaphoreSlim _signal = new(0);
+    private Thread[] _workers = [];
     private volatile bool _stopped;
+    // lobby state: connections, rooms by name, lobbies, user id claims
+    private readonly object _gate = new();
+    private readonly object _logLock = new();
     private readonly Dictionary<int, Connection> _connections = new();
     private readonly Dictionary<string, Room> _rooms = new();
     private readonly Dictionary<LobbyKey, Lobby> _lobbies = new();
@@ -67,6 +73,9 @@ public sealed class Server : IDisposable
         return 10_000;
     }
 
+    /// <summary>Worker threads when the options leave it open: half the cores, at least 2 and at most 8.</summary>
+    public static int DefaultWorkers => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
     public int Port { get; private set; }
     public bool IsRunning => _listener != null;
     public int ConnectedUsers => Volatile.Read(ref _ccu);
@@ -94,9 +103,6 @@ public sealed class Server : IDisposable
 
     private abstract record Work;
     private sealed record TurnWork(Connection Conn) : Work;
-    private sealed record OpenedWork(Connection Conn) : Work;
-    private sealed record ClosedWork(Connection Conn) : Work;
-    private sealed record WarnWork(Connection Conn, string Line) : Work;
     private sealed record TickWork : Work;
     private sealed record StopWork(TaskCompletionSource Done) : Work;
 
@@ -128,6 +134,13 @@ public sealed class Server : IDisposable
         _cts = new CancellationTokenSource();
         var token = _cts.Token;
         _stopped = false;
+        int n = _options.Workers > 0 ? _options.Workers : DefaultWorkers;
+        _workers = new Thread[n];
+        for (int i = 0; i < n; i++)
+        {
+            _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"realtime-worker-{i}" };
+            _workers[i].Start();
+        }
         _acceptTask = Task.Run(() => AcceptLoop(listener, token));
         _tickTask = Task.Run(() => TickLoop(token));
         Log($"listening on {bind}:{Port}" + (_options.MaxCcu > 0 ? $", at most {_options.MaxCcu} users" : ""));
@@ -143,6 +156,9 @@ public sealed class Server : IDisposable
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Post(new StopWork(done));
         done.Task.Wait(TimeSpan.FromSeconds(5));
+        _stopped = true;
+        _signal.Release(_workers.Length);
+        foreach (var t in _workers) if (t != Thread.CurrentThread) t.Join(2000);
         Log("stopped");
     }
 
@@ -151,7 +167,7 @@ public sealed class Server : IDisposable
     private void Log(string line)
     {
         var log = _options.Log;
-        if (log != null) log("[realtime] " + line);
+        if (log != null) lock (_logLock) log("[realtime] " + line);
         else ConsoleLog.Write($"{DateTime.Now:HH:mm:ss.fff} [realtime] {line}");
     }
 
@@ -177,7 +193,7 @@ public sealed class Server : IDisposable
                 // out of descriptors or memory, a reset before accept, ...: wait a little and go on
                 if (token.IsCancellationRequested) break;
                 backoffMs = Math.Clamp(backoffMs * 2, 10, 1000);
-                Post(new WarnWork(null!, $"accept failed ({e.GetType().Name}: {e.Message}); retrying in {backoffMs} ms"));
+                Warn("link", $"accept failed ({e.GetType().Name}: {e.Message}); retrying in {backoffMs} ms");
                 try { await Task.Delay(backoffMs, token).ConfigureAwait(false); }
                 catch (OperationCanceledException) { break; }
                 continue;
@@ -186,7 +202,7 @@ public sealed class Server : IDisposable
             if (Volatile.Read(ref _openSockets) >= _maxSockets)
             {
                 try { socket.Close(0); } catch { }
-                Post(new WarnWork(null!, $"connection refused: {_maxSockets} sockets open"));
+                Warn("link", $"connection refused: {_maxSockets} sockets open");
                 continue;
             }
             Interlocked.Increment(ref _openSockets);
@@ -202,16 +218,34 @@ public sealed class Server : IDisposable
                 try { socket.Dispose(); } catch { }
                 continue;
             }
-            Post(new OpenedWork(conn));
+            lock (_gate)
+            {
+                if (_stopped) { conn.Abort(); break; }
+                conn.OpenedAt = Now;
+                conn.Heard(conn.OpenedAt);
+                _connections[conn.Id] = conn;
+                Interlocked.Increment(ref _connectionCount);
+                Interlocked.Increment(ref _connectionsOpened);
+            }
             _ = Task.Run(async () =>
             {
-                await conn.ReadLoop(Schedule, (c, msg) => Post(new WarnWork(c, msg))).ConfigureAwait(false);
-                Post(new ClosedWork(conn));
+                await conn.ReadLoop(OnFrameRead, (c, msg) => Warn("link", $"#{c.Id} {msg}")).ConfigureAwait(false);
+                conn.ReadEnded = true;
+                Schedule(conn);
             });
         }
     }
 
-    /// <summary>Puts the connection in the queue of turns unless it already waits there.</summary>
+    /// <summary>
+    /// A frame was read: the client is heard at once, however far behind the workers are, and its turn is queued.
+    /// </summary>
+    private void OnFrameRead(Connection conn)
+    {
+        conn.Heard(Now);
+        Schedule(conn);
+    }
+
+    /// <summary>Puts the connection in the queue of turns unless it already waits there or is being worked.</summary>
     private void Schedule(Connection conn)
     {
         if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0) Post(new TurnWork(conn));
@@ -228,23 +262,21 @@ public sealed class Server : IDisposable
         catch (OperationCanceledException) { }
     }
 
-    /// <summary>
-    /// Queues work and, unless another thread is already at it, works the queue on this thread. The state has
-    /// one owner at a time, so no locks are needed, and a relay is done by the thread that read the frame
-    /// instead of waiting for a processing thread to be woken and scheduled.
-    /// </summary>
     private void Post(Work work)
     {
         if (_stopped) return;
         _work.Enqueue(work);
-        while (!_stopped && !_work.IsEmpty && Interlocked.CompareExchange(ref _working, 1, 0) == 0)
+        _signal.Release();
+    }
+
+    /// <summary>One worker: takes the next piece of work from the queue, for as long as the server runs.</summary>
+    private void WorkLoop()
+    {
+        while (true)
         {
-            try
-            {
-                while (!_stopped && _work.TryDequeue(out var next)) Process(next);
-                if (_stopped) _work.Clear();
-            }
-            finally { Volatile.Write(ref _working, 0); }
+            _signal.Wait();
+            if (_stopped) return;
+            if (_work.TryDequeue(out var next)) Process(next);
         }
     }
 
@@ -254,43 +286,28 @@ public sealed class Server : IDisposable
         {
             switch (work)
             {
-                case OpenedWork o:
-                    o.Conn.OpenedAt = Now;
-                    o.Conn.LastHeard = o.Conn.OpenedAt;
-                    _connections[o.Conn.Id] = o.Conn;
-                    Interlocked.Increment(ref _connectionCount);
-                    Interlocked.Increment(ref _connectionsOpened);
-                    break;
                 case TurnWork t:
                     Turn(t.Conn);
                     break;
-                case WarnWork w:
-                    Warn("link", w.Conn != null ? $"#{w.Conn.Id} {w.Line}" : w.Line);
-                    break;
-                case ClosedWork c:
-                    // what arrived before the close is still handled, in order
-                    while (_connections.ContainsKey(c.Conn.Id) && c.Conn.Inbox.TryDequeue(out var body))
-                    {
-                        c.Conn.InboxSlots.Release();
-                        Handle(c.Conn, body);
-                    }
-                    Drop(c.Conn, c.Conn.Overflowed ? "too slow to read what it is sent" : "connection closed");
-                    break;
                 case TickWork:
                     Volatile.Write(ref _tickQueued, 0);
-                    Tick();
+                    lock (_gate) Tick();
                     break;
                 case StopWork s:
-                    foreach (var conn in _connections.Values.ToList())
+                    lock (_gate)
                     {
-                        conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ServerShutdown).String("server shutting down").Finish());
-                        Drop(conn, "server shutting down");
+                        foreach (var conn in _connections.Values.ToList())
+                        {
+                            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ServerShutdown).String("server shutting down").Finish());
+                            Drop(conn, "server shutting down");
+                        }
+                        foreach (var room in _rooms.Values) lock (room.Lock) room.Closed = true;
+                        _rooms.Clear();
+                        _lobbies.Clear();
+                        _lobbiesOfVersion.Clear();
+                        _roomCount = 0;
+                        _stopped = true;
                     }
-                    _rooms.Clear();
-                    _lobbies.Clear();
-                    _lobbiesOfVersion.Clear();
-                    _roomCount = 0;
-                    _stopped = true;
                     s.Done.TrySetResult();
                     return;
             }
@@ -301,23 +318,78 @@ public sealed class Server : IDisposable
         }
     }
 
-    /// <summary>One client's turn: a few of its frames, then it queues again behind the others.</summary>
+    /// <summary>
+    /// One client's turn: a few of its frames, up to a byte budget (what was read and what it relayed), then it
+    /// queues again behind the others. A client whose socket has ended is let go once what it sent is handled.
+    /// </summary>
     private void Turn(Connection conn)
     {
-        int budget = _options.FramesPerTurn;
-        while (budget-- > 0 && conn.Inbox.TryDequeue(out var body))
+        try
         {
-            conn.InboxSlots.Release();
-            if (_connections.ContainsKey(conn.Id) && !conn.IsClosed) Handle(conn, body);
+            int frames = _options.FramesPerTurn;
+            long bytes = _options.BytesPerTurn;
+            while (frames-- > 0 && bytes > 0 && conn.Inbox.TryDequeue(out var body))
+            {
+                conn.InboxSlots.Release();
+                if (conn.Dropped || conn.IsClosed) continue;
+                bytes -= Dispatch(conn, body);
+            }
         }
-        Volatile.Write(ref conn.Scheduled, 0);
-        if (!conn.Inbox.IsEmpty) Schedule(conn);
+        finally
+        {
+            Interlocked.Exchange(ref conn.Scheduled, 0);
+            if (!conn.Inbox.IsEmpty) Schedule(conn);
+            else if (conn.ReadEnded && !conn.Dropped && Interlocked.Exchange(ref conn.Scheduled, 1) == 0)
+            {
+                // what arrived before the close was handled above, in order
+                try { lock (_gate) Drop(conn, conn.Overflowed ? "too slow to read what it is sent" : "connection closed"); }
+                finally { Interlocked.Exchange(ref conn.Scheduled, 0); }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Handles one frame under the lock it needs: the relay of a member only its room's, lobby and matchmaking
+    /// requests the lobby lock. Returns what it cost: the bytes read and the bytes it relayed.
+    /// </summary>
+    private long Dispatch(Connection conn, byte[] body)
+    {
+        conn.RelayedBytes = 0;
+        byte op = body[0];
+        if (op is Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties && conn.Authenticated && conn.Room is { } room)
+        {
+            lock (room.Lock) Handle(conn, body);
+        }
+        else if (op is Op.Ping or Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties) Handle(conn, body);
+        else
+        {
+            lock (_gate)
+            {
+                // room properties and flags are seen by the lobby too: both locks
+                if (op is Op.SetRoomProperties or Op.SetRoomFlags && conn.Room is { } own) lock (own.Lock) Handle(conn, body);
+                else Handle(conn, body);
+            }
+        }
+        if (conn.CutReason is { } why)
+        {
+            lock (_gate)
+            {
+                if (!conn.Dropped)
+                {
+                    conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ByServerLogic).String(why).Finish());
+                    Drop(conn, why);
+                }
+            }
+        }
+        return body.Length + conn.RelayedBytes;
     }
 
     // ---- connections
 
+    /// <summary>Lets a connection go (under the lobby lock).</summary>
     private void Drop(Connection conn, string why)
     {
+        conn.Dropped = true;
         if (!_connections.Remove(conn.Id)) { conn.Close(); return; }
         Interlocked.Decrement(ref _connectionCount);
         bool wasIn = conn.Authenticated;
@@ -325,7 +397,7 @@ public sealed class Server : IDisposable
         // (a connect-and-close, a reachability probe, is normal: counted, not logged one by one)
         if (wasIn) Log($"#{conn.Id} {Q(conn.UserId)} gone: {why}");
         else _closedBeforeHello++;
-        if (conn.Room != null) LeaveRoom(conn, becomeInactive: true, notify: false);
+        if (conn.Room is { } room) lock (room.Lock) LeaveRoom(conn, becomeInactive: true, notify: false);
         if (conn.Authenticated) Interlocked.Decrement(ref _ccu);
         conn.Authenticated = false;
         if (conn.Overflowed) conn.Abort();
@@ -346,7 +418,8 @@ public sealed class Server : IDisposable
                     Drop(conn, "no hello");
                 }
             }
-            else if (now - conn.LastHeard > _options.HeartbeatTimeoutMs)
+            // frames still waiting for a worker are the server's delay, not the client's silence
+            else if (now - conn.LastHeard > _options.HeartbeatTimeoutMs && conn.Inbox.IsEmpty)
             {
                 conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ServerTimeout).String("no heartbeat").Finish());
                 Drop(conn, "heartbeat timed out");
@@ -354,9 +427,12 @@ public sealed class Server : IDisposable
         }
         foreach (var room in _rooms.Values.ToList())
         {
-            foreach (var a in room.Actors.Values.Where(a => a.Inactive && now - a.InactiveSince >= room.PlayerTtl).ToList())
-                RemoveActor(room, a);
-            if (_rooms.ContainsKey(room.Name) && room.ShouldClose(now)) CloseRoom(room, "empty");
+            lock (room.Lock)
+            {
+                foreach (var a in room.Actors.Values.Where(a => a.Inactive && now - a.InactiveSince >= room.PlayerTtl).ToList())
+                    RemoveActor(room, a);
+                if (!room.Closed && room.ShouldClose(now)) CloseRoom(room, "empty");
+            }
         }
         long real = RealNow;
         if (real - _closedBeforeHelloSince >= 60_000)
@@ -413,7 +489,6 @@ public sealed class Server : IDisposable
                 Warn("before-hello", $"#{conn.Id} dropped op {op} before hello");
                 return;
             }
-            conn.LastHeard = Now;
             switch (op)
             {
                 case Op.Hello: OnHello(conn, ref r); break;
@@ -439,8 +514,8 @@ public sealed class Server : IDisposable
                 {
                     bool inactive = r.Bool();
                     r.End();
-                    if (conn.Room == null) { Fail(conn, op, ErrorCode.NotAllowedInCurrentState, "not in a room"); break; }
-                    LeaveRoom(conn, inactive, notify: true);
+                    if (conn.Room is not { } left) { Fail(conn, op, ErrorCode.NotAllowedInCurrentState, "not in a room"); break; }
+                    lock (left.Lock) LeaveRoom(conn, inactive, notify: true);
                     break;
                 }
                 case Op.SetRoomProperties: OnSetRoomProperties(conn, ref r); break;
@@ -635,7 +710,7 @@ public sealed class Server : IDisposable
         AddToLobby(room);
         Log($"#{conn.Id} created room {Q(name)} in lobby {Q(lobby)}");
         conn.Send(WireWriter.Frame(Op.CreatedRoom).Finish());
-        Join(conn, room, playerProps, kept: null);
+        lock (room.Lock) Join(conn, room, playerProps, kept: null);
     }
 
     private void AddToLobby(Room room)
@@ -698,7 +773,9 @@ public sealed class Server : IDisposable
                 int i = filter!.FirstMatch(x.LobbyView(), pool != null ? best + 1 : best);
                 if (i < 0) continue;
                 if (actorBytes < 0) actorBytes = x.ActorBytes(conn.NickName, conn.UserId, playerProps);
-                if (x.SnapshotBytes(actorBytes) > WireLimits.MaxFrameBytes) continue;
+                bool fits;
+                lock (x.Lock) fits = x.SnapshotBytes(actorBytes) <= WireLimits.MaxFrameBytes;
+                if (!fits) continue;
                 if (i < best) { best = i; pick = x; pool?.Clear(); }
                 pool?.Add(x);
                 if (best == 0 && pool == null) break;
@@ -710,7 +787,13 @@ public sealed class Server : IDisposable
             Fail(conn, Op.JoinRandomRoom, ErrorCode.NoRandomMatchFound, "No match found");
             return;
         }
-        Join(conn, pick, playerProps, kept: null);
+        lock (pick.Lock)
+        {
+            // a member's property write may have grown it since
+            if (pick.Closed || pick.IsFull || pick.SnapshotBytes(pick.ActorBytes(conn.NickName, conn.UserId, playerProps)) > WireLimits.MaxFrameBytes)
+                Fail(conn, Op.JoinRandomRoom, ErrorCode.NoRandomMatchFound, "No match found");
+            else Join(conn, pick, playerProps, kept: null);
+        }
     }
 
     // Older senders end the message before the token; that is the same as showing none.
@@ -755,6 +838,11 @@ public sealed class Server : IDisposable
         if (!TakeRequestToken(conn, Op.JoinRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.JoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
         if (!FindRoom(conn, Op.JoinRoom, name, out var room)) return;
+        lock (room.Lock) JoinByName(conn, room, playerProps, token);
+    }
+
+    private void JoinByName(Connection conn, Room room, Dictionary<string, object?> playerProps, byte[] token)
+    {
         // a user whose place is still kept comes back to it, closed or full as the room may be
         if (Reclaimable(room, conn, token) is { } kept) { Join(conn, room, playerProps, kept); return; }
         if (RefusedForId(room, conn, Op.JoinRoom)) return;
@@ -794,13 +882,16 @@ public sealed class Server : IDisposable
         if (!TakeRequestToken(conn, Op.RejoinRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.RejoinRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
         if (!FindRoom(conn, Op.RejoinRoom, name, out var room)) return;
-        if (Reclaimable(room, conn, token) is not { } kept)
+        lock (room.Lock)
         {
-            if (room.PlaceOf(conn.UserId) != null) RefusedForId(room, conn, Op.RejoinRoom);
-            else Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "No place is kept for this user in the room (never left, or its time ran out).");
-            return;
+            if (Reclaimable(room, conn, token) is not { } kept)
+            {
+                if (room.PlaceOf(conn.UserId) != null) RefusedForId(room, conn, Op.RejoinRoom);
+                else Fail(conn, Op.RejoinRoom, ErrorCode.NoInactivePlace, "No place is kept for this user in the room (never left, or its time ran out).");
+                return;
+            }
+            Join(conn, room, new Dictionary<string, object?>(), kept);
         }
-        Join(conn, room, new Dictionary<string, object?>(), kept);
     }
 
     /// <summary>
@@ -929,6 +1020,7 @@ public sealed class Server : IDisposable
     private void CloseRoom(Room room, string why)
     {
         if (!_rooms.Remove(room.Name)) return;
+        room.Closed = true;
         Interlocked.Add(ref _cachedBytes, -room.CacheBytes);
         room.CacheBytes = 0;
         room.Cache.Clear();
@@ -951,7 +1043,7 @@ public sealed class Server : IDisposable
     {
         room = conn.Room!;
         actor = conn.Actor!;
-        if (room != null && actor != null && !actor.Inactive && _rooms.ContainsKey(room.Name)) return true;
+        if (room != null && actor != null && !actor.Inactive && !room.Closed) return true;
         Warn("not-member", $"#{conn.Id} dropped {what}: not an actor of any room");
         return false;
     }

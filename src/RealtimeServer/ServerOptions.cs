@@ -28,6 +28,10 @@ public sealed class ServerOptions
     public int InboxFrames { get; set; } = 32;
     /// <summary>Frames one client gets handled per turn before the next client's turn.</summary>
     public int FramesPerTurn { get; set; } = 16;
+    /// <summary>Bytes (read, and relayed to others) after which a client's turn ends, however few its frames.</summary>
+    public long BytesPerTurn { get; set; } = 64 * 1024;
+    /// <summary>Threads that work the clients' turns; 0: half the cores, at least 2, at most 8.</summary>
+    public int Workers { get; set; }
     /// <summary>Lobby and matchmaking requests (room lists, joins, creates) per second per client, and the burst allowed.</summary>
     public double RequestsPerSecond { get; set; } = 10;
     public int RequestBurst { get; set; } = 20;

@@ -13,13 +13,22 @@ internal static class LogText
         var b = new StringBuilder(Math.Min(s.Length, MaxChars) + 2);
         b.Append('\'');
         int n = 0;
-        foreach (char c in s)
+        for (int i = 0; i < s.Length;)
         {
             if (n++ == MaxChars) { b.Append('…'); break; }
-            if (c == '\'' || c == '\\') b.Append('\\').Append(c);
-            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' || c >= '\u202a' && c <= '\u202e' || c >= '\u2066' && c <= '\u2069')
-                b.Append("\\u").Append(((int)c).ToString("x4"));
-            else b.Append(c);
+            char c = s[i];
+            if (c == '\'' || c == '\\') { b.Append('\\').Append(c); i++; continue; }
+            if (Rune.DecodeFromUtf16(s.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done)
+            {
+                b.Append("\\u").Append(((int)c).ToString("x4")); // a lone surrogate half
+                i++;
+                continue;
+            }
+            // control, format, bidi, zero-width and other characters drawn as nothing are written as their codes
+            if (RealtimeWire.WireLimits.IsShownRune(rune)) b.Append(s, i, used);
+            else if (rune.IsBmp) b.Append("\\u").Append(rune.Value.ToString("x4"));
+            else b.Append("\\U").Append(rune.Value.ToString("x8"));
+            i += used;
         }
         b.Append('\'');
         return b.ToString();

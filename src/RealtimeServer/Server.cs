@@ -543,7 +543,7 @@ public sealed class Server : IDisposable
     {
         if (WireLimits.IsCleanName(lobby, WireLimits.MaxLobbyNameLength)) return true;
         Warn("name", $"#{conn.Id} lobby name {Q(lobby)} refused");
-        Fail(conn, op, ErrorCode.InvalidOperation, $"Lobby names are at most {WireLimits.MaxLobbyNameLength} characters, without control characters.");
+        Fail(conn, op, ErrorCode.InvalidOperation, $"Lobby names are at most {WireLimits.MaxLobbyNameLength} characters, without control, format or hidden characters.");
         return false;
     }
 
@@ -567,6 +567,13 @@ public sealed class Server : IDisposable
             Warn("hello", $"#{conn.Id} refused: version {Q(app)} {Q(game)}");
             return;
         }
+        if (!WireLimits.IsCleanName(user, WireLimits.MaxNameLength) || !WireLimits.IsCleanName(nick, WireLimits.MaxNameLength))
+        {
+            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ByServerLogic).String("user id or nickname refused").Finish());
+            Drop(conn, "bad user id or nickname");
+            Warn("hello", $"#{conn.Id} refused: user id {Q(user)} or nickname {Q(nick)} too long or with hidden characters");
+            return;
+        }
         if (_options.MaxCcu > 0 && _ccu >= _options.MaxCcu)
         {
             conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.MaxCcuReached).String("too many concurrent users").Finish());
@@ -577,15 +584,13 @@ public sealed class Server : IDisposable
         conn.Authenticated = true;
         Interlocked.Increment(ref _ccu);
         conn.Partition = new Partition(app, game);
-        conn.UserId = string.IsNullOrEmpty(user) ? Guid.NewGuid().ToString("N") : Clip(user);
-        conn.NickName = Clip(nick);
+        conn.UserId = string.IsNullOrEmpty(user) ? Guid.NewGuid().ToString("N") : user;
+        conn.NickName = nick;
         conn.RequestTokens = _options.RequestBurst;
         conn.TokensAt = RealNow;
         conn.Send(WireWriter.Frame(Op.Welcome).Int(ServerTime).String(conn.UserId).Finish());
         Log($"#{conn.Id} {conn.Remote} hello: user {Q(conn.UserId)} version {Q(app)} {Q(game)}");
     }
-
-    private static string Clip(string s) => s.Length > WireLimits.MaxNameLength ? s[..WireLimits.MaxNameLength] : s;
 
     private void OnJoinLobby(Connection conn, ref WireReader r)
     {
@@ -675,8 +680,18 @@ public sealed class Server : IDisposable
         if (!TakeRequestToken(conn, Op.CreateRoom)) return;
         if (conn.Room != null) { Fail(conn, Op.CreateRoom, ErrorCode.NotAllowedInCurrentState, "already in a room"); return; }
         if (!WireLimits.IsCleanName(name, WireLimits.MaxNameLength))
-        { Fail(conn, Op.CreateRoom, ErrorCode.InvalidOperation, "Room names are at most 128 characters, without control characters."); return; }
+        {
+            Warn("name", $"#{conn.Id} room name {Q(name)} refused");
+            Fail(conn, Op.CreateRoom, ErrorCode.InvalidOperation, $"Room names are at most {WireLimits.MaxNameLength} characters, without control, format or hidden characters.");
+            return;
+        }
         if (!CheckLobbyName(conn, Op.CreateRoom, lobby)) return;
+        if (maxPlayers < 1 || maxPlayers > _options.MaxPlayersPerRoom)
+        {
+            Warn("room", $"#{conn.Id} room of {maxPlayers} players refused");
+            Fail(conn, Op.CreateRoom, ErrorCode.InvalidOperation, $"A room is for 1 to {_options.MaxPlayersPerRoom} players.");
+            return;
+        }
         if (name.Length == 0)
         {
             do name = Guid.NewGuid().ToString("N")[..12]; while (_rooms.ContainsKey(name));
@@ -691,7 +706,7 @@ public sealed class Server : IDisposable
             Name = name,
             LobbyKey = KeyOf(conn, lobby, lobbyType),
             Sequence = ++_roomSequence,
-            MaxPlayers = Math.Clamp(maxPlayers, 0, 255),
+            MaxPlayers = maxPlayers,
             PlayerTtl = CapTtl(playerTtl, _options.MaxPlayerTtlMs),
             EmptyRoomTtl = CapTtl(Math.Max(0, emptyTtl), _options.MaxEmptyRoomTtlMs),
             IsOpen = open,
@@ -1175,7 +1190,7 @@ public sealed class Server : IDisposable
         object? args = r.Value();
         byte target = r.Byte();
         r.End();
-        if (method.Length == 0 || method.Length > WireLimits.MaxNameLength) throw new WireFormatException("bad call name");
+        if (method.Length == 0 || !WireLimits.IsCleanName(method, WireLimits.MaxNameLength)) throw new WireFormatException("bad call name");
         if (args is not null and not object?[]) throw new WireFormatException("call arguments must be an array");
         if (!Member(conn, $"call {Q(method)}", out var room, out var actor)) return;
         var frame = WireWriter.Frame(Op.RpcCall).String(method).Int(actor.Number).Value(args).Finish();

@@ -30,6 +30,8 @@ public sealed class ServerOptions
     public int FramesPerTurn { get; set; } = 16;
     /// <summary>Bytes (read, and relayed to others) after which a client's turn ends, however few its frames.</summary>
     public long BytesPerTurn { get; set; } = 64 * 1024;
+    /// <summary>Most players a room may be made for; a room asked for more, or for fewer than 1, is refused.</summary>
+    public int MaxPlayersPerRoom { get; set; } = RealtimeWire.WireLimits.DefaultMaxPlayersPerRoom;
     /// <summary>Threads that work the clients' turns; 0: half the cores, at least 2, at most 8.</summary>
     public int Workers { get; set; }
     /// <summary>Lobby and matchmaking requests (room lists, joins, creates) per second per client, and the burst allowed.</summary>

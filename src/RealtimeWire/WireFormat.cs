@@ -20,7 +20,10 @@ public static class WireLimits
     public const int MaxDepth = 8;
     public const int MaxTableEntries = 256;
     public const int MaxFilterLength = 1024;
+    /// <summary>Longest room name, user id, nickname or call name.</summary>
     public const int MaxNameLength = 128;
+    /// <summary>Most players a room may be made for unless the server is set otherwise.</summary>
+    public const int DefaultMaxPlayersPerRoom = 500;
     /// <summary>Length of the secret a player must show to take back its kept place in a room.</summary>
     public const int RejoinTokenBytes = 16;
     public const int MaxBytesLength = 256;
@@ -38,13 +41,45 @@ public static class WireLimits
     /// <summary>Longest app or game version text a client may give.</summary>
     public const int MaxVersionLength = 64;
 
-    /// <summary>Whether a name is short enough and free of control and line-break characters.</summary>
+    /// <summary>
+    /// Whether a name (lobby, room, user id, nickname, version, call) is short enough and shows what it holds:
+    /// no control or format characters (bidi overrides, zero-width spaces, byte order marks, ...), no line or
+    /// paragraph breaks, no spaces but the plain one, no private-use, unassigned or unpaired code points and no
+    /// characters drawn as nothing.
+    /// </summary>
     public static bool IsCleanName(string s, int maxLength)
     {
         if (s.Length > maxLength) return false;
-        foreach (char c in s)
-            if (char.IsControl(c) || c is '\u2028' or '\u2029' or '\u0085') return false;
+        for (int i = 0; i < s.Length;)
+        {
+            if (Rune.DecodeFromUtf16(s.AsSpan(i), out var rune, out int used) != System.Buffers.OperationStatus.Done) return false;
+            i += used;
+            if (!IsShownRune(rune)) return false;
+        }
         return true;
+    }
+
+    /// <summary>Whether a character is drawn as what it is (see <see cref="IsCleanName"/>).</summary>
+    public static bool IsShownRune(Rune r)
+    {
+        switch (Rune.GetUnicodeCategory(r))
+        {
+            case System.Globalization.UnicodeCategory.Control:
+            case System.Globalization.UnicodeCategory.Format:
+            case System.Globalization.UnicodeCategory.LineSeparator:
+            case System.Globalization.UnicodeCategory.ParagraphSeparator:
+            case System.Globalization.UnicodeCategory.PrivateUse:
+            case System.Globalization.UnicodeCategory.OtherNotAssigned:
+            case System.Globalization.UnicodeCategory.Surrogate:
+                return false;
+            case System.Globalization.UnicodeCategory.SpaceSeparator:
+                return r.Value == ' ';
+        }
+        int v = r.Value;
+        // letters and marks that are drawn as nothing: fillers, the grapheme joiner, variation selectors, tags
+        return v is not (0x034F or 0x115F or 0x1160 or 0x17B4 or 0x17B5 or 0x180B or 0x180C or 0x180D or 0x180F
+            or 0x2800 or 0x3164 or 0xFFA0)
+            && v is not (>= 0xFE00 and <= 0xFE0F) && v is not (>= 0xE0000 and <= 0xE0FFF);
     }
 }
 

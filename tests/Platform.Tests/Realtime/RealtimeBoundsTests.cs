@@ -402,7 +402,10 @@ public class RealtimeBoundsTests
     public void Client_text_cannot_forge_log_lines_and_repeated_warnings_are_counted()
     {
         using var rig = new RealtimeRig();
-        var (evil, _) = rig.Raw("evil\n[realtime] #1 forged line\u2028");
+        // an id with line breaks is refused, and the refusal shows it escaped
+        var (forger, _) = rig.Raw("evil\n[realtime] #1 forged line\u2028", welcome: false);
+        rig.Until(() => forger.IsClosed, "forged id refused");
+        var (evil, _) = rig.Raw("evil");
         // op 0 is no request: its text is never logged
         evil.Send(WireWriter.Frame(0).String("[realtime] also forged").Finish());
         for (int i = 0; i < 200; i++) evil.Send(WireWriter.Frame(Op.RaiseEvent).Byte(1).Finish());

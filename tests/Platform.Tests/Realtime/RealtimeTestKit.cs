@@ -135,7 +135,7 @@ public sealed class RealtimeRig : IDisposable
     }
 
     /// <summary>A bare connection that speaks the wire directly, for messages our client would never send.</summary>
-    public (WireConnection conn, List<byte[]> frames) Raw(string user, string version = "1h", string? gameVersion = null)
+    public (WireConnection conn, List<byte[]> frames) Raw(string user, string version = "1h", string? gameVersion = null, bool welcome = true)
     {
         var conn = WireConnection.ConnectAsync("127.0.0.1", Server.Port).GetAwaiter().GetResult();
         var frames = new List<byte[]>();
@@ -143,7 +143,7 @@ public sealed class RealtimeRig : IDisposable
         conn.StartReading();
         conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String(version).String(gameVersion ?? version).String(user).String(user).Finish());
         _raw.Add(conn);
-        Until(() => { lock (frames) return frames.Any(f => f[0] == Op.Welcome); }, "raw hello");
+        if (welcome) Until(() => { lock (frames) return frames.Any(f => f[0] == Op.Welcome); }, "raw hello");
         return (conn, frames);
     }
 

@@ -40,10 +40,12 @@ public class SeasonTests : BackendTestBase
         Assert.False((bool)vip["active"]!);
         Assert.Equal(new DateTimeOffset(2024, 4, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeSeconds(), (long)vip["nextSeasonDate"]!);
         Assert.Null(Inventory.GetItemByItemId("vip_pass"));
-        Assert.Equal(new[] { 0, 0 }, Player.seasonClientData.collectedRewards);
+        // The new season starts with nothing collected: a zero left behind would be reward 0, claimed.
+        Assert.Empty(Player.seasonClientData.collectedRewards);
         Assert.Equal((0, 1, true), (Player.seasonClientData.medals, Player.seasonClientData.tier, Player.seasonClientData.canExchange));
         CallJson("getVIPPass");
-        Assert.Equal(new[] { 0, 0 }, Player.seasonClientData.collectedRewards);
+        Assert.Empty(Player.seasonClientData.collectedRewards);
+        Assert.NotEqual("Reward already collected", Call("claimSeasonReward", new { id = 0 }).RefusalMessage);
     }
 
     [Fact]

@@ -74,7 +74,8 @@ public static class SeasonFunctions
         track.medals = 0;
         track.tier = 1;
         track.currentDay = 1;
-        for (int i = 0; i < track.collectedRewards.Count; i++) track.collectedRewards[i] = 0;
+        // Emptied, not zeroed: 0 is a reward id, and a zero kept would read as that reward collected.
+        track.collectedRewards.Clear();
         if (track.exchangeMedals > 0) track.canExchange = true;
     }
 

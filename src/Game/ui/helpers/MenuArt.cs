@@ -16,6 +16,7 @@ public static class MenuArt
     {
         _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = null;
         _sheet = null;
+        s_boxes.Clear();
     }
 
     public static Sprite Panel => _panel ??= MakePanel();
@@ -205,6 +206,22 @@ public static class MenuArt
         if (sector < 0.04f && d > 0.13f && d < 0.36f) return dark;
         float shade = 1f - 0.25f * Mathf.Clamp01((d - 0.2f) / 0.26f);
         return new Color(shade, shade, shade, 1);
+    }
+
+    static readonly Dictionary<Color, Sprite> s_boxes = new();
+
+    /// <summary>The box with its lid and body in <paramref name="body"/>: one picture per kind of box.</summary>
+    public static Sprite BoxOf(Color body)
+    {
+        if (s_boxes.TryGetValue(body, out var s) && s.texture != null) return s;
+        var lidColor = Color.Lerp(body, Color.white, 0.2f);
+        s = Icon("box", (x, y) =>
+        {
+            var c = BoxShape(x, y);
+            if (c.a <= 0 || InRect(x, y, 0.44f, 0.14f, 0.56f, 0.76f) || InRect(x, y, 0.1f, 0.54f, 0.9f, 0.58f)) return c;
+            return InRect(x, y, 0.1f, 0.56f, 0.9f, 0.76f) ? lidColor : body;
+        });
+        return s_boxes[body] = s;
     }
 
     static Color BoxShape(float x, float y)

@@ -77,7 +77,9 @@ namespace UI.Tournament
         {
             rank = r;
             if (positionTxt != null) positionTxt.text = string.Format(CultureInfo.InvariantCulture, "{0}.", r + 1);
-            if (packImg != null) packImg.sprite = MenuArt.Box;
+            var catalog = BoxCatalogItem(rewardId);
+            if (packImg != null)
+                packImg.sprite = (catalog?.Tags != null ? SpriteManager.Instance?.FindWithTags(catalog.Tags) : null) ?? EventArt.PackSprite(EventArt.KindOf(rewardId));
             if (positionBackground != null)
             {
                 positionBackground.gameObject.SetActive(r < 3);
@@ -92,8 +94,19 @@ namespace UI.Tournament
                 transform.localScale = Vector3.zero;
                 transform.ScaleTo(1, 1).SetDelay(animationDelay).SetEase(Ease.OutElastic);
             }
-            GameDataPF.lootboxCustomData.TryGetValue(rewardId, out var box);
-            SetrewardItems(box, BoxCatalogItem(rewardId));
+            // A prize names a family of boxes ("master"); the box paid is the family's box at the player's level,
+            // so the preview shows that one's contents.
+            string paidId = PaidBoxId(rewardId);
+            GameDataPF.lootboxCustomData.TryGetValue(paidId, out var box);
+            SetrewardItems(box, BoxCatalogItem(paidId) ?? catalog);
+        }
+
+        /// <summary>The box a prize id pays: itself when it has contents data, else its family's box at the player's level.</summary>
+        public static string PaidBoxId(string rewardId)
+        {
+            if (GameDataPF.lootboxCustomData.ContainsKey(rewardId)) return rewardId;
+            try { return ToolkitPF.GetLootboxByLevelNormal(rewardId); }
+            catch (InvalidOperationException) { return rewardId; }
         }
 
         static Platform.Backend.CatalogItem? BoxCatalogItem(string id)

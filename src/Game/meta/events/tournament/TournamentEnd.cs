@@ -57,7 +57,8 @@ namespace UI.Tournament
             hasLeaderboardGo?.SetActive(true);
             noLeaderboardGo?.SetActive(false);
             var own = OwnRow();
-            if (own != null && own.Position >= 0)
+            // A row of no points is unranked: the board shows it without a position, and so does this screen.
+            if (own != null && own.Position >= 0 && own.StatValue != 0)
             {
                 if (finalRank != null) finalRank.text = EventTexts.Get("Final Rank", ("value", EventTexts.Int(own.Position + 1)));
                 positionText?.SetActive(true);

@@ -64,12 +64,13 @@ public class TournamentFaultTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "Your final rank: 3")] // among the top rows: no window step, the rank still shows
-    [InlineData(12, "Your final rank: 13")]
-    public void TheEndScreenShowsTheRankAlsoForAPlayerInTheTopRows(int placement, string text)
+    [InlineData(2, 500, "Your final rank: 3")] // among the top rows: no window step, the rank still shows
+    [InlineData(12, 500, "Your final rank: 13")]
+    [InlineData(100, 0, null)]                    // never played: unranked, as the own row shows it
+    public void TheEndScreenShowsTheRankAlsoForAPlayerInTheTopRows(int placement, int points, string? text)
     {
         LocalBackendLink.Leaderboard = _ => new Board { placement = placement };
-        LocalBackendLink.PlayerStatistic = _ => 500;
+        LocalBackendLink.PlayerStatistic = _ => points;
         var go = new GameObject("end");
         go.SetActive(false);
         var boardGo = new GameObject("board");
@@ -83,9 +84,10 @@ public class TournamentFaultTests : IDisposable
         end.finalRank = rank.AddComponent<Engine.UI.Text>();
         end.positionText = rank;
         go.SetActive(true);
+        end.finalRank.text = "";
         end.RefreshGUI(1);
-        Assert.True(rank.activeSelf);
-        Assert.Equal(text, end.finalRank.text);
+        Assert.Equal(text != null, rank.activeSelf);
+        Assert.Equal(text ?? "", end.finalRank.text);
         Assert.Equal(1, ranking.version);
     }
 

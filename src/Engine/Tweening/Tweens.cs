@@ -28,6 +28,17 @@ public static partial class Tweens
         }
     }
 
+    /// <summary>Live top-level tweens that end by themselves (endless loops left out): while any plays, the screen is still moving.</summary>
+    public static int EndingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in Active) if (t.active && t.playing && !t.completed && t.loops >= 0) n++;
+            return n;
+        }
+    }
+
     // ---- creation -----------------------------------------------------------------------------
 
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>

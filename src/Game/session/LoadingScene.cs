@@ -54,6 +54,8 @@ public static class LoadingScene
         FetchTimeManager.Ensure();
         new GameObject("PlayfabManager").AddComponent<MockData.PlayfabManager>();
         new GameObject("MockConfig").AddComponent<MockData.MockConfig>();
+        // Before the skip aid: the walk's own skip and grant see a new player first.
+        Game.MonkeyWalk.Install();
         if (SessionSwitches.SkipTutorial.value) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();
         new GameObject("IAPManager").AddComponent<IAPManager>();
 

@@ -173,10 +173,16 @@ public static partial class BridgePF
     /// <summary>Runs the action on the main thread 175 ms from now. A failure inside it is logged and reported as an error event.</summary>
     public static void RandomDelayTask(Action? action) => RandomDelayTask(action, null);
 
+    /// <summary>Local answers posted and not yet delivered: an operation is in flight while this is above 0.</summary>
+    public static int answersInFlight => Volatile.Read(ref _answersInFlight);
+    static int _answersInFlight;
+
     static void RandomDelayTask(Action? action, string? functionName)
     {
+        Interlocked.Increment(ref _answersInFlight);
         MainThread.PostDelayed(MockDelayMs, () =>
         {
+            Interlocked.Decrement(ref _answersInFlight);
             if (action == null) return;
             try { action(); }
             catch (Exception e)
@@ -276,6 +282,7 @@ public static partial class BridgePF
     [StaticReset]
     static void ResetStatics()
     {
+        _answersInFlight = 0;
         _onCurrencyChange = null;
         OnPlayfabCallbackError = null;
         OnPlayfabCallbackSuccess = null;

@@ -21,7 +21,7 @@ public static class MatchLaunch
 
     public static string? Mode => MatchSwitches.Match.value;
     public static bool Chooser => Mode == "chooser";
-    public static bool LocalBot => MatchSwitches.LocalBot.value;
+    public static bool LocalBot => MatchSwitches.LocalBot.value || MonkeyWalk.Running;
     public static bool QuitAtEnd => MatchSwitches.QuitAtEnd.value;
 
     /// <summary>Sets the match context from the command line, once per run (a rematch keeps the context it has).</summary>

@@ -1,6 +1,6 @@
 namespace Game;
 
-/// <summary>Developer switches: the developer options gate and the auto-play soak run.</summary>
+/// <summary>Developer switches: the developer options gate, the auto-play soak run and the random walk.</summary>
 [SettingsGroup("Developer tools", order: 80)]
 public static class DevToolsSwitches
 {
@@ -9,4 +9,11 @@ public static class DevToolsSwitches
 
     public static readonly Setting<int?> AutoPlay = Setting.Int("autoplay", "N",
         "play N bot duels in a row with the auto-play driver on the local side, one result line each (with --match duel)", min: 1, max: 100000);
+
+    public static readonly Setting<double?> Monkey = Setting.Number("monkey", "SECONDS",
+        "behind the developer gate: a random walk through the menus for SECONDS (with --seed N), checking balances,\n" +
+        "bars, curtain and back key at every rest; ends with a monkey-end line, exit code 1 on any mismatch", positive: true);
+
+    public static readonly Setting<bool> MonkeyTutorial = Setting.Flag("monkey-tutorial",
+        "with --monkey, walk a new player's tutorial instead of skipping it and granting coins and gems");
 }

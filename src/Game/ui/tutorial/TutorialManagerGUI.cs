@@ -243,7 +243,7 @@ namespace UI
         {
             var cards = customizeScreen?.KickerCards;
             if (cards == null || cards.Count == 0) return null;
-            if (cards.Count >= 6) return cards[5].card;
+            // The striker is the card the first pack fills up; a fixed row would lift another kicker.
             for (int i = cards.Count - 1; i >= 0; i--)
                 if (cards[i].kickerId == StrikerKicker) return cards[i].card;
             return null;

@@ -221,6 +221,24 @@ public class TutorialTests : UiFixture
         Assert.False(_curtain.activeSelf);
     }
 
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(7, 0)] // the real team: six field kickers and the keeper, the striker in front
+    [InlineData(7, 6)]
+    public void Chapter_three_lifts_the_striker_card_wherever_it_is_in_the_list(int count, int striker)
+    {
+        var root = Build();
+        var fake = new FakeCustomize { SignatureItemSlot = Go("Signature", root) };
+        for (int i = 0; i < count; i++) fake.cards.Add((ButtonGo("Card " + i, root), i == striker ? TutorialManagerGUI.StrikerKicker : "kicker_other_" + i));
+        _t.customizeScreen = fake;
+        PlayerDataPF.tutorial = 3;
+        _t.CheckTutorial();
+        Step();
+        Press(_t.customizeFooterButton);
+        StepSeconds(0.2f);
+        for (int i = 0; i < count; i++) Assert.Equal(i == striker, Lifted(fake.cards[i].card));
+    }
+
     [Fact]
     public void Chapter_three_does_not_darken_the_menu_without_the_customisation_screen()
     {

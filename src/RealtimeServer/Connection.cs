@@ -63,6 +63,11 @@ internal sealed class Connection
     public double RequestTokens;
     public long TokensAt;
     public int RefusalsInARow;
+    /// <summary>Bytes this client may still have relayed, when they were last topped up, and its runs of drops.</summary>
+    public double RelayTokens;
+    public long RelayAt;
+    public long LastRelayDrop = long.MinValue / 2, OverSince, RelayToldAt = long.MinValue / 2;
+    public long RelayDrops;
 
     private readonly Action? _socketClosed;
     private int _socketClosedOnce;

@@ -49,6 +49,8 @@ internal sealed class Room
     public int NextActorNumber = 1;
     public int MasterActor;
     public readonly List<CachedEvent> Cache = new();
+    /// <summary>Scratch list of one relay's receivers (used under the room's lock).</summary>
+    public readonly List<Connection> Receivers = new();
     /// <summary>Bytes of the cached frames.</summary>
     public long CacheBytes;
     /// <summary>Server clock (ms) since when no active actor is left; -1 while someone is in.</summary>

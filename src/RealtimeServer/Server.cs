@@ -588,6 +588,8 @@ public sealed class Server : IDisposable
         conn.NickName = nick;
         conn.RequestTokens = _options.RequestBurst;
         conn.TokensAt = RealNow;
+        conn.RelayTokens = _options.RelayBurstBytes;
+        conn.RelayAt = conn.TokensAt;
         conn.Send(WireWriter.Frame(Op.Welcome).Int(ServerTime).String(conn.UserId).Finish());
         Log($"#{conn.Id} {conn.Remote} hello: user {Q(conn.UserId)} version {Q(app)} {Q(game)}");
     }
@@ -1093,6 +1095,8 @@ public sealed class Server : IDisposable
         var props = r.Table();
         r.End();
         if (!Member(conn, "room properties", out var room, out var actor)) return;
+        var frame = WireWriter.Frame(Op.RoomPropertiesChanged).Int(actor.Number).Table(props).Finish();
+        if (!TakeRelayBytes(conn, Op.SetRoomProperties, (long)frame.Length * room.ActiveCount)) return;
         if (!TryApply(room, room.Properties, props, out var why))
         {
             Warn("props", $"#{conn.Id} room {Q(room.Name)} property change refused: {why}");
@@ -1100,7 +1104,7 @@ public sealed class Server : IDisposable
             return;
         }
         room.PropertiesChanged(props.Keys);
-        Broadcast(room, WireWriter.Frame(Op.RoomPropertiesChanged).Int(actor.Number).Table(props).Finish());
+        Broadcast(room, frame);
     }
 
     private void OnSetPlayerProperties(Connection conn, ref WireReader r)
@@ -1115,13 +1119,15 @@ public sealed class Server : IDisposable
             Warn("props", $"#{conn.Id} dropped properties for actor {target} from actor {actor.Number}");
             return;
         }
+        var frame = WireWriter.Frame(Op.PlayerPropertiesChanged).Int(target).Int(actor.Number).Table(props).Finish();
+        if (!TakeRelayBytes(conn, Op.SetPlayerProperties, (long)frame.Length * room.ActiveCount)) return;
         if (!TryApply(room, actor.Properties, props, out var why))
         {
             Warn("props", $"#{conn.Id} player property change refused: {why}");
             Fail(conn, Op.SetPlayerProperties, ErrorCode.TooLarge, "Property change refused: " + why);
             return;
         }
-        Broadcast(room, WireWriter.Frame(Op.PlayerPropertiesChanged).Int(target).Int(actor.Number).Table(props).Finish());
+        Broadcast(room, frame);
     }
 
     private void OnSetRoomFlags(Connection conn, ref WireReader r)
@@ -1129,6 +1135,7 @@ public sealed class Server : IDisposable
         byte mask = r.Byte();
         r.End();
         if (!Member(conn, "room flags", out var room, out _)) return;
+        if (!TakeRelayBytes(conn, Op.SetRoomFlags, 7L * room.ActiveCount)) return;
         if ((mask & 1) != 0) room.IsOpen = (mask & 2) != 0;
         if ((mask & 4) != 0) room.IsVisible = (mask & 8) != 0;
         Broadcast(room, WireWriter.Frame(Op.RoomFlagsChanged).Bool(room.IsOpen).Bool(room.IsVisible).Finish());
@@ -1153,6 +1160,20 @@ public sealed class Server : IDisposable
             return;
         }
         var frame = EventFrame(code, actor.Number, content);
+        var to = room.Receivers;
+        to.Clear();
+        foreach (var a in room.ActiveActors())
+        {
+            bool chosen = targets != null ? Array.IndexOf(targets, a.Number) >= 0 : receivers switch
+            {
+                WireReceivers.All => true,
+                WireReceivers.MasterClient => a.Number == room.MasterActor,
+                _ => a != actor,
+            };
+            if (chosen) to.Add(a.Connection!);
+        }
+        // an event no one reads still costs its reading once (and it may be cached)
+        if (!TakeRelayBytes(conn, Op.RaiseEvent, (long)frame.Length * Math.Max(1, to.Count))) return;
         if (caching is WireCaching.AddToRoomCache or WireCaching.AddToRoomCacheGlobal)
         {
             if (room.Cache.Count >= _options.MaxCachedEventsPerRoom || room.CacheBytes + frame.Length > _options.MaxCachedBytesPerRoom)
@@ -1167,21 +1188,8 @@ public sealed class Server : IDisposable
             }
         }
 
-        if (targets != null)
-        {
-            foreach (var a in room.ActiveActors()) if (Array.IndexOf(targets, a.Number) >= 0) a.Connection!.Send(frame);
-            return;
-        }
-        foreach (var a in room.ActiveActors())
-        {
-            bool to = receivers switch
-            {
-                WireReceivers.All => true,
-                WireReceivers.MasterClient => a.Number == room.MasterActor,
-                _ => a != actor,
-            };
-            if (to) a.Connection!.Send(frame);
-        }
+        foreach (var c in to) c.Send(frame);
+        to.Clear();
     }
 
     private void OnRpc(Connection conn, ref WireReader r)
@@ -1194,15 +1202,49 @@ public sealed class Server : IDisposable
         if (args is not null and not object?[]) throw new WireFormatException("call arguments must be an array");
         if (!Member(conn, $"call {Q(method)}", out var room, out var actor)) return;
         var frame = WireWriter.Frame(Op.RpcCall).String(method).Int(actor.Number).Value(args).Finish();
+        var to = room.Receivers;
+        to.Clear();
         foreach (var a in room.ActiveActors())
         {
-            bool to = target switch
+            bool chosen = target switch
             {
                 WireRpcTarget.Others => a != actor,
                 WireRpcTarget.MasterClient => a.Number == room.MasterActor,
                 _ => true,
             };
-            if (to) a.Connection!.Send(frame);
+            if (chosen) to.Add(a.Connection!);
         }
+        if (!TakeRelayBytes(conn, Op.Rpc, (long)frame.Length * Math.Max(1, to.Count))) return;
+        foreach (var c in to) c.Send(frame);
+        to.Clear();
+    }
+
+    /// <summary>
+    /// Takes what a relay sends on (its frame times its receivers) from the sender's allowance, a token bucket
+    /// topped up at the configured rate. Over it, the relay is dropped; the sender is told, at most once a
+    /// second, and cut off when it has kept going over for a while: its room mates are never cut for it.
+    /// </summary>
+    private bool TakeRelayBytes(Connection conn, byte op, long bytes)
+    {
+        long now = RealNow;
+        conn.RelayTokens = Math.Min(_options.RelayBurstBytes, conn.RelayTokens + (now - conn.RelayAt) * _options.RelayBytesPerSecond / 1000.0);
+        conn.RelayAt = now;
+        if (conn.RelayTokens >= bytes)
+        {
+            conn.RelayTokens -= bytes;
+            conn.RelayedBytes += bytes;
+            return true;
+        }
+        if (now - conn.LastRelayDrop > 1000) conn.OverSince = now; // a new run of drops
+        conn.LastRelayDrop = now;
+        conn.RelayDrops++;
+        if (now - conn.RelayToldAt >= 1000)
+        {
+            conn.RelayToldAt = now;
+            Warn("relay", $"#{conn.Id} {Q(conn.UserId)} relays more than {_options.RelayBytesPerSecond} bytes a second; dropped {conn.RelayDrops} (op {op})");
+            Fail(conn, op, ErrorCode.TooManyRequests, "Too much sent to relay; dropped. Slow down.");
+        }
+        if (now - conn.OverSince >= _options.RelayOverLimitCutMs) conn.CutReason = "kept relaying more than its share";
+        return false;
     }
 }

@@ -34,6 +34,15 @@ public sealed class ServerOptions
     public int MaxPlayersPerRoom { get; set; } = RealtimeWire.WireLimits.DefaultMaxPlayersPerRoom;
     /// <summary>Threads that work the clients' turns; 0: half the cores, at least 2, at most 8.</summary>
     public int Workers { get; set; }
+    /// <summary>
+    /// Bytes a second one client may have relayed (each relay's frame times its receivers; at least once), and the
+    /// burst allowed. The game's own traffic, shots and dives of a few hundred bytes a few times a second, stays
+    /// far below; beyond it relays are dropped with a warning to the sender.
+    /// </summary>
+    public long RelayBytesPerSecond { get; set; } = 256 * 1024;
+    public long RelayBurstBytes { get; set; } = 1024 * 1024;
+    /// <summary>A client whose relays keep being dropped this long is cut off.</summary>
+    public int RelayOverLimitCutMs { get; set; } = 3000;
     /// <summary>Lobby and matchmaking requests (room lists, joins, creates) per second per client, and the burst allowed.</summary>
     public double RequestsPerSecond { get; set; } = 10;
     public int RequestBurst { get; set; } = 20;

@@ -220,7 +220,12 @@ public class RealtimeBoundsTests
     [Fact]
     public void A_client_that_never_reads_is_cut_off_and_the_room_goes_on()
     {
-        using var rig = new RealtimeRig(configure: o => o.MaxSendQueueBytes = 256 * 1024);
+        // the sender may relay as much as it likes here: what is shown is the reader that falls behind
+        using var rig = new RealtimeRig(configure: o =>
+        {
+            o.MaxSendQueueBytes = 256 * 1024;
+            o.RelayBytesPerSecond = o.RelayBurstBytes = 1L << 40;
+        });
         var (a, ra) = rig.Client("A");
         Assert.True(a.CreateRoom(null, RealtimeRig.DuelRoom(1, 2, 5), RealtimeRig.Lobby));
         rig.Until(() => a.InRoom, "room");

@@ -50,9 +50,12 @@ public class OverviewTests : TeamFixture
         Deliver();
         Assert.Contains((sent ? "True" : "False") + "DATA", Log);
         Assert.Equal(renders + (sent ? 1 : 0), TeamRender.Requests);
-        // The name is hosted only: with no hosted service the error event tells so, and nothing is lost.
-        Assert.Equal(sent, Errors.Any(e => e.details.Contains("The online service is not available")));
+        // The hosted stand-in takes the name; it is the team's name after a restart too.
+        AssertNoErrors();
         Assert.False(TeamCustomizeManager.teamDataChanged);
+        Assert.Equal(sent ? typed : before, PlayerDataPF.teamData.teamName);
+        Assert.Equal(sent ? typed : before, MockData.ServerPlayerData.Local.teamLoadOut.teamName);
+        Restart();
         Assert.Equal(sent ? typed : before, PlayerDataPF.teamData.teamName);
     }
 

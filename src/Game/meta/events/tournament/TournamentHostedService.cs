@@ -9,7 +9,7 @@ using Map = System.Collections.Generic.Dictionary<string, object?>;
 using Stat = MockData.ServerInternalData.StatisticConstants;
 
 /// <summary>
-/// The tournament and sponsorship functions, answered here since no local function serves them. The rules
+/// The tournament and sponsorship functions and the team's name, answered here since no local function serves them. The rules
 /// work on the local backend's state: the tournament record is its "tournamentData" section, the sponsorship
 /// record a file of its own beside the sections. Our rules: a run gives <c>maxLife</c> lives; a loss costs
 /// one (none with VIP); a win puts the next road tier into the rewards to claim and the last wins the
@@ -22,12 +22,12 @@ public static class TournamentHostedService
         MatchEvaluation = "tournament_MatchEvaluation", OutOfLives = "tournament_OutOfLives", PurchaseVIP = "tournament_PurchaseVIP",
         ClaimReward = "tournament_ClaimReward", LeaderboardClaimReward = "tournament_LeaderboardClaimReward",
         ReduceCooldown = "reduceTournamentCooldown", CheckPending = "tournament_CheckPending",
-        SponsorshipsGet = "sponsorships_Get", SponsorshipsClaim = "sponsorships_Claim";
+        SponsorshipsGet = "sponsorships_Get", SponsorshipsClaim = "sponsorships_Claim", SetTeamName = "setTeamName";
 
     public static readonly string[] Functions =
     {
         GetClientData, Purchase, MatchEvaluation, OutOfLives, PurchaseVIP, ClaimReward, LeaderboardClaimReward,
-        ReduceCooldown, CheckPending, SponsorshipsGet, SponsorshipsClaim,
+        ReduceCooldown, CheckPending, SponsorshipsGet, SponsorshipsClaim, SetTeamName,
     };
 
     /// <summary>The file of the sponsorship record beside the player's sections.</summary>
@@ -75,6 +75,7 @@ public static class TournamentHostedService
                 CheckPending => DoCheckPending(),
                 SponsorshipsGet => DoSponsorshipsGet(),
                 SponsorshipsClaim => DoSponsorshipsClaim(args),
+                SetTeamName => DoSetTeamName(args),
                 _ => throw new Refusal("Unknown function " + functionName),
             };
             if (HandlerContext.Refused) throw new Refusal(HandlerContext.RefusalMessage ?? functionName + " was refused");
@@ -409,6 +410,16 @@ public static class TournamentHostedService
         Config.sponsorshipData ??= Json.Deserialize<MockData.TitleData.Sponsorhip.SponsorshipData>(EmbeddedData.Read(SponsorshipDataFile));
         string? text = ServerPlayerData.LoadData(SponsorshipFile);
         return (text != null && Json.TryDeserialize<MockData.SponsorshipsClient>(text, out var rec) ? rec : null) ?? new MockData.SponsorshipsClient();
+    }
+
+    /// <summary>The team's new name, kept in the team loadout that the next start reads.</summary>
+    static object DoSetTeamName(Dictionary<string, object?>? args)
+    {
+        string name = Args.String(args, "teamName") ?? "";
+        if (string.IsNullOrWhiteSpace(name)) throw new Refusal("The team name is empty");
+        Player.teamLoadOut.teamName = name;
+        Player.SaveTeamLoadout();
+        return new JObject();
     }
 
     static object DoSponsorshipsGet()

@@ -129,8 +129,9 @@ public static class LocalBackendLink
         public void SetInventory(List<ItemInstance> items) =>
             PlayerDataPF.playerInventory = Convert<List<ItemInstance>>(items) ?? new();
 
+        // Amounts still flying into the header stay out: their landing adds them.
         public void SetVirtualCurrency(Dictionary<string, int> balances) =>
-            PlayerDataPF.virtualCurrency = new Dictionary<string, int>(balances);
+            PlayerDataPF.virtualCurrency = PlayerDataPF.LessOnTheWay(balances);
 
         // The guest's record leaves its dates unset: members without a value keep the client record's defaults.
         public void SetAccountInfo(MockData.UserAccountInfo info) =>

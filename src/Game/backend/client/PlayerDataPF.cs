@@ -63,6 +63,7 @@ public static partial class PlayerDataPF
         tutorial = 0;
         teamOrder = new string?[4];
         virtualCurrency = new Dictionary<string, int>();
+        s_onTheWay.Clear();
         playerInventory = new List<ItemInstance>();
         oldPlayerInventory = new List<string>();
         playerData = new Dictionary<string, UserDataRecord>();

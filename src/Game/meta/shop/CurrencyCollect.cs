@@ -12,9 +12,16 @@ namespace UI
 
         public static bool IsCurrency(string? id) => id == GameConstants.COIN_CURRENCY_CODE || id == GameConstants.GEM_CURRENCY_CODE;
 
-        /// <summary>Starts the gain; <paramref name="at"/> is where the fly-in starts.</summary>
-        public static void Collect(string itemId, int quantity, Transform? at, Action? onFinished = null)
+        /// <summary>
+        /// Starts the gain; <paramref name="at"/> is where the fly-in starts. A <paramref name="held"/> gain is one the
+        /// backend already holds and <see cref="PlayerDataPF.HoldGain"/> keeps out of reloads: it is released as it lands.
+        /// </summary>
+        public static void Collect(string itemId, int quantity, Transform? at, Action? onFinished = null, bool held = false)
         {
+            void Land()
+            {
+                if (held) PlayerDataPF.ReleaseGain(itemId, quantity);
+            }
             if (!IsCurrency(itemId) || quantity <= 0)
             {
                 onFinished?.Invoke();
@@ -26,14 +33,22 @@ namespace UI
             if (fx != null && controller != null)
             {
                 if (at != null) fx.transform.position = at.position;
+                bool landed = false;
                 controller.StartFX(quantity, itemId, () =>
                 {
+                    // A fly-in whose header went away meanwhile credits nothing itself: the cache takes it here.
+                    if (!landed) { Land(); PlayerDataPF.ChangeCurrencyLocal(itemId, quantity, true); }
                     if (fx != null) pool!.ReturnPooledObject(fx, true);
                     onFinished?.Invoke();
+                }, () =>
+                {
+                    landed = HeaderManager.Instance != null;
+                    if (landed) Land();
                 });
                 return;
             }
             if (fx != null) pool!.ReturnPooledObject(fx, true);
+            Land();
             var header = HeaderManager.Instance;
             if (header != null)
             {

@@ -33,7 +33,7 @@ namespace UI
 
         /// <summary>The purchase animation played after a purchase; counted for tests and tools.</summary>
         public int purchaseAnimPlays;
-        bool _busy, _collected = true;
+        bool _busy, _collected = true, _dealBought;
         Action? _onProcessed, _onFailed;
 
         // ---- renders ----
@@ -58,6 +58,10 @@ namespace UI
         /// <summary>A reward the backend already granted (the wheel's), shown for collection.</summary>
         public void ProcessRenderData(string id, int amount)
         {
+            // A reward still uncollected counts before the next one replaces it.
+            if (type == PurchaseType.PrePurchased && !_collected) Claim();
+            // The granted amount is held back from the cache until its fly-in lands.
+            if (CurrencyCollect.IsCurrency(id) && amount > 0) PlayerDataPF.AlignBalanceForClaim(id, amount);
             type = PurchaseType.PrePurchased;
             Open();
             if (cardGO != null) cardGO.SetActive(true);
@@ -102,6 +106,7 @@ namespace UI
         void Open()
         {
             _busy = false;
+            _dealBought = false;
             gameObject.SetActive(true);
             if (actionButton != null) actionButton.interactable = true;
         }
@@ -148,7 +153,8 @@ namespace UI
 
         public void Purchase()
         {
-            if (_busy) return;
+            // One action at a time, and a deal bought here is not bought again.
+            if (_busy || _dealBought) return;
             switch (type)
             {
                 case PurchaseType.ShopPF: BuyPlayfab(); break;
@@ -198,18 +204,16 @@ namespace UI
                 purchaseAnimPlays++;
                 AnalyticsPF.OnStorePurchase(AnalyticsPF.VirtualCurrencyStore, id);
                 DailyDealsManager.Instance?.RefreshGUI();
+                // The backend holds the bundle now; the cache takes it as the fly-in lands, whatever reloads meanwhile.
+                bool flies = itemClass == GameConstants.ItemClass.CURRENCY_BUNDLE;
+                if (flies) PlayerDataPF.HoldGain(currency, gain);
                 PlayerDataPF.GetUserInventory(() =>
                 {
                     RefreshCustomizeScreens();
                     MenuManager.Instance?.ToggleLoadingOverlay(false);
                     _busy = false;
                     Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "shop-grant item={0} {1}={2}", id, itemClass == GameConstants.ItemClass.CURRENCY_BUNDLE ? currency : id, gain));
-                    if (itemClass == GameConstants.ItemClass.CURRENCY_BUNDLE)
-                    {
-                        // The reload already holds the bundle; the fly-in adds it back as it lands.
-                        PlayerDataPF.ChangeCurrencyLocal(currency, -gain, true);
-                        CurrencyCollect.Collect(currency, gain, FxStart);
-                    }
+                    if (flies) CurrencyCollect.Collect(currency, gain, FxStart, held: true);
                     else if (slider != null) slider.StartAddingCards(gain, 0);
                 });
             });
@@ -228,11 +232,17 @@ namespace UI
             {
                 wait.Done();
                 ShopLog.Paid(deal.itemId, deal.currencyType, deal.price);
+                _dealBought = true;
+                if (actionButton != null) actionButton.interactable = false;
                 if (deal.price == 0 && purchaseStampText != null) purchaseStampText.text = ClaimedText;
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
                 purchaseAnimPlays++;
                 DailyDealsManager.Instance?.RefreshGUI();
+                var item = GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == deal.itemId);
+                bool flies = item?.ItemClass == GameConstants.CURRENCY_CARD_CLASS || CurrencyCollect.IsCurrency(deal.itemId);
+                // As for a bundle: the reload leaves the deal's currency out until its fly-in lands.
+                if (flies) PlayerDataPF.HoldGain(deal.itemId, deal.quantity);
                 PlayerDataPF.GetUserInventory(() =>
                 {
                     RefreshCustomizeScreens();
@@ -240,12 +250,10 @@ namespace UI
                     _busy = false;
                     SetPriceAfterPurchase();
                     Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "deal-grant slot={0} {1}={2}", deal.slotId, deal.itemId, deal.quantity));
-                    var item = GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == deal.itemId);
-                    if (item?.ItemClass == GameConstants.CURRENCY_CARD_CLASS || CurrencyCollect.IsCurrency(deal.itemId))
+                    if (flies)
                     {
-                        PlayerDataPF.ChangeCurrencyLocal(deal.itemId, -deal.quantity, true);
                         Debug.LogWarning("Claiming daily: " + deal.quantity);
-                        CurrencyCollect.Collect(deal.itemId, deal.quantity, FxStart);
+                        CurrencyCollect.Collect(deal.itemId, deal.quantity, FxStart, held: true);
                     }
                     else if (slider != null) slider.StartAddingCards(deal.quantity, 0, () => Debug.Log("FINISHED"));
                 });
@@ -254,6 +262,8 @@ namespace UI
 
         void Claim()
         {
+            // A second tap while the popup closes collects nothing more.
+            if (_collected) return;
             _collected = true;
             onPurchasing?.Invoke();
             void Done()
@@ -264,7 +274,7 @@ namespace UI
             }
             string id = renderDataCache.itemId;
             int amount = renderDataCache.quantity;
-            if (CurrencyCollect.IsCurrency(id)) CurrencyCollect.Collect(id, amount, FxStart, Done);
+            if (CurrencyCollect.IsCurrency(id)) CurrencyCollect.Collect(id, amount, FxStart, Done, held: true);
             else if (slider != null && slider.gameObject.activeInHierarchy && amount > 0) slider.StartAddingCards(amount, 0, Done);
             else Done();
             // The fly-in and the slider run on their own; the popup closes at once.

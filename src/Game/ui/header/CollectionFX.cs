@@ -90,7 +90,8 @@ public class CollectionFX : MonoBehaviour
         return n <= MinimumBurst - 1 ? MinimumBurst : n;
     }
 
-    public void StartFX(int currencyQuantity, Action? onFinished = null)
+    /// <summary>Starts the fly-in; <paramref name="onLanding"/> runs just before the balance is credited.</summary>
+    public void StartFX(int currencyQuantity, Action? onFinished = null, Action? onLanding = null)
     {
         var menu = UI.MenuManager.Instance;
         var headerAnim = menu?.headerAnim;
@@ -112,7 +113,11 @@ public class CollectionFX : MonoBehaviour
         float shortest = pSystem?.startLifetimeMin ?? 0, longest = pSystem?.startLifetimeMax ?? 0;
         var timers = UI.CountdownManager.Ensure();
         timers.StartTimer(delay, () => { if (pSystem != null) pSystem.Play(); });
-        timers.StartTimer(delay + shortest, ChangeBalance);
+        timers.StartTimer(delay + shortest, () =>
+        {
+            onLanding?.Invoke();
+            ChangeBalance();
+        });
         timers.StartTimer(delay + longest, () =>
         {
             onFinished?.Invoke();
@@ -135,9 +140,9 @@ public class CollectionFXController : MonoBehaviour
 {
     public CollectionFX? coinFX, gemFX;
 
-    public void StartFX(int currencyQuantity, string itemId, Action? onFinished = null)
+    public void StartFX(int currencyQuantity, string itemId, Action? onFinished = null, Action? onLanding = null)
     {
-        if (itemId == GameConstants.COIN_CURRENCY_CODE) coinFX?.StartFX(currencyQuantity, onFinished);
-        else if (itemId == GameConstants.GEM_CURRENCY_CODE) gemFX?.StartFX(currencyQuantity, onFinished);
+        if (itemId == GameConstants.COIN_CURRENCY_CODE) coinFX?.StartFX(currencyQuantity, onFinished, onLanding);
+        else if (itemId == GameConstants.GEM_CURRENCY_CODE) gemFX?.StartFX(currencyQuantity, onFinished, onLanding);
     }
 }

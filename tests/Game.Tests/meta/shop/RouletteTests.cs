@@ -141,6 +141,24 @@ public class RouletteTests : ShopFixture
     }
 
     [Fact]
+    public void Two_taps_on_claim_a_tenth_of_a_second_apart_count_the_reward_once()
+    {
+        var (manager, _, popups) = Menu();
+        int before = PlayerDataPF.Coins;
+        MockData.ServerInternalData.Local.AddCurrency("CN", 100);
+        PlayerDataPF.GetUserInventory(null);
+        var wheel = manager.rouletteRegular!;
+        wheel.returnData = Result("CN", 100);
+        wheel.ShowPopup();
+        var view = (ShopPopup)popups.shopPopup!;
+        view.actionButton!.onClick.Invoke();
+        Step(6);
+        view.actionButton.onClick.Invoke();
+        StepSeconds(3f);
+        Assert.Equal((before + 100, before + 100), (PlayerDataPF.Coins, (int)ServerCoins));
+    }
+
+    [Fact]
     public void A_bundle_of_one_shows_its_item_with_no_amount_and_leaves_the_balances()
     {
         GameDataPF.catalogItems.Add(new CatalogItem { ItemId = "bundle_test", ItemClass = "ITEM_BUNDLE", Tags = new List<string> { "bundle", "x", "x", "common" } });

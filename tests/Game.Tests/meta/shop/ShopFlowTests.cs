@@ -201,6 +201,75 @@ public class ShopFlowTests : ShopFixture
         EndEqual();
     }
 
+    /// <summary>
+    /// Steps for a while and answers the header's coins frame by frame; on every frame the header and the cache
+    /// show no coin the backend does not hold.
+    /// </summary>
+    static List<long> WatchCoins(float seconds)
+    {
+        var shown = new List<long>();
+        var h = HeaderManager.Instance!;
+        for (int i = 0; i < (int)Math.Round(seconds / Dt); i++)
+        {
+            Step();
+            long now = (long)h.coinInterpolation!.shownValue;
+            Assert.True(now <= ServerCoins, $"the header shows {now} coins, the backend holds {ServerCoins}");
+            Assert.True(PlayerDataPF.Coins <= ServerCoins, $"the cache holds {PlayerDataPF.Coins} coins, the backend {ServerCoins}");
+            shown.Add(now);
+        }
+        return shown;
+    }
+
+    /// <summary>A gain never shows a number that is then taken back: the shown coins only climb.</summary>
+    static void OnlyClimbs(List<long> shown)
+    {
+        for (int i = 1; i < shown.Count; i++)
+            Assert.True(shown[i] >= shown[i - 1], $"the header went from {shown[i - 1]} back to {shown[i]} (frame {i})");
+    }
+
+    [Fact]
+    public void The_same_bundle_bought_twice_in_a_row_counts_each_bundle_once()
+    {
+        var (_, popups) = Menu();
+        int coins = PlayerDataPF.Coins;
+        var tab = Tab<ShopTabCurrency>("coins_pack_small");
+        tab.OnButton();
+        var popup = (ShopPopup)popups.shopPopup!;
+        popup.Purchase();
+        var shown = WatchCoins(0.4f);
+        // Its button again while the first fly-in is on its way: the second reload already holds the first bundle.
+        tab.OnButton();
+        popup.Purchase();
+        Assert.Equal(coins + 3000L, ServerCoins);
+        shown.AddRange(WatchCoins(5f));
+        OnlyClimbs(shown);
+        EndEqual();
+        Assert.Equal(coins + 3000, PlayerDataPF.Coins);
+    }
+
+    [Fact]
+    public void A_claimed_deal_pressed_again_buys_nothing_and_a_reread_while_it_flies_in_counts_nothing_twice()
+    {
+        var (_, popups) = Menu();
+        var first = DailyDealsManager.Instance!.dailyDealItems[0];
+        Assert.Equal(("CN", 0), (first.data!.itemId, first.data.price));
+        int coins = PlayerDataPF.Coins, quantity = first.data.quantity;
+        first.OpenDeal();
+        var popup = (ShopPopup)popups.shopPopup!;
+        popup.Purchase();
+        var shown = WatchCoins(0.3f);
+        popup.Purchase();
+        Assert.False(popup.actionButton!.interactable);
+        // A refused payment elsewhere reads the balances again while the fly-in is on its way.
+        PlayerDataPF.RereadBalances();
+        shown.AddRange(WatchCoins(5f));
+        // The free deal: the header never shows the new balance first and takes it back before counting up.
+        Assert.Equal(coins, shown[0]);
+        OnlyClimbs(shown);
+        Assert.Equal(coins + quantity, (int)ServerCoins);
+        EndEqual();
+    }
+
     static LootBox Box(string id, bool started, bool canOpen, int slot, long startedDate = 0, int unlock = 3600) => new()
     {
         lootBoxId = id, openingStarted = started, canOpen = canOpen, slotId = slot, unlockingTime = unlock,

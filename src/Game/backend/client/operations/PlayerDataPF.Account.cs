@@ -25,11 +25,47 @@ public static partial class PlayerDataPF
         ReplaceInventory(updated);
     }
 
+    // ---- gains on their way to the header ----
+
+    static readonly Dictionary<string, int> s_onTheWay = new();
+
+    /// <summary>
+    /// Coins or gems the backend already holds that the cache leaves out until their fly-in or count-up lands
+    /// (the landing adds them). Every copy of the backend's balances into the cache leaves them out too, so a reload
+    /// while a fly-in runs (a second purchase, a refused one) never lets the landing count an amount twice.
+    /// </summary>
+    public static int OnTheWay(string code) => s_onTheWay.TryGetValue(code, out var n) ? n : 0;
+
+    /// <summary>A gain the backend has just granted and the cache does not hold yet: reloads leave it out until it lands.</summary>
+    public static void HoldGain(string? code, int amount)
+    {
+        if (code == null || amount <= 0 || !UI.CurrencyCollect.IsCurrency(code)) return;
+        s_onTheWay[code] = OnTheWay(code) + amount;
+    }
+
+    /// <summary>The gain lands: reloads count it again (the landing itself adds it to the cache).</summary>
+    public static void ReleaseGain(string? code, int amount)
+    {
+        if (code == null || amount <= 0 || !s_onTheWay.TryGetValue(code, out var n)) return;
+        if (n <= amount) s_onTheWay.Remove(code);
+        else s_onTheWay[code] = n - amount;
+    }
+
+    /// <summary>The backend's balances as the cache is to hold them: less what is on its way to the header.</summary>
+    internal static Dictionary<string, int> LessOnTheWay(Dictionary<string, int>? backend)
+    {
+        var cache = backend == null ? new Dictionary<string, int>() : new Dictionary<string, int>(backend);
+        foreach (var (code, amount) in s_onTheWay)
+            if (cache.TryGetValue(code, out var held)) cache[code] = Math.Max(0, held - amount);
+        return cache;
+    }
+
     /// <summary>
     /// The one balance rule of every box that is revealed: when the reveal starts, the cached coins and gems are the
-    /// backend's less what the reveal will add (the box's own coins and gems). Whatever a path did before (a deal
-    /// applied the backend's balances, a claim reloaded them, a gem opening or a duplicate's pay-back changed what
-    /// the backend holds), the reveal then adds each amount once and header, cache and backend end equal.
+    /// backend's less what the reveal will add (the box's own coins and gems) and less what other fly-ins still
+    /// carry. Whatever a path did before (a deal applied the backend's balances, a claim reloaded them, a gem opening
+    /// or a duplicate's pay-back changed what the backend holds), the reveal then adds each amount once and header,
+    /// cache and backend end equal.
     /// </summary>
     public static void AlignBalancesForReveal(LootBoxCloudReturnData? box)
     {
@@ -41,7 +77,7 @@ public static partial class PlayerDataPF
         foreach (var (code, added) in new[] { (GameConstants.COIN_CURRENCY_CODE, box.coins), (GameConstants.GEM_CURRENCY_CODE, box.gems) })
         {
             if (!backend.TryGetValue(code, out var held)) continue;
-            int want = Math.Max(0, held - Math.Max(0, added));
+            int want = Math.Max(0, held - OnTheWay(code) - Math.Max(0, added));
             if (virtualCurrency.TryGetValue(code, out var have) && have == want) continue;
             virtualCurrency[code] = want;
             changed = true;
@@ -53,16 +89,18 @@ public static partial class PlayerDataPF
     }
 
     /// <summary>
-    /// Before a reward view counts a granted currency into the header: the cached balance is the backend's less
-    /// that amount, so the count-up ends on the backend's balance however the grant reached the cache (a reload
-    /// before or after). Other item ids change nothing.
+    /// Before a reward view counts a granted currency into the header: the amount is held back as on its way, and
+    /// the cached balance is the backend's less what is on its way, so the count-up ends on the backend's balance
+    /// however the grant reached the cache (a reload before or after). The view's landing releases it. Other item
+    /// ids change nothing.
     /// </summary>
     public static void AlignBalanceForClaim(string? code, int amount)
     {
         if (code != GameConstants.COIN_CURRENCY_CODE && code != GameConstants.GEM_CURRENCY_CODE) return;
         var backend = BridgePF.LocalFunctions is MockDataLocalFunctions ? LocalBackendLink.ReadBalances() : null;
+        HoldGain(code, amount);
         int want;
-        if (backend != null && backend.TryGetValue(code, out var held)) want = Math.Max(0, held - Math.Max(0, amount));
+        if (backend != null && backend.TryGetValue(code, out var held)) want = Math.Max(0, held - OnTheWay(code));
         else want = Math.Max(0, (virtualCurrency.TryGetValue(code, out var have) ? have : 0) - Math.Max(0, amount));
         if (virtualCurrency.TryGetValue(code, out var now) && now == want) return;
         virtualCurrency[code] = want;
@@ -73,7 +111,7 @@ public static partial class PlayerDataPF
     internal static void ReplaceCurrency(Dictionary<string, int>? updated)
     {
         virtualCurrency.Clear();
-        virtualCurrency = updated ?? new Dictionary<string, int>();
+        virtualCurrency = updated == null ? new Dictionary<string, int>() : LessOnTheWay(updated);
     }
 
     internal static void AddProfileTag(string tag)
@@ -180,7 +218,7 @@ public static partial class PlayerDataPF
     /// </summary>
     internal static void RereadBalances()
     {
-        var fresh = LocalBackendLink.ReadBalances();
+        var fresh = LessOnTheWay(LocalBackendLink.ReadBalances());
         virtualCurrency.Clear();
         foreach (var (code, amount) in fresh) virtualCurrency[code] = amount;
         FileManager.SaveFile(F.VIRTUAL_CURRENCY, DataDir, Json.Serialize(virtualCurrency));

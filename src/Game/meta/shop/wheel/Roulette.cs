@@ -230,11 +230,9 @@ public class Roulette : MonoBehaviour
                 reward?.ProcessRenderData(bundle.itemId ?? "", 0);
                 return;
             }
-            PlayerDataPF.AlignBalanceForClaim(bundle.itemId, bundle.quantity);
             reward?.ProcessRenderData(bundle.itemId ?? "", bundle.quantity);
             return;
         }
-        if (item.ItemClass == GameConstants.CURRENCY_CARD_CLASS) PlayerDataPF.AlignBalanceForClaim(granted.itemId, granted.quantity);
         reward?.ProcessRenderData(granted.itemId ?? "", granted.quantity);
     }
 }

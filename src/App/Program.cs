@@ -88,6 +88,7 @@ public static class Program
         string scene = AppOptions.Scene.value ?? AppOptions.DefaultScene;
         if (!SceneManager.IsRegistered(scene))
             return Usage($"unknown scene '{scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
+        scene = DevScenes.Admit(scene, AppOptions.DefaultScene);
 
         bool headless = AppOptions.Headless.value;
         var window = AppOptions.Window.value;

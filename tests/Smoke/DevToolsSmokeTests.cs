@@ -74,11 +74,30 @@ public class DevToolsSmokeTests(ITestOutputHelper output)
     public void Each_test_scene_starts_from_the_command_line(string scene)
     {
         using var app = new AppRunner();
-        var r = app.Run(new[] { "--scene", scene, "--window", "540x960", "--frames", "40" }, screenshot: true);
+        var r = app.Run(new[] { "--scene", scene, "--developer", "--window", "540x960", "--frames", "40" }, screenshot: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains(StartUpSmokeTests.SceneLoads(r.LogText), l => l.scene == scene);
         Assert.DoesNotContain("Exception", r.LogText);
         Keep(r, scene);
+    }
+
+    [Theory]
+    [InlineData("argument")]
+    [InlineData("settings")]
+    [InlineData("environment")]
+    public void Without_the_gate_a_test_scene_is_refused_and_the_normal_start_opens(string source)
+    {
+        using var app = new AppRunner();
+        var args = new List<string> { "--headless", "--skip-tutorial", "--seconds", "4" };
+        if (source == "argument") args.AddRange(new[] { "--scene", "dev-drivers" });
+        else if (source == "settings") File.WriteAllText(Path.Combine(app.DataDir, "settings.json"), "{\"scene\": \"dev-drivers\"}");
+        else app.Environment["FREEKICK_SCENE"] = "dev-drivers";
+        var r = app.Run(args);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var loads = StartUpSmokeTests.SceneLoads(r.LogText);
+        Assert.DoesNotContain(loads, l => l.scene.StartsWith("dev-", StringComparison.Ordinal));
+        Assert.Contains(loads, l => l.scene == "Loading");
+        Assert.Contains("Developer scenes are closed", r.LogText);
     }
 
     [Fact]

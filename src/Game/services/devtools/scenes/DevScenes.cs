@@ -9,6 +9,20 @@ public static class DevScenes
     public const string Prefix = "dev-";
     public const string HeatMap = Prefix + "heatmap";
     public const string Report = Prefix + "report";
+    public const string ClosedMessage = "Developer scenes are closed: no developer account, build, file or setting.";
+
+    public static bool IsDevScene(string? scene) => scene != null && scene.StartsWith(Prefix, StringComparison.Ordinal);
+
+    /// <summary>
+    /// The scene a start may open: a test scene changes the real save at will, so without the developer gate it
+    /// is refused (logged) and <paramref name="fallback"/> opens instead, as the developer options are refused.
+    /// </summary>
+    public static string Admit(string scene, string fallback)
+    {
+        if (!IsDevScene(scene) || DebugGate.IsOpen) return scene;
+        Debug.LogWarning(ClosedMessage + " Starting in " + fallback + " instead of " + scene + ".");
+        return fallback;
+    }
 
     /// <summary>The scenes the developer options list, in order: name and label.</summary>
     public static readonly List<(string scene, string label)> Listed = new List<(string, string)>

@@ -175,4 +175,40 @@ public class DailyChallengeTests : EventsFixture
         m.OnMenuLoaded();
         Assert.Null(m.timerCoroutine);
     }
+
+    [Fact]
+    public void A_granted_sponsorship_claim_counts_as_the_watched_video_of_the_days_video_challenge()
+    {
+        var popups = MenuParts();
+        ReadChallenges();
+        ServerSlot(2, "AD", 1, rewardId: "GM", quantity: 2);
+        ReadChallenges();
+        StartManager();
+        _ = new PlayerDataPF.Sponsorships.Get(null);
+        Deliver();
+        PassBothClocks(PlayerDataPF.sponsorshipsClient!.rewardSlots![0].unlockDate - ServerClock.UtcNowSeconds);
+        var popup = UI.SponsorshipPopup.Build(popups);
+        popup.gameObject.SetActive(true);
+        popup.RenderGUI();
+        Step();
+        var slot = popup.rewards[0];
+        Assert.True(slot.freeButtonGO!.activeSelf);
+        var reward = slot.sponsorship!.reward!;
+        long Balance() => reward.rewardId == "GM" ? ServerGems : ServerCoins;
+        long before = Balance();
+        slot.freeButtonGO.GetComponent<Engine.UI.Button>()!.onClick.Invoke();
+        Deliver();
+        AssertNoErrors();
+        Assert.Equal("x" + (Balance() - before), slot.ammountText!.text);
+        Assert.True(ServerChallenges.challenges[2].unlocked);
+        Assert.True(PlayerDataPF.dailyChallengesData.challenges[2]!.unlocked);
+
+        // A refused claim is no watched video.
+        ServerSlot(2, "AD", 1, rewardId: "GM", quantity: 2);
+        ReadChallenges();
+        StartManager();
+        slot.ClaimReward();
+        Deliver();
+        Assert.Equal(0, ServerChallenges.challenges[2].points);
+    }
 }

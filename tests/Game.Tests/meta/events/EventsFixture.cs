@@ -53,6 +53,13 @@ public abstract class EventsFixture : Game.Tests.Shop.ShopFixture
         s.collected = collected;
     }
 
+    /// <summary>Moves both clocks on: the backend's and the one the client's server time runs on.</summary>
+    protected void PassBothClocks(long seconds)
+    {
+        PassTime(seconds);
+        Clock.Advance(seconds);
+    }
+
     /// <summary>Reads the challenges from the backend (dealing the day's first when none are there).</summary>
     protected void ReadChallenges()
     {

@@ -256,12 +256,19 @@ namespace UI
 
         public void OnAdButtonClicked() => ClaimReward();
 
+        /// <summary>
+        /// No rewarded videos on the desktop: a claim the backend granted stands for the watched video, so the
+        /// day's "watch a video" challenge counts it.
+        /// </summary>
+        protected static void CountAsWatchedVideo() => GameEvents.RaiseEvent(GameEvents.Event.GetSponsorship);
+
         public virtual void ClaimReward()
         {
             freeButtonGO?.SetActive(false);
             var reward = sponsorship?.reward;
             _ = new PlayerDataPF.Sponsorships.Claim(slotIndex, _ =>
             {
+                CountAsWatchedVideo();
                 sponsorshipPopup?.RenderGUI();
                 if (reward?.rewardId is GameConstants.COIN_CURRENCY_CODE or GameConstants.GEM_CURRENCY_CODE)
                 {
@@ -341,6 +348,7 @@ namespace UI
             MenuManager.Instance?.ToggleLoadingOverlay(true);
             _ = new PlayerDataPF.Sponsorships.Claim(slotIndex, box =>
             {
+                CountAsWatchedVideo();
                 MenuManager.Instance?.ToggleLoadingOverlay(false);
                 sponsorshipPopup?.Close();
                 UIManager.Instance?.ToPackOpening(box, MenuManager.MainMenu, null);

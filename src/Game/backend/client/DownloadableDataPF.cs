@@ -34,7 +34,7 @@ public abstract class DownloadableDataPF
         deletion = initialLoad ? null : BackendOp.Begin(method, DataNames);
         foreach (var name in DataNames)
         {
-            if (!IsDataValid(name))
+            if (!IsCacheValid(name))
             {
                 OnLocalDataMissing(name);
                 return;
@@ -45,6 +45,9 @@ public abstract class DownloadableDataPF
 
     public static bool IsDataValid(string dataName) =>
         FileManager.IsFileExists(dataName, DataDir) && DataValidation.IsValid(dataName);
+
+    /// <summary>Whether this set's cache file may be used instead of a download; a set may know its own rule.</summary>
+    protected virtual bool IsCacheValid(string dataName) => IsDataValid(dataName);
 
     public void OnLocalDataMissing(string dataName)
     {

@@ -20,6 +20,8 @@ namespace UI
         bool RoadAtEnd { get; }
         int ActiveTournamentId { get; }
         void SetPopupPrefs();
+        /// <summary>Runs <paramref name="then"/> once the tournament record of this start is loaded (at once when it is).</summary>
+        void WhenRecordLoaded(Action then);
     }
 
     public sealed class NoTournament : ITournamentMenuState
@@ -34,6 +36,7 @@ namespace UI
         public bool RoadAtEnd => false;
         public int ActiveTournamentId => 0;
         public void SetPopupPrefs() { }
+        public void WhenRecordLoaded(Action then) => then();
     }
 
     /// <summary>The main menu screen: greets the player at menu start with at most one offer or tournament popup.</summary>
@@ -81,13 +84,20 @@ namespace UI
         {
             if (!PlayerDataPF.TutorialComplete) return;
             CheckSeasonPassPopup();
+            // The greeting reads the tournament record: one read before it arrives greets from an empty record.
+            Tournaments.WhenRecordLoaded(GreetTournament);
+            LoginPopup.OfferAtMenuStart();
+        }
+
+        void GreetTournament()
+        {
+            if (this == null) return;
             if (!Tournaments.IsProcessing) Tournaments.SetPopupPrefs();
             if (!ShowTournamentData())
             {
                 var offer = specialOfferMenu ?? menuManager?.specialOfferMenu;
                 if (offer != null) offer.RefreshGUI();
             }
-            LoginPopup.OfferAtMenuStart();
         }
 
         public override void RefreshGUI()

@@ -17,6 +17,7 @@ public class MainMenuTests : UiFixture
         public bool RoadAtEnd { get; set; }
         public int ActiveTournamentId => 3;
         public void SetPopupPrefs() { }
+        public void WhenRecordLoaded(Action then) => then();
     }
 
     MainMenuManager Menu()

@@ -131,6 +131,22 @@ public static partial class PlayerDataPF
             public override string[] DataNames => new[] { C.TOURNAMENT_CLIENT_DATA };
             public override M method => M.TournamentGetClientData;
 
+            /// <summary>
+            /// Every tournament answer rewrites the cache file, so a file whose tournament is still running is the
+            /// record as it stands; once its end has passed the backend's next tournament is fetched.
+            /// </summary>
+            protected override bool IsCacheValid(string dataName)
+            {
+                if (IsDataValid(dataName)) return true;
+                if (dataName != C.TOURNAMENT_CLIENT_DATA || !FileManager.IsFileExists(dataName, DataDir)) return false;
+                var cached = Json.TryDeserialize<TournamentDataClasses.ClientData>(FileManager.LoadFile(dataName, DataDir), out var r) ? r : null;
+                return IsCurrentRecord(cached, ToolkitPF.GetUTCTimeEpoch());
+            }
+
+            /// <summary>A cached record that may stand for the backend's: retrieved, and its tournament not over.</summary>
+            public static bool IsCurrentRecord(TournamentDataClasses.ClientData? record, long now) =>
+                record != null && record.retrieveTime > 0 && record.tournamentId >= 0 && record.tournamentEnd > now;
+
             public override void DownloadData()
             {
                 var op = BackendOp.Begin(method).Adopt(deletion);

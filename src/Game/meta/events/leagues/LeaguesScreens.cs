@@ -314,11 +314,13 @@ public static class LeaguesScreens
             if (_loaded) return;
             _loaded = true;
             if (!PlayerDataPF.TutorialComplete) return;
+            TournamentData.BeginRecordLoad();
             _ = new PlayerDataPF.Tournament.GetClientData(Loaded, true);
         }
 
         static void Loaded()
         {
+            TournamentData.RecordLoaded();
             TournamentManager.instance?.ForceRefresh();
             TournamentEventTile.Instance?.CheckActive();
             foreach (var g in EngineObject.FindObjectsOfType<GUIManager>())

@@ -139,6 +139,42 @@ public static class TournamentData
         }
     }
 
+    // ---- the record's load at menu start
+
+    static bool s_recordLoading;
+    static readonly List<Action> s_whenLoaded = new();
+
+    [StaticReset]
+    static void ResetLoad()
+    {
+        s_recordLoading = false;
+        s_whenLoaded.Clear();
+    }
+
+    /// <summary>A load of the client record is on its way; what reads it waits for <see cref="RecordLoaded"/>.</summary>
+    public static bool RecordLoading => s_recordLoading;
+
+    public static void BeginRecordLoad()
+    {
+        s_recordLoading = true;
+    }
+
+    /// <summary>The record is in: the waiting readers run, in the order they asked.</summary>
+    public static void RecordLoaded()
+    {
+        s_recordLoading = false;
+        var waiting = s_whenLoaded.ToArray();
+        s_whenLoaded.Clear();
+        foreach (var a in waiting) a();
+    }
+
+    /// <summary>Runs <paramref name="then"/> now, or once the record being loaded is in.</summary>
+    public static void WhenRecordLoaded(Action then)
+    {
+        if (!s_recordLoading) then();
+        else s_whenLoaded.Add(then);
+    }
+
     // ---- the main menu's popup preferences
 
     /// <summary>Run by the main menu at start: which tournament popup the menu shows next.</summary>
@@ -192,4 +228,5 @@ public sealed class TournamentMenuState : UI.ITournamentMenuState
     public bool RoadAtEnd => TournamentData.Rewards.Road.ReachedEnd;
     public int ActiveTournamentId => TournamentData.ActiveTournamentId;
     public void SetPopupPrefs() => TournamentData.SetPopupPrefs();
+    public void WhenRecordLoaded(Action then) => TournamentData.WhenRecordLoaded(then);
 }

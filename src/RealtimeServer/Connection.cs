@@ -63,6 +63,8 @@ internal sealed class Connection
     public double RequestTokens;
     public long TokensAt;
     public int RefusalsInARow;
+    /// <summary>The hold this link has on its user id (lobby state).</summary>
+    public UserClaim? Claim;
     /// <summary>Bytes this client may still have relayed, when they were last topped up, and its runs of drops.</summary>
     public double RelayTokens;
     public long RelayAt;

@@ -39,7 +39,7 @@ internal static class LogText
 /// Lets the first few warnings of a kind through in each window and counts the rest, so one client cannot
 /// flood the log; the count is logged when the window ends.
 /// </summary>
-internal sealed class WarningGate(int perWindow, long windowMs, Action<string> log)
+internal sealed class WarningGate(int perWindow, long windowMs, Action<string> log, string what = "warnings")
 {
     private sealed class Kind { public long Start; public int Seen; }
     private readonly Dictionary<string, Kind> _kinds = new();
@@ -64,7 +64,7 @@ internal sealed class WarningGate(int perWindow, long windowMs, Action<string> l
 
     private void Flush(string kind, Kind k, long now)
     {
-        if (k.Seen > perWindow) log($"{k.Seen - perWindow} more '{kind}' warnings in the last {(now - k.Start) / 1000.0:F0} s");
+        if (k.Seen > perWindow) log($"{k.Seen - perWindow} more '{kind}' {what} in the last {(now - k.Start) / 1000.0:F0} s");
         k.Start = now;
         k.Seen = 0;
     }
@@ -108,5 +108,94 @@ internal static class ConsoleLog
     {
         var until = Environment.TickCount64 + ms;
         while (Lines.Count > 0 && Environment.TickCount64 < until) Thread.Sleep(5);
+    }
+}
+
+/// <summary>
+/// Log lines appended to a file by a background thread, so the server's work never waits on the disk. At the
+/// size bound the file is rotated: FILE becomes FILE.1, FILE.1 becomes FILE.2 and so on, the oldest dropped, so
+/// the log never takes more than (kept + 1) times the bound. When too many lines wait, the surplus is counted.
+/// </summary>
+public sealed class RotatingFileLog : IDisposable
+{
+    private const int MaxWaiting = 10_000;
+    private readonly string _path;
+    private readonly long _maxBytes;
+    private readonly int _kept;
+    private readonly System.Collections.Concurrent.BlockingCollection<string> _lines = new(MaxWaiting);
+    private readonly Thread _writer;
+    private int _dropped;
+    private FileStream _file;
+    private long _length;
+
+    public RotatingFileLog(string path, long maxBytes, int kept)
+    {
+        if (maxBytes < 1024) throw new ArgumentOutOfRangeException(nameof(maxBytes));
+        _path = Path.GetFullPath(path);
+        _maxBytes = maxBytes;
+        _kept = Math.Max(0, kept);
+        _file = Open();
+        _writer = new Thread(Run) { IsBackground = true, Name = "realtime-log-file" };
+        _writer.Start();
+    }
+
+    private FileStream Open()
+    {
+        var f = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        _length = f.Length;
+        return f;
+    }
+
+    /// <summary>Queues one line (a time is put before it).</summary>
+    public void Write(string line)
+    {
+        if (_lines.IsAddingCompleted || !_lines.TryAdd($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}")) Interlocked.Increment(ref _dropped);
+    }
+
+    private void Run()
+    {
+        foreach (var line in _lines.GetConsumingEnumerable())
+        {
+            int dropped = Interlocked.Exchange(ref _dropped, 0);
+            if (dropped > 0) Append($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [realtime] {dropped} log lines dropped: the log could not keep up");
+            Append(line);
+            if (_lines.Count == 0) _file.Flush();
+        }
+        _file.Flush();
+    }
+
+    private void Append(string line)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(line + "\n");
+        try
+        {
+            if (_length > 0 && _length + bytes.Length > _maxBytes) Rotate();
+            _file.Write(bytes);
+            _length += bytes.Length;
+        }
+        catch (IOException) { Interlocked.Increment(ref _dropped); }
+    }
+
+    private void Rotate()
+    {
+        _file.Dispose();
+        if (_kept == 0) File.Delete(_path);
+        else
+        {
+            File.Delete($"{_path}.{_kept}");
+            for (int i = _kept - 1; i >= 1; i--)
+                if (File.Exists($"{_path}.{i}")) File.Move($"{_path}.{i}", $"{_path}.{i + 1}");
+            File.Move(_path, _path + ".1");
+        }
+        _file = Open();
+    }
+
+    /// <summary>Writes what waits and closes the file.</summary>
+    public void Dispose()
+    {
+        if (_lines.IsAddingCompleted) return;
+        _lines.CompleteAdding();
+        _writer.Join(2000);
+        _file.Dispose();
     }
 }

@@ -11,10 +11,16 @@ public static class Program
           --max-ccu N     refuse users beyond N at once (default: no cap)
           --heartbeat MS  drop a client silent for this long (default 10000)
           --quiet         no log lines
+          --log FILE      log to FILE instead of the console, rotated at --log-max-mb (default 10) into
+                          FILE.1 .. FILE.3, the oldest dropped
+          --max-players N most players a room may be made for (default 500)
           --bench         load bench: [--rooms N] [--seconds S] [--rate EVENTS_PER_SECOND] [--in-process]
                           [--target HOST:PORT] (measure a server already running there instead of its own)
                           [--burst] (every client sends in the same instant, instead of each on its own phase)
         """;
+
+    /// <summary>Rotated log files kept besides the current one.</summary>
+    public const int LogFilesKept = 3;
 
     public static int Main(string[] args)
     {
@@ -22,7 +28,8 @@ public static class Program
         int rooms = 200, seconds = 30, rate = 30;
         var bind = IPAddress.Loopback;
         bool bench = false, quiet = false, inProcess = false, burst = false;
-        string? targetHost = null;
+        string? targetHost = null, logFile = null;
+        int logMaxMb = 10, maxPlayers = RealtimeWire.WireLimits.DefaultMaxPlayersPerRoom;
         int targetPort = 0;
         try
         {
@@ -45,6 +52,9 @@ public static class Program
                     case "--max-ccu": maxCcu = NextInt(0, 1_000_000); break;
                     case "--heartbeat": heartbeat = NextInt(100, 600_000); break;
                     case "--quiet": quiet = true; break;
+                    case "--log": logFile = Next(); break;
+                    case "--log-max-mb": logMaxMb = NextInt(1, 100_000); break;
+                    case "--max-players": maxPlayers = NextInt(1, 100_000); break;
                     case "--bench": bench = true; break;
                     case "--rooms": rooms = NextInt(1, 5000); break;
                     case "--seconds": seconds = NextInt(1, 3600); break;
@@ -76,8 +86,20 @@ public static class Program
         if (bench)
             return targetHost != null ? Bench.RunAgainst(targetHost, targetPort, rooms, seconds, rate, burst) : Bench.Run(rooms, seconds, rate, inProcess, burst);
 
-        var options = new ServerOptions { MaxCcu = maxCcu, HeartbeatTimeoutMs = heartbeat };
+        var options = new ServerOptions { MaxCcu = maxCcu, HeartbeatTimeoutMs = heartbeat, MaxPlayersPerRoom = maxPlayers };
+        RotatingFileLog? file = null;
         if (quiet) options.Log = _ => { };
+        else if (logFile != null)
+        {
+            try { file = new RotatingFileLog(logFile, logMaxMb * 1024L * 1024, LogFilesKept); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"cannot write the log {logFile}: {e.Message}");
+                return 1;
+            }
+            options.Log = file.Write;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => file.Dispose();
+        }
         using var server = new Server(options);
         try { server.Start(bind, port); }
         catch (System.Net.Sockets.SocketException e)
@@ -89,6 +111,8 @@ public static class Program
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
         stop.Wait();
+        server.Stop();
+        file?.Dispose();
         return 0;
     }
 }

@@ -3,6 +3,18 @@ using RealtimeWire;
 
 namespace RealtimeServer;
 
+/// <summary>
+/// Who holds a user id: the secret of the client that first claimed it (none for older clients), its live
+/// links, and since when it has none. A claim with a secret is kept after its last link while the id holds a
+/// place in a room, and a little longer, so that its client can come back and nobody else can take it.
+/// </summary>
+internal sealed class UserClaim
+{
+    public byte[] Secret = [];
+    public int Links;
+    public long FreeSince;
+}
+
 internal sealed class Actor
 {
     public int Number;

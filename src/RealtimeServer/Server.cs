@@ -34,7 +34,7 @@ public sealed class Server : IDisposable
     private readonly Dictionary<Partition, HashSet<LobbyKey>> _lobbiesOfVersion = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly System.Random _random = new();
-    private readonly WarningGate _warnings;
+    private readonly WarningGate _warnings, _notes;
     private TcpListener? _listener;
     private CancellationTokenSource? _cts;
     private Task? _acceptTask, _tickTask;
@@ -53,6 +53,7 @@ public sealed class Server : IDisposable
     {
         _options = options ?? new ServerOptions();
         _warnings = new WarningGate(5, 10_000, Log);
+        _notes = new WarningGate(_options.NoteLinesPer10s, 10_000, Log, "lines");
         _maxSockets = _options.MaxConnections > 0 ? _options.MaxConnections : DefaultMaxConnections();
     }
 
@@ -172,6 +173,12 @@ public sealed class Server : IDisposable
     }
 
     private void Warn(string kind, string line) => _warnings.Warn(kind, line, RealNow);
+
+    /// <summary>
+    /// A line about one connection (hello, rooms made, joined and left, gone): many of a kind in a short while
+    /// are counted rather than written, so a client coming and going in a loop cannot flood the log.
+    /// </summary>
+    private void Note(string kind, string line) => _notes.Warn(kind, line, RealNow);
 
     private static string Q(string? s) => LogText.Quote(s);
 
@@ -395,11 +402,12 @@ public sealed class Server : IDisposable
         bool wasIn = conn.Authenticated;
         // logged before the room hears of it, so the line is there once the others see the leave
         // (a connect-and-close, a reachability probe, is normal: counted, not logged one by one)
-        if (wasIn) Log($"#{conn.Id} {Q(conn.UserId)} gone: {why}");
+        if (wasIn) Note("gone", $"#{conn.Id} {Q(conn.UserId)} gone: {why}");
         else _closedBeforeHello++;
         if (conn.Room is { } room) lock (room.Lock) LeaveRoom(conn, becomeInactive: true, notify: false);
         if (conn.Authenticated) Interlocked.Decrement(ref _ccu);
         conn.Authenticated = false;
+        ReleaseUserId(conn);
         if (conn.Overflowed) conn.Abort();
         else conn.Close();
         conn.ReleaseReader();
@@ -434,6 +442,13 @@ public sealed class Server : IDisposable
                 if (!room.Closed && room.ShouldClose(now)) CloseRoom(room, "empty");
             }
         }
+        while (_freedClaims.TryPeek(out var freed) && now - freed.Since >= _options.UserIdKeptMs)
+        {
+            _freedClaims.Dequeue();
+            if (_claims.TryGetValue(freed.User, out var claim) && claim == freed.Claim && claim.Links == 0 && claim.FreeSince == freed.Since
+                && !_places.ContainsKey(freed.User))
+                _claims.Remove(freed.User);
+        }
         long real = RealNow;
         if (real - _closedBeforeHelloSince >= 60_000)
         {
@@ -443,6 +458,7 @@ public sealed class Server : IDisposable
             _closedBeforeHelloSince = real;
         }
         _warnings.Tick(real);
+        _notes.Tick(real);
     }
 
     private void Malformed(Connection conn, WireFormatException e, byte op) =>
@@ -551,6 +567,8 @@ public sealed class Server : IDisposable
     {
         int protocol = r.Int();
         string app = r.String(), game = r.String(), user = r.String(), nick = r.String();
+        // older clients end the hello before the client's secret: their id is bound to nothing but their links
+        byte[] secret = r.AtEnd ? [] : r.Bytes();
         r.End();
         if (conn.Authenticated) { Warn("hello", $"#{conn.Id} dropped a second hello"); return; }
         if (protocol != WireLimits.ProtocolVersion)
@@ -581,17 +599,82 @@ public sealed class Server : IDisposable
             Warn("ccu", $"#{conn.Id} refused: too many concurrent users");
             return;
         }
+        if (secret.Length is > 0 and < WireLimits.MinUserSecretBytes)
+        {
+            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ByServerLogic).String("user secret too short").Finish());
+            Drop(conn, "user secret too short");
+            Warn("id", $"#{conn.Id} refused: a user secret of {secret.Length} bytes");
+            return;
+        }
+        if (string.IsNullOrEmpty(user))
+            do user = Guid.NewGuid().ToString("N"); while (_claims.ContainsKey(user));
+        if (!ClaimUserId(conn, user, secret))
+        {
+            conn.Send(WireWriter.Frame(Op.Disconnect).Byte(ServerCause.ByServerLogic).String("this user id belongs to another client").Finish());
+            Drop(conn, "user id held by another client");
+            Warn("id", $"#{conn.Id} {conn.Remote} refused: user id {Q(user)} is held by another client and the hello does not show its secret");
+            return;
+        }
         conn.Authenticated = true;
         Interlocked.Increment(ref _ccu);
         conn.Partition = new Partition(app, game);
-        conn.UserId = string.IsNullOrEmpty(user) ? Guid.NewGuid().ToString("N") : user;
+        conn.UserId = user;
         conn.NickName = nick;
         conn.RequestTokens = _options.RequestBurst;
         conn.TokensAt = RealNow;
         conn.RelayTokens = _options.RelayBurstBytes;
         conn.RelayAt = conn.TokensAt;
         conn.Send(WireWriter.Frame(Op.Welcome).Int(ServerTime).String(conn.UserId).Finish());
-        Log($"#{conn.Id} {conn.Remote} hello: user {Q(conn.UserId)} version {Q(app)} {Q(game)}");
+        Note("hello", $"#{conn.Id} {conn.Remote} hello: user {Q(conn.UserId)} version {Q(app)} {Q(game)}");
+    }
+
+    private readonly Dictionary<string, UserClaim> _claims = new(StringComparer.Ordinal);
+    private readonly Queue<(string User, UserClaim Claim, long Since)> _freedClaims = new();
+    // places (active or kept) each user id holds over all rooms
+    private readonly Dictionary<string, int> _places = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Binds the user id to this link. An id bound with a secret goes only to a hello that shows that secret;
+    /// an id held by older clients' links, which show none, only to another such link. The earlier holder is
+    /// never the one refused.
+    /// </summary>
+    private bool ClaimUserId(Connection conn, string user, byte[] secret)
+    {
+        if (_claims.TryGetValue(user, out var claim))
+        {
+            bool same = claim.Secret.Length == 0
+                ? secret.Length == 0
+                : secret.Length == claim.Secret.Length && System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(secret, claim.Secret);
+            if (!same) return false;
+        }
+        else _claims[user] = claim = new UserClaim { Secret = secret };
+        claim.Links++;
+        conn.Claim = claim;
+        return true;
+    }
+
+    private void ReleaseUserId(Connection conn)
+    {
+        var claim = conn.Claim;
+        conn.Claim = null;
+        if (claim == null || --claim.Links > 0) return;
+        if (claim.Secret.Length == 0) { _claims.Remove(conn.UserId); return; }
+        FreeClaim(conn.UserId, claim);
+    }
+
+    private void FreeClaim(string user, UserClaim claim)
+    {
+        claim.FreeSince = Now;
+        _freedClaims.Enqueue((user, claim, claim.FreeSince));
+    }
+
+    /// <summary>One place of the user id is gone; an id with no link and no place left is let go a little later.</summary>
+    private void PlaceGone(string user)
+    {
+        if (!_places.TryGetValue(user, out int n)) return;
+        if (n > 1) { _places[user] = n - 1; return; }
+        _places.Remove(user);
+        if (_claims.TryGetValue(user, out var claim) && claim.Links == 0) FreeClaim(user, claim);
     }
 
     private void OnJoinLobby(Connection conn, ref WireReader r)
@@ -725,7 +808,7 @@ public sealed class Server : IDisposable
         _rooms[name] = room;
         _roomCount = _rooms.Count;
         AddToLobby(room);
-        Log($"#{conn.Id} created room {Q(name)} in lobby {Q(lobby)}");
+        Note("room", $"#{conn.Id} created room {Q(name)} in lobby {Q(lobby)}");
         conn.Send(WireWriter.Frame(Op.CreatedRoom).Finish());
         lock (room.Lock) Join(conn, room, playerProps, kept: null);
     }
@@ -841,7 +924,7 @@ public sealed class Server : IDisposable
             place.Inactive = true;
             place.InactiveSince = Now;
             place.Connection = null;
-            Log($"#{holder.Id} lost its place in room {Q(room.Name)} to #{conn.Id} (rejoin token shown)");
+            Note("room", $"#{holder.Id} lost its place in room {Q(room.Name)} to #{conn.Id} (rejoin token shown)");
         }
         return place.Inactive ? place : null;
     }
@@ -938,6 +1021,7 @@ public sealed class Server : IDisposable
             };
             foreach (var kv in playerProps) if (kv.Value != null) actor.Properties[kv.Key] = kv.Value;
             room.Actors[actor.Number] = actor;
+            _places[actor.UserId] = _places.GetValueOrDefault(actor.UserId) + 1;
         }
         actor.IssueRejoinToken();
         actor.LastConnectionId = conn.Id;
@@ -956,7 +1040,7 @@ public sealed class Server : IDisposable
         room.WriteSnapshot(w, actor.Number);
         w.Bytes(actor.RejoinToken);
         if (!conn.Send(w.Finish()) && !conn.IsClosed)
-            Log($"#{conn.Id} room {Q(room.Name)} snapshot of {w.BodyLength} bytes does not fit in a message");
+            Note("room", $"#{conn.Id} room {Q(room.Name)} snapshot of {w.BodyLength} bytes does not fit in a message");
 
         var entered = WireWriter.Frame(Op.PlayerEntered);
         room.WriteActor(entered, actor);
@@ -970,7 +1054,7 @@ public sealed class Server : IDisposable
             if (ev.TargetActors != null && Array.IndexOf(ev.TargetActors, actor.Number) < 0) continue;
             if (!conn.Send(ev.Frame)) break;
         }
-        Log($"#{conn.Id} {(returning ? "rejoined" : "joined")} room {Q(room.Name)} as actor {actor.Number} ({room.ActiveCount}/{room.MaxPlayers})");
+        Note("room", $"#{conn.Id} {(returning ? "rejoined" : "joined")} room {Q(room.Name)} as actor {actor.Number} ({room.ActiveCount}/{room.MaxPlayers})");
     }
 
     private void LeaveRoom(Connection conn, bool becomeInactive, bool notify)
@@ -989,13 +1073,14 @@ public sealed class Server : IDisposable
             AfterDeparture(room, actor);
         }
         else RemoveActor(room, actor);
-        Log($"#{conn.Id} left room {Q(room.Name)}" + (actor.Inactive ? " (inactive)" : ""));
+        Note("room", $"#{conn.Id} left room {Q(room.Name)}" + (actor.Inactive ? " (inactive)" : ""));
     }
 
     private void RemoveActor(Room room, Actor actor)
     {
         bool wasActive = !actor.Inactive;
         room.Actors.Remove(actor.Number);
+        PlaceGone(actor.UserId);
         actor.Connection = null;
         RemoveCached(room, e => !e.Global && e.Sender == actor.Number);
         Broadcast(room, WireWriter.Frame(Op.PlayerLeft).Int(actor.Number).Bool(false).Finish());
@@ -1046,8 +1131,9 @@ public sealed class Server : IDisposable
         foreach (var a in room.Actors.Values)
         {
             if (a.Connection is { } c) { c.Room = null; c.Actor = null; c.Send(WireWriter.Frame(Op.LeftRoom).Finish()); }
+            PlaceGone(a.UserId);
         }
-        Log($"room {Q(room.Name)} closed ({why})");
+        Note("room", $"room {Q(room.Name)} closed ({why})");
     }
 
     private static void Broadcast(Room room, byte[] frame)

@@ -43,9 +43,19 @@ public sealed class ServerOptions
     public long RelayBurstBytes { get; set; } = 1024 * 1024;
     /// <summary>A client whose relays keep being dropped this long is cut off.</summary>
     public int RelayOverLimitCutMs { get; set; } = 3000;
+    /// <summary>
+    /// How long a user id claimed with a client's secret stays bound to it after its last link went and its last
+    /// place in a room was given up; only that client may take the id meanwhile.
+    /// </summary>
+    public int UserIdKeptMs { get; set; } = 30_000;
     /// <summary>Lobby and matchmaking requests (room lists, joins, creates) per second per client, and the burst allowed.</summary>
     public double RequestsPerSecond { get; set; } = 10;
     public int RequestBurst { get; set; } = 20;
+    /// <summary>
+    /// Lines about connections (hello, rooms made, joined, left, gone) written per kind in 10 s; the rest of the
+    /// window's are counted in one line.
+    /// </summary>
+    public int NoteLinesPer10s { get; set; } = 100;
     /// <summary>Where log lines go; the console by default.</summary>
     public Action<string>? Log { get; set; }
     /// <summary>Milliseconds for time-outs and time-to-live; a steady clock by default (tests drive their own).</summary>

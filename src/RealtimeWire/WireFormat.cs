@@ -26,6 +26,12 @@ public static class WireLimits
     public const int DefaultMaxPlayersPerRoom = 500;
     /// <summary>Length of the secret a player must show to take back its kept place in a room.</summary>
     public const int RejoinTokenBytes = 16;
+    /// <summary>
+    /// A client's own secret, sent with its hello after the nickname: the user id it first claims is bound to
+    /// it, so no other client can take the id. Shorter secrets are refused; older clients send none.
+    /// </summary>
+    public const int MinUserSecretBytes = 16;
+    public const int UserSecretBytes = 32;
     public const int MaxBytesLength = 256;
     public const int ProtocolVersion = 1;
 

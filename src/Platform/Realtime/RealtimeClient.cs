@@ -46,6 +46,9 @@ public sealed partial class RealtimeClient : IDisposable
     private TypedLobby? _lobby;
     // Per room, the secret the server gave our place there; shown to take the place back. Memory only, never logged.
     private readonly Dictionary<string, byte[]> _rejoinTokens = new(StringComparer.Ordinal);
+    // This client's own secret, shown with every hello: the server binds our user id to it, so no other client
+    // can take the id (ours comes back on a new link). Memory only, never logged.
+    private readonly byte[] _userSecret = System.Security.Cryptography.RandomNumberGenerator.GetBytes(WireLimits.UserSecretBytes);
 
     private readonly record struct Incoming(int Generation, byte[]? Frame, WireConnection? Connected, Exception? Error, bool Closed);
 
@@ -328,7 +331,7 @@ public sealed partial class RealtimeClient : IDisposable
         conn.StartReading();
         _lastReceivedMs = _clock.ElapsedMilliseconds;
         conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String(Settings.AppVersion).String(GameVersion)
-            .String(UserId).String(NickName).Finish());
+            .String(UserId).String(NickName).Bytes(_userSecret).Finish());
     }
 
     private void FinishDisconnect(DisconnectCause cause)

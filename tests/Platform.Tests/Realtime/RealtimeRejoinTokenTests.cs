@@ -123,6 +123,9 @@ public class RealtimeRejoinTokenTests
     }
 
     // (request, token shown, room size, room open, expected: actor number of a new place, or 0 for NoInactivePlace)
+    // The holder is an older client's link, which shows no secret of its own, so another such link may say hello
+    // with the same id: the kept place still goes back only with its token. (A client that shows its secret keeps
+    // its id to itself: see RealtimeUserIdTests.)
     [Theory]
     [InlineData("rejoin", "none", 3, true, 0)]
     [InlineData("rejoin", "wrong", 3, true, 0)]
@@ -135,7 +138,15 @@ public class RealtimeRejoinTokenTests
     public void Someone_else_with_the_same_user_id_cannot_take_the_kept_place(string request, string token, int maxPlayers, bool open, int expected)
     {
         using var rig = new RealtimeRig();
-        var (a, ra, b, rb, name) = KeptPlace(rig, maxPlayers);
+        var (a, ra) = rig.Client("A");
+        Assert.True(a.CreateRoom(null, Room(maxPlayers), RealtimeRig.Lobby));
+        rig.Until(() => a.InRoom, "room created");
+        string name = a.CurrentRoom!.Name;
+        var (b, bf) = rig.Raw("user-B");
+        var kept = TokenOf(Ask(rig, b, bf, JoinRequest(name, null)));
+        rig.Until(() => ra.Has("PlayerEntered:2"), "B joins");
+        b.Send(WireWriter.Frame(Op.LeaveRoom).Bool(true).Finish());
+        rig.Until(() => ra.Has("PlayerLeft:2"), "B leaves inactive");
         var bOnA = a.CurrentRoom!.GetPlayer(2)!;
         if (!open)
         {
@@ -162,9 +173,8 @@ public class RealtimeRejoinTokenTests
         Assert.Equal(1, ra.Count("PlayerEntered:2"));
 
         // the real holder still gets its place back, properties and all
-        Assert.True(b.RejoinRoom(name));
-        rig.Until(() => b.InRoom && ra.Count("PlayerEntered:2") == 2, "B is back");
-        Assert.Equal(2, b.LocalPlayer.ActorNumber);
+        Assert.Equal(2, ActorOf(Ask(rig, b, bf, RejoinRequest(name, kept))));
+        rig.Until(() => ra.Count("PlayerEntered:2") == 2, "B is back");
         Assert.Same(bOnA, a.CurrentRoom.GetPlayer(2));
         Assert.False(bOnA.IsInactive);
     }
@@ -177,10 +187,10 @@ public class RealtimeRejoinTokenTests
         var (other, ro) = rig.Client("B2", connect: false);
         other.UserId = b.UserId;
         Assert.True(other.ConnectUsingSettings());
-        rig.Until(() => other.IsConnectedAndReady, "connect");
-        Assert.True(other.JoinRoom(name));
-        rig.Until(() => ro.Has("JoinRoomFailed"), "refused");
-        Assert.Equal(ErrorCode.NoInactivePlace, ro.LastFailCode);
+        // B's client holds its id with its own secret: another client is not even let in under it
+        rig.Until(() => ro.Disconnected != null, "refused");
+        Assert.Equal(DisconnectCause.DisconnectByServerLogic, ro.Disconnected);
+        Assert.False(other.JoinRoom(name));
         Assert.False(other.HasRejoinToken(name));
 
         Assert.True(b.JoinRoom(name));

@@ -17,7 +17,7 @@ internal sealed class WireClient : IDisposable
 
     private WireClient(WireConnection conn) => Conn = conn;
 
-    public static WireClient Connect(int port, string user, string version = "1h")
+    public static WireClient Connect(int port, string user, string version = "1h", byte[]? secret = null, string? nick = null)
     {
         var c = new WireClient(WireConnection.ConnectAsync("127.0.0.1", port, 10_000).GetAwaiter().GetResult());
         c.Conn.FrameReceived += f =>
@@ -28,7 +28,9 @@ internal sealed class WireClient : IDisposable
         };
         c.Conn.Closed += e => { c.Disconnected = true; c.CloseError = e?.Message; };
         c.Conn.StartReading();
-        c.Conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String(version).String(version).String(user).String(user).Finish());
+        var hello = WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String(version).String(version).String(user).String(nick ?? user);
+        if (secret != null) hello.Bytes(secret);
+        c.Conn.Send(hello.Finish());
         return c;
     }
 

@@ -31,7 +31,8 @@ public static class Program
         }
     }
 
-    private const int LoadRooms = 20, LoadRate = 30;
+    private const int LoadRooms = 50, LoadRate = 30;
+    private const double P99GoalMs = 20, LogGoalMb = 10, RssGoalMb = 300;
     private static readonly string Text8K = new('x', 8000);
 
     public static int Main(string[] args)
@@ -40,7 +41,9 @@ public static class Program
         var attacks = Attacks().Where(a => only == null || a.Name == only).ToList();
         Console.WriteLine($"hostile clients against the realtime server; load: {LoadRooms} rooms x 2 clients x {LoadRate} events/s");
         Console.WriteLine($"{"attack",-16} {"load in order",-22} {"legit p99",10} {"peak RSS",9}  result");
-        int bad = 0;
+        int bad = 0, cutTotal = 0;
+        long lostTotal = 0, logTotal = 0, rssPeak = 0;
+        double p99Worst = 0;
         foreach (var a in attacks)
         {
             using var server = new ServerProcess(a.FdLimit);
@@ -58,12 +61,28 @@ public static class Program
             }
             foreach (var o in ctx.Owned) o.Dispose();
             bool ok = res.Received == res.Sent && res.OutOfOrder == 0 && res.Disconnected == 0 && !server.Exited;
+            cutTotal += res.Disconnected;
+            lostTotal += res.Sent - res.Received + res.OutOfOrder;
+            logTotal += server.LogBytes;
+            rssPeak = Math.Max(rssPeak, server.PeakRssMb);
+            if (!double.IsNaN(res.P99)) p99Worst = Math.Max(p99Worst, res.P99);
             if (!ok) bad++;
             string order = $"{res.Received}/{res.Sent}" + (res.OutOfOrder > 0 ? $" {res.OutOfOrder} reordered" : "")
                 + (res.Disconnected > 0 ? $" {res.Disconnected} cut" : "");
             Console.WriteLine($"{a.Name,-16} {order,-22} {res.P99,7:F1} ms {server.PeakRssMb,6} MB  {note}");
         }
-        return bad == 0 ? 0 : 1;
+        double logMb = logTotal / (1024.0 * 1024);
+        bool goals = bad == 0 && p99Worst <= P99GoalMs && logMb <= LogGoalMb && rssPeak < RssGoalMb;
+        Console.WriteLine($"legit clients cut {cutTotal}, events lost or reordered {lostTotal}; worst legit p99 {p99Worst:F1} ms (goal {P99GoalMs});"
+            + $" server log {logMb:F2} MB over the run (goal {LogGoalMb}); peak RSS {rssPeak} MB (goal under {RssGoalMb})"
+            + $" -> {(goals ? "all goals held" : "GOALS MISSED")}; load average {LoadAverage()}");
+        return goals ? 0 : 1;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
     }
 
     private static IEnumerable<Attack> Attacks()
@@ -81,9 +100,28 @@ public static class Program
         yield return new Attack("log-flood", "malformed messages as fast as possible", LogFlood);
         yield return new Attack("rpc-names", "500,000 distinct call names at a game client", RpcNames);
         yield return new Attack("id-claim", "joins under a player's user id without its token", IdClaim);
+        yield return new Attack("amplify-10", "one member flooding a room of 10 members", c => Amplify(c, 10));
+        yield return new Attack("amplify-100", "one member flooding a room of 100 members", c => Amplify(c, 100));
+        yield return new Attack("amplify-300", "one member flooding a room of 300 members", c => Amplify(c, 300));
+        yield return new Attack("max-relay", "65,472-byte events as fast as possible at a fast and a slow reader", MaxRelay);
+        yield return new Attack("max-empty", "65,472-byte events as fast as possible into a room of its own", MaxEmpty);
+        yield return new Attack("hello-loop", "connect, hello, create a room, bye, in a loop on 8 threads", HelloLoop);
+        yield return new Attack("impostor-first", "a player's user id claimed by others before it joins a room", ImpostorFirst);
+        yield return new Attack("hidden-names", "bidi and invisible characters in names, ids and nicknames", HiddenNames);
     }
 
     private static void Sleep(int ms) => Thread.Sleep(ms);
+
+    /// <summary>Sends the frame as fast as the socket takes it, for a while or until the server cuts the link.</summary>
+    private static long FloodFor(WireClient c, byte[] frame, int ms)
+    {
+        long sent = 0;
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < ms && !c.Disconnected && c.Conn.Send(frame)) sent++;
+        return sent;
+    }
+
+    private static string Cut(WireClient c) => c.Disconnected ? "cut" : "NOT cut";
 
     // ---- attacks
 
@@ -362,6 +400,187 @@ public static class Program
         long after = GC.GetTotalMemory(true);
         client.Dispose();
         return $"game client heap {(after - before) / (1024 * 1024)} MB after 500,000 names (done: {target.Done})";
+    }
+
+    private static string Amplify(Ctx ctx, int members)
+    {
+        var sender = ctx.Client("amp-s");
+        sender.Send(WireClient.Create("amp", maxPlayers: members, playerTtl: 0));
+        sender.WaitFor(Op.JoinedRoom);
+        var readers = new List<WireClient>();
+        for (int i = 1; i < members; i++)
+        {
+            var r = ctx.Client("amp-r" + i);
+            r.Keep = false;
+            r.Send(WireClient.Join("amp"));
+            readers.Add(r);
+        }
+        var ping = WireWriter.Frame(Op.Ping).Long(1).Finish();
+        sender.Send(ping);
+        sender.WaitFor(Op.Pong, ms: 30_000);
+        Sleep(500);
+        ctx.Begin();
+        var frame = WireWriter.Frame(Op.RaiseEvent).Byte(3).Value(new object?[] { new string('a', 1000) })
+            .Byte(WireReceivers.Others).Byte(WireCaching.DoNotCache).Ints(null).Finish();
+        long sent = FloodFor(sender, frame, 6000);
+        Sleep(500);
+        int cut = readers.Count(r => r.Disconnected);
+        return $"{sent} events of 1 KB sent to {members - 1} readers; sender {Cut(sender)}, {cut}/{readers.Count} readers cut";
+    }
+
+    /// <summary>A bare socket reading what it is sent in 1 MiB helpings, one a second.</summary>
+    private sealed class SlowReader : IDisposable
+    {
+        private readonly Sleeper _s;
+        private readonly Thread _t;
+        private volatile bool _stop;
+        public volatile bool Cut;
+        public long Read;
+
+        public SlowReader(int port, string user, string room)
+        {
+            _s = new Sleeper(port, user);
+            _s.Send(WireClient.Join(room));
+            _t = new Thread(() =>
+            {
+                var buf = new byte[1024 * 1024];
+                try
+                {
+                    while (!_stop)
+                    {
+                        int got = 0;
+                        while (got < buf.Length && !_stop)
+                        {
+                            if (!_s.Socket.Poll(100_000, SelectMode.SelectRead)) continue;
+                            int n = _s.Socket.Receive(buf, got, buf.Length - got, SocketFlags.None);
+                            if (n == 0) { Cut = true; return; }
+                            got += n;
+                            Read += n;
+                        }
+                        Thread.Sleep(1000);
+                    }
+                }
+                catch (SocketException) { Cut = true; }
+                catch (ObjectDisposedException) { }
+            }) { IsBackground = true };
+            _t.Start();
+        }
+
+        public void Dispose() { _stop = true; _t.Join(2000); _s.Dispose(); }
+    }
+
+    private static byte[] MaxEvent() => Exact(p => WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(p).Byte(WireReceivers.Others)
+        .Byte(WireCaching.DoNotCache).Ints(null), WireLimits.MaxRequestBytes);
+
+    private static string MaxRelay(Ctx ctx)
+    {
+        var attacker = ctx.Client("mr-a");
+        attacker.Send(WireClient.Create("maxrelay", maxPlayers: 3, playerTtl: 0));
+        attacker.WaitFor(Op.JoinedRoom);
+        var fast = ctx.Client("mr-fast");
+        fast.Keep = false;
+        long fastBytes = 0;
+        fast.OnFrame = f => Interlocked.Add(ref fastBytes, f.Length);
+        fast.Send(WireClient.Join("maxrelay"));
+        var slow = new SlowReader(ctx.Port, "mr-slow", "maxrelay");
+        ctx.Owned.Add(slow);
+        Sleep(500);
+        ctx.Begin();
+        long sent = FloodFor(attacker, MaxEvent(), 6000);
+        Sleep(1500);
+        return $"{sent} events of 65,472 bytes sent; sender {Cut(attacker)}; fast reader {(fast.Disconnected ? "CUT" : "stayed")} "
+            + $"({Interlocked.Read(ref fastBytes) / 1024} KB relayed), slow reader {(slow.Cut ? "CUT" : "stayed")} ({slow.Read / 1024} KB read)";
+    }
+
+    private static string MaxEmpty(Ctx ctx)
+    {
+        var attacker = ctx.Client("me-a");
+        attacker.Send(WireClient.Create("maxempty", maxPlayers: 2, playerTtl: 0));
+        attacker.WaitFor(Op.JoinedRoom);
+        ctx.Begin();
+        long sent = FloodFor(attacker, MaxEvent(), 6000);
+        return $"{sent} events of 65,472 bytes into an empty room; sender {Cut(attacker)}";
+    }
+
+    private static string HelloLoop(Ctx ctx)
+    {
+        long before = ctx.Server.LogBytes, loops = 0;
+        var sw = Stopwatch.StartNew();
+        Parallel.For(0, 8, t =>
+        {
+            for (int i = 0; sw.ElapsedMilliseconds < 20_000; i++)
+            {
+                try
+                {
+                    using var c = WireClient.Connect(ctx.Port, $"loop-{t}-{i}");
+                    c.Send(WireClient.Create($"loop-{t}-{i}", playerTtl: 0));
+                    c.WaitFor(Op.JoinedRoom, ms: 2000);
+                    c.Send(WireWriter.Frame(Op.Bye).Finish());
+                    Interlocked.Increment(ref loops);
+                }
+                catch (Exception) { }
+            }
+        });
+        Sleep(1000);
+        return $"{loops} loops in 20 s -> {(ctx.Server.LogBytes - before) / 1024} KB of server log";
+    }
+
+    private static string ImpostorFirst(Ctx ctx)
+    {
+        var owner = ctx.Client("if-owner");
+        owner.Send(WireClient.Create("ifroom", maxPlayers: 2, playerTtl: 5000));
+        owner.WaitFor(Op.JoinedRoom);
+        // the victim is the game's own client: it shows its secret with its hello
+        var victim = new Platform.Realtime.RealtimeClient(new Platform.Realtime.RealtimeSettings
+            { Server = "127.0.0.1", Port = ctx.Port, AppVersion = "1h", UseEmbeddedServer = false })
+        { NickName = "victim", GameVersion = "1h", UserId = "if-victim" };
+        victim.ConnectUsingSettings();
+        Pump(victim, () => victim.IsConnectedAndReady);
+        ctx.Begin();
+        int welcomed = 0, joined = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            // an older client's hello (no secret), then a made-up secret
+            var imp = WireClient.Connect(ctx.Port, "if-victim", secret: i % 2 == 0 ? null : System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
+            if (imp.WaitWelcome(1000)) welcomed++;
+            imp.Send(WireClient.Join("ifroom"));
+            if (imp.WaitFor(Op.JoinedRoom, ms: 300)) joined++;
+            imp.Dispose();
+        }
+        victim.JoinRoom("ifroom");
+        Pump(victim, () => victim.InRoom, 5000);
+        bool victimIn = victim.InRoom;
+        victim.Dispose();
+        return $"{welcomed}/100 impostors let in, {joined} joined first; the victim {(victimIn ? "joined" : "was REFUSED")}";
+    }
+
+    private static string HiddenNames(Ctx ctx)
+    {
+        string[] hidden = ["a\u202Eb", "a\u200Bb", "\uFEFFab", "a\u2066b", "a\u00ADb", "\u3164"];
+        int refused = 0, asked = 0;
+        var maker = ctx.Client("hn-maker");
+        foreach (var h in hidden)
+        {
+            maker.Send(WireClient.Create(h, lobby: "myLobby"));
+            maker.Send(WireClient.Create("", lobby: h));
+            asked += 2;
+            var u = WireClient.Connect(ctx.Port, "hn" + h);
+            var n = WireClient.Connect(ctx.Port, "hn-nick", nick: "nick" + h);
+            ctx.Owned.Add(u);
+            ctx.Owned.Add(n);
+            asked += 2;
+            if (!u.WaitWelcome(2000)) refused++;
+            if (!n.WaitWelcome(2000)) refused++;
+        }
+        foreach (int max in new[] { -1, 0, 100_000 })
+        {
+            maker.Send(WireClient.Create("size" + max, maxPlayers: max));
+            asked++;
+        }
+        maker.WaitFor(Op.OpFailed, 2 * hidden.Length + 3, 5000);
+        refused += maker.Count(Op.OpFailed);
+        Sleep(300);
+        return $"{refused}/{asked} refused; {ctx.Server.RawHiddenLines} log lines with a raw hidden character";
     }
 
     private sealed class CallTarget

@@ -23,7 +23,13 @@ internal sealed class ServerProcess : IDisposable
         psi.ArgumentList.Add("-c");
         psi.ArgumentList.Add($"ulimit -n {fdLimit} && exec dotnet \"{dll}\" --port {Port} --heartbeat 10000");
         _p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the server");
-        _p.OutputDataReceived += (_, e) => { if (e.Data != null) { Interlocked.Add(ref _logBytes, e.Data.Length + 1); Interlocked.Increment(ref _logLines); } };
+        _p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            Interlocked.Add(ref _logBytes, System.Text.Encoding.UTF8.GetByteCount(e.Data) + 1);
+            Interlocked.Increment(ref _logLines);
+            if (e.Data.AsSpan().IndexOfAny(HiddenChars) >= 0) Interlocked.Increment(ref _rawHidden);
+        };
         _p.ErrorDataReceived += (_, e) => { if (e.Data != null) Console.Error.WriteLine("server: " + e.Data); };
         _p.BeginOutputReadLine();
         _p.BeginErrorReadLine();
@@ -35,6 +41,11 @@ internal sealed class ServerProcess : IDisposable
     public long PeakRssMb => Interlocked.Read(ref _peakRssKb) / 1024;
     public long LogBytes => Interlocked.Read(ref _logBytes);
     public long LogLines => Interlocked.Read(ref _logLines);
+    /// <summary>Log lines that hold a bidi, zero-width or other hidden character as it is, not escaped.</summary>
+    public long RawHiddenLines => Interlocked.Read(ref _rawHidden);
+    private long _rawHidden;
+    private static readonly System.Buffers.SearchValues<char> HiddenChars =
+        System.Buffers.SearchValues.Create("\u202A\u202B\u202C\u202D\u202E\u2066\u2067\u2068\u2069\u200B\u200C\u200D\u2060\uFEFF\u00AD\u3164");
     public bool Exited => _p.HasExited;
 
     public long RssKb()

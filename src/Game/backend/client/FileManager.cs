@@ -45,14 +45,24 @@ public static class FileManager
 
     public static bool IsFileExists(string name, string dir) => File.Exists(PathOf(name, dir));
 
+    /// <summary>No good cache file comes near this (the largest, the catalogue, is about 140 KB).</summary>
+    public const long MaxFileBytes = MockData.StateFiles.MaxFileBytes;
+
     /// <summary>
     /// The whole text of a cache file; fails when there is none. One that is there but cannot be read
-    /// (permissions) reads as empty, which the loaders treat as missing data: they fetch it again.
+    /// (permissions) reads as empty, which the loaders treat as missing data: they fetch it again. So does one
+    /// beyond <see cref="MaxFileBytes"/>, refused unread (it is damage) and kept aside as NAME.txt.broken-TIME.
     /// </summary>
     public static string LoadFile(string name, string dir)
     {
         string text;
-        try { text = FileStore.ReadAllTextAt(PathOf(name, dir)); }
+        try { text = FileStore.ReadAllTextAt(PathOf(name, dir), MaxFileBytes); }
+        catch (OversizeFileException e)
+        {
+            string? kept = FileStore.SetAside(PathOf(name, dir), DateTime.UtcNow, out string? error);
+            Debug.LogError(name + ".txt is damaged (" + e.Message + "); " + (kept != null ? "kept as " + Path.GetFileName(kept) : "it could not be kept aside: " + error) + ", its data is fetched again");
+            return "";
+        }
         catch (Exception e) when (e is UnauthorizedAccessException || (e is IOException && e is not FileNotFoundException and not DirectoryNotFoundException))
         {
             Debug.LogError(name + ".txt cannot be read (" + e.Message + "); its data is fetched again");
@@ -147,7 +157,10 @@ public static class FileManager
     internal static string? ReadRaw(string name, string dir)
     {
         string p = PathOf(name, dir);
-        return File.Exists(p) ? File.ReadAllText(p) : null;
+        if (!File.Exists(p)) return null;
+        // One too large to be a cache is nothing worth restoring.
+        try { return FileStore.ReadAllTextAt(p, MaxFileBytes); }
+        catch (OversizeFileException) { return null; }
     }
 
     internal static void WriteRaw(string name, string dir, string raw)

@@ -47,6 +47,7 @@ public static class LocalBackendLink
     public static void Install()
     {
         if (MockData.PlayfabManagerCore.Client is not Sink) MockData.PlayfabManagerCore.Client = new Sink();
+        StorageRecoveryNotice.Install();
     }
 
     public static void GetCatalogItems(Action<List<CatalogItem>> onGet) =>

@@ -11,6 +11,8 @@ public static class SessionProtection
     const string KeyFolder = "keys";
     const string KeyFileName = "session.key";
     const int KeyBytes = 64;
+    /// <summary>A key is 88 characters of base64; a file beyond this is damage, refused unread.</summary>
+    public const long MaxKeyFileBytes = 4096;
 
     static string KeyDir => FileManager.RootPath + "/" + KeyFolder;
     static string KeyPath => KeyDir + "/" + KeyFileName;
@@ -81,7 +83,7 @@ public static class SessionProtection
             if (Directory.Exists(KeyPath)) reason = "a folder stands in its place";
             else
             {
-                byte[] key = Convert.FromBase64String(File.ReadAllText(KeyPath).Trim());
+                byte[] key = Convert.FromBase64String(FileStore.ReadAllTextAt(KeyPath, MaxKeyFileBytes).Trim());
                 if (key.Length == KeyBytes) return key;
                 reason = "wrong length";
             }
@@ -99,11 +101,11 @@ public static class SessionProtection
         {
             if (Directory.Exists(KeyPath)) Directory.Move(KeyPath, target);
             else File.Move(KeyPath, target);
-            Debug.LogWarning($"The session key is damaged ({reason}); kept as {Path.GetFileName(target)}, a new session is made");
+            Debug.LogError($"The session key is damaged ({reason}); kept as {Path.GetFileName(target)}, a new session is made");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"The session key is damaged ({reason}) and could not be set aside: {e.Message}");
+            Debug.LogError($"The session key is damaged ({reason}) and could not be set aside: {e.Message}");
         }
     }
 

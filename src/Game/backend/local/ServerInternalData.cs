@@ -103,11 +103,15 @@ public sealed class ServerInternalData
         [JsonProperty("Gems")] public JToken? derivedGems = null;
     }
 
-    /// <summary>Loads the saved state, or starts a new one (not saved until the first change).</summary>
+    /// <summary>
+    /// Loads the saved state, or starts a new one (not saved until the first change). A damaged file (balances
+    /// or statistics beyond 32 bits included) comes back from its backup copy, or else from the balances and
+    /// statistics of the client's caches, which the start would otherwise write over.
+    /// </summary>
     public static void LoadInternalData()
     {
         ServerInternalData? data = null;
-        var status = StateFiles.TryRead<FileForm>(StateFiles.MockDir, FileName, out var form);
+        var status = StateFiles.TryRead<FileForm>(StateFiles.MockDir, FileName, out var form, FromClientCache);
         if (status == StateFileStatus.Loaded && form != null && form.currencies != null && form.statistics != null)
         {
             data = new ServerInternalData
@@ -119,28 +123,37 @@ public sealed class ServerInternalData
             data.EnsureStartingEntries();
             data.CheckLoadedValues();
         }
-        else if (status == StateFileStatus.Loaded || status == StateFileStatus.Null)
-        {
-            StateFiles.KeepAside(StateFiles.MockDir, FileName, "no balances in the file");
-        }
         Local = data ?? Create();
         Local.Build();
     }
 
+    // The state file rebuilt from the client's caches: its balances (both must be there) and the statistics it
+    // knows over a new player's state. Null when the balances cache is missing or damaged.
+    static string? FromClientCache()
+    {
+        if (StateFiles.ReadGoodCache("VIRTUAL_CURRENCY") is not string balancesText) return null;
+        var balances = Json.Deserialize<Dictionary<string, int>>(balancesText);
+        if (balances == null || !balances.ContainsKey(CurrencieConstants.PLAYER_COIN_CURRENCY) || !balances.ContainsKey(CurrencieConstants.PLAYER_GEM_CURRENCY))
+            return null;
+        var data = Create();
+        data.Build();
+        foreach (var (code, value) in balances) data.SetCurrency(code, value);
+        if (StateFiles.ReadGoodCache("PLAYER_STATISTICS") is string statsText)
+            foreach (var v in Json.Deserialize<List<Platform.Backend.StatisticValue?>>(statsText) ?? new())
+                if (v?.StatisticName != null && data.Statistics.TryGetValue(v.StatisticName, out var stat))
+                {
+                    stat.value = v.Value;
+                    stat.version = (int)Math.Min(v.Version, int.MaxValue);
+                }
+        return data.ToJson();
+    }
+
     // A negative balance can arise in play (a purchase is not checked against the balance): kept, and logged.
-    // One beyond what the client's 32-bit balances hold is brought to that limit.
+    // One beyond 32 bits never gets here: the file is refused as damaged.
     void CheckLoadedValues()
     {
         foreach (var c in currencies)
-        {
             if (c.value < 0) Debug.LogWarning($"{FileName}.txt: balance {c.Id} is negative ({c.value})");
-            if (c.value > int.MaxValue || c.value < int.MinValue)
-            {
-                long clamped = Math.Clamp(c.value, int.MinValue, int.MaxValue);
-                Debug.LogWarning($"{FileName}.txt: balance {c.Id} ({c.value}) out of range, set to {clamped}");
-                c.value = clamped;
-            }
-        }
     }
 
     // A file written by hand or by an older build may lack an entry that handlers read.

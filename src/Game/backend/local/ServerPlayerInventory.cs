@@ -33,9 +33,13 @@ public sealed class ServerPlayerInventory
         "kit_01", "kit_02", "kit_03", "kit_32",
     };
 
+    /// <summary>
+    /// Loads the saved inventory, or gives a new player the beginner set. A damaged file comes back from its
+    /// backup copy, or else from the client's cache of the items, which the start would otherwise write over.
+    /// </summary>
     public static void Load()
     {
-        var status = StateFiles.TryRead<ServerPlayerInventory>(StateFiles.MockDir, FileName, out var inv);
+        var status = StateFiles.TryRead<ServerPlayerInventory>(StateFiles.MockDir, FileName, out var inv, FromClientCache);
         if (status == StateFileStatus.Loaded && inv != null)
         {
             inv.itemInstances = UsableItems(inv.itemInstances);
@@ -63,6 +67,15 @@ public sealed class ServerPlayerInventory
     }
 
     public void Save() => StateFiles.Save(StateFiles.MockDir, FileName, () => Json.Serialize(this));
+
+    // The client's cache holds copies of the server's own instances: the file's form around them. Null when
+    // the cache is missing, damaged or empty (a player always owns the beginner set).
+    static string? FromClientCache()
+    {
+        if (StateFiles.ReadGoodCache("PLAYER_INVENTORY") is not string text) return null;
+        var items = UsableItems(Json.Deserialize<List<ItemInstance>>(text));
+        return items.Count == 0 ? null : Json.Serialize(new ServerPlayerInventory { itemInstances = items });
+    }
 
     // An entry without an item id (null, an empty object) names nothing the game can show or use: dropped.
     static List<ItemInstance> UsableItems(List<ItemInstance>? loaded)

@@ -44,7 +44,8 @@ public sealed class FaultyStateFileSystem : IStateFileSystem
 /// <summary>
 /// Damaged, unreadable, unwritable and full storage under a real session: for every state file and the
 /// journal, the backend starts, nothing outside the data folder is touched, a broken file is kept aside,
-/// the player sees the defaults, the last good state, or the last good state with one error line, and what
+/// the player sees the last good state (from the file's backup copy when the file is damaged), or the
+/// defaults of a file that cannot be read with one error line, and what
 /// the client hears of a match played afterwards is what a later start finds saved.
 /// </summary>
 public class DamagedStorageTests : SessionTestBase
@@ -214,8 +215,8 @@ public class DamagedStorageTests : SessionTestBase
         Assert.All(fs.Touched, p => Assert.StartsWith(inside, Path.GetFullPath(p)));
 
         bool isJournal = name == Journal;
-        bool brokenContent = damage is Damage.Empty or Damage.RandomBytes or Damage.WrongShape or Damage.Directory
-            || (damage == Damage.Null && (name == ServerInternalData.FileName || isJournal));
+        // No state file is ever written as null: it is damage like any other.
+        bool brokenContent = damage is Damage.Empty or Damage.RandomBytes or Damage.WrongShape or Damage.Directory or Damage.Null;
         // A damaged file is kept aside; the journal is also set aside when it cannot be read.
         bool keptAside = brokenContent || (isJournal && damage == Damage.Unreadable);
         Assert.Equal(keptAside ? 1 : 0, BrokenCopies(dir, name).Length);
@@ -229,9 +230,10 @@ public class DamagedStorageTests : SessionTestBase
         }
         if (damage is Damage.Unwritable or Damage.DiskFull && before != null) Assert.Equal(before, File.ReadAllText(path));
 
-        // What the player sees.
+        // What the player sees: a damaged or missing file comes back from its backup copy; one that cannot be
+        // read gives its defaults for the run.
         var now = Picture();
-        bool defaults = !isJournal && (brokenContent || damage is Damage.Missing or Damage.Null or Damage.Unreadable);
+        bool defaults = !isJournal && damage == Damage.Unreadable;
         if (!defaults) Assert.Equal(good, now);
         else if (name == ServerInternalData.FileName) Assert.Equal((1000, 1), (now.coins, now.gems));
         else if (name == ServerPlayerInventory.FileName) Assert.Equal(37, now.items);

@@ -20,11 +20,14 @@ public class PersistenceTests : BackendTestBase
     [InlineData("mockData", "generalData", "{\"level\":\"high\"}")]
     [InlineData("mockData", "lootBoxData", "{\"lootBoxes\":7}")]
     [InlineData("mockData", "seasonData", "\u0000\u0000\u0000")]
-    public void ABrokenStateFileIsKeptAsideAndDefaultsTakeItsPlace(string dir, string name, string content)
+    public void ABrokenStateFileWithoutABackupCopyIsKeptAsideAndDefaultsTakeItsPlace(string dir, string name, string content)
     {
         Start();
         CallJson("preMatch", new { divisionNumber = 1, IsMatchmakingActive = false });
         File.WriteAllText(StatePath(dir, name), content);
+        // As an earlier version left its files: no backup copy; and no client cache to rebuild from.
+        File.Delete(StatePath(dir, name) + StateFiles.BackupSuffix);
+        foreach (var cache in StateFiles.FallbackCaches) File.Delete(StatePath(StateFiles.DataDir, cache));
         BackendState.Reset();
         StateFiles.ResetForTests();
         Start();
@@ -36,8 +39,7 @@ public class PersistenceTests : BackendTestBase
             case "lootBoxData": Assert.Equal(4, Player.lootBoxData.lootBoxes.Length); break;
             case "seasonData": Assert.Empty(Player.seasonClientData.collectedRewards); break;
         }
-        if (content != "null") Assert.Single(BrokenCopies(dir, name));
-        if (content != "null") Assert.Equal(content, File.ReadAllText(BrokenCopies(dir, name)[0]));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(BrokenCopies(dir, name))));
     }
 
     [Fact]
@@ -54,8 +56,9 @@ public class PersistenceTests : BackendTestBase
     public void FirstStartWritesOnlyGeneralDataOfTheSections()
     {
         Start();
-        var files = Directory.GetFiles(Path.Combine(Dir, StateFiles.CacheFolder, "mockData")).Select(Path.GetFileName).ToList();
-        Assert.Equal(new[] { "generalData.txt" }, files);
+        var files = Directory.GetFiles(Path.Combine(Dir, StateFiles.CacheFolder, "mockData")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        // With its backup copy.
+        Assert.Equal(new[] { "generalData.txt", "generalData.txt" + StateFiles.BackupSuffix }, files);
         Assert.EndsWith("\n", File.ReadAllText(StatePath("mockData", "generalData")));
     }
 

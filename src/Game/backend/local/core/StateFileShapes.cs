@@ -32,6 +32,35 @@ public static class StateFileShapes
         [StateFiles.DataDir + "/ACCOUNT_INFO"] = t => t is JObject ? null : "not an account record",
     };
 
+    /// <summary>
+    /// The bounds a loaded state file must hold beyond being a record of its type: those the journal check
+    /// holds a change to (balances and statistics within 32 bits, as the client shows them). Null when it does.
+    /// </summary>
+    public static string? CheckLoaded(string dir, string name, string text)
+    {
+        if (dir != StateFiles.MockDir || name != ServerInternalData.FileName) return null;
+        try { return InternalData(JToken.Parse(text)); }
+        catch (JsonException e) { return "not JSON: " + e.Message; }
+    }
+
+    /// <summary>Null when the text of a client cache file that a damaged state can be rebuilt from is good.</summary>
+    public static string? CheckCache(string name, string text)
+    {
+        JToken t;
+        try { t = JToken.Parse(text); }
+        catch (JsonException e) { return "not JSON: " + e.Message; }
+        return name switch
+        {
+            "VIRTUAL_CURRENCY" => t is JObject o && o.Properties().All(p => IsInt32(p.Value)) ? null : "not a map of balances",
+            "PLAYER_INVENTORY" => t is JArray a && a.All(i => i is JObject || i.Type == JTokenType.Null) ? null : "not a list of items",
+            // None before a login has filled them.
+            "PLAYER_STATISTICS" => t.Type == JTokenType.Null || t is JArray s && s.All(i => i.Type == JTokenType.Null
+                || i is JObject so && so["StatisticName"]?.Type == JTokenType.String && so["Value"] is JToken v && IsInt32(v))
+                ? null : "not a list of statistics",
+            _ => null,
+        };
+    }
+
     /// <summary>True for a file the local backend writes.</summary>
     public static bool IsStateFile(string dir, string name) => Known.ContainsKey(dir + "/" + name);
 

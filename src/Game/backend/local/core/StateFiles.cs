@@ -27,7 +27,8 @@ public sealed class DiskStateFileSystem : IStateFileSystem
     /// <summary>Flush each file to the device before the rename (survives power loss, costs time).</summary>
     public bool SyncToDevice { get; set; } = true;
 
-    public string? Read(string fullPath) => File.Exists(fullPath) ? File.ReadAllText(fullPath) : null;
+    /// <summary>The text, refused (<see cref="OversizeFileException"/>) when the file is beyond the bound of its kind.</summary>
+    public string? Read(string fullPath) => File.Exists(fullPath) ? FileStore.ReadAllTextAt(fullPath, StateFiles.MaxBytesOf(fullPath)) : null;
 
     public void WriteAtomic(string fullPath, string text) => WriteAtomic(fullPath, text, SyncToDevice);
 
@@ -49,8 +50,8 @@ public sealed class DiskStateFileSystem : IStateFileSystem
 
 /// <summary>How a state file was found when it was read.</summary>
 /// <remarks>
-/// Broken: damaged content (empty, not JSON, the wrong shape, a folder in its place); it is kept aside and the
-/// defaults load. Unreadable: the file is there but may not be read; it is left as it is and never written
+/// Broken: damaged content (empty, not JSON, null, the wrong shape, out of bounds, too large, a folder in its
+/// place) with nothing good to restore it from; it is kept aside and the defaults load. Unreadable: the file is there but may not be read; it is left as it is and never written
 /// over in this run, and the defaults are used in memory.
 /// </remarks>
 public enum StateFileStatus { Missing, Loaded, Null, Broken, Unreadable }
@@ -60,9 +61,28 @@ public enum StateFileStatus { Missing, Loaded, Null, Broken, Unreadable }
 /// Every file is written whole and renamed into place. Writes made while a transaction is open are staged
 /// and committed together: when more than one file changes, they first go into one journal file, so a
 /// crash between two writes is finished at the next start instead of leaving the files disagreeing.
+/// Each server-state file in "mock" and "mockData" also has a backup copy, NAME.txt.bak, written after the file
+/// itself with the same text: at every replace the previous good generation is already down beside it, and a
+/// file found damaged at load is restored from it. The file, when it is good, is always the truth.
 /// </summary>
 public static class StateFiles
 {
+    /// <summary>What a server-state file's backup copy adds to its name.</summary>
+    public const string BackupSuffix = ".bak";
+
+    /// <summary>
+    /// No good state or cache file comes near this (the whole catalogue is about 140 KB, an inventory of every
+    /// item about 100 KB): a bigger one is damage, refused before it is read and kept aside.
+    /// </summary>
+    public const long MaxFileBytes = 8L << 20;
+
+    /// <summary>The journal can hold several files of one commit.</summary>
+    public const long MaxJournalBytes = 4 * MaxFileBytes;
+
+    /// <summary>The size bound of a state file by its path.</summary>
+    public static long MaxBytesOf(string fullPath) =>
+        Path.GetFileName(fullPath) == JournalName + ".txt" ? MaxJournalBytes : MaxFileBytes;
+
     public const string CacheFolder = "zur.avuderuduzuv.azud";
     public const string MockDir = "mock";
     public const string MockDataDir = "mockData";
@@ -136,50 +156,133 @@ public static class StateFiles
     }
 
     /// <summary>
-    /// Reads a record. A missing file or the literal null give no record. Damaged content (empty, not JSON, the
-    /// wrong shape, a folder in its place) is renamed aside (".broken-" + time) and gives no record. A file that
-    /// cannot be read at all gives no record with one error line, and stays untouched for the rest of the run.
+    /// Reads a record. A missing file gives no record (unless its backup copy is there: then the copy loads, the
+    /// file is written again from it, and it counts as damaged). A file that is damaged (empty, not JSON, null,
+    /// the wrong shape, out of the bounds the journal check holds, too large, a folder in its place) is renamed
+    /// aside (".broken-" + time) and the record comes from, in this order: its backup copy, the text
+    /// <paramref name="fromClientCache"/> rebuilds from the client's cache, or nothing (the caller's defaults).
+    /// A restored record is written back in the caller's commit. Either way one error line names the file and
+    /// what became of it, and <see cref="Recoveries"/> holds it for the player's notice. A file that cannot be
+    /// read at all gives no record with one error line, and stays untouched for the rest of the run.
     /// </summary>
-    public static StateFileStatus TryRead<T>(string dir, string name, out T? record) where T : class
+    public static StateFileStatus TryRead<T>(string dir, string name, out T? record, Func<string?>? fromClientCache = null) where T : class
     {
         record = null;
         EnsureRecovered();
         string key = dir + "/" + name;
         if (Unreadable.Contains(key)) return StateFileStatus.Unreadable;
-        if (!Pending.ContainsKey(key) && _fs.IsDirectory(PathOf(dir, name)))
+        string path = PathOf(dir, name);
+        string? problem;
+        bool missing = false;
+        if (Pending.TryGetValue(key, out var pending)) problem = Parse(dir, name, pending.text, out record);
+        else if (_fs.IsDirectory(path)) problem = "a folder stands in its place";
+        else
         {
-            KeepAside(dir, name, "a folder stands in its place");
-            return StateFileStatus.Broken;
+            try
+            {
+                string? text = _fs.Read(path);
+                missing = text == null;
+                problem = text == null ? "missing" : Parse(dir, name, text, out record);
+            }
+            catch (OversizeFileException e) { problem = e.Message; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Unreadable.Add(key);
+                Debug.LogError($"{dir}/{name}.txt cannot be read ({e.Message}); this run uses its defaults and leaves the file as it is");
+                return StateFileStatus.Unreadable;
+            }
         }
-        string? text;
-        try { text = ReadText(dir, name); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (problem == null) return StateFileStatus.Loaded;
+
+        record = null;
+        if (KeepsBackup(dir) && ReadBackup(dir, name, out T? fromBackup, out string? backupText))
         {
-            Unreadable.Add(key);
-            Debug.LogError($"{dir}/{name}.txt cannot be read ({e.Message}); this run uses its defaults and leaves the file as it is");
-            return StateFileStatus.Unreadable;
+            string? keptAs = missing ? null : MoveAside(path);
+            Save(dir, name, () => backupText!);
+            Report(new StateRecovery(dir, name, problem, StateRecoveryOutcome.FromBackup, keptAs));
+            record = fromBackup;
+            return StateFileStatus.Loaded;
         }
-        if (text == null) return StateFileStatus.Missing;
-        if (string.IsNullOrWhiteSpace(text))
+        if (missing) return StateFileStatus.Missing;
+        string? kept = MoveAside(path);
+        string? rebuilt = fromClientCache?.Invoke();
+        if (rebuilt != null && Parse(dir, name, rebuilt, out T? fromCache) == null)
         {
-            KeepAside(dir, name, "empty file");
-            return StateFileStatus.Broken;
+            Save(dir, name, () => rebuilt);
+            Report(new StateRecovery(dir, name, problem, StateRecoveryOutcome.FromClientCache, kept));
+            record = fromCache;
+            return StateFileStatus.Loaded;
         }
+        Report(new StateRecovery(dir, name, problem, StateRecoveryOutcome.Lost, kept));
+        return StateFileStatus.Broken;
+    }
+
+    // Null when the text holds a good record of the file (then in record), otherwise what is wrong with it.
+    static string? Parse<T>(string dir, string name, string text, out T? record) where T : class
+    {
+        record = null;
+        if (string.IsNullOrWhiteSpace(text)) return "empty file";
         try
         {
             record = Json.Deserialize<T>(text);
-            if (record != null) return StateFileStatus.Loaded;
-            if (text.Trim() == "null") return StateFileStatus.Null;
-            // Nothing readable (for example a file of zero bytes left by a power loss).
-            KeepAside(dir, name, "no record in the file");
-            return StateFileStatus.Broken;
         }
         catch (Exception e) when (e is JsonException or InvalidCastException or ArgumentException or FormatException or OverflowException or InvalidOperationException)
         {
-            KeepAside(dir, name, e.Message);
-            record = null;
-            return StateFileStatus.Broken;
+            return e.Message;
         }
+        if (record == null) return text.Trim() == "null" ? "it holds null" : "no record in the file";
+        // The bounds the journal check holds a change to hold a loaded file to as well.
+        string? bounds = StateFileShapes.CheckLoaded(dir, name, text);
+        if (bounds != null) record = null;
+        return bounds;
+    }
+
+    static bool KeepsBackup(string dir) => dir is MockDir or MockDataDir;
+
+    static string BackupPathIn(string root, string dir, string name) => PathIn(root, dir, name) + BackupSuffix;
+
+    // The backup copy, when it holds a good record (a damaged one is left for the next write to replace).
+    static bool ReadBackup<T>(string dir, string name, out T? record, out string? text) where T : class
+    {
+        record = null;
+        text = null;
+        string path = BackupPathIn(Root, dir, name);
+        try
+        {
+            if (_fs.IsDirectory(path)) return false;
+            text = _fs.Read(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"{dir}/{name}.txt{BackupSuffix} cannot be read: {e.Message}");
+            return false;
+        }
+        if (text == null || Parse(dir, name, text, out record) != null) return false;
+        text = text.TrimEnd('\r', '\n');
+        return true;
+    }
+
+    static readonly List<StateRecovery> RecoveryList = new();
+
+    /// <summary>The state files found damaged in this process and what became of each, oldest first.</summary>
+    public static IReadOnlyList<StateRecovery> Recoveries => RecoveryList;
+
+    /// <summary>Raised for each damaged state file, after its one error line.</summary>
+    public static event Action<StateRecovery>? Recovered;
+
+    static void Report(StateRecovery r)
+    {
+        string file = $"{r.Dir}/{r.Name}.txt";
+        string kept = r.KeptAs != null ? $"; the damaged file is kept as {Path.GetFileName(r.KeptAs)}" : "";
+        string what = r.Outcome switch
+        {
+            StateRecoveryOutcome.FromBackup => "restored from its backup copy",
+            StateRecoveryOutcome.FromClientCache => "no good backup copy, restored from the client's cache of it",
+            _ => "no good backup copy, starting from defaults",
+        };
+        Debug.LogError(r.Problem == "missing" ? $"{file} is missing; {what}" : $"{file} is damaged ({r.Problem}); {what}{kept}");
+        RecoveryList.Add(r);
+        Recovered?.Invoke(r);
     }
 
     /// <summary>Renames a broken state file (or a folder in its place) aside so that the defaults can take its place.</summary>
@@ -199,12 +302,13 @@ public static class StateFiles
     // Renames a file to FILE.broken-TIME (a number added when that name is taken); null when it cannot be moved.
     static string? MoveAside(string path)
     {
+        if (!_fs.Exists(path)) return null;
         string stamp = DateTimeOffset.FromUnixTimeSeconds(BackendServices.Now).UtcDateTime.ToString("yyyyMMddHHmmss");
-        string target = path + ".broken-" + stamp;
+        string target = path + FileStore.BrokenInfix + stamp;
         int n = 1;
         try
         {
-            while (_fs.Exists(target)) target = path + ".broken-" + stamp + "-" + n++;
+            while (_fs.Exists(target)) target = path + FileStore.BrokenInfix + stamp + "-" + n++;
             _fs.Move(path, target);
             return target;
         }
@@ -243,6 +347,8 @@ public static class StateFiles
     {
         FlushPending();
         if (Unreadable.Contains(dir + "/" + name)) return;
+        // The copy first: a file missing beside its copy is restored from it at the next start.
+        if (KeepsBackup(dir)) _fs.Delete(BackupPathIn(Root, dir, name));
         _fs.Delete(PathOf(dir, name));
     }
 
@@ -266,8 +372,19 @@ public static class StateFiles
         }
     }
 
-    static void WriteFile(string root, string dir, string name, string text, bool durable) =>
+    // The file, then its backup copy with the same text (a server-state file only). The copy is written after
+    // the file so that it never holds what the file does not: a kill between the two leaves the copy one
+    // generation behind, and the file the truth.
+    static void WriteFile(string root, string dir, string name, string text, bool durable)
+    {
         _fs.WriteAtomic(PathIn(root, dir, name), text + "\n", durable);
+        if (!KeepsBackup(dir)) return;
+        try { _fs.WriteAtomic(BackupPathIn(root, dir, name), text + "\n", false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"The backup copy of {dir}/{name}.txt could not be written ({e.Message}); it stays one change behind");
+        }
+    }
 
     public static void BeginTransaction() => _depth++;
 
@@ -406,6 +523,13 @@ public static class StateFiles
         SkipReported.Clear();
         _recoveredFor = root;
         DeleteOrphanTemporaries(root);
+        FinishJournal(root);
+        SetDamagedCachesAside(root);
+    }
+
+    // Finishes the writes of a journal left by an interrupted commit, or sets a bad one aside.
+    static void FinishJournal(string root)
+    {
         string journal = PathIn(root, MockDir, JournalName);
         if (_fs.IsDirectory(journal))
         {
@@ -433,6 +557,44 @@ public static class StateFiles
         ApplyPending();
     }
 
+    /// <summary>The client caches a damaged server state can be rebuilt from; the start writes them again.</summary>
+    public static readonly string[] FallbackCaches = { "VIRTUAL_CURRENCY", "PLAYER_INVENTORY", "PLAYER_STATISTICS" };
+
+    // A damaged cache would be written over by the start unseen (and could not serve as a fallback): it is
+    // kept aside with one error line.
+    static void SetDamagedCachesAside(string root)
+    {
+        foreach (var name in FallbackCaches)
+        {
+            string path = PathIn(root, DataDir, name);
+            string? problem = null;
+            try
+            {
+                if (_fs.IsDirectory(path)) problem = "a folder stands in its place";
+                else if (_fs.Read(path) is string text) problem = StateFileShapes.CheckCache(name, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            if (problem == null) continue;
+            string? kept = MoveAside(path);
+            Debug.LogError($"{DataDir}/{name}.txt is damaged ({problem}); "
+                + (kept != null ? "kept as " + Path.GetFileName(kept) : "it could not be moved aside") + ", written again from the server state");
+        }
+    }
+
+    /// <summary>The text of a client cache file when it is good, otherwise null (a damaged one was kept aside at start).</summary>
+    public static string? ReadGoodCache(string name)
+    {
+        EnsureRecovered();
+        string path = PathOf(DataDir, name);
+        try
+        {
+            if (Pending.TryGetValue(DataDir + "/" + name, out var p)) return StateFileShapes.CheckCache(name, p.text) == null ? p.text : null;
+            if (_fs.IsDirectory(path) || _fs.Read(path) is not string text) return null;
+            return StateFileShapes.CheckCache(name, text) == null ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
     static void SetJournalAside(string journal, string reason)
     {
         string? target = MoveAside(journal);
@@ -458,6 +620,8 @@ public static class StateFiles
         Unreadable.Clear();
         SkipReported.Clear();
         _applyPosted = false;
+        RecoveryList.Clear();
+        Recovered = null;
         _fs = new DiskStateFileSystem();
         RootOverride = null;
         DeferFileWrites = false;

@@ -51,8 +51,9 @@ public sealed class DiskStateFileSystem : IStateFileSystem
 /// <summary>How a state file was found when it was read.</summary>
 /// <remarks>
 /// Broken: damaged content (empty, not JSON, null, the wrong shape, out of bounds, too large, a folder in its
-/// place) with nothing good to restore it from; it is kept aside and the defaults load. Unreadable: the file is there but may not be read; it is left as it is and never written
-/// over in this run, and the defaults are used in memory.
+/// place) with nothing good to restore it from; it is kept aside and the defaults load. Unreadable: the file
+/// is there but may not be read; it is left as it is and never written over in this run, and the defaults are
+/// used in memory. Null is no longer given: no state file is written as null, so one holding it is damaged.
 /// </remarks>
 public enum StateFileStatus { Missing, Loaded, Null, Broken, Unreadable }
 
@@ -573,7 +574,9 @@ public static class StateFiles
                 if (_fs.IsDirectory(path)) problem = "a folder stands in its place";
                 else if (_fs.Read(path) is string text) problem = StateFileShapes.CheckCache(name, text);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            catch (OversizeFileException e) { problem = e.Message; }
+            // One that may not be read is not damaged: the start writes it again, or the login's writer does.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
             if (problem == null) continue;
             string? kept = MoveAside(path);
             Debug.LogError($"{DataDir}/{name}.txt is damaged ({problem}); "

@@ -66,11 +66,17 @@ public class DivisionDataManager : GUIManager
         if (method == M.TournamentPurchaseEntry) RefreshGUI();
     }
 
+    /// <summary>The tournament switch shows while a tournament runs, standing as the next duel will count.</summary>
     public void RenderTournament()
     {
         tournamentActive?.SetActive(false);
         if (background != null && normalBg != null) background.sprite = normalBg;
-        // No tournament runs in this build; the switch stays hidden.
+        if (!TournamentData.IsTournamentActive) return;
+        tournamentActive?.SetActive(true);
+        if (background != null && tournamentBg != null) background.sprite = tournamentBg;
+        bool on = UI.Tournament.TournamentManager.IsMatchmakingActive;
+        tournamentToggle?.Switch(on);
+        AnimateTournamentToggle(on);
     }
 
     public void AnimateTournamentToggle(bool active)
@@ -87,7 +93,22 @@ public class DivisionDataManager : GUIManager
         }
     }
 
-    public void button_ToggleTournament() => UI.MenuManager.Instance?.SetActiveMenu(UI.MenuManager.Tournament);
+    /// <summary>
+    /// A player who cannot play a tournament duel now (not entered, or no lives left) is taken to the tournament;
+    /// otherwise the switch flips whether the next duel counts for it.
+    /// </summary>
+    public void button_ToggleTournament()
+    {
+        if (TournamentData.State != TournamentData.TournamentState.Entered || !TournamentData.HasLives)
+        {
+            UI.MenuManager.Instance?.SetActiveMenu(UI.MenuManager.Tournament);
+            return;
+        }
+        bool on = !UI.Tournament.TournamentManager.IsMatchmakingActive;
+        UI.Tournament.TournamentManager.IsMatchmakingActive = on;
+        tournamentToggle?.Switch(on);
+        AnimateTournamentToggle(on);
+    }
 
     public void ActivateNormal()
     {

@@ -81,12 +81,65 @@ public static class OnlineScreens
         });
 
         var lobby = rt.gameObject.AddComponent<DivisionDataManager>();
+        BuildTournamentSwitch(rt, lobby);
         lobby.bannerText = banner;
         lobby.autoScroll = pager;
         lobby.cardParent = content;
         lobby.makeCard = BuildCard;
         pager.dataManager = lobby;
     }
+
+    /// <summary>The strip under the cards while a tournament runs: its logo, and the switch that makes the next duel count for it.</summary>
+    static void BuildTournamentSwitch(RectTransform screen, DivisionDataManager lobby)
+    {
+        const float width = 760, height = 130, trackWidth = 150, trackHeight = 70, handleSize = 56;
+        var strip = UIFactory.CreateButton("Tournament Switch", screen, "", Color.white, MenuArt.Panel);
+        strip.image!.type = Image.Type.Sliced;
+        strip.image.color = P.PanelLight;
+        UIFactory.Place(strip.rectTransform, new Vector2(0.5f, 0), new Vector2(width, height),
+            new Vector2(0, MenuStyle.Margin + MenuStyle.SmallButtonHeight + 40 + height / 2));
+        var logo = UIFactory.CreateImage("Logo", strip.transform, Color.white, MenuArt.Trophy);
+        logo.raycastTarget = false;
+        UIFactory.Place(logo.rectTransform, new Vector2(0, 0.5f), new Vector2(96, 96), new Vector2(70, 0));
+        var label = MenuStyle.Label("Label", strip.transform, TournamentSwitchLabel, MenuStyle.Type.Body, P.TextLight, TextAnchor.MiddleLeft);
+        UIFactory.Place(label.rectTransform, new Vector2(0, 0.5f), new Vector2(width - 340, height), new Vector2(140, 0), new Vector2(0, 0.5f));
+
+        var track = UIFactory.CreateImage("Track", strip.transform, Color.white, MenuArt.Panel);
+        track.type = Image.Type.Sliced;
+        track.raycastTarget = false;
+        UIFactory.Place(track.rectTransform, new Vector2(1, 0.5f), new Vector2(trackWidth, trackHeight), new Vector2(-trackWidth / 2 - 30, 0));
+        var handle = UIFactory.CreateImage("Handle", track.transform, Color.white, MenuArt.Disc);
+        handle.raycastTarget = false;
+        UIFactory.Place(handle.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(handleSize, handleSize), Vector2.zero);
+
+        var toggle = strip.gameObject.AddComponent<ToggleController>();
+        toggle.textAlpha = label;
+        toggle.toggle = track.rectTransform;
+        toggle.handle = handle.gameObject;
+        toggle.handleTransform = handle.rectTransform;
+        toggle.toggleBgImage = track;
+        toggle.toggleHandleImage = handle;
+        toggle.onColorBg = P.Confirm;
+        toggle.offColorBg = P.Background;
+        toggle.onColorHandle = Color.white;
+        toggle.offColorHandle = P.TextMuted;
+        toggle.handleSize = handleSize;
+        toggle.handleOffset = (trackHeight - handleSize) / 2;
+        toggle.onPosX = trackWidth / 2 - handleSize / 2 - toggle.handleOffset;
+        toggle.offPosX = -toggle.onPosX;
+        toggle.speed = 2;
+        strip.onClick.AddListener(lobby.button_ToggleTournament);
+
+        lobby.tournamentActive = strip.gameObject;
+        lobby.tournamentToggle = toggle;
+        lobby.tournamentLogo = logo;
+        lobby.tournamentBackground = strip.image;
+        lobby.backgroundEnabled = P.PanelLight;
+        lobby.backgroundDisabled = new Color(P.PanelLight.r, P.PanelLight.g, P.PanelLight.b, 0.5f);
+        strip.gameObject.SetActive(false);
+    }
+
+    public const string TournamentSwitchLabel = "TOURNAMENT DUEL";
 
     /// <summary>One division card: emblem, name, trophy bar, trophies won and lost, the prize and the pay button or the lock.</summary>
     static DivisionTab BuildCard(Transform parent)

@@ -151,20 +151,27 @@ internal static class Bench
         }
         else
         {
-            // each client on its own phase of the interval, as independent players are
+            // each client on its own phase of the interval, as independent players are; a few sending threads,
+            // each with its share of the clients, so that the bench itself keeps up with thousands of clients
             int n = clients.Count;
-            for (long round = 0; ; round++)
+            int senders = Math.Clamp(n / 500, 1, 4);
+            var threads = Enumerable.Range(0, senders).Select(k => new Thread(() =>
             {
-                long roundStart = start + round * interval;
-                if (roundStart >= end) break;
-                for (int i = 0; i < n; i++)
+                for (long round = 0; ; round++)
                 {
-                    long due = roundStart + interval * i / n;
-                    // a millisecond's sleep at a time: the few clients due within it go out together
-                    while (due - Stopwatch.GetTimestamp() > 0) Thread.Sleep(1);
-                    SendOne(clients[i]);
+                    long roundStart = start + round * interval;
+                    if (roundStart >= end) break;
+                    for (int i = k; i < n; i += senders)
+                    {
+                        long due = roundStart + interval * i / n;
+                        // a millisecond's sleep at a time: the few clients due within it go out together
+                        while (due - Stopwatch.GetTimestamp() > 0) Thread.Sleep(1);
+                        SendOne(clients[i]);
+                    }
                 }
-            }
+            }) { IsBackground = true, Priority = ThreadPriority.AboveNormal }).ToList();
+            foreach (var t in threads) t.Start();
+            foreach (var t in threads) t.Join();
         }
         var sendWall = wall.Elapsed;
         var drainUntil = DateTime.UtcNow.AddSeconds(5);
@@ -182,9 +189,15 @@ internal static class Bench
         Console.WriteLine($"bench: relay latency after a {WarmUpSeconds} s warm-up, ms p50={P(0.5):F2} p99={P(0.99):F2} max={(lat.Length > 0 ? lat[^1] : double.NaN):F2}");
         if (child != null)
             Console.WriteLine($"bench: server cpu {cpu.TotalSeconds:F2} s over {sendWall.TotalSeconds:F1} s = {100 * cpu.TotalSeconds / sendWall.TotalSeconds:F1}% of one core");
-        Console.WriteLine($"bench: client side cpu {own.TotalSeconds:F2} s");
+        Console.WriteLine($"bench: client side cpu {own.TotalSeconds:F2} s; load average {LoadAverage()}");
         foreach (var c in clients) c.Conn.Close();
         return sent == received && reordered == 0 ? 0 : 1;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return string.Join(" ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "?"; }
     }
 
     private static double _countFromMs = double.MaxValue;

@@ -218,56 +218,61 @@ internal sealed class Connection
     }
 
     /// <summary>
-    /// Reads frames until the socket closes. Oversized frames are skipped (or the link closed when too large).
-    /// Each frame waits for a free inbox slot first.
+    /// Reads frames until the socket closes: as much as the socket has into one buffer, whole frames taken out of
+    /// it. Oversized frames are skipped (or the link closed when too large). Each frame waits for a free inbox
+    /// slot first.
     /// </summary>
     public async Task ReadLoop(Action<Connection> onFrame, Action<Connection, string> warn)
     {
-        var header = new byte[4];
+        // room for the largest request with its length prefix
+        var buf = new byte[WireLimits.MaxRequestBytes + 4];
+        int start = 0, end = 0;
         try
         {
             while (!IsClosed)
             {
-                if (!await ReadExactly(header).ConfigureAwait(false)) break;
-                int len = BinaryPrimitives.ReadInt32LittleEndian(header);
-                if (len < 1 || len > WireLimits.MaxSkippableFrameBytes)
+                while (end - start >= 4)
                 {
-                    warn(this, $"frame length {len} cannot be read; closing");
-                    break;
-                }
-                if (len > WireLimits.MaxRequestBytes)
-                {
-                    var sink = new byte[16 * 1024];
-                    int left = len;
-                    while (left > 0)
+                    int len = BinaryPrimitives.ReadInt32LittleEndian(buf.AsSpan(start));
+                    if (len < 1 || len > WireLimits.MaxSkippableFrameBytes)
                     {
-                        int n = await _socket.ReceiveAsync(sink.AsMemory(0, Math.Min(left, sink.Length)), SocketFlags.None).ConfigureAwait(false);
-                        if (n <= 0) return;
-                        left -= n;
+                        warn(this, $"frame length {len} cannot be read; closing");
+                        return;
                     }
-                    warn(this, $"dropped a frame of {len} bytes (over the {WireLimits.MaxRequestBytes} byte cap)");
-                    continue;
+                    if (len > WireLimits.MaxRequestBytes)
+                    {
+                        start += 4;
+                        int have = Math.Min(len, end - start);
+                        start += have;
+                        int left = len - have;
+                        if (start == end) start = end = 0;
+                        while (left > 0)
+                        {
+                            int n = await _socket.ReceiveAsync(buf.AsMemory(0, Math.Min(left, buf.Length)), SocketFlags.None).ConfigureAwait(false);
+                            if (n <= 0) return;
+                            left -= n;
+                        }
+                        warn(this, $"dropped a frame of {len} bytes (over the {WireLimits.MaxRequestBytes} byte cap)");
+                        continue;
+                    }
+                    if (end - start - 4 < len) break;
+                    var body = buf.AsSpan(start + 4, len).ToArray();
+                    start += 4 + len;
+                    await InboxSlots.WaitAsync().ConfigureAwait(false);
+                    Inbox.Enqueue(body);
+                    onFrame(this);
                 }
-                var body = new byte[len];
-                if (!await ReadExactly(body).ConfigureAwait(false)) break;
-                await InboxSlots.WaitAsync().ConfigureAwait(false);
-                Inbox.Enqueue(body);
-                onFrame(this);
+                if (start > 0)
+                {
+                    Buffer.BlockCopy(buf, start, buf, 0, end - start);
+                    end -= start;
+                    start = 0;
+                }
+                int got = await _socket.ReceiveAsync(buf.AsMemory(end), SocketFlags.None).ConfigureAwait(false);
+                if (got <= 0) break;
+                end += got;
             }
         }
         catch (Exception) { /* reset by peer or closed by us */ }
-    }
-
-    /// <summary>Fills the buffer; false when the stream ends first.</summary>
-    private async Task<bool> ReadExactly(byte[] buf)
-    {
-        int got = 0;
-        while (got < buf.Length)
-        {
-            int n = await _socket.ReceiveAsync(buf.AsMemory(got), SocketFlags.None).ConfigureAwait(false);
-            if (n <= 0) return false;
-            got += n;
-        }
-        return true;
     }
 }

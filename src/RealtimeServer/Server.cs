@@ -269,21 +269,39 @@ public sealed class Server : IDisposable
         catch (OperationCanceledException) { }
     }
 
+    /// <summary>Queues work and wakes an idle worker, if one is waiting (busy workers find it on their own).</summary>
     private void Post(Work work)
     {
         if (_stopped) return;
         _work.Enqueue(work);
-        _signal.Release();
+        int idle;
+        while ((idle = Volatile.Read(ref _idleWorkers)) > 0)
+        {
+            if (Interlocked.CompareExchange(ref _idleWorkers, idle - 1, idle) != idle) continue;
+            _signal.Release();
+            break;
+        }
     }
 
-    /// <summary>One worker: takes the next piece of work from the queue, for as long as the server runs.</summary>
+    // workers waiting for work; a poster that takes one of them off this count wakes it
+    private int _idleWorkers;
+
+    /// <summary>One worker: works the queue until it is empty, then waits to be woken, for as long as the server runs.</summary>
     private void WorkLoop()
     {
-        while (true)
+        while (!_stopped)
         {
+            while (!_stopped && _work.TryDequeue(out var next)) Process(next);
+            Interlocked.Increment(ref _idleWorkers);
+            if (!_work.IsEmpty || _stopped)
+            {
+                // work came in meanwhile: go on, unless a poster has already counted on waking us
+                int idle;
+                while ((idle = Volatile.Read(ref _idleWorkers)) > 0)
+                    if (Interlocked.CompareExchange(ref _idleWorkers, idle - 1, idle) == idle) break;
+                if (idle > 0) continue;
+            }
             _signal.Wait();
-            if (_stopped) return;
-            if (_work.TryDequeue(out var next)) Process(next);
         }
     }
 

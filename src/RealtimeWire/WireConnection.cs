@@ -63,17 +63,31 @@ public sealed class WireConnection : IDisposable
     private async Task ReadLoop()
     {
         Exception? error = null;
-        var header = new byte[4];
+        // as much as the socket has goes into one buffer, and whole frames are taken out of it
+        var buf = new byte[WireLimits.MaxFrameBytes + 4];
+        int start = 0, end = 0;
         try
         {
             while (true)
             {
-                if (!await ReadExactly(header).ConfigureAwait(false)) break;
-                int len = BinaryPrimitives.ReadInt32LittleEndian(header);
-                if (len < 1 || len > WireLimits.MaxFrameBytes) throw new WireFormatException($"frame length {len} out of range");
-                var body = new byte[len];
-                if (!await ReadExactly(body).ConfigureAwait(false)) break;
-                FrameReceived?.Invoke(body);
+                while (end - start >= 4)
+                {
+                    int len = BinaryPrimitives.ReadInt32LittleEndian(buf.AsSpan(start));
+                    if (len < 1 || len > WireLimits.MaxFrameBytes) throw new WireFormatException($"frame length {len} out of range");
+                    if (end - start - 4 < len) break;
+                    var body = buf.AsSpan(start + 4, len).ToArray();
+                    start += 4 + len;
+                    FrameReceived?.Invoke(body);
+                }
+                if (start > 0)
+                {
+                    Buffer.BlockCopy(buf, start, buf, 0, end - start);
+                    end -= start;
+                    start = 0;
+                }
+                int got = await _stream.ReadAsync(buf.AsMemory(end)).ConfigureAwait(false);
+                if (got <= 0) break;
+                end += got;
             }
         }
         catch (Exception e) { if (!IsClosed) error = e; }
@@ -81,8 +95,4 @@ public sealed class WireConnection : IDisposable
         Close();
         Closed?.Invoke(byUs ? null : error);
     }
-
-    /// <summary>Fills the buffer; false when the stream ends first.</summary>
-    private async Task<bool> ReadExactly(byte[] buf) =>
-        await _stream.ReadAtLeastAsync(buf, buf.Length, throwOnEndOfStream: false).ConfigureAwait(false) == buf.Length;
 }

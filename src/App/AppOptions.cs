@@ -7,8 +7,13 @@ namespace App;
 public static class AppOptions
 {
     public const string DefaultScene = "Loading";
+    /// <summary>The scene a match mode starts in when no scene is named.</summary>
+    public const string MatchScene = "Game";
 
-    public static readonly Setting<string?> Scene = Setting.Text("scene", "NAME", "start in this scene (default: Loading)");
+    /// <summary>The named scene, else the match scene when a match mode is given (the mode is played there), else the start-up.</summary>
+    public static string StartScene(string? scene, string? match) => scene ?? (match != null ? MatchScene : DefaultScene);
+
+    public static readonly Setting<string?> Scene = Setting.Text("scene", "NAME", "start in this scene (default: Loading, or Game with --match)");
 
     public static readonly Setting<string?> DataDir = new("data-dir", "DIR",
         "where the game keeps its files (default: the user's data folder)", t => t, null) { notInFile = true };

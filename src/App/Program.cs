@@ -85,7 +85,7 @@ public static class Program
     {
         EmbeddedRealtimeServer.Install();
         var known = GameHost.RegisterScenes(GameHost.GameAssemblies());
-        string scene = AppOptions.Scene.value ?? AppOptions.DefaultScene;
+        string scene = AppOptions.StartScene(AppOptions.Scene.value, Game.MatchSwitches.Match.value);
         if (!SceneManager.IsRegistered(scene))
             return Usage($"unknown scene '{scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");
         scene = DevScenes.Admit(scene, AppOptions.DefaultScene);

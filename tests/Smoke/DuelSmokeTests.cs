@@ -66,6 +66,17 @@ public class DuelSmokeTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_match_mode_without_a_scene_is_played_in_the_match_scene_and_quits_at_its_end()
+    {
+        using var app = new AppRunner { Timeout = TimeSpan.FromSeconds(300) };
+        var r = app.Run(new[] { "--headless", "--match", "duel", "--local-bot", "--quit-at-end", "--seconds", "400" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("scene-loaded Game", r.LogText);
+        Assert.DoesNotContain("scene-loaded Menu", r.LogText);
+        Assert.Single(EndLine.Matches(r.LogText).Cast<Match>());
+    }
+
+    [Fact]
     public void A_duel_with_no_input_at_all_still_ends_and_the_players_kicks_time_out()
     {
         using var app = new AppRunner { Timeout = TimeSpan.FromSeconds(300) };

@@ -358,6 +358,23 @@ public class MatchOperationTests : ClientTestBase
     }
 
     [Fact]
+    public void The_box_a_won_match_put_in_a_slot_is_the_result_screens_box_and_a_match_without_one_shows_none()
+    {
+        // The local backend's answer carries no log: the box is the one in the newly filled slot.
+        PlayerDataPF.lootBoxesInventoryData = Slots("b.");
+        Local.ReplyJson("evaluateMatch", Eval());
+        PlayerDataPF.EvaluateMatch(2, 1, 1, 1, "kicks", _ => { });
+        DeliverAll();
+        Assert.Equal("n", MatchmakingManagerGUI.newBox);
+
+        // The next win finds every slot as it was: no box, and the last match's box is not shown again.
+        Local.ReplyJson("evaluateMatch", Eval());
+        PlayerDataPF.EvaluateMatch(2, 1, 1, 1, "kicks", _ => { });
+        DeliverAll();
+        Assert.Null(MatchmakingManagerGUI.newBox);
+    }
+
+    [Fact]
     public void A_season_record_sets_the_medal_flag_and_a_higher_tier_is_reported()
     {
         PlayerDataPF.seasonClientData.tier = 2;

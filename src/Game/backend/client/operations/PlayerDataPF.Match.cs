@@ -52,6 +52,9 @@ public static partial class PlayerDataPF
             var newSlots = JsonValues.To<LootBoxesInventoryData>(obj["lootboData"]) ?? new();
             int found = NewBoxSlot(lootBoxesInventoryData, newSlots);
             if (found >= 0) UI.LootboxManager.newLootbox = found;
+            // The box this match filled in (the local backend's answer says so only through the slots); a hosted
+            // answer's "newBox" entry below names it too. No new box: nothing from an earlier match lingers.
+            MatchmakingManagerGUI.newBox = found >= 0 ? newSlots.lootBoxes![found]!.lootBoxId : null;
             lootBoxesInventoryData = newSlots;
             currentStreak = JsonValues.To<StreakData>(obj["streakData"]) ?? new();
             bool hasWon = (bool)obj["hasWon"]!;

@@ -141,7 +141,7 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
     {
         if (!InRoom)
         {
-            myAnsw = opponentAnsw = RematchAnswer.left;
+            NoRematch();
             Debug.Log("Nie je v roomke //no rematch");
             return;
         }
@@ -159,8 +159,15 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
         if (PlayerCount != 2)
         {
             Debug.Log("Je sám v roomke //no rematch");
-            myAnsw = opponentAnsw = RematchAnswer.left;
+            NoRematch();
         }
+    }
+
+    /// <summary>Nobody can ask for a rematch any more: the button goes off with the "No rematch" notice.</summary>
+    void NoRematch()
+    {
+        myAnsw = opponentAnsw = RematchAnswer.left;
+        SetButton(false);
     }
 
     static float Between(float min, float max) => min + random() * (max - min);

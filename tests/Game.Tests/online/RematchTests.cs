@@ -165,11 +165,15 @@ public class RematchTests
         using var h = new Hand();
         MatchNet.EnterOfflineRoom();
         PlayerDataPF.tutorial = 3;
+        // as the result screen runs them
+        h.rm.PreInit();
         h.rm.Init();
         Flow.StepSeconds(6f);
         Assert.Equal((left, left), (h.rm.myAnsw, h.rm.opponentAnsw));
         Assert.Contains("Je sám v roomke //no rematch", h.s.log);
         Assert.Equal(new[] { "no" }, h.notices);
+        // "No rematch" beside a button that still asks for one would be a lie
+        Assert.False(h.ui.rematchButton!.interactable);
     }
 
     [Fact]

@@ -92,8 +92,12 @@ public class EndGameController : MonoBehaviour
                 if (resulted || gc?.mainBall == null || !Settled(gc.mainBall)) return;
                 resulted = true;
                 quitPending = false;
+                // A run is won when its points take a prize of the event's road; one that wins nothing is lost.
+                // Judged before the evaluation goes out, whose answer marks the prize as taken.
+                int points = Score?.CountScore(true) ?? 0;
+                var runEnd = SharpshooterEvent.WinsPrize(points) ? GameEnd.win : GameEnd.lose;
                 MatchHooks.sharpshooterEnd?.Invoke();
-                MatchEnd.Report(GameEnd.win, Score?.CountScore(true) ?? 0, 0);
+                MatchEnd.Report(runEnd, points, 0);
                 break;
         }
     }

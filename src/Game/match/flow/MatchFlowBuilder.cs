@@ -68,13 +68,15 @@ public static class MatchFlowBuilder
             startup.AddComponent<InitializeSharpshooter>();
             var none = startup.AddComponent<InitializeNone>();
             if (MatchLaunch.Chooser) none.chooseMode = BuildChooser(gc);
-            if (MatchLaunch.Mode == "duel" && MatchBackendBoot.Needed)
+            // Both bot duels are evaluated as the lobby's duels are: division, fee and match type set, the fee paid.
+            bool botDuel = MatchLaunch.Mode is "duel" or "targets";
+            if (botDuel && MatchBackendBoot.Needed)
             {
                 // The start-up waits, switched off, until the player's data is in.
                 startup.SetActive(false);
-                flow.AddComponent<MatchBackendBoot>().startup = startup;
+                flow.AddComponent<MatchBackendBoot>().startups.Add(startup);
             }
-            else if (MatchLaunch.Mode == "duel" && MatchmakingManagerGUI.divisionNumber == 0)
+            else if (botDuel && MatchmakingManagerGUI.divisionNumber == 0)
                 MatchBackendBoot.SetLobbyContext(NetworkStatic.division);
         }
         if (!NetworkStatic.isNone()) OnboardingBuilder.Build(ctx);

@@ -157,6 +157,12 @@ public static class ModesBuilder
         {
             var older = new GameObject("TargetsStart");
             older.transform.SetParent(ctx.root.transform, false);
+            // Started on its own, it too waits for the player's data.
+            if (MatchBackendBoot.Waiting is { } boot)
+            {
+                older.SetActive(false);
+                boot.startups.Add(older);
+            }
             var mp = older.AddComponent<LoadGameMP>();
             mp.loadGameDuo = older.AddComponent<LoadGameDuo>();
             mp.loadGameDuo.loadGameMp = mp;

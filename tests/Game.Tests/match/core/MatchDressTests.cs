@@ -237,6 +237,7 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
         OpponentDataPF.opponentTeamData = away;
         PlayerDataPF.teamOrder = new string?[] { Striker, Star };
         OpponentDataPF.teamOrder = new string?[] { Striker };
+        MatchBackendBoot.dataPlanted = true;
         CommandLine.Set(MatchLaunch.MatchOption, mode);
         try
         {

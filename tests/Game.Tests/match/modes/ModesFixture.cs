@@ -11,6 +11,8 @@ static class Modes
     {
         Flow.Reset(seed);
         CommandLine.Set(MatchLaunch.MatchOption, "targets");
+        // the scene's own data: no local backend is brought up (the lobby's context is still set)
+        MatchBackendBoot.dataPlanted = true;
         CommandLine.Set(MatchLaunch.DivisionOption, division.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (localBot) CommandLine.Set(MatchLaunch.LocalBotOption, "");
         return Load(draw);

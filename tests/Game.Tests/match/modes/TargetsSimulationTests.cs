@@ -70,6 +70,21 @@ public class TargetsSimulationTests : FlowTest
         _out.WriteLine($"seed {seed} division {division}: {o.result} {o.mine}-{o.theirs}, {o.hits} hits, {o.seconds:0.0} s, lucky {lines.Count(l => l.StartsWith("lucky-shot"))}, jackpots {jackpots.Count}");
     }
 
+    [Fact]
+    public void A_targets_duel_is_evaluated_in_its_division_as_a_targets_match()
+    {
+        var sent = new List<(int division, string type)>();
+        PlayOut(() =>
+        {
+            var gc = Modes.LoadTargets(2, localBot: true, division: 3);
+            FinalResult.evaluateMatch = (_, _, division, _, type, _) => sent.Add((division, type));
+            return gc;
+        });
+        Flow.StepSeconds(3f);
+        Assert.Equal((3, "targets"), Assert.Single(sent));
+        _out.WriteLine(string.Join("\n", _log.Where(l => l.Contains("on its own") || l.Contains("Match data"))));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -79,10 +94,21 @@ public class TargetsSimulationTests : FlowTest
     [InlineData(6)]
     public void A_sharpshooter_run_ends_when_its_clock_runs_out_with_the_points_of_its_hits(int seed)
     {
-        var o = PlayOut(() => Modes.LoadSharpshooter(seed, localBot: true));
+        // A road of two prizes, the cheaper one already won: only a run reaching the dearer one wins.
+        const int Dearer = 12;
+        var o = PlayOut(() =>
+        {
+            var gc = Modes.LoadSharpshooter(seed, localBot: true);
+            GameDataPF.ssRewards = new SSData.Rewards
+            {
+                prizePool = new[] { new SSData.Rewards.RewardData { id = 1, pointsReqired = 1 }, new SSData.Rewards.RewardData { id = 2, pointsReqired = Dearer } },
+            };
+            PlayerDataPF.ssClientData = new SSData.ClientData { rewardsClaimed = { 1 } };
+            return gc;
+        });
         var s = ScoreController.instance!;
         Assert.Equal("sharpshooter", o.mode);
-        Assert.Equal("win", o.result);
+        Assert.Equal(o.mine >= Dearer ? "win" : "lose", o.result);
         Assert.Equal(0, o.theirs);
         Assert.Equal(s.CountScore(true), o.mine);
         int fromLines = _log.Where(l => l.StartsWith("target-hit ")).Sum(l => int.Parse(l.Split(' ')[3].Split('=')[1]));
@@ -95,6 +121,39 @@ public class TargetsSimulationTests : FlowTest
         Assert.InRange(grid.targetsList.Count, 1, grid.maxTargets);
         Assert.DoesNotContain(_log, l => l.StartsWith("lucky-shot") || l.StartsWith("jackpot-spawn"));
         _out.WriteLine($"seed {seed}: {o.mine} points from {o.hits} hits, {o.seconds:0.0} s");
+    }
+}
+
+/// <summary>A sharpshooter run's result is its prize: won when its points reach a prize of the road not yet won.</summary>
+public class SharpshooterPrizeRuleTests : IDisposable
+{
+    public SharpshooterPrizeRuleTests() => EngineLoop.Reset();
+    public void Dispose() => EngineLoop.Reset();
+
+    [Theory]
+    [InlineData(0, "", false)]        // no points: nothing to win
+    [InlineData(9, "", false)]        // short of the first prize
+    [InlineData(10, "", true)]
+    [InlineData(25, "1", true)]       // the first prize is won already; the second is reached
+    [InlineData(25, "1,2", false)]    // everything it reaches is won already
+    [InlineData(40, "1,2", true)]
+    [InlineData(500, "1,2,3", false)] // the whole road is won
+    public void A_run_wins_when_its_points_reach_a_prize_not_yet_won(int points, string claimed, bool wins)
+    {
+        GameDataPF.ssRewards = new SSData.Rewards
+        {
+            prizePool = new[] { (1, 10), (2, 25), (3, 40) }.Select(p => new SSData.Rewards.RewardData { id = p.Item1, pointsReqired = p.Item2 }).ToArray(),
+        };
+        PlayerDataPF.ssClientData = new SSData.ClientData();
+        foreach (var id in claimed.Split(',', StringSplitOptions.RemoveEmptyEntries)) PlayerDataPF.ssClientData.rewardsClaimed.Add(int.Parse(id));
+        Assert.Equal(wins, SharpshooterEvent.WinsPrize(points));
+    }
+
+    [Fact]
+    public void Without_a_prize_road_no_run_wins()
+    {
+        GameDataPF.ssRewards = new SSData.Rewards();
+        Assert.False(SharpshooterEvent.WinsPrize(100));
     }
 }
 

@@ -41,7 +41,8 @@ public class ResultScreenUI : MonoBehaviour
         public const float ShowDelay = 2.0f;
         public const float CountDelay = 0.5f;
         public const int MinBurst = 15, MinBurstFee = 10, MaxBurstFee = 7000;
-        public const string Failed = "The result could not be saved.\nIt will count once the game reaches the server again.";
+        /// <summary>Nothing sends a given-up evaluation again, so the notice promises nothing more.</summary>
+        public const string Failed = "The result could not be saved.";
         public const string Loading = "RESULT...";
         /// <summary>The rematch handshake's notices: the player asked, the opponent asked, both agreed, no rematch.</summary>
         public const string OfferRematch = "Waiting for the opponent...", OfferedRematch = "The opponent wants a rematch!",

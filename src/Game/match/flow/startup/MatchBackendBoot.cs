@@ -13,15 +13,22 @@ public class MatchBackendBoot : MonoBehaviour
     {
         /// <summary>Seconds of real time after which the match starts with whatever data arrived.</summary>
         public const float GiveUpSeconds = 20f;
-        public const string MatchType = "kicks";
     }
 
-    /// <summary>The start-up to switch on once the data is in.</summary>
-    public GameObject? startup;
+    /// <summary>The start-ups to switch on once the data is in (the targets duel adds its older one).</summary>
+    public readonly List<GameObject> startups = new();
     public bool done;
 
+    public static MatchBackendBoot? Waiting => EngineObject.FindObjectOfType<MatchBackendBoot>() is { done: false } boot ? boot : null;
+
+    /// <summary>Scene tests that plant the player's data themselves set it: nothing is brought up over it.</summary>
+    public static bool dataPlanted;
+
+    [StaticReset]
+    static void ResetStatics() => dataPlanted = false;
+
     /// <summary>True when no start-up ran in this process: the local backend is not up.</summary>
-    public static bool Needed => MockData.PlayfabManager.Instance == null;
+    public static bool Needed => !dataPlanted && MockData.PlayfabManager.Instance == null;
 
     protected override void Start() => StartCoroutine(Boot());
 
@@ -53,7 +60,8 @@ public class MatchBackendBoot : MonoBehaviour
         MakeBotOpponent();
         SetLobbyContext(NetworkStatic.division);
         // Online by the offline rule: search the realtime service first; the match scene loads again with the opponent.
-        if (!TimedOut() && RunGameplay.SearchFirst(gameObject, NetworkStatic.division)) yield break;
+        // The targets duel is played against the bot only.
+        if (NetworkStatic.gameType == GameTypes.GoalKeeping && !TimedOut() && RunGameplay.SearchFirst(gameObject, NetworkStatic.division)) yield break;
 
         int fee = MatchmakingManagerGUI.divisionFee;
         if (fee > 0 && PlayerDataPF.Coins >= fee && !TimedOut())
@@ -76,7 +84,8 @@ public class MatchBackendBoot : MonoBehaviour
         if (TimedOut()) Debug.LogWarning("The player's data did not all arrive; the match starts with what there is");
         Debug.Log("Match data ready");
         done = true;
-        if (startup != null) startup.SetActive(true);
+        foreach (var s in startups)
+            if (s != null) s.SetActive(true);
     }
 
     void MakeBotOpponent()
@@ -86,11 +95,11 @@ public class MatchBackendBoot : MonoBehaviour
             GameplayData.opponentLevels = new Dictionary<string, int>(GameplayData.playerLevels);
     }
 
-    /// <summary>The division, its entry fee and the match type, as the lobby sets them before a duel.</summary>
+    /// <summary>The division, its entry fee and the match type of the game type, as the lobby sets them before a duel.</summary>
     public static void SetLobbyContext(int division)
     {
         MatchmakingManagerGUI.divisionNumber = division;
-        MatchmakingManagerGUI.matchType = Tuning.MatchType;
+        MatchmakingManagerGUI.matchType = NetworkStatic.gameType == GameTypes.Targets ? FinalResult.Tuning.TargetsMatch : FinalResult.Tuning.KicksMatch;
         var row = GameDataPF.divisionData.FirstOrDefault(d => d.divisionId == division)
             ?? (division >= 1 && division <= GameDataPF.divisionData.Count ? GameDataPF.divisionData[division - 1] : null);
         MatchmakingManagerGUI.divisionFee = row?.entryFee ?? 0;

@@ -25,4 +25,7 @@ public static class SharpshooterEvent
         freeEntry ? TileState.FreeEntry : completed ? TileState.Completed : TileState.Enter;
 
     public static bool IsWon(SSData.Rewards.RewardData prize) => Client?.rewardsClaimed?.Contains(prize.id) == true;
+
+    /// <summary>A run of these points takes a prize: one of the road not yet won whose points it reaches (as the evaluation pays).</summary>
+    public static bool WinsPrize(int score) => Pool.Any(p => p != null && score >= p.pointsReqired && !IsWon(p));
 }

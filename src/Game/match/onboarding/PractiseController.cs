@@ -104,6 +104,8 @@ public class PractiseController : MonoBehaviour
         else
         {
             if (titleLoc != null) titleLoc.term = ClosingTitle(score);
+            // The keeper's side first: kicks stopped against goals let in; the good title is the win.
+            if (vqShots == Kicks) MatchEnd.Report(score >= GoodStops ? GameEnd.win : GameEnd.lose, score, vqShots - score);
             if (isActiveAndEnabled) StartCoroutine(After(PanelWait, () => practiseEndTween?.StartAnim(true)));
         }
         return true;

@@ -51,16 +51,22 @@ public class PracticeTests : OnboardingTest
 
     // g = goal, s = stopped (a save or a miss); each kick fills the next dot, red for a goal and green otherwise.
     [Theory]
-    [InlineData("sssss", 5, "You did great!")]
-    [InlineData("ggsss", 3, "You did great!")]
-    [InlineData("sgsgs", 3, "You did great!")]
-    [InlineData("gggss", 2, "Want to try again?")]
-    [InlineData("ggggg", 0, "Want to try again?")]
-    public void Five_kicks_fill_the_dots_and_choose_the_closing_title(string kicks, int stopped, string title)
+    [InlineData("sssss", 5, "You did great!", "match-end mode=practice result=win score=5-0")]
+    [InlineData("ggsss", 3, "You did great!", "match-end mode=practice result=win score=3-2")]
+    [InlineData("sgsgs", 3, "You did great!", "match-end mode=practice result=win score=3-2")]
+    [InlineData("gggss", 2, "Want to try again?", "match-end mode=practice result=lose score=2-3")]
+    [InlineData("ggggg", 0, "Want to try again?", "match-end mode=practice result=lose score=0-5")]
+    public void Five_kicks_fill_the_dots_choose_the_closing_title_and_end_the_match(string kicks, int stopped, string title, string end)
     {
         var d = Bare();
+        var log = Onboard.Log();
         d.practise.OnRestart();
-        foreach (char k in kicks) Assert.True(d.practise.AddVqPoint(true, k == 'g'));
+        for (int i = 0; i < kicks.Length; i++)
+        {
+            Assert.DoesNotContain(log, l => l.StartsWith("match-end ", StringComparison.Ordinal));
+            Assert.True(d.practise.AddVqPoint(true, kicks[i] == 'g'));
+        }
+        Assert.Equal(end, Assert.Single(log, l => l.StartsWith("match-end ", StringComparison.Ordinal)));
         for (int i = 0; i < kicks.Length; i++)
             Assert.Equal(kicks[i] == 'g' ? d.score.loseColor : d.score.winColor, d.dots[i].image!.color);
         Assert.Equal(stopped, d.practise.score);
@@ -122,6 +128,7 @@ public class PracticeTests : OnboardingTest
     public void A_whole_round_without_a_dive_ends_on_the_closing_panel()
     {
         Onboard.Load(OnboardingLaunch.Practice);
+        var log = Onboard.Log();
         var practise = PractiseController.instance!;
         Assert.True(practise.practiseRound);
         Assert.Equal(GameStates.Defending, GameController.instance!.actualState);
@@ -137,7 +144,8 @@ public class PracticeTests : OnboardingTest
         Assert.Equal(5, practise.vqShots);
         Assert.Equal(new[] { 3, 2, 1, 3, 2, 1, 3, 2, 1, 3, 2, 1, 3, 2, 1 }, digits);
         Assert.Equal(PractiseController.ClosingTitle(practise.score), practise.titleLoc!.term);
-        // Nothing was counted for a match.
+        // Nothing was counted for a match, but the round ends as every match does.
         Assert.Equal(0, ScoreController.instance!.myShots + ScoreController.instance.enemyShots);
+        Assert.StartsWith("match-end mode=practice result=", Assert.Single(log, l => l.StartsWith("match-end ", StringComparison.Ordinal)));
     }
 }

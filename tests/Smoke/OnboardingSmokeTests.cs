@@ -87,6 +87,8 @@ public class OnboardingSmokeTests(ITestOutputHelper output)
         Assert.Contains("Starting offline", log[second..]);
         Assert.Contains("Mám nastavené: Attacking", log[second..]);
         Assert.DoesNotContain("Exception", log);
+        // A first start has nothing to complain about (the bot's match data, its name tags, the cards).
+        Assert.DoesNotContain("[error]", first.LogText + log);
         var png = PngImage.Load(Keep(r, "second-onboarding-match"));
         Assert.True(png.DistinctColours() > 50, "a blank picture");
     }

@@ -19,9 +19,13 @@ public class BotDataGenerator : MonoBehaviour
 
     public Sprite? GetRandomAvatar() => defaultAvatar;
 
-    /// <summary>The bot of the first onboarding match: it keeps the player's own goalkeeper and goalkeeper kit.</summary>
+    /// <summary>
+    /// The bot of the first onboarding match: it keeps the player's own goalkeeper and goalkeeper kit. The player's
+    /// own match data come first, since the bot's stats are drawn from them.
+    /// </summary>
     public void GenerateBotDataOnboarding()
     {
+        DataAssigner.AssignGameplayData(false);
         if (!GenerateBotData()) return;
         if (PlayerDataPF.teamData.kickerData.TryGetValue(Goalkeeper, out var keeper))
             OpponentDataPF.opponentTeamData.kickerData[Goalkeeper] = keeper.Clone();

@@ -135,6 +135,25 @@ public class BotAndRematchTests : OnlineFixture
         Assert.Equal(("kit_46", "kit_19"), (OpponentDataPF.opponentTeamData.goalkeeperKitUsed, OpponentDataPF.opponentTeamData.kickerKitUsed));
     }
 
+    [Fact]
+    public void The_first_onboarding_bot_has_match_data_for_every_kicker_and_its_keeper_from_the_players_own()
+    {
+        SeedPlayer();
+        Catalogue();
+        // at the recommended level the bot plays with the player's own numbers
+        Division(1, 0f, recommended: 1);
+        GameplayData.playersData.Clear();
+        GameplayData.playerLevels.Clear();
+        Generator().GenerateBotDataOnboarding();
+        foreach (var id in OpponentDataPF.teamOrder.Append("kicker_goalkeeper"))
+        {
+            Assert.True(GameplayData.opponentData.ContainsKey(id!), "no match data for the bot's " + id);
+            Assert.Equal(GameplayData.playerLevels[id!], GameplayData.opponentLevels[id!]);
+        }
+        Assert.Equal(GameplayData.playersData["kicker_trickster"], GameplayData.opponentData["kicker_trickster"]);
+        Assert.Equal(2, GameplayData.opponentLevels["kicker_trickster"]);
+    }
+
     // ---- the menu rematch
 
     /// <summary>Draws from a fixed list, then 0.5.</summary>

@@ -177,12 +177,20 @@ public class NetworkHandler : MonoBehaviour, IOnEventCallback
         Raise(MultiplayerEvents.LUCKYSHOT, isOn);
     }
 
+    /// <summary>Whether a dive of the local keeper goes to the peer now: defending in the free-kick duel, connected.</summary>
+    public static bool SendsDives
+    {
+        get
+        {
+            var gc = GameController.instance;
+            return isConnected() && gc != null && gc.CheckState(GameStates.Defending) && gc.CheckType(GameTypes.GoalKeeping);
+        }
+    }
+
     /// <summary>The local keeper's dive: only while defending in the free-kick duel; it is also the kick's own record.</summary>
     public static void SendGoalkeeperSwipeNew(double progress, Direction dir, int roundVQ)
     {
-        if (!isConnected()) return;
-        var gc = GameController.instance;
-        if (gc == null || !gc.CheckState(GameStates.Defending) || !gc.CheckType(GameTypes.GoalKeeping)) return;
+        if (!SendsDives) return;
         var payload = new object?[] { progress, (int)dir, roundVQ };
         GameControllerFreeKicks.instance?.ActualGK(progress, dir, -1);
         Raise(MultiplayerEvents.GOALKEEPER_EVENT_NEW, payload);

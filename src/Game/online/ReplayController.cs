@@ -93,7 +93,25 @@ public class ReplayController : MonoBehaviour
         var ball = GameController.instance?.mainBall ?? keeper.ballInstance;
         var kicker = ball?.playerScript;
         ballProgress = kicker != null && kicker.isShooting ? -(double)kicker.animTime : ball?.GetBallProgress() ?? 0.0;
+        if (NetworkHandler.SendsDives) _diveSentFor = CurrentKick;
         NetworkHandler.SendGoalkeeperSwipeNew(ballProgress, dir, CurrentKick);
+    }
+
+    /// <summary>The kick whose dive record went to the peer last (-1: none yet).</summary>
+    int _diveSentFor = -1;
+
+    /// <summary>
+    /// The defender's kick is resolved: the attacker's device waits for this kick's dive record, so one goes out
+    /// even where the keeper never dived (direction none, at the ball's progress now).
+    /// </summary>
+    public void SendNoDiveIfNoneSent()
+    {
+        int kick = CurrentKick;
+        if (_diveSentFor == kick || !NetworkHandler.SendsDives) return;
+        _diveSentFor = kick;
+        var ball = GameController.instance?.mainBall;
+        double progress = ball != null ? ball.GetBallProgress() : 1.0;
+        NetworkHandler.SendGoalkeeperSwipeNew(progress, Direction.none, kick);
     }
 
     /// <summary>The opponent's dive: armed now for the current kick, held for the next one, dropped for an earlier one.</summary>
@@ -113,7 +131,9 @@ public class ReplayController : MonoBehaviour
         }
         ballProgress = progress;
         dir = direction;
-        GoalKeeper.instance?.SetNetworkCatchNew(progress, direction);
+        // the opponent's keeper did not dive: the shot plays out against a keeper who stays
+        if (direction == Direction.none) GoalKeeper.instance?.NoDiveComing("The opponent's keeper did not dive; the shot plays out");
+        else GoalKeeper.instance?.SetNetworkCatchNew(progress, direction);
     }
 
     /// <summary>The opponent's shot (also a held or scripted one).</summary>

@@ -87,6 +87,35 @@ public class ProtocolTests
     // ---- well-formed events reach their receivers ---------------------------------------------------------
 
     [Fact]
+    public void A_defender_whose_keeper_never_dived_sends_a_dive_record_of_none_once_per_kick()
+    {
+        using var s = new ProtocolScene();
+        s.gc.actualState = GameStates.Defending;
+        s.replay.SendNoDiveIfNoneSent();
+        s.replay.SendNoDiveIfNoneSent();
+        var dive = Assert.Single(s.sent, e => e.code == (byte)MultiplayerEvents.GOALKEEPER_EVENT_NEW);
+        Assert.Equal((int)Direction.none, dive.payload[1]);
+        Assert.Equal(3, dive.payload[2]);
+
+        // a keeper that dived has sent its record already: nothing more goes out for that kick
+        s.sent.Clear();
+        s.duel.actualRound.id = 4;
+        var keeper = new GameObject("Keeper").AddComponent<GoalKeeper>();
+        keeper.actualDir = Direction.Left;
+        s.replay.SaveGoalkeeper(keeper);
+        s.replay.SendNoDiveIfNoneSent();
+        dive = Assert.Single(s.sent);
+        Assert.Equal(((byte)MultiplayerEvents.GOALKEEPER_EVENT_NEW, (int)Direction.Left, 4), (dive.code, dive.payload[1], dive.payload[2]));
+
+        // the attacker sends no dive records
+        s.sent.Clear();
+        s.duel.actualRound.id = 5;
+        s.gc.actualState = GameStates.Attacking;
+        s.replay.SendNoDiveIfNoneSent();
+        Assert.Empty(s.sent);
+    }
+
+    [Fact]
     public void Duel_events_reach_the_duel_the_end_the_replay_store_and_the_rematch()
     {
         using var s = new ProtocolScene();

@@ -307,6 +307,8 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
             return;
         }
         actualRound.myResult = result;
+        // the attacker's device waits for this kick's dive record: it goes out before the outcome, dive or not
+        if (Gc != null && Gc.actualState == GameStates.Defending) ReplayController.instance?.SendNoDiveIfNoneSent();
         Countdown.instance?.StopTimer();
         if (AgainstBot || NetworkStatic.tutorial) actualRound.opponentResult = actualRound.myResult;
         if (Gc != null && Gc.actualState == GameStates.Defending) ResultController.instance?.ShowResult(result);
@@ -329,6 +331,8 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         }
         actualRound.opponentResult = opRes;
         Debug.Log("Prijal som result: " + opRes);
+        // the peer's dive comes before its outcome: with the outcome here and no dive, none is coming
+        if (Attacking) GoalKeeper.instance?.NoDiveComing("The opponent's outcome came without a dive; the shot plays out");
         CompareResults();
     }
 

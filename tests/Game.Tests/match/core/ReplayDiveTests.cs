@@ -140,6 +140,30 @@ public class ReplayDiveTests
         finally { MainThread.Clock = new StopwatchClock(); }
     }
 
+    // The peer's keeper never dived: its record says so (direction none), or its outcome comes with no dive before
+    // it (a dive always goes out first). Either way the shot plays out at once instead of waiting for the cap.
+    [Theory]
+    [InlineData("a dive record without a dive")]
+    [InlineData("the outcome")]
+    public void The_wait_ends_at_once_when_the_peer_says_no_dive_will_come(string what)
+    {
+        var (f, _, clock) = Waiting();
+        try
+        {
+            var gc = new GameObject("GameController").AddComponent<GameController>();
+            gc.actualGameType = GameTypes.GoalKeeping;
+            gc.actualState = GameStates.Attacking;
+            var duel = gc.gameObject.AddComponent<GameControllerFreeKicks>();
+            if (what == "the outcome") duel.ReciveResult(ResultsVQ.Out);
+            else ReplayController.instance!.NewNetworkGoalkeeper(0.97, Direction.none, duel.actualRound.id);
+            clock.Advance(0.1);
+            f.gk.CheckForNewReplay();
+            Assert.False(f.gk.WaitingForDive);
+            Assert.Equal(gkState.none, f.gk.goalkeeperState);
+        }
+        finally { MainThread.Clock = new StopwatchClock(); }
+    }
+
     [Fact]
     public void Network_wait_survives_the_replay_it_starts()
     {

@@ -234,9 +234,15 @@ public partial class GoalKeeper
     public bool WaitingForDive => fake && goalkeeperState is gkState.networkReplay or gkState.replay;
 
     /// <summary>The opponent left the room: no dive will come, so the shot plays out without one.</summary>
-    public void OnEnemyDisconnect()
+    public void OnEnemyDisconnect() => NoDiveComing("Opponent left; the shot plays out without a dive");
+
+    /// <summary>
+    /// No dive will come for this shot (the peer's keeper did not dive, or its outcome arrived without a dive,
+    /// and a dive is always sent before it): a wait for one ends at once.
+    /// </summary>
+    public void NoDiveComing(string why)
     {
-        if (WaitingForDive) EndDiveWait("Opponent left; the shot plays out without a dive");
+        if (WaitingForDive) EndDiveWait(why);
     }
 
     void EndDiveWait(string why)

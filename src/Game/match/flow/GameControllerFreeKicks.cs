@@ -221,6 +221,8 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     public void InitTutorial()
     {
         pos = Math.Min(Tuning.TutorialSpot, Math.Max(0, positions.Count - 1));
+        // the kicker runs up to the onboarding's ball, not to the scene's first spot
+        PlaceRunUps();
         var gc = Gc;
         if (gc != null) gc.actualGameController = this;
         MatchHooks.initOnboardingKeeper?.Invoke();

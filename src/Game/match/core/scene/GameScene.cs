@@ -92,7 +92,8 @@ public static partial class GameScene
         // Camera rig: the follow offset of the child camera, the defending spot and the opening presets.
         // The attack follow turns towards the aim and, in the duel, slides 3 m to the aim's side; in the portrait
         // window that leaves goal and keeper in view only from well back, so the follow pulls back and up.
-        public static readonly Vector3 FollowOffset = new(0f, 1.4f, -23f), TutorialFollowOffset = new(0f, -0.8f, 6f);
+        // The onboarding's shots are followed as the duel's are, so a new player sees the kick and the ball's flight.
+        public static readonly Vector3 FollowOffset = new(0f, 1.4f, -23f), TutorialFollowOffset = FollowOffset;
         /// <summary>
         /// The defending view's spot, in the keeper's rig frame (+z away from the ball): behind and above the keeper on
         /// the line from the ball, so keeper, ball and the near side of the goal are in view from every kick spot.

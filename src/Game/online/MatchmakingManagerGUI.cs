@@ -54,6 +54,8 @@ public class MatchmakingManagerGUI : MonoBehaviour
     public GameObject? opponentBasicFrame, opponentVipFrame;
     /// <summary>The searching and the found views (the screen's animation in place of clips).</summary>
     public GameObject? searchingView, foundView;
+    /// <summary>The rematch button: shown while a rematch with the last opponent is possible.</summary>
+    public GameObject? rematchEntry;
     public List<UIAnimator> arrowsUp = new(), arrowsDown = new();
 
     public event Action? onSearchStart, onPlayerFound, onSlideInFinished, onOfferRematch, onOfferedRematch, onNoRematch, onRematchApproved;
@@ -77,12 +79,27 @@ public class MatchmakingManagerGUI : MonoBehaviour
 
     protected override void OnEnable()
     {
+        rematchEntry?.SetActive(false);
         if (state == States.Matchmaking) SearchStart();
-        else Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Invalid state at {0} !", name));
+        else if (state != States.Postgame) Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Invalid state at {0} !", name));
         _offered = OnOfferedRemach;
         _noRematch = OnNoRemach;
         RematchController.remachAvalable += _offered;
         RematchController.remachUnavalable += _noRematch;
+        if (state == States.Postgame) OfferRematch();
+    }
+
+    /// <summary>Back from a match with its room still held: the last opponent, and the rematch handshake.</summary>
+    void OfferRematch()
+    {
+        if (searchingView != null) searchingView.SetActive(false);
+        if (foundView != null) foundView.SetActive(true);
+        if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
+        if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
+        var controller = RematchController.instance;
+        if (controller == null) return;
+        controller.CheckForRemach();
+        if (controller.allowRematch) rematchEntry?.SetActive(true);
     }
 
     protected override void OnDisable()
@@ -214,8 +231,17 @@ public class MatchmakingManagerGUI : MonoBehaviour
     }
 
     public void OnPlayerSlideInAnimationFinish() => onSlideInFinished?.Invoke();
-    public void OnOfferedRemach() => onOfferedRematch?.Invoke();
-    public void OnNoRemach() => onNoRematch?.Invoke();
+    public void OnOfferedRemach()
+    {
+        rematchEntry?.SetActive(true);
+        onOfferedRematch?.Invoke();
+    }
+
+    public void OnNoRemach()
+    {
+        rematchEntry?.SetActive(false);
+        onNoRematch?.Invoke();
+    }
     public void RaiseOfferRematch() => onOfferRematch?.Invoke();
     public void RaiseRematchApproved() => onRematchApproved?.Invoke();
 

@@ -260,6 +260,13 @@ public static class OnlineScreens
         found.gameObject.SetActive(false);
         screen.foundView = found.gameObject;
 
+        var rematch = MenuStyle.Button("Rematch Button", rt, "REMATCH", P.Confirm, P.TextLight, MenuStyle.Type.Body);
+        UIFactory.Place(rematch.rectTransform, new Vector2(0.5f, 0), new Vector2(420, MenuStyle.SmallButtonHeight),
+            new Vector2(0, MenuStyle.Margin + MenuStyle.SmallButtonHeight * 1.5f + MenuStyle.Gap));
+        rematch.onClick.AddListener(screen.bttn_Rematch);
+        rematch.gameObject.SetActive(false);
+        screen.rematchEntry = rematch.gameObject;
+
         var back = MenuStyle.Button("Return Button", rt, "CANCEL", P.PanelLight, P.TextLight, MenuStyle.Type.Body);
         UIFactory.Place(back.rectTransform, new Vector2(0.5f, 0), new Vector2(420, MenuStyle.SmallButtonHeight), new Vector2(0, MenuStyle.Margin + MenuStyle.SmallButtonHeight / 2));
         back.onClick.AddListener(() =>

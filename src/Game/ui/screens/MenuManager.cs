@@ -95,6 +95,12 @@ namespace UI
                 {
                     if (NetworkStatic.gameType == GameTypes.SharpShooterEvent) { SetActiveMenu(Events); return; }
                     if (MainMenuManager.Tournaments.CanEvaluate) { SetActiveMenu(Tournament); return; }
+                    // Back from a duel whose room is still held: the matchmaking screen offers the rematch.
+                    if (NetworkStatic.gameType == Game.GameTypes.GoalKeeping && Platform.Realtime.RealtimeNetwork.InRoom)
+                    {
+                        SetActiveMenu(Matchmaking);
+                        return;
+                    }
                 }
                 else if (FreeSpinWaits() && rouletteObject != null)
                 {

@@ -145,6 +145,8 @@ public interface IGraphicsBackend
     void UploadTexture(Texture2D texture);
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
+    /// <summary>Gives back a GPU copy whose owner is gone (see <see cref="GraphicsResources"/>).</summary>
+    void ReleaseHandle(object handle) { }
     /// <summary>Reads pixels (rows bottom first) of a render texture, or of the window when null.</summary>
     bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into);
     /// <summary>Rasterises a font at a pixel size; null when the backend has no rasteriser.</summary>
@@ -164,7 +166,11 @@ public static class GraphicsDevice
     public static IGraphicsBackend Backend
     {
         get => _backend ??= new HeadlessGraphics();
-        set => _backend = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _backend = value ?? throw new ArgumentNullException(nameof(value));
+            GraphicsResources.Forget();
+        }
     }
 
     public static bool isHeadless => Backend.isHeadless;

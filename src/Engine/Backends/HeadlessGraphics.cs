@@ -37,9 +37,13 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         _screenshots.Clear();
     }
 
+    /// <summary>Stands for a GPU copy, so that what a run would hold on a GPU is counted headless too.</summary>
+    sealed class Copy;
+
     public void BeginView(in ViewSetup view)
     {
         stats.views++;
+        if (view.target != null) view.target.gpu ??= new Copy();
         if (view.target == null && view.clearColor) _lastWindowClear = view.skybox ? view.skyBottom : view.background;
     }
 
@@ -60,7 +64,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     void Upload(Mesh mesh, Material material)
     {
-        if (mesh.gpuVersion != mesh.version) { mesh.gpuVersion = mesh.version; stats.meshUploads++; }
+        if (mesh.gpuVersion != mesh.version || mesh.gpu == null) { mesh.gpuVersion = mesh.version; mesh.gpu ??= new Copy(); stats.meshUploads++; }
         if (material.mainTexture is Texture2D t) UploadIfDirty(t);
         var layers = _layers;
         int n = material.GetDetailLayers(layers);
@@ -70,7 +74,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
 
     void UploadIfDirty(Texture? t)
     {
-        if (t is Texture2D t2 && t2.gpuDirty) UploadTexture(t2);
+        if (t is Texture2D t2 && (t2.gpuDirty || t2.gpu == null)) UploadTexture(t2);
+        else if (t is RenderTexture rt) rt.gpu ??= new Copy();
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend)
@@ -96,6 +101,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     public void UploadTexture(Texture2D texture)
     {
         texture.gpuDirty = false;
+        texture.gpu ??= new Copy();
         stats.textureUploads++;
     }
 

@@ -555,6 +555,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         texture.gpuDirty = true;
     }
 
+    public void ReleaseHandle(object handle)
+    {
+        switch (handle)
+        {
+            case RlTexture t: Raylib.UnloadTexture(t); break;
+            case RenderTexture2D r: Raylib.UnloadRenderTexture(r); break;
+            case GpuMesh g: Unload(g); break;
+        }
+    }
+
     GpuMesh EnsureMesh(Engine.Mesh mesh)
     {
         if (mesh.gpu is GpuMesh g && mesh.gpuVersion == mesh.version) return g;
@@ -748,6 +758,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         foreach (var o in _liveMeshes.ToArray()) if (o is GpuMesh g) foreach (var c in g.chunks) Raylib.UnloadMesh(c);
         _liveMeshes.Clear();
+        GraphicsResources.Forget();
         if (_lit != null) Raylib.UnloadShader(_lit.shader);
         if (_instanced != null) Raylib.UnloadShader(_instanced.shader);
         _lit = _instanced = null;

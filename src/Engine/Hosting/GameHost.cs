@@ -69,6 +69,7 @@ public sealed class GameHost
             Input.backend = _o.inputScript != null ? Scripted(_o.inputScript, window) : window.CreateInput();
 
             _o.beforeFirstScene?.Invoke();
+            SceneManager.sceneLoaded += AfterSceneLoad;
             SceneManager.LoadScene(_o.startScene);
             Loop(window, frameClock);
 
@@ -91,6 +92,14 @@ public sealed class GameHost
             log?.Dispose();
             if (frameClock != null) MainThread.SwitchClock(realClock);
         }
+    }
+
+    /// <summary>What the scenes before this one made and nothing references goes now; then the developer
+    /// counter of what stays.</summary>
+    static void AfterSceneLoad(Scene scene, LoadSceneMode mode)
+    {
+        GraphicsResources.ReleaseUnreferenced();
+        Debug.LogAlways(GraphicsResources.CounterLine(scene.name));
     }
 
     double FrameSeconds => 1.0 / Math.Clamp(_o.fps, 1, 1000);

@@ -22,7 +22,13 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Bumped on every change; the backend compares it with the uploaded version.</summary>
     internal int version = 1;
-    internal object? gpu;
+    object? _gpu;
+    /// <summary>The backend's copy; every copy is counted (see <see cref="GraphicsResources"/>).</summary>
+    internal object? gpu
+    {
+        get => _gpu;
+        set { if (!ReferenceEquals(_gpu, value)) { _gpu = value; GraphicsResources.Set(this, value); } }
+    }
     internal int gpuVersion;
 
     public Mesh() { name = "Mesh"; }
@@ -217,5 +223,14 @@ public sealed class Mesh : EngineObject
         base.OnObjectDestroyed();
         if (gpu != null) GraphicsDevice.Backend.ReleaseMesh(this);
         gpu = null;
+    }
+
+    /// <summary>A copy uploads its own GPU copy; sharing one would free it under the other.</summary>
+    protected internal override EngineObject CloneAsset()
+    {
+        var copy = (Mesh)base.CloneAsset();
+        copy._gpu = null;
+        copy.gpuVersion = 0;
+        return copy;
     }
 }

@@ -11,8 +11,14 @@ public abstract class Texture : EngineObject
     FilterMode _filterMode = FilterMode.Bilinear;
     TextureWrapMode _wrapMode = TextureWrapMode.Clamp;
 
-    /// <summary>Backend object (a GPU texture); null until first drawn.</summary>
-    internal object? gpu;
+    object? _gpu;
+
+    /// <summary>Backend object (a GPU texture); null until first drawn. Every copy is counted (see <see cref="GraphicsResources"/>).</summary>
+    internal object? gpu
+    {
+        get => _gpu;
+        set { if (!ReferenceEquals(_gpu, value)) { _gpu = value; GraphicsResources.Set(this, value); } }
+    }
     /// <summary>True when the GPU copy is older than the pixels or sampler settings.</summary>
     internal bool gpuDirty = true;
     /// <summary>Rows of the GPU copy run top first (images rasterised by the backend, such as font atlases).</summary>
@@ -41,6 +47,15 @@ public abstract class Texture : EngineObject
         base.OnObjectDestroyed();
         if (gpu != null) GraphicsDevice.Backend.ReleaseTexture(this);
         gpu = null;
+    }
+
+    /// <summary>A copy makes its own GPU copy when first drawn; sharing one would free it under the other.</summary>
+    protected internal override EngineObject CloneAsset()
+    {
+        var copy = (Texture)base.CloneAsset();
+        copy._gpu = null;
+        copy.gpuDirty = true;
+        return copy;
     }
 }
 
@@ -81,6 +96,13 @@ public class Texture2D : Texture
 
     /// <summary>Direct access for the backend and the renderer (no copy).</summary>
     internal Color32[] RawPixels => _pixels;
+
+    protected internal override EngineObject CloneAsset()
+    {
+        var copy = (Texture2D)base.CloneAsset();
+        copy._pixels = (Color32[])_pixels.Clone();
+        return copy;
+    }
 
     public bool Reinitialize(int width, int height) => Resize(width, height);
 

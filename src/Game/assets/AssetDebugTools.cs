@@ -11,7 +11,7 @@ public class AtlasRegistrationListener : MonoBehaviour
 
     public System.Collections.IEnumerator UnloadAssets()
     {
-        yield return null;
+        yield return Resources.UnloadUnusedAssets();
     }
 
     public async Task AssignSprite()

@@ -141,6 +141,6 @@ public class ClearMemory : MonoBehaviour
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        yield return null;
+        yield return Resources.UnloadUnusedAssets();
     }
 }

@@ -21,6 +21,13 @@ public class GangRenderManager : MonoBehaviour
 
     bool _started;
 
+    // The team pictures are the studio's own: they go with its scene.
+    protected override void OnDestroy()
+    {
+        Destroy(playerTexture);
+        Destroy(opponentTexture);
+    }
+
     protected override void Update()
     {
         // The first picture on the renderer's first frame.
@@ -103,7 +110,11 @@ public class KickerModelManager : MonoBehaviour
     bool _started;
 
     protected override void Awake() => s_Instance.Register(this);
-    protected override void OnDestroy() => s_Instance.Unregister(this);
+    protected override void OnDestroy()
+    {
+        s_Instance.Unregister(this);
+        Destroy(modelTexture);
+    }
 
     protected override void Update()
     {

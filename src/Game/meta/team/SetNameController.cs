@@ -41,7 +41,13 @@ public class SetNameController : MonoBehaviour
         if (!s_Instance.Register(this)) Debug.Log("No pekne " + s_Instance.Current);
     }
 
-    protected override void OnDestroy() => s_Instance.Unregister(this);
+    protected override void OnDestroy()
+    {
+        s_Instance.Unregister(this);
+        // The printer's textures are its own: they go with its scene.
+        Destroy(mainTexture);
+        Destroy(secondTexture);
+    }
 
     protected override void Start()
     {

@@ -40,6 +40,7 @@ public static class MenuScene
         services.AddComponent<UI.ColorManager>();
         services.AddComponent<UI.SpriteManager>().spriteCollection = EventArt.Fill(new UI.SpriteCollection_SO());
         services.AddComponent<GameNotificationManager>();
+        Game.AutoPlayMenuDriver.Install(services);
         ScreenTransitions.Ensure();
         ProfileScreen.EnsureBorderManager(services.GetComponent<UI.SpriteManager>().spriteCollection);
         TeamStudio.Build();

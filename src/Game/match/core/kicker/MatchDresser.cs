@@ -54,6 +54,8 @@ public class MatchDresser : MonoBehaviour
         if (MatchHooks.dressKick == DressKick) MatchHooks.dressKick = null;
         if (MatchHooks.dressShooter == DressShooter) MatchHooks.dressShooter = null;
         if (MatchHooks.loadTeamTextures == LoadTeamTextures) MatchHooks.loadTeamTextures = null;
+        // The opponent's textures served this match only; the own team's stay for the next one.
+        if (_opponentAsked && !NewAddressableManager.IsEmpty(opponentTeam())) NewAddressableManager.instance?.UnloadTeamTextures(true);
     }
 
     protected override void Start() => EnsureLoads();

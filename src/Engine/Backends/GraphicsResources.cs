@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace Engine;
+
+/// <summary>
+/// Every GPU copy the backend holds for a texture, render texture or mesh, by its owner. An owner that is
+/// destroyed gives its copy back at once; one that nothing references any more (a scene's object gone with the
+/// scene) is found by <see cref="ReleaseUnreferenced"/>, which the engine runs at each scene load, and its copy
+/// is given back then. The counts are the developer counter printed at each scene load.
+/// </summary>
+public static class GraphicsResources
+{
+    public enum Kind { Texture, RenderTexture, Mesh }
+
+    sealed class Entry(EngineObject owner, object handle, Kind kind)
+    {
+        public readonly WeakReference<EngineObject> owner = new(owner);
+        public object handle = handle;
+        public readonly Kind kind = kind;
+    }
+
+    public readonly record struct Counts(int textures, int renderTextures, int meshes);
+
+    public const string CounterPrefix = "resources";
+
+    static readonly Dictionary<int, Entry> Live = new();
+    static readonly int[] ByKind = new int[3];
+
+    /// <summary>Live GPU copies by kind.</summary>
+    public static Counts live => new(ByKind[(int)Kind.Texture], ByKind[(int)Kind.RenderTexture], ByKind[(int)Kind.Mesh]);
+
+    /// <summary>The backend made (or replaced) the GPU copy of an object; a null handle means it was given back.</summary>
+    internal static void Set(EngineObject owner, object? handle)
+    {
+        int id = owner.GetInstanceID();
+        if (Live.TryGetValue(id, out var e))
+        {
+            if (handle != null) { e.handle = handle; return; }
+            Live.Remove(id);
+            ByKind[(int)e.kind]--;
+            return;
+        }
+        if (handle == null) return;
+        var kind = owner switch
+        {
+            RenderTexture => Kind.RenderTexture,
+            Mesh => Kind.Mesh,
+            _ => Kind.Texture,
+        };
+        Live[id] = new Entry(owner, handle, kind);
+        ByKind[(int)kind]++;
+    }
+
+    /// <summary>
+    /// Gives back the GPU copies whose owners nothing references any more (after a full collection, so that
+    /// what is only garbage is seen as such). Returns how many were given back.
+    /// </summary>
+    public static int ReleaseUnreferenced()
+    {
+        if (Live.Count == 0) return 0;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        List<int>? dead = null;
+        foreach (var (id, e) in Live)
+            if (!e.owner.TryGetTarget(out var o) || o._destroyed) (dead ??= new()).Add(id);
+        if (dead == null) return 0;
+        var backend = GraphicsDevice.Backend;
+        foreach (int id in dead)
+        {
+            var e = Live[id];
+            Live.Remove(id);
+            ByKind[(int)e.kind]--;
+            try { backend.ReleaseHandle(e.handle); }
+            catch (Exception ex) { Debug.LogException(ex); }
+        }
+        return dead.Count;
+    }
+
+    /// <summary>"KIND NAME" of every live copy whose owner is still there, for finding what stays.</summary>
+    public static IEnumerable<string> Describe()
+    {
+        foreach (var e in Live.Values)
+            if (e.owner.TryGetTarget(out var o))
+                yield return e.kind + " " + o.name + (o is Texture t ? " " + t.width + "x" + t.height : "") + (o._destroyed ? " (destroyed)" : "");
+    }
+
+    /// <summary>The backend changed or the window closed: its handles mean nothing now.</summary>
+    internal static void Forget()
+    {
+        Live.Clear();
+        Array.Clear(ByKind);
+    }
+
+    /// <summary>The counter's line: <c>resources scene=NAME textures=T render_textures=R meshes=M rss_mb=X</c>.</summary>
+    public static string CounterLine(string scene)
+    {
+        var c = live;
+        double rss = System.Diagnostics.Process.GetCurrentProcess().WorkingSet64 / (1024.0 * 1024.0);
+        return string.Format(CultureInfo.InvariantCulture, "{0} scene={1} textures={2} render_textures={3} meshes={4} rss_mb={5:0.0}",
+            CounterPrefix, scene, c.textures, c.renderTextures, c.meshes, rss);
+    }
+}
+
+/// <summary>Asset housekeeping the game asks for.</summary>
+public static class Resources
+{
+    /// <summary>
+    /// Gives back every GPU copy whose owner nothing references any more (see
+    /// <see cref="GraphicsResources.ReleaseUnreferenced"/>); the operation is done when it returns.
+    /// </summary>
+    public static AsyncOperation UnloadUnusedAssets()
+    {
+        var op = new AsyncOperation();
+        // Many asking in one frame (every listener of a scene that starts) share one pass.
+        if (_lastFrame != Time.frameCount || Time.frameCount == 0)
+        {
+            _lastFrame = Time.frameCount;
+            GraphicsResources.ReleaseUnreferenced();
+        }
+        op.Complete();
+        return op;
+    }
+
+    static int _lastFrame = -1;
+}

@@ -1,0 +1,70 @@
+namespace Engine.Tests.Rendering;
+
+/// <summary>GPU copies are counted by owner and given back when the owner is destroyed or nothing references it.</summary>
+public class GraphicsResourcesTests : IDisposable
+{
+    readonly HeadlessGraphics _backend = new();
+
+    public GraphicsResourcesTests()
+    {
+        EngineLoop.Reset();
+        GraphicsDevice.Backend = _backend;
+    }
+
+    public void Dispose() => EngineLoop.Reset();
+
+    /// <summary>A texture and a mesh that have been drawn (so they hold GPU copies), made where no local keeps them.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void DrawGarbage(int count)
+    {
+        for (int i = 0; i < count; i++) Draw(new Texture2D(8, 8), new Mesh());
+    }
+
+    void Draw(Texture2D tex, Mesh mesh)
+    {
+        _backend.DrawScreenTriangles(ReadOnlySpan<ScreenVertex>.Empty, tex);
+        _backend.DrawMesh(mesh, new Material(Shader.Find("Unlit/Texture")), Matrix4x4.identity);
+    }
+
+    [Fact]
+    public void What_nothing_references_is_given_back_and_what_is_kept_stays()
+    {
+        var kept = new Texture2D(8, 8);
+        var keptMesh = new Mesh();
+        Draw(kept, keptMesh);
+        var rt = new RenderTexture(16, 16, 0);
+        _backend.BeginView(new ViewSetup { target = rt });
+        var before = GraphicsResources.live;
+        DrawGarbage(5);
+        Assert.Equal(before.textures + 5, GraphicsResources.live.textures);
+        Assert.Equal(before.meshes + 5, GraphicsResources.live.meshes);
+
+        Assert.True(Resources.UnloadUnusedAssets().isDone);
+        Assert.Equal(before, GraphicsResources.live);
+        Assert.Equal(new GraphicsResources.Counts(1, 1, 1), before);
+        GC.KeepAlive(kept);
+        GC.KeepAlive(keptMesh);
+        GC.KeepAlive(rt);
+    }
+
+    [Fact]
+    public void A_destroyed_owner_gives_its_copy_back_at_once_and_a_copy_of_an_asset_makes_its_own()
+    {
+        var tex = new Texture2D(8, 8);
+        var mesh = new Mesh();
+        Draw(tex, mesh);
+        var copy = EngineObject.Instantiate(tex);
+        Assert.Null(copy.gpu);
+        copy.SetPixel(0, 0, Color.red);
+        Assert.NotEqual(Color.red, tex.GetPixel(0, 0));
+        EngineObject.DestroyImmediate(tex);
+        EngineObject.DestroyImmediate(mesh);
+        Assert.Equal(new GraphicsResources.Counts(0, 0, 0), GraphicsResources.live);
+    }
+
+    [Fact]
+    public void The_counter_line_names_the_scene_and_every_count()
+    {
+        Assert.Matches(@"^resources scene=Menu textures=\d+ render_textures=\d+ meshes=\d+ rss_mb=\d+\.\d$", GraphicsResources.CounterLine("Menu"));
+    }
+}

@@ -1,0 +1,58 @@
+namespace Game.Tests.Assets;
+
+/// <summary>
+/// What a scene makes on the GPU goes with it: trips between the menu and the match scene leave the live
+/// textures, render textures and meshes where the second visit left them.
+/// </summary>
+public class SceneResourceTests : Ui.UiFixture
+{
+    static void Visit(string scene, Action build)
+    {
+        if (!SceneManager.IsRegistered(scene)) SceneManager.RegisterScene(scene, build);
+        SceneManager.LoadSceneNow(scene);
+        // Enough frames for every studio camera to film once.
+        Step(10);
+    }
+
+    static GraphicsResources.Counts AtMenu()
+    {
+        Visit(MenuScene.Name, MenuScene.Build);
+        // The host does this at each scene load; tests have no host.
+        GraphicsResources.ReleaseUnreferenced();
+        return GraphicsResources.live;
+    }
+
+    [Fact]
+    public void Menu_and_match_trips_give_back_what_each_visit_made()
+    {
+        GraphicsDevice.Backend = new HeadlessGraphics();
+        var arrivals = new List<GraphicsResources.Counts>();
+        for (int trip = 0; trip < 4; trip++)
+        {
+            arrivals.Add(AtMenu());
+            Visit(GameScene.Name, GameScene.Build);
+        }
+        arrivals.Add(AtMenu());
+        string all = string.Join(" ", arrivals);
+        Assert.True(arrivals[1].renderTextures > 0 && arrivals[1].meshes > 0, all);
+        // Render textures and meshes come back exactly; one small kept texture may be swapped by a match
+        // (a visit of each scene leaked ten before).
+        for (int i = 2; i < arrivals.Count; i++)
+        {
+            Assert.True(arrivals[i].renderTextures == arrivals[1].renderTextures && arrivals[i].meshes == arrivals[1].meshes, all);
+            Assert.True(Math.Abs(arrivals[i].textures - arrivals[1].textures) <= 1, all);
+        }
+    }
+
+    [Fact]
+    public void The_studios_render_textures_go_when_the_menu_unloads()
+    {
+        GraphicsDevice.Backend = new HeadlessGraphics();
+        Visit(MenuScene.Name, MenuScene.Build);
+        var names = SetNameController.instance!;
+        var gang = KickerModelManager.Instance!.gangRender!;
+        var made = new RenderTexture?[] { names.mainTexture, names.secondTexture, gang.playerTexture, gang.opponentTexture, KickerModelManager.Instance!.modelTexture };
+        Visit("resources-test-empty", () => new GameObject("nothing"));
+        foreach (var t in made) Assert.True(t == null, t + " outlived its scene");
+    }
+}

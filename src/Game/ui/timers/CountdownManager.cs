@@ -4,8 +4,9 @@ using Engine.UI;
 namespace UI
 {
     /// <summary>
-    /// The shared host of the menu's frame-loop countdowns and one-shot delays, on the main thread. The data
-    /// layer's resends wait on it too.
+    /// The shared host of a scene's frame-loop countdowns and one-shot delays, on the main thread: a scene
+    /// component, so a screen's countdowns end with its scene. While one is live the data layer's resends wait
+    /// on the <see cref="ResendHost"/>, which outlives scenes (a resend is an operation, not a screen's count).
     /// </summary>
     public class CountdownManager : MonoBehaviour
     {
@@ -14,21 +15,13 @@ namespace UI
 
         protected override void Awake() => Host();
 
-        // The data layer's resends wait on the one live host (subscribed once, however often it is asked).
         void Host()
         {
             if (!s_Instance.Register(this)) return;
-            BridgePF.OnRetryLater -= Retry;
-            BridgePF.OnRetryLater += Retry;
+            ResendHost.Ensure();
         }
 
-        protected override void OnDestroy()
-        {
-            BridgePF.OnRetryLater -= Retry;
-            s_Instance.Unregister(this);
-        }
-
-        void Retry(float seconds, Action resend) => StartTimer(seconds, resend);
+        protected override void OnDestroy() => s_Instance.Unregister(this);
 
         /// <summary>
         /// Calls <paramref name="callback"/> with count − 1 at once, then one less each real second down to 0;
@@ -69,16 +62,60 @@ namespace UI
             if (newTime == 0) onTimerFinish?.Invoke();
         }
 
-        /// <summary>The live instance, made (and kept across scenes) when the scene has none.</summary>
+        /// <summary>The live instance, made in the current scene (and gone with it) when there is none.</summary>
         public static CountdownManager Ensure()
         {
             if (Instance != null) return Instance;
             var go = new GameObject("CountdownManager");
             var cm = go.AddComponent<CountdownManager>();
-            DontDestroyOnLoad(go);
             // Inside a scene builder its Awake waits until the builder returns.
             cm.Host();
             return cm;
+        }
+    }
+
+    /// <summary>
+    /// Where the data layer's resends wait (<see cref="BridgePF.OnRetryLater"/>): made by the first countdown
+    /// host, it survives scene loads, so a resend asked for in one scene is still sent in the next.
+    /// </summary>
+    public class ResendHost : MonoBehaviour
+    {
+        static readonly SceneSingleton<ResendHost> s_Instance = new(SingletonRule.KeepFirst);
+        public static ResendHost? Instance => s_Instance.Current;
+
+        public static ResendHost Ensure()
+        {
+            var host = Instance;
+            if (host == null)
+            {
+                var go = new GameObject("Resends");
+                host = go.AddComponent<ResendHost>();
+                DontDestroyOnLoad(go);
+                s_Instance.Register(host);
+            }
+            // Subscribed once, however often it is asked (the data layer's reset drops its listeners).
+            BridgePF.OnRetryLater -= Retry;
+            BridgePF.OnRetryLater += Retry;
+            return host;
+        }
+
+        protected override void Awake() => s_Instance.Register(this);
+
+        protected override void OnDestroy()
+        {
+            s_Instance.Unregister(this);
+            if (Instance == null) BridgePF.OnRetryLater -= Retry;
+        }
+
+        static void Retry(float seconds, Action resend)
+        {
+            var host = Instance;
+            if (host == null)
+            {
+                Debug.LogWarning($"No countdown host to send the operation again after {seconds} s; it is not sent again");
+                return;
+            }
+            host.StartCoroutine(CountdownManager.TimerEnum(seconds, resend));
         }
     }
 }

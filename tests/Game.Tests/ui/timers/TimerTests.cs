@@ -392,4 +392,27 @@ public class TimerTests : UiFixture
         BridgePF.RaiseCallbackSuccess("", BridgePF.PlayFabAPIMethods.GetStatistics, BridgePF.MessageDisplayStyle.success);
         Assert.Equal(3, f.GetSpinFetchDelta());
     }
+
+    [Fact]
+    public void A_screens_countdowns_end_with_its_scene_and_a_resend_asked_for_in_it_is_still_sent()
+    {
+        foreach (var name in new[] { "timers-a", "timers-b" })
+            if (!SceneManager.IsRegistered(name)) SceneManager.RegisterScene(name, () => UI.CountdownManager.Ensure());
+        SceneManager.LoadSceneNow("timers-a");
+        var first = UI.CountdownManager.Instance!;
+        var ticks = new List<int>();
+        first.StartCount(60, ticks.Add);
+        int resent = 0;
+        BridgePF.RetryLater(1.5f, () => resent++);
+        StepSeconds(1.1f);
+        Assert.Equal(new[] { 59, 58 }, ticks);
+
+        SceneManager.LoadSceneNow("timers-b");
+        StepSeconds(3f);
+        // The first scene's count stopped with it; the next scene has its own host.
+        Assert.Equal(new[] { 59, 58 }, ticks);
+        Assert.True(first == null);
+        Assert.NotNull(UI.CountdownManager.Instance);
+        Assert.Equal(1, resent);
+    }
 }

@@ -41,8 +41,43 @@ public static class GameEvents
 
     public static readonly Dictionary<Event, GameEvent> eventDictionary = Enum.GetValues<Event>().ToDictionary(e => e, _ => new GameEvent());
 
-    /// <summary>Every raise in order (tests and tools read it); cleared with the engine.</summary>
-    public static readonly List<Event> raised = new();
+    /// <summary>How many of the latest raises <see cref="raised"/> keeps: enough for a tool or test looking at what
+    /// an action just raised, never the whole session.</summary>
+    public const int RaisedKept = 64;
+
+    /// <summary>The latest raises in order, oldest first (tests and tools read it); cleared with the engine.</summary>
+    public static readonly RecentEvents raised = new(RaisedKept);
+
+    /// <summary>The last few raises: a ring that drops the oldest once full.</summary>
+    public sealed class RecentEvents(int capacity) : IReadOnlyList<Event>
+    {
+        readonly Event[] _ring = new Event[Math.Max(1, capacity)];
+        int _start, _count;
+
+        public int Count => _count;
+        public int Capacity => _ring.Length;
+        public Event this[int index] =>
+            (uint)index < (uint)_count ? _ring[(_start + index) % _ring.Length] : throw new ArgumentOutOfRangeException(nameof(index));
+
+        public void Add(Event e)
+        {
+            if (_count < _ring.Length) _ring[(_start + _count++) % _ring.Length] = e;
+            else
+            {
+                _ring[_start] = e;
+                _start = (_start + 1) % _ring.Length;
+            }
+        }
+
+        public void Clear() { _start = 0; _count = 0; }
+
+        public IEnumerator<Event> GetEnumerator()
+        {
+            for (int i = 0; i < _count; i++) yield return this[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     public static void RaiseEvent(Event e)
     {

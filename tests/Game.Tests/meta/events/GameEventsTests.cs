@@ -88,4 +88,18 @@ public class GameEventsTests : IDisposable
         Assert.DoesNotContain(_log, l => l.StartsWith("Raising GameEvent", StringComparison.Ordinal));
         Assert.Equal(10, GameEvents.eventDictionary.Count);
     }
+
+    [Fact]
+    public void The_record_of_raises_keeps_the_latest_in_order_and_never_grows_past_its_bound()
+    {
+        Debug.RemoveSink(_sink);
+        var all = Enum.GetValues<GameEvents.Event>();
+        for (int i = 0; i < 10_000; i++) GameEvents.RaiseEvent(all[i % all.Length]);
+        Assert.Equal(GameEvents.RaisedKept, GameEvents.raised.Count);
+        var expected = Enumerable.Range(10_000 - GameEvents.RaisedKept, GameEvents.RaisedKept).Select(i => all[i % all.Length]);
+        Assert.Equal(expected, GameEvents.raised);
+        GameEvents.raised.Clear();
+        GameEvents.RaiseEvent(GameEvents.Event.Goal);
+        Assert.Equal(GameEvents.Event.Goal, Assert.Single(GameEvents.raised));
+    }
 }

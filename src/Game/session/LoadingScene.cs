@@ -130,6 +130,11 @@ public static class LoadingScene
         UIFactory.Place(panel.rectTransform, new Vector2(0.5f, 0.5f), Layout.PanelSize, Layout.PanelPos);
         panel.raycastTarget = false;
         var list = panel.gameObject.AddComponent<LogManagerPF>();
+        // The rows are a developer's: hidden from the first frame, shown for a developer account.
+        list.statusGroup = panel.gameObject.AddComponent<CanvasGroup>();
+        list.statusGroup.alpha = 0f;
+        list.statusGroup.interactable = false;
+        list.statusGroup.blocksRaycasts = false;
         PF.Debug.DevStatusPanel.Build(list);
         for (int i = 0; i < StatusRows.Length; i++)
         {

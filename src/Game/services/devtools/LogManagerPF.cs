@@ -15,9 +15,9 @@ namespace PF.Debug
 
     /// <summary>
     /// The start-up's status: each step sets its row ("Remote", "Login", "Push", "Complete", "CheckForUpdate"), and
-    /// every backend call that finishes takes a row named after its method code. The loading screen shows the
-    /// start-up rows as text; the developer panel of coloured <see cref="LogPF"/> rows is visible only for a
-    /// developer account.
+    /// every backend call that finishes takes a row named after its method code. The loading screen's start-up rows
+    /// (as text) and the developer panel of coloured <see cref="LogPF"/> rows are visible only for a developer
+    /// account.
     /// </summary>
     public class LogManagerPF : MonoBehaviour
     {
@@ -40,6 +40,9 @@ namespace PF.Debug
 
         /// <summary>The developer panel's canvas group: its alpha shows or hides the coloured rows.</summary>
         public CanvasGroup? canvasGroup;
+
+        /// <summary>The group of the start-up rows shown as text (set by the scene): hidden like the panel.</summary>
+        public CanvasGroup? statusGroup;
 
         /// <summary>The rows this list shows as text, with the text that shows each one's state (set by the scene).</summary>
         public readonly List<(string id, Text state)> rows = new();
@@ -115,14 +118,17 @@ namespace PF.Debug
             _subscribed = true;
             TimerLogger.Initialize();
             if (canvasGroup != null) canvasGroup.alpha = 0f;
+            if (statusGroup != null) statusGroup.alpha = 0f;
             _startLog = StartLog;
             RemoteManager.onFinish += _startLog;
         }
 
-        /// <summary>Shows the developer panel for a developer account.</summary>
+        /// <summary>Shows the developer panel and the start-up rows for a developer account.</summary>
         public void StartLog()
         {
-            if (PlayerDataPF.devAcc && canvasGroup != null) canvasGroup.alpha = 1f;
+            if (!PlayerDataPF.devAcc) return;
+            if (canvasGroup != null) canvasGroup.alpha = 1f;
+            if (statusGroup != null) statusGroup.alpha = 1f;
         }
 
         protected override void OnEnable()

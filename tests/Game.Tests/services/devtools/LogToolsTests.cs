@@ -32,6 +32,9 @@ public class LogToolsTests : IDisposable
         var manager = go.AddComponent<LogManagerPF>();
         var group = go.AddComponent<CanvasGroup>();
         manager.canvasGroup = group;
+        var status = new GameObject("Status Rows");
+        status.transform.SetParent(go.transform, false);
+        manager.statusGroup = status.AddComponent<CanvasGroup>();
         for (int i = 0; i < rows; i++)
         {
             var row = new GameObject("Row" + i);
@@ -132,6 +135,8 @@ public class LogToolsTests : IDisposable
         PlayerDataPF.devAcc = developer;
         RemoteManager.onFinish?.Invoke();
         Assert.Equal(alpha, panel.canvasGroup.alpha);
+        // The loading screen's own rows ("Remote / Login / CheckForUpdate / Complete") likewise.
+        Assert.Equal(alpha, panel.statusGroup!.alpha);
         LogManagerPF.LogPF("Login", LogState.Success);
         Assert.Equal(LogState.Success, LogManagerPF.logList.Single(r => r.id == "Login").State);
     }

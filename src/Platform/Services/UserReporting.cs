@@ -58,6 +58,8 @@ public sealed class UserReport
     public List<UserReportEvent> Events = new();
     public List<UserReportAttachment> Attachments = new();
     public List<UserReportScreenshot> Screenshots = new();
+    /// <summary>Where the report was filed (its folder on this device), once it was; null before.</summary>
+    public string? FiledFolder;
 
     /// <summary>The value of the first device-metadata entry of that name, or the fallback.</summary>
     public string GetMetadata(string name, string fallback)
@@ -172,7 +174,7 @@ public static class UserReportingClient
             bool ok;
             try
             {
-                WriteReport(root, report);
+                report.FiledFolder = WriteReport(root, report);
                 ok = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)

@@ -102,6 +102,24 @@ public class SupportTests : UiFixture
     }
 
     [Fact]
+    public void A_filed_report_tells_the_player_that_sending_is_not_available_and_where_it_was_kept()
+    {
+        var p = Form();
+        bool? outcome = null;
+        p.sent += ok => outcome = ok;
+        p.CreateUserReport();
+        UntilSent(p, ref outcome);
+        Assert.True(outcome);
+        string folder = Assert.Single(Directory.EnumerateDirectories(ReportsDir));
+        // The form does not read as a sent report: it says what happened, in its own words.
+        Assert.True(p.KeptPopup!.activeInHierarchy);
+        Assert.Equal(ContactUsView.KeptText, p.KeptPopup.GetComponentsInChildren<Text>().First().text);
+        Assert.Equal(folder, p.KeptWhereText!.text);
+        StepSeconds(ContactUsPopup.KeptShowSeconds + 0.5f);
+        Assert.False(p.KeptPopup.activeSelf);
+    }
+
+    [Fact]
     public void A_failed_send_keeps_what_the_player_typed_and_the_button_and_shows_the_error_for_five_seconds()
     {
         // A file where the reports folder should be: the report cannot be filed.

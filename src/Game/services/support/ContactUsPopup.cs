@@ -5,7 +5,8 @@ using Platform.Services;
 /// <summary>
 /// The contact form: title, description and reply address under a category, filed as a user report. The
 /// form is cleared, the send time stored and the contact button hidden only once the report was filed, so a
-/// failed send keeps what the player typed and lets him try again.
+/// failed send keeps what the player typed and lets him try again. Reports are filed on this device only:
+/// once filed, the form says so and where, and closes after a while.
 /// </summary>
 public class ContactUsPopup : Popup
 {
@@ -16,6 +17,9 @@ public class ContactUsPopup : Popup
     public InputField? SummaryInput, DescriptionInput, EmailInput;
     public GameObject? warning;
     public GameObject? SubmittingPopup, ErrorPopup;
+    /// <summary>Shown once the report is filed: sending is not available, and the folder it was saved in.</summary>
+    public GameObject? KeptPopup;
+    public Text? KeptWhereText;
     public Text? ProgressText;
     public GameObject? contactUsButton;
 
@@ -88,20 +92,22 @@ public class ContactUsPopup : Popup
         SubmittingPopup?.SetActive(true);
         UserReportingClient.SendUserReport(report,
             (upload, _) => { if (ProgressText != null) ProgressText.text = string.Format(CultureInfo.CurrentCulture, "{0:P}", upload); },
-            (success, _) => Completed(success));
+            (success, filed) => Completed(success, filed?.FiledFolder));
     }
 
-    void Completed(bool success)
+    void Completed(bool success, string? folder = null)
     {
         if (success)
         {
-            Debug.Log("Report sent successfully");
             SubmittingPopup?.SetActive(false);
             ClearForm();
             ContactUsButton.SaveDate();
             contactUsButton?.SetActive(false);
-            Debug.LogAlways("Contact report filed");
-            Close();
+            Debug.LogAlways("Contact report filed on this device: " + (folder ?? "?"));
+            // Nothing sends it on: the player is told so, and where it is, before the form closes.
+            if (KeptWhereText != null) KeptWhereText.text = folder ?? "";
+            KeptPopup?.SetActive(true);
+            StartCoroutine(CloseAfterNotice());
         }
         else
         {
@@ -114,6 +120,16 @@ public class ContactUsPopup : Popup
         isSubmitting = false;
         UserReportingClient.Configure();
         sent?.Invoke(success);
+    }
+
+    /// <summary>Seconds the "saved on this device" notice shows before the form closes.</summary>
+    public const float KeptShowSeconds = 5f;
+
+    System.Collections.IEnumerator CloseAfterNotice()
+    {
+        yield return new WaitForSecondsRealtime(KeptShowSeconds);
+        KeptPopup?.SetActive(false);
+        Close();
     }
 
     System.Collections.IEnumerator HideErrorLater()

@@ -7,6 +7,8 @@ public static class ContactUsView
     public const string Title = "Contact us";
     public const string WarningText = "Please fill in every field";
     public const string SendingText = "Sending...", ErrorText = "The report could not be sent. Please try again.";
+    /// <summary>What the form says once the report is filed: it stays on this device, nothing sends it on.</summary>
+    public const string KeptText = "Sending is not available. Your report was saved on this device, in:";
 
     /// <summary>The categories of the drop-down.</summary>
     public static readonly string[] Categories = { "Gameplay", "Purchases", "Account", "Bug", "Other" };
@@ -42,6 +44,8 @@ public static class ContactUsView
         popup.SubmittingPopup = Cover(window, "Submitting", SendingText, P.TextDark, out var progress);
         popup.ProgressText = progress;
         popup.ErrorPopup = Cover(window, "Error", ErrorText, P.Danger, out _);
+        popup.KeptPopup = Cover(window, "Kept", KeptText, P.TextDark, out var where);
+        popup.KeptWhereText = where;
 
         popup.animMain = PopupAnimations.AttachClosing(root.gameObject, window);
         root.gameObject.SetActive(false);

@@ -97,7 +97,7 @@ public class AddressableInstantiateObject
         assetRef = reference;
         var r = await reference.LoadAssetAsync<AddressableInstantiate>();
         if (r.Status == AsyncOperationStatus.Succeeded) asset = (AddressableInstantiate)r.Result!;
-        else Debug.LogWarning("Failed: " + reference + " (" + r.Error + ")");
+        else ContentFailures.Report(reference.ToString(), "Failed: " + reference + " (" + r.Error + ")");
     }
 }
 

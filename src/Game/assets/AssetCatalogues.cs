@@ -133,7 +133,7 @@ public class NewAddressablesSO
     {
         var r = ContentDelivery.Load<NewAddressablesSO>(Address);
         if (r.Status == AsyncOperationStatus.Succeeded) return (NewAddressablesSO)r.Result!;
-        Debug.LogWarning("Cosmetic catalogue not read: " + r.Error);
+        ContentFailures.Report(Address, "Cosmetic catalogue not read: " + r.Error);
         var so = new NewAddressablesSO();
         foreach (var c in Categories) so.collection[c] = new AddressableThings();
         return so;
@@ -176,7 +176,7 @@ public class AddressableSpritesSO
     {
         var r = ContentDelivery.Load<AddressableSpritesSO>(Address);
         if (r.Status == AsyncOperationStatus.Succeeded) return (AddressableSpritesSO)r.Result!;
-        Debug.LogWarning("Sprite catalogue not read: " + r.Error);
+        ContentFailures.Report(Address, "Sprite catalogue not read: " + r.Error);
         return new AddressableSpritesSO();
     }
 }

@@ -116,7 +116,7 @@ public static class ContentDelivery
                 }
                 catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
                 {
-                    Debug.LogWarning("Content label skipped: " + ex.Message);
+                    ContentFailures.Report("label " + label, "Content label skipped: " + ex.Message);
                 }
             }
             return s_Index = index;

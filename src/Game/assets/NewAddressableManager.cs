@@ -84,7 +84,7 @@ public class AddressableItem
         {
             failed = true;
             error = r.Error ?? r.Status.ToString();
-            Debug.LogWarning("Failed: " + key + " (" + error + ")");
+            ContentFailures.Report(key, "Failed: " + key + " (" + error + ")");
             onFailed?.Invoke(key, error);
         }
         done.TrySetResult();

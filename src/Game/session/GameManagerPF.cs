@@ -151,8 +151,8 @@ public class GameManagerPF : MonoBehaviour
     public void CheckDebugging()
     {
         Debug.Log("Is test:False");
-        bool debugging = PlayerDataPF.devAcc || ProjectSettingsSO.developmentTag || DebugFileExists();
-        if (!debugging) return;
+        // The debug gate: a developer account, a development build, the DEBUG file or --developer.
+        if (!DebugGate.IsOpen) return;
         DebugConsole.Show();
         Debug.filterLogType = LogType.Log;
         onDebugging?.Invoke();

@@ -122,6 +122,22 @@ public class TextureLoaderTests : AssetsFixture
     }
 
     [Fact]
+    public void A_missing_delivered_file_reaches_a_release_builds_log_once()
+    {
+        File.Delete(Path.Combine(ContentRoot, "cosmetics/kit_03.png"));
+        var before = Debug.filterLogType;
+        // A release build writes errors only, whatever the build this test runs in.
+        Debug.filterLogType = LogType.Exception;
+        try
+        {
+            Load("kit_03", "a");
+            Load("kit_03", "b");
+        }
+        finally { Debug.filterLogType = before; }
+        Assert.Single(Log, l => l == "Failed: kit_03 (cosmetics/kit_03.png: missing file)");
+    }
+
+    [Fact]
     public void A_failed_load_is_reported_and_tried_again_on_the_next_request()
     {
         string path = Path.Combine(ContentRoot, "cosmetics/kit_02.png");

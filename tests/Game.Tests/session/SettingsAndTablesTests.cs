@@ -181,6 +181,27 @@ public class SettingsAndTablesTests : IDisposable
     }
 
     [Fact]
+    public void The_developer_switch_turns_full_logging_on_as_the_file_does()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dbg-" + Guid.NewGuid().ToString("N"));
+        FileManager.persistentDataPath = dir;
+        try
+        {
+            var gm = new GameObject("gm").AddComponent<GameManagerPF>();
+            Debug.filterLogType = LogType.Exception;
+            CommandLine.Set("developer", "");
+            gm.CheckDebugging();
+            Assert.Equal(LogType.Log, Debug.filterLogType);
+        }
+        finally
+        {
+            CommandLine.Remove("developer");
+            Debug.filterLogType = LogType.Log;
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void A_debug_file_in_the_mock_folder_turns_the_debug_tools_on()
     {
         string dir = Path.Combine(Path.GetTempPath(), "dbg-" + Guid.NewGuid().ToString("N"));

@@ -179,7 +179,7 @@ public class AddressableMemoryRef<T> where T : class
             _held = true;
             callback();
         }
-        else Debug.Log("Failed: " + assetRef);
+        else ContentFailures.Report(assetRef?.ToString() ?? "", "Failed: " + assetRef);
     }
 
     /// <summary>Gives up the holder's name; releases when no name is left (true then).</summary>

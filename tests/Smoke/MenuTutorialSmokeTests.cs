@@ -35,24 +35,40 @@ public class MenuTutorialSmokeTests(ITestOutputHelper output)
         public override string ToString() => _sb.ToString();
     }
 
-    /// <summary>Every chapter, tapped at the lifted control of each step.</summary>
-    static Script WholeTutorial()
+    /// <summary>
+    /// Every chapter, tapped at the lifted control of each step; with <paramref name="backKeys"/> the back key is
+    /// pressed where it once stranded a new player (the box popup of the first chapter, the team screen of the
+    /// upgrade chapter) and the player takes the step again. Answers the script and the time it ends.
+    /// </summary>
+    static (Script script, double end) WholeTutorial(bool backKeys)
     {
-        var s = new Script()
-            .Tap(4.0, 0.15, 0.21)     // chapter 1: the lifted box slot
-            .Tap(5.0, 0.3, 0.365)     // the box popup's Unlock
-            .Tap(11.0, 0.15, 0.21)    // chapter 2: the box is ready
-            .Swipe(13.0, 0.1, 0.9, 0.45);
-        for (int i = 0; i < 8; i++) s.Tap(15.0 + 1.2 * i, 0.5, 0.6); // the reveal and its results
-        return s
-            .Tap(27.0, 0.3, 0.06)     // chapter 3: the Team tab
-            .Tap(28.5, 0.5, 0.75)     // the Striker, first row: the card the first pack filled
-            .Tap(30.0, 0.615, 0.25)   // its signature ball
-            .Tap(31.0, 0.615, 0.245)  // Change
-            .Tap(32.5, 0.155, 0.594)  // the loadout's first ball
-            .Tap(34.0, 0.155, 0.484)  // its Upgrade
-            .Tap(35.5, 0.5, 0.156)    // the upgrade popup's price button
-            .Tap(38.0, 0.84, 0.865);  // chapter 4: the popup's X
+        var s = new Script();
+        double t = 4.0;
+        s.Tap(t, 0.15, 0.21);                       // chapter 1: the lifted box slot
+        if (backKeys)
+        {
+            s.Key(t + 0.6, "Escape");               // the box popup is open
+            s.Tap(t += 1.5, 0.15, 0.21);
+        }
+        s.Tap(t += 1.0, 0.3, 0.365);                // the box popup's Unlock
+        s.Tap(t += 6.0, 0.15, 0.21);                // chapter 2: the box is ready
+        s.Swipe(t += 2.0, 0.1, 0.9, 0.45);
+        t += 2.0;
+        for (int i = 0; i < 8; i++) s.Tap(t + 1.2 * i, 0.5, 0.6); // the reveal and its results
+        s.Tap(t += 12.0, 0.3, 0.06);                // chapter 3: the Team tab
+        if (backKeys)
+        {
+            s.Key(t + 1.0, "Escape");               // on the team screen, the Striker lifted
+            s.Tap(t += 2.5, 0.3, 0.06);
+        }
+        s.Tap(t += 1.5, 0.5, 0.75)                  // the Striker, first row: the card the first pack filled
+            .Tap(t += 1.5, 0.615, 0.25)             // its signature ball
+            .Tap(t += 1.0, 0.615, 0.245)            // Change
+            .Tap(t += 1.5, 0.155, 0.594)            // the loadout's first ball
+            .Tap(t += 1.5, 0.155, 0.484)            // its Upgrade
+            .Tap(t += 1.5, 0.5, 0.156)              // the upgrade popup's price button
+            .Tap(t += 2.5, 0.84, 0.865);            // chapter 4: the popup's X
+        return (s, t + 2.0);
     }
 
     static int TutorialStep(AppResult r) =>
@@ -78,17 +94,20 @@ public class MenuTutorialSmokeTests(ITestOutputHelper output)
         return to;
     }
 
-    [Fact]
-    public void A_new_player_taps_through_every_chapter_of_the_menu_tutorial_to_its_end()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_taps_through_every_chapter_of_the_menu_tutorial_to_its_end(bool backKeys)
     {
+        var (script, end) = WholeTutorial(backKeys);
         using var app = new AppRunner();
-        var r = app.Run(Window.Concat(new[] { "--seconds", "40" }), WholeTutorial().ToString(), screenshot: true);
+        var r = app.Run(Window.Concat(new[] { "--seconds", end.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) }), script.ToString(), screenshot: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("pack-grant tutorial_0", r.LogText);
         Assert.True(TutorialStep(r) == 4, "the tutorial stopped at step " + TutorialStep(r) + "\n" + r);
         Assert.Equal(2, ServerLevel(r, "ball_common_01"));
         // The curtain is down at the end: the loadout is drawn at full brightness.
-        var png = PngImage.Load(Keep(r, "tutorial-end"));
+        var png = PngImage.Load(Keep(r, "tutorial-end" + (backKeys ? "-back-keys" : "")));
         Assert.True(png.Brightness(0.05, 0.3, 0.95, 0.6) > 40, "the screen is still dimmed");
         Assert.DoesNotContain("Exception", r.LogText);
     }

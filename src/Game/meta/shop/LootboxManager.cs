@@ -256,6 +256,8 @@ namespace UI
         {
             if (lbData == null) return;
             if (lbData.openingStarted && lbData.canOpen) Open();
+            // The tutorial waits for this box under its curtain: its popup would open there with nothing to press.
+            else if (slotID == 0 && TutorialManagerGUI.WaitsForPackOne) return;
             else TriggerPopup();
         }
 

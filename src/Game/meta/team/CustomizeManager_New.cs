@@ -8,7 +8,7 @@ using S = BridgePF.MessageDisplayStyle;
 /// slots of the selected kicker, the booster sharing limit, and the order mode in which field cards are
 /// dragged onto each other.
 /// </summary>
-public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen
+public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen, UI.IBackKeyHandler
 {
     public const string GoalkeeperId = "kicker_goalkeeper";
     public const float HintPulseTime = 1f;
@@ -198,6 +198,14 @@ public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen
         moverController?.StartCardMover();
     }
 
+    /// <summary>The back key first ends the order mode, as its button does (the mode hides the header and the tab bar).</summary>
+    public bool OnBackKey()
+    {
+        if (!moveMode) return false;
+        _button_ChangeOrder();
+        return true;
+    }
+
     // ---- what the menu tutorial lifts ----
 
     public IReadOnlyList<(GameObject card, string kickerId)> KickerCards => kickerCardList.Select(c => (c.gameObject, c.kickerId)).ToList();
@@ -211,6 +219,11 @@ public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen
     {
         var tile = firstLoadoutTile ? FirstLoadoutTile : signatureItemSlot?.tile;
         if (tile?.tilePopupFx != null && tile.tilePopupFx.GetBool(UI.ItemTile.ActiveBool)) tile.tilePopupFx.SetBool(UI.ItemTile.ActiveBool, false);
+    }
+
+    public void ClearKickerSelection()
+    {
+        if (!string.IsNullOrEmpty(selectedKickerId)) SelectKicker(null);
     }
 
     void StartHintPulse()

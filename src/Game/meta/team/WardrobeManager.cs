@@ -9,7 +9,7 @@ using Platform.Backend;
 /// "applyKickerChanges" sends it. Leaving without applying sends it too when the record changed, so the edits
 /// the cache shows are the ones the backend keeps.
 /// </summary>
-public class WardrobeManager : MonoBehaviour
+public class WardrobeManager : MonoBehaviour, UI.IBackKeyHandler
 {
     public enum Categories { Skin = 0, Hair = 1, Beard = 2, Glove = 3, Sleeve = 4 }
 
@@ -84,6 +84,13 @@ public class WardrobeManager : MonoBehaviour
     }
 
     protected override void OnDestroy() => s_Instance.Unregister(this);
+
+    /// <summary>The back key leaves as the screen's Back button does: the header and the tab bar come back with the team screen.</summary>
+    public bool OnBackKey()
+    {
+        WardrobeScreen.Leave();
+        return true;
+    }
 
     static bool IsGoalkeeper(KickerData k) => k.kickerId == NewSkinChanger.GoalkeeperId;
 

@@ -21,15 +21,20 @@ public class IronCurtainManager : MonoBehaviour
 
     public void Show()
     {
+        isUp = true;
         if (anim != null) anim.SetBool(Popup.EnabledParameter, true);
         if (curtain != null) curtain.SetActive(true);
     }
 
     public void Hide()
     {
+        isUp = false;
         if (anim != null) anim.SetBool(Popup.EnabledParameter, false);
         else if (curtain != null) curtain.SetActive(false);
     }
 
     public bool isShown => curtain != null && curtain.activeSelf;
+
+    /// <summary>Shown and not on its way out (the fade-out of a hidden curtain still draws it).</summary>
+    public bool isUp { get; private set; }
 }

@@ -148,6 +148,12 @@ namespace UI
                 }
                 else go.SetActive(false);
             }
+            // The main menu always comes with its header and tab bar, whichever screen hid them.
+            if (isPrimary && name == MainMenu && _activeMenu == MainMenu)
+            {
+                if (!headerEnabled || headerAnim != null && !headerAnim.GetBool(ActiveBool)) ToggleHeader(true);
+                if (!footerEnabled || footerAnim != null && !footerAnim.GetBool(ActiveBool)) ToggleFooter(true);
+            }
         }
 
         public GameObject? FindMenu(string name)
@@ -185,13 +191,18 @@ namespace UI
         {
             if (!AnswersForScene) return;
             Debug.Log("Handle controls");
+            // A tutorial step holding the curtain answers first: walking away would leave it dimming a menu.
+            var tutorial = TutorialManagerGUI.Instance;
+            if (tutorial != null && tutorial.HandleBackKey()) return;
             var popups = PopupManager.Instance;
             if (popups != null && popups.CheckIfPopupsActive())
             {
                 popups.CloseAll();
                 return;
             }
-            if (_activeMenu != MainMenu)
+            if (ActiveMenuAnswersBack()) return;
+            // The menu shown, not only the one recorded: the spin wheel opened at the start leaves "Main Menu" recorded.
+            if (_activeMenu != MainMenu || !IsShown(MainMenu))
             {
                 SetActiveMenu(MainMenu);
                 return;
@@ -200,6 +211,24 @@ namespace UI
             if (controls == null) return;
             if (controls.IsExitWindowOpen) controls.ExitGame();
             else controls.ShowExitWindow(true);
+        }
+
+        bool IsShown(string name)
+        {
+            var menu = FindMenu(name);
+            return menu == null || menu.activeSelf;
+        }
+
+        /// <summary>The open menu's own answer to the back key (see <see cref="IBackKeyHandler"/>).</summary>
+        bool ActiveMenuAnswersBack()
+        {
+            foreach (Transform child in transform)
+            {
+                if (!child.gameObject.activeSelf) continue;
+                foreach (var h in child.GetComponentsInChildren<IBackKeyHandler>())
+                    if (h is Behaviour b && b.isActiveAndEnabled && h.OnBackKey()) return true;
+            }
+            return false;
         }
 
         public void HandleLoadingErrors(string details, M method, S style)

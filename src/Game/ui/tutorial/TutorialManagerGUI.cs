@@ -17,6 +17,8 @@ namespace UI
         GameObject? FirstTileUpgradeButton { get; }
         /// <summary>The tutorial behaviour of the signature slot's (chapter 3) or first loadout tile's (chapter 4) popup effect.</summary>
         void TilePopupTutorialBehaviour(bool firstLoadoutTile);
+        /// <summary>No kicker chosen: a press on the lifted card then chooses it (a second press would put it back).</summary>
+        void ClearKickerSelection();
     }
 
     /// <summary>
@@ -61,6 +63,16 @@ namespace UI
         }
 
         Dictionary<(int chapter, int sub), Action>? _steps;
+
+        // What the steps of this chapter changed, so a restart can undo all of it: the lifted canvases, the press
+        // listeners the lifts and the steps added, and when the last chapter change was asked for.
+        readonly HashSet<Canvas> _lifted = new();
+        readonly Dictionary<Button, Action> _liftPresses = new();
+        readonly List<(Button button, Action call)> _stepPresses = new();
+        float _stepAskedAt = float.NegativeInfinity;
+
+        /// <summary>How long a chapter change asked of the backend holds back a restart (its answer takes a fraction of it).</summary>
+        public const float StepAnswerWait = 3f;
 
         protected override void Awake()
         {
@@ -119,7 +131,7 @@ namespace UI
                 HilightObject(packPopupOpenButton, 0);
                 PointAfter(packPopupOpenButton, 0.25f);
                 Text(TextTapToOpen, Pos.Bottom);
-                AddListener(packPopupOpenButton, () => PlayerDataPF.NextTutorialStep(() => tutorialLocal = 0));
+                AddListener(packPopupOpenButton, () => NextStep(() => tutorialLocal = 0));
             },
             [(1, 2)] = WaitForReadyPack(TextWait, curtain: false),
             [(2, 0)] = WaitForReadyPack(TextPackReady, curtain: true),
@@ -128,7 +140,7 @@ namespace UI
                 TutorialTextManager.Instance?.HideText();
                 TutorialPointManager.Instance?.StopPointing();
                 Curtain(false);
-                PlayerDataPF.NextTutorialStep(() => tutorialLocal = 0);
+                NextStep(() => tutorialLocal = 0);
             },
             [(3, 0)] = () =>
             {
@@ -141,7 +153,7 @@ namespace UI
                 if (ItemLevel(UpgradeBall) >= 2)
                 {
                     Overlay(true);
-                    PlayerDataPF.NextTutorialStep(() =>
+                    NextStep(() =>
                     {
                         Overlay(false);
                         TutorialTextManager.Instance?.HideText();
@@ -157,6 +169,7 @@ namespace UI
             },
             [(3, 1)] = () =>
             {
+                customizeScreen?.ClearKickerSelection();
                 WaitForSeconds(0.1f, () =>
                 {
                     var card = StrikerCard();
@@ -204,11 +217,17 @@ namespace UI
             {
                 TutorialPointManager.Instance?.StopPointing();
                 Curtain(false);
-                PlayerDataPF.NextTutorialStep(null);
+                NextStep(null);
                 tutorialLocal = -3;
             },
             [(4, -2)] = () =>
             {
+                // The upgrade popup was closed before its upgrade answered: nothing is left to close, so the end comes now.
+                if (closeBallUpgradePopup == null || !closeBallUpgradePopup.activeInHierarchy)
+                {
+                    IncreaseTutorial();
+                    return;
+                }
                 Curtain(true);
                 HilightObject(closeBallUpgradePopup, 0);
                 Point(closeBallUpgradePopup, follow: false);
@@ -227,13 +246,14 @@ namespace UI
         Action WaitForReadyPack(string text, bool curtain) => () =>
         {
             if (curtain) Curtain(true);
-            HilightObject(packOne, 0);
+            // Only the opening of the ready box moves on: a press while it still unlocks changes nothing.
+            HilightObject(packOne, 0, advanceOnPress: false);
             Point(packOne, follow: false);
             AddListener(packOneReadyOpen, () =>
             {
                 EndHilightObject(packOne);
                 IncreaseTutorial();
-            });
+            }, when: PackOneReady);
             var gems = packOneOpenWithGems != null ? packOneOpenWithGems.GetComponent<Selectable>() : null;
             if (gems != null) gems.interactable = false;
             Text(text, Pos.Center);
@@ -268,19 +288,93 @@ namespace UI
 
         /// <summary>
         /// Adds a step's press action to a button for one press: left in place it would ask the backend for
-        /// another tutorial step at the button's next ordinary use and skip a chapter.
+        /// another tutorial step at the button's next ordinary use and skip a chapter. With <paramref name="when"/>
+        /// a press counts only while it holds; the others leave the action in place.
         /// </summary>
-        static void AddListener(GameObject? go, Action call)
+        void AddListener(GameObject? go, Action call, Func<bool>? when = null)
         {
             var b = go != null ? go.GetComponent<Button>() : null;
             if (b == null) return;
             Action? once = null;
             once = () =>
             {
+                if (when != null && !when()) return;
                 b.onClick.RemoveListener(once!);
+                _stepPresses.Remove((b, once!));
                 call();
             };
             b.onClick.AddListener(once);
+            _stepPresses.Add((b, once));
+        }
+
+        /// <summary>Whether the first slot's box has finished unlocking (the slot's press then opens it).</summary>
+        static bool PackOneReady()
+        {
+            var boxes = PlayerDataPF.lootBoxesInventoryData?.lootBoxes;
+            var box = boxes != null && boxes.Length > 0 ? boxes[0] : null;
+            return box != null && box.openingStarted && box.canOpen;
+        }
+
+        /// <summary>Whether the current step waits for the first slot's box to finish unlocking.</summary>
+        public static bool WaitsForPackOne =>
+            Instance != null && IronCurtainManager.Instance?.isUp == true && !PackOneReady()
+            && (PlayerDataPF.tutorial, tutorialLocal) is (1, 2) or (2, 0);
+
+        void NextStep(Action? then)
+        {
+            _stepAskedAt = Time.unscaledTime;
+            PlayerDataPF.NextTutorialStep(() =>
+            {
+                _stepAskedAt = float.NegativeInfinity;
+                then?.Invoke();
+            });
+        }
+
+        /// <summary>True while a step of the tutorial holds the curtain over the menu.</summary>
+        public bool HoldsCurtain =>
+            IronCurtainManager.Instance?.isUp == true && PlayerDataPF.tutorial >= 1 && PlayerDataPF.tutorial <= GameConstants.TUTORIAL_END;
+
+        /// <summary>
+        /// The back key while a step holds the curtain: the chapter starts again from the main menu (the popups
+        /// closed, every lift and added press undone), so no key leaves a dimmed menu with nothing to press. The
+        /// closing chapter ends as its close button ends it. False when the tutorial does not hold the curtain.
+        /// </summary>
+        public bool HandleBackKey()
+        {
+            if (!HoldsCurtain) return false;
+            // The backend is moving to the next chapter: its answer starts that one.
+            if (Time.unscaledTime - _stepAskedAt < StepAnswerWait) return true;
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Tutorial chapter {0} starts again (back key at sub-step {1})",
+                PlayerDataPF.tutorial, tutorialLocal));
+            EndAllLifts();
+            TutorialTextManager.Instance?.HideText();
+            TutorialPointManager.Instance?.StopPointing();
+            PopupManager.Instance?.CloseAll();
+            if (PlayerDataPF.tutorial >= GameConstants.TUTORIAL_END)
+            {
+                Curtain(false);
+                tutorialLocal = 0;
+                return true;
+            }
+            tutorialLocal = 0;
+            var menus = MenuManager.Instance;
+            var main = menus != null ? menus.FindMenu(MenuManager.MainMenu) : null;
+            bool wasShown = main != null && main.activeSelf;
+            menus?.SetActiveMenu(MenuManager.MainMenu);
+            // A main menu switched on starts the chapter itself.
+            if (wasShown || main == null) CheckTutorial();
+            return true;
+        }
+
+        /// <summary>Undoes every lift and every press action the steps added.</summary>
+        void EndAllLifts()
+        {
+            foreach (var c in _lifted) if (c != null) c.overrideSorting = false;
+            _lifted.Clear();
+            foreach (var (b, call) in _liftPresses) if (b != null) b.onClick.RemoveListener(call);
+            _liftPresses.Clear();
+            foreach (var (b, call) in _stepPresses) if (b != null) b.onClick.RemoveListener(call);
+            _stepPresses.Clear();
         }
 
         void Point(GameObject? go, bool follow)
@@ -293,7 +387,9 @@ namespace UI
         void PointAfter(GameObject? go, float seconds) => WaitForSeconds(seconds, () => Point(go, follow: false));
 
         /// <summary>Lifts <paramref name="go"/> above the curtain; a press of its button ends the lift and advances the sub-step.</summary>
-        public void HilightObject(GameObject? go, float timeToWait)
+        public void HilightObject(GameObject? go, float timeToWait) => HilightObject(go, timeToWait, advanceOnPress: true);
+
+        void HilightObject(GameObject? go, float timeToWait, bool advanceOnPress)
         {
             if (go == null) return;
             var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
@@ -301,10 +397,13 @@ namespace UI
             canvas.sortingLayerName = CurtainLayer;
             canvas.sortingOrder = 1;
             canvas.overrideSorting = true;
-            WaitForSeconds(timeToWait, () => { if (canvas != null) canvas.overrideSorting = true; });
+            _lifted.Add(canvas);
+            WaitForSeconds(timeToWait, () => { if (canvas != null && _lifted.Contains(canvas)) canvas.overrideSorting = true; });
             if (go.GetComponent<GraphicRaycaster>() == null) go.AddComponent<GraphicRaycaster>();
             var button = go.GetComponent<Button>();
-            if (button != null)
+            // One press action per lifted button: a step run twice must not advance twice on one press.
+            if (button != null && _liftPresses.Remove(button, out var earlier)) button.onClick.RemoveListener(earlier);
+            if (button != null && advanceOnPress)
             {
                 lastEndHilightObject = EndHilightObject;
                 lastIncreaseTutorial = IncreaseTutorial;
@@ -314,6 +413,7 @@ namespace UI
                     IncreaseTutorial();
                 };
                 button.onClick.AddListener(test);
+                _liftPresses[button] = test;
             }
             canvas.overrideSorting = true;
         }
@@ -322,9 +422,13 @@ namespace UI
         {
             if (go == null) return;
             var canvas = go.GetComponent<Canvas>();
-            if (canvas != null) canvas.overrideSorting = false;
+            if (canvas != null)
+            {
+                canvas.overrideSorting = false;
+                _lifted.Remove(canvas);
+            }
             var button = go.GetComponent<Button>();
-            if (button != null && test != null) button.onClick.RemoveListener(test);
+            if (button != null && _liftPresses.Remove(button, out var press)) button.onClick.RemoveListener(press);
         }
 
         public void WaitForSeconds(float timeToWait, Action? onFinishedWaiting)

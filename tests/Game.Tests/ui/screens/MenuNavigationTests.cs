@@ -213,6 +213,27 @@ public class MenuNavigationTests : UiFixture
     }
 
     [Fact]
+    public void Back_on_the_spin_wheel_opened_at_the_start_closes_it_instead_of_asking_to_quit()
+    {
+        PremiumControls.Quit = () => _quits++;
+        var controls = PremiumControls.Ensure();
+        PlayerDataPF.tutorial = GameConstants.TUTORIAL_END;
+        PlayerDataPF.playerStatistics = new() { new Platform.Backend.StatisticValue { StatisticName = "matches_played", Value = 99 } };
+        PlayerDataPF.spinClientData = new SpinClientData();
+        var mm = Manager("Menus", true, "Main Menu", "Roulette");
+        mm.rouletteObject = mm.FindMenu("Roulette");
+        Step(2);
+        Assert.Equal(new[] { "Roulette" }, On(mm));
+        TestInput.KeyDown(KeyCode.Escape);
+        Step();
+        TestInput.KeyUp(KeyCode.Escape);
+        Step();
+        Assert.Equal(new[] { "Main Menu" }, On(mm));
+        Assert.False(controls.IsExitWindowOpen);
+        Assert.Equal(0, _quits);
+    }
+
+    [Fact]
     public void Pack_opening_opens_its_menu_and_afterwards_the_menu_it_came_from()
     {
         var mm = Manager("Menus", true, "Main Menu", "Shop", "Pack Opening");

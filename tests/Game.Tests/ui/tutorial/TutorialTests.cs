@@ -21,6 +21,8 @@ public class TutorialTests : UiFixture
         public GameObject? FirstTileCardPicker { get; set; }
         public GameObject? FirstTileUpgradeButton { get; set; }
         public void TilePopupTutorialBehaviour(bool firstLoadoutTile) => behaviours.Add(firstLoadoutTile);
+        public int clears;
+        public void ClearKickerSelection() => clears++;
     }
 
     static GameObject ButtonGo(string name, Transform parent)
@@ -159,6 +161,7 @@ public class TutorialTests : UiFixture
         Build();
         UseFakeBackend();
         PlayerDataPF.tutorial = 2;
+        PlayerDataPF.lootBoxesInventoryData = new LootBoxesInventoryData { lootBoxes = new LootBox?[] { new LootBox { lootBoxId = "tutorial_1", openingStarted = true, canOpen = true }, null, null, null } };
         _t.CheckTutorial();
         Step();
         Assert.True(_curtain.activeSelf);
@@ -237,6 +240,20 @@ public class TutorialTests : UiFixture
         Press(_t.customizeFooterButton);
         StepSeconds(0.2f);
         for (int i = 0; i < count; i++) Assert.Equal(i == striker, Lifted(fake.cards[i].card));
+    }
+
+    [Fact]
+    public void An_upgrade_answered_after_its_popup_closed_ends_the_tutorial_without_a_curtain()
+    {
+        Build();
+        PlayerDataPF.tutorial = 4;
+        TutorialManagerGUI.tutorialLocal = -3;
+        _t.closeBallUpgradePopup!.SetActive(false); // the popup closed while the upgrade was on its way
+        _t.IncreaseTutorial();
+        Step();
+        Assert.False(_curtain.activeSelf);
+        Assert.Equal(0, TutorialManagerGUI.tutorialLocal);
+        Assert.Null(TutorialTextManager.Instance!.cachedText);
     }
 
     [Fact]

@@ -350,6 +350,35 @@ namespace UI
             onInput = OnInput.NewCard;
         }
 
+        /// <summary>Brings every entry still to come to rest at once (a flight or a duplicate under way included), as the taps would.</summary>
+        public void RevealAll()
+        {
+            if (_flight >= 0)
+            {
+                _flight = -1;
+                cardAnimator?.SetTrigger("stop");
+                SetCardStatic();
+                onInput = isDuplicate ? OnInput.ShowDuplicate : OnInput.NewCard;
+            }
+            if (onInput == OnInput.ShowDuplicate || _duplicate >= 0) EndDuplicateNow();
+            while (cardsCollected < cardData.Count)
+            {
+                var e = cardData[cardsCollected];
+                isDuplicate = e.isDuplicate;
+                if (isDuplicate) duplicateCardIndex = cardsCollected;
+                SetCardStatic();
+                if (isDuplicate) EndDuplicateNow();
+            }
+            state = State.Idle;
+            onInput = OnInput.NewCard;
+        }
+
+        void EndDuplicateNow()
+        {
+            if (!_compensationShown || _duplicate < 0) ShowDuplicateCompensation();
+            OnDuplicateAnimationEnd();
+        }
+
         /// <summary>Stops the running reveal (the flight or the duplicate) where it is.</summary>
         public void StopReveal()
         {

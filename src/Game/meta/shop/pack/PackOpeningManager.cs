@@ -9,7 +9,7 @@ namespace UI
     /// as a grid, and the screen goes back to where it came from. The opening's state is shared: one at a time,
     /// in the menu or over the match.
     /// </summary>
-    public class PackOpeningManager : MonoBehaviour, IPointerDownHandler, IPointerClickHandler
+    public class PackOpeningManager : MonoBehaviour, IPointerDownHandler, IPointerClickHandler, IBackKeyHandler
     {
         public enum State { Closed = 0, Opened = 1, Collected = 2, Finished = 3 }
 
@@ -44,6 +44,8 @@ namespace UI
         public UIAnimator? onboardingAnimator;
 
         State _pressedIn = State.Finished;
+        /// <summary>From the start of an opening to its end.</summary>
+        bool _opening;
 
         protected override void Awake() => Init();
 
@@ -86,6 +88,7 @@ namespace UI
         public void StartOpening(LootBoxCloudReturnData? result)
         {
             Init();
+            _opening = true;
             ShowReveal();
             GameEvents.RaiseEvent(GameEvents.Event.OpenPack);
             cloudData = result;
@@ -173,6 +176,28 @@ namespace UI
             }
         }
 
+        /// <summary>
+        /// Everything the taps would still show, at once: the pack opened, every entry brought to rest (its coins and
+        /// gems flying to the header), the results grid up.
+        /// </summary>
+        public void SkipReveal()
+        {
+            if (!_opening || state == State.Finished) return;
+            if (state == State.Closed) OnPackOpened();
+            if (state == State.Opened) cardCollecting?.RevealAll();
+            if (state == State.Opened) OnCardsCollected();
+            if (state == State.Collected) Tap();
+        }
+
+        /// <summary>The back key skips what is left of the reveal and ends the opening, as tapping through it would.</summary>
+        public bool OnBackKey()
+        {
+            if (!_opening) return false;
+            SkipReveal();
+            EndOpening();
+            return true;
+        }
+
         public void OnCardsCollected()
         {
             Debug.Log(string.Format(CultureInfo.InvariantCulture, "cardsCollected:{0} cardsCollected:{1}", cardCollecting?.cardsCollected ?? 0, totalCards));
@@ -186,6 +211,7 @@ namespace UI
             if (state != State.Finished) return;
             Debug.Log(FinishedLog);
             state = State.Closed;
+            _opening = false;
             onPackOpeningEnd.Invoke();
             bool inMatch = Game.GameController.IsGameplay;
             if (!inMatch) UIManager.PackOpeningFinished();

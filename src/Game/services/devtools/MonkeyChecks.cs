@@ -60,7 +60,20 @@ public sealed class MonkeyChecks
         if (screen == UI.MenuManager.MainMenu) Bars(problems);
         Curtain(problems);
         Report(t, problems);
+        State();
     }
+
+    /// <summary>What the backend's files hold now, for a run that is killed and started again to compare with.</summary>
+    static void State()
+    {
+        var backend = ReadBackendFile();
+        var inventory = ReadJson(MockData.StateFiles.PathOf(MockData.StateFiles.MockDir, MockData.ServerPlayerInventory.FileName));
+        long? coins = backend?["Currencies"]?[GameConstants.COIN_CURRENCY_CODE]?.Value<long?>("value");
+        long? gems = backend?["Currencies"]?[GameConstants.GEM_CURRENCY_CODE]?.Value<long?>("value");
+        int items = inventory?["itemInstances"] is JArray a ? a.Count : -1;
+        Debug.LogAlways(FormattableString.Invariant($"monkey-state coins={Show(coins)} gems={Show(gems)} items={items}"));
+    }
+
 
     /// <summary>A failure found outside the checks (the back probe's verdict).</summary>
     public void Fail(double t, string what)

@@ -17,6 +17,9 @@ public sealed class MonkeyWalk : MonoBehaviour
         public const double SettleSeconds = 0.3;
         /// <summary>No rest this long after an action: the walk acts anyway (and counts it).</summary>
         public const double MaxWaitSeconds = 6;
+        public const double WaitInMatchChance = 0.8, WaitSeconds = 1.5, SwipeInOnboardingChance = 0.6;
+        /// <summary>Seconds between the walk's actions in a match (which never rests).</summary>
+        public const double MatchActionSeconds = 1.0;
         public const double BackChance = 0.07, DragChance = 0.08, DoubleTapChance = 0.12, SwipeChance = 0.5;
         /// <summary>The second tap of a double tap follows within 0.1 s.</summary>
         public const double DoubleTapGapMin = 0.04, DoubleTapGapMax = 0.09;
@@ -42,7 +45,7 @@ public sealed class MonkeyWalk : MonoBehaviour
     QueuedInput? _input;
     readonly MonkeyChecks _checks = new();
 
-    double _lastActionAt, _restSince = double.NaN;
+    double _lastActionAt, _restSince = double.NaN, _waitUntil;
     int _actions, _unrested, _checksSinceProbe;
     bool _ended;
     // The back probe: keys pressed so far and the screen it started from; -1 while none runs.
@@ -105,7 +108,14 @@ public sealed class MonkeyWalk : MonoBehaviour
             if (_screens.Add(s)) Debug.Log("monkey-screen " + s);
 
         if (now >= _duration) { End(); return; }
-        if (!_input.idle) { _restSince = double.NaN; return; }
+        if (!_input.idle || now < _waitUntil) { _restSince = double.NaN; return; }
+
+        // A match never rests (its clock and tweens run on): the walk acts at its own pace there, without checks.
+        if (scene == SceneChanger.Game)
+        {
+            if (now - _lastActionAt >= Tuning.MatchActionSeconds) Act(scene, screen, now);
+            return;
+        }
 
         string? busy = MonkeyScreens.Busy(scene);
         if (busy != null)
@@ -168,6 +178,20 @@ public sealed class MonkeyWalk : MonoBehaviour
         var buttons = MonkeyScreens.Tappable();
         bool inMatch = scene == SceneChanger.Game;
 
+        // Matchmaking finds the opponent by itself and the bot plays the match: mostly wait for them.
+        // The onboarding waits for the player's swipes; a duel is played by the bot.
+        if (inMatch && NetworkStatic.tutorial && _random.NextDouble() < Tuning.SwipeInOnboardingChance)
+        {
+            Swipe();
+            return;
+        }
+        if ((screen == UI.MenuManager.Matchmaking || inMatch) && _random.NextDouble() < Tuning.WaitInMatchChance)
+        {
+            _waitUntil = now + Tuning.WaitSeconds;
+            Debug.Log("monkey-action wait");
+            return;
+        }
+
         double r = _random.NextDouble();
         // The back key, except where it would quit the app; in a match the bot plays on (a back key pauses).
         if (r < Tuning.BackChance && !exitWindow && !inMatch)
@@ -190,13 +214,7 @@ public sealed class MonkeyWalk : MonoBehaviour
         }
         if (buttons.Count == 0)
         {
-            if (inMatch && _random.NextDouble() < Tuning.SwipeChance)
-            {
-                // A shot or a dive: a swipe up from the lower half.
-                float x = 0.3f + 0.4f * (float)_random.NextDouble();
-                input.Drag(x, 0.15f, Math.Clamp(x + (float)(_random.NextDouble() - 0.5) * 0.3f, 0.05f, 0.95f), 0.45f + 0.2f * (float)_random.NextDouble(), 0.2);
-                Debug.Log("monkey-action swipe");
-            }
+            if (inMatch && _random.NextDouble() < Tuning.SwipeChance) Swipe();
             else if (!exitWindow && !inMatch) Press(KeyCode.Escape);
             else Debug.Log("monkey-action wait");
             return;
@@ -207,6 +225,14 @@ public sealed class MonkeyWalk : MonoBehaviour
         bool twice = _random.NextDouble() < Tuning.DoubleTapChance;
         if (twice) input.Tap(px, py, Tuning.DoubleTapGapMin + (Tuning.DoubleTapGapMax - Tuning.DoubleTapGapMin) * _random.NextDouble());
         Debug.Log("monkey-action " + (twice ? "double-tap " : "tap ") + pick.name + " on " + screen);
+    }
+
+    /// <summary>A shot or a dive: a swipe up from the lower half.</summary>
+    void Swipe()
+    {
+        float x = 0.3f + 0.4f * (float)_random.NextDouble();
+        _input!.Drag(x, 0.15f, Math.Clamp(x + (float)(_random.NextDouble() - 0.5) * 0.4f, 0.05f, 0.95f), 0.45f + 0.2f * (float)_random.NextDouble(), 0.2);
+        Debug.Log("monkey-action swipe");
     }
 
     MonkeyScreens.Target Pick(List<MonkeyScreens.Target> buttons, bool exitWindow)

@@ -34,6 +34,30 @@ public class FileManagerTests : ClientTestBase
         Assert.Throws<FileNotFoundException>(() => FileManager.LoadFile("NOPE", DataDir));
     }
 
+    [Theory]
+    [InlineData("catalogData")]
+    [InlineData("SESSION_TOKEN")]
+    public void A_cache_file_beyond_the_bound_is_refused_unread_kept_aside_and_reads_as_missing_data(string name)
+    {
+        FileManager.GetDir("data");
+        // Sparse: a damaged file of hundreds of megabytes that costs no disk.
+        using (var f = new FileStream(PathOf(name), FileMode.Create)) f.SetLength(256L << 20);
+        var errors = new List<string>();
+        void Sink(LogType t, string m) { if (t == LogType.Error) errors.Add(m); }
+        Debug.AddSink(Sink);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string text;
+        try { text = FileManager.LoadFile(name, DataDir); }
+        finally { Debug.RemoveSink(Sink); }
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < FileManager.MaxFileBytes, "the file was read");
+        Assert.Equal("", text);
+        Assert.False(Exists(name));
+        string aside = Assert.Single(Directory.GetFiles(DataDir, name + ".txt.broken-*"));
+        Assert.Equal(256L << 20, new FileInfo(aside).Length);
+        Assert.Contains(name + ".txt is damaged", Assert.Single(errors));
+    }
+
     [Fact]
     public void The_session_file_is_never_in_the_clear_nor_logged()
     {

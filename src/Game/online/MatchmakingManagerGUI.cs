@@ -56,6 +56,8 @@ public class MatchmakingManagerGUI : MonoBehaviour
     public GameObject? searchingView, foundView;
     /// <summary>The rematch button: shown while a rematch with the last opponent is possible.</summary>
     public GameObject? rematchEntry;
+    /// <summary>The CANCEL button: shown while searching, hidden once the fee is taken (the back key is off then too).</summary>
+    public GameObject? cancelButton;
     public List<UIAnimator> arrowsUp = new(), arrowsDown = new();
 
     public event Action? onSearchStart, onPlayerFound, onSlideInFinished, onOfferRematch, onOfferedRematch, onNoRematch, onRematchApproved;
@@ -120,6 +122,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         CheckPlayerBoosters();
         if (searchingView != null) searchingView.SetActive(true);
         if (foundView != null) foundView.SetActive(false);
+        if (cancelButton != null) cancelButton.SetActive(true);
         if (myTeamName != null) myTeamName.text = PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId;
         if (myLevel != null) myLevel.text = PlayerDataPF.userLevel.ToString(CultureInfo.InvariantCulture);
         if (entryFee != null) entryFee.text = CoinText(divisionFee);
@@ -217,6 +220,8 @@ public class MatchmakingManagerGUI : MonoBehaviour
     {
         if (searchingView != null) searchingView.SetActive(false);
         if (foundView != null) foundView.SetActive(true);
+        // The fee is paid: leaving now would lose it and hand the opponent a win.
+        if (cancelButton != null) cancelButton.SetActive(false);
         if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
         if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
         if (opponentImage != null) opponentImage.sprite = OpponentDataPF.avatarSprite;

@@ -269,8 +269,10 @@ public static class OnlineScreens
 
         var back = MenuStyle.Button("Return Button", rt, "CANCEL", P.PanelLight, P.TextLight, MenuStyle.Type.Body);
         UIFactory.Place(back.rectTransform, new Vector2(0.5f, 0), new Vector2(420, MenuStyle.SmallButtonHeight), new Vector2(0, MenuStyle.Margin + MenuStyle.SmallButtonHeight / 2));
+        screen.cancelButton = back.gameObject;
         back.onClick.AddListener(() =>
         {
+            if (!back.gameObject.activeInHierarchy) return;
             screen.bttn_Return();
             var menus = UI.MenuManager.Instance;
             menus?.SetActiveMenu(UI.MenuManager.DivisionSelect);

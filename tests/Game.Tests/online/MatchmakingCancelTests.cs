@@ -1,0 +1,37 @@
+using Engine.UI;
+using UI;
+
+namespace Game.Tests.Online;
+
+/// <summary>The matchmaking screen of the built menu: once the fee is taken nothing on it leaves the match.</summary>
+public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
+{
+    [Fact]
+    public void Cancel_shows_while_searching_and_is_gone_once_the_opponent_is_found_and_the_fee_taken()
+    {
+        if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
+        SceneManager.LoadSceneNow(MenuScene.Name);
+        Step(3);
+        MatchmakingManagerGUI.divisionNumber = 1;
+        MatchmakingManagerGUI.divisionFee = 20;
+        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Matchmaking;
+        DivisionTab.cancelledMatchmaking = false;
+        MenuManager.Instance!.SetActiveMenu(MenuManager.Matchmaking);
+        Step(2);
+        var screen = MatchmakingManagerGUI.Instance!;
+        var cancel = screen.cancelButton!;
+        Assert.True(cancel.activeInHierarchy);
+        long coins = ServerCoins;
+
+        Assert.True(MatchmakingManagerGUI.PlayerFound());
+        Step(2);
+        Assert.Equal(coins - 20, ServerCoins);
+        Assert.True(screen.foundView!.activeInHierarchy);
+        Assert.False(cancel.activeInHierarchy);
+        // Even a tap that reaches it leaves nothing: the search goes on to the match.
+        cancel.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(MenuManager.Matchmaking, MenuManager.Instance!.activeMenu);
+        Assert.False(DivisionTab.cancelledMatchmaking);
+        Assert.Equal(MatchmakingManagerGUI.States.Matchmaking, MatchmakingManagerGUI.state);
+    }
+}

@@ -41,6 +41,13 @@ public static class ToolkitPF
         }
     }
 
+    /// <summary>
+    /// A gem price the balance does not cover. Too few gems shows no popup (only coins lead to the shop), so a
+    /// button with such a price must not look as if it could be pressed.
+    /// </summary>
+    public static bool LacksGems(int price, string? currencyType) =>
+        currencyType == GameConstants.GEM_CURRENCY_CODE && price > 0 && PlayerDataPF.Gems < price;
+
     public static string GetLootboxByLevelNormal(string lootboxId) => ByLevel(lootboxId, NormalBoxTier);
 
     public static string GetLootboxByLevelSpecial(string lootboxId) => ByLevel(lootboxId, SpecialBoxTier);

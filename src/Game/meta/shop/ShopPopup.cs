@@ -34,7 +34,7 @@ namespace UI
         /// <summary>The purchase animation played after a purchase; counted for tests and tools.</summary>
         public int purchaseAnimPlays;
         bool _busy, _collected = true, _dealBought;
-        Action? _onProcessed, _onFailed;
+        Action? _onProcessed, _onFailed, _onCurrency;
 
         // ---- renders ----
 
@@ -53,6 +53,7 @@ namespace UI
             itemId = renderData.itemId;
             quantity = renderData.quantity;
             virtualCurrency = renderData.currencyType;
+            UpdateButton();
         }
 
         /// <summary>A reward the backend already granted (the wheel's), shown for collection.</summary>
@@ -101,6 +102,18 @@ namespace UI
             SetName(GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == id)?.DisplayName ?? id);
             shopTabCurrency?.RenderGUI(shopTabRenderData);
             ShowSlider(shopTabRenderData.catalogItem?.Tags?.FirstOrDefault() ?? "");
+            UpdateButton();
+        }
+
+        /// <summary>
+        /// The action button answers unless a deal here is bought or a gem price is not covered (too few gems has no
+        /// popup, so the button shows it); too few coins keeps it active, its tap leads to the shop.
+        /// </summary>
+        void UpdateButton()
+        {
+            if (actionButton == null || !gameObject.activeSelf) return;
+            bool payable = type is PurchaseType.ShopPF or PurchaseType.DailyDeal ? !ToolkitPF.LacksGems(price, virtualCurrency) : true;
+            actionButton.interactable = !_dealBought && payable;
         }
 
         void Open()
@@ -141,12 +154,16 @@ namespace UI
             _onFailed ??= PurchaseFailed;
             IAPManager.onPurchaseProcessed += _onProcessed;
             IAPManager.onPurchaseFailed += _onFailed;
+            _onCurrency ??= UpdateButton;
+            BridgePF.OnCurrencyChange -= _onCurrency;
+            BridgePF.OnCurrencyChange += _onCurrency;
         }
 
         protected override void OnDisable()
         {
             if (_onProcessed != null) IAPManager.onPurchaseProcessed -= _onProcessed;
             if (_onFailed != null) IAPManager.onPurchaseFailed -= _onFailed;
+            if (_onCurrency != null) BridgePF.OnCurrencyChange -= _onCurrency;
         }
 
         // ---- the action button ----
@@ -233,7 +250,7 @@ namespace UI
                 wait.Done();
                 ShopLog.Paid(deal.itemId, deal.currencyType, deal.price);
                 _dealBought = true;
-                if (actionButton != null) actionButton.interactable = false;
+                UpdateButton();
                 if (deal.price == 0 && purchaseStampText != null) purchaseStampText.text = ClaimedText;
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();

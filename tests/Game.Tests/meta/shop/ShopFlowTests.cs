@@ -270,6 +270,47 @@ public class ShopFlowTests : ShopFixture
         EndEqual();
     }
 
+    [Fact]
+    public void With_too_few_gems_the_buy_button_does_not_look_active_and_comes_on_once_the_gems_are_there()
+    {
+        var (_, popups) = Menu(gems: 0);
+        MockData.ServerInternalData.Local.AddCurrency("GM", 49 - ServerGems);
+        PlayerDataPF.GetUserInventory(null);
+        var tab = Tab<ShopTabCurrency>("coins_pack_small");
+        Assert.Equal(("GM", 50), (tab.virtualCurrency, tab.price));
+        tab.OnButton();
+        var popup = (ShopPopup)popups.shopPopup!;
+        Assert.False(popup.actionButton!.interactable);
+        // A tap that reaches it anyway: no popup, nothing paid.
+        popup.Purchase();
+        Step(2);
+        Assert.False(popups.brokePopup!.gameObject.activeSelf);
+        Assert.Equal((49, 49L), (PlayerDataPF.Gems, ServerGems));
+        MockData.ServerInternalData.Local.AddCurrency("GM", 1);
+        PlayerDataPF.GetUserInventory(null);
+        Assert.True(popup.actionButton.interactable);
+        popup.Close();
+        StepSeconds(1f);
+
+        // The booster bundles' buy buttons, each by its own gem price.
+        Tab<ShopTabBooster>("booster_power").OnButton();
+        Step(2);
+        var boosters = (UI.BoosterPopup.BoosterPopup)popups.boosterPopup!;
+        var cards = boosters.boosterCards;
+        Assert.Contains(cards, c => c.price > 50);
+        foreach (var c in cards) Assert.Equal(c.price <= 50, c.buyButton!.interactable);
+        boosters.Close();
+        StepSeconds(1f);
+
+        // Too few coins keeps a coin price's button active: its tap leads to the shop.
+        popup.ProcessRenderData(new UI.DailyDeal.RenderData
+        {
+            itemId = "ball_common_01", itemName = "Ball", currencyType = "CN", price = PlayerDataPF.Coins + 1, quantity = 3, slotId = 1,
+            cardData = new Card.RenderData("ball_common_01", 3), dealState = UI.DailyDeal.DealState.Available,
+        });
+        Assert.True(popup.actionButton.interactable);
+    }
+
     static LootBox Box(string id, bool started, bool canOpen, int slot, long startedDate = 0, int unlock = 3600) => new()
     {
         lootBoxId = id, openingStarted = started, canOpen = canOpen, slotId = slot, unlockingTime = unlock,

@@ -64,6 +64,7 @@ public static partial class PlayerDataPF
         teamOrder = new string?[4];
         virtualCurrency = new Dictionary<string, int>();
         s_onTheWay.Clear();
+        lastMatchCoins = null;
         playerInventory = new List<ItemInstance>();
         oldPlayerInventory = new List<string>();
         playerData = new Dictionary<string, UserDataRecord>();

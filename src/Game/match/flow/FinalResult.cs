@@ -304,9 +304,11 @@ public class FinalResult : MonoBehaviour
         Debug.LogWarning("Evaluated : " + hasWon);
         AfterMatchManager.hasWon = hasWon;
         int fee = MatchmakingManagerGUI.divisionFee;
-        if (hasWon) PlayerDataPF.Coins += 2 * fee;
+        // The coins the backend paid (its answer says), not twice a fee the client set for itself.
+        int prize = PlayerDataPF.MatchPrize(hasWon, fee);
+        if (hasWon) PlayerDataPF.Coins += prize;
         var type = GameController.instance?.actualGameType ?? NetworkStatic.gameType;
-        var progress = GameAchievements.Progress(hasWon, fee, MatchmakingManagerGUI.divisionNumber,
+        var progress = GameAchievements.Progress(hasWon, prize / 2, MatchmakingManagerGUI.divisionNumber,
             PlayerDataPF.currentStreak?.streak ?? 0, type == GameTypes.GoalKeeping);
         if (progress != null)
         {

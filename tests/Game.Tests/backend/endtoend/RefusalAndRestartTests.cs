@@ -36,6 +36,20 @@ public class RefusalAndRestartTests : SessionTestBase
         AssertNoErrors();
     }
 
+    [Theory]
+    [InlineData(3, 0, 40)]
+    [InlineData(0, 2, 0)]
+    public void The_evaluations_answer_says_what_it_paid(int mine, int theirs, int paid)
+    {
+        StartSession();
+        long before = ServerCoins;
+        PlayerDataPF.EvaluateMatch(mine, theirs, 1, 1, "kicks", _ => { });
+        Deliver();
+        AssertNoErrors();
+        Assert.Equal(paid, PlayerDataPF.lastMatchCoins);
+        Assert.Equal(before + paid, ServerCoins);
+    }
+
     public static TheoryData<string> Refusals => new() { "store", "dailyDeal", "boxForGems" };
 
     [Theory]

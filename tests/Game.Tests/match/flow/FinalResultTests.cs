@@ -158,6 +158,19 @@ public class EvaluationTests : ClientTestBase
     }
 
     [Fact]
+    public void A_win_credits_and_counts_what_the_answer_says_was_paid_not_twice_the_fee_set_here()
+    {
+        // The onboarding's second match sets a fee of 50 for division 1, whose backend pays 2 x 20.
+        MatchmakingManagerGUI.divisionNumber = 1;
+        MatchmakingManagerGUI.divisionFee = 50;
+        _final.SetResultAnim();
+        PlayerDataPF.lastMatchCoins = 40;
+        _replies[0](true);
+        Assert.Equal(1040, PlayerDataPF.Coins);
+        Assert.Equal((25, 40), (_progress[0][0].id, _progress[0][0].score));
+    }
+
+    [Fact]
     public void A_loss_credits_nothing()
     {
         _final.SetResultAnim();

@@ -38,8 +38,15 @@ public static partial class PlayerDataPF
 
     static readonly string[] EvaluationKeys = { "lootboData", "streakData", "hasWon", "seasonData", "updatedStatistics", "trophyData", "tutorialData" };
 
+    /// <summary>The coins the last evaluated match paid as its answer says; none while unknown (no answer yet, or it did not say).</summary>
+    public static int? lastMatchCoins;
+
+    /// <summary>The prize of the last match: what the backend's answer says it paid, else twice the fee after a win.</summary>
+    public static int MatchPrize(bool won, int fee) => lastMatchCoins ?? (won ? 2 * fee : 0);
+
     public static void EvaluateMatch(int playerScore, int opponentScore, int divisionNumber, int difficulty, string matchType, Action<bool> callBack)
     {
+        lastMatchCoins = null;
         var op = BackendOp.Begin(M.EvaluateMatch, C.SEASON_CLIENT_DATA, F.PLAYER_STATISTICS, C.TROPHY_DATA, C.TUTORIAL_STEP, C.CURRENT_STREAK);
         var request = op.Fill("evaluateMatch", new { playerScore, matchType, opponentScore, divisionNumber, difficulty, catalogVer = GameDataPF.catalogVer });
         op.SendEmulationFirst(request, r =>
@@ -58,6 +65,7 @@ public static partial class PlayerDataPF
             lootBoxesInventoryData = newSlots;
             currentStreak = JsonValues.To<StreakData>(obj["streakData"]) ?? new();
             bool hasWon = (bool)obj["hasWon"]!;
+            if (obj["coinsWon"] is JValue { Type: JTokenType.Integer } paid) lastMatchCoins = Math.Max(0, (int)paid);
             if (obj["seasonData"]!.Type != JTokenType.Null)
             {
                 int oldTier = seasonClientData.tier;

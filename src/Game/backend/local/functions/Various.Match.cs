@@ -198,6 +198,7 @@ public static partial class Various
                 ["lootboData"] = getLootBoxData(),
                 ["trophyData"] = Json.Serialize(general.trophyData),
                 ["hasWon"] = false,
+                ["coinsWon"] = 0,
                 ["streakData"] = Json.Serialize(general.currentStreak),
                 ["updatedStatistics"] = getPlayerStatistics(),
                 ["seasonData"] = null,
@@ -225,6 +226,8 @@ public static partial class Various
             ["lootboData"] = getLootBoxData(),
             ["trophyData"] = UtilityFunctions.ToToken(general.trophyData),
             ["hasWon"] = true,
+            // What was paid, so the client credits and shows this and not its own idea of the fee.
+            ["coinsWon"] = 2L * div.entryFee,
             ["streakData"] = Json.Serialize(general.currentStreak),
             ["updatedStatistics"] = getPlayerStatistics(),
             ["seasonData"] = Json.Serialize(season),

@@ -190,7 +190,8 @@ public class ResultScreenUI : MonoBehaviour
         if (trophyRewardText != null) trophyRewardText.text = TrophyReward(row?.winTrophies ?? 0);
         if (trophyLostText != null) trophyLostText.text = TrophyLost(row?.loseTrophies ?? 0);
 
-        int prize = 2 * MatchmakingManagerGUI.divisionFee;
+        // A won match shows what the backend paid; otherwise the division's prize.
+        int prize = won && PlayerDataPF.lastMatchCoins is int paid ? paid : 2 * MatchmakingManagerGUI.divisionFee;
         if (rewardText != null) rewardText.text = Coins(prize);
         if (rewardInterpolation != null)
         {

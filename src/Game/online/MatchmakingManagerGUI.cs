@@ -58,6 +58,14 @@ public class MatchmakingManagerGUI : MonoBehaviour
     public GameObject? rematchEntry;
     /// <summary>The CANCEL button: shown while searching, hidden once the fee is taken (the back key is off then too).</summary>
     public GameObject? cancelButton;
+    bool _feeTaken;
+
+    /// <summary>The fee of the coming match is paid: nothing on this screen leaves it now.</summary>
+    void FeeTaken(bool taken)
+    {
+        _feeTaken = taken;
+        if (cancelButton != null) cancelButton.SetActive(!taken);
+    }
     public List<UIAnimator> arrowsUp = new(), arrowsDown = new();
 
     public event Action? onSearchStart, onPlayerFound, onSlideInFinished, onOfferRematch, onOfferedRematch, onNoRematch, onRematchApproved;
@@ -98,6 +106,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (foundView != null) foundView.SetActive(true);
         if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
         if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
+        FeeTaken(false);
         var controller = RematchController.instance;
         if (controller == null) return;
         controller.CheckForRemach();
@@ -122,7 +131,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         CheckPlayerBoosters();
         if (searchingView != null) searchingView.SetActive(true);
         if (foundView != null) foundView.SetActive(false);
-        if (cancelButton != null) cancelButton.SetActive(true);
+        FeeTaken(false);
         if (myTeamName != null) myTeamName.text = PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId;
         if (myLevel != null) myLevel.text = PlayerDataPF.userLevel.ToString(CultureInfo.InvariantCulture);
         if (entryFee != null) entryFee.text = CoinText(divisionFee);
@@ -221,7 +230,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (searchingView != null) searchingView.SetActive(false);
         if (foundView != null) foundView.SetActive(true);
         // The fee is paid: leaving now would lose it and hand the opponent a win.
-        if (cancelButton != null) cancelButton.SetActive(false);
+        FeeTaken(true);
         if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
         if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
         if (opponentImage != null) opponentImage.sprite = OpponentDataPF.avatarSprite;
@@ -248,7 +257,12 @@ public class MatchmakingManagerGUI : MonoBehaviour
         onNoRematch?.Invoke();
     }
     public void RaiseOfferRematch() => onOfferRematch?.Invoke();
-    public void RaiseRematchApproved() => onRematchApproved?.Invoke();
+    public void RaiseRematchApproved()
+    {
+        // The rematch's fee is taken next, as a found opponent's is.
+        FeeTaken(true);
+        onRematchApproved?.Invoke();
+    }
 
     public void bttn_Rematch()
     {
@@ -262,6 +276,11 @@ public class MatchmakingManagerGUI : MonoBehaviour
 
     public void bttn_Return()
     {
+        if (_feeTaken)
+        {
+            Debug.Log("Matchmaking: the fee is paid, the match goes on");
+            return;
+        }
         var controller = MenuNetworkController.instance;
         controller?.CancelMatchmaking();
         controller?.BackToMenuBtn();

@@ -33,5 +33,14 @@ public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
         Assert.Equal(MenuManager.Matchmaking, MenuManager.Instance!.activeMenu);
         Assert.False(DivisionTab.cancelledMatchmaking);
         Assert.Equal(MatchmakingManagerGUI.States.Matchmaking, MatchmakingManagerGUI.state);
+        // Nor does anything else that would leave the paid match.
+        screen.bttn_Return();
+        Assert.False(DivisionTab.cancelledMatchmaking);
+
+        // A new search offers CANCEL again; an approved rematch, whose fee is taken next, takes it away.
+        screen.SearchStart();
+        Assert.True(cancel.activeInHierarchy);
+        screen.RaiseRematchApproved();
+        Assert.False(cancel.activeInHierarchy);
     }
 }

@@ -225,7 +225,8 @@ internal sealed class Connection
     public async Task ReadLoop(Action<Connection> onFrame, Action<Connection, string> warn)
     {
         // room for the largest request with its length prefix
-        var buf = new byte[WireLimits.MaxRequestBytes + 4];
+        // small to start with (many links are idle), grown to the largest frame when one needs it
+        var buf = new byte[4096];
         int start = 0, end = 0;
         try
         {
@@ -267,6 +268,11 @@ internal sealed class Connection
                     Buffer.BlockCopy(buf, start, buf, 0, end - start);
                     end -= start;
                     start = 0;
+                }
+                if (end >= 4 && end == buf.Length)
+                {
+                    int need = 4 + BinaryPrimitives.ReadInt32LittleEndian(buf);
+                    Array.Resize(ref buf, Math.Min(WireLimits.MaxRequestBytes + 4, Math.Max(need, buf.Length * 2)));
                 }
                 int got = await _socket.ReceiveAsync(buf.AsMemory(end), SocketFlags.None).ConfigureAwait(false);
                 if (got <= 0) break;

@@ -57,17 +57,23 @@ public sealed class Server : IDisposable
         _maxSockets = _options.MaxConnections > 0 ? _options.MaxConnections : DefaultMaxConnections();
     }
 
-    /// <summary>The process's descriptor limit less a reserve for the runtime, files and the log.</summary>
+    /// <summary>
+    /// The process's descriptor limit less those already open (the runtime keeps its assemblies open) and a
+    /// reserve for what it opens later, files and the log.
+    /// </summary>
     private static int DefaultMaxConnections()
     {
         try
         {
+            int open = 0;
+            try { open = Directory.GetFileSystemEntries("/proc/self/fd").Length; }
+            catch (Exception) { }
             foreach (var line in File.ReadLines("/proc/self/limits"))
             {
                 if (!line.StartsWith("Max open files", StringComparison.Ordinal)) continue;
                 var parts = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length > 0 && long.TryParse(parts[0], out var soft))
-                    return (int)Math.Clamp(soft - Math.Max(64, soft / 8), 16, 100_000);
+                    return (int)Math.Clamp(soft - open - Math.Max(64, soft / 8), 16, 100_000);
             }
         }
         catch (Exception) { }
@@ -128,6 +134,10 @@ public sealed class Server : IDisposable
     public void Start(IPAddress bind, int port)
     {
         if (_listener != null) throw new InvalidOperationException("server already running");
+        // an error line's stack trace loads code from disk the first time: done now, as later, out of
+        // descriptors, that load fails and ends the process
+        try { throw new InvalidOperationException("loading what an error line needs"); }
+        catch (InvalidOperationException e) { _ = e.ToString(); }
         var listener = new TcpListener(bind, port);
         listener.Start(512);
         _listener = listener;

@@ -64,7 +64,8 @@ public sealed class WireConnection : IDisposable
     {
         Exception? error = null;
         // as much as the socket has goes into one buffer, and whole frames are taken out of it
-        var buf = new byte[WireLimits.MaxFrameBytes + 4];
+        // small to start with (many links are idle), grown to the largest frame when one needs it
+        var buf = new byte[4096];
         int start = 0, end = 0;
         try
         {
@@ -84,6 +85,11 @@ public sealed class WireConnection : IDisposable
                     Buffer.BlockCopy(buf, start, buf, 0, end - start);
                     end -= start;
                     start = 0;
+                }
+                if (end >= 4 && end == buf.Length)
+                {
+                    int need = 4 + BinaryPrimitives.ReadInt32LittleEndian(buf);
+                    Array.Resize(ref buf, Math.Min(WireLimits.MaxFrameBytes + 4, Math.Max(need, buf.Length * 2)));
                 }
                 int got = await _stream.ReadAsync(buf.AsMemory(end)).ConfigureAwait(false);
                 if (got <= 0) break;

@@ -399,7 +399,7 @@ public static class Program
         GC.Collect();
         long after = GC.GetTotalMemory(true);
         client.Dispose();
-        return $"game client heap {(after - before) / (1024 * 1024)} MB after 500,000 names (done: {target.Done})";
+        return $"game client heap {(after - before) / (1024 * 1024)} MB after 500,000 names (done: {target.Done}; caller {Cut(attacker)})";
     }
 
     private static string Amplify(Ctx ctx, int members)
@@ -542,14 +542,16 @@ public static class Program
         {
             // an older client's hello (no secret), then a made-up secret
             var imp = WireClient.Connect(ctx.Port, "if-victim", secret: i % 2 == 0 ? null : System.Security.Cryptography.RandomNumberGenerator.GetBytes(32));
-            if (imp.WaitWelcome(1000)) welcomed++;
+            if (imp.WaitFor(Op.Welcome, ms: 2000)) welcomed++;
             imp.Send(WireClient.Join("ifroom"));
             if (imp.WaitFor(Op.JoinedRoom, ms: 300)) joined++;
             imp.Dispose();
         }
-        victim.JoinRoom("ifroom");
+        Pump(victim, () => false, 200);
+        bool asked = victim.JoinRoom("ifroom");
         Pump(victim, () => victim.InRoom, 5000);
         bool victimIn = victim.InRoom;
+        if (!victimIn) Console.Error.WriteLine($"impostor-first: victim state {victim.State}, asked {asked}, cause {victim.LastDisconnectCause}");
         victim.Dispose();
         return $"{welcomed}/100 impostors let in, {joined} joined first; the victim {(victimIn ? "joined" : "was REFUSED")}";
     }

@@ -157,11 +157,7 @@ public sealed class MonkeyChecks
     static void Curtain(List<string> problems)
     {
         if (!MonkeyScreens.CurtainUp) return;
-        if (PlayerDataPF.TutorialComplete)
-        {
-            problems.Add("curtain up after the tutorial");
-            return;
-        }
+        // The closing chapter's steps count too: the tutorial's last step holds the curtain over its popup.
         var tutorial = UI.TutorialManagerGUI.Instance;
         if (tutorial == null || !tutorial.HasStep(PlayerDataPF.tutorial, UI.TutorialManagerGUI.tutorialLocal))
         {

@@ -375,6 +375,30 @@ namespace UI
             _liftPresses.Clear();
             foreach (var (b, call) in _stepPresses) if (b != null) b.onClick.RemoveListener(call);
             _stepPresses.Clear();
+            foreach (var target in _heldInside.Keys.ToList()) ReleaseInside(target);
+        }
+
+        // Buttons inside a lifted control other than its own (a tile's upgrade and info buttons): held while it is
+        // lifted, so a tap above the curtain is the step's and cannot open a popup over the step's target.
+        readonly Dictionary<Button, List<Selectable>> _heldInside = new();
+
+        void HoldInside(Button target)
+        {
+            if (_heldInside.ContainsKey(target)) return;
+            var held = new List<Selectable>();
+            foreach (var s in target.GetComponentsInChildren<Selectable>(includeInactive: true))
+            {
+                if (s == target || !s.interactable) continue;
+                s.interactable = false;
+                held.Add(s);
+            }
+            _heldInside[target] = held;
+        }
+
+        void ReleaseInside(Button target)
+        {
+            if (!_heldInside.Remove(target, out var held)) return;
+            foreach (var s in held) if (s != null) s.interactable = true;
         }
 
         void Point(GameObject? go, bool follow)
@@ -414,6 +438,7 @@ namespace UI
                 };
                 button.onClick.AddListener(test);
                 _liftPresses[button] = test;
+                HoldInside(button);
             }
             canvas.overrideSorting = true;
         }
@@ -429,6 +454,7 @@ namespace UI
             }
             var button = go.GetComponent<Button>();
             if (button != null && _liftPresses.Remove(button, out var press)) button.onClick.RemoveListener(press);
+            if (button != null) ReleaseInside(button);
         }
 
         public void WaitForSeconds(float timeToWait, Action? onFinishedWaiting)

@@ -243,6 +243,42 @@ public class TutorialTests : UiFixture
     }
 
     [Fact]
+    public void A_lifted_tile_answers_only_its_own_press_until_the_step_moves_on_or_starts_again()
+    {
+        var root = Build();
+        var slot = ButtonGo("Signature", root);
+        var upgrade = ButtonGo("Upgrade", slot.transform).GetComponent<Button>();
+        var info = ButtonGo("Info", slot.transform).GetComponent<Button>();
+        info.gameObject.SetActive(false); // shown later by the tile itself
+        var fake = new FakeCustomize { SignatureItemSlot = slot };
+        fake.cards.Add((ButtonGo("Striker", root), TutorialManagerGUI.StrikerKicker));
+        _t.customizeScreen = fake;
+        PlayerDataPF.tutorial = 3;
+        TutorialManagerGUI.tutorialLocal = 2;
+        _t.CheckTutorial();
+        StepSeconds(0.1f);
+        Assert.True(Lifted(slot));
+        // Upgrade and info would open their popup over the slot, under the curtain.
+        Assert.False(upgrade.interactable);
+        Assert.False(info.interactable);
+
+        Press(slot);
+        StepSeconds(0.2f);
+        Assert.Equal(3, TutorialManagerGUI.tutorialLocal);
+        Assert.True(upgrade.interactable);
+        Assert.True(info.interactable);
+
+        // Lifted again, then the chapter starts again from the back key: the buttons answer again too.
+        TutorialManagerGUI.tutorialLocal = 2;
+        _t.CheckTutorial();
+        StepSeconds(0.1f);
+        Assert.False(upgrade.interactable);
+        IronCurtainManager.Instance!.Show();
+        Assert.True(_t.HandleBackKey());
+        Assert.True(upgrade.interactable);
+    }
+
+    [Fact]
     public void An_upgrade_answered_after_its_popup_closed_ends_the_tutorial_without_a_curtain()
     {
         Build();

@@ -21,9 +21,9 @@ public sealed class Server : IDisposable
 
     private readonly ServerOptions _options;
     // holds at most one turn per connection, one tick and a stop: bounded by the connections
-    private readonly ConcurrentQueue<Work> _work = new();
-    private readonly SemaphoreSlim _signal = new(0);
-    private Thread[] _workers = [];
+    // relays are worked by several threads; lobby and matchmaking requests, the tick and closes by one, so that
+    // the relay threads never wait for the lobby lock behind a long room scan
+    private readonly WorkQueue _relay = new(), _lobby = new();
     private volatile bool _stopped;
     // lobby state: connections, rooms by name, lobbies, user id claims
     private readonly object _gate = new();
@@ -145,13 +145,8 @@ public sealed class Server : IDisposable
         _cts = new CancellationTokenSource();
         var token = _cts.Token;
         _stopped = false;
-        int n = _options.Workers > 0 ? _options.Workers : DefaultWorkers;
-        _workers = new Thread[n];
-        for (int i = 0; i < n; i++)
-        {
-            _workers[i] = new Thread(WorkLoop) { IsBackground = true, Name = $"realtime-worker-{i}" };
-            _workers[i].Start();
-        }
+        _relay.Start(_options.Workers > 0 ? _options.Workers : DefaultWorkers, "realtime-relay", w => Process((Work)w, onLobby: false), () => _stopped);
+        _lobby.Start(1, "realtime-lobby", w => Process((Work)w, onLobby: true), () => _stopped);
         _acceptTask = Task.Run(() => AcceptLoop(listener, token));
         _tickTask = Task.Run(() => TickLoop(token));
         Log($"listening on {bind}:{Port}" + (_options.MaxCcu > 0 ? $", at most {_options.MaxCcu} users" : ""));
@@ -165,11 +160,11 @@ public sealed class Server : IDisposable
         _cts?.Cancel();
         try { listener.Stop(); } catch { }
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Post(new StopWork(done));
+        _lobby.Post(new StopWork(done));
         done.Task.Wait(TimeSpan.FromSeconds(5));
         _stopped = true;
-        _signal.Release(_workers.Length);
-        foreach (var t in _workers) if (t != Thread.CurrentThread) t.Join(2000);
+        _relay.Stop();
+        _lobby.Stop();
         Log("stopped");
     }
 
@@ -265,7 +260,7 @@ public sealed class Server : IDisposable
     /// <summary>Puts the connection in the queue of turns unless it already waits there or is being worked.</summary>
     private void Schedule(Connection conn)
     {
-        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0) Post(new TurnWork(conn));
+        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0 && !_stopped) _relay.Post(new TurnWork(conn));
     }
 
     private async Task TickLoop(CancellationToken token)
@@ -274,55 +269,19 @@ public sealed class Server : IDisposable
         try
         {
             while (await timer.WaitForNextTickAsync(token).ConfigureAwait(false))
-                if (Interlocked.Exchange(ref _tickQueued, 1) == 0) Post(new TickWork());
+                if (Interlocked.Exchange(ref _tickQueued, 1) == 0 && !_stopped) _lobby.Post(new TickWork());
         }
         catch (OperationCanceledException) { }
     }
 
-    /// <summary>Queues work and wakes an idle worker, if one is waiting (busy workers find it on their own).</summary>
-    private void Post(Work work)
-    {
-        if (_stopped) return;
-        _work.Enqueue(work);
-        int idle;
-        while ((idle = Volatile.Read(ref _idleWorkers)) > 0)
-        {
-            if (Interlocked.CompareExchange(ref _idleWorkers, idle - 1, idle) != idle) continue;
-            _signal.Release();
-            break;
-        }
-    }
-
-    // workers waiting for work; a poster that takes one of them off this count wakes it
-    private int _idleWorkers;
-
-    /// <summary>One worker: works the queue until it is empty, then waits to be woken, for as long as the server runs.</summary>
-    private void WorkLoop()
-    {
-        while (!_stopped)
-        {
-            while (!_stopped && _work.TryDequeue(out var next)) Process(next);
-            Interlocked.Increment(ref _idleWorkers);
-            if (!_work.IsEmpty || _stopped)
-            {
-                // work came in meanwhile: go on, unless a poster has already counted on waking us
-                int idle;
-                while ((idle = Volatile.Read(ref _idleWorkers)) > 0)
-                    if (Interlocked.CompareExchange(ref _idleWorkers, idle - 1, idle) == idle) break;
-                if (idle > 0) continue;
-            }
-            _signal.Wait();
-        }
-    }
-
-    private void Process(Work work)
+    private void Process(Work work, bool onLobby)
     {
         try
         {
             switch (work)
             {
                 case TurnWork t:
-                    Turn(t.Conn);
+                    Turn(t.Conn, onLobby);
                     break;
                 case TickWork:
                     Volatile.Write(ref _tickQueued, 0);
@@ -357,14 +316,23 @@ public sealed class Server : IDisposable
     /// One client's turn: a few of its frames, up to a byte budget (what was read and what it relayed), then it
     /// queues again behind the others. A client whose socket has ended is let go once what it sent is handled.
     /// </summary>
-    private void Turn(Connection conn)
+    private void Turn(Connection conn, bool onLobby)
     {
+        bool handedOver = false;
         try
         {
             int frames = _options.FramesPerTurn;
             long bytes = _options.BytesPerTurn;
-            while (frames-- > 0 && bytes > 0 && conn.Inbox.TryDequeue(out var body))
+            while (frames-- > 0 && bytes > 0 && conn.Inbox.TryPeek(out var body))
             {
+                if (!conn.Dropped && !conn.IsClosed && NeedsLobby(conn, body) != onLobby)
+                {
+                    // the turn goes on on the other side; the client stays scheduled, so its order is kept
+                    handedOver = true;
+                    (onLobby ? _relay : _lobby).Post(new TurnWork(conn));
+                    return;
+                }
+                conn.Inbox.TryDequeue(out _);
                 conn.InboxSlots.Release();
                 if (conn.Dropped || conn.IsClosed) continue;
                 bytes -= Dispatch(conn, body);
@@ -372,25 +340,26 @@ public sealed class Server : IDisposable
         }
         finally
         {
-            Interlocked.Exchange(ref conn.Scheduled, 0);
-            if (!conn.Inbox.IsEmpty) Schedule(conn);
-            else if (conn.ReadEnded && !conn.Dropped && Interlocked.Exchange(ref conn.Scheduled, 1) == 0)
-            {
-                // what arrived before the close was handled above, in order
-                try { lock (_gate) Drop(conn, conn.Overflowed ? "too slow to read what it is sent" : "connection closed"); }
-                finally { Interlocked.Exchange(ref conn.Scheduled, 0); }
-            }
+            if (!handedOver) EndTurn(conn, onLobby);
         }
     }
 
-    /// <summary>
-    /// Handles one frame under the lock it needs: the relay of a member only its room's, lobby and matchmaking
-    /// requests the lobby lock. Returns what it cost: the bytes read and the bytes it relayed.
-    /// </summary>
-    private long Dispatch(Connection conn, byte[] body)
+    private void EndTurn(Connection conn, bool onLobby)
     {
-        conn.RelayedBytes = 0;
-        byte op = body[0];
+        Interlocked.Exchange(ref conn.Scheduled, 0);
+        if (!conn.Inbox.IsEmpty) Schedule(conn);
+        else if (conn.ReadEnded && !conn.Dropped && Interlocked.Exchange(ref conn.Scheduled, 1) == 0)
+        {
+            // what arrived before the close was handled, in order; letting it go is lobby work
+            if (!onLobby) { _lobby.Post(new TurnWork(conn)); return; }
+            try { lock (_gate) Drop(conn, conn.Overflowed ? "too slow to read what it is sent" : "connection closed"); }
+            finally { Interlocked.Exchange(ref conn.Scheduled, 0); }
+        }
+    }
+
+    /// <summary>Handles a frame under the locks it needs.</summary>
+    private void HandleLocked(Connection conn, byte op, byte[] body)
+    {
         if (op is Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties && conn.Authenticated && conn.Room is { } room)
         {
             lock (room.Lock) Handle(conn, body);
@@ -405,6 +374,27 @@ public sealed class Server : IDisposable
                 else Handle(conn, body);
             }
         }
+    }
+
+    /// <summary>Whether a frame is lobby work (everything but pings and a member's relays).</summary>
+    private static bool NeedsLobby(Connection conn, byte[] body)
+    {
+        byte op = body[0];
+        if (!conn.Authenticated) return op == Op.Hello;
+        return op is not (Op.Ping or Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties);
+    }
+
+    /// <summary>
+    /// Handles one frame under the lock it needs: the relay of a member only its room's, lobby and matchmaking
+    /// requests the lobby lock. Returns what it cost: the bytes read and the bytes it relayed.
+    /// </summary>
+    private long Dispatch(Connection conn, byte[] body)
+    {
+        conn.RelayedBytes = 0;
+        byte op = body[0];
+        // every frame of a client counts against its allowance, however little it asks of the others: a flood of
+        // pings or junk is held to the same rate as a flood of relays
+        if (!conn.Authenticated || TakeRelayBytes(conn, op, _options.FrameCostBytes)) HandleLocked(conn, op, body);
         if (conn.CutReason is { } why)
         {
             lock (_gate)
@@ -1355,10 +1345,71 @@ public sealed class Server : IDisposable
         if (now - conn.RelayToldAt >= 1000)
         {
             conn.RelayToldAt = now;
-            Warn("relay", $"#{conn.Id} {Q(conn.UserId)} relays more than {_options.RelayBytesPerSecond} bytes a second; dropped {conn.RelayDrops} (op {op})");
-            Fail(conn, op, ErrorCode.TooManyRequests, "Too much sent to relay; dropped. Slow down.");
+            Warn("relay", $"#{conn.Id} {Q(conn.UserId)} goes over its {_options.RelayBytesPerSecond} bytes a second; dropped {conn.RelayDrops} (op {op})");
+            Fail(conn, op, ErrorCode.TooManyRequests, "Too much sent; dropped. Slow down.");
         }
-        if (now - conn.OverSince >= _options.RelayOverLimitCutMs) conn.CutReason = "kept relaying more than its share";
+        if (now - conn.OverSince >= _options.RelayOverLimitCutMs) conn.CutReason = "kept sending more than its share";
         return false;
+    }
+}
+
+/// <summary>
+/// A queue of work and the threads that take from it. A poster wakes a thread only when one waits; a busy
+/// thread goes on to the next piece of work without a wake-up.
+/// </summary>
+internal sealed class WorkQueue
+{
+    private readonly ConcurrentQueue<object> _items = new();
+    private readonly SemaphoreSlim _signal = new(0);
+    private Thread[] _threads = [];
+    // threads waiting for work; a poster that takes one of them off this count wakes it
+    private int _idle;
+
+    public void Start(int threads, string name, Action<object> process, Func<bool> stopped)
+    {
+        _threads = new Thread[threads];
+        for (int i = 0; i < threads; i++)
+        {
+            _threads[i] = new Thread(() => Run(process, stopped)) { IsBackground = true, Name = $"{name}-{i}" };
+            _threads[i].Start();
+        }
+    }
+
+    public void Post(object work)
+    {
+        _items.Enqueue(work);
+        int idle;
+        while ((idle = Volatile.Read(ref _idle)) > 0)
+        {
+            if (Interlocked.CompareExchange(ref _idle, idle - 1, idle) != idle) continue;
+            _signal.Release();
+            break;
+        }
+    }
+
+    private void Run(Action<object> process, Func<bool> stopped)
+    {
+        while (!stopped())
+        {
+            while (!stopped() && _items.TryDequeue(out var next)) process(next);
+            Interlocked.Increment(ref _idle);
+            if (!_items.IsEmpty || stopped())
+            {
+                // work came in meanwhile: go on, unless a poster has already counted on waking us
+                int idle;
+                while ((idle = Volatile.Read(ref _idle)) > 0)
+                    if (Interlocked.CompareExchange(ref _idle, idle - 1, idle) == idle) break;
+                if (idle > 0) continue;
+            }
+            _signal.Wait();
+        }
+    }
+
+    /// <summary>Wakes every thread to see the stop, and waits a little for them.</summary>
+    public void Stop()
+    {
+        _signal.Release(_threads.Length);
+        foreach (var t in _threads) if (t != Thread.CurrentThread) t.Join(2000);
+        _items.Clear();
     }
 }

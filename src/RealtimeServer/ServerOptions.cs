@@ -41,6 +41,8 @@ public sealed class ServerOptions
     /// </summary>
     public long RelayBytesPerSecond { get; set; } = 256 * 1024;
     public long RelayBurstBytes { get; set; } = 1024 * 1024;
+    /// <summary>What every frame a client sends costs of that allowance, besides what it relays.</summary>
+    public int FrameCostBytes { get; set; } = 64;
     /// <summary>A client whose relays keep being dropped this long is cut off.</summary>
     public int RelayOverLimitCutMs { get; set; } = 3000;
     /// <summary>

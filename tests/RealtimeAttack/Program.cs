@@ -40,7 +40,7 @@ public static class Program
         string? only = args.Length > 0 ? args[0] : null;
         var attacks = Attacks().Where(a => only == null || a.Name == only).ToList();
         Console.WriteLine($"hostile clients against the realtime server; load: {LoadRooms} rooms x 2 clients x {LoadRate} events/s");
-        Console.WriteLine($"{"attack",-16} {"load in order",-22} {"legit p99",10} {"peak RSS",9}  result");
+        Console.WriteLine($"{"attack",-16} {"load in order",-22} {"legit p99",10} {"peak RSS",9} {"loadavg",7}  result");
         int bad = 0, cutTotal = 0;
         long lostTotal = 0, logTotal = 0, rssPeak = 0;
         double p99Worst = 0;
@@ -69,7 +69,7 @@ public static class Program
             if (!ok) bad++;
             string order = $"{res.Received}/{res.Sent}" + (res.OutOfOrder > 0 ? $" {res.OutOfOrder} reordered" : "")
                 + (res.Disconnected > 0 ? $" {res.Disconnected} cut" : "");
-            Console.WriteLine($"{a.Name,-16} {order,-22} {res.P99,7:F1} ms {server.PeakRssMb,6} MB  {note}");
+            Console.WriteLine($"{a.Name,-16} {order,-22} {res.P99,7:F1} ms {server.PeakRssMb,6} MB {LoadAverage().Split(' ')[0],7}  {note}");
         }
         double logMb = logTotal / (1024.0 * 1024);
         bool goals = bad == 0 && p99Worst <= P99GoalMs && logMb <= LogGoalMb && rssPeak < RssGoalMb;

@@ -76,7 +76,7 @@ public class RealtimeRelayLimitTests
 
         Assert.False(fast.IsClosed);
         Assert.False(slowCut);
-        Assert.True(rig.ServerLogged("'attacker' gone: kept relaying more than its share"));
+        Assert.True(rig.ServerLogged("'attacker' gone: kept sending more than its share"));
         Assert.False(rig.ServerLogged("too slow to read"));
         // the sender was told, once a second at most, before it was cut
         var warnings = Wire.Failures(af, Op.RaiseEvent);
@@ -102,7 +102,21 @@ public class RealtimeRelayLimitTests
         rig.Until(() => Wire.Count(af, Op.JoinedRoom) == 1, "room");
         Flood(attacker, LargestEvent(), CutMs * 4);
         rig.Until(() => attacker.IsClosed, "flooder cut", 10_000);
-        Assert.True(rig.ServerLogged("'alone' gone: kept relaying more than its share"));
+        Assert.True(rig.ServerLogged("'alone' gone: kept sending more than its share"));
+    }
+
+    [Fact]
+    public void A_flood_of_tiny_frames_counts_against_the_same_allowance()
+    {
+        using var rig = Rig();
+        var (a, ra) = rig.Client("A");
+        var (flooder, _) = rig.Raw("junk");
+        // op 0 asks for nothing: only its reading costs the server
+        Flood(flooder, WireWriter.Frame(0).Finish(), CutMs * 4);
+        rig.Until(() => flooder.IsClosed, "flooder cut", 10_000);
+        Assert.True(rig.ServerLogged("'junk' gone: kept sending more than its share"));
+        Assert.Null(ra.Disconnected);
+        Assert.True(a.IsConnectedAndReady);
     }
 
     [Fact]
@@ -133,7 +147,7 @@ public class RealtimeRelayLimitTests
             Thread.Sleep(16);
         }
         rig.Until(() => rb.Events.Count(e => e.Code == 0) == raised && ra.Events.Count(e => e.Code == 18) == raised, "every event", 10_000);
-        Assert.False(rig.ServerLogged("relays more than"));
+        Assert.False(rig.ServerLogged("goes over its"));
         Assert.Null(ra.Disconnected);
         Assert.Null(rb.Disconnected);
     }

@@ -211,8 +211,10 @@ public class MatchmakingManagerGUI : MonoBehaviour
         int fee = divisionFee;
         PlayerDataPF.CollectMatchFee(divisionNumber, () =>
         {
-            PlayerDataPF.Coins -= fee;
-            Debug.LogAlways("matchmaking fee=" + fee + " coins=" + PlayerDataPF.Coins);
+            // What the backend took, which the onboarding's own fee need not be.
+            int paid = PlayerDataPF.FeePaid(fee);
+            PlayerDataPF.Coins -= paid;
+            Debug.LogAlways("matchmaking fee=" + paid + " coins=" + PlayerDataPF.Coins);
         });
         Debug.Log("-------------------Load team textures");
         NewAddressableManager.instance?.LoadTeamTextures(() => Debug.Log("-------------------Load team textures3"), true);

@@ -199,7 +199,7 @@ public class MenuNetworkController : RealtimeBehaviour
         MatchmakingManagerGUI.Instance?.RaiseRematchApproved();
         PlayerDataPF.CollectMatchFee(MatchmakingManagerGUI.divisionNumber, () =>
         {
-            PlayerDataPF.Coins -= MatchmakingManagerGUI.divisionFee;
+            PlayerDataPF.Coins -= PlayerDataPF.FeePaid(MatchmakingManagerGUI.divisionFee);
             StartWaitBeforeLoad(Tuning.AfterRematchSeconds);
         });
     }

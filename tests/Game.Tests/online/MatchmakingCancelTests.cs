@@ -7,13 +7,14 @@ namespace Game.Tests.Online;
 public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
 {
     [Fact]
-    public void Cancel_shows_while_searching_and_is_gone_once_the_opponent_is_found_and_the_fee_taken()
+    public void Cancel_shows_while_searching_and_is_gone_once_the_opponent_is_found_and_the_fee_taken_as_the_backend_took_it()
     {
         if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
         SceneManager.LoadSceneNow(MenuScene.Name);
         Step(3);
         MatchmakingManagerGUI.divisionNumber = 1;
-        MatchmakingManagerGUI.divisionFee = 20;
+        // The onboarding's own fee; division 1 asks 20, and the cache takes what the backend took.
+        MatchmakingManagerGUI.divisionFee = 50;
         MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Matchmaking;
         DivisionTab.cancelledMatchmaking = false;
         MenuManager.Instance!.SetActiveMenu(MenuManager.Matchmaking);
@@ -24,8 +25,10 @@ public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
         long coins = ServerCoins;
 
         Assert.True(MatchmakingManagerGUI.PlayerFound());
+        Deliver();
         Step(2);
         Assert.Equal(coins - 20, ServerCoins);
+        Assert.Equal(ServerCoins, PlayerDataPF.Coins);
         Assert.True(screen.foundView!.activeInHierarchy);
         Assert.False(cancel.activeInHierarchy);
         // Even a tap that reaches it leaves nothing: the search goes on to the match.

@@ -65,6 +65,7 @@ public static partial class PlayerDataPF
         virtualCurrency = new Dictionary<string, int>();
         s_onTheWay.Clear();
         lastMatchCoins = null;
+        lastFeePaid = null;
         playerInventory = new List<ItemInstance>();
         oldPlayerInventory = new List<string>();
         playerData = new Dictionary<string, UserDataRecord>();

@@ -8,8 +8,15 @@ using C = GameConstants.FileNameConstants.ClientData;
 // Match, tutorial, achievements and the spin wheel.
 public static partial class PlayerDataPF
 {
+    /// <summary>The coins the last match fee took as the backend's answer says; none while unknown.</summary>
+    public static int? lastFeePaid;
+
+    /// <summary>The fee the backend took for the coming match, else <paramref name="fee"/> when its answer did not say.</summary>
+    public static int FeePaid(int fee) => lastFeePaid ?? fee;
+
     public static void CollectMatchFee(int divisionNumber, Action? callBack)
     {
+        lastFeePaid = null;
         var op = BackendOp.Begin(M.CollectMatchFee, C.TROPHY_DATA, C.SPECIAL_OFFER_CLIENT, F.PLAYER_STATISTICS);
         FileManager.SaveFile(C.TEAM_LOADOUT, DataDir, Json.Serialize(teamData));
         op.Delete(F.PLAYER_INVENTORY);
@@ -22,6 +29,7 @@ public static partial class PlayerDataPF
             var trophies = obj["trophyData"] ?? throw new KeyNotFoundException("trophyData");
             var offer = obj["welcomeOffer"] ?? throw new KeyNotFoundException("welcomeOffer");
             ReplaceTrophies(trophies);
+            if (obj["feePaid"] is JValue { Type: JTokenType.Integer } fee) lastFeePaid = Math.Max(0, (int)fee);
             if (offer.Type != JTokenType.Null) specialOfferClient = offer.ToObject<SpecialOfferClient>(Json.CreateSerializer()) ?? specialOfferClient;
             op.Succeed();
             callBack?.Invoke();

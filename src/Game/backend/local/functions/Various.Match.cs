@@ -64,7 +64,8 @@ public static partial class Various
         if (boosterRemoved) Player.SaveTeamLoadout();
         if (lifeTaken) Player.SaveTournamentData();
 
-        return new JObject { ["trophyData"] = UtilityFunctions.ToToken(general.trophyData), ["welcomeOffer"] = null };
+        // What was taken, so the client debits this and not its own idea of the fee.
+        return new JObject { ["trophyData"] = UtilityFunctions.ToToken(general.trophyData), ["welcomeOffer"] = null, ["feePaid"] = div.entryFee };
     }
 
     public static Dictionary<int, TrophyData>? changeTrophyBalance(int trophies, int divisionId)

@@ -71,7 +71,7 @@ public class MatchBackendBoot : MonoBehaviour
             float asked = Time.realtimeSinceStartup;
             while (!paid && Time.realtimeSinceStartup - asked < 3f) yield return null;
             // The backend took the fee; the lobby shows it at once without fetching the balance again.
-            if (paid) PlayerDataPF.Coins -= fee;
+            if (paid) PlayerDataPF.Coins -= PlayerDataPF.FeePaid(fee);
         }
         // What the loading scene and the lobby would hold by now: both teams' textures, so the first kick is dressed in them.
         int sides = 0;

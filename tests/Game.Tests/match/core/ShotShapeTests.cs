@@ -6,22 +6,7 @@ namespace Game.Tests.MatchCore;
 /// </summary>
 public class ShotShapeTests
 {
-    /// <summary>A ball at the origin aiming 20 m down +z, with a curve value that the stats curve cannot change.</summary>
-    static Ball BareBall(float curve)
-    {
-        EngineLoop.Reset();
-        var stats = new GameObject("Stats").AddComponent<StatsController>();
-        stats.minMaxCurve = new Vector2(curve, curve);
-        var ball = new GameObject("Ball").AddComponent<Ball>();
-        var bend = new GameObject("BendFrame").transform;
-        ball.helpControlPoint = new GameObject("ControlPoint").transform;
-        ball.helpControlPoint.SetParent(bend, false);
-        ball.transform.position = Vector3.zero;
-        ball.ballPositionDefault = Vector3.zero;
-        ball.endPos = new Vector3(0f, 0f, 20f);
-        ball.timeHeldBaseTime = 0.13f;
-        return ball;
-    }
+    static Ball BareBall(float curve) => ShotFixtures.BareBall(curve);
 
     static void Points(Ball ball, params (float x, float y)[] pts)
     {
@@ -104,9 +89,7 @@ public class ShotShapeTests
     static Ball KinkedPath(double progress, float ballZ)
     {
         var ball = BareBall(0f);
-        var goal = new GameObject("Goal").AddComponent<Goal>();
-        goal.LeftBottomPoint = GameScene.Point("LB", goal.transform, new Vector3(-5f, 0f, 80f));
-        ball.goalScript = goal;
+        ball.goalScript = ShotFixtures.GoalAt(80f);
         ball.bezierVectors.Clear();
         for (int i = 0; i <= 100; i++) ball.bezierVectors.Add(new Vector3(i == 50 ? 5f : 0f, 0f, i));
         ball.curveDistance = 100.0;

@@ -24,3 +24,32 @@ static class CollisionFactory
     public static void SendTrigger(this Ball ball, Collider other) =>
         typeof(Ball).GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(ball, new object[] { other });
 }
+
+/// <summary>Shot fixtures shared by the shot tests.</summary>
+static class ShotFixtures
+{
+    /// <summary>A ball at the origin aiming 20 m down +z, with a curve value that the stats curve cannot change.</summary>
+    public static Ball BareBall(float curve)
+    {
+        EngineLoop.Reset();
+        var stats = new GameObject("Stats").AddComponent<StatsController>();
+        stats.minMaxCurve = new Vector2(curve, curve);
+        var ball = new GameObject("Ball").AddComponent<Ball>();
+        var bend = new GameObject("BendFrame").transform;
+        ball.helpControlPoint = new GameObject("ControlPoint").transform;
+        ball.helpControlPoint.SetParent(bend, false);
+        ball.transform.position = Vector3.zero;
+        ball.ballPositionDefault = Vector3.zero;
+        ball.endPos = new Vector3(0f, 0f, 20f);
+        ball.timeHeldBaseTime = 0.13f;
+        return ball;
+    }
+
+    /// <summary>A goal whose keeper line (its plane) lies at z.</summary>
+    public static Goal GoalAt(float z)
+    {
+        var goal = new GameObject("Goal").AddComponent<Goal>();
+        goal.LeftBottomPoint = GameScene.Point("LB", goal.transform, new Vector3(-5f, 0f, z));
+        return goal;
+    }
+}

@@ -119,6 +119,44 @@ public class RouletteTests : ShopFixture
         Assert.Matches(@"^0[34]:\d\d:\d\d$", manager.lastTimeText);
     }
 
+    [Fact]
+    public void A_won_currency_is_not_shown_during_the_spin_and_taken_back_at_the_claim()
+    {
+        Unlock(3);
+        var (manager, menus, popups) = Menu();
+        menus.SetActiveMenu(MenuManager.Roulette);
+        Step();
+        var wheel = manager.rouletteRegular!;
+        // Whatever the wheel grants: from the tap to the claim's landing the cached balances never go down.
+        var seen = new List<(int coins, int gems)> { (PlayerDataPF.Coins, PlayerDataPF.Gems) };
+        wheel.OnClickPurchase(false);
+        Deliver();
+        for (int i = 0; i < 1200 && wheel.spinning; i++) { Step(); seen.Add((PlayerDataPF.Coins, PlayerDataPF.Gems)); }
+        if (wheel.returnData?.lootBoxResult == null) ((ShopPopup)popups.shopPopup!).Collect();
+        for (int i = 0; i < 180; i++) { Step(); seen.Add((PlayerDataPF.Coins, PlayerDataPF.Gems)); }
+        for (int i = 1; i < seen.Count; i++)
+            Assert.True(seen[i].coins >= seen[i - 1].coins && seen[i].gems >= seen[i - 1].gems, $"balances went from {seen[i - 1]} to {seen[i]} (frame {i})");
+        Assert.Equal(((int)ServerCoins, (int)ServerGems), (PlayerDataPF.Coins, PlayerDataPF.Gems));
+        Assert.Equal(0, PlayerDataPF.OnTheWay("CN") + PlayerDataPF.OnTheWay("GM"));
+    }
+
+    [Fact]
+    public void Leaving_the_wheel_before_it_stops_still_counts_the_won_currency_once()
+    {
+        Unlock(3);
+        var (manager, menus, _) = Menu();
+        menus.SetActiveMenu(MenuManager.Roulette);
+        Step();
+        var wheel = manager.rouletteRegular!;
+        wheel.OnClickPurchase(false);
+        Deliver();
+        Step(10);
+        wheel.gameObject.SetActive(false);
+        Step(2);
+        Assert.Equal(((int)ServerCoins, (int)ServerGems), (PlayerDataPF.Coins, PlayerDataPF.Gems));
+        Assert.Equal(0, PlayerDataPF.OnTheWay("CN") + PlayerDataPF.OnTheWay("GM"));
+    }
+
     static SpinWheelCloudReturnData Result(string itemId, int quantity, int index = 4) =>
         new() { grantedItem = new SpinWheelCloudReturnData.GrantedItem { itemId = itemId, quantity = quantity, itemIndex = index } };
 

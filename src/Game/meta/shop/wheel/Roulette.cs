@@ -95,6 +95,13 @@ public class Roulette : MonoBehaviour
 
     protected override void OnDisable()
     {
+        // Left before the reward was shown: the held gain reaches the cache here instead of by its claim.
+        if (_held is { } left)
+        {
+            _held = null;
+            PlayerDataPF.ReleaseGain(left.code, left.amount);
+            PlayerDataPF.ChangeCurrencyLocal(left.code, left.amount, true);
+        }
         IAPManager.onPurchaseProcessed -= _onBought;
         IAPManager.onPurchaseFailed -= _onBuyFailed;
         RouletteSpinner.rouletteStop -= _onStop;
@@ -186,6 +193,14 @@ public class Roulette : MonoBehaviour
         Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "spin-grant {0} x{1} sector={2}",
             result.grantedItem.itemId, result.grantedItem.quantity, result.grantedItem.itemIndex));
         spinReturnIndex?.Invoke(result.grantedItem.itemIndex);
+        // A currency won is counted in by its claim once the wheel stops: until then the reload leaves it out, so
+        // the header does not show it during the spin only to take it back at the claim.
+        var (id, quantity) = Shown(result);
+        if (UI.CurrencyCollect.IsCurrency(id) && quantity > 0)
+        {
+            PlayerDataPF.HoldGain(id, quantity);
+            _held = (id!, quantity);
+        }
         if (result.lootBoxResult == null) PlayerDataPF.GetUserInventory(null);
         returnData = result;
     }
@@ -201,9 +216,28 @@ public class Roulette : MonoBehaviour
 
     public void OnPopupClose() => onPopupClose.Invoke();
 
+    (string code, int amount)? _held;
+
+    /// <summary>What the reward view shows of a result (item id and amount); a box shows nothing there.</summary>
+    static (string? id, int quantity) Shown(SpinWheelCloudReturnData data)
+    {
+        var granted = data.grantedItem!;
+        var item = GameDataPF.GetCatalogItem(granted.itemId ?? "");
+        if (item.ItemClass == "LOOTBOX") return (null, 0);
+        if (item.ItemClass == "ITEM_BUNDLE" && data.bundleReward != null)
+            return (data.bundleReward.itemId, data.bundleReward.quantity == 1 ? 0 : data.bundleReward.quantity);
+        return (granted.itemId, granted.quantity);
+    }
+
     /// <summary>Shows the last spin's reward: a box opens its pack, currencies and items show in the reward view.</summary>
     public void ShowPopup()
     {
+        // The reward view holds the gain from here until its claim lands.
+        if (_held is { } held)
+        {
+            _held = null;
+            PlayerDataPF.ReleaseGain(held.code, held.amount);
+        }
         var data = returnData;
         if (data?.grantedItem == null)
         {

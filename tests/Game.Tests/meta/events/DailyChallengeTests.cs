@@ -211,4 +211,26 @@ public class DailyChallengeTests : EventsFixture
         Deliver();
         Assert.Equal(0, ServerChallenges.challenges[2].points);
     }
+
+    [Fact]
+    public void The_sponsorship_popup_of_a_set_whose_period_is_over_asks_once_for_the_next_set_and_shows_it()
+    {
+        var popups = MenuParts();
+        _ = new PlayerDataPF.Sponsorships.Get(null);
+        Deliver();
+        var old = PlayerDataPF.sponsorshipsClient!;
+        PassBothClocks(old.RemainingTime + 60);
+        int Asked() => Log.Count(l => l.Contains("Executing cloudscript sponsorships_Get", StringComparison.Ordinal));
+        int asked = Asked();
+        var popup = UI.SponsorshipPopup.Build(popups);
+        popup.gameObject.SetActive(true);
+        popup.RenderGUI();
+        popup.RenderGUI();
+        Deliver();
+        Assert.Equal(asked + 1, Asked());
+        var fresh = PlayerDataPF.sponsorshipsClient!;
+        Assert.NotSame(old, fresh);
+        Assert.True(fresh.RemainingTime > 0);
+        Assert.Equal(fresh.rewardSlots![0].reward!.quantity.ToString(System.Globalization.CultureInfo.InvariantCulture), popup.rewards[0].ammountText!.text.TrimStart('x'));
+    }
 }

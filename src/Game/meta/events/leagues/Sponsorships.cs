@@ -34,6 +34,25 @@ namespace UI
 
         public static string TimeText(int seconds) => "<sprite=6> " + ToolkitUI.GetTimeToStringFull(TimeSpan.FromSeconds(seconds));
 
+        static SponsorshipsClient? s_askedFor;
+
+        [StaticReset] static void ResetAsked() => s_askedFor = null;
+
+        /// <summary>
+        /// The set's period is over: the backend deals the next set on a new read, asked once per record (a
+        /// countdown of nothing would end at once and draw again, without end).
+        /// </summary>
+        public static bool AskForNextSet(SponsorshipsClient? record, Action? then = null)
+        {
+            if (record == null || record.RemainingTime > 0) return false;
+            if (!ReferenceEquals(s_askedFor, record))
+            {
+                s_askedFor = record;
+                _ = new PlayerDataPF.Sponsorships.Get(then);
+            }
+            return true;
+        }
+
         /// <summary>A countdown task; it works without the timer hub too (tools, tests).</summary>
         public static Task Countdown(int seconds, Action<int> onTick, Action? onFinish, CancellationTokenSource token)
         {
@@ -101,6 +120,8 @@ namespace UI
             var (state, seconds) = SponsorshipRules.Button(PlayerDataPF.sponsorshipsClient, SponsorshipRules.ServerNow);
             if (state == SponsorshipRules.ButtonState.Claim) { claimBtn?.SetActive(true); return; }
             timerButton?.SetActive(true);
+            // Nothing to count down: the next set is on its way, and its answer draws the button again.
+            if (seconds <= 0 && SponsorshipRules.AskForNextSet(PlayerDataPF.sponsorshipsClient)) return;
             cancellationToken = new CancellationTokenSource();
             task = SponsorshipRules.Countdown((int)Math.Min(seconds, int.MaxValue), t => { if (timerText != null) timerText.text = SponsorshipRules.TimeText(t); }, RefreshGUI, cancellationToken);
         }
@@ -154,7 +175,9 @@ namespace UI
             cancellationToken?.Cancel();
             var record = PlayerDataPF.sponsorshipsClient;
             cancellationToken = new CancellationTokenSource();
-            task = SponsorshipRules.Countdown((int)Math.Min(record?.RemainingTime ?? 0, int.MaxValue),
+            // No record, or its period over: nothing to count (a countdown of nothing would draw again at once).
+            if (record == null || SponsorshipRules.AskForNextSet(record, () => { if (this != null && gameObject.activeInHierarchy) RenderGUI(); })) task = null;
+            else task = SponsorshipRules.Countdown((int)Math.Min(record?.RemainingTime ?? 0, int.MaxValue),
                 t => { if (timerParam != null) timerParam.text = EventTexts.Get("Sponsorship Countdown", ("ammount", SponsorshipRules.TimeText(t))); },
                 RenderGUI, cancellationToken);
             var slots = record?.rewardSlots ?? Array.Empty<Slot>();

@@ -1162,12 +1162,19 @@ public sealed class Server : IDisposable
     /// <summary>The connection's room and actor, if it is an active member; otherwise logs the drop.</summary>
     private bool Member(Connection conn, string what, out Room room, out Actor actor)
     {
-        room = conn.Room!;
-        actor = conn.Actor!;
-        if (room != null && actor != null && !actor.Inactive && !room.Closed) return true;
-        Warn("not-member", $"#{conn.Id} dropped {what}: not an actor of any room");
+        if (IsMember(conn, out room, out actor)) return true;
+        NotMember(conn, what);
         return false;
     }
+
+    private static bool IsMember(Connection conn, out Room room, out Actor actor)
+    {
+        room = conn.Room!;
+        actor = conn.Actor!;
+        return room != null && actor != null && !actor.Inactive && !room.Closed;
+    }
+
+    private void NotMember(Connection conn, string what) => Warn("not-member", $"#{conn.Id} dropped {what}: not an actor of any room");
 
     /// <summary>
     /// Applies a property change to a table, or leaves it as it was and answers false when the table would
@@ -1245,18 +1252,21 @@ public sealed class Server : IDisposable
         Broadcast(room, WireWriter.Frame(Op.RoomFlagsChanged).Bool(room.IsOpen).Bool(room.IsVisible).Finish());
     }
 
-    private static byte[] EventFrame(byte code, int sender, object? content) =>
-        WireWriter.Frame(Op.Event).Byte(code).Int(sender).Value(content).Finish();
+    private static byte[] EventFrame(byte code, int sender, ReadOnlySpan<byte> content) =>
+        WireWriter.Frame(Op.Event).Byte(code).Int(sender).Raw(content).Finish();
 
     private void OnRaiseEvent(Connection conn, ref WireReader r)
     {
         byte code = r.Byte();
-        object? content = r.Value();
+        // the content is checked as it stands and relayed as the very bytes it came in (no copy of its values)
+        int from = r.Position;
+        r.SkipValue();
+        var content = r.Span(from, r.Position - from);
         byte receivers = r.Byte();
         byte caching = r.Byte();
         int[]? targets = r.Ints();
         r.End();
-        if (!Member(conn, $"event {code}", out var room, out var actor)) return;
+        if (!IsMember(conn, out var room, out var actor)) { NotMember(conn, $"event {code}"); return; }
 
         if (caching == WireCaching.RemoveFromRoomCache)
         {
@@ -1304,7 +1314,7 @@ public sealed class Server : IDisposable
         r.End();
         if (method.Length == 0 || !WireLimits.IsCleanName(method, WireLimits.MaxNameLength)) throw new WireFormatException("bad call name");
         if (args is not null and not object?[]) throw new WireFormatException("call arguments must be an array");
-        if (!Member(conn, $"call {Q(method)}", out var room, out var actor)) return;
+        if (!IsMember(conn, out var room, out var actor)) { NotMember(conn, $"call {Q(method)}"); return; }
         var frame = WireWriter.Frame(Op.RpcCall).String(method).Int(actor.Number).Value(args).Finish();
         var to = room.Receivers;
         to.Clear();

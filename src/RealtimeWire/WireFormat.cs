@@ -181,6 +181,8 @@ public sealed class WireWriter
     }
 
     public WireWriter Byte(byte v) { Grow(1)[0] = v; return this; }
+    /// <summary>Bytes already in wire form (a value checked on the way in), copied as they are.</summary>
+    public WireWriter Raw(ReadOnlySpan<byte> encoded) { encoded.CopyTo(Grow(encoded.Length)); return this; }
     public WireWriter Bool(bool v) => Byte(v ? (byte)1 : (byte)0);
     public WireWriter Short(short v) { BinaryPrimitives.WriteInt16LittleEndian(Grow(2), v); return this; }
     public WireWriter Int(int v) { BinaryPrimitives.WriteInt32LittleEndian(Grow(4), v); return this; }
@@ -264,6 +266,41 @@ public ref struct WireReader(ReadOnlySpan<byte> data)
     private int _pos;
 
     public readonly bool AtEnd => _pos == _data.Length;
+    /// <summary>Bytes read so far.</summary>
+    public readonly int Position => _pos;
+
+    /// <summary>Bytes of the message already read, from <paramref name="from"/> on.</summary>
+    public readonly ReadOnlySpan<byte> Span(int from, int length) => _data.Slice(from, length);
+
+    /// <summary>Checks a tagged value as <see cref="Value"/> reads it, without making it: same rules, same errors.</summary>
+    public void SkipValue(int depth = 0)
+    {
+        if (depth > WireLimits.MaxDepth) throw new WireFormatException("value nested too deep");
+        byte tag = Byte();
+        switch (tag)
+        {
+            case WireTag.Null: return;
+            case WireTag.Int32 or WireTag.Float32: Take(4); return;
+            case WireTag.Float64: Take(8); return;
+            case WireTag.Bool: Bool(); return;
+            case WireTag.Vector3: Take(12); return;
+            case WireTag.String:
+            {
+                int n = Int();
+                if (n < 0 || n > WireLimits.MaxStringBytes) throw new WireFormatException($"string length {n} out of range");
+                if (!System.Text.Unicode.Utf8.IsValid(Take(n))) throw new WireFormatException("string is not UTF-8");
+                return;
+            }
+            case WireTag.Array:
+            {
+                int n = Int();
+                if (n < 0 || n > WireLimits.MaxArrayLength) throw new WireFormatException($"array length {n} out of range");
+                for (int i = 0; i < n; i++) SkipValue(depth + 1);
+                return;
+            }
+            default: throw new WireFormatException($"unknown value tag {tag}");
+        }
+    }
 
     private ReadOnlySpan<byte> Take(int n)
     {

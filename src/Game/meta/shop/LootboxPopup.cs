@@ -52,8 +52,41 @@ namespace UI
             }
         }
 
+        int _mainPrice, _gemPrice;
+        string _mainCurrency = "";
+        Action? _onCurrency;
+
+        public override void OnShown()
+        {
+            base.OnShown();
+            _onCurrency ??= UpdateButtons;
+            BridgePF.OnCurrencyChange -= _onCurrency;
+            BridgePF.OnCurrencyChange += _onCurrency;
+        }
+
+        protected override void OnDisable()
+        {
+            if (_onCurrency != null) BridgePF.OnCurrencyChange -= _onCurrency;
+        }
+
+        /// <summary>Too few gems shows no popup, so a gem price that is not covered leaves its button inactive.</summary>
+        void UpdateButtons()
+        {
+            if (mainButton != null) mainButton.interactable = !ToolkitPF.LacksGems(_mainPrice, _mainCurrency);
+            if (gemButton != null) gemButton.interactable = !ToolkitPF.LacksGems(_gemPrice, GameConstants.GEM_CURRENCY_CODE);
+        }
+
+        void SetGemPrice(int price)
+        {
+            _gemPrice = price;
+            if (gemUnlockText != null) gemUnlockText.text = "Open now " + ToolkitUI.GetPriceText(price, GameConstants.GEM_CURRENCY_CODE);
+            UpdateButtons();
+        }
+
         public void RenderPopup(string boxId, Type type)
         {
+            _mainPrice = _gemPrice = 0;
+            _mainCurrency = "";
             whenCalled?.Invoke();
             gameObject.SetActive(true);
             if (buttonMainGO != null) buttonMainGO.SetActive(true);
@@ -87,6 +120,7 @@ namespace UI
                         ? (shopData?.price ?? 0, shopData?.virtualCurrency ?? "")
                         : (dailyDealData?.price ?? 0, dailyDealData?.currencyType ?? "");
                     purchaseAmmount = currency.Length > 0 ? ToolkitUI.GetPriceText(price, currency) : "";
+                    (_mainPrice, _mainCurrency) = (price, currency);
                     SetMain(purchaseAmmount);
                     whenCalledFromShop?.Invoke();
                     break;
@@ -94,6 +128,7 @@ namespace UI
                     if (buttonMainGO != null) buttonMainGO.SetActive(false);
                     break;
             }
+            UpdateButtons();
         }
 
         void SetMain(string text)
@@ -136,7 +171,7 @@ namespace UI
                     gemAmmount = string.Format(CultureInfo.InvariantCulture, "{0}", box?.gemUnlockPrice ?? 0);
                     SetInfo(AnotherInProgress, "");
                 }
-                if (gemUnlockText != null) gemUnlockText.text = "Open now " + ToolkitUI.GetPriceText(int.Parse(gemAmmount, CultureInfo.InvariantCulture), GameConstants.GEM_CURRENCY_CODE);
+                SetGemPrice(int.Parse(gemAmmount, CultureInfo.InvariantCulture));
                 return;
             }
             if (box != null && box.canOpen && box.openingStarted)
@@ -156,7 +191,7 @@ namespace UI
             var slot = LootboxManager.Instance?.Slot(slotId);
             remainingTimeSave = slot != null ? slot.remainingTime : TimeSpan.Zero;
             SetInfo(UnlockingTakes, ToolkitUI.GetTimeToString(remainingTimeSave));
-            if (slot != null && gemUnlockText != null) gemUnlockText.text = "Open now " + ToolkitUI.GetPriceText(slot.currentPriceToUnlock, GameConstants.GEM_CURRENCY_CODE);
+            if (slot != null) SetGemPrice(slot.currentPriceToUnlock);
             if (remainingTimeSave.TotalSeconds == 0) Close();
         }
 

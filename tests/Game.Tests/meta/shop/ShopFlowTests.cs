@@ -318,6 +318,31 @@ public class ShopFlowTests : ShopFixture
     };
 
     [Fact]
+    public void The_slot_popups_open_now_button_is_not_active_while_the_gems_do_not_cover_it()
+    {
+        var (menus, popups) = Menu(gems: 0);
+        MockData.ServerInternalData.Local.AddCurrency("GM", 5 - ServerGems);
+        PlayerDataPF.GetUserInventory(null);
+        menus.SetActiveMenu(MenuManager.MainMenu);
+        var popup = (LootboxPopup)popups.packPopup!;
+        long now = ToolkitPF.GetUTCTimeEpoch();
+        PlayerDataPF.lootBoxesInventoryData = new LootBoxesInventoryData
+        {
+            lootBoxes = new LootBox?[] { Box("pro_d1", false, false, 0), Box("pro_d2", true, false, 1, now - 100), null, null },
+            isLootBoxOpening = true,
+        };
+        LootboxManager.Instance!.CombineData();
+        LootboxManager.lastSelected = 0;
+        popup.RenderPopup("pro_d1", LootboxPopup.Type.Slot);
+        Assert.True(popup.gemUnlockGO!.activeSelf);
+        Assert.Equal("Open now 6 <sprite=3>", popup.gemUnlockText!.text);
+        Assert.False(popup.gemButton!.interactable);
+        MockData.ServerInternalData.Local.AddCurrency("GM", 1);
+        PlayerDataPF.GetUserInventory(null);
+        Assert.True(popup.gemButton.interactable);
+    }
+
+    [Fact]
     public void The_slot_popup_starts_an_unlock_offers_gems_while_another_unlocks_and_closes_for_a_ready_box()
     {
         var (menus, popups) = Menu();

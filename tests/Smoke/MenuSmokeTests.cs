@@ -104,17 +104,29 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(png.ShareWhere((rr, g, b) => g > 150 && rr < 100 && b < 140) > 0.005, "no OK button");
     }
 
+    /// <summary>The menu scene opened by itself: the main menu with no tutorial step and no greeting popup.</summary>
+    static readonly string[] MenuOnly = { "--scene", "Menu", "--window", "540x960" };
+
     [Fact]
     public void Escape_on_the_main_menu_opens_the_exit_window_and_a_second_escape_quits()
     {
         using (var app = new AppRunner())
         {
-            var png = Shot(Run(app, 3.6, "3.0 key Escape\n"));
+            var png = Shot(app.Run(MenuOnly.Concat(new[] { "--seconds", "3.6" }), "3.0 key Escape\n", screenshot: true));
             Assert.True(png.Brightness(0.2, 0.42, 0.8, 0.58) > 170, "no exit window");
         }
         using (var app = new AppRunner())
         {
-            var r = app.Run(Start.Concat(new[] { "--seconds", "30" }), "3.0 key Escape\n3.4 key Escape\n");
+            // Under the first chapter's curtain the back key starts the chapter again: no quit question, no quitting,
+            // and the hand still points at the box.
+            var r = Run(app, 4.5, "3.0 key Escape\n3.4 key Escape\n");
+            var png = Shot(r);
+            Assert.DoesNotContain("Exit game", r.LogText);
+            Assert.True(png.ShareWhere((R, G, B) => R > 240 && G > 200 && G < 235 && B > 160 && B < 210) > 0.001, "no hand");
+        }
+        using (var app = new AppRunner())
+        {
+            var r = app.Run(MenuOnly.Concat(new[] { "--seconds", "30" }), "3.0 key Escape\n3.4 key Escape\n");
             Assert.True(r.ExitCode == 0, r.ToString());
             Assert.Contains("Exit game", r.LogText);
             var menu = StartUpSmokeTests.SceneLoads(r.LogText).Single(l => l.scene == "Menu");

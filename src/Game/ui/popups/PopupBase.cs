@@ -18,12 +18,14 @@ public class PopupBase : MonoBehaviour
 
     public virtual void OnShown()
     {
-        if (blurBackground && BlurredBG.instance != null) BlurredBG.instance.Show(BlurShowTime);
+        // The popup shown last is drawn on top (and takes the taps) of those already open.
+        UI.PopupManager.Instance?.BringToFront(this);
+        if (blurBackground && BlurredBG.instance != null) BlurredBG.instance.Show(BlurShowTime, this);
     }
 
     /// <summary>Fades the blur out; the popup kinds end the popup itself.</summary>
     public virtual void Close()
     {
-        if (blurBackground && BlurredBG.instance != null) BlurredBG.instance.Hide(BlurHideTime);
+        if (blurBackground && BlurredBG.instance != null) BlurredBG.instance.Hide(BlurHideTime, this);
     }
 }

@@ -87,6 +87,17 @@ namespace UI
             if (IAPPurchaseFailed != null) IAPPurchaseFailed.SetActive(true);
         }
 
+        /// <summary>
+        /// Moves a registered popup after its siblings, and the popup holding it after its own, so it draws over
+        /// every popup opened before it.
+        /// </summary>
+        public void BringToFront(PopupBase popup)
+        {
+            if (!popupList.Contains(popup)) return;
+            for (var t = popup.transform; t != null && t != transform; t = t.parent)
+                if (t.parent != null && t.GetSiblingIndex() != t.parent.childCount - 1) t.SetAsLastSibling();
+        }
+
         /// <summary>The registered popup whose object has this name (tools and scripts open popups by name).</summary>
         public PopupBase? FindByName(string name)
         {

@@ -14,6 +14,7 @@ public static class Program
           --log FILE      log to FILE instead of the console, rotated at --log-max-mb (default 10) into
                           FILE.1 .. FILE.3, the oldest dropped
           --max-players N most players a room may be made for (default 500)
+          --workers N     threads that relay (default: half the cores, 2 to 8)
           --bench         load bench: [--rooms N] [--seconds S] [--rate EVENTS_PER_SECOND] [--in-process]
                           [--target HOST:PORT] (measure a server already running there instead of its own)
                           [--burst] (every client sends in the same instant, instead of each on its own phase)
@@ -29,7 +30,7 @@ public static class Program
         var bind = IPAddress.Loopback;
         bool bench = false, quiet = false, inProcess = false, burst = false;
         string? targetHost = null, logFile = null;
-        int logMaxMb = 10, maxPlayers = RealtimeWire.WireLimits.DefaultMaxPlayersPerRoom;
+        int logMaxMb = 10, maxPlayers = RealtimeWire.WireLimits.DefaultMaxPlayersPerRoom, workers = 0;
         int targetPort = 0;
         try
         {
@@ -55,6 +56,7 @@ public static class Program
                     case "--log": logFile = Next(); break;
                     case "--log-max-mb": logMaxMb = NextInt(1, 100_000); break;
                     case "--max-players": maxPlayers = NextInt(1, 100_000); break;
+                    case "--workers": workers = NextInt(1, 64); break;
                     case "--bench": bench = true; break;
                     case "--rooms": rooms = NextInt(1, 5000); break;
                     case "--seconds": seconds = NextInt(1, 3600); break;
@@ -86,7 +88,7 @@ public static class Program
         if (bench)
             return targetHost != null ? Bench.RunAgainst(targetHost, targetPort, rooms, seconds, rate, burst) : Bench.Run(rooms, seconds, rate, inProcess, burst);
 
-        var options = new ServerOptions { MaxCcu = maxCcu, HeartbeatTimeoutMs = heartbeat, MaxPlayersPerRoom = maxPlayers };
+        var options = new ServerOptions { MaxCcu = maxCcu, HeartbeatTimeoutMs = heartbeat, MaxPlayersPerRoom = maxPlayers, Workers = workers };
         RotatingFileLog? file = null;
         if (quiet) options.Log = _ => { };
         else if (logFile != null)

@@ -1370,7 +1370,10 @@ public sealed class Server : IDisposable
 internal sealed class WorkQueue
 {
     private readonly ConcurrentQueue<object> _items = new();
-    private readonly SemaphoreSlim _signal = new(0);
+    // wake-ups handed out and not yet taken; a waiting thread sleeps without spinning (spinning threads only
+    // take CPU from the others on a busy machine)
+    private readonly object _wake = new();
+    private int _permits;
     private Thread[] _threads = [];
     // threads waiting for work; a poster that takes one of them off this count wakes it
     private int _idle;
@@ -1392,7 +1395,7 @@ internal sealed class WorkQueue
         while ((idle = Volatile.Read(ref _idle)) > 0)
         {
             if (Interlocked.CompareExchange(ref _idle, idle - 1, idle) != idle) continue;
-            _signal.Release();
+            Release(1);
             break;
         }
     }
@@ -1411,14 +1414,28 @@ internal sealed class WorkQueue
                     if (Interlocked.CompareExchange(ref _idle, idle - 1, idle) == idle) break;
                 if (idle > 0) continue;
             }
-            _signal.Wait();
+            lock (_wake)
+            {
+                while (_permits == 0) Monitor.Wait(_wake);
+                _permits--;
+            }
+        }
+    }
+
+    private void Release(int n)
+    {
+        lock (_wake)
+        {
+            _permits += n;
+            if (n == 1) Monitor.Pulse(_wake);
+            else Monitor.PulseAll(_wake);
         }
     }
 
     /// <summary>Wakes every thread to see the stop, and waits a little for them.</summary>
     public void Stop()
     {
-        _signal.Release(_threads.Length);
+        Release(_threads.Length);
         foreach (var t in _threads) if (t != Thread.CurrentThread) t.Join(2000);
         _items.Clear();
     }

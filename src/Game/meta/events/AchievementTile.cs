@@ -79,7 +79,12 @@ public class AchievementTile : MonoBehaviour
             AchievementList.onClaimed?.Invoke();
             MenuSound.Play(ClaimSound);
             RenderStatus();
-            if (gemsFX != null) gemsFX.StartFX(gems);
+            if (gemsFX != null)
+            {
+                // Left out of reloads until the fly-in lands and adds it.
+                PlayerDataPF.HoldGain(GameConstants.GEM_CURRENCY_CODE, gems);
+                gemsFX.StartFX(gems, null, () => PlayerDataPF.ReleaseGain(GameConstants.GEM_CURRENCY_CODE, gems));
+            }
             else CurrencyFlyIn.Play(transform, gems, GameConstants.GEM_CURRENCY_CODE);
             UI.MenuManager.Instance?.ToggleLoadingOverlay(false);
         });

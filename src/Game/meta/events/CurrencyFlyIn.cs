@@ -20,10 +20,23 @@ public static class CurrencyFlyIn
         go.transform.SetParent(from, false);
         go.transform.localPosition = Vector3.zero;
         go.SetActive(true);
+        // The backend holds the reward already: a reload while it flies leaves it out, the landing adds it.
+        PlayerDataPF.HoldGain(currency, amount);
+        bool landed = false;
         fx.StartFX(amount, currency, () =>
         {
+            // A fly-in whose header went away meanwhile credits nothing itself: the cache takes it here.
+            if (!landed)
+            {
+                PlayerDataPF.ReleaseGain(currency, amount);
+                Credit(amount, currency);
+            }
             if (pool != null && go != null) pool.ReturnPooledObject(go, false);
             onFinished?.Invoke();
+        }, () =>
+        {
+            landed = HeaderManager.Instance != null;
+            if (landed) PlayerDataPF.ReleaseGain(currency, amount);
         });
     }
 

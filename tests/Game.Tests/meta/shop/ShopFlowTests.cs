@@ -271,6 +271,19 @@ public class ShopFlowTests : ShopFixture
     }
 
     [Fact]
+    public void A_reward_fly_in_with_a_reload_on_its_way_counts_the_reward_once()
+    {
+        Menu();
+        // A claimed reward (a challenge's, the season's): granted by the backend, then flown into the header.
+        MockData.ServerInternalData.Local.AddCurrency("GM", 40);
+        CurrencyFlyIn.Play(HeaderManager.Instance!.transform, 40, "GM");
+        StepSeconds(0.3f);
+        PlayerDataPF.GetUserInventory(null);
+        StepSeconds(4f);
+        EndEqual();
+    }
+
+    [Fact]
     public void With_too_few_gems_the_buy_button_does_not_look_active_and_comes_on_once_the_gems_are_there()
     {
         var (_, popups) = Menu(gems: 0);

@@ -18,16 +18,23 @@ static class PreparedPlayer
     }
 
     /// <summary>
-    /// A first run past the onboarding, the account offer answered earlier, <paramref name="more"/> edits of the
-    /// backend's files, and the client's caches dropped so the next start reads them from the backend again.
+    /// A first run past the onboarding, the account offer answered earlier and (unless <paramref name="greeted"/> is
+    /// false) the running tournament's greeting seen, <paramref name="more"/> edits of the backend's files, and the
+    /// client's caches dropped so the next start reads them from the backend again.
     /// </summary>
-    public static void PastOnboarding(AppRunner app, Action? more = null)
+    public static void PastOnboarding(AppRunner app, Action? more = null, bool greeted = true)
     {
         var first = app.Run(new[] { "--headless", "--skip-tutorial", "--seconds", "3" });
         Assert.True(first.ExitCode == 0, first.ToString());
         Edit(app, "mockData/generalData.txt", o => o["tutorialStep"] = 4);
         Edit(app, "mockData/lootBoxData.txt", o => o["tutorialCycleComplete"] = true);
-        Edit(app, "../prefs.json", o => o["register_asked"] = 1);
+        Edit(app, "../prefs.json", o =>
+        {
+            o["register_asked"] = 1;
+            // The last tournament seen is not behind the running one (the calendar cycles through a short list),
+            // so the menu does not open with its start greeting over the screen a test taps on.
+            if (greeted) o["tournament_tournamentId"] = 1000;
+        });
         more?.Invoke();
         Directory.Delete(Path.Combine(app.DataDir, Root, "data"), true);
     }

@@ -35,7 +35,8 @@ public class MigrationStartUpTests : StartUpTestBase
         }
         finally { BridgePF.Hosted = hosted; }
 
-        Assert.Contains("MIGRATION: Login", _log);
+        // The migration ran on the login (its own lines are debug lines, which a release build does not write).
+        Assert.NotNull(AuthenticationController.Instance!.migration);
         Assert.Single(_log, l => l == "MIGRATION: Failed");
         Assert.Contains(_log, l => l == "Main Migration Failed : " + PlayFabError.NotAvailableMessage);
         Assert.True(LeftLoading);
@@ -55,11 +56,13 @@ public class MigrationStartUpTests : StartUpTestBase
         var hosted = BridgePF.Hosted;
         int logins = 0;
         AuthenticationPF.LoginSuccess += _ => logins++;
+        LegacyPremiumSaves.LegacyMigration? migration = null;
         try
         {
             BridgePF.Hosted = fake;
             StartLoadingScene();
             Assert.True(RunUntil(() => fake.Calls.Count >= 2, 20f), "the migration did not send its steps");
+            migration = AuthenticationController.Instance!.migration;
             fake.Take("GetUserInventory").Succeed();
             while (fake.Calls.Count > 0) fake.Take(fake.Calls[0].Name).Succeed();
             Assert.True(RunUntil(() => logins >= 2, 20f), "no second login after the migration");
@@ -68,6 +71,8 @@ public class MigrationStartUpTests : StartUpTestBase
 
         Assert.False(File.Exists(CorePath));
         Assert.True(new[] { "migration_main", "migrate_beginner_items", "migrate_players" }.All(PlayerPrefs.HasKey));
-        Assert.Single(_log, l => l == "MIGRATION: CREATING MIGRATION");
+        // Made once: the login after the migration did not start another.
+        Assert.NotNull(migration);
+        Assert.Same(migration, AuthenticationController.Instance!.migration);
     }
 }

@@ -126,6 +126,24 @@ public class MatchDressTests(ITestOutputHelper output) : FlowTest
         "kit_19", "kit_32", "glove_common_01", false, new[] { "Gus 1 kit_32 main", "Ben 9 kit_19 second" });
 
     [Fact]
+    public void After_the_match_the_opponents_textures_are_given_up_and_the_own_teams_kept()
+    {
+        LoadDuel(3, Own(), Away());
+        Assert.True(Flow.StepUntil(() => Dresser.ownReady && Dresser.opponentReady, 10f));
+        var own = Loaded("kit_02");
+        var theirs = Loaded("kit_05");
+        Assert.NotNull(own);
+        Assert.NotNull(theirs);
+        if (!SceneManager.IsRegistered("dress-after")) SceneManager.RegisterScene("dress-after", () => new GameObject("after"));
+        SceneManager.LoadSceneNow("dress-after");
+        EngineLoop.Step(0.02f);
+        Assert.True(NewAddressableManager.instance != null, "the loader went with the match");
+        Assert.True(theirs == null, "the opponent's kit outlived the match");
+        Assert.Null(Loaded("kit_05"));
+        Assert.Same(own, Loaded("kit_02"));
+    }
+
+    [Fact]
     public void In_the_duel_the_kicker_and_keeper_wear_their_sides_kits_and_the_print_follows_the_roles()
     {
         var log = LoadDuel(3, Own(), Away());

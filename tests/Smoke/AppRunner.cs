@@ -24,10 +24,14 @@ public sealed class AppRunner : IDisposable
     public string WorkDir { get; }
     public string DataDir { get; }
     /// <summary>
-    /// Runs take fixed steps, so a loaded machine makes them slow, not wrong: the limit is generous, and a run that
-    /// truly hangs is still stopped.
+    /// The limit of a run. Runs take fixed steps, so a loaded machine makes them slow, not wrong: a run is stopped
+    /// only once both the clock and the processor time the run itself used (its frames' work) are past the limit,
+    /// so a run that merely waits for a share of a busy machine goes on.
     /// </summary>
     public TimeSpan Timeout { get; set; } = TimeSpan.FromMinutes(6);
+
+    /// <summary>A run that uses no processor time for this long (or for <see cref="Timeout"/> if shorter) has hung and is stopped.</summary>
+    public TimeSpan StallLimit { get; set; } = TimeSpan.FromMinutes(3);
 
     public AppRunner()
     {
@@ -134,14 +138,19 @@ public sealed class AppRunner : IDisposable
     /// </summary>
     public Func<string, bool>? KillWhen { get; set; }
 
-    /// <summary>Waits for the exit within <see cref="Timeout"/>, killing the run early when <see cref="KillWhen"/> says so.</summary>
+    /// <summary>
+    /// Waits for the exit within <see cref="Timeout"/> (of the clock or of the run's processor time, whichever is
+    /// longer) while the run keeps working, killing it early when <see cref="KillWhen"/> says so. False: the run
+    /// was over its limit or hung.
+    /// </summary>
     bool WaitOrKill(Process p, string? logPath)
     {
-        if (KillWhen == null || logPath == null) return p.WaitForExit((int)Timeout.TotalMilliseconds);
-        var sw = Stopwatch.StartNew();
-        while (sw.Elapsed < Timeout)
+        var work = new WorkWatch(p);
+        var stall = StallLimit < Timeout ? StallLimit : Timeout;
+        while (work.WithinLimits(Timeout, stall))
         {
             if (p.WaitForExit(200)) return true;
+            if (KillWhen == null || logPath == null) continue;
             string log;
             try { log = File.Exists(logPath) ? File.ReadAllText(logPath) : ""; }
             catch (IOException) { continue; }
@@ -150,6 +159,32 @@ public sealed class AppRunner : IDisposable
             return p.WaitForExit(10_000);
         }
         return false;
+    }
+
+    /// <summary>The clock and processor time of a run, and when the processor time last grew.</summary>
+    sealed class WorkWatch(Process p)
+    {
+        TimeSpan _cpu;
+        readonly Stopwatch _clock = Stopwatch.StartNew();
+        readonly Stopwatch _sinceGrowth = Stopwatch.StartNew();
+
+        public bool WithinLimits(TimeSpan cpuLimit, TimeSpan stallLimit)
+        {
+            TimeSpan cpu;
+            try
+            {
+                p.Refresh();
+                cpu = p.TotalProcessorTime;
+            }
+            catch (InvalidOperationException) { return true; } // exited: the caller's wait sees it
+            if (cpu > _cpu)
+            {
+                _cpu = cpu;
+                _sinceGrowth.Restart();
+            }
+            bool pastLimit = _clock.Elapsed >= cpuLimit && _cpu >= cpuLimit;
+            return !pastLimit && _sinceGrowth.Elapsed < stallLimit;
+        }
     }
 
     public void Dispose()

@@ -58,23 +58,46 @@ public static class GraphicsResources
     public static int ReleaseUnreferenced()
     {
         if (Live.Count == 0) return 0;
-        GC.Collect();
+        // Pixel arrays of textures live on the large-object heap: a scene's worth coming and going every trip
+        // would leave it in pieces, so it is compacted too, and what the collection frees goes back to the system.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
         List<int>? dead = null;
         foreach (var (id, e) in Live)
             if (!e.owner.TryGetTarget(out var o) || o._destroyed) (dead ??= new()).Add(id);
-        if (dead == null) return 0;
-        var backend = GraphicsDevice.Backend;
-        foreach (int id in dead)
+        int released = 0;
+        if (dead != null)
         {
-            var e = Live[id];
-            Live.Remove(id);
-            ByKind[(int)e.kind]--;
-            try { backend.ReleaseHandle(e.handle); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            var backend = GraphicsDevice.Backend;
+            foreach (int id in dead)
+            {
+                var e = Live[id];
+                Live.Remove(id);
+                ByKind[(int)e.kind]--;
+                try { backend.ReleaseHandle(e.handle); }
+                catch (Exception ex) { Debug.LogException(ex); }
+            }
+            released = dead.Count;
         }
-        return dead.Count;
+        NativeHeap.Trim();
+        return released;
+    }
+
+    /// <summary>The C heap the GL driver keeps its texture and buffer storage in: freed pages go back to the system.</summary>
+    static class NativeHeap
+    {
+        static bool _unavailable;
+
+        public static void Trim()
+        {
+            if (_unavailable || !OperatingSystem.IsLinux()) return;
+            try { MallocTrim(0); }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+        static extern int MallocTrim(nuint pad);
     }
 
     /// <summary>"KIND NAME" of every live copy whose owner is still there, for finding what stays.</summary>

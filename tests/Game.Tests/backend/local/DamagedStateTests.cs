@@ -95,6 +95,23 @@ public class DamagedStateTests : BackendTestBase
     }
 
     [Fact]
+    public void AJournalBeyondItsBoundIsKeptAsideUnread()
+    {
+        SavedPlayer();
+        // Sparse: a damaged journal of 40 MB that costs no disk.
+        using (var f = new FileStream(JournalPath, FileMode.Create)) f.SetLength(StateFiles.MaxJournalBytes + (8L << 20));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        Start();
+
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < StateFiles.MaxJournalBytes, "the journal was read");
+        Assert.Equal(1234, Internal.Coins);
+        Assert.False(File.Exists(JournalPath));
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(JournalPath)!, StateFiles.JournalName + ".txt.broken-*"));
+        Assert.Contains(_log, l => l.type == LogType.Error && l.text.Contains("journal"));
+    }
+
+    [Fact]
     public void AGoodJournalIsStillFinishedAtStart()
     {
         SavedPlayer();

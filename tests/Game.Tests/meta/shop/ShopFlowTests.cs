@@ -193,8 +193,11 @@ public class ShopFlowTests : ShopFixture
         Step(2);
         Assert.True(refill.IsOffered);
         Assert.True(refill.sidePanel.activeInHierarchy);
-        for (int i = 0; i < 4; i++) { refill.ShowVideo(); Step(6); }
-        StepSeconds(3f);
+        var shown = new List<long>();
+        for (int i = 0; i < 4; i++) { refill.ShowVideo(); shown.AddRange(WatchCoins(0.1f)); }
+        // The header counts up from the balance before the refill, without showing the new one first.
+        shown.AddRange(WatchCoins(3f));
+        OnlyClimbs(shown);
         Assert.Equal((69, 69L), (PlayerDataPF.Coins, ServerCoins));
         Assert.False(refill.IsOffered);
         Assert.False(refill.sidePanel.activeInHierarchy);

@@ -101,14 +101,16 @@ static class OnlineDuel
     /// clock; real-time frames, so that both clocks and the network run at the same pace. A runaway duel is
     /// stopped and fails the test rather than running until the time-out.
     /// </summary>
-    public static (AppResult first, AppResult second) Play(AppRunner a, AppRunner b, string[] extra, bool screenshots, double seconds = 600)
+    public static (AppResult first, AppResult second) Play(AppRunner a, AppRunner b, string[] extra, bool screenshots, double seconds = 600,
+        int duels = 1)
     {
         SeedVeteran(a, "Alice");
         SeedVeteran(b, "Bruno");
+        int runaway = RunawayKicks * duels;
         foreach (var app in new[] { a, b })
         {
             var own = app.KillWhen;
-            app.KillWhen = log => Count(log, KickResult) > RunawayKicks || (own?.Invoke(log) ?? false);
+            app.KillWhen = log => Count(log, KickResult) > runaway || (own?.Invoke(log) ?? false);
         }
         var args = Duel.Concat(extra).Concat(new[] { "--seconds", seconds.ToString(CultureInfo.InvariantCulture) }).ToArray();
         var first = Task.Run(() => a.Run(args.Append("--local-bot"), null, screenshot: screenshots, realTime: true));
@@ -116,7 +118,7 @@ static class OnlineDuel
         var second = b.Run(args.Concat(new[] { "--local-bot", "--seed", "2" }), null, screenshot: screenshots, realTime: true);
         var results = (first.Result, second);
         foreach (var r in new[] { results.Result, results.second })
-            Assert.True(Count(r.LogText, KickResult) <= RunawayKicks, "the duel ran away: more than " + RunawayKicks + " kicks on one side");
+            Assert.True(Count(r.LogText, KickResult) <= runaway, "the duel ran away: more than " + runaway + " kicks on one side");
         return results;
     }
 
@@ -221,6 +223,56 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         Assert.Equal(2, ends2.Length);
         for (int i = 0; i < 2; i++) OnlineDuel.Mirrored(ends1[i], ends2[i]);
         _out.WriteLine(string.Join(" | ", ends1.Concat(ends2).Select(m => m.Value)));
+    }
+
+    static readonly Regex PeerWait = new(@"kick-outcomes kick=(\d+) peer_wait_ms=(\d+)");
+
+    /// <summary>
+    /// Five duels in a row (four agreed rematches) with the local bot on both sides: every kick's two outcomes come
+    /// within 2 s of each other (a keeper that never dived holds nothing up), and both sides end every duel on
+    /// the same score. About ten minutes of real time.
+    /// </summary>
+    [Benchmark]
+    public void Five_online_duels_in_a_row_no_kick_waits_over_2_s_for_its_peer_and_both_agree_on_every_score()
+    {
+        const int Duels = 5, MaxWaitMs = 2000;
+        using var server = new OnlineDuel.PrivateServer();
+        using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
+        using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
+        var (first, second) = OnlineDuel.Play(a, b,
+            new[] { "--realtime", server.Address, "--auto-rematch", (Duels - 1).ToString(CultureInfo.InvariantCulture), "--quit-in-scene", "Menu" },
+            screenshots: false, seconds: 3000, duels: Duels);
+        var sides = new[] { ("alice", first), ("bruno", second) };
+        string dir = Path.Combine(Path.GetTempPath(), "freekick-online-shots");
+        Directory.CreateDirectory(dir);
+        foreach (var (name, r) in sides) File.WriteAllText(Path.Combine(dir, name + "-five-duels.log"), r.LogText);
+        foreach (var (name, r) in sides)
+        {
+            Assert.True(r.ExitCode == 0, name + ": " + r);
+            OnlineDuel.Clean(r);
+            Assert.Equal(Duels, OnlineDuel.Count(r.LogText, "Showing result screen"));
+        }
+        var ends1 = OnlineDuel.EndLine.Matches(first.LogText).Cast<Match>().ToArray();
+        var ends2 = OnlineDuel.EndLine.Matches(second.LogText).Cast<Match>().ToArray();
+        Assert.Equal(Duels, ends1.Length);
+        Assert.Equal(Duels, ends2.Length);
+        for (int i = 0; i < Duels; i++) OnlineDuel.Mirrored(ends1[i], ends2[i]);
+        _out.WriteLine("duels: " + string.Join(" | ", ends1.Zip(ends2, (x, y) => x.Groups[2].Value + "-" + x.Groups[3].Value + " / " + y.Groups[2].Value + "-" + y.Groups[3].Value)));
+        foreach (var (name, r) in sides)
+        {
+            var waits = PeerWait.Matches(r.LogText).Select(m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).OrderBy(w => w).ToArray();
+            Assert.NotEmpty(waits);
+            int noDive = OnlineDuel.Count(r.LogText, "did not dive") + OnlineDuel.Count(r.LogText, "came without a dive");
+            _out.WriteLine($"{name}: {waits.Length} kicks, peer wait median {waits[waits.Length / 2]} ms, p95 {waits[(int)(waits.Length * 0.95)]} ms, max {waits[^1]} ms; kicks with no dive to wait for: {noDive}; load average {LoadAverage()}");
+            Assert.True(waits[^1] <= MaxWaitMs, $"{name}: a kick waited {waits[^1]} ms for its peer");
+        }
+    }
+
+    /// <summary>The machine's one-minute load average (real-time figures mean little on a machine far busier than its cores).</summary>
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
     }
 
     [Fact]

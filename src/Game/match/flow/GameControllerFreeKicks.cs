@@ -76,6 +76,9 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     public Vector3 runUpLeftOffset, runUpRightOffset;
 
     float _flightTime;
+    /// <summary>Real time at which this kick's own and the peer's outcome came (-1: not yet), and a held peer outcome's.</summary>
+    float _mineAt = -1f, _peerAt = -1f, _heldAt = -1f;
+    bool _waitLogged;
 
     /// <summary>Raised with this device's outcome of a kick.</summary>
     public static event Action<ResultsVQ>? onMyResult;
@@ -309,6 +312,8 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
             return;
         }
         actualRound.myResult = result;
+        if (_mineAt < 0f) _mineAt = Time.realtimeSinceStartup;
+        LogPeerWait();
         // the attacker's device waits for this kick's dive record: it goes out before the outcome, dive or not
         if (Gc != null && Gc.actualState == GameStates.Defending) ReplayController.instance?.SendNoDiveIfNoneSent();
         Countdown.instance?.StopTimer();
@@ -329,9 +334,12 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
             // The peer is already on the next kick: its outcome waits for that kick instead of scoring this one twice.
             Debug.LogWarning($"Peer outcome {opRes} for a kick not opened here yet; held for kick {actualRound.id + 1}");
             heldOpponentResult = opRes;
+            _heldAt = Time.realtimeSinceStartup;
             return;
         }
         actualRound.opponentResult = opRes;
+        if (_peerAt < 0f) _peerAt = Time.realtimeSinceStartup;
+        LogPeerWait();
         Debug.Log("Prijal som result: " + opRes);
         // the peer's dive comes before its outcome: with the outcome here and no dive, none is coming
         if (Attacking) GoalKeeper.instance?.NoDiveComing("The opponent's outcome came without a dive; the shot plays out");
@@ -339,6 +347,18 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     }
 
     bool Attacking => Gc != null && Gc.actualState == GameStates.Attacking;
+
+    /// <summary>
+    /// Once both outcomes of an online kick are in: how long the first waited for the second (scripts and
+    /// benchmarks read the line).
+    /// </summary>
+    void LogPeerWait()
+    {
+        if (_waitLogged || _mineAt < 0f || _peerAt < 0f || !NetworkHandler.InOnlineDuel) return;
+        int ms = (int)(Math.Abs(_mineAt - _peerAt) * 1000f);
+        Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "kick-outcomes kick={0} peer_wait_ms={1}", actualRound.id, ms));
+        _waitLogged = true;
+    }
 
     /// <summary>True when this device's outcome may go to the peer.</summary>
     public bool CompareResults()
@@ -508,10 +528,13 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
         actualRound = new VQRound();
         actualShot++;
         actualRound.id = actualShot;
+        _mineAt = _peerAt = -1f;
+        _waitLogged = false;
         if (heldOpponentResult != ResultsVQ.None)
         {
             actualRound.opponentResult = heldOpponentResult;
             heldOpponentResult = ResultsVQ.None;
+            _peerAt = _heldAt;
         }
         CheckFutureRound();
     }

@@ -66,7 +66,10 @@ public static class MatchLaunch
         MatchNet.EnterOfflineRoom();
     }
 
-    /// <summary>Kickers the match data lacks play with the scene's default stats, on both sides.</summary>
+    /// <summary>The level a kicker the match data lacks plays at.</summary>
+    public const int DefaultLevel = 1;
+
+    /// <summary>Kickers the match data lacks play with the scene's default stats and level, on both sides.</summary>
     public static void FillMissingGameplayData()
     {
         var kicker = (GameScene.ShotTuning.Power, GameScene.ShotTuning.Accuracy, GameScene.ShotTuning.Curve);
@@ -76,5 +79,8 @@ public static class MatchLaunch
             foreach (var id in MatchTeams.DefaultOrder) table.TryAdd(id, kicker);
             table.TryAdd(StatsController.GoalkeeperId, keeper);
         }
+        // the name tags read the levels: without one a tag has nothing to show
+        foreach (var levels in new[] { GameplayData.playerLevels, GameplayData.opponentLevels })
+            foreach (var id in MatchTeams.DefaultOrder.Append(StatsController.GoalkeeperId)) levels.TryAdd(id, DefaultLevel);
     }
 }

@@ -7,6 +7,15 @@ namespace Game.Tests.Onboarding;
 public class FirstShotTests : OnboardingTest
 {
     [Fact]
+    public void Started_on_its_own_the_onboarding_shows_a_level_on_every_name_tag()
+    {
+        Onboard.LoadOnboarding();
+        var tag = UIGameController.instance!.opNameTag!;
+        Assert.Equal(StatsController.GoalkeeperId, tag.shownKicker);
+        Assert.NotEqual("-", tag.badgeText!.text);
+    }
+
+    [Fact]
     public void The_kicker_kicks_the_onboarding_ball_and_the_camera_follows_the_flight_as_in_a_duel()
     {
         var m = Onboard.LoadOnboarding();

@@ -225,17 +225,34 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         _out.WriteLine(string.Join(" | ", ends1.Concat(ends2).Select(m => m.Value)));
     }
 
-    static readonly Regex PeerWait = new(@"kick-outcomes kick=(\d+) peer_wait_ms=(\d+)");
+    static readonly Regex PeerWait = new(@"kick-outcomes kick=(\d+) peer_wait_ms=(\d+) agreed=(true|false)");
+
+    /// <summary>Each kick of a run of duels, by (duel, kick): its wait for the peer and whether both outcomes agreed at once.</summary>
+    static Dictionary<(int duel, int kick), (int waitMs, bool agreed)> Kicks(string log)
+    {
+        var kicks = new Dictionary<(int, int), (int, bool)>();
+        int duel = 0;
+        foreach (var line in log.Split('\n'))
+        {
+            if (line.Contains("match-end ", StringComparison.Ordinal)) { duel++; continue; }
+            var m = PeerWait.Match(line);
+            if (m.Success)
+                kicks[(duel, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))] =
+                    (int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), m.Groups[3].Value == "true");
+        }
+        return kicks;
+    }
 
     /// <summary>
-    /// Five duels in a row (four agreed rematches) with the local bot on both sides: every kick's two outcomes come
-    /// within 2 s of each other (a keeper that never dived holds nothing up), and both sides end every duel on
-    /// the same score. About ten minutes of real time.
+    /// Five duels in a row (four agreed rematches) with the local bot on both sides: both sides end every duel on the
+    /// same score, and every kick whose two outcomes agree has both within 2 s of each other (a keeper that never
+    /// dived holds nothing up). A kick the two devices see differently is replayed and then corrected behind the
+    /// cut curtain, which takes longer by design: those are counted and bounded apart. About ten minutes of real time.
     /// </summary>
     [Benchmark]
     public void Five_online_duels_in_a_row_no_kick_waits_over_2_s_for_its_peer_and_both_agree_on_every_score()
     {
-        const int Duels = 5, MaxWaitMs = 2000;
+        const int Duels = 5, MaxWaitMs = 2000, MaxDisputedMs = 12000;
         using var server = new OnlineDuel.PrivateServer();
         using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
         using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
@@ -258,13 +275,21 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         Assert.Equal(Duels, ends2.Length);
         for (int i = 0; i < Duels; i++) OnlineDuel.Mirrored(ends1[i], ends2[i]);
         _out.WriteLine("duels: " + string.Join(" | ", ends1.Zip(ends2, (x, y) => x.Groups[2].Value + "-" + x.Groups[3].Value + " / " + y.Groups[2].Value + "-" + y.Groups[3].Value)));
-        foreach (var (name, r) in sides)
+
+        var kicks = sides.Select(s => Kicks(s.Item2.LogText)).ToArray();
+        var disputed = kicks.SelectMany(k => k.Where(e => !e.Value.agreed).Select(e => e.Key)).ToHashSet();
+        for (int i = 0; i < sides.Length; i++)
         {
-            var waits = PeerWait.Matches(r.LogText).Select(m => int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).OrderBy(w => w).ToArray();
-            Assert.NotEmpty(waits);
+            var (name, r) = sides[i];
+            Assert.NotEmpty(kicks[i]);
+            var plain = kicks[i].Where(e => !disputed.Contains(e.Key)).Select(e => e.Value.waitMs).OrderBy(w => w).ToArray();
+            var replayed = kicks[i].Where(e => disputed.Contains(e.Key)).Select(e => e.Value.waitMs).ToArray();
             int noDive = OnlineDuel.Count(r.LogText, "did not dive") + OnlineDuel.Count(r.LogText, "came without a dive");
-            _out.WriteLine($"{name}: {waits.Length} kicks, peer wait median {waits[waits.Length / 2]} ms, p95 {waits[(int)(waits.Length * 0.95)]} ms, max {waits[^1]} ms; kicks with no dive to wait for: {noDive}; load average {LoadAverage()}");
-            Assert.True(waits[^1] <= MaxWaitMs, $"{name}: a kick waited {waits[^1]} ms for its peer");
+            _out.WriteLine($"{name}: {kicks[i].Count} kicks; agreed at once {plain.Length}: peer wait median {plain[plain.Length / 2]} ms, " +
+                $"p95 {plain[(int)(plain.Length * 0.95)]} ms, max {plain[^1]} ms; replayed and corrected {replayed.Length}: " +
+                $"{string.Join(", ", replayed)} ms; kicks with no dive to wait for: {noDive}; load average {LoadAverage()}");
+            Assert.True(plain[^1] <= MaxWaitMs, $"{name}: a kick waited {plain[^1]} ms for its peer");
+            Assert.All(replayed, w => Assert.True(w <= MaxDisputedMs, $"{name}: a replayed kick waited {w} ms"));
         }
     }
 

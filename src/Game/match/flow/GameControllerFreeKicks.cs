@@ -349,14 +349,17 @@ public class GameControllerFreeKicks : MonoBehaviour, IGameController, IOnEventC
     bool Attacking => Gc != null && Gc.actualState == GameStates.Attacking;
 
     /// <summary>
-    /// Once both outcomes of an online kick are in: how long the first waited for the second (scripts and
-    /// benchmarks read the line).
+    /// Once both outcomes of an online kick are in: how long the first waited for the second, and whether they
+    /// agreed at once (a disagreement is replayed, then corrected). Scripts and benchmarks read the line.
     /// </summary>
     void LogPeerWait()
     {
         if (_waitLogged || _mineAt < 0f || _peerAt < 0f || !NetworkHandler.InOnlineDuel) return;
         int ms = (int)(Math.Abs(_mineAt - _peerAt) * 1000f);
-        Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "kick-outcomes kick={0} peer_wait_ms={1}", actualRound.id, ms));
+        var (mine, theirs) = (actualRound.myResult, actualRound.opponentResult);
+        bool agreed = mine == theirs || (mine, theirs) is (ResultsVQ.Catched, ResultsVQ.Out) or (ResultsVQ.Out, ResultsVQ.Catched);
+        Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "kick-outcomes kick={0} peer_wait_ms={1} agreed={2}",
+            actualRound.id, ms, agreed ? "true" : "false"));
         _waitLogged = true;
     }
 

@@ -220,7 +220,7 @@ public class DailyChallengeTests : EventsFixture
         Deliver();
         var old = PlayerDataPF.sponsorshipsClient!;
         PassBothClocks(old.RemainingTime + 60);
-        int Asked() => Log.Count(l => l.Contains("Executing cloudscript sponsorships_Get", StringComparison.Ordinal));
+        int Asked() => Successes.Count(x => x.method == M.sponsorships_Get);
         int asked = Asked();
         var popup = UI.SponsorshipPopup.Build(popups);
         popup.gameObject.SetActive(true);

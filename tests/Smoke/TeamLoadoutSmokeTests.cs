@@ -105,13 +105,13 @@ public class TeamLoadoutSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(selected > shaded + 15, "the selected card is not lit above the others");
     }
 
-    // The menu tutorial's upgrade chapter: the lifted team tab, the lifted kicker card, its ball slot, "Change",
+    // The menu tutorial's upgrade chapter: the lifted team tab, the lifted Striker card (first row), its ball slot, "Change",
     // the first ball of the loadout list, its upgrade button, the popup's upgrade, then the popup's close.
     const string TutorialScript = """
         5.0 down 0.3 0.052
         5.1 up 0.3 0.052
-        7.0 down 0.5 0.403
-        7.1 up 0.5 0.403
+        7.0 down 0.5 0.75
+        7.1 up 0.5 0.75
         8.5 down 0.616 0.245
         8.6 up 0.616 0.245
         10.0 down 0.616 0.245

@@ -70,6 +70,9 @@ internal sealed class Connection
     public long RelayAt;
     public long LastRelayDrop = long.MinValue / 2, OverSince, RelayToldAt = long.MinValue / 2;
     public long RelayDrops;
+    /// <summary>Malformed or unknown messages since <see cref="BadSince"/>.</summary>
+    public int BadMessages;
+    public long BadSince = long.MinValue / 2;
 
     private readonly Action? _socketClosed;
     private int _socketClosedOnce;

@@ -479,8 +479,22 @@ public sealed class Server : IDisposable
         _notes.Tick(real);
     }
 
-    private void Malformed(Connection conn, WireFormatException e, byte op) =>
+    private void Malformed(Connection conn, WireFormatException e, byte op)
+    {
         Warn("malformed", $"#{conn.Id} dropped a malformed message (op {op}): {e.Message}");
+        BadMessage(conn);
+    }
+
+    /// <summary>
+    /// A message no client of ours sends (malformed, or of no known kind): a few are dropped, a client that keeps
+    /// sending them is let go, as it only costs the server the reading.
+    /// </summary>
+    private void BadMessage(Connection conn)
+    {
+        long now = RealNow;
+        if (now - conn.BadSince > 10_000) { conn.BadSince = now; conn.BadMessages = 0; }
+        if (++conn.BadMessages > _options.MaxBadMessagesPer10s) conn.CutReason = "kept sending malformed messages";
+    }
 
     /// <summary>Refusals in a row after which a client that keeps asking is let go.</summary>
     public const int MaxRefusalsInARow = 200;
@@ -521,6 +535,7 @@ public sealed class Server : IDisposable
             if (!conn.Authenticated && op != Op.Hello)
             {
                 Warn("before-hello", $"#{conn.Id} dropped op {op} before hello");
+                BadMessage(conn);
                 return;
             }
             switch (op)
@@ -562,6 +577,7 @@ public sealed class Server : IDisposable
                     break;
                 default:
                     Warn("unknown-op", $"#{conn.Id} dropped unknown op {op}");
+                    BadMessage(conn);
                     break;
             }
         }

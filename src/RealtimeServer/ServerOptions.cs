@@ -43,6 +43,8 @@ public sealed class ServerOptions
     public long RelayBurstBytes { get; set; } = 1024 * 1024;
     /// <summary>What every frame a client sends costs of that allowance, besides what it relays.</summary>
     public int FrameCostBytes { get; set; } = 64;
+    /// <summary>Malformed or unknown messages a client may send in 10 s before it is cut off.</summary>
+    public int MaxBadMessagesPer10s { get; set; } = 100;
     /// <summary>A client whose relays keep being dropped this long is cut off.</summary>
     public int RelayOverLimitCutMs { get; set; } = 3000;
     /// <summary>

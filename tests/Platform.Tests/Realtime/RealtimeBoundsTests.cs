@@ -421,7 +421,7 @@ public class RealtimeBoundsTests
         Assert.All(lines, l => Assert.DoesNotContain('\u2028', l));
         Assert.Contains(lines, l => l.Contains(@"'evil\u000a[realtime] #1 forged line\u2028'"));
         Assert.DoesNotContain(lines, l => l.Contains("also forged"));
-        Assert.InRange(lines.Count(l => l.Contains("malformed")), 1, 5);
+        Assert.InRange(lines.Count(l => l.Contains("dropped a malformed")), 1, 5);
     }
 
     [Fact]

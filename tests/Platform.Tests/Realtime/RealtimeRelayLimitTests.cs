@@ -111,12 +111,45 @@ public class RealtimeRelayLimitTests
         using var rig = Rig();
         var (a, ra) = rig.Client("A");
         var (flooder, _) = rig.Raw("junk");
-        // op 0 asks for nothing: only its reading costs the server
-        Flood(flooder, WireWriter.Frame(0).Finish(), CutMs * 4);
+        // a ping asks for little: mostly its reading costs the server
+        Flood(flooder, WireWriter.Frame(Op.Ping).Long(1).Finish(), CutMs * 4);
         rig.Until(() => flooder.IsClosed, "flooder cut", 10_000);
         Assert.True(rig.ServerLogged("'junk' gone: kept sending more than its share"));
         Assert.Null(ra.Disconnected);
         Assert.True(a.IsConnectedAndReady);
+    }
+
+    [Theory]
+    [InlineData("malformed")]
+    [InlineData("unknown")]
+    public void A_client_that_keeps_sending_messages_no_client_sends_is_let_go(string kind)
+    {
+        using var rig = Rig();
+        var (a, ra) = rig.Client("A");
+        var (bad, _) = rig.Raw("bad");
+        var frame = kind == "malformed" ? WireWriter.Frame(Op.RaiseEvent).Byte(1).Finish() : WireWriter.Frame(77).Long(1).Finish();
+        for (int i = 0; i < 150 && bad.Send(frame); i++) { }
+        rig.Until(() => bad.IsClosed, "cut", 10_000);
+        Assert.True(rig.ServerLogged("'bad' gone: kept sending malformed messages"));
+        Assert.Null(ra.Disconnected);
+        Assert.True(a.IsConnectedAndReady);
+    }
+
+    [Fact]
+    public void Messages_before_hello_count_too()
+    {
+        using var rig = Rig();
+        using var tcp = new TcpClient();
+        tcp.Connect("127.0.0.1", rig.Server.Port);
+        var stream = tcp.GetStream();
+        var ping = WireWriter.Frame(Op.Ping).Long(1).Finish();
+        try { for (int i = 0; i < 150; i++) stream.Write(ping); }
+        catch (IOException) { }
+        // closed by the server (after a goodbye) long before its 10 s to say hello
+        stream.ReadTimeout = 5000;
+        var buf = new byte[4096];
+        try { while (stream.Read(buf) > 0) { } }
+        catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset }) { }
     }
 
     [Fact]

@@ -14,6 +14,8 @@ namespace Smoke;
 public class MonkeyBenchmarks(ITestOutputHelper output)
 {
     const int WalkSeconds = 120, Seeds = 20, TutorialSeeds = 5, MinScreens = 25;
+    /// <summary>A new player's walk plays the onboarding and its first duel before the menu: it is given longer.</summary>
+    const int TutorialWalkSeconds = 300;
 
     /// <summary>Walks run side by side (each its own window and data directory); MONKEY_BENCH_PARALLEL sets how many.</summary>
     static int Parallel => int.TryParse(Environment.GetEnvironmentVariable("MONKEY_BENCH_PARALLEL"), out int n) && n > 0 ? n : 4;
@@ -21,13 +23,13 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
     static int EnvInt(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : fallback;
 
-    List<(int seed, MonkeySmokeTests.Summary? summary, string result)> Walk(IEnumerable<int> seeds, params string[] extra)
+    List<(int seed, MonkeySmokeTests.Summary? summary, string result)> Walk(IEnumerable<int> seeds, int seconds, params string[] extra)
     {
         var results = new System.Collections.Concurrent.ConcurrentBag<(int, MonkeySmokeTests.Summary?, string)>();
         System.Threading.Tasks.Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Parallel }, seed =>
         {
             using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(20) };
-            var args = new List<string> { "--window", "540x960", "--developer", "--monkey", WalkSeconds.ToString(CultureInfo.InvariantCulture),
+            var args = new List<string> { "--window", "540x960", "--developer", "--monkey", seconds.ToString(CultureInfo.InvariantCulture),
                 "--seed", seed.ToString(CultureInfo.InvariantCulture) };
             args.AddRange(extra);
             var r = app.Run(args);
@@ -47,7 +49,7 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
     [Trait("Category", "Benchmark")]
     public void Twenty_seeds_walk_the_menus_without_a_mismatch()
     {
-        var list = Walk(Enumerable.Range(1, Seeds));
+        var list = Walk(Enumerable.Range(1, Seeds), WalkSeconds);
         var screens = new SortedSet<string>(list.Where(x => x.summary != null).SelectMany(x => x.summary!.screenNames), StringComparer.Ordinal);
         output.WriteLine($"distinct screens over {Seeds} seeds: {screens.Count}");
         foreach (var s in screens) output.WriteLine("    " + s);
@@ -60,7 +62,7 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
     [Trait("Category", "Benchmark")]
     public void Five_seeds_walk_the_tutorial_as_new_players_without_a_mismatch()
     {
-        var list = Walk(Enumerable.Range(1, TutorialSeeds), "--monkey-tutorial");
+        var list = Walk(Enumerable.Range(1, TutorialSeeds), TutorialWalkSeconds, "--monkey-tutorial");
         output.WriteLine($"seeds with mismatches: {list.Count(x => x.summary == null || x.summary.mismatches > 0)}");
         Assert.All(list, x => Assert.True(x.summary is { mismatches: 0 }, $"seed {x.seed}: {x.result}"));
     }

@@ -179,8 +179,9 @@ public sealed class MonkeyWalk : MonoBehaviour
         bool inMatch = scene == SceneChanger.Game;
 
         // Matchmaking finds the opponent by itself and the bot plays the match: mostly wait for them.
-        // The onboarding waits for the player's swipes; a duel is played by the bot.
-        if (inMatch && NetworkStatic.tutorial && _random.NextDouble() < Tuning.SwipeInOnboardingChance)
+        // The onboarding and the sharpshooter run wait for the player's swipes; a duel is played by the bot.
+        bool swipes = NetworkStatic.tutorial || NetworkStatic.gameType == GameTypes.SharpShooterEvent;
+        if (inMatch && swipes && _random.NextDouble() < Tuning.SwipeInOnboardingChance)
         {
             Swipe();
             return;

@@ -74,7 +74,8 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
     /// One walk on one data directory, killed (SIGKILL) at random moments, start-up included, and started again each
     /// time: after each kill the backend's files hold no negative balance and no fewer items than the walk last
     /// logged (no completed purchase lost); the next start's first check finds the header, the cache and the
-    /// backend agreeing. MONKEY_KILLS sets the number of kills (200), MONKEY_KILL_SEED the moments.
+    /// backend agreeing. MONKEY_KILLS sets the number of kills (200), MONKEY_KILL_SEED the moments, MONKEY_KILL_PROGRESS a file
+    /// that gets one line a kill.
     /// </summary>
     [Benchmark]
     [Trait("Category", "Benchmark")]
@@ -119,6 +120,10 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
             var (coins, gems, items) = BackendFiles(app.DataDir);
             if (coins < 0 || gems < 0) failures.Add($"kill {k}: negative balance coins={coins} gems={gems}");
             if (items >= 0 && items < maxItems) failures.Add($"kill {k}: the backend holds {items} items, the walk had logged {maxItems}");
+            // A long run can be followed (and its figures kept if it is stopped): one line a kill.
+            if (Environment.GetEnvironmentVariable("MONKEY_KILL_PROGRESS") is { Length: > 0 } progress)
+                File.AppendAllText(progress, FormattableString.Invariant(
+                    $"kill {k}{(inStartup ? " (start-up)" : "")} at {after:0.0} s: coins={coins} gems={gems} items={items} max-items={maxItems} failures={failures.Count}\n"));
             if (last)
             {
                 var cache = CacheFile(app.DataDir);

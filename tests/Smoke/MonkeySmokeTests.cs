@@ -32,19 +32,23 @@ public class MonkeySmokeTests(ITestOutputHelper output)
         Assert.DoesNotContain("monkey-action", r.LogText);
     }
 
+    /// <summary>The seed of the default run's walk (the benchmark walks twenty).</summary>
+    public const int DefaultSeed = 1;
+
     [Fact]
-    public void A_short_walk_grants_once_checks_at_rest_and_sums_up()
+    public void Two_minutes_of_one_seed_grant_once_check_at_rest_and_find_no_mismatch()
     {
-        using var app = new AppRunner();
-        var r = app.Run(new[] { "--window", "540x960", "--developer", "--monkey", "20" });
+        using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(20) };
+        var r = app.Run(new[] { "--window", "540x960", "--developer", "--monkey", "120", "--seed", DefaultSeed.ToString(CultureInfo.InvariantCulture) });
         var s = Read(r.LogText);
         Assert.True(s != null, r.ToString());
-        output.WriteLine($"checks={s!.checks} mismatches={s.mismatches} actions={s.actions} screens={string.Join(", ", s.screenNames)}");
+        output.WriteLine($"checks={s!.checks} mismatches={s.mismatches} actions={s.actions} screens={s.screens}: {string.Join(", ", s.screenNames)}");
         foreach (var f in s.failures.Distinct()) output.WriteLine("mismatch: " + f);
-        Assert.Equal(s.mismatches > 0 ? 1 : 0, r.ExitCode);
         Assert.Single(Regex.Matches(r.LogText, "monkey-grant coins=5000 gems=500"));
-        Assert.True(s.checks >= 5 && s.actions >= 5, r.ToString());
+        Assert.True(s.checks >= 20 && s.actions >= 20, r.ToString());
         Assert.Contains("Main Menu", s.screenNames);
+        Assert.True(s.mismatches == 0, string.Join("\n", s.failures.Distinct()));
+        Assert.Equal(0, r.ExitCode);
 
         // A second walk on the same data directory grants nothing more.
         var again = app.Run(new[] { "--headless", "--developer", "--monkey", "3" });

@@ -59,9 +59,12 @@ public static class MonkeyScreens
         return top;
     }
 
-    /// <summary>Whether a back key may be pressed here to walk back: not on the quit question and not while a tutorial step holds the curtain.</summary>
+    /// <summary>
+    /// Whether the back probe may walk back from here: not on the quit question, not while a tutorial step holds the
+    /// curtain, and not in matchmaking or a match, which hold the player once the fee is paid and end by themselves.
+    /// </summary>
     public static bool BackAnswers(string screen) =>
-        screen != "Exit Window" && !CurtainUp && !screen.StartsWith("Game", StringComparison.Ordinal);
+        screen != "Exit Window" && screen != UI.MenuManager.Matchmaking && !CurtainUp && !screen.StartsWith("Game", StringComparison.Ordinal);
 
     public static bool CurtainUp => IronCurtainManager.Instance?.isShown == true;
 

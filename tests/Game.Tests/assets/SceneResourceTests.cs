@@ -35,13 +35,9 @@ public class SceneResourceTests : Ui.UiFixture
         arrivals.Add(AtMenu());
         string all = string.Join(" ", arrivals);
         Assert.True(arrivals[1].renderTextures > 0 && arrivals[1].meshes > 0, all);
-        // Render textures and meshes come back exactly; one small kept texture may be swapped by a match
-        // (a visit of each scene leaked ten before).
-        for (int i = 2; i < arrivals.Count; i++)
-        {
-            Assert.True(arrivals[i].renderTextures == arrivals[1].renderTextures && arrivals[i].meshes == arrivals[1].meshes, all);
-            Assert.True(Math.Abs(arrivals[i].textures - arrivals[1].textures) <= 1, all);
-        }
+        // Everything comes back exactly (a visit of each scene leaked ten textures before, and a static hook of the
+        // keeper kept the last match scene, its textures included, reachable after it unloaded).
+        for (int i = 2; i < arrivals.Count; i++) Assert.True(arrivals[i] == arrivals[1], all);
     }
 
     [Fact]

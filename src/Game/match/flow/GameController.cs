@@ -68,6 +68,8 @@ public class GameController : MonoBehaviour
     protected override void OnDestroy()
     {
         s_Instance.Unregister(this);
+        // The keeper's static hook would keep this whole match scene reachable after it unloads.
+        if (GoalKeeperLinks.setNetLook == SetNet) GoalKeeperLinks.setNetLook = null;
     }
 
     public bool CheckType(GameTypes type) => type == actualGameType;

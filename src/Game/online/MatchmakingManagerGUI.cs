@@ -104,7 +104,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
     {
         if (searchingView != null) searchingView.SetActive(false);
         if (foundView != null) foundView.SetActive(true);
-        if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
+        PlayerNameText.Show(opponentTeamName, OpponentDataPF.displayName);
         if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
         FeeTaken(false);
         var controller = RematchController.instance;
@@ -132,7 +132,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (searchingView != null) searchingView.SetActive(true);
         if (foundView != null) foundView.SetActive(false);
         FeeTaken(false);
-        if (myTeamName != null) myTeamName.text = PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId;
+        PlayerNameText.Show(myTeamName, PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId);
         if (myLevel != null) myLevel.text = PlayerDataPF.userLevel.ToString(CultureInfo.InvariantCulture);
         if (entryFee != null) entryFee.text = CoinText(divisionFee);
         if (opponentEntryFee != null) opponentEntryFee.text = CoinText(divisionFee);
@@ -233,7 +233,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (foundView != null) foundView.SetActive(true);
         // The fee is paid: leaving now would lose it and hand the opponent a win.
         FeeTaken(true);
-        if (opponentTeamName != null) opponentTeamName.text = OpponentDataPF.displayName;
+        PlayerNameText.Show(opponentTeamName, OpponentDataPF.displayName);
         if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
         if (opponentImage != null) opponentImage.sprite = OpponentDataPF.avatarSprite;
         if (searchImagePrimary != null) searchImagePrimary.sprite = OpponentDataPF.avatarSprite;

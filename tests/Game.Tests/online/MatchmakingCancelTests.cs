@@ -46,4 +46,23 @@ public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
         screen.RaiseRematchApproved();
         Assert.False(cancel.activeInHierarchy);
     }
+
+    [Fact]
+    public void An_opponent_name_with_markup_fills_only_its_own_letters_on_the_found_screen()
+    {
+        const string hostile = "<size=160>Alice</size>";
+        if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
+        SceneManager.LoadSceneNow(MenuScene.Name);
+        Step(3);
+        MatchmakingManagerGUI.divisionNumber = 1;
+        MatchmakingManagerGUI.divisionFee = 20;
+        MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Matchmaking;
+        MenuManager.Instance!.SetActiveMenu(MenuManager.Matchmaking);
+        Step(2);
+        OpponentDataPF.displayName = hostile;
+        Assert.True(MatchmakingManagerGUI.PlayerFound());
+        Deliver();
+        Step(2);
+        PlainNameAsserts.Literal(hostile, MatchmakingManagerGUI.Instance!.opponentTeamName!);
+    }
 }

@@ -53,7 +53,7 @@ public class KickerStatCard : MonoBehaviour
         if (upgradableCardNotification != null) upgradableCardNotification.kickerId = kickerId;
         rarity = UI.Card.Rarity(item);
         var sprites = UI.SpriteManager.Instance;
-        if (nameText != null && PlayerDataPF.teamData.kickerData.TryGetValue(kickerId, out var k)) nameText.text = k.kickerName ?? "";
+        if (nameText != null && PlayerDataPF.teamData.kickerData.TryGetValue(kickerId, out var k)) PlayerNameText.Show(nameText, k.kickerName);
         if (levelShieldText != null) levelShieldText.text = PlayerDataPF.GetItemLevel(kickerId).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (face != null)
         {

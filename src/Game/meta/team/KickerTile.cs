@@ -59,7 +59,7 @@ public class KickerTile : MonoBehaviour
         string id = kickerData.kickerId ?? "";
         card?.ProcessCardData(new UI.Card.RenderData(id, 0));
         cardSlider?.ProcessRenderData(id);
-        if (kickerName != null) kickerName.text = kickerData.kickerName ?? "";
+        PlayerNameText.Show(kickerName, kickerData.kickerName);
         bool ready = PlayerDataPF.UpgradeReadyCheck(id);
         if (upgradeButton != null) upgradeButton.gameObject.SetActive(ready);
         if (infoButton != null) infoButton.gameObject.SetActive(!ready);

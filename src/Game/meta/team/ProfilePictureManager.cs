@@ -218,7 +218,7 @@ public class ProfileManager : GUIManager
 
     public void RenderProfileInfo()
     {
-        if (displayNamePlaceholder != null) displayNamePlaceholder.text = PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? "";
+        PlayerNameText.Show(displayNamePlaceholder, PlayerDataPF.accountInfo?.TitleInfo?.DisplayName);
         if (trophyText != null)
             trophyText.text = string.Format(CultureInfo.CurrentCulture, "<sprite=4> {0}", PlayerDataPF.trophyData?.TrophyTotal ?? 0);
     }

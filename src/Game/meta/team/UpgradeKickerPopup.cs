@@ -17,7 +17,7 @@ public class UpgradeKickerPopup : UpgradePopupBase
     {
         RenderHead(kickerId);
         var item = GameDataPF.GetCatalogItem(kickerId);
-        if (kickerNameText != null && PlayerDataPF.teamData.kickerData.TryGetValue(kickerId, out var k)) kickerNameText.text = k.kickerName ?? "";
+        if (kickerNameText != null && PlayerDataPF.teamData.kickerData.TryGetValue(kickerId, out var k)) PlayerNameText.Show(kickerNameText, k.kickerName);
         string rarity = UI.Card.Rarity(item);
         if (rarityText != null)
         {

@@ -53,9 +53,9 @@ namespace Project
 
         void OnTextChanged(string _) => ValueChangeCheck();
 
-        /// <summary>3 to 23 UTF-16 units, and not the name the player already has.</summary>
+        /// <summary>3 to 23 UTF-16 units, no markup (other devices show the name), and not the name the player already has.</summary>
         public static bool CanConfirm(string? text, string? current) =>
-            text != null && text.Length >= MinNameLength && text.Length <= MaxNameLength && text != current;
+            text != null && text.Length >= MinNameLength && text.Length <= MaxNameLength && text != current && !PlayerNameText.HasMarkup(text);
 
         public void ValueChangeCheck()
         {
@@ -70,6 +70,7 @@ namespace Project
                 Close();
                 return;
             }
+            if (!CanConfirm(text, CurrentName)) return;
             global::MockData.PlayfabManager.SetPlayerName(text);
             Close();
             ProfileManager.Instance?.RefreshGUI();

@@ -85,7 +85,7 @@ public class PlayerCardView : MonoBehaviour
 
     public void Redraw()
     {
-        if (_name != null) _name.text = PlayerDataPF.playerProfile?.DisplayName ?? PlayerDataPF.DefaultPlayerId;
+        PlayerNameText.Show(_name, PlayerDataPF.playerProfile?.DisplayName ?? PlayerDataPF.DefaultPlayerId);
         if (_level != null) _level.text = "Level " + Math.Max(1, PlayerDataPF.userLevel).ToString(CultureInfo.InvariantCulture);
     }
 }

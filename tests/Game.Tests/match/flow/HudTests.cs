@@ -271,6 +271,29 @@ public class HudWidgetTests : HudTestBase
         Assert.Equal("kicker_goalkeeper", ui.myNameTag.shownKicker);
     }
 
+    [Fact]
+    public void A_kicker_name_with_markup_is_drawn_as_typed_on_the_tag_the_card_and_the_team_panels()
+    {
+        const string hostile = "<size=160>Alice</size>";
+        var ui = new GameObject("hud").AddComponent<UIGameController>();
+        ui.myNameTag = Tag("mine");
+        ui.opNameTag = Tag("theirs");
+        var card = new GameObject("card").AddComponent<PlayersInfoController>();
+        card.playerName = UIFactory.CreateText("name", card.transform, "");
+        ui.playersInfoController = card;
+        ui.myName = UIFactory.CreateText("my", ui.transform, "");
+        ui.opName = UIFactory.CreateText("op", ui.transform, "");
+        Flow.Step(1);
+
+        ui.SetNameTag(false, new KickerData { kickerId = "kicker_star", kickerName = hostile }, null);
+        ui.SetNameTag(true, new KickerData { kickerId = "kicker_star", kickerName = hostile }, null);
+        OpponentDataPF.displayName = hostile;
+        ui.SetMpPlaceholders();
+
+        foreach (var label in new[] { ui.opNameTag.nameText!, card.playerName, ui.opName })
+            PlainNameAsserts.Literal(hostile, label);
+    }
+
     [Theory]
     [InlineData(119.5f, 119, 119f / 120f)]
     [InlineData(0f, 0, 0f)]

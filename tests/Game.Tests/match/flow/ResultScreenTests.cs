@@ -106,6 +106,14 @@ public class ResultScreenTests : ClientTestBase
         Assert.Equal(won ? -250f : 250f, ui.rewardTransform!.localPosition.x);
     }
 
+    [Fact]
+    public void An_opponent_name_with_markup_is_drawn_as_typed()
+    {
+        const string hostile = "<size=160>Alice</size>";
+        var ui = Shown(true, () => OpponentDataPF.displayName = hostile);
+        PlainNameAsserts.Literal(hostile, ui.opProfile!.nameText!);
+    }
+
     ResultScreenUI Shown(bool won, Action? inScene = null)
     {
         var ui = Screen();

@@ -65,6 +65,22 @@ public class LoginPopupMapTests
     }
 }
 
+public class ChangeNameMarkupTests
+{
+    [Theory]
+    [InlineData("<size=160>Alice</size>", false)]
+    [InlineData("<b>Bold</b>", false)]
+    [InlineData("<color=red>Red", false)]
+    [InlineData("Ann<sprite=1>", false)]
+    [InlineData("Ann<br>Bob", false)]
+    // Angle brackets that are no markup stay allowed.
+    [InlineData("Ann <3 goals", true)]
+    [InlineData("<Ann>", true)]
+    [InlineData("a</b>c", true)]
+    public void A_name_the_labels_would_read_as_markup_is_refused(string name, bool expected) =>
+        Assert.Equal(expected, Project.ChangeNamePopup.CanConfirm(name, "Kicker"));
+}
+
 /// <summary>The three popups in the menu scene, built headless.</summary>
 public class AccountPopupSceneTests : UiFixture
 {

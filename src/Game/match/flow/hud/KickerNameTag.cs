@@ -111,7 +111,7 @@ public class KickerNameTag : MonoBehaviour
             classImage.sprite = GameSpriteCollection_SO.Get(c?.classIcons, id);
             classImage.enabled = classImage.sprite != null;
         }
-        if (nameText != null) nameText.text = data.kickerName ?? "";
+        PlayerNameText.Show(nameText, data.kickerName);
 
         SetStats(id, myTag);
         SetBoosters(data);

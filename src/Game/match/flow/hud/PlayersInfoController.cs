@@ -70,7 +70,7 @@ public class PlayersInfoController : MonoBehaviour
             playerCardClassIcon.enabled = playerCardClassIcon.sprite != null;
         }
         if (playerCardImage != null) PlayersInfoCard.ShowPicture(playerCardImage, playersTextures, id);
-        if (playerName != null) playerName.text = data.kickerName ?? "";
+        PlayerNameText.Show(playerName, data.kickerName);
     }
 }
 

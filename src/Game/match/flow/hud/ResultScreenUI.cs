@@ -158,8 +158,8 @@ public class ResultScreenUI : MonoBehaviour
         bool won = AfterMatchManager.hasWon;
         if (!FinalResult.test)
         {
-            if (myProfile?.nameText != null) myProfile.nameText.text = OwnName();
-            if (opProfile?.nameText != null) opProfile.nameText.text = string.IsNullOrEmpty(OpponentDataPF.displayName) ? "BOT" : OpponentDataPF.displayName;
+            PlayerNameText.Show(myProfile?.nameText, OwnName());
+            PlayerNameText.Show(opProfile?.nameText, string.IsNullOrEmpty(OpponentDataPF.displayName) ? "BOT" : OpponentDataPF.displayName);
             if (myProfile?.levelText != null) myProfile.levelText.text = Level(PlayerDataPF.userLevel);
             if (opProfile?.levelText != null) opProfile.levelText.text = Level(OpponentDataPF.opponentLevel);
             myProfile?.vipBorder?.SetActive(PlayerDataPF.vipPass?.active == true);

@@ -315,9 +315,8 @@ public partial class UIGameController : MonoBehaviour
     public void SetMpPlaceholders()
     {
         if (LoadGameMP.instance?.loadGameDuo is { tutorialTest: true }) return;
-        if (myName != null) myName.text = MatchTeams.displayName() is { Length: > 0 } n ? n : "YOU";
-        if (opName != null)
-            opName.text = OpponentDataPF.displayName is { Length: > 0 } o ? o : NetworkStatic.bot ? "BOT" : "OPPONENT";
+        PlayerNameText.Show(myName, MatchTeams.displayName() is { Length: > 0 } n ? n : "YOU");
+        PlayerNameText.Show(opName, OpponentDataPF.displayName is { Length: > 0 } o ? o : NetworkStatic.bot ? "BOT" : "OPPONENT");
         if (myTeam?.avatar != null && PlayerDataPF.avatarSprite != null) myTeam.avatar.sprite = PlayerDataPF.avatarSprite;
         if (opponentTeam?.avatar != null && OpponentDataPF.avatarSprite != null) opponentTeam.avatar.sprite = OpponentDataPF.avatarSprite;
         bool myVip = PlayerDataPF.vipPass?.active == true;

@@ -39,7 +39,7 @@ public class LeagueTier : MonoBehaviour
     {
         this.row = row;
         if (position != null) position.text = string.Format(CultureInfo.InvariantCulture, "{0}.", row.Position + 1);
-        if (username != null) username.text = row.DisplayName ?? "";
+        PlayerNameText.Show(username, row.DisplayName);
         if (value != null) value.text = UI.ToolkitUI.SimplifyNumber(row.StatValue) + " " + optionalValueSymbol;
         RenderFlag(showFlag, row);
         SetReward(rewardExists ? GameDataPF.weeklyLeaderboardData?.GetRewardByWithPosition(row.Position) : null);

@@ -33,9 +33,8 @@ namespace UI
                 bannerImg.sprite = SpriteManager.Instance?.GetCardBanner(rarity) ?? bannerImg.sprite;
                 bannerImg.color = NameColor(rarity);
             }
-            if (kickerNameText != null)
-                kickerNameText.text = PlayerDataPF.teamData?.kickerData != null && PlayerDataPF.teamData.kickerData.TryGetValue(data.itemId, out var k)
-                    ? k.kickerName ?? item.DisplayName ?? "" : item.DisplayName ?? "";
+            PlayerNameText.Show(kickerNameText, PlayerDataPF.teamData?.kickerData != null && PlayerDataPF.teamData.kickerData.TryGetValue(data.itemId, out var k)
+                ? k.kickerName ?? item.DisplayName : item.DisplayName);
             SetQuantity(quantityGo, quantityText, data.itemQuantity);
         }
 

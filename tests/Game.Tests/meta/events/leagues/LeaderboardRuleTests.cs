@@ -140,4 +140,17 @@ public class LeaderboardRuleTests
     [InlineData(12, 5, 10, 8)]
     public void WindowRowsFollowTheTopRowsInOneCascade(int position, int top, int first, int steps) =>
         Assert.Equal(steps, LeagueTier.DelaySteps(position, top, first));
+
+    [Fact]
+    public void A_leaderboard_name_with_markup_is_drawn_as_typed()
+    {
+        const string hostile = "<size=160>Alice</size>";
+        try
+        {
+            var tier = LeagueTier.BuildTemplate().GetComponent<LeagueTier>()!;
+            tier.RenderGUI(new PlayerLeaderboardEntry { Position = 3, StatValue = 10, PlayFabId = "p3", DisplayName = hostile }, false, "", 3, 0, false);
+            Game.Tests.PlainNameAsserts.Literal(hostile, tier.username!);
+        }
+        finally { EngineLoop.Reset(); }
+    }
 }

@@ -314,7 +314,7 @@ public static class Program
         Parallel.ForEach(flooders, f =>
         {
             var junk = new byte[64];
-            while (sw.ElapsedMilliseconds < 6000)
+            while (sw.ElapsedMilliseconds < 6000 && !f.Disconnected)
             {
                 f.Send(WireWriter.Frame(Op.RaiseEvent).Byte(2).Value(new object?[] { 1, 2.0 }).Byte(WireReceivers.All).Byte(0).Ints(null).Finish());
                 lock (rnd) rnd.NextBytes(junk);
@@ -324,7 +324,7 @@ public static class Program
                 Interlocked.Add(ref frames, 2);
             }
         });
-        return $"{frames} frames flooded";
+        return $"{frames} frames flooded; {flooders.Count(f => f.Disconnected)}/5 flooders cut";
     }
 
     private static string NeverLogin(Ctx ctx)
@@ -360,7 +360,7 @@ public static class Program
         long sent = 0;
         Parallel.ForEach(bad, c =>
         {
-            while (sw.ElapsedMilliseconds < 6000)
+            while (sw.ElapsedMilliseconds < 6000 && !c.Disconnected)
             {
                 c.Send(WireWriter.Frame(Op.RaiseEvent).Byte(1).Finish()); // ends early
                 c.Send(WireWriter.Frame(0).String("[realtime] forged\nline").Finish());
@@ -368,7 +368,7 @@ public static class Program
             }
         });
         Sleep(500);
-        return $"{sent} bad messages -> {(ctx.Server.LogBytes - before) / 1024} KB of server log";
+        return $"{sent} bad messages -> {(ctx.Server.LogBytes - before) / 1024} KB of server log; {bad.Count(c => c.Disconnected)}/5 senders cut";
     }
 
     private static string RpcNames(Ctx ctx)

@@ -32,7 +32,7 @@ public class LeaguesSmokeTests
             }
             foreach (var derived in new[] { "Coins", "Gems", "Currencies", "Statistics" }) s.Remove(derived);
         });
-        Edit(Path.Combine(app.DataDir, "prefs.json"), p => { p["player_name"] = "Tester"; p["register_asked"] = 1; });
+        Edit(Path.Combine(app.DataDir, "prefs.json"), p => { p["player_name"] = "Tester"; p["register_asked"] = 1; PreparedPlayer.TournamentGreeted(p); });
     }
 
     static void Edit(string path, Action<JObject> change)
@@ -110,7 +110,7 @@ public class LeaguesSmokeTests
         }.ToString(Newtonsoft.Json.Formatting.None));
 
         // Events, the tournament tile, the paid entry, play, the division's fee; the bot plays the local side.
-        string script = Tap(10, 0.9, 0.052) + Tap(13, 0.789, 0.40) + Tap(16, 0.5, 0.4375) + Tap(20, 0.36, 0.167) + Tap(24, 0.5, 0.269) + BackTaps(44, 900);
+        string script = Tap(10, 0.9, 0.052) + Tap(13, 0.789, 0.40) + Tap(16, 0.5, 0.4375) + Tap(20, 0.36, 0.167) + Tap(24, 0.5, 0.335) + BackTaps(44, 900);
         var r = app.Run(Window.Concat(new[] { "--local-bot", "--seconds", "900" }), script);
         Assert.False(r.TimedOut, r.ToString());
         string log = r.LogText;

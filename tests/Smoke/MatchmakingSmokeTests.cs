@@ -20,8 +20,8 @@ public class MatchmakingSmokeTests
 
     static readonly string[] Window = { "--window", "540x960" };
 
-    /// <summary>The pay button of the card the lobby centres (canvas 540, 1404 from the top).</summary>
-    const string PayTap = "6.0 down 0.5 0.269\n6.1 up 0.5 0.269\n";
+    /// <summary>The pay button of the card the lobby centres (canvas 540, 1276 from the top).</summary>
+    const string PayTap = "6.0 down 0.5 0.335\n6.1 up 0.5 0.335\n";
 
     static readonly Regex Found = new(@"matchmaking found name=(.*?) level=(\d+) team=(.*?) bot=(True|False) room=(\S*)");
 
@@ -49,6 +49,7 @@ public class MatchmakingSmokeTests
         {
             p["player_name"] = name;
             p["register_asked"] = 1; // the account offer was made already
+            PreparedPlayer.TournamentGreeted(p);
         });
     }
 

@@ -18,6 +18,13 @@ static class PreparedPlayer
     }
 
     /// <summary>
+    /// Preferences of a player who has seen the running tournament's greeting: the last tournament seen is not behind
+    /// the running one (the calendar cycles through a short list), so the menu does not open with its start greeting
+    /// over the screen a test taps on.
+    /// </summary>
+    public static void TournamentGreeted(JObject prefs) => prefs["tournament_tournamentId"] = 1000;
+
+    /// <summary>
     /// A first run past the onboarding, the account offer answered earlier and (unless <paramref name="greeted"/> is
     /// false) the running tournament's greeting seen, <paramref name="more"/> edits of the backend's files, and the
     /// client's caches dropped so the next start reads them from the backend again.
@@ -31,9 +38,7 @@ static class PreparedPlayer
         Edit(app, "../prefs.json", o =>
         {
             o["register_asked"] = 1;
-            // The last tournament seen is not behind the running one (the calendar cycles through a short list),
-            // so the menu does not open with its start greeting over the screen a test taps on.
-            if (greeted) o["tournament_tournamentId"] = 1000;
+            if (greeted) TournamentGreeted(o);
         });
         more?.Invoke();
         Directory.Delete(Path.Combine(app.DataDir, Root, "data"), true);

@@ -10,7 +10,7 @@ public static class OnlineScreens
     public static class Layout
     {
         public static readonly Vector2 CardSize = new(820, 1180);
-        public const float CarouselTop = 250, CarouselHeight = 1180, CardScale = 0.88f;
+        public const float CarouselTop = 170, CarouselHeight = 1180, CardScale = 0.78f;
         public static readonly Vector2 SideSize = new(1080 - 2 * MenuStyle.Margin, 430);
         public const float AvatarSize = 250;
         public const string SearchingText = "Searching for an opponent...", FoundText = "Opponent found!";

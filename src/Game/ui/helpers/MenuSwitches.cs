@@ -28,7 +28,7 @@ public static class MenuSwitches
         t => { if (Array.IndexOf(UI.MenuManager.MenuNames, t) < 0) throw SettingValueException.Wants("one of " + Quoted(UI.MenuManager.MenuNames)); });
 
     public static readonly Setting<string?> Popup = Setting.Text("popup", "NAME",
-        "once the start reaches the menu, open the popup NAME (such as Pack Popup)",
+        "once the start reaches the menu, open the popup NAME (such as Lootbox Popup)",
         t => { if (Array.IndexOf(PopupNames, PopupObjectName(t)) < 0) throw SettingValueException.Wants("one of " + Quoted(PopupNames)); });
 
     public static readonly Setting<bool> AnimateHeader = Setting.Flag("animate-header",

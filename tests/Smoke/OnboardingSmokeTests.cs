@@ -176,7 +176,9 @@ public class OnboardingSmokeTests(ITestOutputHelper output)
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Equal(5, Regex.Matches(r.LogText, @"(?m)Score$").Count);
         Assert.Matches("Swipe angle", r.LogText);
-        Assert.DoesNotContain("match-end", r.LogText);
+        // the round ends as every match does: stopped kicks against goals
+        var end = Assert.Single(Regex.Matches(r.LogText, @"match-end mode=practice result=(win|lose) score=(\d)-(\d)").Cast<Match>());
+        Assert.Equal(5, int.Parse(end.Groups[2].Value, CultureInfo.InvariantCulture) + int.Parse(end.Groups[3].Value, CultureInfo.InvariantCulture));
         var png = PngImage.Load(Keep(r, "practice-closing-panel"));
         // The panel's gold title over the dimmed pitch.
         Assert.True(png.ShareWhere((R, G, B) => R > 230 && G > 190 && G < 230 && B < 110) > 0.001, "no closing title");

@@ -21,6 +21,15 @@ public class AccountPopupSmokeTests
         string done = Regex.Replace(text, "\"tutorialStep\":\\d+", "\"tutorialStep\":4");
         Assert.NotEqual(text, done);
         File.WriteAllText(general, done);
+        GreetingSeen(app);
+    }
+
+    static void GreetingSeen(AppRunner app)
+    {
+        string path = Path.Combine(app.DataDir, "prefs.json");
+        var o = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path));
+        PreparedPlayer.TournamentGreeted(o);
+        File.WriteAllText(path, o.ToString());
     }
 
     static PngImage Shot(AppResult r, string keep)

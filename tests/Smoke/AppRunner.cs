@@ -177,6 +177,7 @@ public sealed class AppRunner : IDisposable
                 cpu = p.TotalProcessorTime;
             }
             catch (InvalidOperationException) { return true; } // exited: the caller's wait sees it
+            catch (System.ComponentModel.Win32Exception) { return true; } // exited between the refresh and the read
             if (cpu > _cpu)
             {
                 _cpu = cpu;

@@ -31,6 +31,15 @@ public class EventsSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         s = Regex.Replace(s, "\"tier\":\\d+", "\"tier\":3");
         s = Regex.Replace(s, "\"currentDay\":\\d+", "\"currentDay\":3");
         File.WriteAllText(season, s);
+        GreetingSeen(app);
+    }
+
+    static void GreetingSeen(AppRunner app)
+    {
+        string path = Path.Combine(app.DataDir, "prefs.json");
+        var o = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path));
+        PreparedPlayer.TournamentGreeted(o);
+        File.WriteAllText(path, o.ToString());
     }
 
     static PngImage Shot(AppResult r)

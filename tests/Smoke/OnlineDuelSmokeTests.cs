@@ -31,7 +31,7 @@ static class OnlineDuel
             foreach (var c in (JArray)s["currencies"]!) if ((string?)c["Id"] == "CN") c["value"] = 5000;
             foreach (var derived in new[] { "Coins", "Gems", "Currencies", "Statistics" }) s.Remove(derived);
         });
-        Edit(Path.Combine(app.DataDir, "prefs.json"), p => p["player_name"] = name);
+        Edit(Path.Combine(app.DataDir, "prefs.json"), p => { p["player_name"] = name; PreparedPlayer.TournamentGreeted(p); });
     }
 
     static void Edit(string path, Action<JObject> change)

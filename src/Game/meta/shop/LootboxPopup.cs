@@ -52,6 +52,21 @@ namespace UI
             }
         }
 
+        /// <summary>
+        /// The division a box id ends in ("pro_d3" gives "3"); empty for a box of no division, as the welcome box
+        /// "tutorial_0" or the sharpshooter's "ss_pro", whose popup then shows no division line.
+        /// </summary>
+        public static string DivisionOf(string? boxId)
+        {
+            if (string.IsNullOrEmpty(boxId)) return "";
+            int at = boxId.LastIndexOf("_d", StringComparison.Ordinal);
+            if (at < 0 || at + 2 >= boxId.Length) return "";
+            for (int i = at + 2; i < boxId.Length; i++)
+                if (boxId[i] is < '0' or > '9') return "";
+            return int.TryParse(boxId.AsSpan(at + 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n >= 1
+                ? n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        }
+
         int _mainPrice, _gemPrice;
         string _mainCurrency = "";
         Action? _onCurrency;
@@ -101,8 +116,12 @@ namespace UI
             string name = item?.DisplayName ?? boxId;
             if (packName != null) packName.text = "<b>" + name + "</b>";
             SetLootboxPopupItems(item);
-            divisionNumber = boxId.Length > 0 ? boxId[^1].ToString() : "";
-            if (divisionName != null) divisionName.text = "Division " + divisionNumber;
+            divisionNumber = DivisionOf(boxId);
+            if (divisionName != null)
+            {
+                divisionName.text = "Division " + divisionNumber;
+                divisionName.gameObject.SetActive(divisionNumber.Length > 0);
+            }
             if (regUnlockGO != null) regUnlockGO.SetActive(false);
             if (gemUnlockGO != null) gemUnlockGO.SetActive(false);
             if (adUnlockButton != null) adUnlockButton.gameObject.SetActive(false);

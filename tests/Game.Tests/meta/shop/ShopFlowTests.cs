@@ -399,7 +399,27 @@ public class ShopFlowTests : ShopFixture
         popup.RenderPopup("pro_d7", LootboxPopup.Type.Info);
         Assert.False(popup.buttonMainGO!.activeSelf);
         Assert.Equal("7", popup.divisionNumber);
+        Assert.Equal("Division 7", popup.divisionName!.text);
+        Assert.True(popup.divisionName.gameObject.activeSelf);
+
+        // The welcome box belongs to no division: no "Division 0" line.
+        popup.RenderPopup("tutorial_0", LootboxPopup.Type.Info);
+        Assert.Equal("", popup.divisionNumber);
+        Assert.False(popup.divisionName.gameObject.activeSelf);
     }
+
+    [Theory]
+    [InlineData("pro_d1", "1")]
+    [InlineData("champion_d9", "9")]
+    [InlineData("pro_d12", "12")]
+    [InlineData("tutorial_0", "")]
+    [InlineData("ss_pro", "")]
+    [InlineData("welcome_offer", "")]
+    [InlineData("pro_d0", "")]
+    [InlineData("pro_d", "")]
+    [InlineData("", "")]
+    public void A_box_shows_the_division_its_id_ends_in_or_none(string boxId, string division) =>
+        Assert.Equal(division, LootboxPopup.DivisionOf(boxId));
 
     [Fact]
     public void An_unlocking_slot_ticks_its_gem_price_and_the_tutorial_boxes_keep_their_gems()

@@ -28,7 +28,8 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
         var results = new System.Collections.Concurrent.ConcurrentBag<(int, MonkeySmokeTests.Summary?, string)>();
         System.Threading.Tasks.Parallel.ForEach(seeds, new ParallelOptions { MaxDegreeOfParallelism = Parallel }, seed =>
         {
-            using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(20) };
+            // Matches draw the 3D scene: on a crowded machine a two-minute walk has taken over twenty minutes.
+            using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
             var args = new List<string> { "--window", "540x960", "--developer", "--monkey", seconds.ToString(CultureInfo.InvariantCulture),
                 "--seed", seed.ToString(CultureInfo.InvariantCulture) };
             args.AddRange(extra);

@@ -101,7 +101,9 @@ public class MenuTutorialSmokeTests(ITestOutputHelper output)
     {
         var (script, end) = WholeTutorial(backKeys);
         using var app = new AppRunner();
-        var r = app.Run(Window.Concat(new[] { "--seconds", end.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) }), script.ToString(), screenshot: true);
+        // Paced in real time: the backend unlocks the box by the clock, so a run faster than the clock would find
+        // the box still locked when the script taps it.
+        var r = app.Run(Window.Concat(new[] { "--seconds", end.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) }), script.ToString(), screenshot: true, realTime: true);
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("pack-grant tutorial_0", r.LogText);
         Assert.True(TutorialStep(r) == 4, "the tutorial stopped at step " + TutorialStep(r) + "\n" + r);

@@ -55,14 +55,6 @@ public sealed class MockEntry
     {
         this.value = value;
         name = ServerInternalData.Local.GetName(value);
-        nationality = nationalities[(int)(StableHash(name) % (uint)nationalities.Length)];
-    }
-
-    /// <summary>FNV-1a over the UTF-16 code units: the same for the same text on every run.</summary>
-    static uint StableHash(string text)
-    {
-        uint h = 2166136261;
-        foreach (char c in text) { h ^= c; h *= 16777619; }
-        return h;
+        nationality = nationalities[(int)(StableHash.Of(name) % (uint)nationalities.Length)];
     }
 }

@@ -64,6 +64,17 @@ public class StadiumTests : IDisposable
         Assert.Equal("Onboarding", Controller().ChooseStadium());
     }
 
+    /// <summary>The crowd's seed comes from the stadium's name and must not change between runs (the string hash
+    /// of .NET does), or a seeded run draws another crowd each time.</summary>
+    [Theory]
+    [InlineData("", 0x9dc5)]
+    [InlineData("Rookie League", 0x4f2f)]
+    public void Crowd_seed_of_a_stadium_is_the_same_on_every_run(string stadium, int seed)
+    {
+        Assert.Equal(seed, StadiumBuilder.SeedOf(stadium));
+        Assert.Equal(2166136261u, StableHash.Of(""));
+    }
+
     [Fact]
     public void Every_division_has_a_stadium_with_weathers()
     {

@@ -22,7 +22,7 @@ public static partial class GameScene
 
         string stadium = KeeperDevOptions.Get("stadium") ?? env.ChooseStadium();
         var look = Array.Find(StadiumPresets.Stadiums, s => s.name == stadium) ?? StadiumPresets.Stadiums[0];
-        var built = StadiumBuilder.Build(ctx.root.transform, look.primary, look.secondary, look.name.GetHashCode() & 0xFFFF);
+        var built = StadiumBuilder.Build(ctx.root.transform, look.primary, look.secondary, StadiumBuilder.SeedOf(look.name));
 
         env.stadionMaterial = built.standMat;
         env.flagMaterial = built.flagMat;

@@ -98,6 +98,9 @@ public sealed class StadiumBuilder
 
     // ---- build ----------------------------------------------------------------------------------------
 
+    /// <summary>The crowd's seed for a stadium: the same on every run, so a seeded run draws the same crowd.</summary>
+    public static int SeedOf(string stadium) => (int)(StableHash.Of(stadium) & 0xFFFF);
+
     public static StadiumBuilder Build(Transform parent, Color primary, Color secondary, int seed)
     {
         var b = new StadiumBuilder { root = new GameObject("Stadium").transform };

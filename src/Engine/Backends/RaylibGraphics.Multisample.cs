@@ -79,6 +79,26 @@ internal sealed unsafe partial class RaylibGraphics
             return text == null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
         }
 
+        public static delegate* unmanaged<int, uint*, void> GenQueries, DeleteQueries;
+        public static delegate* unmanaged<int, uint, void> BeginQuery;
+        public static delegate* unmanaged<int, void> EndQuery;
+        public static delegate* unmanaged<uint, int, uint*, void> GetQueryObjectuiv;
+        public static delegate* unmanaged<void> Finish;
+
+        /// <summary>The profile's entry points (sample counts and waiting for the GPU); false when any is missing.</summary>
+        public static bool LoadProfile()
+        {
+            if (!Exported()) return false;
+            GenQueries = (delegate* unmanaged<int, uint*, void>)Slot("GenQueries");
+            DeleteQueries = (delegate* unmanaged<int, uint*, void>)Slot("DeleteQueries");
+            BeginQuery = (delegate* unmanaged<int, uint, void>)Slot("BeginQuery");
+            EndQuery = (delegate* unmanaged<int, void>)Slot("EndQuery");
+            GetQueryObjectuiv = (delegate* unmanaged<uint, int, uint*, void>)Slot("GetQueryObjectuiv");
+            Finish = (delegate* unmanaged<void>)Slot("Finish");
+            return GenQueries != null && DeleteQueries != null && BeginQuery != null && EndQuery != null
+                   && GetQueryObjectuiv != null && Finish != null;
+        }
+
         /// <summary>Reads the function pointers once the context exists; false when any is missing.</summary>
         public static bool Load()
         {
@@ -198,21 +218,27 @@ internal sealed unsafe partial class RaylibGraphics
         if (!_msPending) return;
         _msPending = false;
         Rlgl.DrawRenderBatchActive();
+        RenderProfile.Begin(6, "resolve");
         bool rebind = _msBound;
         var a = _msArea;
         Rlgl.DisableScissorTest();
+        long area = (long)a.width * a.height;
         if (_msSmoothKind && _smoothTarget.Id != 0)
         {
             Gl.BindFramebuffer(GlFramebuffer, 0);
-            DrawSmoothed(a, antiAliased && AaMode == AntiAliasing.Smoothed && _smoothShader.Id != 0);
+            bool smooth = antiAliased && AaMode == AntiAliasing.Smoothed && _smoothShader.Id != 0;
+            DrawSmoothed(a, smooth);
+            RenderProfile.AddPixels(smooth ? "3d.resolve.smooth" : _msScale < 1f ? "3d.resolve.stretch" : "3d.resolve.copy", area);
         }
         else
         {
             Gl.BindFramebuffer(GlReadFramebuffer, _msFbo);
             Gl.BindFramebuffer(GlDrawFramebuffer, 0);
             Gl.BlitFramebuffer(a.x, a.y, a.x + a.width, a.y + a.height, a.x, a.y, a.x + a.width, a.y + a.height, GlColorBufferBit, GlNearest);
+            if (RenderProfile.enabled) RenderProfile.AddPixels("3d.resolve.msaa" + Samples.ToString(System.Globalization.CultureInfo.InvariantCulture), area);
         }
         Gl.BindFramebuffer(GlFramebuffer, rebind ? _msFbo : 0);
+        RenderProfile.End(6);
     }
 
     void FreeMultisampled()

@@ -112,6 +112,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         _window.ReportSize();
         EnsureShaders();
+        EnsureProfile();
         if (!_namedDevice)
         {
             _namedDevice = true;
@@ -132,6 +133,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         RenderProfile.Begin(4, "swap");
         Raylib.EndDrawing();
         RenderProfile.End(4);
+        ProfileCollect();
     }
 
     void SaveScreenshots()
@@ -196,6 +198,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             }
         }
         _targetHeight = th;
+        _viewToTexture = view.target != null;
+        if (view.clearColor) RenderProfile.AddPixels(_viewToTexture ? "3d.rt.clear" : "3d.clear", (long)vp.width * vp.height);
+        if (view.skybox) RenderProfile.AddPixels(_viewToTexture ? "3d.rt.sky" : "3d.sky", (long)vp.width * vp.height);
         bool full = vp.x == 0 && vp.y == 0 && vp.width >= tw && vp.height >= th;
         Rlgl.Viewport(vp.x, vp.y, vp.width, vp.height);
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vp.x, vp.y, vp.width, vp.height); }
@@ -231,6 +236,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.SetCullFace(CullFaceFront);
         _viewPos = view.cameraPosition;
         _inView = true;
+        ProfileDraw(false);
     }
 
     /// <summary>A texture switch may open a batch entry that still carries an older draw mode, and a mode
@@ -327,6 +333,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         var gpu = EnsureMesh(mesh);
         if (gpu.chunks.Length == 0) return;
+        ProfileDraw(material.IsTransparent);
         var s = Prepare(_lit!, material);
         BeginBlend(material);
         var m = ToGpu(model);
@@ -342,6 +349,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         var gpu = EnsureMesh(mesh);
         if (gpu.chunks.Length == 0 || models.Length == 0) return;
+        ProfileDraw(material.IsTransparent);
         var s = Prepare(_instanced!, material);
         if (_instanceScratch.Length < models.Length) _instanceScratch = new NMatrix[Math.Max(models.Length, _instanceScratch.Length * 2)];
         for (int i = 0; i < models.Length; i++) _instanceScratch[i] = ToGpu(models[i]);
@@ -358,6 +366,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend)
     {
         if (vertices.Length < 3) return;
+        ProfileDraw(true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -399,6 +408,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         if (!_inView) return;
         Rlgl.DrawRenderBatchActive();
+        ProfileStop();
         UnbindMultisampled();
         Rlgl.DisableScissorTest();
         Rlgl.SetCullFace(CullFaceBack);
@@ -763,6 +773,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (_instanced != null) Raylib.UnloadShader(_instanced.shader);
         _lit = _instanced = null;
         FreeMultisampled();
+        FreeProfileQueries();
         if (_smoothShader.Id != 0) { Raylib.UnloadShader(_smoothShader); _smoothShader = default; }
         Font.DropAtlases();
     }

@@ -41,6 +41,47 @@ public static class Draw2D
 
     public static int pendingCommands => _cmdCount;
 
+    static readonly Dictionary<int, string> LayerNames = new();
+
+    /// <summary>Names the commands of a sort key in the render profile's pixel counts ("2d.NAME"; the UI names
+    /// each canvas after its object). Unnamed keys count as "2d.key-N". Costs nothing unless profiling.</summary>
+    public static void NameLayer(int key, string name)
+    {
+        if (!RenderProfile.enabled) return;
+        if (!LayerNames.TryGetValue(key, out var old) || old != name) LayerNames[key] = name;
+    }
+
+    /// <summary>The profile counter of a sort key.</summary>
+    internal static string LayerCounter(int key)
+    {
+        if (!CounterNames.TryGetValue(key, out var cached) || !ReferenceEquals(cached.source, LayerNames.GetValueOrDefault(key)))
+        {
+            string? name = LayerNames.GetValueOrDefault(key);
+            cached = (name, RenderProfile.CounterName("2d.", name ?? "key-" + key.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            CounterNames[key] = cached;
+        }
+        return cached.counter;
+    }
+
+    static readonly Dictionary<int, (string? source, string counter)> CounterNames = new();
+
+    /// <summary>Adds the pixels a run of triangles covers (inside its clip) to its layer's counter.</summary>
+    static void CountPixels(ReadOnlySpan<ScreenVertex> v, int key, int scissor)
+    {
+        float x0 = 0, y0 = 0, x1 = Screen.width, y1 = Screen.height;
+        if (scissor >= 0)
+        {
+            var r = ScissorRects[scissor];
+            x0 = Math.Max(x0, r.xMin); y0 = Math.Max(y0, r.yMin); x1 = Math.Min(x1, r.xMax); y1 = Math.Min(y1, r.yMax);
+        }
+        if (x1 <= x0 || y1 <= y0) return;
+        double area = 0;
+        for (int i = 0; i + 2 < v.Length; i += 3)
+            area += RenderProfile.ClippedTriangleArea(new Vector2(v[i].x, v[i].y), new Vector2(v[i + 1].x, v[i + 1].y),
+                new Vector2(v[i + 2].x, v[i + 2].y), x0, y0, x1, y1);
+        RenderProfile.AddPixels(LayerCounter(key), (long)Math.Round(area));
+    }
+
     struct CaptureRequest
     {
         public int beforeKey;
@@ -70,6 +111,8 @@ public static class Draw2D
         _vertCount = _cmdCount = 0;
         ScissorRects.Clear();
         ScissorStack.Clear();
+        LayerNames.Clear();
+        CounterNames.Clear();
         sortKey = 0;
         lastFrameCommands = lastFrameTextRuns = _textRuns = 0;
         Array.Clear(_cmds);
@@ -292,7 +335,11 @@ public static class Draw2D
                 j++;
             }
             bool empty = scissor >= 0 && (ScissorRects[scissor].width == 0 || ScissorRects[scissor].height == 0);
-            if (count > 0 && !empty) backend.DrawScreenTriangles(_verts.AsSpan(start, count), c.texture);
+            if (count > 0 && !empty)
+            {
+                backend.DrawScreenTriangles(_verts.AsSpan(start, count), c.texture);
+                if (RenderProfile.enabled) CountRun(start, count, scissor, i, j);
+            }
             i = j;
         }
         if (scissor >= 0) backend.SetScissor(null);
@@ -301,6 +348,7 @@ public static class Draw2D
         for (int i = 0; i < _cmdCount; i++) _cmds[i].texture = null;
         _cmdCount = 0;
         _vertCount = 0;
+        LayerNames.Clear();
         ScissorRects.Clear();
         ScissorStack.Clear();
         Captures.Clear();
@@ -314,8 +362,21 @@ public static class Draw2D
         CaptureResults.Clear();
     }
 
+    /// <summary>Counts a merged run per sort key (a run may span keys when no capture lies between them).</summary>
+    static void CountRun(int start, int count, int scissor, int first, int end)
+    {
+        int at = start;
+        for (int k = first; k < end && at < start + count; k++)
+        {
+            int n = Math.Min(_cmds[k].count, start + count - at);
+            CountPixels(_verts.AsSpan(at, n), _cmds[k].key, scissor);
+            at += n;
+        }
+    }
+
     static void Capture(IGraphicsBackend backend, int index)
     {
+        RenderProfile.CountCapture();
         var req = Captures[index];
         bool ok;
         try { ok = backend.CaptureFrame(req.into); }

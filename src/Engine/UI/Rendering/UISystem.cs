@@ -483,6 +483,7 @@ public static class UISystem
                 Draw2D.CaptureBefore(key, Behind[i].into, Behind[i].done);
                 Behind.RemoveAt(i);
             }
+            if (RenderProfile.enabled) Draw2D.NameLayer(key, c.gameObject.name);
             Draw2D.sortKey = key++;
             UIRenderer.Submit(c.drawList);
         }

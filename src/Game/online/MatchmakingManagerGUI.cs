@@ -139,7 +139,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (prizePool != null) prizePool.text = CoinText(0);
         entryFeeFx?.SetNumbers(divisionFee, 0);
         opponentEntryFeeFx?.SetNumbers(divisionFee, 0);
-        prizePoolFx?.SetNumbers(0, 2L * divisionFee, Clips.PrizeDelay);
+        prizePoolFx?.SetNumbers(0, 2 * divisionFee, Clips.PrizeDelay);
         ChangeSearchAvatars();
     }
 
@@ -241,9 +241,9 @@ public class MatchmakingManagerGUI : MonoBehaviour
         opponentVipFrame?.SetActive(false);
         if (OpponentDataPF.vipPass?.active == true) opponentVipFrame?.SetActive(true);
         else opponentBasicFrame?.SetActive(true);
-        entryFeeFx?.StartCount();
-        opponentEntryFeeFx?.StartCount();
-        prizePoolFx?.StartCount();
+        entryFeeFx?.StartInterpolation();
+        opponentEntryFeeFx?.StartInterpolation();
+        prizePoolFx?.StartInterpolation();
     }
 
     public void OnPlayerSlideInAnimationFinish() => onSlideInFinished?.Invoke();

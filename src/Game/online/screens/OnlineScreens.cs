@@ -318,8 +318,8 @@ public static class OnlineScreens
     static NumberInterpolationFX Counter(Text text)
     {
         var fx = text.gameObject.AddComponent<NumberInterpolationFX>();
-        fx.text = text;
-        fx.format = "{0:n0} <sprite=1>";
+        fx.targetText = text;
+        fx.textAfter = " <sprite=1>";
         return fx;
     }
 }

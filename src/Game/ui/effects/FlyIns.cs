@@ -133,7 +133,8 @@ public class ParticleToTarget : MonoBehaviour
     {
         if (system == null || Target == null) return;
         count = system.GetParticles(s_Buffer, BufferSize);
-        var target = Target.position;
+        // Particles simulated in the system's own space are pulled toward the target seen from there.
+        var target = system.main.simulationSpace == ParticleSystemSimulationSpace.World ? Target.position : system.transform.InverseTransformPoint(Target.position);
         for (int i = 0; i < count; i++)
         {
             float r = s_Buffer[i].remainingLifetime, s = s_Buffer[i].startLifetime;

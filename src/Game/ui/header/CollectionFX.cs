@@ -1,62 +1,5 @@
 using Engine.UI;
 
-/// <summary>
-/// Least form of a UI particle burst that flies to a target: icons start at the effect's place and reach
-/// the target after a lifetime between the shortest and the longest one.
-/// </summary>
-public class CurrencyParticles : MonoBehaviour
-{
-    public Sprite? sprite;
-    public Vector2 size = new(72, 72);
-    public int burstCount = 10;
-    public float startLifetimeMin = 0.6f, startLifetimeMax = 1.0f;
-    public float spread = 160;
-    public RectTransform? target;
-
-    readonly List<(RectTransform rt, Vector3 from, Vector3 mid, float life, float age)> _live = new();
-
-    public int plays { get; private set; }
-
-    public void Play()
-    {
-        plays++;
-        if (target == null || sprite == null) return;
-        var random = new System.Random(plays * 7919 + burstCount);
-        for (int i = 0; i < burstCount; i++)
-        {
-            var img = UIFactory.CreateImage("Particle", transform, Color.white, sprite);
-            img.raycastTarget = false;
-            img.rectTransform.sizeDelta = size;
-            img.rectTransform.localPosition = Vector3.zero;
-            var from = img.rectTransform.position;
-            var mid = from + new Vector3((float)(random.NextDouble() * 2 - 1) * spread, (float)(random.NextDouble() * 2 - 1) * spread, 0);
-            float life = startLifetimeMin + (float)random.NextDouble() * (startLifetimeMax - startLifetimeMin);
-            _live.Add((img.rectTransform, from, mid, life, 0));
-        }
-    }
-
-    protected override void Update()
-    {
-        for (int i = _live.Count - 1; i >= 0; i--)
-        {
-            var p = _live[i];
-            p.age += Time.deltaTime;
-            float k = Mathf.Clamp01(p.age / p.life);
-            var to = target != null ? target.position : p.from;
-            // A quadratic curve through a scattered middle point.
-            var a = Vector3.Lerp(p.from, p.mid, k);
-            var b = Vector3.Lerp(p.mid, to, k);
-            p.rt.position = Vector3.Lerp(a, b, k);
-            if (k >= 1)
-            {
-                Destroy(p.rt.gameObject);
-                _live.RemoveAt(i);
-            }
-            else _live[i] = p;
-        }
-    }
-}
-
 /// <summary>A fly-in of won coins or gems into the header; the balance is credited as the first icons arrive.</summary>
 public class CollectionFX : MonoBehaviour
 {
@@ -66,7 +9,8 @@ public class CollectionFX : MonoBehaviour
     public const int MinimumBurst = 10, GemsPerParticle = 10, CoinsPerParticle = 1000;
 
     public float delay = 1f;
-    public CurrencyParticles? pSystem;
+    public ParticleSystem? pSystem;
+    public ParticleToTarget? particleToTarget;
     public RectTransform? customTarget;
     public int quantity;
     public VirtualCurrency currencyType;
@@ -78,9 +22,9 @@ public class CollectionFX : MonoBehaviour
 
     public void OnSceneStart()
     {
-        if (functionType != FunctionType.ToHeader || pSystem == null) return;
+        if (functionType != FunctionType.ToHeader || particleToTarget == null) return;
         var header = HeaderManager.Instance;
-        if (header != null) pSystem.target = currencyType == VirtualCurrency.Coin ? header.coinIcon : header.gemIcon;
+        if (header != null) particleToTarget.Target = currencyType == VirtualCurrency.Coin ? header.coinIcon : header.gemIcon;
     }
 
     /// <summary>The burst size for an amount: one per 10 gems or per 1000 coins, at least 10.</summary>
@@ -103,14 +47,14 @@ public class CollectionFX : MonoBehaviour
         }
         quantity = currencyQuantity;
         // A copy taken from the pool this frame has not started yet: aim it now.
-        if (pSystem != null && pSystem.target == null) OnSceneStart();
+        if (particleToTarget != null && particleToTarget.Target == null) OnSceneStart();
+        if (functionType == FunctionType.ToCustom && customTarget != null && particleToTarget != null) particleToTarget.Target = customTarget;
         if (pSystem != null)
         {
-            if (functionType == FunctionType.ToCustom && customTarget != null) pSystem.target = customTarget;
-            pSystem.burstCount = BurstSize(currencyType, currencyQuantity);
+            SetBurst(pSystem, BurstSize(currencyType, currencyQuantity));
             pSystem.Play();
         }
-        float shortest = pSystem?.startLifetimeMin ?? 0, longest = pSystem?.startLifetimeMax ?? 0;
+        float shortest = pSystem?.main.startLifetime.constantMin ?? 0, longest = pSystem?.main.startLifetime.constantMax ?? 0;
         var timers = UI.CountdownManager.Ensure();
         timers.StartTimer(delay, () => { if (pSystem != null) pSystem.Play(); });
         timers.StartTimer(delay + shortest, () =>
@@ -124,6 +68,16 @@ public class CollectionFX : MonoBehaviour
             if (_rehideHeader && headerAnim != null && !(UI.MenuManager.Instance?.headerEnabled ?? false))
                 headerAnim.SetBool(UI.MenuManager.ActiveBool, false);
         });
+    }
+
+    /// <summary>The count of the emission's first burst (at time 0).</summary>
+    public static void SetBurst(ParticleSystem system, int count)
+    {
+        var emission = system.emission;
+        var burst = emission.burstCount > 0 ? emission.GetBurst(0) : new ParticleSystem.Burst(0f, 0);
+        burst.count = new MinMaxCurve((short)Math.Clamp(count, 0, short.MaxValue));
+        if (emission.burstCount == 0) emission.SetBursts(new[] { burst });
+        else emission.SetBurst(0, burst);
     }
 
     public void ChangeBalance()

@@ -84,7 +84,7 @@ public class HeaderManager : MonoBehaviour
     {
         if (!PlayerDataPF.virtualCurrency.ContainsKey(code)) PlayerDataPF.virtualCurrency[code] = 0;
         int before = PlayerDataPF.virtualCurrency[code];
-        long after = Math.Max(0L, (long)before + ammount);
+        int after = (int)Math.Clamp((long)before + ammount, 0, int.MaxValue);
         // A count still running on this counter is cut short: its end runs now.
         if (counter != null && _running.Remove(counter, out var cut)) cut();
         _counting++;
@@ -105,7 +105,7 @@ public class HeaderManager : MonoBehaviour
         {
             counter.SetNumbers(before, after, 0);
             _running[counter] = End;
-            counter.StartCount(End);
+            counter.StartInterpolation(End);
         }
         // A change of 0 has nothing to count, so it is finished here as any other change would be.
         if (counter == null || ammount == 0) End();

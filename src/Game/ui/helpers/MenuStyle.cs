@@ -14,6 +14,8 @@ public static class MenuStyle
 
     public const float Margin = 48, Gap = 24, Radius = 28;
     public const float HeaderHeight = 150, FooterHeight = 200;
+    /// <summary>Seconds between two steps of the header's balance count (up to 20 steps: under a second a change).</summary>
+    public const float HeaderCountStep = 0.04f;
     public const float ButtonHeight = 140, SmallButtonHeight = 110;
     public const float PopupWidth = 900;
 

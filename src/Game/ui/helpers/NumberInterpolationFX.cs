@@ -1,67 +1,111 @@
+using System.Collections;
 using System.Globalization;
 using Engine.UI;
 
 /// <summary>
-/// Least form of the stepwise count of a number in a text: from one value to another over a fixed time,
-/// then its end action. With nothing to count (equal values) it never ends by itself.
+/// Counts a number up or down in a text in discrete steps (balances, entry fees, prize pools, rewards): at most
+/// <see cref="targetIterations"/> steps, <see cref="delayBetweenIterations"/> apart, with its sound from the start
+/// to the step that shows the end number.
 /// </summary>
 public class NumberInterpolationFX : MonoBehaviour
 {
-    public Text? text;
-    public float duration = 0.8f;
-    public string format = "{0:n0}";
+    public Text? targetText;
+    public string textBefore = "", textAfter = "";
+    public float delayBetweenIterations = 0.5f;
+    public float delayInitial;
+    public int targetIterations = 20;
+    public int startFromNuber, endAtNumber;
+    public string audioName = "";
 
-    long _from, _to;
-    float _delay, _elapsed;
-    bool _counting;
-    Action? _onEnd;
+    readonly List<Coroutine> _steps = new();
+    Action? _callBack;
+    int _stepsLeft;
 
+    /// <summary>The number the text shows now.</summary>
     public long shownValue { get; private set; }
-    public bool isCounting => _counting;
-    public long target => _to;
+    /// <summary>Steps of the running count are still to come.</summary>
+    public bool isCounting => _stepsLeft > 0;
+    public long target => endAtNumber;
 
-    public void SetNumbers(long from, long to, float delay = 0)
+    public void StartInterpolation() => StartInterpolation(null);
+
+    public void StartInterpolation(Action? callBack)
     {
-        _from = from; _to = to; _delay = delay;
+        if (!string.IsNullOrEmpty(audioName)) MenuSound.Play(audioName);
+        // A count still running would interleave its numbers with this one's: the new count replaces it.
+        CancelSteps();
+        int start = startFromNuber, end = endAtNumber;
+        long distance = Math.Abs((long)end - start);
+        int steps = (int)Math.Min(targetIterations, distance);
+        if (steps <= 0) return;
+        if (!gameObject.activeInHierarchy) return;
+        float step = (float)(((long)end - start) / (double)steps);
+        _callBack = callBack;
+        _stepsLeft = steps;
+        for (int i = 1; i <= steps; i++)
+        {
+            // The last step shows the end number itself: single precision cannot hold every large balance.
+            double v = i == steps ? end : start + (double)(step * i);
+            _steps.Add(StartCoroutine(Step(delayInitial + delayBetweenIterations * (i - 1), v)));
+        }
+    }
+
+    IEnumerator Step(float wait, double v)
+    {
+        if (wait > 0) yield return new WaitForSeconds(wait);
+        ShowValue(v);
+    }
+
+    void ShowValue(double v)
+    {
+        long shown = (long)Math.Floor(v);
+        Write(shown);
+        if (_stepsLeft > 0) _stepsLeft--;
+        if (shown != endAtNumber) return;
+        _stepsLeft = 0;
+        _steps.Clear();
+        if (!string.IsNullOrEmpty(audioName)) MenuSound.Stop(audioName);
+        var done = _callBack;
+        _callBack = null;
+        done?.Invoke();
+    }
+
+    void Write(long value)
+    {
+        shownValue = value;
+        if (targetText != null) targetText.text = string.Format(CultureInfo.CurrentCulture, "{0}{1:n0}{2}", textBefore, value, textAfter);
+    }
+
+    void CancelSteps()
+    {
+        foreach (var co in _steps) StopCoroutine(co);
+        _steps.Clear();
+        _stepsLeft = 0;
+        _callBack = null;
+    }
+
+    /// <summary>Shows a number at once and drops a running count (its callback does not run).</summary>
+    public void Show(long value)
+    {
+        CancelSteps();
+        Write(value);
+    }
+
+    /// <summary>Sets the numbers of the next count and shows its start.</summary>
+    public void SetNumbers(int from, int to, float initialDelay = 0)
+    {
+        startFromNuber = from;
+        endAtNumber = to;
+        delayInitial = initialDelay;
         Show(from);
     }
 
-    public void StartCount(Action? onEnd = null)
+    // Switching the text off stops its steps; the count then ends at once, so a sound and a caller waiting for the
+    // end (the header's layer and totals) are never left hanging.
+    protected override void OnDisable()
     {
-        _onEnd = onEnd;
-        _elapsed = 0;
-        _counting = _from != _to;
-    }
-
-    /// <summary>Shows a value at once and stops any count (its end action does not run).</summary>
-    public void Show(long value)
-    {
-        _counting = false;
-        _onEnd = null;
-        shownValue = value;
-        if (text != null) text.text = string.Format(CultureInfo.CurrentCulture, format, value);
-    }
-
-    protected override void Update()
-    {
-        if (!_counting) return;
-        float dt = Time.unscaledDeltaTime;
-        if (_delay > 0) { _delay -= dt; return; }
-        _elapsed += dt;
-        float k = duration <= 0 ? 1 : Mathf.Clamp01(_elapsed / duration);
-        long v = _from + (long)Math.Floor((_to - _from) * (double)k);
-        if (k >= 1) v = _to;
-        if (v != shownValue)
-        {
-            shownValue = v;
-            if (text != null) text.text = string.Format(CultureInfo.CurrentCulture, format, v);
-        }
-        if (k >= 1)
-        {
-            _counting = false;
-            var end = _onEnd;
-            _onEnd = null;
-            end?.Invoke();
-        }
+        if (!isCounting) return;
+        _steps.Clear();
+        ShowValue(endAtNumber);
     }
 }

@@ -109,7 +109,7 @@ public class UiDemo : MonoBehaviour
         if (fx?.pSystem == null) { Debug.LogAlways("ui-demo flyin: no fly-in in this scene"); yield break; }
         go!.SetActive(true);
         fx.OnSceneStart();
-        fx.pSystem.burstCount = CollectionFX.BurstSize(CollectionFX.VirtualCurrency.Coin, 20000);
+        CollectionFX.SetBurst(fx.pSystem, CollectionFX.BurstSize(CollectionFX.VirtualCurrency.Coin, 20000));
         fx.pSystem.Play();
         yield return Wait(Timing.FlyMid);
         Shot("flying");

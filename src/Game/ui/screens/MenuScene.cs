@@ -235,7 +235,8 @@ public static class MenuScene
         text.fontStyle = FontStyle.Bold;
         MenuStyle.Inset(text.rectTransform, 120, 0, 28, 0);
         var counter = pill.gameObject.AddComponent<NumberInterpolationFX>();
-        counter.text = text;
+        counter.targetText = text;
+        counter.delayBetweenIterations = MenuStyle.HeaderCountStep;
         return (counter, img.rectTransform);
     }
 
@@ -343,6 +344,24 @@ public static class MenuScene
 
     public const string CurrencyFxTag = "Currency FX";
 
+    /// <summary>The currency fly-in's burst: lifetimes (the first icons land at the shortest), speeds, sizes, spread and the free flight before the pull.</summary>
+    public static class FlyIn
+    {
+        public static readonly (float min, float max) Lifetime = (0.6f, 1.0f), Speed = (250f, 600f), Size = (56f, 80f);
+        public const float Spread = 40f, FreeFlight = 0.15f;
+
+        /// <summary>
+        /// The share of its distance to the header an icon keeps each frame, by the share of its pulled life still to
+        /// come: about a tenth is taken a frame, so the icons glide in over their whole pulled life and land as it ends.
+        /// </summary>
+        public static AnimationCurve Pull()
+        {
+            const float near = 0.05f, atNear = 0.8f, atStart = 0.97f;
+            float slope = (atStart - atNear) / (1 - near);
+            return new AnimationCurve(new Keyframe(0, 0, 0, atNear / near), new Keyframe(near, atNear, atNear / near, slope), new Keyframe(1, atStart, slope, 0));
+        }
+    }
+
     /// <summary>The pooled fly-in of won coins and gems into the header.</summary>
     static GameObject BuildCurrencyFxTemplate(Transform parent)
     {
@@ -350,12 +369,22 @@ public static class MenuScene
         var controller = root.gameObject.AddComponent<CollectionFXController>();
         CollectionFX Effect(string name, CollectionFX.VirtualCurrency currency, Sprite sprite)
         {
-            var rt = UIFactory.CreateRect(name, root);
-            var fx = rt.gameObject.AddComponent<CollectionFX>();
+            var ps = UI.UIParticles.Create(name, root, Vector2.zero, sprite, looping: false, rate: 0, lifetime: FlyIn.Lifetime, speed: FlyIn.Speed,
+                size: FlyIn.Size, shape: FlyIn.Spread, seed: currency == CollectionFX.VirtualCurrency.Coin ? 61u : 67u);
+            ps.main.maxParticles = ParticleToTarget.BufferSize;
+            // Opaque while flying: the icons vanish into the header's icon, not on the way.
+            var g = new Gradient();
+            g.SetKeys(new[] { new GradientColorKey(Color.white, 0), new GradientColorKey(Color.white, 1) },
+                new[] { new GradientAlphaKey(0, 0), new GradientAlphaKey(1, 0.1f), new GradientAlphaKey(1, 0.9f), new GradientAlphaKey(0, 1) });
+            ps.colorOverLifetime.color = new MinMaxGradient(g);
+            var fx = ps.gameObject.AddComponent<CollectionFX>();
             fx.currencyType = currency;
             fx.functionType = CollectionFX.FunctionType.ToHeader;
-            fx.pSystem = rt.gameObject.AddComponent<CurrencyParticles>();
-            fx.pSystem.sprite = sprite;
+            fx.pSystem = ps;
+            fx.particleToTarget = ps.gameObject.AddComponent<ParticleToTarget>();
+            fx.particleToTarget.system = ps;
+            fx.particleToTarget.offset = FlyIn.FreeFlight;
+            fx.particleToTarget.lerpCurve = FlyIn.Pull();
             return fx;
         }
         controller.coinFX = Effect("Coins", CollectionFX.VirtualCurrency.Coin, MenuArt.Coin);
@@ -458,9 +487,9 @@ public class MenuStartOptions : MonoBehaviour
             {
                 if (c == null || c.isCounting) continue;
                 _up = !_up;
-                long now = c.shownValue;
+                int now = (int)c.shownValue;
                 c.SetNumbers(now, _up ? now + 98765 : Math.Max(0, now - 98765));
-                c.StartCount();
+                c.StartInterpolation();
             }
         }
     }

@@ -14,9 +14,11 @@ public class HeaderTests : UiFixture
         var canvas = UIFactory.CreateCanvas("Header", "Default", MenuStyle.Order.Header);
         var h = canvas.gameObject.AddComponent<HeaderManager>();
         h.coinInterpolation = Go("Coins", canvas.transform).AddComponent<NumberInterpolationFX>();
-        h.coinInterpolation.text = h.coinInterpolation.gameObject.AddComponent<Text>();
+        h.coinInterpolation.targetText = h.coinInterpolation.gameObject.AddComponent<Text>();
+        h.coinInterpolation.delayBetweenIterations = MenuStyle.HeaderCountStep;
         h.gemInterpolation = Go("Gems", canvas.transform).AddComponent<NumberInterpolationFX>();
-        h.gemInterpolation.text = h.gemInterpolation.gameObject.AddComponent<Text>();
+        h.gemInterpolation.targetText = h.gemInterpolation.gameObject.AddComponent<Text>();
+        h.gemInterpolation.delayBetweenIterations = MenuStyle.HeaderCountStep;
         BridgePF.OnCurrencyChange += () => _changes.Add(PlayerDataPF.Coins);
         return h;
     }
@@ -39,7 +41,7 @@ public class HeaderTests : UiFixture
         OpenPopup();
         var h = Header();
         Step();
-        Assert.Equal("1,200", h.coinInterpolation!.text!.text);
+        Assert.Equal("1,200", h.coinInterpolation!.targetText!.text);
 
         h.ChangeCoinBalance(-500);
         Assert.Equal(700, PlayerDataPF.Coins); // the cache changes at once
@@ -49,7 +51,7 @@ public class HeaderTests : UiFixture
         Step(10);
         Assert.InRange(h.coinInterpolation.shownValue, 701, 1199); // still counting down
         StepSeconds(1f);
-        Assert.Equal("700", h.coinInterpolation.text.text);
+        Assert.Equal("700", h.coinInterpolation.targetText.text);
         Assert.Equal("Default", h.canvas.sortingLayerName);
         Assert.False(MenuSound.IsPlaying(MenuSound.Coin));
     }
@@ -83,7 +85,7 @@ public class HeaderTests : UiFixture
         h.ChangeGemBalance(50);
         StepSeconds(1.2f);
         Assert.Equal(100, PlayerDataPF.Gems);
-        Assert.Equal("100", h.gemInterpolation!.text!.text);
+        Assert.Equal("100", h.gemInterpolation!.targetText!.text);
         Assert.False(h.isCounting);
         Assert.False(MenuSound.IsPlaying(MenuSound.Coin));
         Assert.Equal("Default", h.canvas!.sortingLayerName);
@@ -111,21 +113,25 @@ public class HeaderTests : UiFixture
         var fxGo = Go("Gem FX");
         var fx = fxGo.AddComponent<CollectionFX>();
         fx.currencyType = CollectionFX.VirtualCurrency.Gem;
-        fx.pSystem = fxGo.AddComponent<CurrencyParticles>();
-        fx.pSystem.startLifetimeMin = 0.5f;
-        fx.pSystem.startLifetimeMax = 1.0f;
+        fx.pSystem = fxGo.AddComponent<ParticleSystem>();
+        fx.pSystem.main.loop = false;
+        fx.pSystem.main.playOnAwake = false;
+        fx.pSystem.main.duration = 0.1f;
+        fx.pSystem.main.startLifetime = new MinMaxCurve(0.5f, 1.0f);
+        fx.pSystem.emission.rateOverTime = 0;
         Step();
         menus.ToggleHeader(false);
         bool finished = false;
         fx.StartFX(50, () => finished = true);
         Assert.True(menus.headerAnim.GetBool(MenuManager.ActiveBool)); // shown for the fly-in
-        Assert.Equal(10, fx.pSystem.burstCount);
+        Assert.Equal(10, fx.pSystem.emission.GetBurst(0).maxCount);
         StepSeconds(1.4f); // delay 1 s + shortest 0.5 s not reached yet
         Assert.Equal(7, PlayerDataPF.Gems);
+        // The first burst has landed; the icons in flight now are the second one, started after the delay.
+        Assert.Equal(10, fx.pSystem.particleCount);
         StepSeconds(0.2f);
         Assert.Equal(57, PlayerDataPF.Gems);
         Assert.False(finished);
-        Assert.Equal(2, fx.pSystem.plays);
         StepSeconds(0.5f);
         Assert.True(finished);
         Assert.False(menus.headerAnim.GetBool(MenuManager.ActiveBool)); // the menu had hidden it

@@ -67,7 +67,6 @@ public class ResultScreenUI : MonoBehaviour
     /// <summary>The video buttons' groups (interactable or not) and their counting texts.</summary>
     public CanvasGroup? getBackAdGroup, doublePrizeAdGroup;
     public Text? getBackAdText, doublePrizeAdText, doublePrizeAdRewardText;
-    public NumberInterpolationFX? getBackAdCount, doublePrizeAdCount, doublePrizeAdRewardCount;
     public Button? backButton, rematchButton;
     public NumberInterpolationFX? rewardInterpolation;
     /// <summary>The rematch handshake's state, shown by the notices below.</summary>
@@ -148,7 +147,7 @@ public class ResultScreenUI : MonoBehaviour
     {
         Init();
         screen?.SetActive(true);
-        rewardInterpolation?.StartCount();
+        rewardInterpolation?.StartInterpolation();
         shown = true;
         Debug.Log("result-screen shown");
     }
@@ -232,8 +231,8 @@ public class ResultScreenUI : MonoBehaviour
         doublePrizeAdButton?.SetActive(false);
         AdsButtonsInteractible(false);
         int fee = MatchmakingManagerGUI.divisionFee;
-        getBackAdCount?.Show(fee);
-        doublePrizeAdCount?.Show(2L * fee);
+        if (getBackAdText != null) getBackAdText.text = AdText("<sprite=1> ", fee, "");
+        if (doublePrizeAdText != null) doublePrizeAdText.text = AdText("<sprite=1> +", 2 * fee, "");
         if (doublePrizeAdRewardText != null) doublePrizeAdRewardText.text = Coins(0);
     }
 
@@ -259,35 +258,31 @@ public class ResultScreenUI : MonoBehaviour
         AdsButtonsInteractible(false);
         if (won)
         {
-            if (doublePrizeAdCount != null)
-            {
-                doublePrizeAdCount.duration = Tuning.AdCountDown;
-                doublePrizeAdCount.SetNumbers(prize, 0);
-                doublePrizeAdCount.StartCount();
-            }
+            CountAd(doublePrizeAdText, prize, 0, Tuning.AdCountDown, 0, "<sprite=1> +", "");
             basicPrizeObj?.SetActive(false);
             doublePrizeObj?.SetActive(true);
-            if (doublePrizeAdRewardCount != null)
-            {
-                doublePrizeAdRewardCount.duration = Tuning.AdRewardCount;
-                doublePrizeAdRewardCount.SetNumbers(prize, 2L * prize, Tuning.AdRewardDelay);
-                doublePrizeAdRewardCount.StartCount();
-            }
+            CountAd(doublePrizeAdRewardText, prize, 2 * prize, Tuning.AdRewardCount, Tuning.AdRewardDelay, "", " <sprite=1>");
             doublePrizeAdGroup?.FadeTo(0f, Tuning.AdFade).SetDelay(Tuning.DoubleFadeDelay).SetUpdate(true);
         }
         else
         {
-            if (getBackAdCount != null)
-            {
-                getBackAdCount.duration = Tuning.AdCountDown;
-                getBackAdCount.SetNumbers(prize, 0);
-                getBackAdCount.StartCount();
-            }
+            CountAd(getBackAdText, prize, 0, Tuning.AdCountDown, 0, "<sprite=1> ", "");
             getBackAdGroup?.FadeTo(0f, Tuning.AdFade).SetDelay(Tuning.GetBackFadeDelay).SetUpdate(true);
         }
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "Video prize {0} coins ({1} particles)", prize, BurstCount(fee)));
         // The backend has already paid it (the video controller's call before this); the cached balance follows.
         PlayerDataPF.Coins += prize;
+    }
+
+    static string AdText(string before, int amount, string after) =>
+        string.Format(CultureInfo.CurrentCulture, "{0}{1:n0}{2}", before, amount, after);
+
+    /// <summary>A video prize's smooth count in real time, eased out, ending on the exact number.</summary>
+    static void CountAd(Text? text, int from, int to, float time, float delay, string before, string after)
+    {
+        if (text == null) return;
+        text.NumberInterpolation(from, to, time, before, after).SetEase(Ease.OutExpo).SetDelay(delay).SetUpdate(true)
+            .OnComplete(() => text.text = AdText(before, to, after));
     }
 
     static string Level(int level) => "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
@@ -359,16 +354,8 @@ public class ResultScreenUI : MonoBehaviour
         return p;
     }
 
-    static NumberInterpolationFX Counter(Text text, string format)
-    {
-        var counter = text.gameObject.AddComponent<NumberInterpolationFX>();
-        counter.text = text;
-        counter.format = format;
-        return counter;
-    }
-
     /// <summary>A video button under a prize panel, hidden: its group, its counting text.</summary>
-    static (GameObject, CanvasGroup, Text, NumberInterpolationFX) AdButton(string name, Transform panel, string format)
+    static (GameObject, CanvasGroup, Text) AdButton(string name, Transform panel)
     {
         var button = UIFactory.CreateButton(name, panel, "");
         UIFactory.Place((RectTransform)button.transform, new Vector2(0.5f, 0f), new Vector2(360f, 110f), new Vector2(0f, -70f));
@@ -378,7 +365,7 @@ public class ResultScreenUI : MonoBehaviour
         text.spriteAsset = Icons;
         button.onClick.AddListener(() => AdsGameplayController.instance?.DoubleRewardAdButton());
         button.gameObject.SetActive(false);
-        return (button.gameObject, group, text, Counter(text, format));
+        return (button.gameObject, group, text);
     }
 
     /// <summary>Builds the result screen, switched off, over the match HUD.</summary>
@@ -410,8 +397,8 @@ public class ResultScreenUI : MonoBehaviour
         ui.basicPrizeObj = basic.gameObject;
         ui.rewardText = Label("Coins", basic, "", 52, new Vector2(0.5f, 0.5f), new Vector2(440f, 80f), Tuning.Gold);
         var counter = ui.rewardText.gameObject.AddComponent<NumberInterpolationFX>();
-        counter.text = ui.rewardText;
-        counter.format = "{0:n0} <sprite=1>";
+        counter.targetText = ui.rewardText;
+        counter.textAfter = " <sprite=1>";
         ui.rewardInterpolation = counter;
         var lose = UIFactory.CreateImage("Lose", prizes, Tuning.Card, MenuArt.Panel);
         lose.type = Image.Type.Sliced;
@@ -423,10 +410,9 @@ public class ResultScreenUI : MonoBehaviour
         UIFactory.Place(doubled, new Vector2(0.5f, 0.28f), new Vector2(440f, 80f), Vector2.zero);
         ui.doublePrizeObj = doubled.gameObject;
         ui.doublePrizeAdRewardText = Label("Coins", doubled, "", 52, new Vector2(0.5f, 0.5f), new Vector2(440f, 80f), Tuning.Gold);
-        ui.doublePrizeAdRewardCount = Counter(ui.doublePrizeAdRewardText, "{0:n0} <sprite=1>");
         doubled.gameObject.SetActive(false);
-        (ui.doublePrizeAdButton, ui.doublePrizeAdGroup, ui.doublePrizeAdText, ui.doublePrizeAdCount) = AdButton("DoublePrizeAd", reward.transform, "<sprite=1> +{0:n0}");
-        (ui.getBackAdButton, ui.getBackAdGroup, ui.getBackAdText, ui.getBackAdCount) = AdButton("GetBackAd", lose.transform, "<sprite=1> {0:n0}");
+        (ui.doublePrizeAdButton, ui.doublePrizeAdGroup, ui.doublePrizeAdText) = AdButton("DoublePrizeAd", reward.transform);
+        (ui.getBackAdButton, ui.getBackAdGroup, ui.getBackAdText) = AdButton("GetBackAd", lose.transform);
 
         var box = UIFactory.CreateRect("LootBox", root);
         UIFactory.Place(box, new Vector2(0.5f, 0.34f), new Vector2(800f, 130f), Vector2.zero);

@@ -123,41 +123,10 @@ namespace UI
             return anim;
         }
 
-        /// <summary>An engine particle system drawn on the canvas.</summary>
+        /// <summary>An engine particle system drawn on the canvas with the soft glow.</summary>
         public static ParticleSystem Particles(string name, Transform parent, Vector2 at, bool looping, float rate, (float min, float max) lifetime,
-            (float min, float max) speed, (float min, float max) size, float shape, uint seed, short burst = 0)
-        {
-            var rt = UIFactory.CreateRect(name, parent);
-            UIFactory.Place(rt, new Vector2(0.5f, 0.5f), new Vector2(10, 10), at);
-            var ps = rt.gameObject.AddComponent<ParticleSystem>();
-            ps.useAutoRandomSeed = false;
-            ps.randomSeed = seed;
-            var main = ps.main;
-            main.loop = looping;
-            main.playOnAwake = looping;
-            main.duration = looping ? 5f : 1f;
-            main.startLifetime = new MinMaxCurve(lifetime.min, lifetime.max);
-            main.startSpeed = new MinMaxCurve(speed.min, speed.max);
-            main.startSize = new MinMaxCurve(size.min, size.max);
-            main.maxParticles = 150;
-            main.useUnscaledTime = true;
-            var emission = ps.emission;
-            emission.rateOverTime = rate;
-            if (burst > 0) emission.SetBursts(new[] { new ParticleSystem.Burst(0f, burst) });
-            var sh = ps.shape;
-            sh.shapeType = ParticleSystemShapeType.Circle;
-            sh.radius = shape;
-            var col = ps.colorOverLifetime;
-            col.enabled = true;
-            var g = new Gradient();
-            g.SetKeys(new[] { new GradientColorKey(Color.white, 0), new GradientColorKey(Color.white, 1) },
-                new[] { new GradientAlphaKey(0, 0), new GradientAlphaKey(1, 0.15f), new GradientAlphaKey(0, 1) });
-            col.color = new MinMaxGradient(g);
-            var draw = rt.gameObject.AddComponent<UIParticles>();
-            draw.system = ps;
-            draw.sprite = CardArt.Glow;
-            return ps;
-        }
+            (float min, float max) speed, (float min, float max) size, float shape, uint seed, short burst = 0) =>
+            UIParticles.Create(name, parent, at, CardArt.Glow, looping, rate, lifetime, speed, size, shape, seed, burst);
 
         static CardCollecting BuildReveal(RectTransform root, PackSpace pack, out CardCollecting collecting)
         {

@@ -221,6 +221,8 @@ public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen, UI.
         if (tile?.tilePopupFx != null && tile.tilePopupFx.GetBool(UI.ItemTile.ActiveBool)) tile.tilePopupFx.SetBool(UI.ItemTile.ActiveBool, false);
     }
 
+    public void OpenSignatureItemActions() => signatureItemSlot?.tile?.OpenActions();
+
     public void ClearKickerSelection()
     {
         if (!string.IsNullOrEmpty(selectedKickerId)) SelectKicker(null);

@@ -190,8 +190,27 @@ namespace UI
             Show(cardArrow, active);
         }
 
-        /// <summary>The tile's press: shows the one action button that fits, and clears the new mark.</summary>
+        /// <summary>
+        /// The tile's press: shows the one action button that fits, and clears the new mark. A second press closes the
+        /// actions again, except under the tutorial's curtain, where a press only opens them (the step lifts one of them next).
+        /// </summary>
         public void OnClick()
+        {
+            bool open = tilePopupFx == null || !tilePopupFx.GetBool(ActiveBool) || TutorialManagerGUI.Instance?.HoldsCurtain == true;
+            ShowActions(open);
+            if (isNew)
+            {
+                isNew = false;
+                Show(newItemLabel, false);
+                try { GameNotificationManager.NewItemNotificationData.DisableNewItemNotification(itemId); }
+                catch (InvalidOperationException e) { Debug.LogWarning(e.Message); }
+            }
+        }
+
+        /// <summary>Opens the actions with the one button that fits (the tutorial's way to a button inside them).</summary>
+        public void OpenActions() => ShowActions(true);
+
+        void ShowActions(bool open)
         {
             foreach (var b in new[] { equipButton, changeButton, unequipButton, customizeButton, equippedButton, equipDisabledButton }) Show(b, false);
             string cls = catalogItem?.ItemClass ?? "";
@@ -205,14 +224,7 @@ namespace UI
             else if (NotInInventory(itemId)) Show(equipDisabledButton, true);
             else if (IsEquipped(itemId, cls)) Show(unequipButton, true);
             else Show(equipButton, true);
-            if (tilePopupFx != null) tilePopupFx.SetBool(ActiveBool, !tilePopupFx.GetBool(ActiveBool));
-            if (isNew)
-            {
-                isNew = false;
-                Show(newItemLabel, false);
-                try { GameNotificationManager.NewItemNotificationData.DisableNewItemNotification(itemId); }
-                catch (InvalidOperationException e) { Debug.LogWarning(e.Message); }
-            }
+            if (tilePopupFx != null && tilePopupFx.GetBool(ActiveBool) != open) tilePopupFx.SetBool(ActiveBool, open);
         }
 
         /// <summary>Puts <paramref name="newItemId"/> into the slot of this tile's item on its kicker ("" empties it).</summary>

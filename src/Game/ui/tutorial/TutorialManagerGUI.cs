@@ -17,6 +17,8 @@ namespace UI
         GameObject? FirstTileUpgradeButton { get; }
         /// <summary>The tutorial behaviour of the signature slot's (chapter 3) or first loadout tile's (chapter 4) popup effect.</summary>
         void TilePopupTutorialBehaviour(bool firstLoadoutTile);
+        /// <summary>Opens the signature slot's actions, where the change button is.</summary>
+        void OpenSignatureItemActions();
         /// <summary>No kicker chosen: a press on the lifted card then chooses it (a second press would put it back).</summary>
         void ClearKickerSelection();
     }
@@ -187,7 +189,13 @@ namespace UI
             [(3, 3)] = () =>
             {
                 EndHilightObject(customizeScreen?.SignatureItemSlot);
-                WaitForSeconds(0.1f, () => HilightObject(signatureItemChangeButton, 0));
+                // Whatever the presses on the slot did to its actions, the change button is shown when it is lifted.
+                customizeScreen?.OpenSignatureItemActions();
+                WaitForSeconds(0.1f, () =>
+                {
+                    customizeScreen?.OpenSignatureItemActions();
+                    HilightObject(signatureItemChangeButton, 0);
+                });
                 PointAfter(signatureItemChangeButton, 0.5f);
             },
             [(3, 4)] = () =>
@@ -347,6 +355,9 @@ namespace UI
             Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Tutorial chapter {0} starts again (back key at sub-step {1})",
                 PlayerDataPF.tutorial, tutorialLocal));
             EndAllLifts();
+            // Tile actions an attempt left open would be closed by the next attempt's press.
+            customizeScreen?.TilePopupTutorialBehaviour(false);
+            customizeScreen?.TilePopupTutorialBehaviour(true);
             TutorialTextManager.Instance?.HideText();
             TutorialPointManager.Instance?.StopPointing();
             PopupManager.Instance?.CloseAll();

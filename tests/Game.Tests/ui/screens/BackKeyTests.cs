@@ -126,6 +126,68 @@ public class BackKeyTests : TeamFixture
         Assert.Equal(1, TutorialManagerGUI.tutorialLocal);
     }
 
+    /// <summary>Whether a tap at the object's centre reaches it (it is the topmost click handler there).</summary>
+    static bool Answers(GameObject? go)
+    {
+        if (go == null || !go.activeInHierarchy) return false;
+        var p = RectTransformUtility.WorldToScreenPoint(null, go.transform.position);
+        var hits = new List<RaycastResult>();
+        UISystem.Raycast(p, hits);
+        return hits.Count > 0 && ExecuteEvents.GetEventHandler<IPointerClickHandler>(hits[0].gameObject) == go;
+    }
+
+    /// <summary>From the main menu of the upgrade chapter to its signature-slot step: the team tab, then the striker card.</summary>
+    static GameObject ToSignatureStep(TutorialManagerGUI t)
+    {
+        TapCenter(Rt(t.customizeFooterButton));
+        StepSeconds(0.5f);
+        var striker = t.customizeScreen!.KickerCards.Last(c => c.kickerId == TutorialManagerGUI.StrikerKicker).card;
+        TapCenter(Rt(striker));
+        StepSeconds(0.3f);
+        var slot = t.customizeScreen.SignatureItemSlot;
+        Assert.True(Lifted(slot));
+        Assert.Equal(2, TutorialManagerGUI.tutorialLocal);
+        return slot!;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]  // the slot's actions were left open by an attempt the back key ended
+    [InlineData(2, true)]
+    public void Taps_on_the_lifted_signature_slot_leave_its_change_button_shown_lifted_and_answering(int taps, bool afterRestart)
+    {
+        PastOnboarding();
+        MockData.ServerPlayerData.Local.generalData.tutorialStep = 3;
+        MockData.ServerPlayerData.Local.SaveGeneralData();
+        PlayerDataPF.tutorial = 3;
+        var (menus, _, t) = Menu();
+        StepSeconds(1.2f);
+        var slot = ToSignatureStep(t);
+        if (afterRestart)
+        {
+            TapCenter(Rt(slot));
+            StepSeconds(0.8f);
+            Back();
+            StepSeconds(1.2f);
+            Assert.Equal(MenuManager.MainMenu, menus.activeMenu);
+            Assert.Equal(0, TutorialManagerGUI.tutorialLocal);
+            slot = ToSignatureStep(t);
+        }
+
+        // A double tap: the second lands within 0.1 s.
+        for (int i = 0; i < taps; i++) TapCenter(Rt(slot));
+        StepSeconds(0.8f);
+        Assert.Equal(3, TutorialManagerGUI.tutorialLocal);
+        Assert.True(Lifted(t.signatureItemChangeButton), "the change button is not above the curtain");
+        Assert.True(Answers(t.signatureItemChangeButton), "the change button is hidden or covered");
+
+        TapCenter(Rt(t.signatureItemChangeButton));
+        StepSeconds(0.5f);
+        Assert.Equal(4, TutorialManagerGUI.tutorialLocal);
+        Assert.True(Lifted(t.customizeScreen!.FirstTileCardPicker));
+    }
+
     [Fact]
     public void Back_in_the_pack_opening_reveals_the_rest_ends_the_opening_and_every_coin_reaches_the_header()
     {

@@ -23,6 +23,8 @@ public class TutorialTests : UiFixture
         public void TilePopupTutorialBehaviour(bool firstLoadoutTile) => behaviours.Add(firstLoadoutTile);
         public int clears;
         public void ClearKickerSelection() => clears++;
+        public int opens;
+        public void OpenSignatureItemActions() => opens++;
     }
 
     static GameObject ButtonGo(string name, Transform parent)

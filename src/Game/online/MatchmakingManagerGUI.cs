@@ -60,6 +60,9 @@ public class MatchmakingManagerGUI : MonoBehaviour
     public GameObject? cancelButton;
     bool _feeTaken;
 
+    /// <summary>The coming match's fee is paid: the screen only waits for the match, which loads by itself.</summary>
+    public bool feeTaken => _feeTaken;
+
     /// <summary>The fee of the coming match is paid: nothing on this screen leaves it now.</summary>
     void FeeTaken(bool taken)
     {

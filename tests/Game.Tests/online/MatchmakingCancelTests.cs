@@ -23,6 +23,9 @@ public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
         var cancel = screen.cancelButton!;
         Assert.True(cancel.activeInHierarchy);
         long coins = ServerCoins;
+        // Searching, the back key leaves: the random walk may rest and walk back from here.
+        Assert.False(MonkeyScreens.MatchStarting);
+        Assert.True(MonkeyScreens.BackAnswers(MenuManager.Matchmaking));
 
         Assert.True(MatchmakingManagerGUI.PlayerFound());
         Deliver();
@@ -31,6 +34,10 @@ public class MatchmakingCancelTests : Game.Tests.Shop.ShopFixture
         Assert.Equal(ServerCoins, PlayerDataPF.Coins);
         Assert.True(screen.foundView!.activeInHierarchy);
         Assert.False(cancel.activeInHierarchy);
+        // Paid, the screen only waits for the match: to the random walk a transition, never a rest or a back-key start.
+        Assert.True(MonkeyScreens.MatchStarting);
+        Assert.Equal(MonkeyScreens.MatchStartingBusy, MonkeyScreens.Busy(MenuScene.Name));
+        Assert.False(MonkeyScreens.BackAnswers(MenuManager.Matchmaking));
         // Even a tap that reaches it leaves nothing: the search goes on to the match.
         cancel.GetComponent<Button>()!.onClick.Invoke();
         Assert.Equal(MenuManager.Matchmaking, MenuManager.Instance!.activeMenu);

@@ -61,10 +61,24 @@ public static class MonkeyScreens
 
     /// <summary>
     /// Whether the back probe may walk back from here: not on the quit question, not while a tutorial step holds the
-    /// curtain, and not in matchmaking or a match, which hold the player once the fee is paid and end by themselves.
+    /// curtain, and not in a match. Matchmaking answers the back key while it searches; once the fee is paid it is a
+    /// transition (see <see cref="Busy"/>), never a rest.
     /// </summary>
     public static bool BackAnswers(string screen) =>
-        screen != "Exit Window" && screen != UI.MenuManager.Matchmaking && !CurtainUp && !screen.StartsWith("Game", StringComparison.Ordinal);
+        screen != "Exit Window" && !CurtainUp && !screen.StartsWith("Game", StringComparison.Ordinal) && !MatchStarting;
+
+    /// <summary>What <see cref="Busy"/> says while the matchmaking screen waits for the match its paid fee starts.</summary>
+    public const string MatchStartingBusy = "match starting";
+
+    /// <summary>The opponent is found and the fee paid: the back key is off and the match loads by itself shortly.</summary>
+    public static bool MatchStarting
+    {
+        get
+        {
+            var mm = MatchmakingManagerGUI.Instance;
+            return mm != null && mm.isActiveAndEnabled && mm.feeTaken;
+        }
+    }
 
     public static bool CurtainUp => IronCurtainManager.Instance?.isShown == true;
 
@@ -84,6 +98,7 @@ public static class MonkeyScreens
         if (tm != null && (tm.transitionHappening || tm.acivableParent != null && tm.acivableParent.activeInHierarchy)) return "transition";
         var menus = UI.MenuManager.Instance;
         if (menus != null && menus.isLoadingOverlayActive) return "loading overlay";
+        if (scene == SceneChanger.Menu && MatchStarting) return MatchStartingBusy;
         return null;
     }
 

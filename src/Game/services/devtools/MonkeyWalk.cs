@@ -31,6 +31,8 @@ public sealed class MonkeyWalk : MonoBehaviour
         /// <summary>Every this many checks (a fair share of the walk) the walk presses back until "Main Menu" is reached.</summary>
         public const int BackProbeEvery = 6;
         public const int BackProbeKeys = 5;
+        /// <summary>A paid match that has not started this long after its opponent was found strands the player.</summary>
+        public const double MatchStartLimitSeconds = 30;
     }
 
     static MonkeyWalk? s_Running;
@@ -45,7 +47,7 @@ public sealed class MonkeyWalk : MonoBehaviour
     QueuedInput? _input;
     readonly MonkeyChecks _checks = new();
 
-    double _lastActionAt, _restSince = double.NaN, _waitUntil;
+    double _lastActionAt, _restSince = double.NaN, _waitUntil, _matchStartingSince = double.NaN;
     int _actions, _unrested, _checksSinceProbe;
     bool _ended;
     // The back probe: keys pressed so far and the screen it started from; -1 while none runs.
@@ -108,6 +110,7 @@ public sealed class MonkeyWalk : MonoBehaviour
             if (_screens.Add(s)) Debug.Log("monkey-screen " + s);
 
         if (now >= _duration) { End(); return; }
+        StrandedCheck(scene == SceneChanger.Menu && MonkeyScreens.MatchStarting, now);
         if (!_input.idle || now < _waitUntil) { _restSince = double.NaN; return; }
 
         // A match never rests (its clock and tweens run on): the walk acts at its own pace there, without checks.
@@ -141,6 +144,19 @@ public sealed class MonkeyWalk : MonoBehaviour
             if (ProbeStep(scene, screen)) { _restSince = double.NaN; return; }
         }
         Act(scene, screen, now);
+    }
+
+    /// <summary>
+    /// Matchmaking with the fee paid is a transition, not a rest: the back key is off there, so the match must start by
+    /// itself. One failure for each wait that goes past the limit.
+    /// </summary>
+    void StrandedCheck(bool matchStarting, double now)
+    {
+        if (!matchStarting) { _matchStartingSince = double.NaN; return; }
+        if (double.IsNaN(_matchStartingSince)) { _matchStartingSince = now; return; }
+        if (double.IsInfinity(_matchStartingSince) || now - _matchStartingSince < Tuning.MatchStartLimitSeconds) return;
+        _checks.Fail(now, FormattableString.Invariant($"stranded: the fee is paid on \"{UI.MenuManager.Matchmaking}\" and no match started in {Tuning.MatchStartLimitSeconds:0} s"));
+        _matchStartingSince = double.PositiveInfinity;
     }
 
     /// <summary>One step of the back probe: a back key, or the verdict. True while the probe goes on.</summary>

@@ -87,6 +87,8 @@ public class OnboardingManager : RealtimeBehaviour
     public int tutorialNum;
     public int shots, goals, catches, swipes, analyticShot;
     public bool skipTutorial;
+    /// <summary>The step of the end screen, whose Play starts the first duel.</summary>
+    public const int EndScreenStep = 11;
     public int gkShots, gkSave;
     public bool shotOnGoal;
 
@@ -193,6 +195,13 @@ public class OnboardingManager : RealtimeBehaviour
 
     public void OnPlayClick()
     {
+        // Past the end screen's step Play still starts the first duel, once: a second tap of the prompt before the
+        // end screen came up (a double tap) had moved the step on, and Play then only counted on.
+        if (!skipTutorial && tutorialNum >= EndScreenStep)
+        {
+            if (startingDuel) return;
+            tutorialNum = EndScreenStep;
+        }
         tutorialNum = skipTutorial ? 12 : tutorialNum + 1;
         Debug.Log("Onboarding step " + tutorialNum);
         if (tutorialNum == 1)

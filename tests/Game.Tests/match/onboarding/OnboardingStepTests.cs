@@ -14,8 +14,11 @@ public class OnboardingStepTests : OnboardingTest
     }
 
     // Play: from 0 to 1 (or 12 when the tutorial is skipped, or the keeper introduction with startOnlyGK); presses
-    // while step 1's curtain runs reach 2 and 3; on the end screen (11) the press starts the first duel (12).
+    // while step 1's curtain runs reach 2 and 3; on the end screen (11) the press starts the first duel (12), also
+    // when a second tap of the prompt moved the step past it before the end screen came up.
     [Theory]
+    [InlineData(12, false, false, 12)]
+    [InlineData(17, false, false, 12)]
     [InlineData(0, false, false, 1)]
     [InlineData(1, false, false, 2)]
     [InlineData(2, false, false, 3)]
@@ -32,6 +35,22 @@ public class OnboardingStepTests : OnboardingTest
         Onboard.Step(2);
         Assert.Equal(after, m.tutorialNum);
         Assert.Equal(after == 12, m.startingDuel);
+    }
+
+    [Fact]
+    public void A_double_tap_of_the_last_prompt_still_leaves_a_play_that_starts_the_first_duel_once()
+    {
+        var m = Bare(5);
+        m.TapToContinue();
+        m.TapToContinue();
+        Onboard.Step(2);
+        Assert.Equal(12, m.tutorialNum);
+        m.OnPlayClick();
+        Onboard.Step(2);
+        Assert.True(m.startingDuel);
+        Assert.Equal(12, m.tutorialNum);
+        m.OnPlayClick();
+        Assert.Equal(12, m.tutorialNum);
     }
 
     // Tap to continue: the step before the tap decides what comes next.

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using RealtimeWire;
@@ -12,27 +11,55 @@ internal readonly record struct Partition(string App, string Game);
 internal readonly record struct LobbyKey(Partition Partition, string Name, byte Type);
 
 /// <summary>
+/// Sends of one thread held back to go out together: a relay thread sends what a run of turns produced in one
+/// write per socket, instead of one write per frame.
+/// </summary>
+internal sealed class SendBatch
+{
+    [ThreadStatic] private static SendBatch? t_current;
+    private readonly List<Connection> _waiting = new();
+
+    /// <summary>The batch of the calling thread, or null when its sends go out at once.</summary>
+    public static SendBatch? Current => t_current;
+
+    /// <summary>Makes this the calling thread's batch: its sends wait for <see cref="Flush"/>.</summary>
+    public void Attach() => t_current = this;
+
+    public void Add(Connection conn) => _waiting.Add(conn);
+
+    public void Flush()
+    {
+        if (_waiting.Count == 0) return;
+        foreach (var conn in _waiting) conn.FlushHeld();
+        _waiting.Clear();
+    }
+}
+
+/// <summary>
 /// One client socket: a read loop that queues whole frames for the server (and waits while the queue is
-/// full, so a flooding client is held back by its own socket), and a send side bounded in bytes. A frame is
-/// written at once when nothing waits before it and the socket takes it; only the rest is queued for a writer
-/// task, so the usual small relay costs no hand-over between threads.
+/// full, so a flooding client is held back by its own socket), and a send side bounded in bytes. Frames are
+/// written without waiting when the socket takes them; a thread with a <see cref="SendBatch"/> holds its frames
+/// back and writes them together; what the socket does not take is left to a writer task.
 /// </summary>
 internal sealed class Connection
 {
     private readonly Socket _socket;
     private readonly object _sendLock = new();
+    // frames not yet written, in order; drained by the sending thread, or by the writer task while it runs
     private readonly Queue<ReadOnlyMemory<byte>> _out = new();
     private bool _writerActive;
     private readonly int _maxQueuedBytes;
     private long _queuedBytes;
     private int _closed;
     private int _overflowed;
+    private int _held;
     private readonly int _inboxFrames;
+    [ThreadStatic] private static byte[]? t_gather;
 
     /// <summary>Frames read and not yet handled; at most <see cref="InboxSlots"/>' count.</summary>
     public readonly ConcurrentQueue<byte[]> Inbox = new();
     public readonly SemaphoreSlim InboxSlots;
-    /// <summary>1 while the connection waits in the server's queue of turns.</summary>
+    /// <summary>1 while the connection waits in a queue of turns or is being worked.</summary>
     public int Scheduled;
 
     public readonly int Id;
@@ -83,7 +110,7 @@ internal sealed class Connection
         Id = id;
         _socket = socket;
         _socket.NoDelay = true;
-        _socket.Blocking = false; // a send from the server's loop never waits on a slow reader
+        _socket.Blocking = false; // a send from the server's threads never waits on a slow reader
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
         _maxQueuedBytes = maxQueuedBytes;
         InboxSlots = new SemaphoreSlim(inboxFrames);
@@ -96,39 +123,93 @@ internal sealed class Connection
     public long QueuedBytes => Interlocked.Read(ref _queuedBytes);
 
     /// <summary>
-    /// Sends or queues a frame. A frame larger than a client takes is never sent; a client whose queue would
-    /// pass the cap is cut off (it reads too slowly to keep up), rather than buffered for ever.
+    /// Sends or queues a frame, in the order of the calls whatever thread makes them. A frame larger than a
+    /// client takes is never sent; a client whose queue would pass the cap is cut off (it reads too slowly to
+    /// keep up), rather than buffered for ever.
     /// </summary>
     public bool Send(byte[] frame)
     {
         if (frame.Length - 4 > WireLimits.MaxFrameBytes) return false;
+        var batch = SendBatch.Current;
         lock (_sendLock)
         {
             if (IsClosed) return false;
-            ReadOnlyMemory<byte> rest = frame;
-            if (!_writerActive && _out.Count == 0)
-            {
-                int sent = _socket.Send(frame, 0, frame.Length, SocketFlags.None, out var error);
-                if (error is not (SocketError.Success or SocketError.WouldBlock)) { AbortLocked(); return false; }
-                if (sent == frame.Length) return true;
-                rest = rest[Math.Max(0, sent)..];
-            }
-            if (_queuedBytes + rest.Length > _maxQueuedBytes)
+            if (_queuedBytes + frame.Length > _maxQueuedBytes)
             {
                 Interlocked.Exchange(ref _overflowed, 1);
                 AbortLocked();
                 return false;
             }
-            _out.Enqueue(rest);
-            _queuedBytes += rest.Length;
-            if (!_writerActive)
+            _out.Enqueue(frame);
+            _queuedBytes += frame.Length;
+            if (batch == null) WriteLocked();
+        }
+        // the first thread to hold frames back writes them at the end of its run
+        if (batch != null && Interlocked.Exchange(ref _held, 1) == 0) batch.Add(this);
+        return true;
+    }
+
+    /// <summary>Writes what a batch held back (and whatever was queued with it).</summary>
+    public void FlushHeld()
+    {
+        Interlocked.Exchange(ref _held, 0);
+        lock (_sendLock) WriteLocked();
+    }
+
+    /// <summary>
+    /// Writes the queue as far as the socket takes it without waiting, several frames in one write; what it
+    /// does not take is left to the writer task. Nothing is written here while the writer runs: it keeps the order.
+    /// </summary>
+    private void WriteLocked()
+    {
+        while (!_writerActive && _out.Count > 0)
+        {
+            var head = _out.Peek();
+            ReadOnlySpan<byte> data;
+            if (_out.Count == 1 || head.Length - _headSent >= GatherBytes / 2) data = head.Span[_headSent..];
+            else
+            {
+                var gather = t_gather ??= new byte[GatherBytes];
+                int n = 0;
+                foreach (var f in _out)
+                {
+                    var part = n == 0 ? f.Span[_headSent..] : f.Span;
+                    if (n + part.Length > gather.Length) break;
+                    part.CopyTo(gather.AsSpan(n));
+                    n += part.Length;
+                }
+                data = gather.AsSpan(0, n);
+            }
+            int sent = _socket.Send(data, SocketFlags.None, out var error);
+            if (error == SocketError.WouldBlock) sent = 0;
+            else if (error != SocketError.Success) { AbortLocked(); return; }
+            Written(sent);
+            if (sent < data.Length)
             {
                 _writerActive = true;
                 _ = Task.Run(WriteQueued);
+                return;
             }
-            return true;
         }
     }
+
+    /// <summary>Takes what was written off the queue: whole frames, then the written part of the next.</summary>
+    private void Written(int sent)
+    {
+        _queuedBytes -= sent;
+        while (sent > 0)
+        {
+            int left = _out.Peek().Length - _headSent;
+            if (sent < left) { _headSent += sent; return; }
+            _out.Dequeue();
+            _headSent = 0;
+            sent -= left;
+        }
+    }
+
+    private const int GatherBytes = 64 * 1024;
+    // bytes of the first queued frame already written
+    private int _headSent;
 
     /// <summary>Sends what is queued, then closes the socket.</summary>
     public void Close()
@@ -136,6 +217,7 @@ internal sealed class Connection
         lock (_sendLock)
         {
             if (Interlocked.Exchange(ref _closed, 1) != 0) return;
+            WriteLocked();
             if (!_writerActive) ShutDown();
         }
     }
@@ -150,6 +232,7 @@ internal sealed class Connection
     {
         Interlocked.Exchange(ref _closed, 1);
         _out.Clear();
+        _headSent = 0;
         _queuedBytes = 0;
         ShutDown(abortive: true);
     }
@@ -195,8 +278,9 @@ internal sealed class Connection
                 {
                     while (buffer.Length < 256 * 1024 && _out.TryDequeue(out var f))
                     {
-                        buffer.Write(f.Span);
-                        _queuedBytes -= f.Length;
+                        buffer.Write(f.Span[_headSent..]);
+                        _queuedBytes -= f.Length - _headSent;
+                        _headSent = 0;
                     }
                     if (buffer.Length == 0)
                     {
@@ -221,67 +305,34 @@ internal sealed class Connection
     }
 
     /// <summary>
-    /// Reads frames until the socket closes: as much as the socket has into one buffer, whole frames taken out of
-    /// it. Oversized frames are skipped (or the link closed when too large). Each frame waits for a free inbox
-    /// slot first.
+    /// Reads frames until the socket closes. Oversized frames are skipped (or the link closed when too large
+    /// to frame). Each frame waits for a free inbox slot first.
     /// </summary>
     public async Task ReadLoop(Action<Connection> onFrame, Action<Connection, string> warn)
     {
-        // room for the largest request with its length prefix
-        // small to start with (many links are idle), grown to the largest frame when one needs it
-        var buf = new byte[4096];
-        int start = 0, end = 0;
+        var reader = new FrameReader(_socket, WireLimits.MaxRequestBytes, WireLimits.MaxSkippableFrameBytes);
         try
         {
-            while (!IsClosed)
-            {
-                while (end - start >= 4)
+            var end = await reader.RunAsync(
+                body =>
                 {
-                    int len = BinaryPrimitives.ReadInt32LittleEndian(buf.AsSpan(start));
-                    if (len < 1 || len > WireLimits.MaxSkippableFrameBytes)
-                    {
-                        warn(this, $"frame length {len} cannot be read; closing");
-                        return;
-                    }
-                    if (len > WireLimits.MaxRequestBytes)
-                    {
-                        start += 4;
-                        int have = Math.Min(len, end - start);
-                        start += have;
-                        int left = len - have;
-                        if (start == end) start = end = 0;
-                        while (left > 0)
-                        {
-                            int n = await _socket.ReceiveAsync(buf.AsMemory(0, Math.Min(left, buf.Length)), SocketFlags.None).ConfigureAwait(false);
-                            if (n <= 0) return;
-                            left -= n;
-                        }
-                        warn(this, $"dropped a frame of {len} bytes (over the {WireLimits.MaxRequestBytes} byte cap)");
-                        continue;
-                    }
-                    if (end - start - 4 < len) break;
-                    var body = buf.AsSpan(start + 4, len).ToArray();
-                    start += 4 + len;
-                    await InboxSlots.WaitAsync().ConfigureAwait(false);
+                    var slot = InboxSlots.WaitAsync();
+                    if (!slot.IsCompletedSuccessfully) return Queue(slot, body, onFrame);
                     Inbox.Enqueue(body);
                     onFrame(this);
-                }
-                if (start > 0)
-                {
-                    Buffer.BlockCopy(buf, start, buf, 0, end - start);
-                    end -= start;
-                    start = 0;
-                }
-                if (end >= 4 && end == buf.Length)
-                {
-                    int need = 4 + BinaryPrimitives.ReadInt32LittleEndian(buf);
-                    Array.Resize(ref buf, Math.Min(WireLimits.MaxRequestBytes + 4, Math.Max(need, buf.Length * 2)));
-                }
-                int got = await _socket.ReceiveAsync(buf.AsMemory(end), SocketFlags.None).ConfigureAwait(false);
-                if (got <= 0) break;
-                end += got;
-            }
+                    return default;
+                },
+                len => warn(this, $"dropped a frame of {len} bytes (over the {WireLimits.MaxRequestBytes} byte cap)"),
+                () => IsClosed).ConfigureAwait(false);
+            if (end == FrameReadEnd.BadLength) warn(this, $"frame length {reader.BadLength} cannot be read; closing");
         }
         catch (Exception) { /* reset by peer or closed by us */ }
+    }
+
+    private async ValueTask Queue(Task slot, byte[] body, Action<Connection> onFrame)
+    {
+        await slot.ConfigureAwait(false);
+        Inbox.Enqueue(body);
+        onFrame(this);
     }
 }

@@ -44,29 +44,38 @@ internal sealed class WarningGate(int perWindow, long windowMs, Action<string> l
     private sealed class Kind { public long Start; public int Seen; }
     private readonly Dictionary<string, Kind> _kinds = new();
 
+    /// <summary>Logs the line unless its kind has had its share of the window. The log is written outside the gate's lock.</summary>
     public void Warn(string kind, string line, long now)
     {
+        string? ended = null;
+        bool write;
         lock (_kinds)
         {
             if (!_kinds.TryGetValue(kind, out var k)) _kinds[kind] = k = new Kind { Start = now };
-            else if (now - k.Start >= windowMs) Flush(kind, k, now);
-            if (++k.Seen <= perWindow) log(line);
+            else if (now - k.Start >= windowMs) ended = Restart(kind, k, now);
+            write = ++k.Seen <= perWindow;
         }
+        if (ended != null) log(ended);
+        if (write) log(line);
     }
 
     /// <summary>Reports the counts of windows that have ended.</summary>
     public void Tick(long now)
     {
+        List<string>? ended = null;
         lock (_kinds)
             foreach (var (kind, k) in _kinds)
-                if (now - k.Start >= windowMs && k.Seen > 0) Flush(kind, k, now);
+                if (now - k.Start >= windowMs && k.Seen > 0 && Restart(kind, k, now) is { } line) (ended ??= new()).Add(line);
+        if (ended != null) foreach (var line in ended) log(line);
     }
 
-    private void Flush(string kind, Kind k, long now)
+    /// <summary>Starts the kind's next window; the line that counts the last one's surplus, if it had any.</summary>
+    private string? Restart(string kind, Kind k, long now)
     {
-        if (k.Seen > perWindow) log($"{k.Seen - perWindow} more '{kind}' {what} in the last {(now - k.Start) / 1000.0:F0} s");
+        string? line = k.Seen > perWindow ? $"{k.Seen - perWindow} more '{kind}' {what} in the last {(now - k.Start) / 1000.0:F0} s" : null;
         k.Start = now;
         k.Seen = 0;
+        return line;
     }
 }
 

@@ -23,8 +23,16 @@ public static class Program
     /// <summary>Rotated log files kept besides the current one.</summary>
     public const int LogFilesKept = 3;
 
+    /// <summary>
+    /// The runtime's switch that runs a socket's completions on the thread that waits on the sockets instead of
+    /// handing each to the thread pool. The read loops only read and queue (they never block), so each frame
+    /// read costs one hand-over between threads less. Read when the first socket is made: set before that.
+    /// </summary>
+    public const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable(InlineCompletions) == null) Environment.SetEnvironmentVariable(InlineCompletions, "1");
         int port = Server.DefaultPort, maxCcu = 0, heartbeat = 10_000;
         int rooms = 200, seconds = 30, rate = 30;
         var bind = IPAddress.Loopback;

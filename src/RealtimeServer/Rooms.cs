@@ -49,6 +49,8 @@ internal sealed class Room
     public required LobbyKey LobbyKey;
     /// <summary>Creation order; the oldest matching room is filled first.</summary>
     public long Sequence;
+    /// <summary>The relay thread that works this room's members.</summary>
+    public required Worker Worker;
     public int MaxPlayers;
     public int PlayerTtl;
     public int EmptyRoomTtl;

@@ -8,22 +8,24 @@ namespace RealtimeServer;
 
 /// <summary>
 /// The realtime service: version-partitioned lobbies, rooms with time-to-live, ordered relay of events and calls,
-/// the room event cache, property broadcasts and a shared clock. The server's own worker threads take clients'
-/// turns from one queue, a few frames or bytes each, so one busy client cannot hold the others up, and a
-/// client's read loop only reads. A client is worked by one thread at a time, so its requests keep their order.
-/// Lobby and matchmaking state sits behind one lock; each room has its own, so the relay of independent rooms
-/// runs on several cores while each room's order is kept (lock order: the lobby lock, then a room's).
-/// Every queue is bounded.
+/// the room event cache, property broadcasts and a shared clock. A client's read loop only reads; its turns, a
+/// few frames or bytes each so one busy client cannot hold the others up, are worked by the server's own
+/// threads: relays by the relay thread of its room (rooms are spread over several), lobby and matchmaking
+/// requests by one lobby thread. A client is worked by one thread at a time, so its requests keep their order.
+/// Lobby and matchmaking state sits behind one lock; each room has its own (lock order: the lobby lock, then a
+/// room's). Every queue is bounded.
 /// </summary>
 public sealed class Server : IDisposable
 {
     public const int DefaultPort = WireLimits.DefaultPort;
 
     private readonly ServerOptions _options;
-    // holds at most one turn per connection, one tick and a stop: bounded by the connections
-    // relays are worked by several threads; lobby and matchmaking requests, the tick and closes by one, so that
-    // the relay threads never wait for the lobby lock behind a long room scan
-    private readonly WorkQueue _relay = new(), _lobby = new();
+    // relays are worked by several threads, each room by one of them (the same one as long as it lives), so a
+    // room's order needs no hand-over between threads; lobby and matchmaking requests, the tick and closes by
+    // one more, so that the relay threads never wait for the lobby lock behind a long room scan. Each queue
+    // holds at most one turn per connection, a tick and a stop: bounded by the connections.
+    private Worker[] _relay = [];
+    private readonly Worker _lobby = new();
     private volatile bool _stopped;
     // lobby state: connections, rooms by name, lobbies, user id claims
     private readonly object _gate = new();
@@ -37,7 +39,7 @@ public sealed class Server : IDisposable
     private readonly WarningGate _warnings, _notes;
     private TcpListener? _listener;
     private CancellationTokenSource? _cts;
-    private Task? _acceptTask, _tickTask;
+    private Task? _tickTask;
     private int _nextConnectionId;
     private long _roomSequence;
     private int _ccu;
@@ -108,10 +110,8 @@ public sealed class Server : IDisposable
         public readonly SortedDictionary<long, Room> Rooms = new();
     }
 
-    private abstract record Work;
-    private sealed record TurnWork(Connection Conn) : Work;
-    private sealed record TickWork : Work;
-    private sealed record StopWork(TaskCompletionSource Done) : Work;
+    private sealed record TickWork;
+    private sealed record StopWork(TaskCompletionSource Done);
 
     public void Start(int port) => Start(IPAddress.Loopback, port);
 
@@ -145,9 +145,15 @@ public sealed class Server : IDisposable
         _cts = new CancellationTokenSource();
         var token = _cts.Token;
         _stopped = false;
-        _relay.Start(_options.Workers > 0 ? _options.Workers : DefaultWorkers, "realtime-relay", w => Process((Work)w, onLobby: false), () => _stopped);
-        _lobby.Start(1, "realtime-lobby", w => Process((Work)w, onLobby: true), () => _stopped);
-        _acceptTask = Task.Run(() => AcceptLoop(listener, token));
+        _relay = new Worker[_options.Workers > 0 ? _options.Workers : DefaultWorkers];
+        for (int i = 0; i < _relay.Length; i++)
+        {
+            _relay[i] = new Worker();
+            _relay[i].Start($"realtime-relay-{i}", w => Process(w, onLobby: false), () => _stopped, holdSends: true);
+        }
+        _lobby.Start("realtime-lobby", w => Process(w, onLobby: true), () => _stopped, holdSends: false);
+        // its own thread: a storm of connects waits for it alone, not for the threads that read and relay
+        new Thread(() => AcceptLoop(listener, token)) { IsBackground = true, Name = "realtime-accept" }.Start();
         _tickTask = Task.Run(() => TickLoop(token));
         Log($"listening on {bind}:{Port}" + (_options.MaxCcu > 0 ? $", at most {_options.MaxCcu} users" : ""));
     }
@@ -163,7 +169,7 @@ public sealed class Server : IDisposable
         _lobby.Post(new StopWork(done));
         done.Task.Wait(TimeSpan.FromSeconds(5));
         _stopped = true;
-        _relay.Stop();
+        foreach (var w in _relay) w.Stop();
         _lobby.Stop();
         Log("stopped");
     }
@@ -187,7 +193,7 @@ public sealed class Server : IDisposable
 
     private static string Q(string? s) => LogText.Quote(s);
 
-    private async Task AcceptLoop(TcpListener listener, CancellationToken token)
+    private void AcceptLoop(TcpListener listener, CancellationToken token)
     {
         int backoffMs = 0;
         while (!token.IsCancellationRequested)
@@ -195,19 +201,18 @@ public sealed class Server : IDisposable
             Socket socket;
             try
             {
-                socket = await listener.AcceptSocketAsync(token).ConfigureAwait(false);
+                socket = listener.AcceptSocket();
                 backoffMs = 0;
             }
-            catch (OperationCanceledException) { break; }
             catch (ObjectDisposedException) { break; }
+            catch (InvalidOperationException) { break; } // the listener was stopped
             catch (Exception e)
             {
                 // out of descriptors or memory, a reset before accept, ...: wait a little and go on
                 if (token.IsCancellationRequested) break;
                 backoffMs = Math.Clamp(backoffMs * 2, 10, 1000);
                 Warn("link", $"accept failed ({e.GetType().Name}: {e.Message}); retrying in {backoffMs} ms");
-                try { await Task.Delay(backoffMs, token).ConfigureAwait(false); }
-                catch (OperationCanceledException) { break; }
+                if (token.WaitHandle.WaitOne(backoffMs)) break;
                 continue;
             }
             // past the socket cap a newcomer is closed at once: the process keeps descriptors for its own needs
@@ -260,8 +265,11 @@ public sealed class Server : IDisposable
     /// <summary>Puts the connection in the queue of turns unless it already waits there or is being worked.</summary>
     private void Schedule(Connection conn)
     {
-        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0 && !_stopped) _relay.Post(new TurnWork(conn));
+        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0 && !_stopped) RelayWorker(conn).Post(conn);
     }
+
+    /// <summary>The relay thread of the client's room (a client in no room: one chosen by its id).</summary>
+    private Worker RelayWorker(Connection conn) => conn.Room?.Worker ?? _relay[(uint)conn.Id % (uint)_relay.Length];
 
     private async Task TickLoop(CancellationToken token)
     {
@@ -274,14 +282,14 @@ public sealed class Server : IDisposable
         catch (OperationCanceledException) { }
     }
 
-    private void Process(Work work, bool onLobby)
+    private void Process(object work, bool onLobby)
     {
         try
         {
             switch (work)
             {
-                case TurnWork t:
-                    Turn(t.Conn, onLobby);
+                case Connection conn:
+                    Turn(conn, onLobby);
                     break;
                 case TickWork:
                     Volatile.Write(ref _tickQueued, 0);
@@ -329,7 +337,7 @@ public sealed class Server : IDisposable
                 {
                     // the turn goes on on the other side; the client stays scheduled, so its order is kept
                     handedOver = true;
-                    (onLobby ? _relay : _lobby).Post(new TurnWork(conn));
+                    (onLobby ? RelayWorker(conn) : _lobby).Post(conn);
                     return;
                 }
                 conn.Inbox.TryDequeue(out _);
@@ -351,7 +359,7 @@ public sealed class Server : IDisposable
         else if (conn.ReadEnded && !conn.Dropped && Interlocked.Exchange(ref conn.Scheduled, 1) == 0)
         {
             // what arrived before the close was handled, in order; letting it go is lobby work
-            if (!onLobby) { _lobby.Post(new TurnWork(conn)); return; }
+            if (!onLobby) { _lobby.Post(conn); return; }
             try { lock (_gate) Drop(conn, conn.Overflowed ? "too slow to read what it is sent" : "connection closed"); }
             finally { Interlocked.Exchange(ref conn.Scheduled, 0); }
         }
@@ -825,6 +833,7 @@ public sealed class Server : IDisposable
             Name = name,
             LobbyKey = KeyOf(conn, lobby, lobbyType),
             Sequence = ++_roomSequence,
+            Worker = _relay[(int)(_roomSequence % _relay.Length)],
             MaxPlayers = maxPlayers,
             PlayerTtl = CapTtl(playerTtl, _options.MaxPlayerTtlMs),
             EmptyRoomTtl = CapTtl(Math.Max(0, emptyTtl), _options.MaxEmptyRoomTtlMs),
@@ -1380,79 +1389,79 @@ public sealed class Server : IDisposable
 }
 
 /// <summary>
-/// A queue of work and the threads that take from it. A poster wakes a thread only when one waits; a busy
-/// thread goes on to the next piece of work without a wake-up.
+/// A thread of the server's own and its queue of work. A poster wakes it only when it sleeps; while it works,
+/// what is posted joins its queue without a wake-up. A relay thread holds its sends back over a run of work
+/// and writes them together, one write per socket, at the latest after a few turns or a fraction of a
+/// millisecond.
 /// </summary>
-internal sealed class WorkQueue
+internal sealed class Worker
 {
-    private readonly ConcurrentQueue<object> _items = new();
-    // wake-ups handed out and not yet taken; a waiting thread sleeps without spinning (spinning threads only
-    // take CPU from the others on a busy machine)
-    private readonly object _wake = new();
-    private int _permits;
-    private Thread[] _threads = [];
-    // threads waiting for work; a poster that takes one of them off this count wakes it
-    private int _idle;
+    private const int TurnsPerWrite = 32;
+    private static readonly long HoldTicks = Stopwatch.Frequency / 5000; // 0.2 ms
 
-    public void Start(int threads, string name, Action<object> process, Func<bool> stopped)
+    private readonly ConcurrentQueue<object> _items = new();
+    // 1 while the thread sleeps or is about to; the poster that takes it off wakes the thread. It sleeps without
+    // spinning first: on a busy machine a spinning thread only takes CPU from the others
+    private int _sleeping;
+    private readonly object _wakeLock = new();
+    private bool _woken;
+    private Thread? _thread;
+
+    public void Start(string name, Action<object> process, Func<bool> stopped, bool holdSends)
     {
-        _threads = new Thread[threads];
-        for (int i = 0; i < threads; i++)
-        {
-            _threads[i] = new Thread(() => Run(process, stopped)) { IsBackground = true, Name = $"{name}-{i}" };
-            _threads[i].Start();
-        }
+        _thread = new Thread(() => Run(process, stopped, holdSends ? new SendBatch() : null)) { IsBackground = true, Name = name };
+        _thread.Start();
     }
 
     public void Post(object work)
     {
         _items.Enqueue(work);
-        int idle;
-        while ((idle = Volatile.Read(ref _idle)) > 0)
+        if (Volatile.Read(ref _sleeping) == 1 && Interlocked.CompareExchange(ref _sleeping, 0, 1) == 1) Wake();
+    }
+
+    private void Wake()
+    {
+        lock (_wakeLock)
         {
-            if (Interlocked.CompareExchange(ref _idle, idle - 1, idle) != idle) continue;
-            Release(1);
-            break;
+            _woken = true;
+            Monitor.Pulse(_wakeLock);
         }
     }
 
-    private void Run(Action<object> process, Func<bool> stopped)
+    private void Run(Action<object> process, Func<bool> stopped, SendBatch? batch)
     {
+        batch?.Attach();
         while (!stopped())
         {
-            while (!stopped() && _items.TryDequeue(out var next)) process(next);
-            Interlocked.Increment(ref _idle);
-            if (!_items.IsEmpty || stopped())
+            int turns = 0;
+            long since = Stopwatch.GetTimestamp();
+            while (!stopped() && _items.TryDequeue(out var next))
             {
-                // work came in meanwhile: go on, unless a poster has already counted on waking us
-                int idle;
-                while ((idle = Volatile.Read(ref _idle)) > 0)
-                    if (Interlocked.CompareExchange(ref _idle, idle - 1, idle) == idle) break;
-                if (idle > 0) continue;
+                process(next);
+                if (batch != null && (++turns >= TurnsPerWrite || Stopwatch.GetTimestamp() - since > HoldTicks))
+                {
+                    batch.Flush();
+                    turns = 0;
+                    since = Stopwatch.GetTimestamp();
+                }
             }
-            lock (_wake)
+            batch?.Flush();
+            Interlocked.Exchange(ref _sleeping, 1);
+            // work came in meanwhile: go on, unless a poster has already taken the wake-up (then it is on its way)
+            if ((!_items.IsEmpty || stopped()) && Interlocked.CompareExchange(ref _sleeping, 0, 1) == 1) continue;
+            lock (_wakeLock)
             {
-                while (_permits == 0) Monitor.Wait(_wake);
-                _permits--;
+                while (!_woken) Monitor.Wait(_wakeLock);
+                _woken = false;
             }
         }
     }
 
-    private void Release(int n)
-    {
-        lock (_wake)
-        {
-            _permits += n;
-            if (n == 1) Monitor.Pulse(_wake);
-            else Monitor.PulseAll(_wake);
-        }
-    }
-
-    /// <summary>Wakes every thread to see the stop, and waits a little for them.</summary>
+    /// <summary>Wakes the thread to see the stop, and waits a little for it.</summary>
     public void Stop()
     {
-        Release(_threads.Length);
-        foreach (var t in _threads) if (t != Thread.CurrentThread) t.Join(2000);
+        Wake();
+        if (_thread != null && _thread != Thread.CurrentThread) _thread.Join(2000);
         _items.Clear();
     }
 }

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Net.Sockets;
 
 namespace RealtimeWire;
@@ -63,38 +62,11 @@ public sealed class WireConnection : IDisposable
     private async Task ReadLoop()
     {
         Exception? error = null;
-        // as much as the socket has goes into one buffer, and whole frames are taken out of it
-        // small to start with (many links are idle), grown to the largest frame when one needs it
-        var buf = new byte[4096];
-        int start = 0, end = 0;
         try
         {
-            while (true)
-            {
-                while (end - start >= 4)
-                {
-                    int len = BinaryPrimitives.ReadInt32LittleEndian(buf.AsSpan(start));
-                    if (len < 1 || len > WireLimits.MaxFrameBytes) throw new WireFormatException($"frame length {len} out of range");
-                    if (end - start - 4 < len) break;
-                    var body = buf.AsSpan(start + 4, len).ToArray();
-                    start += 4 + len;
-                    FrameReceived?.Invoke(body);
-                }
-                if (start > 0)
-                {
-                    Buffer.BlockCopy(buf, start, buf, 0, end - start);
-                    end -= start;
-                    start = 0;
-                }
-                if (end >= 4 && end == buf.Length)
-                {
-                    int need = 4 + BinaryPrimitives.ReadInt32LittleEndian(buf);
-                    Array.Resize(ref buf, Math.Min(WireLimits.MaxFrameBytes + 4, Math.Max(need, buf.Length * 2)));
-                }
-                int got = await _stream.ReadAsync(buf.AsMemory(end)).ConfigureAwait(false);
-                if (got <= 0) break;
-                end += got;
-            }
+            var reader = new FrameReader(_tcp.Client, WireLimits.MaxFrameBytes, maxSkippableBytes: 0);
+            if (await reader.RunAsync(body => { FrameReceived?.Invoke(body); return default; }).ConfigureAwait(false) == FrameReadEnd.BadLength)
+                throw new WireFormatException($"frame length {reader.BadLength} out of range");
         }
         catch (Exception e) { if (!IsClosed) error = e; }
         bool byUs = IsClosed;

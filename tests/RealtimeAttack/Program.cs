@@ -37,6 +37,10 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // as the server does: the load's reads are handled on the threads that wait on the sockets, so what is
+        // measured is the server's relay, not this process's hand-over of each read to its thread pool
+        if (Environment.GetEnvironmentVariable(RealtimeServer.Program.InlineCompletions) == null)
+            Environment.SetEnvironmentVariable(RealtimeServer.Program.InlineCompletions, "1");
         string? only = args.Length > 0 ? args[0] : null;
         var attacks = Attacks().Where(a => only == null || a.Name == only).ToList();
         Console.WriteLine($"hostile clients against the realtime server; load: {LoadRooms} rooms x 2 clients x {LoadRate} events/s");
@@ -111,6 +115,17 @@ public static class Program
     }
 
     private static void Sleep(int ms) => Thread.Sleep(ms);
+
+    /// <summary>
+    /// Runs the attack's loops on threads of their own, one per item, and waits for them. Not on the thread
+    /// pool: the load's clients read on it, and loops that hold its threads would be measured as relay time.
+    /// </summary>
+    private static void OnThreads<T>(IEnumerable<T> items, Action<T> loop)
+    {
+        var threads = items.Select(x => new Thread(() => loop(x)) { IsBackground = true }).ToList();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+    }
 
     /// <summary>Sends the frame as fast as the socket takes it, for a while or until the server cuts the link.</summary>
     private static long FloodFor(WireClient c, byte[] frame, int ms)
@@ -311,7 +326,7 @@ public static class Program
         var rnd = new System.Random(1);
         long frames = 0;
         var sw = Stopwatch.StartNew();
-        Parallel.ForEach(flooders, f =>
+        OnThreads(flooders, f =>
         {
             var junk = new byte[64];
             while (sw.ElapsedMilliseconds < 6000 && !f.Disconnected)
@@ -358,7 +373,7 @@ public static class Program
         var bad = Enumerable.Range(0, 5).Select(i => ctx.Client("lg" + i)).ToList();
         var sw = Stopwatch.StartNew();
         long sent = 0;
-        Parallel.ForEach(bad, c =>
+        OnThreads(bad, c =>
         {
             while (sw.ElapsedMilliseconds < 6000 && !c.Disconnected)
             {
@@ -506,7 +521,7 @@ public static class Program
     {
         long before = ctx.Server.LogBytes, loops = 0;
         var sw = Stopwatch.StartNew();
-        Parallel.For(0, 8, t =>
+        OnThreads(Enumerable.Range(0, 8), t =>
         {
             for (int i = 0; sw.ElapsedMilliseconds < 20_000; i++)
             {

@@ -294,6 +294,9 @@ public class RealtimeBoundsTests
             rig.Until(() => Wire.Count(mf, Op.JoinedRoom) == 1, "room " + r);
             // each event's frame is a little over 1,000 bytes
             for (int i = 0; i < raised; i++) m.Send(Wire.Event(4, new object?[] { i, new string('e', 1000) }, WireCaching.AddToRoomCacheGlobal).Finish());
+            // the answer to a ping comes after the events before it are handled: only then the joiner comes
+            m.Send(WireWriter.Frame(Op.Ping).Long(r).Finish());
+            rig.Until(() => Wire.Count(mf, Op.Pong) == 1, "events of room " + r + " handled");
             var (j, rj) = rig.Client("joiner" + r);
             Assert.True(j.JoinRoom("cache" + r));
             rig.Until(() => j.InRoom, "joiner " + r);

@@ -31,17 +31,8 @@ public class RealtimeBusyServerTests
     {
         const int stallMs = 2500, heartbeatMs = 1000;
         using var stalled = new ManualResetEventSlim();
-        using var rig = new RealtimeRig(heartbeatMs: heartbeatMs, configure: o =>
-        {
-            var inner = o.Log!;
-            o.Workers = 4;
-            // the log line of one room's creation takes long to write: the work that logs it is held up
-            o.Log = line =>
-            {
-                if (line.Contains("created room 'stall'", StringComparison.Ordinal)) { stalled.Set(); Thread.Sleep(stallMs); }
-                inner(line);
-            };
-        });
+        // the log line of one room's creation takes long to write: the work that logs it is held up
+        using var rig = new RealtimeRig(heartbeatMs: heartbeatMs, configure: RealtimeRig.StallOnLogLine("created room 'stall'", stallMs, stalled, workers: 4));
         var (a, ra, b, rb) = Pair(rig, pingMs: 100);
 
         var (slow, _) = rig.Raw("user-S");

@@ -147,6 +147,26 @@ public sealed class RealtimeRig : IDisposable
         return (conn, frames);
     }
 
+    /// <summary>
+    /// Server options whose log takes long to write the first line holding <paramref name="part"/>: the thread
+    /// that logs it is held up that long. <paramref name="stalled"/> is set when the hold-up starts.
+    /// </summary>
+    public static Action<ServerOptions> StallOnLogLine(string part, int ms, ManualResetEventSlim stalled, int workers, Action<ServerOptions>? more = null) => o =>
+    {
+        var inner = o.Log!;
+        o.Workers = workers;
+        more?.Invoke(o);
+        o.Log = line =>
+        {
+            if (line.Contains(part, StringComparison.Ordinal) && !stalled.IsSet)
+            {
+                stalled.Set();
+                Thread.Sleep(ms);
+            }
+            inner(line);
+        };
+    };
+
     public static RoomOptions DuelRoom(int c0, int c1, int c2, int c3 = 0) => new()
     {
         MaxPlayers = 2,

@@ -25,7 +25,13 @@ public class SkillPoint : MonoBehaviour
     void Animate(bool upgrading)
     {
         if (anim == null) return;
-        if (upgrading) anim.Play(PulseClip); else anim.Stop();
+        if (upgrading) anim.Play(PulseClip);
+        else
+        {
+            anim.Stop();
+            // A pulse stopped half way would leave the point faded.
+            if (cgroup != null) cgroup.alpha = 1;
+        }
     }
 
     public void SetActivePlayer(bool preview, bool upgrading)
@@ -57,6 +63,7 @@ public class SkillPoint : MonoBehaviour
     public void StartUpgrade()
     {
         Debug.Log("DOIN IT " + gameObject.name);
+        anim?.Stop();
         if (cgroup != null) cgroup.alpha = 1;
         if (ps != null)
         {

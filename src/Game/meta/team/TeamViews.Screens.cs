@@ -174,6 +174,9 @@ public static partial class TeamViews
             MenuStyle.AtTop((RectTransform)bar.transform, new Vector2(780, 50), 0, 30 + i * 64);
             p.skillbar.skillbarList.Add(bar);
         }
+        // The points faded out for the level-up come back with their burst at the level-up moment, before the
+        // next level's view is drawn over them.
+        p.onLevelUp.AddListener(p.skillbar.Upgrade);
         var unlocked = UIFactory.CreateRect("Unlocked Footer", window);
         UIFactory.Stretch(unlocked);
         p.upgradeButton = UpgradeButton(unlocked, p, MenuStyle.Margin + MenuStyle.ButtonHeight / 2);

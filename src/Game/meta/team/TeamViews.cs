@@ -77,22 +77,28 @@ public static partial class TeamViews
         const float w = 170, h = w / UI.CardViews.Aspect;
         t.card = UI.CardViews.BuildPicker("Card", root, w, showName: false);
         MenuStyle.AtTop((RectTransform)t.card.transform, new Vector2(w, h), 0, h / 2);
-        t.cardSlider = UI.CardViews.BuildSlider("Copies", root, new Vector2(200, 32));
-        MenuStyle.AtTop((RectTransform)t.cardSlider.transform, new Vector2(200, 32), 0, h + 24);
+        // The bar and its count beside it, centred together in the tile.
+        var bar = new Vector2(180, 34);
+        t.cardSlider = UI.CardViews.BuildSlider("Copies", root, bar, countBeside: true);
+        MenuStyle.AtTop((RectTransform)t.cardSlider.transform, bar, -(bar.y * UI.CardViews.CountBesideWidth + 6) / 2, h + 24);
         t.slider = t.cardSlider.gameObject;
         t.kickerName = MenuStyle.Label("Name", root, "", MenuStyle.Type.Caption, P.TextLight);
         MenuStyle.AtTop(t.kickerName.rectTransform, new Vector2(300, 40), 0, h + 62);
         var press = UIFactory.CreateButton("Press", t.card.transform, "", P.Clear);
         UIFactory.Stretch(press.rectTransform);
+        // Upgrade or Info, and Dress beside it: one row under the name, clear of the card's own name strip.
+        var action = new Vector2(180, 52);
+        const float dressWidth = 108, rowGap = 10;
+        float actionX = -(dressWidth + rowGap) / 2, dressX = (action.x + rowGap) / 2;
         t.upgradeButton = MenuStyle.Button("Upgrade", root, "Upgrade", P.Confirm, P.TextLight, MenuStyle.Type.Caption);
-        MenuStyle.AtTop(t.upgradeButton.rectTransform, new Vector2(200, 52), 0, h + 110);
+        MenuStyle.AtTop(t.upgradeButton.rectTransform, action, actionX, h + 110);
         t.upgradeButton.onClick.AddListener(t.Upgrade);
         t.infoButton = MenuStyle.Button("Info", root, "Info", P.PanelLight, P.TextLight, MenuStyle.Type.Caption);
-        MenuStyle.AtTop(t.infoButton.rectTransform, new Vector2(200, 52), 0, h + 110);
+        MenuStyle.AtTop(t.infoButton.rectTransform, action, actionX, h + 110);
         t.infoButton.onClick.AddListener(t.Info);
         press.onClick.AddListener(() => { if (t.upgradeButton.gameObject.activeSelf) t.Upgrade(); else t.Info(); });
         t.customizeButton = MenuStyle.Button("Customize", root, "Dress", P.Accent, P.TextDark, MenuStyle.Type.Caption);
-        UIFactory.Place(t.customizeButton.rectTransform, new Vector2(1, 1), new Vector2(96, 52), new Vector2(-48, -26));
+        MenuStyle.AtTop(t.customizeButton.rectTransform, new Vector2(dressWidth, action.y), dressX, h + 110);
         t.customizeButton.onClick.AddListener(t.Customize);
         t.dim = UIFactory.CreateImage("Dim", root, TileModes.Shade with { a = 0 });
         UIFactory.Stretch(t.dim.rectTransform);

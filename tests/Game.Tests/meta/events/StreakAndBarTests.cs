@@ -181,6 +181,29 @@ public class StreakAndBarTests : EventsFixture
         Assert.False(bar.completedProgress.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(1, 7)]
+    [InlineData(3, 3)]
+    public void The_pack_bars_fill_grows_from_the_tracks_left_edge_inside_the_track(int current, int max)
+    {
+        var bar = RectBar(Canvas());
+        // A fill laid out centred, as a layout with other anchors leaves it.
+        var fill = bar.completedProgress!;
+        fill.anchorMin = fill.anchorMax = new Vector2(0.5f, 0.5f);
+        fill.anchoredPosition = new Vector2(120, 30);
+        Step();
+        bar.SetProgress(current, max, -1, -1);
+        StepSeconds(3);
+        var track = new Vector3[4];
+        var corners = new Vector3[4];
+        ((Engine.UI.RectTransform)bar.transform).GetWorldCorners(track);
+        fill.GetWorldCorners(corners);
+        Assert.Equal(track[0].x, corners[0].x, 1);
+        Assert.Equal(track[0].x + (track[2].x - track[0].x) * current / max, corners[2].x, 1);
+        Assert.Equal((track[0].y, track[1].y), (corners[0].y, corners[1].y));
+    }
+
     [Fact]
     public void The_challenge_bar_tweens_to_its_fraction_and_reports_finish_only_when_complete()
     {

@@ -122,6 +122,27 @@ public class UpgradeTests : TeamFixture
     }
 
     [Fact]
+    public void After_a_kicker_upgrade_every_point_already_won_is_drawn_in_full_as_it_is_after_reopening()
+    {
+        Hold(K, 1, 6, 25);
+        _kicker.ShowUpgrade(K);
+        Run(_kicker);
+        Assert.Equal(2, PlayerDataPF.GetItemLevel(K));
+        List<(string bar, int won, float faintest)> Won() => _kicker.skillbar!.skillbarList.Where(b => b.gameObject.activeSelf).Select(b =>
+        {
+            var won = b.skillPoints.Where(sp => sp.colorKey == TeamStyle.ActivePlayer && !b.pointsToUpgrade.Contains(sp)).ToList();
+            return (b.skillName!.text, won.Count, won.Count == 0 ? 1f : won.Min(sp => sp.cgroup!.alpha));
+        }).ToList();
+        var after = Won();
+        Assert.NotEmpty(after);
+        Assert.All(after, b => Assert.Equal(1f, b.faintest, 3));
+        _kicker.gameObject.SetActive(false);
+        _kicker.ShowUpgrade(K);
+        Step();
+        Assert.Equal(after.Select(b => (b.bar, b.won)), Won().Select(b => (b.bar, b.won)));
+    }
+
+    [Fact]
     public void The_button_stays_locked_during_the_sequence_and_a_second_press_starts_nothing()
     {
         Hold(K, 1, 6, 25);

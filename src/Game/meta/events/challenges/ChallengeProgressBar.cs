@@ -85,6 +85,8 @@ public class ChallengeProgressBar : MonoBehaviour
         completedProgress.anchorMin = new Vector2(0, 0);
         completedProgress.anchorMax = new Vector2(0, 1);
         completedProgress.pivot = new Vector2(0, 0.5f);
+        // Anchored to the left edge now: whatever offset the rectangle had under its old anchors would move the fill.
+        completedProgress.anchoredPosition = Vector2.zero;
         completedProgress.sizeDelta = new Vector2(width * p, 0);
     }
 }

@@ -231,7 +231,8 @@ public static class ChallengesView
 
         var progress = UIFactory.CreateRect("In Progress", area);
         UIFactory.Stretch(progress);
-        d.streakProgressBar = RectBar(progress, new Vector2(440, 50), new Vector2(32, -100));
+        // Short enough to end before the prize picture of the three states.
+        d.streakProgressBar = RectBar(progress, new Vector2(370, 50), new Vector2(32, -100));
         d.streakPriceInProgress = Prize(progress);
         d.inProgressState = progress.gameObject;
 

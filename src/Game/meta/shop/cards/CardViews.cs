@@ -217,8 +217,15 @@ namespace UI
             return list;
         }
 
-        /// <summary>The copies bar: a track, its fill, the count text, a level badge and the "upgrade" mark.</summary>
-        public static CardSlider BuildSlider(string name, Transform parent, Vector2 size, bool showLevel = false)
+        /// <summary>Width of the count beside a bar, in bar heights ("10/20" fits).</summary>
+        public const float CountBesideWidth = 2f;
+
+        /// <summary>
+        /// The copies bar: a track, its fill, the count text, a level badge and the "upgrade" mark. With
+        /// <paramref name="countBeside"/> the count sits right of the bar and the mark left of it, for bars too
+        /// small to carry a readable count over their two colours.
+        /// </summary>
+        public static CardSlider BuildSlider(string name, Transform parent, Vector2 size, bool showLevel = false, bool countBeside = false)
         {
             var root = UIFactory.CreateRect(name, parent);
             root.sizeDelta = size;
@@ -245,9 +252,14 @@ namespace UI
             s.fullyUpgradedSprite = Tinted("fill max", P.Accent);
             s.sliderShineAnim = fill.gameObject.AddComponent<UIShine>();
             s.sliderShineAnim.playing = false;
-            var text = MenuStyle.Label("Count", root, "", (int)(size.y * 0.62f), P.TextLight);
+            var text = MenuStyle.Label("Count", root, "", (int)(size.y * (countBeside ? 0.7f : 0.62f)), P.TextLight);
             text.fontStyle = FontStyle.Bold;
-            UIFactory.Stretch(text.rectTransform);
+            if (countBeside)
+            {
+                text.alignment = TextAnchor.MiddleLeft;
+                UIFactory.Place(text.rectTransform, new Vector2(1, 0.5f), new Vector2(size.y * CountBesideWidth, size.y * 1.2f), new Vector2(size.y * CountBesideWidth / 2 + 6, 0));
+            }
+            else UIFactory.Stretch(text.rectTransform);
             s.sliderText = text;
             var flash = UIFactory.CreateImage("Flash", root, new Color(1, 1, 1, 0), MenuArt.Panel);
             flash.type = Image.Type.Sliced;
@@ -263,7 +275,8 @@ namespace UI
             var ready = UIFactory.CreateImage("Upgrade", root, P.Confirm, MenuArt.Panel);
             ready.type = Image.Type.Sliced;
             ready.raycastTarget = false;
-            UIFactory.Place(ready.rectTransform, new Vector2(1, 0.5f), new Vector2(size.y * 1.1f, size.y * 1.1f), new Vector2(size.y * 0.75f, 0));
+            if (countBeside) UIFactory.Place(ready.rectTransform, new Vector2(0, 0.5f), new Vector2(size.y * 1.1f, size.y * 1.1f), new Vector2(-size.y * 0.75f, 0));
+            else UIFactory.Place(ready.rectTransform, new Vector2(1, 0.5f), new Vector2(size.y * 1.1f, size.y * 1.1f), new Vector2(size.y * 0.75f, 0));
             var arrow = MenuStyle.Label("Arrow", ready.transform, "+", (int)(size.y * 0.7f), P.TextLight);
             arrow.fontStyle = FontStyle.Bold;
             UIFactory.Stretch(arrow.rectTransform);

@@ -263,6 +263,37 @@ public static class Draw2D
         Run(font, atlas, text, baseline, size, color);
     }
 
+    /// <summary>
+    /// A run of text turned counter-clockwise by <paramref name="rotationDegrees"/> about the left end of its
+    /// baseline, as a rotated label's rectangle is turned (the run's other glyphs follow the turned baseline).
+    /// </summary>
+    public static void Text(Font font, string text, Vector2 baseline, float size, Color color, float rotationDegrees)
+    {
+        if (MathF.Abs(rotationDegrees) < 0.01f)
+        {
+            Text(font, text, baseline, size, color);
+            return;
+        }
+        if (string.IsNullOrEmpty(text) || size <= 0f) return;
+        _textRuns++;
+        var atlas = font.GetAtlas(size);
+        int first = _vertCount;
+        Run(font, atlas, text, baseline, size, color);
+        TurnAbout(_verts.AsSpan(first, _vertCount - first), baseline, rotationDegrees);
+    }
+
+    /// <summary>Turns vertices counter-clockwise about a pivot (y up), as <see cref="Quad"/> turns its corners.</summary>
+    internal static void TurnAbout(Span<ScreenVertex> v, Vector2 pivot, float degrees)
+    {
+        float c = MathF.Cos(degrees * Mathf.Deg2Rad), s = MathF.Sin(degrees * Mathf.Deg2Rad);
+        for (int i = 0; i < v.Length; i++)
+        {
+            float dx = v[i].x - pivot.x, dy = v[i].y - pivot.y;
+            v[i].x = pivot.x + dx * c - dy * s;
+            v[i].y = pivot.y + dx * s + dy * c;
+        }
+    }
+
     /// <summary>One character with its pen at the left of the baseline; returns the advance.</summary>
     public static float Glyph(Font font, int codepoint, Vector2 baseline, float size, Color color)
     {

@@ -26,7 +26,9 @@ public class FontAndOverlayTests
         public void ReleaseTexture(Texture texture) { }
         public void ReleaseMesh(Mesh mesh) { }
         public bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into) => false;
-        public FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints) => null;
+        /// <summary>When set, every font gets this atlas.</summary>
+        public FontAtlas? atlas;
+        public FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints) => atlas;
         public void RequestScreenshot(string path) { }
     }
 
@@ -118,6 +120,36 @@ public class FontAndOverlayTests
         var br = rec.last[5];
         Assert.Equal(0f, br.x, 3);
         Assert.Equal(10f, br.y, 3);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(-45f)]
+    public void TextTurnsWithItsLabelAboutTheStartOfItsBaseline(float degrees)
+    {
+        var rec = Fresh();
+        var atlas = new FontAtlas { pixelSize = 32, width = 64, height = 64, texture = new Texture2D(64, 64) };
+        foreach (char ch in "AB") atlas.Add(ch, new AtlasGlyph { x = 0, y = 0, w = 10, h = 20, offsetX = 0, offsetY = 0 });
+        rec.atlas = atlas;
+        Font.DropAtlases();
+        var font = Font.Default;
+        var start = new Vector2(100, 200);
+        Draw2D.Text(font, "AB", start, 32, Color.white, degrees);
+        EngineLoop.Step(0.016f);
+        Font.DropAtlases();
+        Assert.Equal(12, rec.last.Length);
+        // Each vertex is where the upright run's vertex lands once turned about the baseline's start.
+        float advance = font.GetAdvance('A', 32), top = font.GetAscent(32);
+        float c = MathF.Cos(degrees * Mathf.Deg2Rad), sn = MathF.Sin(degrees * Mathf.Deg2Rad);
+        for (int glyph = 0; glyph < 2; glyph++)
+        {
+            // The second vertex of a glyph is its top-left corner.
+            var tl = rec.last[glyph * 6 + 1];
+            float dx = glyph * advance, dy = top;
+            Assert.Equal(start.x + dx * c - dy * sn, tl.x, 2);
+            Assert.Equal(start.y + dx * sn + dy * c, tl.y, 2);
+        }
     }
 
     [Fact]

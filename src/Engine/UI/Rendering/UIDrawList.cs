@@ -317,7 +317,7 @@ internal static class UIRenderer
                 case UIDrawCommandKind.Text:
                 {
                     var f = TextMetrics.Resolve(c.font, c.bold) ?? DefaultFont();
-                    if (f != null && c.text != null) Draw2D.Text(f, c.text, c.position, c.fontSize, c.color);
+                    if (f != null && c.text != null) Draw2D.Text(f, c.text, c.position, c.fontSize, c.color, c.rotation);
                     break;
                 }
                 case UIDrawCommandKind.PushScissor:

@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using Engine.UI;
 using P = UI.ColorManager.Palette;
 
@@ -149,7 +150,12 @@ namespace UI
             base.OnShown();
             if (cardGO != null) cardGO.SetActive(false);
             if (shopTabCurrencyGO != null) shopTabCurrencyGO.SetActive(false);
-            if (purchaseStampText != null) purchaseStampText.text = PurchasedStamp;
+            if (purchaseStampText != null)
+            {
+                purchaseStampText.text = PurchasedStamp;
+                // The stamp belongs to the purchase animation: nothing is bought yet.
+                purchaseStampText.gameObject.SetActive(false);
+            }
             _onProcessed ??= PurchaseSuccessful;
             _onFailed ??= PurchaseFailed;
             IAPManager.onPurchaseProcessed += _onProcessed;
@@ -218,7 +224,7 @@ namespace UI
                 ShopLog.Paid(id, paidIn, paid);
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
-                purchaseAnimPlays++;
+                PlayPurchaseAnim();
                 AnalyticsPF.OnStorePurchase(AnalyticsPF.VirtualCurrencyStore, id);
                 DailyDealsManager.Instance?.RefreshGUI();
                 // The backend holds the bundle now; the cache takes it as the fly-in lands, whatever reloads meanwhile.
@@ -254,7 +260,7 @@ namespace UI
                 if (deal.price == 0 && purchaseStampText != null) purchaseStampText.text = ClaimedText;
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onPurchaseSuccessful?.Invoke();
-                purchaseAnimPlays++;
+                PlayPurchaseAnim();
                 DailyDealsManager.Instance?.RefreshGUI();
                 var item = GameDataPF.catalogItems.FirstOrDefault(i => i.ItemId == deal.itemId);
                 bool flies = item?.ItemClass == GameConstants.CURRENCY_CARD_CLASS || CurrencyCollect.IsCurrency(deal.itemId);
@@ -287,7 +293,7 @@ namespace UI
             {
                 GameEvents.RaiseEvent(GameEvents.Event.ShopPurchase);
                 onClaimSuccessful?.Invoke();
-                purchaseAnimPlays++;
+                PlayPurchaseAnim();
             }
             string id = renderDataCache.itemId;
             int amount = renderDataCache.quantity;
@@ -325,9 +331,24 @@ namespace UI
             _busy = false;
             onPurchaseSuccessful?.Invoke();
             AnalyticsPF.OnStorePurchase(AnalyticsPF.RealMoneyStore, itemId);
-            purchaseAnimPlays++;
+            PlayPurchaseAnim();
             var ui = UIManager.Instance;
             if (ui?.loadingOverlay != null) ui.loadingOverlay.SetActive(false);
+        }
+
+        /// <summary>Seconds of the stamp's landing in the purchase animation, and the scale it lands from.</summary>
+        public const float StampTime = 0.3f, StampFromScale = 1.8f;
+
+        /// <summary>The purchase animation: the stamp lands on the popup.</summary>
+        void PlayPurchaseAnim()
+        {
+            purchaseAnimPlays++;
+            if (purchaseStampText == null) return;
+            var stamp = purchaseStampText.gameObject;
+            stamp.SetActive(true);
+            Tweens.Kill(stamp.transform);
+            stamp.transform.localScale = Vector3.one * StampFromScale;
+            stamp.transform.ScaleTo(1f, StampTime).SetEase(Ease.OutBack).SetUpdate(true);
         }
 
         public void SetPriceAfterPurchase() => SetPrice(price != 0 ? PurchasedText : ClaimedText);

@@ -45,6 +45,7 @@ public class ShopFlowTests : ShopFixture
         Assert.True(popup.gameObject.activeSelf);
         Assert.Equal(ShopPopup.PurchaseType.ShopPF, popup.type);
         Assert.Equal("50 <sprite=3>", popup.PriceText);
+        Assert.False(popup.purchaseStampText!.gameObject.activeSelf);
         popup.Purchase();
         // Paid at once; the coins are still to land.
         Assert.Equal((coins, gems - 50), (PlayerDataPF.Coins, PlayerDataPF.Gems));
@@ -53,6 +54,13 @@ public class ShopFlowTests : ShopFixture
         StepSeconds(4f);
         EndEqual();
         Assert.Contains(Log, l => l.StartsWith("shop-grant item=coins_pack_small CN=1500", StringComparison.Ordinal));
+        Assert.True(popup.purchaseStampText.gameObject.activeSelf);
+        // Opened again for the next purchase, the stamp is gone.
+        popup.Close();
+        StepSeconds(1f);
+        Assert.False(popup.gameObject.activeSelf);
+        tab.OnButton();
+        Assert.False(popup.purchaseStampText.gameObject.activeSelf);
     }
 
     [Fact]

@@ -183,6 +183,8 @@ namespace UI
             {
                 var m = UIFactory.CreateImage("Layout " + n, marks, new Color(1, 1, 1, 0));
                 m.raycastTarget = false;
+                // The badges are placed from the card's top: each layout covers the whole card.
+                UIFactory.Stretch(m.rectTransform);
                 layouts.myList.Add(m);
             }
             card.boosterImageList.Add(layouts);

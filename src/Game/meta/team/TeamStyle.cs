@@ -14,11 +14,12 @@ public static class TeamStyle
         [Deactivated] = UI.ColorManager.Hex(0x2A3D63),
     };
 
-    static readonly Dictionary<string, Color> Rarity = new(StringComparer.Ordinal)
+    /// <summary>Rarity texts, dark enough to read on the white upgrade popups.</summary>
+    public static readonly IReadOnlyDictionary<string, Color> Rarity = new Dictionary<string, Color>(StringComparer.Ordinal)
     {
-        ["common"] = UI.ColorManager.Hex(0x3FAF55),
-        ["rare"] = UI.ColorManager.Hex(0x3A82E8),
-        ["epic"] = UI.ColorManager.Hex(0xA050E6),
+        ["common"] = UI.ColorManager.Hex(0x2E8B3E),
+        ["rare"] = UI.ColorManager.Hex(0x2A6FD6),
+        ["epic"] = UI.ColorManager.Hex(0x8E3FD6),
     };
 
     public static Color SkillbarColor(string key)

@@ -222,4 +222,24 @@ public class SkillPointTests : TeamFixture
         bar.ShowStats(K, 5, false);
         Assert.False(bar.gameObject.activeSelf);
     }
+
+    static double Luminance(Color c)
+    {
+        static double L(float v) => v <= 0.03928 ? v / 12.92 : Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * L(c.r) + 0.7152 * L(c.g) + 0.0722 * L(c.b);
+    }
+
+    [Theory]
+    [InlineData("common")]
+    [InlineData("rare")]
+    [InlineData("epic")]
+    public void The_rarity_text_reads_on_the_white_upgrade_popup_with_the_card_colours_installed(string rarity)
+    {
+        var colours = new GameObject("Colours").AddComponent<UI.ColorManager>();
+        UI.CardArt.Install();
+        var text = TeamStyle.RarityColor(rarity);
+        double a = Luminance(text), b = Luminance(UI.ColorManager.Palette.PopupWindow);
+        Assert.True((Math.Max(a, b) + 0.05) / (Math.Min(a, b) + 0.05) >= 3, rarity + " is too faint on the popup");
+        Assert.Same(colours, UI.ColorManager.Instance);
+    }
 }

@@ -80,7 +80,8 @@ namespace UI
                     colours.packColor[rarity] = name;
                     colours.packSpiralColor[rarity] = spiral;
                     colours.packParticleExplosion[rarity] = particles;
-                    colours.rarityTextColor.TryAdd(rarity, name);
+                    // The pack's name colours are for its dark screen; rarity texts sit on white popups too.
+                    colours.rarityTextColor.TryAdd(rarity, TeamStyle.Rarity.TryGetValue(rarity, out var text) ? text : name);
                 }
             }
             var sprites = SpriteManager.Instance;

@@ -141,7 +141,7 @@ public class LoadoutScreenTests : TeamFixture
     [Fact]
     public void A_rare_item_not_owned_shows_division_4_in_the_rare_colour()
     {
-        var hex = "3A82E8";
+        var hex = "2A6FD6";
         string text = UI.ItemTile.LockedText("rare", TeamStyle.RarityColor("rare"));
         Assert.Equal("Found in\n<color=#" + hex + "><b>Division 4</b></color>\nand above", text);
         Assert.Equal((1, 4, 6, 0), (UI.ItemTile.DivisionOf("common"), UI.ItemTile.DivisionOf("rare"), UI.ItemTile.DivisionOf("epic"), UI.ItemTile.DivisionOf("other")));

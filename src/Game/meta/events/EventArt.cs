@@ -19,6 +19,28 @@ public static class EventArt
         ["champion"] = UI.ColorManager.Hex(0xD9A21B),
     };
 
+    /// <summary>The card pictures of a box's contents lines by rarity: common blue, rare green, epic purple.</summary>
+    public static readonly (string name, Color colour)[] ContentsCards =
+    {
+        ("blue_LI", UI.ColorManager.Hex(0x4A8DF0)), ("green_LI", UI.ColorManager.Hex(0x3CC26A)), ("purple_LI", UI.ColorManager.Hex(0xA35AE8)),
+    };
+
+    /// <summary>The face colour of each booster by the stat it raises (its id's last part), so each shows its own badge.</summary>
+    public static readonly Dictionary<string, Color> BoosterColors = new()
+    {
+        ["power"] = UI.ColorManager.Hex(0xD9483B),
+        ["accuracy"] = UI.ColorManager.Hex(0x2F7FD8),
+        ["curve"] = UI.ColorManager.Hex(0x2E9E5B),
+        ["keeper"] = UI.ColorManager.Hex(0x7B4FC9),
+    };
+
+    /// <summary>The picture of a booster by its item id ("booster_power"); a booster of no known stat gets a neutral face.</summary>
+    public static Sprite BoosterSprite(string? boosterId)
+    {
+        string stat = boosterId == null ? "" : boosterId[(boosterId.LastIndexOf('_') + 1)..];
+        return MenuArt.BoosterOf(BoosterColors.TryGetValue(stat, out var c) ? c : UI.ColorManager.Hex(0x6F8FA8));
+    }
+
     /// <summary>The stand-in picture of a kind of box (the generic box for a kind without a colour).</summary>
     public static Sprite PackSprite(string? kind) =>
         kind != null && PackColors.TryGetValue(kind, out var c) ? MenuArt.BoxOf(c) : MenuArt.Box;
@@ -45,6 +67,15 @@ public static class EventArt
         // The boxes of the catalogue by their tags, as the screens look them up.
         foreach (var item in GameDataPF.catalogItems)
             if (item.ItemClass == "LOOTBOX" && item.Tags != null) c.packs.TryAdd(string.Join(", ", item.Tags), PackSprite(KindOf(item.ItemId, item.Tags)));
+        // The box popup's contents lines by the icon names they ask for: currencies, a kit, a cosmetic, cards by rarity.
+        c.others.TryAdd("coin_LI", MenuArt.Coin);
+        c.others.TryAdd("gem_LI", MenuArt.Gem);
+        c.others.TryAdd("kit_LI", UI.CardArt.Shirt);
+        c.others.TryAdd("customize_LI", UI.CardArt.Hair);
+        foreach (var (name, colour) in ContentsCards) c.others.TryAdd(name, MenuArt.CardOf(colour));
+        // Each booster by its id, as the reward tiles and the cards look it up.
+        foreach (var item in GameDataPF.catalogItems)
+            if (item.ItemClass == "BOOSTER" && item.ItemId != null) c.others.TryAdd(item.ItemId, BoosterSprite(item.ItemId));
         foreach (var n in CoinNames) c.others.TryAdd(n, MenuArt.Coin);
         foreach (var n in GemNames) c.others.TryAdd(n, MenuArt.Gem);
         c.others.TryAdd(MedalName, MenuArt.Star);

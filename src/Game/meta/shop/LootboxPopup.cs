@@ -470,7 +470,11 @@ namespace UI
             if (img == null) return;
             string iconName = lineType == Type.Frame ? itemName : Icons[lineType];
             var s = SpriteManager.Instance?.FindWithName(iconName);
-            if (s != null) img.sprite = s;
+            if (s != null)
+            {
+                img.sprite = s;
+                img.color = Color.white;
+            }
             else
             {
                 img.sprite = lineType switch { Type.Coin => MenuArt.Coin, Type.Gem => MenuArt.Gem, _ => MenuArt.Panel };

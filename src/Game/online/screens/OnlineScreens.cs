@@ -174,6 +174,7 @@ public static class OnlineScreens
 
         var slider = UIFactory.CreateSlider("Trophy Bar", card);
         MenuStyle.AtTop((RectTransform)slider.transform, new Vector2(640, 50), 0, 600);
+        MenuStyle.RoundBar(slider, new Color(0, 0, 0, 0.35f), P.Accent);
         slider.interactable = false;
         tab.trophySlider = slider;
         var sliderText = MenuStyle.Label("Trophy Count", card, "", MenuStyle.Type.Caption, Color.white);

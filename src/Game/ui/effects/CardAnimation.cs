@@ -147,5 +147,13 @@ public class CardAnimation : MonoBehaviour
         rotationTween = null;
     }
 
+    /// <summary>Puts a stopped card back at its captured rest position, scale and upright angle.</summary>
+    public void ReturnToRest()
+    {
+        if (inited) transform.localPosition = initPos;
+        if (Vector3.Distance(initScale, NotCaptured) >= 1e-5f) transform.localScale = initScale;
+        transform.localEulerAngles = Vector3.zero;
+    }
+
     protected override void OnDestroy() => Tweens.Kill(transform);
 }

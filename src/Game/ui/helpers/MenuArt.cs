@@ -17,6 +17,9 @@ public static class MenuArt
         _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = null;
         _sheet = null;
         s_boxes.Clear();
+        s_boosters.Clear();
+        s_cards.Clear();
+        s_sized.Clear();
     }
 
     public static Sprite Panel => _panel ??= MakePanel();
@@ -53,9 +56,27 @@ public static class MenuArt
     internal delegate Color Shape(float x, float y);
 
     /// <summary>A 64-pixel sprite of <paramref name="shape"/>, sampled 3 × 3 per pixel for smooth edges.</summary>
-    internal static Sprite Icon(string name, Shape shape)
+    internal static Sprite Icon(string name, Shape shape) => Icon(name, shape, IconSize);
+
+    static readonly Dictionary<(string, int), Sprite> s_sized = new();
+
+    /// <summary>
+    /// <paramref name="shape"/> drawn <paramref name="pixels"/> wide, once per name and size: large pictures are drawn
+    /// at the size they are shown (the textures have no smaller copies to pick from).
+    /// </summary>
+    internal static Sprite IconAt(string name, Shape shape, int pixels)
     {
-        const int n = IconSize, ss = 3;
+        if (pixels <= IconSize) return Icon(name, shape);
+        if (s_sized.TryGetValue((name, pixels), out var s) && s.texture != null) return s;
+        return s_sized[(name, pixels)] = Icon(name, shape, pixels);
+    }
+
+    /// <summary>The menu ball as large as <paramref name="pixels"/>.</summary>
+    public static Sprite BallAt(int pixels) => IconAt("ball", BallShape, pixels);
+
+    static Sprite Icon(string name, Shape shape, int n)
+    {
+        const int ss = 3;
         var tex = new Texture2D(n, n) { name = name };
         var px = new Color32[n * n];
         for (int y = 0; y < n; y++)
@@ -224,6 +245,49 @@ public static class MenuArt
         return s_boxes[body] = s;
     }
 
+    static readonly Dictionary<Color, Sprite> s_cards = new();
+
+    /// <summary>An upright card in <paramref name="face"/> with a light rim and a star: a card of that rarity in a contents list.</summary>
+    public static Sprite CardOf(Color face)
+    {
+        if (s_cards.TryGetValue(face, out var s) && s.texture != null) return s;
+        var rim = Color.Lerp(face, Color.white, 0.55f);
+        s = Icon("card", (x, y) =>
+        {
+            const float x0 = 0.2f, x1 = 0.8f, y0 = 0.08f, y1 = 0.92f, r = 0.08f;
+            float dx = MathF.Max(0, MathF.Max(x0 + r - x, x - (x1 - r)));
+            float dy = MathF.Max(0, MathF.Max(y0 + r - y, y - (y1 - r)));
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            if (d > r) return Clear;
+            if (d > r - 0.05f || x < x0 + 0.05f || x > x1 - 0.05f || y < y0 + 0.05f || y > y1 - 0.05f) return rim;
+            var star = StarShape((x - 0.5f) * 1.9f + 0.5f, (y - 0.5f) * 1.9f + 0.5f);
+            return star.a > 0 ? rim : face;
+        });
+        return s_cards[face] = s;
+    }
+
+    static readonly Dictionary<Color, Sprite> s_boosters = new();
+
+    /// <summary>A booster's badge: a lightning bolt on a round face in <paramref name="face"/>, one per kind of booster.</summary>
+    public static Sprite BoosterOf(Color face)
+    {
+        if (s_boosters.TryGetValue(face, out var s) && s.texture != null) return s;
+        var rim = Color.Lerp(face, Color.black, 0.35f);
+        var bolt = new Color(1f, 0.9f, 0.35f, 1);
+        s = Icon("booster", (x, y) =>
+        {
+            float d = Dist(x, y, 0.5f, 0.5f);
+            if (d > 0.47f) return Clear;
+            if (d > 0.41f) return rim;
+            // Two slanted strokes joined by a bar.
+            bool top = y > 0.48f && y < 0.84f && x > 0.4f + (y - 0.48f) * 0.45f - 0.12f && x < 0.4f + (y - 0.48f) * 0.45f + 0.09f;
+            bool mid = InRect(x, y, 0.3f, 0.45f, 0.7f, 0.54f);
+            bool bottom = y > 0.16f && y < 0.5f && x > 0.5f + (y - 0.5f) * 0.45f - 0.09f && x < 0.5f + (y - 0.5f) * 0.45f + 0.12f;
+            return top || mid || bottom ? bolt : face;
+        });
+        return s_boosters[face] = s;
+    }
+
     static Color BoxShape(float x, float y)
     {
         bool lid = InRect(x, y, 0.1f, 0.56f, 0.9f, 0.76f);
@@ -237,3 +301,34 @@ public static class MenuArt
         return Clear;
     }
 }
+
+/// <summary>
+/// Keeps a generated picture sharp: whenever the image is shown larger than its texture (a bigger window, a
+/// scaled canvas), the picture is drawn again at the shown size, rounded up to a step so sizes are shared.
+/// </summary>
+public class ShownSizeArt : MonoBehaviour
+{
+    public const int Step = 64;
+
+    public Image? image;
+    public Func<int, Sprite>? draw;
+
+    /// <summary>The texture width the image was last given.</summary>
+    public int drawnPixels { get; private set; }
+
+    protected override void Awake() => image ??= GetComponent<Image>();
+
+    protected override void LateUpdate()
+    {
+        if (image == null || draw == null) return;
+        var c = image.canvas;
+        float scale = c != null ? c.scaleFactor : 1f;
+        var r = image.rectTransform.rect;
+        float shown = MathF.Max(r.width, r.height) * scale * MathF.Abs(image.rectTransform.lossyScale.x / (c != null ? c.transform.lossyScale.x : 1f));
+        int want = Math.Max(Step, (int)MathF.Ceiling(shown / Step) * Step);
+        if (want == drawnPixels) return;
+        drawnPixels = want;
+        image.sprite = draw(want);
+    }
+}
+

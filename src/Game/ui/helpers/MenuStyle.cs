@@ -61,4 +61,32 @@ public static class MenuStyle
         t.fontStyle = FontStyle.Bold;
         return b;
     }
+
+    /// <summary>
+    /// A bar in the menu's look: rounded track and fill, and a round knob as tall as <paramref name="knob"/> times the
+    /// bar's height (0: no knob, for a plain progress bar).
+    /// </summary>
+    public static Slider RoundBar(Slider slider, Color track, Color fill, float knob = 1.4f)
+    {
+        var rt = (RectTransform)slider.transform;
+        // A bar shows a value; it is not dimmed when it takes no input.
+        slider.transition = Selectable.Transition.None;
+        foreach (var img in slider.GetComponentsInChildren<Image>(true))
+        {
+            if (img.rectTransform == slider.handleRect) continue;
+            img.sprite = MenuArt.Panel;
+            img.type = Image.Type.Sliced;
+            img.color = slider.fillRect != null && img.rectTransform == slider.fillRect ? fill : track;
+        }
+        if (slider.handleRect != null && slider.handleRect.GetComponent<Image>() is Image handle)
+        {
+            handle.sprite = MenuArt.Disc;
+            handle.type = Image.Type.Simple;
+            handle.preserveAspect = true;
+            float d = rt.sizeDelta.y * knob;
+            slider.handleRect.sizeDelta = new Vector2(d, d);
+            handle.gameObject.SetActive(knob > 0);
+        }
+        return slider;
+    }
 }

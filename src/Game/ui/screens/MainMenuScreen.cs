@@ -49,6 +49,9 @@ public static class MainMenuScreen
         var ball = UIFactory.CreateImage("Ball", rt, Color.white, MenuArt.Ball);
         ball.raycastTarget = false;
         MenuStyle.AtTop(ball.rectTransform, new Vector2(420, 420), 0, 560);
+        var sharp = ball.gameObject.AddComponent<ShownSizeArt>();
+        sharp.image = ball;
+        sharp.draw = MenuArt.BallAt;
         var play = MenuStyle.Button("Play Button", rt, PlayLabel, P.Accent, P.TextDark, MenuStyle.Type.Display);
         MenuStyle.AtTop(play.rectTransform, new Vector2(640, 190), 0, 930);
         play.onClick.AddListener(() => menus.SetActiveMenu(UI.MenuManager.DivisionSelect));

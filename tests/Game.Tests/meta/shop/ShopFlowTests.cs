@@ -239,6 +239,26 @@ public class ShopFlowTests : ShopFixture
     }
 
     [Fact]
+    public void Every_box_booster_and_contents_line_the_catalogue_names_has_its_own_picture()
+    {
+        Menu();
+        var sprites = UI.SpriteManager.Instance!;
+        var boxes = GameDataPF.catalogItems.Where(i => i.ItemClass == "LOOTBOX" && i.Tags != null).ToList();
+        Assert.NotEmpty(boxes);
+        foreach (var box in boxes) Assert.NotNull(sprites.FindWithTags(box.Tags!));
+        // One picture per kind of box, none the plain stand-in.
+        var kinds = new[] { "common", "pro", "champion", "master", "elite" }
+            .Select(k => sprites.FindWithTags(boxes.First(b => b.ItemId == k).Tags!)).ToList();
+        Assert.Equal(kinds.Count, kinds.Distinct().Count());
+        Assert.DoesNotContain(MenuArt.Box, kinds);
+        var boosters = GameDataPF.catalogItems.Where(i => i.ItemClass == "BOOSTER").Select(i => sprites.FindWithName(i.ItemId!)).ToList();
+        Assert.NotEmpty(boosters);
+        Assert.All(boosters, b => Assert.True(b != null && b != MenuArt.Disc));
+        Assert.Equal(boosters.Count, boosters.Distinct().Count());
+        foreach (var icon in UI.LootboxPopupItem.Icons.Values) Assert.True(sprites.FindWithName(icon) is { } s && s != MenuArt.Panel, icon);
+    }
+
+    [Fact]
     public void The_same_bundle_bought_twice_in_a_row_counts_each_bundle_once()
     {
         var (_, popups) = Menu();

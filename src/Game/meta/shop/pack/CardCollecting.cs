@@ -43,6 +43,8 @@ namespace UI
 
         public UIAnimator? packAnimator, cardAnimator, cardInfoAnimator;
         public CardPicker? staticCard, movingCard;
+        /// <summary>Keeps the resting card alive while it waits for the next tap.</summary>
+        public CardAnimation? staticCardAnim;
         public Text? cardsLeft;
         public Image? spiral;
         public ParticleSystem? cardGlow;
@@ -224,6 +226,7 @@ namespace UI
         void ShowNextCard()
         {
             var e = cardData[cardsCollected];
+            AnimateStaticCard(false);
             movingCard?.ProcessCardData(new Card.RenderData(e.itemId, e.newCardAmmount));
             if (movingCard != null) movingCard.gameObject.SetActive(true);
             if (cardsLeft != null) cardsLeft.text = (PackOpeningManager.totalCards - cardsCollected - 1).ToString(CultureInfo.InvariantCulture);
@@ -239,6 +242,16 @@ namespace UI
             if (isDuplicate) duplicateCardIndex = cardsCollected;
             _flight = 0;
             MoveFlyingCard(0);
+        }
+
+        /// <summary>Stops the resting card's motion and puts it back at rest; starts it again when <paramref name="on"/>.</summary>
+        void AnimateStaticCard(bool on)
+        {
+            var anim = staticCardAnim;
+            if (anim == null) return;
+            anim.StopAnim();
+            anim.ReturnToRest();
+            if (on && anim.isActiveAndEnabled) anim.StartCardAnim();
         }
 
         static void Tint(ParticleSystem? ps, Color c)
@@ -296,6 +309,7 @@ namespace UI
             {
                 staticCard.gameObject.SetActive(true);
                 staticCard.ProcessCardData(new Card.RenderData(e.itemId, e.newCardAmmount));
+                AnimateStaticCard(true);
             }
             ShopSounds.PlayOnce(e.revealClipName);
             if (infoPanel != null) infoPanel.SetActive(true);
@@ -382,6 +396,7 @@ namespace UI
         /// <summary>Stops the running reveal (the flight or the duplicate) where it is.</summary>
         public void StopReveal()
         {
+            AnimateStaticCard(false);
             _flight = -1;
             _duplicate = -1;
             if (movingCard != null) movingCard.gameObject.SetActive(false);

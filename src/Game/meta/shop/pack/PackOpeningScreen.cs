@@ -15,6 +15,8 @@ namespace UI
         public const string SwipeHint = "Swipe across the pack to open it", TapHint = "Tap to continue";
         public const int ResultColumns = 4, ResultRows = 3;
         public const float CardWidth = 440, ResultCardWidth = 200;
+        /// <summary>How far the resting card drifts about its place while it waits for a tap.</summary>
+        public const float RestingCardDrift = 24;
 
         public static readonly Vector2 PackSize = new(520, 620), PackCentre = new(0, -180), RestPoint = new(0, 230);
         /// <summary>Once open the pack moves down out of the way of the card and its information.</summary>
@@ -155,6 +157,11 @@ namespace UI
             UIFactory.Place((RectTransform)collecting.staticCard.transform, new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardWidth / CardViews.Aspect), RestPoint);
             collecting.movingCard = CardViews.BuildPicker("Moving Card", host, CardWidth, showName: false);
             UIFactory.Place((RectTransform)collecting.movingCard.transform, new Vector2(0.5f, 0.5f), new Vector2(CardWidth, CardWidth / CardViews.Aspect), PackCentre);
+            collecting.staticCardAnim = collecting.staticCard.gameObject.AddComponent<CardAnimation>();
+            // Small motions: the card's information sits just under it.
+            collecting.staticCardAnim.range = RestingCardDrift;
+            collecting.staticCardAnim.scaleRange = new Vector2(0, 0.04f);
+            collecting.staticCardAnim.rotateRange = new Vector2(1, 3);
             collecting.staticCard.gameObject.SetActive(false);
             collecting.movingCard.gameObject.SetActive(false);
 

@@ -27,6 +27,7 @@ public class SeasonPassPopup : Popup
     public GameObject? normalContent, dontMissOut;
     /// <summary>Gems charged; set from the catalogue's price when the offer is drawn, so the charge is what the player saw.</summary>
     public int price = DefaultPrice;
+    public UI.GemPriceButton? buyGate;
     public int actualReward;
     public readonly Dictionary<string, Text> savedTranslations = new();
     public int time;
@@ -63,6 +64,7 @@ public class SeasonPassPopup : Popup
         gameObject.SetActive(true);
         price = CataloguePrice(price);
         if (priceText != null) priceText.text = UI.ToolkitUI.GetPriceText(price, GameConstants.GEM_CURRENCY_CODE);
+        buyGate?.Refresh();
         int seasonId = PlayerDataPF.vipPass?.seasonId ?? GameDataPF.seasonData?.id ?? 0;
         seasonNameParam?.SetParameter("ammount", (seasonId + 1).ToString(CultureInfo.InvariantCulture));
         if (colorDict.TryGetValue(string.Format(CultureInfo.InvariantCulture, ColorKeyFormat, seasonId), out var pair))

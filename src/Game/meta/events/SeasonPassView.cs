@@ -75,6 +75,7 @@ public static class SeasonPassView
         var buy = PopupLayout.OneButton(window, "", P.Confirm);
         popup.priceText = buy.GetComponentInChildren<Text>();
         buy.onClick.AddListener(popup.OnClickPurchase);
+        popup.buyGate = UI.GemPriceButton.Attach(buy, () => popup.price);
         popup.animMain = PopupAnimations.AttachClosing(root.gameObject, window);
         return popup;
     }

@@ -187,25 +187,7 @@ namespace UI.BoosterPopup
         public int price, quantity;
         public BoosterPopup? popup;
         public Button? buyButton;
-        Action? _onCurrency;
-
-        protected override void OnEnable()
-        {
-            _onCurrency ??= UpdateButton;
-            BridgePF.OnCurrencyChange += _onCurrency;
-            UpdateButton();
-        }
-
-        protected override void OnDisable()
-        {
-            if (_onCurrency != null) BridgePF.OnCurrencyChange -= _onCurrency;
-        }
-
-        /// <summary>Too few gems shows no popup, so the buy button shows it: not active while the price is not covered.</summary>
-        void UpdateButton()
-        {
-            if (buyButton != null) buyButton.interactable = !ToolkitPF.LacksGems(price, GameConstants.GEM_CURRENCY_CODE);
-        }
+        public GemPriceButton? buyGate;
 
         public static string BundleId(string boosterId, Size size) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", boosterId, size);
 
@@ -219,7 +201,7 @@ namespace UI.BoosterPopup
                 && int.TryParse(q, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
             card?.ProcessCardData(new Card.RenderData(id, quantity));
             if (number != null) number.text = ToolkitUI.GetPriceText(price, GameConstants.GEM_CURRENCY_CODE);
-            UpdateButton();
+            buyGate?.Refresh();
             var item = GameDataPF.GetCatalogItem(id);
             var tags = item.Tags ?? new List<string>();
             if (tags.Count > GameConstants.RARITY_TAG_INDEX)
@@ -278,6 +260,7 @@ namespace UI.BoosterPopup
             tile.number = buy.GetComponentInChildren<Text>();
             buy.onClick.AddListener(tile.PurchaseBooster);
             tile.buyButton = buy;
+            tile.buyGate = GemPriceButton.Attach(buy, () => tile.price);
             return tile;
         }
     }

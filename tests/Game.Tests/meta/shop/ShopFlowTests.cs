@@ -1,3 +1,4 @@
+using Engine.UI;
 using UI;
 
 namespace Game.Tests.Shop;
@@ -354,6 +355,65 @@ public class ShopFlowTests : ShopFixture
         });
         Assert.True(popup.actionButton.interactable);
     }
+
+    static void SetGems(int gems)
+    {
+        MockData.ServerInternalData.Local.AddCurrency("GM", gems - ServerGems);
+        PlayerDataPF.GetUserInventory(null);
+        Assert.Equal(gems, PlayerDataPF.Gems);
+    }
+
+    [Fact]
+    public void Every_gem_priced_button_of_the_events_screens_is_inactive_while_the_gems_do_not_cover_its_price()
+    {
+        var (_, popups) = Menu(gems: 0);
+        // The sharpshooter's entry screen belongs to the match scene of the event.
+        SharpshooterView.Build();
+        Step(2);
+        // One rule for each of them: the tournament's life, VIP and paid entry, the season pass and tier, the sharpshooter entry.
+        var gates = EngineObject.FindObjectsOfType<GemPriceButton>(includeInactive: true);
+        string Where(GemPriceButton g)
+        {
+            for (var t = g.transform; t != null; t = t.parent)
+                if (t.GetComponent<PopupBase>() != null || t.name is "Cooldown" or "Paid Entry") return t.name;
+            return g.name;
+        }
+        var names = gates.Select(Where).ToHashSet();
+        foreach (var expected in new[] { OutOfLivesPopupName, UI.Tournament.PurchaseVIPPopup.ObjectName, "Cooldown", "Paid Entry" })
+            Assert.Contains(expected, names);
+        Assert.Contains(gates, g => g.GetComponentInParent<SeasonPassPopup>(true) != null);
+        Assert.Contains(gates, g => g.GetComponentInParent<PurchaseSeasonTierPopup>(true) != null);
+
+        var priced = gates.Select(g => (g, price: g.price!())).Where(x => x.price > 0).ToList();
+        Assert.True(priced.Count >= 4, "priced: " + string.Join(", ", priced.Select(x => Where(x.g) + " " + x.price)));
+        foreach (var (g, price) in priced)
+        {
+            SetGems(price - 1);
+            g.Refresh();
+            Assert.False(g.button!.interactable, Where(g) + " looks active with " + (price - 1) + " gems for " + price);
+            SetGems(price);
+            g.Refresh();
+            Assert.True(g.button.interactable, Where(g) + " is inactive with the " + price + " gems it costs");
+        }
+
+        // Shown, a button follows the balance by itself.
+        var lives = (UI.Tournament.OutOfLivesPopup)popups.outOfLivesPopup!;
+        var buy = lives.GetComponentInChildren<GemPriceButton>(true);
+        int life = buy.price!();
+        SetGems(life - 1);
+        lives.RenderPopup();
+        Step(2);
+        Assert.False(buy.button!.interactable);
+        SetGems(life);
+        Assert.True(buy.button.interactable);
+        // A tap that reaches it with too few gems anyway takes nothing.
+        SetGems(life - 1);
+        lives.Continue();
+        Step(2);
+        Assert.Equal((life - 1, (long)(life - 1)), (PlayerDataPF.Gems, ServerGems));
+    }
+
+    const string OutOfLivesPopupName = UI.Tournament.OutOfLivesPopup.ObjectName;
 
     static LootBox Box(string id, bool started, bool canOpen, int slot, long startedDate = 0, int unlock = 3600) => new()
     {

@@ -166,6 +166,7 @@ public static class LeaguesScreens
         var paid = MenuStyle.Button("Enter Paid", cooldown, "", P.Accent, P.TextDark, MenuStyle.Type.Body);
         MenuStyle.AtTop(paid.rectTransform, new Vector2(640, MenuStyle.ButtonHeight), 0, 100);
         paid.onClick.AddListener(switcher.EnterTournament);
+        UI.GemPriceButton.Attach(paid, () => TournamentData.AvailableEntry == TournamentData.EntryAvailable.Cooldown ? TournamentData.EntryPrice : 0);
         switcher.entryText = paid.GetComponentInChildren<Text>();
         switcher.cooldownText = MenuStyle.Label("Cooldown Text", cooldown, "", MenuStyle.Type.Caption, P.TextMuted);
         MenuStyle.AtTop(switcher.cooldownText.rectTransform, new Vector2(800, 60), 0, 210);

@@ -8,11 +8,13 @@ namespace UI
     {
         public Text? text;
         public int price = -1;
+        public GemPriceButton? buyGate;
         public UIEvent onPurchaseRich = new(), onPurchaseFinished = new();
 
         public void RenderGUI()
         {
             price = GameDataPF.seasonRewardData?.tierUnlockPrice ?? 0;
+            buyGate?.Refresh();
             if (text == null) return;
             text.text = string.Format(CultureInfo.InvariantCulture, "{0} <sprite=3>", price);
             text.color = ToolkitUI.GetPriceColor(price, GameConstants.GEM_CURRENCY_CODE);

@@ -247,6 +247,7 @@ public static class SeasonScreen
         var buy = PopupLayout.OneButton(window, "", P.Confirm);
         popup.text = buy.GetComponentInChildren<Text>();
         buy.onClick.AddListener(popup.PurchaseTier);
+        popup.buyGate = UI.GemPriceButton.Attach(buy, () => Math.Max(0, popup.price));
         popup.onPurchaseRich.AddListener(popup.Close);
         popup.animMain = PopupAnimations.AttachClosing(root.gameObject, window);
         return popup;

@@ -130,6 +130,7 @@ namespace Game
             c.gemsText.Add(price);
             c.notEnoughtGems.Add(shortText.gameObject);
             c.gemBtn.Add(paid);
+            UI.GemPriceButton.Attach(paid, () => UISharpshooterController.EntryPrice);
             c.paidAndAdBtn = Btn("Paid And Ad Entry", PaidLabel, P.Accent, top, c.BTN_AdEntry).gameObject;
             c.paidAndAdBtn.SetActive(false);
             var completed = MenuStyle.Label("Completed", space, CompletedLabel, MenuStyle.Type.Heading, P.Confirm);

@@ -100,7 +100,8 @@ namespace Game
         /// <summary>Resumes the entry window's opening once the start-up's transition has uncovered the screen.</summary>
         public void ResumeAnim() => mainWindowSequence?.Resume();
 
-        public static bool Affordable => ToolkitPF.CanPurchase(Math.Max(0, GameDataPF.ssRewards?.entryPrice ?? 0), GameConstants.GEM_CURRENCY_CODE);
+        public static int EntryPrice => Math.Max(0, GameDataPF.ssRewards?.entryPrice ?? 0);
+        public static bool Affordable => !ToolkitPF.LacksGems(EntryPrice, GameConstants.GEM_CURRENCY_CODE);
 
         public void ShowEnterButton()
         {
@@ -126,7 +127,7 @@ namespace Game
             {
                 notEnoughtGems[i]?.SetActive(!affordable);
                 if (i < gemsText.Count && gemsText[i] != null) gemsText[i].text = string.Format(CultureInfo.InvariantCulture, "{0} <sprite=3>", price);
-                if (i < gemBtn.Count && gemBtn[i] != null) gemBtn[i].interactable = affordable;
+                if (i < gemBtn.Count && gemBtn[i] != null) (gemBtn[i].GetComponent<UI.GemPriceButton>() ?? UI.GemPriceButton.Attach(gemBtn[i], () => EntryPrice)).Refresh();
             }
         }
 

@@ -181,6 +181,7 @@ namespace UI.Tournament
             var buy = MenuStyle.Button("Continue", window, "", P.Confirm, P.TextLight);
             MenuStyle.AtTop(buy.rectTransform, new Vector2(640, MenuStyle.ButtonHeight), 0, 380);
             buy.onClick.AddListener(popup.Continue);
+            GemPriceButton.Attach(buy, () => TournamentData.LifePrice);
             popup.buttonText = buy.GetComponentInChildren<Text>();
             popup.outOfLivesTMP = popup.buttonText;
             popup.buttonImage = buy.GetComponent<Image>();
@@ -277,6 +278,7 @@ namespace UI.Tournament
             MenuStyle.AtTop(text.rectTransform, new Vector2(780, 200), 0, 300);
             var buy = PopupLayout.OneButton(window, "", P.Accent);
             buy.onClick.AddListener(popup.PurchaseVIP);
+            GemPriceButton.Attach(buy, () => Price);
             popup.priceText = buy.GetComponentInChildren<Text>();
             PopupLayout.CloseButton(window, popup);
             popup.animMain = PopupAnimations.AttachClosing(root.gameObject, window);

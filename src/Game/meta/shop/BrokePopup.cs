@@ -105,6 +105,22 @@ public class BankruptcyManagerNew : MonoBehaviour
 
     bool _busy;
     Action? _onCurrency;
+    // The list the panel sits in: what follows it moves down by the panel's room only while it is shown.
+    RectTransform? _content, _below;
+    float _belowTop, _room, _belowHeight;
+
+    public void FollowLayout(RectTransform content, RectTransform below, float belowTop, float room, float belowHeight)
+    {
+        (_content, _below, _belowTop, _room, _belowHeight) = (content, below, belowTop, room, belowHeight);
+        Layout(sidePanel != null && sidePanel.activeSelf);
+    }
+
+    void Layout(bool shown)
+    {
+        float top = _belowTop + (shown ? _room : 0);
+        if (_below != null) _below.anchoredPosition = new Vector2(0, -top);
+        if (_content != null) _content.sizeDelta = new Vector2(_content.sizeDelta.x, top + _belowHeight);
+    }
 
     /// <summary>Whether the panel is offered now.</summary>
     public bool IsOffered => anim != null && anim.GetBool(ActiveBool);
@@ -206,8 +222,8 @@ public class BankruptcyManagerNew : MonoBehaviour
         m.loading = loading.gameObject;
         m.anim = holder.gameObject.AddComponent<UIAnimator>();
         m.anim.controller = new UIAnimatorController().Bool(ActiveBool,
-            _ => { panel.gameObject.SetActive(true); return null; },
-            _ => { panel.gameObject.SetActive(false); return null; });
+            _ => { panel.gameObject.SetActive(true); m.Layout(true); return null; },
+            _ => { panel.gameObject.SetActive(false); m.Layout(false); return null; });
         panel.gameObject.SetActive(false);
         return m;
     }

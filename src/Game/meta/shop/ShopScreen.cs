@@ -114,6 +114,8 @@ public static class ShopScreen
     };
     public const int DealSlots = 6;
     public const float SectionGap = 40;
+    /// <summary>The coin refill panel's height, taken in the list only while it is shown.</summary>
+    public const float RefillHeight = 150;
 
     public static UI.ShopManager Build(Transform parent)
     {
@@ -172,15 +174,21 @@ public static class ShopScreen
         }
         y += rows * dealH + (rows - 1) * MenuStyle.Gap + SectionGap;
 
-        // The coin refill for a broke player, under the deals.
+        // The coin refill for a broke player, under the deals. What follows it hangs from one holder that moves up
+        // while the panel is hidden, so a hidden panel leaves no gap.
         var refill = BankruptcyManagerNew.Build(content);
-        MenuStyle.AtTop((RectTransform)refill.transform, new Vector2(width, 150), 0, y + 75);
-        y += 150 + SectionGap;
+        MenuStyle.AtTop((RectTransform)refill.transform, new Vector2(width, RefillHeight), 0, y + RefillHeight / 2);
+        float belowTop = y;
+        var below = UIFactory.CreateRect("Below Refill", content);
+        below.anchorMin = new Vector2(0, 1);
+        below.anchorMax = new Vector2(1, 1);
+        below.pivot = new Vector2(0.5f, 1);
+        y = 0;
 
         foreach (var (storeId, anchor) in Sections)
         {
-            y = Title(content, anchor, y, out var title);
-            var layout = UIFactory.CreateRect(anchor, content);
+            y = Title(below, anchor, y, out var title);
+            var layout = UIFactory.CreateRect(anchor, below);
             int count = Math.Max(1, StoreSize(storeId));
             int perRow = 3;
             int r = (count + perRow - 1) / perRow;
@@ -201,7 +209,8 @@ public static class ShopScreen
             if (GameDataPF.storeList.Any(s => s.storeId == storeId)) layout.gameObject.SetActive(true);
             else Debug.LogWarning("Shop: store " + storeId + " is not loaded; its section stays empty");
         }
-        content.sizeDelta = new Vector2(0, y + MenuStyle.Margin);
+        below.sizeDelta = new Vector2(0, y);
+        refill.FollowLayout(content, below, belowTop, RefillHeight + SectionGap, y + MenuStyle.Margin);
         return shop;
     }
 

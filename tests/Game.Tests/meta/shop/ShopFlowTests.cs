@@ -187,6 +187,13 @@ public class ShopFlowTests : ShopFixture
         long rich = ServerCoins;
         Assert.False(refill.IsOffered);
         Assert.False(refill.sidePanel!.activeInHierarchy);
+        // Hidden, the panel takes no room: the sections after it start where it would start.
+        var panelRt = (RectTransform)refill.transform;
+        var content = (RectTransform)panelRt.parent!;
+        var below = (RectTransform)content.Find("Below Refill")!;
+        float panelTop = -panelRt.anchoredPosition.y - ShopScreen.RefillHeight / 2;
+        Assert.Equal(panelTop, -below.anchoredPosition.y, 3);
+        float hiddenHeight = content.sizeDelta.y;
         for (int i = 0; i < 4; i++) { refill.ShowVideo(); Step(6); }
         Assert.Equal(rich, ServerCoins);
         // Asked directly, the backend refuses (a refusal, not a grant) and the cache stays the backend's.
@@ -202,6 +209,9 @@ public class ShopFlowTests : ShopFixture
         Step(2);
         Assert.True(refill.IsOffered);
         Assert.True(refill.sidePanel.activeInHierarchy);
+        // Shown, the sections make room for it.
+        Assert.Equal(panelTop + ShopScreen.RefillHeight + ShopScreen.SectionGap, -below.anchoredPosition.y, 3);
+        Assert.Equal(hiddenHeight + ShopScreen.RefillHeight + ShopScreen.SectionGap, content.sizeDelta.y, 3);
         var shown = new List<long>();
         for (int i = 0; i < 4; i++) { refill.ShowVideo(); shown.AddRange(WatchCoins(0.1f)); }
         // The header counts up from the balance before the refill, without showing the new one first.
@@ -210,6 +220,8 @@ public class ShopFlowTests : ShopFixture
         Assert.Equal((69, 69L), (PlayerDataPF.Coins, ServerCoins));
         Assert.False(refill.IsOffered);
         Assert.False(refill.sidePanel.activeInHierarchy);
+        Assert.Equal(panelTop, -below.anchoredPosition.y, 3);
+        Assert.Equal(hiddenHeight, content.sizeDelta.y, 3);
         EndEqual();
     }
 

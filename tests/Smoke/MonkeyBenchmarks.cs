@@ -69,14 +69,16 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
     }
 
     static readonly Regex StateLine = new(@"monkey-state coins=(-?\d+) gems=(-?\d+) items=(-?\d+)");
+    static readonly Regex PaidLine = new(@"shop-paid item=(\S+)");
     static readonly Regex FirstCheck = new(@"monkey-check t=\S+ (ok|MISMATCH[^\r\n]*)");
 
     /// <summary>
     /// One walk on one data directory, killed (SIGKILL) at random moments, start-up included, and started again each
     /// time: after each kill the backend's files hold no negative balance and no fewer items than the walk last
     /// logged (no completed purchase lost); the next start's first check finds the header, the cache and the
-    /// backend agreeing. MONKEY_KILLS sets the number of kills (200), MONKEY_KILL_SEED the moments, MONKEY_KILL_PROGRESS a file
-    /// that gets one line a kill.
+    /// backend agreeing. The walks favour the shop (<c>--monkey-shop</c>), so purchases complete between the kills: the run
+    /// counts them and fails if none did or the items never grew. MONKEY_KILLS sets the number of kills (200),
+    /// MONKEY_KILL_SEED the moments, MONKEY_KILL_PROGRESS a file that gets one line a kill.
     /// </summary>
     [Benchmark]
     [Trait("Category", "Benchmark")]
@@ -86,14 +88,14 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
         var random = new System.Random(EnvInt("MONKEY_KILL_SEED", 38));
         using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(5) };
         var failures = new List<string>();
-        int startupKills = 0, restartsChecked = 0, maxItems = -1;
+        int startupKills = 0, restartsChecked = 0, maxItems = -1, firstItems = -1, purchases = 0;
         var sw = Stopwatch.StartNew();
         for (int k = 0; k <= kills; k++)
         {
             bool last = k == kills;
-            // A tenth of the kills land in the start-up, the rest up to ten seconds into the walk.
+            // A tenth of the kills land in the start-up, the rest up to fifteen seconds into the walk (time for purchases).
             bool inStartup = !last && random.NextDouble() < 0.1;
-            double after = random.NextDouble() * (inStartup ? 3.0 : 10.0);
+            double after = random.NextDouble() * (inStartup ? 3.0 : 15.0);
             Stopwatch? since = null;
             app.KillWhen = last ? null : log =>
             {
@@ -102,7 +104,9 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
                 since ??= Stopwatch.StartNew();
                 return since.Elapsed.TotalSeconds >= after;
             };
-            var r = app.Run(new[] { "--window", "540x960", "--developer", "--monkey", last ? "6" : "60", "--seed", k.ToString(CultureInfo.InvariantCulture) });
+            var r = app.Run(new[] { "--window", "540x960", "--developer", "--monkey", last ? "6" : "60", "--monkey-shop", "--seed", k.ToString(CultureInfo.InvariantCulture) });
+            int paid = PaidLine.Matches(r.LogText).Count;
+            purchases += paid;
             if (inStartup) startupKills++;
 
             // The start of this run is the restart after the previous kill: its first check compares what it shows and caches with the backend.
@@ -116,7 +120,12 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
             var firstState = StateLine.Match(r.LogText);
             if (firstState.Success && int.Parse(firstState.Groups[3].Value, CultureInfo.InvariantCulture) < maxItems)
                 failures.Add($"restart {k}: {firstState.Groups[3].Value} items, the walk had logged {maxItems}");
-            foreach (Match m in StateLine.Matches(r.LogText)) maxItems = Math.Max(maxItems, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
+            foreach (Match m in StateLine.Matches(r.LogText))
+            {
+                int n = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+                if (firstItems < 0 && n >= 0) firstItems = n;
+                maxItems = Math.Max(maxItems, n);
+            }
 
             var (coins, gems, items) = BackendFiles(app.DataDir);
             if (coins < 0 || gems < 0) failures.Add($"kill {k}: negative balance coins={coins} gems={gems}");
@@ -124,16 +133,19 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
             // A long run can be followed (and its figures kept if it is stopped): one line a kill.
             if (Environment.GetEnvironmentVariable("MONKEY_KILL_PROGRESS") is { Length: > 0 } progress)
                 File.AppendAllText(progress, FormattableString.Invariant(
-                    $"kill {k}{(inStartup ? " (start-up)" : "")} at {after:0.0} s: coins={coins} gems={gems} items={items} max-items={maxItems} failures={failures.Count}\n"));
+                    $"kill {k}{(inStartup ? " (start-up)" : "")} at {after:0.0} s: paid={paid} coins={coins} gems={gems} items={items} max-items={maxItems} purchases={purchases} failures={failures.Count}\n"));
             if (last)
             {
                 var cache = CacheFile(app.DataDir);
                 if (cache != (coins, gems)) failures.Add($"end: cache {cache} against the backend ({coins}, {gems})");
             }
         }
-        output.WriteLine($"{kills} kills ({startupKills} in the start-up), {restartsChecked} restarts checked, {failures.Count} failures, {sw.Elapsed.TotalMinutes:0.0} minutes; items at the end {maxItems}");
+        output.WriteLine($"{kills} kills ({startupKills} in the start-up), {restartsChecked} restarts checked, {purchases} purchases completed, items {firstItems} at the first check and {maxItems} at most, {failures.Count} failures, {sw.Elapsed.TotalMinutes:0.0} minutes");
         foreach (var f in failures.Take(20)) output.WriteLine("    " + f);
         Assert.Empty(failures);
+        // The kills must land among purchases, or the test proves nothing about them.
+        Assert.True(purchases > 0, "no purchase completed during the kill run");
+        Assert.True(maxItems > firstItems, $"the items never grew ({firstItems} at the first check)");
     }
 
     static (long coins, long gems, int items) BackendFiles(string dataDir)

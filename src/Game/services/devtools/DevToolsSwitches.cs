@@ -19,4 +19,7 @@ public static class DevToolsSwitches
 
     public static readonly Setting<bool> MonkeyTutorial = Setting.Flag("monkey-tutorial",
         "with --monkey, walk a new player's tutorial instead of skipping it and granting coins and gems");
+
+    public static readonly Setting<bool> MonkeyShop = Setting.Flag("monkey-shop",
+        "with --monkey, favour the shop and its purchases far above everything else (the kill-9 test's walks buy)");
 }

@@ -26,6 +26,9 @@ public sealed class MonkeyWalk : MonoBehaviour
         /// <summary>Weight of a button whose name or label has a favoured word (others weigh 1).</summary>
         public const double FavouredWeight = 6;
         public static readonly string[] FavouredWords = { "buy", "claim", "collect", "open", "spin", "upgrade", "equip", "play", "back" };
+        /// <summary>With <c>--monkey-shop</c>: the words of the way to a purchase, and how much more they weigh.</summary>
+        public static readonly string[] ShopWords = { "shop", "buy", "purchase", "deal", "pack", "coin", "gem", "booster", "offer", "unlock" };
+        public const double ShopWeight = 40;
         /// <summary>Buttons never tapped: they leave the app or open the developer tools.</summary>
         public static readonly string[] AvoidedNames = { "BTN_Exit", "QuitGame", "RestartButton", SettingsScreen.DeveloperButtonName, DeveloperOptions.Name };
         /// <summary>Every this many checks (a fair share of the walk) the walk presses back until "Main Menu" is reached.</summary>
@@ -41,7 +44,7 @@ public sealed class MonkeyWalk : MonoBehaviour
     public static bool Running => s_Running != null;
 
     double _duration;
-    bool _tutorial;
+    bool _tutorial, _shop;
     double _start;
     System.Random _random = new(0);
     QueuedInput? _input;
@@ -71,6 +74,7 @@ public sealed class MonkeyWalk : MonoBehaviour
         var walk = go.AddComponent<MonkeyWalk>();
         walk._duration = seconds;
         walk._tutorial = DevToolsSwitches.MonkeyTutorial.value;
+        walk._shop = DevToolsSwitches.MonkeyShop.value;
         walk._random = new System.Random(Configuration.Lookup("seed") is Setting<int?> { value: int seed } ? seed : 0);
         s_Running = walk;
     }
@@ -261,19 +265,21 @@ public sealed class MonkeyWalk : MonoBehaviour
             if (stay.name != null) return stay;
         }
         double total = 0;
-        foreach (var b in buttons) total += Weight(b);
+        foreach (var b in buttons) total += Weight(b, _shop);
         double at = _random.NextDouble() * total;
         foreach (var b in buttons)
         {
-            at -= Weight(b);
+            at -= Weight(b, _shop);
             if (at < 0) return b;
         }
         return buttons[^1];
     }
 
-    static double Weight(MonkeyScreens.Target b)
+    static double Weight(MonkeyScreens.Target b, bool shop)
     {
         string words = (b.name + " " + b.label).ToLowerInvariant();
+        if (shop)
+            foreach (var w in Tuning.ShopWords) if (words.Contains(w)) return Tuning.ShopWeight;
         foreach (var w in Tuning.FavouredWords) if (words.Contains(w)) return Tuning.FavouredWeight;
         return 1;
     }

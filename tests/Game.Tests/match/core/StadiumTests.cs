@@ -32,6 +32,31 @@ public class StadiumTests : IDisposable
         return env;
     }
 
+    [Fact]
+    public void The_sky_band_runs_on_without_seams_between_its_panels_and_fades_at_its_edges()
+    {
+        var host = new GameObject("Stadium");
+        StadiumBuilder.Build(host.transform, Color.red, Color.white, 7);
+        var mesh = host.GetComponentsInChildren<MeshFilter>(true).Single(f => f.gameObject.name == "Sky").sharedMesh!;
+        var v = mesh.vertices;
+        var uv = mesh.uv;
+        // Where two panels meet, the same point carries the same texture place (the wrap at u = 4 aside).
+        int joins = 0;
+        for (int i = 0; i < v.Length; i++)
+            for (int k = i + 1; k < v.Length; k++)
+            {
+                if (i / 4 == k / 4 || (v[i] - v[k]).sqrMagnitude > 1e-4f) continue;
+                joins++;
+                float du = Mathf.Abs(uv[i].x - uv[k].x);
+                Assert.True(du < 1e-4f || Mathf.Abs(du - 4f) < 1e-4f, $"a join at {v[i]} reads u {uv[i].x} and {uv[k].x}");
+            }
+        Assert.Equal(StadiumBuilder.Layout.SkySegments * 2, joins);
+        Assert.Equal(0f, StadiumTextures.SkyEdgeFade(0f));
+        Assert.Equal(0f, StadiumTextures.SkyEdgeFade(1f));
+        Assert.Equal(1f, StadiumTextures.SkyEdgeFade(0.4f));
+        EngineObject.Destroy(host);
+    }
+
     [Theory]
     [InlineData(1, "Rookie League")]
     [InlineData(0, "Rookie League")]

@@ -68,6 +68,34 @@ public class RouletteTests : ShopFixture
         Assert.Equal(MenuManager.Roulette, menus.activeMenu);
     }
 
+    [Fact]
+    public void The_locked_buttons_hint_pops_in_as_a_bubble_under_it_and_fades_out()
+    {
+        Unlock(2);
+        Menu();
+        var button = RouletteScreen.BuildMenuButton(Canvas(), new Vector2(200, 200), Vector2.zero);
+        Step();
+        var anim = button.bubbleAnim!;
+        Assert.Equal(0f, anim.canvasGroup!.alpha);
+        button.Activate();
+        StepSeconds(1f);
+        Assert.Equal(1f, anim.canvasGroup.alpha, 3);
+        var body = anim.bubble!;
+        Assert.Equal(anim.customBubble!.bubbleSize, body.sizeDelta);
+        var corners = new Vector3[4];
+        body.GetWorldCorners(corners);
+        var b = new Vector3[4];
+        ((RectTransform)button.transform).GetWorldCorners(b);
+        // Under the button, its arrow at the button's middle, the body reaching further to the left.
+        float middle = (b[0].x + b[2].x) / 2;
+        Assert.True(corners[1].y <= b[0].y, $"bubble top {corners[1].y}, button bottom {b[0].y}");
+        Assert.Equal(middle, anim.customBubble.direction!.position.x, 1);
+        Assert.True(corners[0].x < b[0].x && corners[2].x > middle, $"bubble from {corners[0].x} to {corners[2].x}, button from {b[0].x} to {b[2].x}");
+        StepSeconds(button.bubbleTime + 1.5f);
+        Assert.False(body.gameObject.activeSelf);
+        Assert.Equal(0f, anim.canvasGroup.alpha, 3);
+    }
+
     [Theory]
     [InlineData(0, "00:00:00")]
     [InlineData(59, "00:00:59")]

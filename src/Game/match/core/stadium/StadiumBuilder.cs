@@ -219,8 +219,9 @@ public sealed class StadiumBuilder
             var p1 = new Vector3(Mathf.Sin(a1), 0f, Mathf.Cos(a1)) * Layout.SkyRadius;
             var inward = -(p0 + p1).normalized;
             // Seen from the centre, so the corners run the other way round.
+            // The first corner is the panel's p1 edge: its u is the (i + 1) one, so neighbours meet on the same u.
             m.Quad(p1 + Vector3.up * 8f, p0 + Vector3.up * 8f, p0 + Vector3.up * Layout.SkyHeight, p1 + Vector3.up * Layout.SkyHeight, inward,
-                new Vector2(i / (float)n * 4f, 0f), new Vector2((i + 1) / (float)n * 4f, 1f), Color.white);
+                new Vector2((i + 1) / (float)n * 4f, 0f), new Vector2(i / (float)n * 4f, 1f), Color.white);
         }
         Draw("Sky", m.ToMesh("Sky"), skyMat);
     }

@@ -122,10 +122,19 @@ public static class StadiumTextures
                         c = new Color(shade, shade, shade + 0.02f, cloud * (1f - v * 0.5f));
                         break;
                 }
+                // The band fades out at its top and bottom, so it has no edge against the sky behind it.
+                c.a *= SkyEdgeFade(v);
                 t.SetPixel(x, y, c);
             }
         t.Apply();
         return t;
+    }
+
+    /// <summary>The sky band's opacity by height (0 bottom, 1 top): full in the middle, none at either edge.</summary>
+    public static float SkyEdgeFade(float v)
+    {
+        float bottom = Mathf.Clamp01(v / 0.1f), top = Mathf.Clamp01((1f - v) / 0.4f);
+        return bottom * bottom * (3 - 2 * bottom) * top * top * (3 - 2 * top);
     }
 
     static float Noise(int x, int y, int seed)

@@ -180,10 +180,55 @@ public static class RouletteScreen
         sb.bubbleAmmount = hint.gameObject.AddComponent<LocalizedText>();
         sb.bubbleAmmount.term = HintTerm;
         sb.bubble = bubble.gameObject;
+        sb.bubbleAnim = SpeechBubble(b.transform, bubble, hint, size);
         bubble.gameObject.SetActive(false);
         b.onClick.AddListener(sb.Activate);
         return sb;
     }
+
+    /// <summary>
+    /// Turns the hint into a speech bubble: an arrow under the button's middle and the body hanging from it where
+    /// it was placed, popping in from the arrow and fading out (both under one fading group).
+    /// </summary>
+    static BubbleAnim SpeechBubble(Transform button, Image body, Text text, Vector2 buttonSize)
+    {
+        var root = UIFactory.CreateRect("Hint Bubble", button);
+        UIFactory.Place(root, new Vector2(0.5f, 0), Vector2.zero, Vector2.zero);
+        var group = root.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0;
+        group.blocksRaycasts = false;
+        var arrow = UIFactory.CreateRect("Arrow", root);
+        UIFactory.Place(arrow, new Vector2(0.5f, 0.5f), new Vector2(HintArrow, HintArrow), new Vector2(0, HintTop));
+        var tip = UIFactory.CreateImage("Tip", arrow, body.color, MenuArt.Panel);
+        tip.type = Image.Type.Sliced;
+        tip.raycastTarget = false;
+        UIFactory.Stretch(tip.rectTransform);
+        tip.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
+        var size = body.rectTransform.sizeDelta;
+        body.transform.SetParent(root, false);
+        body.rectTransform.anchorMin = body.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+        var custom = root.gameObject.AddComponent<CustomBubble>();
+        custom.dir = CustomBubble.bubbleDir.up;
+        custom.bubbleSize = size;
+        custom.bubbleY = 0;
+        // The body keeps its place left of the arrow at every size while it grows.
+        custom.offset = 1 - buttonSize.x / size.x;
+        custom.pivotCurve = AnimationCurve.Constant(0, 1, 1);
+        custom.direction = arrow;
+        custom.bubble = body.rectTransform;
+        custom.SetPos();
+        var anim = root.gameObject.AddComponent<BubbleAnim>();
+        anim.customBubble = custom;
+        anim.bubble = body.rectTransform;
+        anim.text = text;
+        anim.canvasGroup = group;
+        anim.tweenInTime = 0.35f;
+        anim.tweenOutTime = 0.4f;
+        return anim;
+    }
+
+    /// <summary>The hint arrow's size and its centre below the button (the bubble's top edge).</summary>
+    public const float HintArrow = 36, HintTop = -15;
 
     sealed class FlashOnEnable : MonoBehaviour
     {

@@ -9,6 +9,8 @@ public class SpinMenuButton : MonoBehaviour
     public LocalizedText? bubbleAmmount;
     /// <summary>The hint bubble, shown for a moment when the locked button is pressed.</summary>
     public GameObject? bubble;
+    /// <summary>The hint's pop-in and pop-out as a speech bubble (without it the hint only shows and hides).</summary>
+    public BubbleAnim? bubbleAnim;
     public Engine.UI.Text? bubbleText;
     public float bubbleTime = 2.2f;
 
@@ -36,9 +38,16 @@ public class SpinMenuButton : MonoBehaviour
         }
         RenderGUI();
         hintShows++;
+        _hide?.Kill();
+        if (bubbleAnim != null)
+        {
+            bubbleAnim.StartAnim();
+            var anim = bubbleAnim;
+            _hide = Tweens.DelayedCall(bubbleTime, () => { if (anim != null) anim.EndAnim(); }, ignoreTimeScale: true);
+            return;
+        }
         if (bubble == null) return;
         bubble.SetActive(true);
-        _hide?.Kill();
         _hide = Tweens.DelayedCall(bubbleTime, () => { if (bubble != null) bubble.SetActive(false); }, ignoreTimeScale: true);
     }
 }

@@ -26,6 +26,9 @@ public static class Localization
     /// <summary>Raised after the language changed; localised texts refresh on it.</summary>
     public static event Action? LanguageChanged;
 
+    /// <summary>Raised on every look-up of a term the current language lacks (language, term); the warning is logged once.</summary>
+    public static event Action<string, string>? TermMissing;
+
     public static string currentLanguage => _language;
 
     /// <summary>Where language files are looked for first; null means the app folder, then the repository's assets.</summary>
@@ -47,6 +50,7 @@ public static class Localization
     {
         if (string.IsNullOrEmpty(term)) return term ?? "";
         if (TryGet(term, out var text)) return text;
+        TermMissing?.Invoke(_language, term);
         WarnMissing(term);
         return term;
     }
@@ -91,6 +95,13 @@ public static class Localization
     }
 
     public static bool HasTerm(string term) => TryGet(term, out _);
+
+    /// <summary>Takes a term out of a loaded table (a testing aid: the missing text must be noticed).</summary>
+    public static bool RemoveTerm(string language, string term)
+    {
+        var table = EnsureTable(language);
+        return table != null && table.Remove(term);
+    }
 
     /// <summary>
     /// A parameter value marked for localisation: translated when the table has it, else kept as it is.
@@ -336,5 +347,6 @@ public static class Localization
         _language = DefaultLanguage;
         assetRoot = null;
         LanguageChanged = null;
+        TermMissing = null;
     }
 }

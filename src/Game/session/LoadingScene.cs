@@ -56,6 +56,7 @@ public static class LoadingScene
         new GameObject("MockConfig").AddComponent<MockData.MockConfig>();
         // Before the skip aid: the walk's own skip and grant see a new player first.
         Game.MonkeyWalk.Install();
+        Game.LayoutCheckRun.Install();
         if (SessionSwitches.SkipTutorial.value) new GameObject("SkipTutorial").AddComponent<SkipTutorialAid>();
         new GameObject("IAPManager").AddComponent<IAPManager>();
 

@@ -200,6 +200,30 @@ public class CanvasLayoutTests
         Assert.Equal(5 + 80 + 20 + 80 + 5, grid.preferredHeight, 3);
     }
 
+    [Theory]
+    [InlineData(GridLayoutGroup.Constraint.Flexible)]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount)]
+    [InlineData(GridLayoutGroup.Constraint.FixedRowCount)]
+    public void An_empty_grid_lays_out_without_an_error(GridLayoutGroup.Constraint constraint)
+    {
+        // An empty list (a loadout with no items yet) once threw on every frame.
+        var s = new UITestScene();
+        var g = UIFactory.CreateRect("grid", s.root);
+        UIFactory.Place(g, new Vector2(0.5f, 0.5f), new Vector2(500, 500), Vector2.zero);
+        var grid = g.gameObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(100, 80);
+        grid.constraint = constraint; grid.constraintCount = 3;
+        var logs = new List<string>();
+        Action<LogType, string> sink = (type, m) => { if (type is LogType.Exception or LogType.Error) logs.Add(m); };
+        Debug.AddSink(sink);
+        try { s.Frame(2); }
+        finally { Debug.RemoveSink(sink); }
+        Assert.Empty(logs);
+        var child = UIFactory.CreateRect("c", g);
+        s.Frame();
+        Assert.Equal(new Vector2(100, 80), child.rect.size);
+    }
+
     [Fact]
     public void Text_preferred_size_drives_a_fitter_and_force_rebuild_is_immediate()
     {

@@ -64,6 +64,8 @@ public class GridLayoutGroup : LayoutGroup
             }
             return;
         }
+        // An empty grid has nothing to place (and no row count to clamp to).
+        if (n == 0) return;
         float width = rect.rect.size.x, height = rect.rect.size.y;
         int cellCountX = 1, cellCountY = 1;
         if (_constraint == Constraint.FixedColumnCount)

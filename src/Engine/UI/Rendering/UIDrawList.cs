@@ -300,7 +300,7 @@ public sealed class UIDrawList
 /// <summary>Hands canvas draw lists to the 2D overlay.</summary>
 internal static class UIRenderer
 {
-    public static void Submit(UIDrawList list)
+    public static void Submit(UIDrawList list, bool skipTexts = false)
     {
         var pos = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.positions);
         var uv = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list.uvs);
@@ -316,6 +316,7 @@ internal static class UIRenderer
                     break;
                 case UIDrawCommandKind.Text:
                 {
+                    if (skipTexts) break;
                     var f = TextMetrics.Resolve(c.font, c.bold) ?? DefaultFont();
                     if (f != null && c.text != null) Draw2D.Text(f, c.text, c.position, c.fontSize, c.color, c.rotation);
                     break;

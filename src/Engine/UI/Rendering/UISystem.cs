@@ -2,6 +2,9 @@ using System.Runtime.CompilerServices;
 
 namespace Engine.UI;
 
+/// <summary>A graphic as it was drawn: local-to-screen matrix, alpha after its groups' fades, clip in screen pixels.</summary>
+public readonly record struct DrawnGraphic(Graphic graphic, Affine2D matrix, float alpha, Rect? clip, Canvas batch, int sequence);
+
 /// <summary>
 /// The per-frame driver of the UI: scales root canvases to the window, keeps anchored rects in place when
 /// their parents resize, runs dirty layout, rebuilds the draw list of each canvas that changed, hit tests
@@ -414,6 +417,7 @@ public static class UISystem
                     {
                         SetClip(list, st);
                         mesh.EmitTo(list, m, st.alpha, null);
+                        _recorder?.Add(new DrawnGraphic(gr, m, st.alpha, st.hasClip ? st.clip : null, b.canvas, _recorder.Count));
                     }
                 }
                 if (gr.raycastTarget && st.blocks && m.TryInverse(out var inv))
@@ -431,6 +435,33 @@ public static class UISystem
         {
             if (t.GetChild(i) is RectTransform c && c.gameObject.activeSelf) Build(c, m, st, b, list, ref depth, false);
         }
+    }
+
+    static List<DrawnGraphic>? _recorder;
+
+    /// <summary>Draw the canvases without their texts (the layout check reads what each text is drawn over).</summary>
+    public static bool hideTexts { get; set; }
+
+    /// <summary>
+    /// Every graphic drawn now, in draw order, with its local-to-screen matrix, its faded alpha and its clip: the
+    /// layout check's view of a frame. Rebuilds every canvas once to see them all.
+    /// </summary>
+    public static List<DrawnGraphic> CollectDrawn()
+    {
+        Refresh();
+        foreach (var b in BatchOf.Values) b.dirty = true;
+        var rec = new List<DrawnGraphic>();
+        _recorder = rec;
+        try { Refresh(); }
+        finally { _recorder = null; }
+        var rank = new Dictionary<Canvas, int>();
+        for (int i = 0; i < Sorted.Count; i++) rank[Sorted[i].canvas] = i;
+        rec.Sort((x, y) =>
+        {
+            int a = rank.GetValueOrDefault(x.batch, int.MaxValue), c = rank.GetValueOrDefault(y.batch, int.MaxValue);
+            return a != c ? a.CompareTo(c) : x.sequence.CompareTo(y.sequence);
+        });
+        return rec;
     }
 
     // ---------------------------------------------------------------- hit testing
@@ -485,7 +516,7 @@ public static class UISystem
             }
             if (RenderProfile.enabled) Draw2D.NameLayer(key, c.gameObject.name);
             Draw2D.sortKey = key++;
-            UIRenderer.Submit(c.drawList);
+            UIRenderer.Submit(c.drawList, hideTexts);
         }
         Draw2D.sortKey = prevKey;
         // A canvas that did not draw hides nothing: those copies take the whole frame.

@@ -80,6 +80,10 @@ public sealed class TextLayoutResult
     public float fontSize;
     /// <summary>True when everything fitted (no truncated lines, no overflow of the width when wrapping).</summary>
     public bool fits = true;
+    /// <summary>Lines that did not fit the height and were left out.</summary>
+    public int hiddenLines;
+    /// <summary>True when a word longer than the line was broken between characters.</summary>
+    public bool brokeWord;
 }
 
 /// <summary>Settings for one layout.</summary>
@@ -181,7 +185,7 @@ public static class TextLayout
                     var pi = it; pi.text = part; pi.width = TextMetrics.Width(s.font, part, it.size, bold);
                     cur.Add(pi); x += pi.width;
                     start += len;
-                    if (start < it.text.Length) NewLine();
+                    if (start < it.text.Length) { NewLine(); res.brokeWord = true; }
                 }
                 continue;
             }
@@ -214,7 +218,7 @@ public static class TextLayout
                 if (acc + h > s.rect.height + 0.01f && l > 0) break;
                 acc += heights[l]; shown++;
             }
-            if (shown < lines.Count) res.fits = false;
+            if (shown < lines.Count) { res.fits = false; res.hiddenLines = lines.Count - shown; }
             total = 0;
             for (int l = 0; l < shown; l++) total += l == shown - 1 ? TextMetrics.LineHeight(s.font, MaxSize(lines[l], s.fontSize)) : heights[l];
         }

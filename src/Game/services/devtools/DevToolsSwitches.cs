@@ -22,4 +22,18 @@ public static class DevToolsSwitches
 
     public static readonly Setting<bool> MonkeyShop = Setting.Flag("monkey-shop",
         "with --monkey, favour the shop and its purchases far above everything else (the kill-9 test's walks buy)");
+
+    public static readonly Setting<bool> LayoutCheck = Setting.Flag("layout-check",
+        "behind the developer gate: open every screen in turn (at the --window size), check each one's layout and save its\n" +
+        "picture; one 'layout SCREEN kind \"text\"' line a finding, then a layout-check line, exit code 1 on any finding");
+
+    public static readonly Setting<string?> LayoutCheckShots = Setting.Text("layout-check-shots", "DIR",
+        "with --layout-check: where the pictures of the screens go (default: layout-check in the data directory)");
+
+    public static readonly Setting<string?> LayoutCheckOnly = Setting.Text("layout-check-only", "PATTERN",
+        "with --layout-check: check only the screens whose id matches (* for any characters)");
+
+    public static readonly Setting<string?> LayoutCheckPlant = Setting.Text("layout-check-plant", "FAULT",
+        "with --layout-check: plant a fault on the main menu to see the check find it: move-label or drop-term",
+        t => { if (Array.IndexOf(LayoutCheckRun.Plants, t) < 0) throw SettingValueException.Wants("move-label or drop-term"); });
 }

@@ -1,0 +1,184 @@
+using Engine.Localization;
+using Loc = Engine.Localization.Localization;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+/// <summary>The layout check on small screens built for each kind of fault (fixed-pitch text: 20 units a character at size 40).</summary>
+public class LayoutCheckTests
+{
+    static readonly Color Dark = new(0.1f, 0.1f, 0.15f, 1f);
+
+    /// <summary>A dark panel filling the screen with a white label of size 40 on it.</summary>
+    sealed class Fixture
+    {
+        public readonly UITestScene scene = new();
+        public readonly Image panel;
+
+        public Fixture()
+        {
+            panel = scene.Box("Panel", null, new Vector2(1080, 1920), Vector2.zero, Dark);
+        }
+
+        public Text Label(string name, string text, Vector2 size, Vector2 pos, Color? color = null)
+        {
+            var t = UIFactory.CreateText(name, panel.transform, text, 40, color ?? Color.white);
+            t.alignment = TextAnchor.MiddleCenter;
+            UIFactory.Place(t.rectTransform, new Vector2(0.5f, 0.5f), size, pos);
+            return t;
+        }
+
+        public List<LayoutFinding> Run(IEnumerable<string>? missing = null)
+        {
+            scene.Frame();
+            return LayoutCheck.Run(new Vector2(1080, 1920), null, missing);
+        }
+    }
+
+    static string Kinds(List<LayoutFinding> f) => string.Join(",", f.Select(x => x.kind + ":" + x.text));
+
+    [Fact]
+    public void A_clean_screen_has_no_findings()
+    {
+        var f = new Fixture();
+        f.Label("Title", "PLAY", new Vector2(400, 80), new Vector2(0, 300));
+        f.Label("Sub", "Division 1", new Vector2(400, 80), new Vector2(0, 200));
+        var b = f.scene.Box("Button", f.panel.transform, new Vector2(300, 100), new Vector2(0, -300), new Color(0.2f, 0.7f, 0.3f, 1));
+        var bt = UIFactory.CreateText("Label", b.transform, "OK", 40, Color.black);
+        bt.alignment = TextAnchor.MiddleCenter;
+        UIFactory.Stretch(bt.rectTransform);
+        Assert.Equal("", Kinds(f.Run()));
+    }
+
+    static readonly Dictionary<string, Action<Fixture>> Builds = new()
+    {
+        // Two lines of text in a box one line high, truncated.
+        ["hidden line"] = f => { var t = f.Label("T", "first line second line", new Vector2(250, 60), Vector2.zero); t.verticalOverflow = VerticalWrapMode.Truncate; },
+        // A long word broken between letters ("Sharpshoote" / "r").
+        ["broken word"] = f => { var t = f.Label("T", "Sharpshooter", new Vector2(220, 200), Vector2.zero); },
+        // One line that does not wrap, wider than its box.
+        ["past its box"] = f => { var t = f.Label("T", "Goalkeeper", new Vector2(120, 60), Vector2.zero); t.horizontalOverflow = HorizontalWrapMode.Overflow; },
+        // Wrapped lines that run out of the box's bottom.
+        ["lines past the box"] = f => { var t = f.Label("T", "one two three four five", new Vector2(200, 60), Vector2.zero); t.verticalOverflow = VerticalWrapMode.Overflow; },
+        // Best fit shrinking to size 10 (canvas scale 1: 10 units).
+        ["best fit below readable"] = f => { var t = f.Label("T", "No prize this time.", new Vector2(120, 40), Vector2.zero); t.resizeTextForBestFit = true; t.resizeTextMinSize = 10; t.resizeTextMaxSize = 40; },
+        // Two labels on each other.
+        ["two labels"] = f => { f.Label("A", "GOAL!", new Vector2(300, 60), new Vector2(0, 0)); f.Label("B", "DECISIVE SHOT", new Vector2(400, 60), new Vector2(0, 20)); },
+        // A badge drawn over the end of a name.
+        ["badge over a name"] = f => { f.Label("Name", "Sharpshooter", new Vector2(400, 60), Vector2.zero); f.scene.Box("Badge", f.panel.transform, new Vector2(200, 60), new Vector2(80, 0), new Color(0.9f, 0.2f, 0.2f, 1)); },
+        // Light grey on white.
+        ["grey on white"] = f => { var w = f.scene.Box("White", f.panel.transform, new Vector2(600, 200), Vector2.zero, Color.white); var t = UIFactory.CreateText("Common", w.transform, "Common", 40, new Color(0.8f, 0.8f, 0.8f, 1)); UIFactory.Stretch(t.rectTransform); t.alignment = TextAnchor.MiddleCenter; },
+        // A bar half outside the left edge.
+        ["bar off the left edge"] = f => { f.scene.Box("Bar", f.panel.transform, new Vector2(300, 40), new Vector2(-600, 0), Color.white); },
+    };
+
+    public static IEnumerable<object[]> Faults() => new[]
+    {
+        new object[] { "cut", "hidden line" },
+        new object[] { "cut", "broken word" },
+        new object[] { "cut", "past its box" },
+        new object[] { "wrapped", "lines past the box" },
+        new object[] { "shrunk", "best fit below readable" },
+        new object[] { "overlap", "two labels" },
+        new object[] { "covered", "badge over a name" },
+        new object[] { "contrast", "grey on white" },
+        new object[] { "offscreen", "bar off the left edge" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void Each_kind_of_fault_is_found(string kind, string what)
+    {
+        var f = new Fixture();
+        Builds[what](f);
+        var found = f.Run();
+        Assert.True(found.Any(x => x.kind == kind), what + ": " + Kinds(found));
+        Assert.All(found, x => Assert.Equal(kind, x.kind));
+    }
+
+    [Fact]
+    public void Terms_without_text_are_found_on_the_screen_and_from_the_lookups()
+    {
+        var f = new Fixture();
+        Loc.LoadTable("English", "{\"PLAY\": \"PLAY\"}");
+        var known = f.Label("Known", "", new Vector2(400, 80), new Vector2(0, 300));
+        known.gameObject.AddComponent<LocalizedText>().term = "PLAY";
+        var missing = f.Label("Missing", "", new Vector2(400, 80), new Vector2(0, 100));
+        missing.gameObject.AddComponent<LocalizedText>().term = "Almost there";
+        var found = f.Run(new[] { "Medal bank" });
+        Assert.Equal("untranslated:Almost there,untranslated:Medal bank", Kinds(found));
+        Loc.Reset();
+    }
+
+    [Fact]
+    public void What_lies_behind_a_full_screen_shade_is_not_on_the_screen()
+    {
+        var f = new Fixture();
+        // The menu below: two labels on each other, which the popup's shade hides from the check.
+        f.Label("A", "Team", new Vector2(300, 60), Vector2.zero);
+        f.Label("B", "Shop", new Vector2(300, 60), new Vector2(10, 0));
+        var shade = f.scene.Box("Shade", f.panel.transform, new Vector2(1080, 1920), Vector2.zero, new Color(0, 0, 0, 0.7f));
+        var popup = f.scene.Box("Popup", shade.transform, new Vector2(800, 400), Vector2.zero, Color.white);
+        var t = UIFactory.CreateText("Title", popup.transform, "Something went wrong", 40, Color.black);
+        UIFactory.Stretch(t.rectTransform);
+        t.alignment = TextAnchor.MiddleCenter;
+        Assert.Equal("", Kinds(f.Run()));
+    }
+
+    [Fact]
+    public void A_text_with_a_strong_outline_reads_on_a_matching_colour()
+    {
+        var f = new Fixture();
+        var w = f.scene.Box("Yellow", f.panel.transform, new Vector2(600, 200), Vector2.zero, new Color(1f, 0.85f, 0.2f, 1));
+        var t = UIFactory.CreateText("Aim", w.transform, "Aim!", 40, new Color(1f, 0.9f, 0.3f, 1));
+        UIFactory.Stretch(t.rectTransform);
+        t.alignment = TextAnchor.MiddleCenter;
+        Assert.Equal(LayoutFindingKind.Contrast, Assert.Single(f.Run()).kind);
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = Color.black;
+        o.effectDistance = new Vector2(2, -2);
+        Assert.Empty(f.Run());
+    }
+
+    [Fact]
+    public void A_rotated_label_is_measured_in_its_own_frame()
+    {
+        var f = new Fixture();
+        var tile = f.scene.Box("Tile", f.panel.transform, new Vector2(300, 300), new Vector2(0, 0), Dark);
+        tile.rectTransform.localEulerAngles = new Vector3(0, 0, 45);
+        var t = UIFactory.CreateText("Amount", tile.transform, "500", 40, Color.white);
+        t.alignment = TextAnchor.MiddleCenter;
+        UIFactory.Place(t.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(200, 60), new Vector2(0, 80));
+        // Its neighbour sits where the label's axis-aligned bounds would be, but not on its glyphs.
+        f.Label("Other", "x", new Vector2(30, 30), new Vector2(-95, 30));
+        Assert.Equal("", Kinds(f.Run()));
+    }
+
+    [Theory]
+    [InlineData("Team:* overlap \"1/2 ~ *\" -- the count sits on its bar", "Team:new", "overlap", "1/2 ~ Dress", true)]
+    [InlineData("Team:* overlap \"1/2 ~ *\" -- the count sits on its bar", "Shop:new", "overlap", "1/2 ~ Dress", false)]
+    [InlineData("* covered \"x*\" -- counts on buttons", "Booster:full", "covered", "x0", true)]
+    [InlineData("* covered \"x*\" -- counts on buttons", "Booster:full", "cut", "x0", false)]
+    public void The_allow_list_matches_screen_kind_and_text(string entry, string screen, string kind, string text, bool allowed)
+    {
+        var list = LayoutAllowList.Parse("# reviewed\n\n" + entry + "\n");
+        Assert.Equal(allowed, list.Match(screen, new LayoutFinding(kind, text, "")) != null);
+    }
+
+    [Theory]
+    [InlineData("Team overlap \"x\"")]
+    [InlineData("Team overlap \"x\" --")]
+    [InlineData("Team overlapping \"x\" -- why")]
+    [InlineData("Team overlap x -- why")]
+    public void An_allow_list_entry_without_kind_text_or_reason_is_refused(string line)
+    {
+        Assert.Throws<FormatException>(() => LayoutAllowList.Parse(line));
+    }
+
+    [Fact]
+    public void The_finding_line_quotes_its_text()
+    {
+        var f = new LayoutFinding("cut", "say \"hi\"", "Canvas/Label");
+        Assert.Equal("layout Shop:new cut \"say \\\"hi\\\"\" at Canvas/Label", f.Line("Shop:new"));
+    }
+}

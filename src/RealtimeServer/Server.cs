@@ -29,7 +29,6 @@ public sealed class Server : IDisposable
     private volatile bool _stopped;
     // lobby state: connections, rooms by name, lobbies, user id claims
     private readonly object _gate = new();
-    private readonly object _logLock = new();
     private readonly Dictionary<int, Connection> _connections = new();
     private readonly Dictionary<string, Room> _rooms = new();
     private readonly Dictionary<LobbyKey, Lobby> _lobbies = new();
@@ -179,7 +178,8 @@ public sealed class Server : IDisposable
     private void Log(string line)
     {
         var log = _options.Log;
-        if (log != null) lock (_logLock) log("[realtime] " + line);
+        // no lock around the sink: a line slow to write holds up only the thread that writes it
+        if (log != null) log("[realtime] " + line);
         else ConsoleLog.Write($"{DateTime.Now:HH:mm:ss.fff} [realtime] {line}");
     }
 
@@ -265,11 +265,18 @@ public sealed class Server : IDisposable
     /// <summary>Puts the connection in the queue of turns unless it already waits there or is being worked.</summary>
     private void Schedule(Connection conn)
     {
-        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0 && !_stopped) RelayWorker(conn).Post(conn);
+        if (Interlocked.Exchange(ref conn.Scheduled, 1) == 0 && !_stopped) FirstWorker(conn).Post(conn);
     }
 
     /// <summary>The relay thread of the client's room (a client in no room: one chosen by its id).</summary>
     private Worker RelayWorker(Connection conn) => conn.Room?.Worker ?? _relay[(uint)conn.Id % (uint)_relay.Length];
+
+    /// <summary>
+    /// Where a client's turn starts: with the relay thread of its room, or, for a client in no room (its hello,
+    /// lobby and matchmaking requests), with the lobby thread, so that clients coming and going never pass
+    /// through a relay thread.
+    /// </summary>
+    private Worker FirstWorker(Connection conn) => conn.Room?.Worker ?? _lobby;
 
     private async Task TickLoop(CancellationToken token)
     {
@@ -333,7 +340,7 @@ public sealed class Server : IDisposable
             long bytes = _options.BytesPerTurn;
             while (frames-- > 0 && bytes > 0 && conn.Inbox.TryPeek(out var body))
             {
-                if (!conn.Dropped && !conn.IsClosed && NeedsLobby(conn, body) != onLobby)
+                if (!conn.Dropped && !conn.IsClosed && !IsWorkOf(conn, body, onLobby))
                 {
                     // the turn goes on on the other side; the client stays scheduled, so its order is kept
                     handedOver = true;
@@ -384,12 +391,16 @@ public sealed class Server : IDisposable
         }
     }
 
-    /// <summary>Whether a frame is lobby work (everything but pings and a member's relays).</summary>
-    private static bool NeedsLobby(Connection conn, byte[] body)
+    /// <summary>
+    /// Whether the frame is work of this side: relays (and what comes before a hello other than the hello)
+    /// are relay work, everything else lobby work; a ping, which needs no lock, is answered on either side.
+    /// </summary>
+    private static bool IsWorkOf(Connection conn, byte[] body, bool lobby)
     {
         byte op = body[0];
-        if (!conn.Authenticated) return op == Op.Hello;
-        return op is not (Op.Ping or Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties);
+        if (op == Op.Ping) return true;
+        bool lobbyWork = conn.Authenticated ? op is not (Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties) : op == Op.Hello;
+        return lobbyWork == lobby;
     }
 
     /// <summary>

@@ -60,7 +60,10 @@ public sealed class ServerOptions
     /// window's are counted in one line.
     /// </summary>
     public int NoteLinesPer10s { get; set; } = 100;
-    /// <summary>Where log lines go; the console by default.</summary>
+    /// <summary>
+    /// Where log lines go; the console by default. Called from the server's threads, several at once: the sink
+    /// must be safe for that, and should not wait (the console and file logs only queue the line).
+    /// </summary>
     public Action<string>? Log { get; set; }
     /// <summary>Milliseconds for time-outs and time-to-live; a steady clock by default (tests drive their own).</summary>
     public Func<long>? Clock { get; set; }

@@ -76,6 +76,25 @@ public class RealtimeRelayThreadsTests
         Assert.False(rig.ServerLogged("gone: heartbeat timed out"));
         Assert.All(new[] { sa, sb, oa, ob }, c => Assert.False(c.IsClosed));
     }
+
+    [Fact]
+    public void A_newcomer_says_hello_and_makes_a_room_while_every_relay_thread_is_held_up()
+    {
+        const int stallMs = 2500;
+        using var stalled = new ManualResetEventSlim();
+        // the one relay thread logs an event from a client in no room, and that line takes long to write
+        using var rig = new RealtimeRig(configure: RealtimeRig.StallOnLogLine("dropped event 1: not an actor", stallMs, stalled, workers: 1));
+        var (loner, _) = rig.Raw("loner");
+        loner.Send(Wire.Event(1, new object?[] { 0 }).Finish());
+        Assert.True(stalled.Wait(5000));
+
+        // connects come and go on the lobby's thread, never through a relay thread
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        var (n, nf) = rig.Raw("newcomer");
+        n.Send(Wire.Create("fresh"));
+        rig.Until(() => Wire.Count(nf, Op.JoinedRoom) == 1, "the newcomer's room");
+        Assert.True(sw.ElapsedMilliseconds < stallMs / 2, $"in its room after {sw.ElapsedMilliseconds} ms, behind the held-up relay thread");
+    }
 }
 
 /// <summary>The frame reader both ends of a link read through.</summary>

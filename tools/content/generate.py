@@ -114,6 +114,39 @@ def sprite(name, seed):
     return png(w, h, lambda x, y: mix(a, b, x / w) if abs(y - h // 2) > 3 else (255, 255, 255))
 
 
+TEASER = (480, 270)  # a coming-soon card's picture: drawn at the size the card shows it
+
+
+def teaser(name):
+    """A feature's teaser: a dark diagonal blend of the name's two tones with light stripes, and the feature's
+    sign in the middle (a cup for a tournament, rings of a target for the sharpshooter)."""
+    w, h = TEASER
+    a, b = mix(tone(name, "a"), (0, 0, 0), 0.45), mix(tone(name, "b"), (0, 0, 0), 0.6)
+    light = (245, 240, 225)
+    cx, cy = w / 2, h * 0.45
+
+    def sign(x, y):
+        dx, dy = (x - cx) / h, (y - cy) / h
+        if "sharpshooter" in name:
+            r = (dx * dx + dy * dy) ** 0.5
+            return r < 0.36 and int(r / 0.09) % 2 == 0
+        # Rows run top first: the rim on top, the bowl hanging under it, then the stem and the base.
+        rim = -0.3 <= dy < -0.25 and abs(dx) < 0.26
+        bowl = dy >= -0.25 and dx * dx + (dy + 0.25) ** 2 < 0.24 ** 2
+        stem = -0.03 <= dy < 0.14 and abs(dx) < 0.05
+        base = 0.14 <= dy < 0.22 and abs(dx) < 0.17
+        return rim or bowl or stem or base
+
+    def pixel(x, y):
+        col = mix(a, b, (x / w + y / h) / 2)
+        if ((x + y) // 28) % 5 == 0:
+            col = mix(col, light, 0.12)
+        if sign(x, y):
+            col = light
+        return col
+    return png(w, h, pixel)
+
+
 KIT_PREVIEW = 64  # a kit tile's picture: the shirt in the kit's colours, for kits the player does not own too
 
 
@@ -186,7 +219,8 @@ def main():
     for group, names in SPRITES.items():
         sprites[group] = {}
         for name in names:
-            write("sprites/" + name + ".png", sprite(name, name), manifests, "sprites", "sprites/" + name)
+            picture = teaser(name) if group == "comingSoon" else sprite(name, name)
+            write("sprites/" + name + ".png", picture, manifests, "sprites", "sprites/" + name)
             sprites[group][name] = "sprites/" + name
     # The kit tiles' pictures, named after the kit's item id.
     sprites["kits"] = {}

@@ -39,6 +39,23 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
     }
 
     [Fact]
+    public void The_events_screen_lays_out_the_coming_soon_cards_the_remote_setting_lists()
+    {
+        File.WriteAllText(Platform.Services.RemoteConfig.FilePath,
+            "{\"ComingSoonDatas\": {\"list\": [{\"imgName\": \"commingSoon_tournament\", \"textPos\": {\"x\": 5, \"y\": -80}}, {\"imgName\": \"commingSoon_sharpshooter\"}]}}");
+        Load();
+        Step(3);
+        MenuManager.Instance!.SetActiveMenu(MenuManager.Events);
+        Step(2);
+        var manager = EngineObject.FindObjectsOfType<ComingSoonManager>().Single();
+        Assert.Equal(EventsScreen.ComingSoonRowName, manager.content!.name);
+        // The sharpshooter is out already; the tournament's card is in the row (shown once its picture is loaded).
+        var cards = manager.content.GetComponentsInChildren<ComingSoon>(true);
+        Assert.Single(cards);
+        Assert.Equal(SpriteAddressableManager.GetSprite("commingSoon_tournament") != null, cards[0].gameObject.activeSelf);
+    }
+
+    [Fact]
     public void The_pooled_fly_in_credits_won_gems_through_the_header()
     {
         Load();

@@ -29,7 +29,53 @@ public static class EventsScreen
         layout.childForceExpandHeight = false;
         layout.childForceExpandWidth = true;
         SharpshooterTile(tiles);
+        ComingSoonRow(rt);
         return rt;
+    }
+
+    public const string ComingSoonRowName = "Coming Soon", ComingSoonCaption = "Coming soon";
+    public static readonly Vector2 ComingSoonCardSize = new(300, 240);
+
+    /// <summary>The teaser row at the foot of the screen, above the tab bar: empty unless the remote setting lists cards.</summary>
+    static ComingSoonManager ComingSoonRow(RectTransform screen)
+    {
+        var row = UIFactory.CreateRect(ComingSoonRowName, screen);
+        row.anchorMin = new Vector2(0, 0);
+        row.anchorMax = new Vector2(1, 0);
+        row.pivot = new Vector2(0.5f, 0);
+        row.sizeDelta = new Vector2(-2 * MenuStyle.Margin, ComingSoonCardSize.y);
+        row.anchoredPosition = new Vector2(0, MenuStyle.FooterHeight + MenuStyle.Margin);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = MenuStyle.Gap;
+        layout.childAlignment = TextAnchor.MiddleCenter;
+        layout.childControlWidth = false;
+        layout.childControlHeight = false;
+        layout.childForceExpandWidth = false;
+        layout.childForceExpandHeight = false;
+        var manager = row.gameObject.AddComponent<ComingSoonManager>();
+        manager.content = row;
+        return manager;
+    }
+
+    /// <summary>The pooled teaser card: its picture and the caption each card places itself.</summary>
+    public static GameObject BuildComingSoonCard(Transform parent)
+    {
+        var img = UIFactory.CreateImage(ComingSoonManager.PoolTag, parent, Color.white, MenuArt.Panel);
+        img.raycastTarget = false;
+        img.preserveAspect = true;
+        img.rectTransform.sizeDelta = ComingSoonCardSize;
+        var card = img.gameObject.AddComponent<ComingSoon>();
+        card.img = img;
+        var caption = UIFactory.CreateImage("Caption", img.transform, new Color(0, 0, 0, 0.6f), MenuArt.Panel);
+        caption.type = Image.Type.Sliced;
+        caption.raycastTarget = false;
+        UIFactory.Place(caption.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(ComingSoonCardSize.x - 20, 60), new Vector2(0, -80));
+        var text = MenuStyle.Label("Text", caption.transform, ComingSoonCaption, MenuStyle.Type.Caption, P.TextLight);
+        text.fontStyle = FontStyle.Bold;
+        UIFactory.Stretch(text.rectTransform);
+        card.textPos = caption.rectTransform;
+        img.gameObject.SetActive(false);
+        return img.gameObject;
     }
 
     /// <summary>Adds a tile under the screen's tile column (for the other event screens' tiles).</summary>

@@ -245,14 +245,14 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
 
     /// <summary>
     /// Five duels in a row (four agreed rematches) with the local bot on both sides: both sides end every duel on the
-    /// same score, and every kick whose two outcomes agree has both within 2 s of each other (a keeper that never
-    /// dived holds nothing up). A kick the two devices see differently is replayed and then corrected behind the
-    /// cut curtain, which takes longer by design: those are counted and bounded apart. About ten minutes of real time.
+    /// same score, both devices see every kick alike (a disputed kick would be replayed behind the cut curtain), and
+    /// no kick's two outcomes are more than 2 s apart (a keeper that never dived holds nothing up). About ten
+    /// minutes of real time.
     /// </summary>
     [Benchmark]
     public void Five_online_duels_in_a_row_no_kick_waits_over_2_s_for_its_peer_and_both_agree_on_every_score()
     {
-        const int Duels = 5, MaxWaitMs = 2000, MaxDisputedMs = 12000;
+        const int Duels = 5, MaxWaitMs = 2000;
         using var server = new OnlineDuel.PrivateServer();
         using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
         using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(60) };
@@ -282,15 +282,14 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         {
             var (name, r) = sides[i];
             Assert.NotEmpty(kicks[i]);
-            var plain = kicks[i].Where(e => !disputed.Contains(e.Key)).Select(e => e.Value.waitMs).OrderBy(w => w).ToArray();
-            var replayed = kicks[i].Where(e => disputed.Contains(e.Key)).Select(e => e.Value.waitMs).ToArray();
+            var waits = kicks[i].Values.Select(e => e.waitMs).OrderBy(w => w).ToArray();
             int noDive = OnlineDuel.Count(r.LogText, "did not dive") + OnlineDuel.Count(r.LogText, "came without a dive");
-            _out.WriteLine($"{name}: {kicks[i].Count} kicks; agreed at once {plain.Length}: peer wait median {plain[plain.Length / 2]} ms, " +
-                $"p95 {plain[(int)(plain.Length * 0.95)]} ms, max {plain[^1]} ms; replayed and corrected {replayed.Length}: " +
-                $"{string.Join(", ", replayed)} ms; kicks with no dive to wait for: {noDive}; load average {LoadAverage()}");
-            Assert.True(plain[^1] <= MaxWaitMs, $"{name}: a kick waited {plain[^1]} ms for its peer");
-            Assert.All(replayed, w => Assert.True(w <= MaxDisputedMs, $"{name}: a replayed kick waited {w} ms"));
+            _out.WriteLine($"{name}: {kicks[i].Count} kicks: peer wait median {waits[waits.Length / 2]} ms, p95 {waits[(int)(waits.Length * 0.95)]} ms, " +
+                $"max {waits[^1]} ms; seen differently {disputed.Count} ({string.Join(", ", disputed.Select(k => k.duel + 1 + "/" + k.kick))}); " +
+                $"kicks with no dive to wait for: {noDive}; load average {LoadAverage()}");
+            Assert.True(waits[^1] <= MaxWaitMs, $"{name}: a kick waited {waits[^1]} ms for its peer");
         }
+        Assert.True(disputed.Count == 0, "kicks the two devices saw differently (duel/kick): " + string.Join(", ", disputed.Select(k => k.duel + 1 + "/" + k.kick)));
     }
 
     /// <summary>The machine's one-minute load average (real-time figures mean little on a machine far busier than its cores).</summary>

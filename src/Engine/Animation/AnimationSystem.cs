@@ -15,12 +15,24 @@ internal static class AnimationSystem
         {
             s_Hooked = true;
             EngineLoop.AddHook(LoopPhase.Animation, Tick);
+            EngineLoop.AddHook(LoopPhase.FixedStepStart, FixedTick);
             EngineLoop.Resetting += () => { s_Players.Clear(); s_Known.Clear(); };
         }
         if (s_Known.Add(player)) s_Players.Add(player);
     }
 
     static bool Dead(Component c) => c._destroyed || (c._gameObject is GameObject go && go._destroyed);
+
+    /// <summary>Animators that follow the physics step once at the start of each fixed step, by the fixed time step.</summary>
+    static void FixedTick()
+    {
+        for (int i = 0; i < s_Players.Count; i++)
+        {
+            if (s_Players[i] is not Animator { updateMode: AnimatorUpdateMode.AnimatePhysics } a || Dead(a) || a._gameObject == null) continue;
+            try { a.FixedTick(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
 
     static void Tick()
     {

@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the object's hierarchy: parameters drive transitions,
 /// states cross-fade linearly, and clip events call methods on the object's behaviours. Steps once per
-/// frame after Update (so LateUpdate can override bones), or by hand with <see cref="Update(float)"/>.
+/// frame after Update (so LateUpdate can override bones), at the start of each physics step in
+/// <see cref="AnimatorUpdateMode.AnimatePhysics"/>, or by hand with <see cref="Update(float)"/>.
 /// </summary>
 public class Animator : Behaviour
 {
@@ -429,7 +430,17 @@ public class Animator : Behaviour
 
     internal void Tick()
     {
-        if (!isActiveAndEnabled || m_Controller == null) return;
+        if (!isActiveAndEnabled || m_Controller == null || updateMode == AnimatorUpdateMode.AnimatePhysics) return;
         Update(updateMode == AnimatorUpdateMode.UnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime);
+    }
+
+    /// <summary>
+    /// <see cref="AnimatorUpdateMode.AnimatePhysics"/>: one step of the fixed time step at the start of each physics
+    /// step, so the pose at a given step does not depend on how the frames fall (colliders on animated bones).
+    /// </summary>
+    internal void FixedTick()
+    {
+        if (!isActiveAndEnabled || m_Controller == null) return;
+        Update(Time.fixedDeltaTime);
     }
 }

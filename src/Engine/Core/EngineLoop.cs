@@ -11,6 +11,8 @@ public enum LoopPhase
     AfterLateUpdate,
     Render,
     EndOfFrame,
+    /// <summary>At the start of each fixed step, before the fixed updates (animators that follow the physics).</summary>
+    FixedStepStart,
 }
 
 /// <summary>
@@ -26,7 +28,7 @@ public static class EngineLoop
         public long Seq;
     }
 
-    static readonly List<Hook>[] Hooks = Enumerable.Range(0, 8).Select(_ => new List<Hook>()).ToArray();
+    static readonly List<Hook>[] Hooks = Enumerable.Range(0, Enum.GetValues<LoopPhase>().Length).Select(_ => new List<Hook>()).ToArray();
     static long _hookSeq;
     static double _lastClock = double.NaN;
     static double _fixedAccumulator;
@@ -183,6 +185,7 @@ public static class EngineLoop
             try
             {
                 World.RunPendingStarts();
+                RunHooks(LoopPhase.FixedStepStart);
                 World.RunFixedUpdate();
                 RunHooks(LoopPhase.PhysicsStep);
                 Routines.RunFixedPass(FixedStepIndex);

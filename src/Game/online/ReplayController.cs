@@ -35,6 +35,12 @@ public class ReplayController : MonoBehaviour
     }
 
     static readonly SceneSingleton<ReplayController> s_Instance = new();
+
+    /// <summary>Raised with every dive the local keeper records (progress, direction), sent or not: tools and tests watch it.</summary>
+    public static event Action<double, Direction>? diveRecorded;
+
+    [StaticReset]
+    static void ResetStatics() => diveRecorded = null;
     public static ReplayController? instance => s_Instance.Current;
 
     // the replay record: the last curve the local side's ball flew and the dive to replay against it
@@ -93,6 +99,7 @@ public class ReplayController : MonoBehaviour
         var ball = GameController.instance?.mainBall ?? keeper.ballInstance;
         var kicker = ball?.playerScript;
         ballProgress = kicker != null && kicker.isShooting ? -(double)kicker.animTime : ball?.GetBallProgress() ?? 0.0;
+        diveRecorded?.Invoke(ballProgress, dir);
         if (NetworkHandler.SendsDives) _diveSentFor = CurrentKick;
         NetworkHandler.SendGoalkeeperSwipeNew(ballProgress, dir, CurrentKick);
     }

@@ -50,6 +50,44 @@ public class AnimatorTests
         return (anim, bone, rec, ctrl);
     }
 
+    /// <summary>The hand's height after each physics step of a dive triggered in the first one, frames falling as given.</summary>
+    static List<float> DiveBySteps(AnimatorUpdateMode mode, float[] frames)
+    {
+        EngineLoop.Reset();
+        var (anim, bone, _, _) = Rig();
+        anim.updateMode = mode;
+        var heights = new List<float>();
+        var probe = anim.gameObject.AddComponent<StepProbe>();
+        probe.onStep = () =>
+        {
+            if (heights.Count == 0) anim.SetTrigger("Catch_L");
+            heights.Add(bone.localPosition.y);
+        };
+        for (int i = 0; heights.Count < 30; i++) EngineLoop.Step(frames[i % frames.Length]);
+        return heights.Take(30).ToList();
+    }
+
+    sealed class StepProbe : MonoBehaviour
+    {
+        public Action? onStep;
+        protected internal override void FixedUpdate() => onStep?.Invoke();
+    }
+
+    [Fact]
+    public void Animate_physics_steps_the_pose_with_the_physics_so_frame_rates_do_not_move_it()
+    {
+        var steady = DiveBySteps(AnimatorUpdateMode.AnimatePhysics, new[] { 1f / 60f });
+        var uneven = DiveBySteps(AnimatorUpdateMode.AnimatePhysics, new[] { 0.013f, 0.047f, 0.009f, 0.031f });
+        Assert.Equal(steady, uneven);
+        // the dive starts at the step after its trigger and moves 0.01 s × state speed 2 per step (2 → 4 over 2 s)
+        Assert.Equal(2f, steady[1], 4);
+        Assert.Equal(2.02f, steady[2], 4);
+        Assert.Equal(2.2f, steady[11], 4);
+        // stepped once a frame the same dive lands elsewhere at the same step
+        var perFrame = DiveBySteps(AnimatorUpdateMode.Normal, new[] { 0.013f, 0.047f, 0.009f, 0.031f });
+        Assert.NotEqual(steady, perFrame);
+    }
+
     [Fact]
     public void Trigger_starts_transition_and_state_time_advances_with_speed()
     {

@@ -454,6 +454,7 @@ public partial class Ball : MonoBehaviour
         if (grass != null) grass.GetComponent<ParticleSystem>()?.Play();
         soundComponent?.PlayOnce("Kick", false);
         state = ballState.curveFly;
+        BallPeers.keeper?.OnBallKicked();
         if (IsLocalBall) cameraScript?.TrackBall();
     }
 }

@@ -23,6 +23,8 @@ public interface IBallKeeper
     void CatchBall();
     /// <summary>The caught ball has reached the hand.</summary>
     void OnBallInHand();
+    /// <summary>The foot met the ball: its flight begins.</summary>
+    void OnBallKicked();
     Vector3 GetReflectDir();
 }
 

@@ -34,6 +34,19 @@ public class ColliderSetTests
     }
 
     [Fact]
+    public void A_reset_keeper_stands_with_the_built_colliders_whatever_the_last_dive_armed()
+    {
+        var f = new KeeperFixture();
+        var m = f.model;
+        m.SetCollider(ColliderType.lowBigger, true, true);
+        f.gk.ResetPos();
+        Assert.True(f.On(m.basicCollider));
+        Assert.False(f.On(m.lowBiggerCollider));
+        Assert.Equal(ModelGK.CatchTag, f.Tag(m.LHandCollider));
+        Assert.Equal(ModelGK.BlockTag, f.Tag(m.LLegCollider));
+    }
+
+    [Fact]
     public void State_hash_is_computed_on_first_use()
     {
         var d = new ProceduralAnimation { stateName = "Catch_dive_L" };

@@ -33,6 +33,28 @@ public class ReplayDiveTests
         Assert.Equal(Vector3.one, f.gk.ballReplay);
     }
 
+    // The peer's keeper stepped to the middle and then dived: both records come in before the ball gets there.
+    [Fact]
+    public void Every_dive_of_the_peer_in_a_kick_plays_in_order_and_a_replay_plays_them_all_again()
+    {
+        var (f, ball, _) = Setup();
+        f.gk.SetNetworkCatchNew(0.3, Direction.Middle);
+        f.gk.SetNetworkCatchNew(0.5, Direction.Left);
+        ball.actualCurveDistance = 0.3 * 20.0;
+        f.gk.CheckForNewReplay();
+        Assert.Contains(f.triggers, t => t.StartsWith("NoReaction", StringComparison.Ordinal));
+        Assert.DoesNotContain("Catch_dive_medium_L", f.triggers);
+        Assert.Equal(gkState.networkReplay, f.gk.goalkeeperState);
+        ball.actualCurveDistance = 0.5 * 20.0;
+        f.gk.CheckForNewReplay();
+        Assert.Contains("Catch_dive_medium_L", f.triggers);
+        Assert.Equal(gkState.none, f.gk.goalkeeperState);
+
+        f.gk.SetReplayCatch(0.5, Direction.Left);
+        Assert.Equal((0.3, Direction.Middle), (f.gk.ballReplayProgress, f.gk.replayDir));
+        Assert.Equal(gkState.replay, f.gk.goalkeeperState);
+    }
+
     [Fact]
     public void Received_dive_before_the_kick_waits_for_the_run_up_time()
     {

@@ -22,9 +22,17 @@ public partial class GoalKeeper
 
     // ---- armed from the replay controller -------------------------------------------------------------
 
+    /// <summary>
+    /// The dives the opponent's keeper made in this kick, in order (its middle reaction, then its dive, say), and
+    /// the next one to play. Every one is played at its progress; a replay of the shot plays them all again.
+    /// </summary>
+    public readonly List<(double progress, Direction dir)> receivedDives = new();
+    public int nextReceivedDive;
+
     public void SetReplayCatch(double ballProgress, Direction dir)
     {
         float waitStarted = diveWaitStarted;
+        var received = receivedDives.ToList();
         ResetPos();
         diveWaitStarted = waitStarted;
         playingAnim = false;
@@ -32,9 +40,27 @@ public partial class GoalKeeper
         figuredDir = true;
         replayDir = dir;
         ballReplayProgress = ballProgress;
+        if (received.Count == 0) return;
+        // the shot again against every dive the opponent made in it, from the first
+        receivedDives.AddRange(received);
+        nextReceivedDive = 1;
+        (ballReplayProgress, replayDir) = received[0];
+        _armedDive = true;
     }
 
     public void SetNetworkCatchNew(double ballProgress, Direction dir)
+    {
+        receivedDives.Add((ballProgress, dir));
+        // a dive still waiting to be played keeps its place; this one follows it
+        if (_armedDive && !fake && goalkeeperState is gkState.networkReplay or gkState.replay) return;
+        nextReceivedDive = receivedDives.Count;
+        ArmNetworkDive(ballProgress, dir);
+    }
+
+    /// <summary>A received dive is armed and not played yet.</summary>
+    bool _armedDive;
+
+    void ArmNetworkDive(double ballProgress, Direction dir)
     {
         playingAnim = false;
         goalkeeperState = gkState.networkReplay;
@@ -42,6 +68,16 @@ public partial class GoalKeeper
         replayDir = dir;
         fake = false;
         ballReplayProgress = ballProgress;
+        _armedDive = true;
+    }
+
+    /// <summary>After a received dive was played: the next one the opponent made in this kick is armed.</summary>
+    void ArmNextReceivedDive(gkState state)
+    {
+        if (nextReceivedDive >= receivedDives.Count) return;
+        var (p, d) = receivedDives[nextReceivedDive++];
+        ArmNetworkDive(p, d);
+        goalkeeperState = state;
     }
 
     public void SetNetworkCatchFake()
@@ -210,11 +246,14 @@ public partial class GoalKeeper
 
     void DiveNow()
     {
+        var state = goalkeeperState;
+        _armedDive = false;
         autoState = AutoState.NONE;
         actualDir = replayDir;
         SetAnimation();
         goalkeeperState = gkState.none;
         canSwipe = false;
+        ArmNextReceivedDive(state);
     }
 
     void ReplayTheShot() => ReplayController.instance?.ReplayShot();

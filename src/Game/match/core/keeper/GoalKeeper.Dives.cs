@@ -251,7 +251,20 @@ public partial class GoalKeeper
         progress = 0;
         from = transform.localPosition;
         moveGK = true;
+        MarkStart();
     }
+
+    /// <summary>The physics step in which the current dive or middle reaction began (-1: none).</summary>
+    long _startStep = -1;
+
+    void MarkStart() => _startStep = Time.inFixedTimeStep ? EngineLoop.FixedStepIndex : -1;
+
+    /// <summary>
+    /// A dive moves from the physics step after the one it began in, whichever check began it (before the step's
+    /// movement, after it, or between frames): a dive replayed from the peer's record then moves in the very steps
+    /// the peer's did.
+    /// </summary>
+    bool StartedThisStep => Time.inFixedTimeStep && _startStep >= 0 && _startStep == EngineLoop.FixedStepIndex;
 
     /// <summary>Clamp a dive speed into the playable range and set the result banner's reason.</summary>
     public float ClampWithReason(ProceduralAnimation desc, float speed)
@@ -274,7 +287,7 @@ public partial class GoalKeeper
 
     public void MoveGoalkeeper(float dt)
     {
-        if (!moveGK || anim == null) return;
+        if (!moveGK || anim == null || StartedThisStep) return;
         var a = anim;
         if (progress >= 1.0)
         {
@@ -319,6 +332,7 @@ public partial class GoalKeeper
 
         if (wasShotDir is Direction.Middle or Direction.Down)
         {
+            MarkStart();
             if (Mathf.Abs(transform.position.x - trans.position.x) < Rules.ReachTolerance)
             {
                 playingAnim = moveToTarget = true;
@@ -341,7 +355,7 @@ public partial class GoalKeeper
 
     public void MoveAndPlayMiddle(float dt)
     {
-        if (!moveToTarget || trans == null) return;
+        if (!moveToTarget || trans == null || StartedThisStep) return;
         var tp = trans.position;
         trans.position = new Vector3(tp.x, 0f, tp.z);
         if (Vector3.Distance(transform.position, trans.position) < Rules.ReachTolerance) moveToTarget = false;

@@ -167,6 +167,18 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
     public void ArmBlockCheck() => checkForBlock = true;
     public void OnBallInHand() { }
 
+    /// <summary>
+    /// A keeper still standing starts his idle loop afresh as the ball flies: how long he stood before the kick
+    /// (the attacking device waits before its run-up, the defending one does not) must not move his hands.
+    /// </summary>
+    public void OnBallKicked()
+    {
+        if (moveGK || moveToTarget || midProgress || playingAnim || animator == null) return;
+        if (animator.GetCurrentAnimatorStateInfo(0).IsName(IdleState) && !animator.IsInTransition(0)) animator.Play(IdleState, 0, 0f);
+    }
+
+    public const string IdleState = "Idle";
+
     static bool LocalDefending => !GameController.IsAttacking;
 
     /// <summary>Stand-ins for the ball's speed and remaining distance (tools and tests).</summary>
@@ -286,6 +298,11 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
             root.eulerAngles = new Vector3(0f, root.eulerAngles.y + 180f, 0f);
         }
         actualDir = Direction.Middle;
+        // The standing keeper's colliders, as built: a dive of an earlier kick must not shape this one.
+        SetColliders(ColliderType.Default, false, true);
+        receivedDives.Clear();
+        nextReceivedDive = 0;
+        _armedDive = false;
         Trigger("Idle");
         moveToTarget = false;
         AnimSpeed = 1f;

@@ -127,6 +127,9 @@ public static partial class GameScene
 
         var animator = body.AddComponent<Animator>();
         animator.runtimeAnimatorController = GoalkeeperClips.Controller();
+        // The hands and body colliders sit on animated bones: their pose follows the physics steps that the ball
+        // flies in, so both devices of a duel meet the ball with the same pose whatever their frame rates.
+        animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
 
         var gk = body.AddComponent<GoalKeeper>();
         gk.animator = animator;

@@ -27,7 +27,7 @@ public sealed class MonkeyWalk : MonoBehaviour
         public const double FavouredWeight = 6;
         public static readonly string[] FavouredWords = { "buy", "claim", "collect", "open", "spin", "upgrade", "equip", "play", "back" };
         /// <summary>With <c>--monkey-shop</c>: the words of the way to a purchase, and how much more they weigh.</summary>
-        public static readonly string[] ShopWords = { "shop", "buy", "purchase", "deal", "pack", "coin", "gem", "booster", "offer", "unlock" };
+        public static readonly string[] ShopWords = { "shop", "buy", "purchase", "deal", "coin", "gem", "booster", "offer", "main button" };
         public const double ShopWeight = 40;
         /// <summary>Buttons never tapped: they leave the app or open the developer tools.</summary>
         public static readonly string[] AvoidedNames = { "BTN_Exit", "QuitGame", "RestartButton", SettingsScreen.DeveloperButtonName, DeveloperOptions.Name };

@@ -48,6 +48,13 @@ public static class RenderPipeline
     public const int OverlayOrder = 1000;
     const int InstancingThreshold = 4;
 
+    /// <summary>Set each frame before the 3D pass when the 2D overlay hides the whole window: the cameras that draw
+    /// into the window are skipped (those into textures still draw).</summary>
+    public static bool windowCoveredByOverlay { get; set; }
+
+    /// <summary>Window cameras skipped because the overlay hid them (for tests and the profile).</summary>
+    public static int skippedViews { get; private set; }
+
     static bool _installed;
     static bool _frameOpen;
 
@@ -122,6 +129,8 @@ public static class RenderPipeline
         Draw2D.Reset();
         RenderTexture.active = null;
         _frameOpen = false;
+        windowCoveredByOverlay = false;
+        skippedViews = 0;
         Array.Clear(_opaque); Array.Clear(_transparent);
     }
 
@@ -145,7 +154,14 @@ public static class RenderPipeline
         Cameras.Sort(CameraOrder);
 
         var lighting = BuildLighting();
-        if (Cameras.Count == 0 || Cameras.TrueForAll(c => c.targetTexture != null))
+        bool covered = windowCoveredByOverlay;
+        if (covered)
+        {
+            int before = Cameras.Count;
+            Cameras.RemoveAll(c => c.targetTexture == null);
+            skippedViews += before - Cameras.Count;
+        }
+        else if (Cameras.Count == 0 || Cameras.TrueForAll(c => c.targetTexture != null))
         {
             // Nothing draws to the window: clear it so stale frames never show.
             var blank = new ViewSetup

@@ -5,7 +5,7 @@ namespace Engine.Tests.Rendering;
 public class FrameCaptureTests
 {
     /// <summary>Records the 2D draws and frame copies in order; a copy fills the texture with one colour.</summary>
-    sealed class CaptureRecorder : IGraphicsBackend
+    internal sealed class CaptureRecorder : IGraphicsBackend
     {
         public readonly List<string> calls = new();
         public readonly List<ViewSetup> views = new();
@@ -45,7 +45,7 @@ public class FrameCaptureTests
         }
     }
 
-    static CaptureRecorder Fresh()
+    internal static CaptureRecorder Fresh()
     {
         EngineLoop.Reset();
         Screen.SetResolution(64, 48, false);

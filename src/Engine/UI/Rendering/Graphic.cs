@@ -175,6 +175,59 @@ public sealed class VertexHelper
         return Rect.MinMaxRect(x0, y0, x1, y1);
     }
 
+    /// <summary>
+    /// Whether this mesh starts with an opaque, untextured rectangle that covers <paramref name="area"/> once mapped
+    /// through <paramref name="m"/> (a full-screen background): whatever was drawn before it cannot be seen.
+    /// </summary>
+    internal bool CoversOpaque(in Affine2D m, float alpha, Rect area)
+    {
+        if (alpha < 1f || !m.isAxisAligned || pieces.Count == 0) return false;
+        var p = pieces[0];
+        if (p.isText || p.texture != null || p.vertexCount != 4 || p.indexCount != 6) return false;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int v = p.vertexStart; v < p.vertexStart + 4; v++)
+        {
+            var vx = verts[v];
+            if (vx.color.a < 1f) return false;
+            var q = m.MultiplyPoint(vx.position);
+            x0 = MathF.Min(x0, q.x); y0 = MathF.Min(y0, q.y); x1 = MathF.Max(x1, q.x); y1 = MathF.Max(y1, q.y);
+        }
+        if (x0 > area.xMin + 0.5f || y0 > area.yMin + 0.5f || x1 < area.xMax - 0.5f || y1 < area.yMax - 0.5f) return false;
+        // The two triangles must be the halves of one rectangle: its four corners, split along a diagonal.
+        var lb = Bounds(p);
+        if (lb.width <= 0 || lb.height <= 0) return false;
+        int corners = 0;
+        for (int v = p.vertexStart; v < p.vertexStart + 4; v++)
+        {
+            var q = verts[v].position;
+            bool left = MathF.Abs(q.x - lb.xMin) < 1e-3f, right = MathF.Abs(q.x - lb.xMax) < 1e-3f;
+            bool bottom = MathF.Abs(q.y - lb.yMin) < 1e-3f, top = MathF.Abs(q.y - lb.yMax) < 1e-3f;
+            if (!(left || right) || !(bottom || top)) return false;
+            corners |= 1 << ((right ? 1 : 0) | (top ? 2 : 0));
+        }
+        if (corners != 0b1111) return false;
+        int i0 = p.indexStart;
+        Span<int> t1 = stackalloc int[] { indices[i0], indices[i0 + 1], indices[i0 + 2] };
+        Span<int> t2 = stackalloc int[] { indices[i0 + 3], indices[i0 + 4], indices[i0 + 5] };
+        int shared = 0, sa = -1, sb = -1;
+        foreach (int a in t1)
+            if (t2.Contains(a)) { shared++; if (sa < 0) sa = a; else sb = a; }
+        if (shared != 2 || t1[0] == t1[1] || t1[1] == t1[2] || t1[0] == t1[2] || t2[0] == t2[1] || t2[1] == t2[2] || t2[0] == t2[2]) return false;
+        Vector2 da = verts[sa].position, db = verts[sb].position;
+        return MathF.Abs(da.x - db.x) > 1e-3f && MathF.Abs(da.y - db.y) > 1e-3f;
+    }
+
+    Rect Bounds(in Piece p)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int v = p.vertexStart; v < p.vertexStart + p.vertexCount; v++)
+        {
+            var q = verts[v].position;
+            x0 = MathF.Min(x0, q.x); y0 = MathF.Min(y0, q.y); x1 = MathF.Max(x1, q.x); y1 = MathF.Max(y1, q.y);
+        }
+        return Rect.MinMaxRect(x0, y0, x1, y1);
+    }
+
     /// <summary>Appends this mesh to a canvas draw list through a local-to-screen matrix.</summary>
     internal void EmitTo(UIDrawList list, in Affine2D m, float alpha, Rect? clip)
     {

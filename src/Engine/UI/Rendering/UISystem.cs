@@ -14,6 +14,9 @@ public static class UISystem
 {
     /// <summary>Render-phase order of the canvas pass (between the 3D pass and the overlay flush).</summary>
     public const int RenderOrder = 0;
+    /// <summary>Render-phase order of the layout pass: before the 3D pass, which skips the window's cameras when an
+    /// opaque canvas hides the whole window.</summary>
+    public const int PrepareOrder = RenderPipeline.SceneOrder - 1;
     /// <summary>Input-phase order of the event system (after the input poll).</summary>
     public const int EventOrder = 100;
     /// <summary>Draw2D sort key of the lowest canvas.</summary>
@@ -27,6 +30,9 @@ public static class UISystem
         public int structureHash;
         public readonly List<HitEntry> hits = new();
         public bool seen;
+        /// <summary>The list starts with an opaque rectangle over the whole screen (nothing beneath shows).</summary>
+        public bool coversScreen;
+        public Vector2 coveredSize;
     }
 
     struct HitEntry
@@ -63,6 +69,7 @@ public static class UISystem
     internal static void Install()
     {
         EngineLoop.AddHook(LoopPhase.Input, ProcessEvents, EventOrder);
+        EngineLoop.AddHook(LoopPhase.Render, PrepareCanvases, PrepareOrder);
         EngineLoop.AddHook(LoopPhase.Render, RenderCanvases, RenderOrder);
         EngineLoop.Resetting += ResetAll;
     }
@@ -80,6 +87,7 @@ public static class UISystem
         Text.ClearStatic();
         Text.ResetDefaultFont();
         screenSizeOverride = null;
+        _coverIndex = -1;
         _dirty = true;
         _refreshFrame = -1;
         componentStamp++;
@@ -99,10 +107,37 @@ public static class UISystem
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    static void RenderCanvases()
+    static void PrepareCanvases()
     {
         TickFades();
         Refresh();
+        _coverIndex = CoverIndex();
+        RenderPipeline.windowCoveredByOverlay = _coverIndex >= 0;
+    }
+
+    // This frame's cover, found before the 3D pass so that the pass and the canvases agree.
+    static int _coverIndex = -1;
+
+    /// <summary>Index in draw order of the last canvas that hides the whole screen, or -1.</summary>
+    static int CoverIndex()
+    {
+        if (Canvases.Count == 0) return -1;
+        // A copy of the frame behind a canvas needs everything under that canvas drawn.
+        if (Behind.Count > 0 || Draw2D.pendingCaptures > 0) return -1;
+        var size = screenSize;
+        for (int i = Sorted.Count - 1; i >= 0; i--)
+        {
+            var b = Sorted[i];
+            if (b.coversScreen && b.coveredSize == size && b.canvas != null && b.canvas.isActiveAndEnabled) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Whether some canvas hides the whole screen this frame (so nothing under it is drawn).</summary>
+    public static bool screenCovered => CoverIndex() >= 0;
+
+    static void RenderCanvases()
+    {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Submit();
         lastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
@@ -312,6 +347,8 @@ public static class UISystem
         list.Clear();
         b.hits.Clear();
         b.dirty = false;
+        b.coversScreen = false;
+        b.coveredSize = screenSize;
         c.rebuildCount++;
         var rt = c.rectTransform;
         var parentM = !c.isRootCanvas && rt.parent is RectTransform prt0 ? UIMatrix.WorldOf(prt0) : Affine2D.identity;
@@ -415,6 +452,13 @@ public static class UISystem
                     var mesh = gr.GetMesh();
                     if (st.alpha > 0f)
                     {
+                        if (!st.hasClip && mesh.CoversOpaque(m, st.alpha, new Rect(Vector2.zero, b.coveredSize)))
+                        {
+                            // An opaque full-screen background: what this canvas drew so far is hidden.
+                            list.Clear();
+                            _emittedClip = null;
+                            b.coversScreen = true;
+                        }
                         SetClip(list, st);
                         mesh.EmitTo(list, m, st.alpha, null);
                         _recorder?.Add(new DrawnGraphic(gr, m, st.alpha, st.hasClip ? st.clip : null, b.canvas, _recorder.Count));
@@ -504,8 +548,11 @@ public static class UISystem
     {
         int key = BaseSortKey;
         int prevKey = Draw2D.sortKey;
-        foreach (var b in Sorted)
+        int cover = _coverIndex;
+        _coverIndex = -1;
+        for (int bi = 0; bi < Sorted.Count; bi++)
         {
+            var b = Sorted[bi];
             var c = b.canvas;
             if (c == null || !c.isActiveAndEnabled) continue;
             for (int i = Behind.Count - 1; i >= 0; i--)
@@ -514,6 +561,8 @@ public static class UISystem
                 Draw2D.CaptureBefore(key, Behind[i].into, Behind[i].done);
                 Behind.RemoveAt(i);
             }
+            // Canvases under one that hides the whole screen cost fill rate for nothing.
+            if (bi < cover) { key++; continue; }
             if (RenderProfile.enabled) Draw2D.NameLayer(key, c.gameObject.name);
             Draw2D.sortKey = key++;
             UIRenderer.Submit(c.drawList, hideTexts);

@@ -122,8 +122,16 @@ public static class WardrobeScreen
         var img = UIFactory.CreateRect(name, frame.transform);
         UIFactory.Stretch(img);
         var raw = img.gameObject.AddComponent<RawImage>();
-        raw.raycastTarget = false;
         raw.texture = KickerModelManager.Instance?.modelTexture;
+        // A drag across the picture turns the kicker; left alone he turns back to face the camera.
+        var model = KickerModelManager.Instance?.kickerSkinChanger?.transform;
+        raw.raycastTarget = model != null;
+        if (model != null)
+        {
+            var rotate = img.gameObject.AddComponent<UI.RotateCharacter>();
+            rotate.characterModel = model;
+            rotate.defaultRotation = model.rotation;
+        }
         return (frame, raw);
     }
 
@@ -253,7 +261,32 @@ public static class KitsTab
         tile.newItemLabel = badge.gameObject;
         tile.button = bg.gameObject.AddComponent<Button>();
         tile.button.onClick.AddListener(tile.SetItem);
+        // The card dips while it is held.
+        var anim = bg.gameObject.AddComponent<Animator>();
+        var states = new AnimatorController();
+        states.AddParameter(KitPress.PressedBool, AnimatorControllerParameterType.Bool);
+        anim.runtimeAnimatorController = states;
+        bg.gameObject.AddComponent<UI.KitCard>().animator = anim;
+        bg.gameObject.AddComponent<KitPress>().animator = anim;
         return tile;
+    }
+}
+
+/// <summary>The kit card's held look: while the animator's "isPressed" is set the card eases down to a smaller size.</summary>
+public class KitPress : MonoBehaviour
+{
+    public const string PressedBool = "isPressed";
+    public const float PressedScale = 0.94f, Speed = 14f;
+
+    public Animator? animator;
+
+    protected override void Update()
+    {
+        if (animator == null || !animator.enabled) return;
+        float want = animator.GetBool(PressedBool) ? PressedScale : 1f;
+        float s = Mathf.Lerp(transform.localScale.x, want, Mathf.Clamp01(Time.unscaledDeltaTime * Speed));
+        if (Mathf.Abs(s - want) < 1e-3f) s = want;
+        transform.localScale = new Vector3(s, s, 1);
     }
 }
 

@@ -59,6 +59,21 @@ public class KitTests : Game.Tests.Shop.ShopFixture
     int ChangeKitsCalls() => Log.Count(l => l.Contains("Executing MOCK function : changeKits"));
 
     [Fact]
+    public void A_kit_card_dips_while_it_is_held_and_comes_back_when_let_go()
+    {
+        var (kits, _) = Tab();
+        var tile = kits.tileList[0];
+        var card = tile.GetComponent<UI.KitCard>()!;
+        var pointer = new PointerEventData(EventSystem.current);
+        card.OnPointerDown(pointer);
+        Step(30);
+        Assert.Equal(KitPress.PressedScale, tile.transform.localScale.x, 3);
+        card.OnPointerUp(pointer);
+        Step(30);
+        Assert.Equal(1f, tile.transform.localScale.x, 3);
+    }
+
+    [Fact]
     public void Two_choices_then_leaving_send_one_change_with_the_last_kit_and_the_goalkeepers()
     {
         var (kits, _) = Tab();

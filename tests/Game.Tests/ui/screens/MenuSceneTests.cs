@@ -56,6 +56,26 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
     }
 
     [Fact]
+    public void A_drag_on_the_wardrobes_kicker_turns_him_and_he_turns_back_when_let_go()
+    {
+        Load();
+        Step(3);
+        MenuManager.Instance!.SetActiveMenu(MenuManager.Wardrobe);
+        Step(2);
+        var model = KickerModelManager.Instance!.kickerSkinChanger!.transform;
+        var rotate = EngineObject.FindObjectsOfType<RotateCharacter>().First(r => r.isActiveAndEnabled);
+        Assert.Same(model, rotate.characterModel);
+        Assert.True(rotate.GetComponent<RawImage>()!.raycastTarget);
+        var rest = model.rotation;
+        rotate.OnDrag(new PointerEventData(EventSystem.current) { delta = new Vector2(5, 0) });
+        Step(5);
+        Assert.True(Quaternion.Angle(rest, model.rotation) > 20, "the drag did not turn the kicker");
+        rotate.OnEndDrag(new PointerEventData(EventSystem.current));
+        StepSeconds(4f);
+        Assert.True(Quaternion.Angle(rest, model.rotation) < 1, "the kicker did not turn back");
+    }
+
+    [Fact]
     public void The_pooled_fly_in_credits_won_gems_through_the_header()
     {
         Load();

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -15,6 +16,8 @@ internal static class Bench
     private sealed class Client
     {
         public required WireConnection Conn;
+        /// <summary>The client's event, made once; each send writes its number and time stamp into it.</summary>
+        public readonly byte[] Event = EventTemplate();
         public int Sent;
         public int Received;
         public int Expected;     // next sequence number from the peer
@@ -203,13 +206,28 @@ internal static class Bench
     private static double _countFromMs = double.MaxValue;
     public const int WarmUpSeconds = 2;
 
+    // where the event's number and time stamp sit: in the request (length prefix included) and in the relayed
+    // event's body; the content is an array of an int32 and a float64, each after its tag
+    private const int SeqInRequest = 12, StampInRequest = 17, SeqInEvent = 12, StampInEvent = 17;
+
+    private static byte[] EventTemplate()
+    {
+        var frame = WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(new object?[] { 0, 0.0 })
+            .Byte(WireReceivers.Others).Byte(WireCaching.DoNotCache).Ints(null).Finish();
+        if (frame[SeqInRequest - 1] != WireTag.Int32 || frame[StampInRequest - 1] != WireTag.Float64)
+            throw new InvalidOperationException("the event's layout is not the one the bench writes into");
+        return frame;
+    }
+
     private static void SendOne(Client c)
     {
-        // stamped at its own send: one stamp for a whole round counted the round's other sends as relay time
+        // stamped at its own send: one stamp for a whole round counted the round's other sends as relay time.
+        // Written into the client's one frame (the send copies it out before it returns): the bench allocates
+        // nothing per event, so its own collections do not show up as relay time
         double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
-        var frame = WireWriter.Frame(Op.RaiseEvent).Byte(1).Value(new object?[] { c.Sent, now })
-            .Byte(WireReceivers.Others).Byte(WireCaching.DoNotCache).Ints(null).Finish();
-        if (c.Conn.Send(frame)) c.Sent++;
+        BinaryPrimitives.WriteInt32LittleEndian(c.Event.AsSpan(SeqInRequest), c.Sent);
+        BinaryPrimitives.WriteDoubleLittleEndian(c.Event.AsSpan(StampInRequest), now);
+        if (c.Conn.Send(c.Event)) c.Sent++;
     }
 
     private static void OnFrame(Client c, byte[] body)
@@ -223,11 +241,21 @@ internal static class Bench
                 case Op.JoinedRoom: c.Joined.TrySetResult(); break;
                 case Op.Event:
                 {
-                    r.Byte();
-                    r.Int();
-                    var content = (object?[])r.Value()!;
-                    int seq = (int)content[0]!;
-                    double sentAt = (double)content[1]!;
+                    int seq;
+                    double sentAt;
+                    if (body.Length >= StampInEvent + 8 && body[SeqInEvent - 1] == WireTag.Int32 && body[StampInEvent - 1] == WireTag.Float64)
+                    {
+                        seq = BinaryPrimitives.ReadInt32LittleEndian(body.AsSpan(SeqInEvent));
+                        sentAt = BinaryPrimitives.ReadDoubleLittleEndian(body.AsSpan(StampInEvent));
+                    }
+                    else
+                    {
+                        r.Byte();
+                        r.Int();
+                        var content = (object?[])r.Value()!;
+                        seq = (int)content[0]!;
+                        sentAt = (double)content[1]!;
+                    }
                     double now = Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
                     if (seq != c.Expected) c.OutOfOrder++;
                     c.Expected = seq + 1;

@@ -36,6 +36,74 @@ internal sealed class Actor
         || token.Length == WireLimits.RejoinTokenBytes && CryptographicOperations.FixedTimeEquals(token, RejoinToken);
 }
 
+/// <summary>
+/// A room's actors by number, in join order (numbers only grow, so appending keeps them sorted). A list: a
+/// relay walks it per event, and walking a sorted tree allocates.
+/// </summary>
+internal sealed class ActorList
+{
+    private readonly List<Actor> _list = new();
+
+    public int Count => _list.Count;
+    public List<Actor> Values => _list;
+
+    public Actor this[int number]
+    {
+        set
+        {
+            int i = IndexOf(number);
+            if (i >= 0) { _list[i] = value; return; }
+            i = ~i;
+            _list.Insert(i, value);
+        }
+    }
+
+    public bool TryGetValue(int number, out Actor actor)
+    {
+        int i = IndexOf(number);
+        actor = i >= 0 ? _list[i] : null!;
+        return i >= 0;
+    }
+
+    public bool Remove(int number)
+    {
+        int i = IndexOf(number);
+        if (i < 0) return false;
+        _list.RemoveAt(i);
+        return true;
+    }
+
+    // binary search by number: the index, or the complement of where it would go
+    private int IndexOf(int number)
+    {
+        int lo = 0, hi = _list.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int n = _list[mid].Number;
+            if (n == number) return mid;
+            if (n < number) lo = mid + 1; else hi = mid - 1;
+        }
+        return ~lo;
+    }
+}
+
+/// <summary>The active actors of a list (with a link), walked by <c>foreach</c> without allocating.</summary>
+internal struct ActiveActorWalk(List<Actor> list)
+{
+    private List<Actor>.Enumerator _e = list.GetEnumerator();
+    public readonly ActiveActorWalk GetEnumerator() => this;
+    public readonly Actor Current => _e.Current;
+
+    public bool MoveNext()
+    {
+        while (_e.MoveNext()) if (!_e.Current.Inactive && _e.Current.Connection != null) return true;
+        return false;
+    }
+
+    public Actor? FirstOrDefault() => MoveNext() ? Current : null;
+}
+
 /// <summary>A cached event, kept as the very frame a late joiner gets.</summary>
 internal sealed record CachedEvent(int Sender, byte Code, byte[] Frame, int[]? TargetActors, bool Global);
 
@@ -59,7 +127,7 @@ internal sealed class Room
     public bool PublishUserId;
     public Dictionary<string, object?> Properties = new();
     public string[] LobbyProperties = [];
-    public readonly SortedDictionary<int, Actor> Actors = new();
+    public readonly ActorList Actors = new();
     public int NextActorNumber = 1;
     public int MasterActor;
     public readonly List<CachedEvent> Cache = new();
@@ -149,10 +217,8 @@ internal sealed class Room
 
     public int InfoBytes() => WireSize.String(Name) + 10 + WireSize.Table(LobbyView());
 
-    public IEnumerable<Actor> ActiveActors()
-    {
-        foreach (var a in Actors.Values) if (!a.Inactive && a.Connection != null) yield return a;
-    }
+    /// <summary>The active actors in join order; walked without allocating (a relay walks them per event).</summary>
+    public ActiveActorWalk ActiveActors() => new(Actors.Values);
 
     public void WriteSnapshot(WireWriter w, int localActor)
     {

@@ -450,10 +450,16 @@ public sealed class Server : IDisposable
         conn.ReleaseReader();
     }
 
+    private readonly List<Connection> _tickConnections = new();
+    private readonly List<Room> _tickRooms = new();
+    private readonly List<Actor> _expired = new();
+
     private void Tick()
     {
         long now = Now;
-        foreach (var conn in _connections.Values.ToList())
+        _tickConnections.Clear();
+        _tickConnections.AddRange(_connections.Values);
+        foreach (var conn in _tickConnections)
         {
             if (!conn.Authenticated)
             {
@@ -470,15 +476,22 @@ public sealed class Server : IDisposable
                 Drop(conn, "heartbeat timed out");
             }
         }
-        foreach (var room in _rooms.Values.ToList())
+        _tickConnections.Clear();
+        // the tick walks every room 20 times a second: with lists kept for it, not made each time
+        _tickRooms.Clear();
+        _tickRooms.AddRange(_rooms.Values);
+        foreach (var room in _tickRooms)
         {
             lock (room.Lock)
             {
-                foreach (var a in room.Actors.Values.Where(a => a.Inactive && now - a.InactiveSince >= room.PlayerTtl).ToList())
-                    RemoveActor(room, a);
+                _expired.Clear();
+                foreach (var a in room.Actors.Values) if (a.Inactive && now - a.InactiveSince >= room.PlayerTtl) _expired.Add(a);
+                foreach (var a in _expired) RemoveActor(room, a);
                 if (!room.Closed && room.ShouldClose(now)) CloseRoom(room, "empty");
             }
         }
+        _tickRooms.Clear();
+        _expired.Clear();
         while (_freedClaims.TryPeek(out var freed) && now - freed.Since >= _options.UserIdKeptMs)
         {
             _freedClaims.Dequeue();
@@ -1288,8 +1301,17 @@ public sealed class Server : IDisposable
         Broadcast(room, WireWriter.Frame(Op.RoomFlagsChanged).Bool(room.IsOpen).Bool(room.IsVisible).Finish());
     }
 
-    private static byte[] EventFrame(byte code, int sender, ReadOnlySpan<byte> content) =>
-        WireWriter.Frame(Op.Event).Byte(code).Int(sender).Raw(content).Finish();
+    /// <summary>The relayed event: written straight into a frame of its size (one allocation per event).</summary>
+    private static byte[] EventFrame(byte code, int sender, ReadOnlySpan<byte> content)
+    {
+        var frame = new byte[10 + content.Length];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(frame, frame.Length - 4);
+        frame[4] = Op.Event;
+        frame[5] = code;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(6), sender);
+        content.CopyTo(frame.AsSpan(10));
+        return frame;
+    }
 
     private void OnRaiseEvent(Connection conn, ref WireReader r)
     {

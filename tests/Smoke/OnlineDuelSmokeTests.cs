@@ -225,6 +225,31 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         _out.WriteLine(string.Join(" | ", ends1.Concat(ends2).Select(m => m.Value)));
     }
 
+    [Fact]
+    public void Back_in_the_menu_after_a_real_duel_both_ask_for_a_rematch_there_pay_once_each_and_play_it()
+    {
+        using var server = new OnlineDuel.PrivateServer();
+        using var a = new AppRunner { Timeout = TimeSpan.FromMinutes(40) };
+        using var b = new AppRunner { Timeout = TimeSpan.FromMinutes(40) };
+        var (first, second) = OnlineDuel.Play(a, b, new[] { "--realtime", server.Address, "--menu-rematch", "1" }, screenshots: false, seconds: 1000);
+        foreach (var r in new[] { first, second })
+        {
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.Equal(2, OnlineDuel.Count(r.LogText, "menu-rematch: back to the menu with the room held"));
+            Assert.Equal(1, OnlineDuel.Count(r.LogText, "menu-rematch: asking for a rematch"));
+            Assert.Equal(1, OnlineDuel.Count(r.LogText, "menu rematch fee=50 "));
+            Assert.Equal(2, OnlineDuel.Count(r.LogText, "Showing result screen"));
+            Assert.Contains("menu-rematch: leaving", r.LogText);
+            Assert.DoesNotContain("Nie je v roomke", r.LogText);
+            OnlineDuel.Clean(r);
+        }
+        var ends1 = OnlineDuel.EndLine.Matches(first.LogText).Cast<Match>().ToArray();
+        var ends2 = OnlineDuel.EndLine.Matches(second.LogText).Cast<Match>().ToArray();
+        Assert.Equal(2, ends1.Length);
+        Assert.Equal(2, ends2.Length);
+        for (int i = 0; i < 2; i++) OnlineDuel.Mirrored(ends1[i], ends2[i]);
+    }
+
     static readonly Regex PeerWait = new(@"kick-outcomes kick=(\d+) peer_wait_ms=(\d+) agreed=(true|false)");
 
     /// <summary>Each kick of a run of duels, by (duel, kick): its wait for the peer and whether both outcomes agreed at once.</summary>

@@ -212,11 +212,30 @@ public class AfterMatchManager : MonoBehaviour
         NetworkStatic.tutorial = NetworkStatic.tutorial2 = false;
         // the opponent team's textures are generated per match and go with the scene
         EnviromentController.instance?.UnloadRefs();
-        RematchManager.instance?.DontRematch();
-        if (RealtimeNetwork.InRoom) RealtimeNetwork.LeaveRoom();
+        bool held = LeaveOrHoldRoom();
         Engine.Tweening.Tweens.KillAll();
         MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame;
-        SceneSwitcher.Ensure().SwitchToMenu(false);
+        SceneSwitcher.Ensure().SwitchToMenu(false, keepConnection: held);
+    }
+
+    /// <summary>
+    /// On the way back to the menu: while a rematch with the real opponent is still open the room (and the
+    /// connection) stays, and the menu's matchmaking screen takes the handshake over with the answers given so far;
+    /// otherwise a "no" goes to the opponent where a rematch was possible and the room is left. True when held.
+    /// </summary>
+    public static bool LeaveOrHoldRoom()
+    {
+        var rematch = RematchManager.instance;
+        if (rematch != null && rematch.OpenForMenu)
+        {
+            RematchController.fromMatch = (rematch.myAnsw == RematchManager.RematchAnswer.rematch, rematch.opponentAnsw == RematchManager.RematchAnswer.rematch);
+            Debug.LogAlways("menu-rematch: back to the menu with the room held");
+            return true;
+        }
+        RematchController.fromMatch = null;
+        rematch?.DontRematch();
+        if (RealtimeNetwork.InRoom) RealtimeNetwork.LeaveRoom();
+        return false;
     }
 
     public static void SecondOnboardingMatch()

@@ -114,6 +114,26 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (controller == null) return;
         controller.CheckForRemach();
         if (controller.allowRematch) rematchEntry?.SetActive(true);
+        controller.TakeAnswersFromMatch();
+        if (OnlineDuelSwitches.MenuRematch.value is int wanted && controller.allowRematch && isActiveAndEnabled)
+            StartCoroutine(AutoRematch(wanted));
+    }
+
+    /// <summary>The testing aid: REMATCH pressed after a pause while fewer than <paramref name="wanted"/> were agreed, else the way back.</summary>
+    System.Collections.IEnumerator AutoRematch(int wanted)
+    {
+        yield return new WaitForSecondsRealtime(OnlineDuelSwitches.Think);
+        if (NetworkStatic.rematches < wanted && rematchEntry != null && rematchEntry.activeSelf)
+        {
+            Debug.LogAlways("menu-rematch: asking for a rematch");
+            bttn_Rematch();
+        }
+        else
+        {
+            Debug.LogAlways("menu-rematch: leaving");
+            bttn_Return();
+            MainThread.PostDelayed(OnlineDuelSwitches.QuitAfterLeavingMs, () => Application.Quit());
+        }
     }
 
     protected override void OnDisable()

@@ -199,7 +199,10 @@ public class MenuNetworkController : RealtimeBehaviour
         MatchmakingManagerGUI.Instance?.RaiseRematchApproved();
         PlayerDataPF.CollectMatchFee(MatchmakingManagerGUI.divisionNumber, () =>
         {
-            PlayerDataPF.Coins -= PlayerDataPF.FeePaid(MatchmakingManagerGUI.divisionFee);
+            int paid = PlayerDataPF.FeePaid(MatchmakingManagerGUI.divisionFee);
+            PlayerDataPF.Coins -= paid;
+            // scripts and tests read this line
+            Debug.LogAlways("menu rematch fee=" + paid + " coins=" + PlayerDataPF.Coins);
             StartWaitBeforeLoad(Tuning.AfterRematchSeconds);
         });
     }

@@ -23,8 +23,24 @@ public class RematchController : MonoBehaviour
     public static event Action? remachAvalable;
     public static event Action? remachUnavalable;
 
+    /// <summary>The answers the match's result screen had when its room was held for the menu (mine, the opponent's yes).</summary>
+    public static (bool mine, bool theirs)? fromMatch;
+
     [StaticReset]
-    static void ResetStatics() { remachAvalable = null; remachUnavalable = null; }
+    static void ResetStatics() { remachAvalable = null; remachUnavalable = null; fromMatch = null; }
+
+    /// <summary>
+    /// After <see cref="CheckForRemach"/> in a held room: a yes given on the result screen, by either side, counts
+    /// here too (the opponent's came as the match's event, which this controller did not hear).
+    /// </summary>
+    public void TakeAnswersFromMatch()
+    {
+        var given = fromMatch;
+        fromMatch = null;
+        if (given == null || !allowRematch) return;
+        if (given.Value.theirs) OpponentRematch();
+        if (given.Value.mine) DoRematch();
+    }
 
     public bool allowRematch;
     public RematchAnswer opponentAnsw = RematchAnswer.none;

@@ -36,12 +36,22 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
     /// <summary>Charges the fee of a division: success, failure (with the backend's message).</summary>
     public static Action<int, Action, Action<string>> collectFee = CollectFeeFromBackend;
 
+    /// <summary>The room still holds the real opponent (tests put their own answer here).</summary>
+    public static Func<bool> opponentInRoom = () => InRoom && !RealtimeNetwork.OfflineMode && PlayerCount == 2;
+
     [StaticReset]
     static void ResetStatics()
     {
         random = () => Random.value;
         collectFee = CollectFeeFromBackend;
+        opponentInRoom = () => InRoom && !RealtimeNetwork.OfflineMode && PlayerCount == 2;
     }
+
+    /// <summary>
+    /// A rematch with a real opponent can still be agreed: nobody said no, none was agreed yet, and the opponent is
+    /// in the room. Going back to the menu then keeps the room, and the menu's matchmaking screen offers the rematch.
+    /// </summary>
+    public bool OpenForMenu => allowRematch && !rematch && myAnsw != RematchAnswer.left && opponentAnsw != RematchAnswer.left && opponentInRoom();
 
     public bool allowRematch;
     public RematchAnswer opponentAnsw = RematchAnswer.none;
@@ -114,6 +124,15 @@ public class RematchManager : MonoBehaviour, IOnEventCallback
         inited = true;
         ShowInfoBubble();
         if (OnlineDuelSwitches.AutoRematch.value is int wanted && isActiveAndEnabled) StartCoroutine(AutoAnswer(wanted));
+        else if (OnlineDuelSwitches.MenuRematch.value is not null && isActiveAndEnabled) StartCoroutine(BackToMenuLater());
+    }
+
+    /// <summary>The testing aid of the menu's rematch: straight back to the menu, which takes the handshake over.</summary>
+    IEnumerator BackToMenuLater()
+    {
+        yield return new WaitForSecondsRealtime(OnlineDuelSwitches.Think);
+        Debug.LogAlways("menu-rematch: back to the menu");
+        AfterMatchManager.instance?.OnReturnClicked();
     }
 
     /// <summary>The testing aid: a rematch while fewer than <paramref name="wanted"/> were agreed in a row, else back to the menu.</summary>

@@ -56,13 +56,14 @@ public class SceneSwitcher : MonoBehaviour
         else effects.LoadScene(SceneChanger.Game);
     }
 
-    public void SwitchToMenu(bool asyncScene)
+    /// <param name="keepConnection">A room held for the menu's rematch offer keeps the realtime connection.</param>
+    public void SwitchToMenu(bool asyncScene, bool keepConnection = false)
     {
         Action final = asyncScene
             ? () => { if (this != null) StartCoroutine(LoadRoutine(SceneChanger.Menu, hold: false)); }
             : () => effects.LoadScene(SceneChanger.Menu);
         effects.ResetAds();
-        effects.DisconnectFromMaster();
+        if (!keepConnection) effects.DisconnectFromMaster();
         effects.UserBehavior("Switching scene to Menu");
         effects.LoadAllSprites(final);
     }

@@ -149,6 +149,30 @@ public class AfterMatchTests
         Assert.Equal(MatchmakingManagerGUI.States.Postgame, MatchmakingManagerGUI.state);
     }
 
+    // The menu's matchmaking screen offers the rematch only in a room that still holds the opponent: while one is
+    // open the way back keeps the room and the connection and hands the answers given so far to the menu.
+    [Fact]
+    public void Return_to_the_menu_keeps_the_room_and_the_connection_while_a_rematch_with_the_real_opponent_is_open()
+    {
+        using var a = new After();
+        RealtimeNetwork.AddCallbackTarget(new LeftRoomMark());
+        MatchNet.EnterOfflineRoom();
+        RematchManager.opponentInRoom = () => true;
+        a.s.rematch.allowRematch = true;
+        a.s.rematch.opponentAnsw = RematchManager.RematchAnswer.rematch;
+        NetworkStatic.rematches = 2;
+        a.am.OnReturnClicked();
+        Flow.Step(2);
+        Assert.Equal(new[] { "Menu" }, a.effects.loads);
+        Assert.DoesNotContain("posielam rematch event", a.s.log);
+        Assert.DoesNotContain("test: left room", a.s.log);
+        Assert.DoesNotContain("test: disconnect from master", a.s.log);
+        Assert.True(RealtimeNetwork.InRoom);
+        Assert.Equal(2, NetworkStatic.rematches);
+        Assert.Equal((false, true), RematchController.fromMatch);
+        Assert.Equal(MatchmakingManagerGUI.States.Postgame, MatchmakingManagerGUI.state);
+    }
+
     [Fact]
     public void A_rematch_with_delay_3_starts_the_transition_3_s_after_the_approval_and_reloads_the_match()
     {

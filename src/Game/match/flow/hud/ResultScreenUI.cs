@@ -299,7 +299,7 @@ public class ResultScreenUI : MonoBehaviour
     {
         Debug.Log("Result screen: back to the menu");
         MatchmakingManagerGUI.state = MatchmakingManagerGUI.States.Postgame;
-        if (MatchNet.InRoom) Platform.Realtime.RealtimeNetwork.LeaveRoom();
+        AfterMatchManager.LeaveOrHoldRoom();
         Time.timeScale = 1f;
         Engine.Tweening.Tweens.KillAll();
         // The panel covers the match first; the menu's start uncovers it.

@@ -53,6 +53,9 @@ public static class ShopTabViews
         UIFactory.Place(b.rectTransform, new Vector2(0.5f, 0), new Vector2(TabSize.x - 36, MenuStyle.SmallButtonHeight), new Vector2(0, 18 + MenuStyle.SmallButtonHeight / 2));
         tab.button = b;
         tab.buttonText = b.GetComponentInChildren<Text>();
+        // Pressed inside the scrolling list: the button dips while held, and a drag on it still scrolls the list.
+        b.gameObject.AddComponent<ButtonAnimTransition>();
+        b.gameObject.AddComponent<PressDip>();
         return (bg.rectTransform, tab);
     }
 
@@ -116,6 +119,7 @@ public static class ShopScreen
     public const float SectionGap = 40;
     /// <summary>The coin refill panel's height, taken in the list only while it is shown.</summary>
     public const float RefillHeight = 150;
+    public const float ScrollShadowHeight = 60;
 
     public static UI.ShopManager Build(Transform parent)
     {
@@ -138,6 +142,15 @@ public static class ShopScreen
         view.viewport = viewRt;
         var shop = rt.gameObject.AddComponent<UI.ShopManager>();
         shop.scrollRect = view;
+        // A shadow under the header once the list has moved away from its top.
+        var shadow = UIFactory.CreateImage("Scroll Shadow", viewRt, new Color(0, 0, 0, 0), MenuArt.ShadeDown);
+        shadow.raycastTarget = false;
+        shadow.rectTransform.anchorMin = new Vector2(0, 1);
+        shadow.rectTransform.anchorMax = new Vector2(1, 1);
+        shadow.rectTransform.pivot = new Vector2(0.5f, 1);
+        shadow.rectTransform.sizeDelta = new Vector2(0, ScrollShadowHeight);
+        shadow.rectTransform.anchoredPosition = Vector2.zero;
+        content.gameObject.AddComponent<ScrollShadowController>().shadow = shadow;
 
         float y = MenuStyle.Margin;
         float width = 1080 - 2 * MenuStyle.Margin;

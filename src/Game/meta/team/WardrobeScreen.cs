@@ -229,6 +229,9 @@ public static class KitsTab
         off.GetComponentInChildren<Text>(true).color = P.TextLight;
     }
 
+    /// <summary>The kit card animator's held state.</summary>
+    public const string PressedBool = "isPressed";
+
     static KitTile MakeTile(Transform content)
     {
         var bg = UIFactory.CreateImage("Kit Tile", content, P.PanelLight, MenuArt.Panel);
@@ -264,29 +267,11 @@ public static class KitsTab
         // The card dips while it is held.
         var anim = bg.gameObject.AddComponent<Animator>();
         var states = new AnimatorController();
-        states.AddParameter(KitPress.PressedBool, AnimatorControllerParameterType.Bool);
+        states.AddParameter(PressedBool, AnimatorControllerParameterType.Bool);
         anim.runtimeAnimatorController = states;
         bg.gameObject.AddComponent<UI.KitCard>().animator = anim;
-        bg.gameObject.AddComponent<KitPress>().animator = anim;
+        bg.gameObject.AddComponent<PressDip>().pressedBool = PressedBool;
         return tile;
-    }
-}
-
-/// <summary>The kit card's held look: while the animator's "isPressed" is set the card eases down to a smaller size.</summary>
-public class KitPress : MonoBehaviour
-{
-    public const string PressedBool = "isPressed";
-    public const float PressedScale = 0.94f, Speed = 14f;
-
-    public Animator? animator;
-
-    protected override void Update()
-    {
-        if (animator == null || !animator.enabled) return;
-        float want = animator.GetBool(PressedBool) ? PressedScale : 1f;
-        float s = Mathf.Lerp(transform.localScale.x, want, Mathf.Clamp01(Time.unscaledDeltaTime * Speed));
-        if (Mathf.Abs(s - want) < 1e-3f) s = want;
-        transform.localScale = new Vector3(s, s, 1);
     }
 }
 

@@ -14,7 +14,7 @@ public static class MenuArt
     [StaticReset]
     static void ResetStatics()
     {
-        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = null;
+        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = _shade = null;
         _sheet = null;
         s_boxes.Clear();
         s_boosters.Clear();
@@ -34,6 +34,9 @@ public static class MenuArt
     public static Sprite Ball => _ball ??= Icon("ball", BallShape);
     public static Sprite Box => _box ??= Icon("box", BoxShape);
     /// <summary>A plain white disc (curtain circles, badge bubbles), tinted by its image.</summary>
+    /// <summary>A shade from black at the top to clear at the bottom (the shadow a header casts on a list).</summary>
+    public static Sprite ShadeDown => _shade ??= Icon("shade", (x, y) => new Color(0, 0, 0, y * y));
+    static Sprite? _shade;
     public static Sprite Disc => _disc ??= Icon("disc", (x, y) => Dist(x, y, 0.5f, 0.5f) <= 0.48f ? Color.white : Clear);
 
     /// <summary>The inline icons of rich text: 0 trophy, 1 coin, 2 star, 3 gem.</summary>

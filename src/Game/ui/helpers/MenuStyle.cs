@@ -90,3 +90,43 @@ public static class MenuStyle
         return slider;
     }
 }
+
+/// <summary>
+/// A held look: while the button's press animation holds it down (or the animator on the object has
+/// <see cref="pressedBool"/> set) the object eases down to a slightly smaller size.
+/// </summary>
+public class PressDip : MonoBehaviour
+{
+    public const float PressedScale = 0.94f, Speed = 14f;
+
+    public string pressedBool = "isPressed";
+    ButtonAnimTransition? _button;
+    Animator? _animator;
+    bool _looked;
+
+    bool Pressed
+    {
+        get
+        {
+            // Looked up on the object itself, so a pooled copy reads its own.
+            if (!_looked)
+            {
+                _looked = true;
+                _button = GetComponent<ButtonAnimTransition>();
+                _animator = GetComponent<Animator>();
+            }
+            if (_button != null) return _button.pointerDown;
+            return _animator != null && _animator.enabled && _animator.GetBool(pressedBool);
+        }
+    }
+
+    protected override void Update()
+    {
+        float want = Pressed ? PressedScale : 1f;
+        float now = transform.localScale.x;
+        if (now == want) return;
+        float s = Mathf.Lerp(now, want, Mathf.Clamp01(Time.unscaledDeltaTime * Speed));
+        if (Mathf.Abs(s - want) < 1e-3f) s = want;
+        transform.localScale = new Vector3(s, s, 1);
+    }
+}

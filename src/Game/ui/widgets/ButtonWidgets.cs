@@ -140,9 +140,12 @@ public class ButtonAnimTransition : MonoBehaviour, IPointerDownHandler, IPointer
         pointerDown = false;
     }
 
-    public void OnBeginDrag(PointerEventData e) => scrollRect?.OnBeginDrag(e);
-    public void OnDrag(PointerEventData e) => scrollRect?.OnDrag(e);
-    public void OnEndDrag(PointerEventData e) => scrollRect?.OnEndDrag(e);
+    // Without a list set, the one the button sits in takes the drags (they would stop at the button otherwise).
+    ScrollRect? List => scrollRect ??= GetComponentInParent<ScrollRect>();
+
+    public void OnBeginDrag(PointerEventData e) => List?.OnBeginDrag(e);
+    public void OnDrag(PointerEventData e) => List?.OnDrag(e);
+    public void OnEndDrag(PointerEventData e) => List?.OnEndDrag(e);
 }
 
 namespace UI.Tools

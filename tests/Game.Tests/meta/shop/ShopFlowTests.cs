@@ -272,6 +272,39 @@ public class ShopFlowTests : ShopFixture
     }
 
     [Fact]
+    public void A_buy_button_dips_while_held_a_drag_on_it_scrolls_the_list_and_the_header_shadow_follows()
+    {
+        Menu();
+        var tab = UnityObjects<ShopTabLootbox>().First(t => t.isActiveAndEnabled);
+        var press = tab.button!.GetComponent<ButtonAnimTransition>()!;
+        var shadow = UnityObjects<ScrollShadowController>().Single(c => c.isActiveAndEnabled);
+        Step(2);
+        Assert.Equal(0f, shadow.shadow!.color.a);
+        var pointer = new PointerEventData(EventSystem.current) { position = new Vector2(100, 100), pressPosition = new Vector2(100, 100) };
+        press.OnPointerDown(pointer);
+        Step(30);
+        Assert.Equal(PressDip.PressedScale, tab.button.transform.localScale.x, 3);
+        // The press becomes a drag: it goes on to the list, which moves; the button is let go without a click.
+        var content = (RectTransform)shadow.transform;
+        float before = content.anchoredPosition.y;
+        press.OnPointerExit(pointer);
+        press.OnBeginDrag(pointer);
+        for (int i = 1; i <= 10; i++)
+        {
+            pointer.position = new Vector2(100, 100 + 30 * i);
+            pointer.delta = new Vector2(0, 30);
+            press.OnDrag(pointer);
+            Step();
+        }
+        press.OnEndDrag(pointer);
+        press.OnPointerUp(pointer);
+        Step(30);
+        Assert.True(content.anchoredPosition.y > before + 100, $"the list moved from {before} to {content.anchoredPosition.y}");
+        Assert.Equal(1f, tab.button.transform.localScale.x, 3);
+        Assert.True(shadow.shadow.color.a > 0.2f, $"shadow alpha {shadow.shadow.color.a}");
+    }
+
+    [Fact]
     public void The_same_bundle_bought_twice_in_a_row_counts_each_bundle_once()
     {
         var (_, popups) = Menu();

@@ -67,7 +67,7 @@ public class KitTests : Game.Tests.Shop.ShopFixture
         var pointer = new PointerEventData(EventSystem.current);
         card.OnPointerDown(pointer);
         Step(30);
-        Assert.Equal(KitPress.PressedScale, tile.transform.localScale.x, 3);
+        Assert.Equal(PressDip.PressedScale, tile.transform.localScale.x, 3);
         card.OnPointerUp(pointer);
         Step(30);
         Assert.Equal(1f, tile.transform.localScale.x, 3);

@@ -69,6 +69,9 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
     }
 
     static readonly Regex StateLine = new(@"monkey-state coins=(-?\d+) gems=(-?\d+) items=(-?\d+)");
+    /// <summary>A kill in the walk comes after at most this many of its checks (each about one action).</summary>
+    const int KillAfterChecksMax = 16;
+
     static readonly Regex PaidLine = new(@"shop-paid item=(\S+)");
     static readonly Regex FirstCheck = new(@"monkey-check t=\S+ (ok|MISMATCH[^\r\n]*)");
 
@@ -93,14 +96,16 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
         for (int k = 0; k <= kills; k++)
         {
             bool last = k == kills;
-            // A tenth of the kills land in the start-up, the rest up to fifteen seconds into the walk (time for purchases).
+            // A tenth of the kills land in the start-up; the rest after 1 to 16 of the walk's checks (a loaded machine
+            // slows the walk, not its steps: a moment in seconds found the walk still at its first taps) and a little more.
             bool inStartup = !last && random.NextDouble() < 0.1;
-            double after = random.NextDouble() * (inStartup ? 3.0 : 15.0);
+            double after = random.NextDouble() * (inStartup ? 3.0 : 1.5);
+            int afterChecks = random.Next(1, KillAfterChecksMax + 1);
             Stopwatch? since = null;
             app.KillWhen = last ? null : log =>
             {
                 if (inStartup) { since ??= Stopwatch.StartNew(); return since.Elapsed.TotalSeconds >= after; }
-                if (!log.Contains("monkey-check", StringComparison.Ordinal)) return false;
+                if (since == null && Regex.Matches(log, "monkey-check ").Count < afterChecks) return false;
                 since ??= Stopwatch.StartNew();
                 return since.Elapsed.TotalSeconds >= after;
             };
@@ -133,7 +138,7 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
             // A long run can be followed (and its figures kept if it is stopped): one line a kill.
             if (Environment.GetEnvironmentVariable("MONKEY_KILL_PROGRESS") is { Length: > 0 } progress)
                 File.AppendAllText(progress, FormattableString.Invariant(
-                    $"kill {k}{(inStartup ? " (start-up)" : "")} at {after:0.0} s: paid={paid} coins={coins} gems={gems} items={items} max-items={maxItems} purchases={purchases} failures={failures.Count}\n"));
+                    $"kill {k}{(inStartup ? FormattableString.Invariant($" in the start-up at {after:0.0} s") : $" after {afterChecks} checks")}: paid={paid} coins={coins} gems={gems} items={items} max-items={maxItems} purchases={purchases} failures={failures.Count}\n"));
             if (last)
             {
                 var cache = CacheFile(app.DataDir);

@@ -109,7 +109,8 @@ public class MonkeyBenchmarks(ITestOutputHelper output)
                 since ??= Stopwatch.StartNew();
                 return since.Elapsed.TotalSeconds >= after;
             };
-            var r = app.Run(new[] { "--window", "540x960", "--developer", "--monkey", last ? "6" : "60", "--monkey-shop", "--seed", k.ToString(CultureInfo.InvariantCulture) });
+            // Headless: the kills are about the files, and two hundred windowed starts take hours on a loaded machine.
+            var r = app.Run(new[] { "--headless", "--developer", "--monkey", last ? "6" : "60", "--monkey-shop", "--seed", k.ToString(CultureInfo.InvariantCulture) });
             int paid = PaidLine.Matches(r.LogText).Count;
             purchases += paid;
             if (inStartup) startupKills++;

@@ -35,6 +35,30 @@ namespace UI
 
         public GameObject? lootboxObj;
         public readonly List<LootboxSlot> slots = new();
+        /// <summary>Flies a new box's picture from the middle of the menu into its slot (none: the slot only plays its arrival).</summary>
+        public BezierFollow? arrival;
+
+        /// <summary>The pool tag of the picture that flies a new box in.</summary>
+        public const string ArrivalTag = "New Box Picture";
+
+        /// <summary>Sends the picture of a box that has just arrived into <paramref name="slot"/>; <paramref name="landed"/> runs once it is there.</summary>
+        public void FlyIn(LootboxSlot slot, Sprite? picture, Action landed)
+        {
+            var pool = ObjectPoolerUI.Instance;
+            var go = arrival != null && arrival.isActiveAndEnabled ? pool?.GetPooledObject(ArrivalTag) : null;
+            if (go == null)
+            {
+                landed();
+                return;
+            }
+            if (go.GetComponent<Image>() is Image img && picture != null) img.sprite = picture;
+            arrival!.targetPosition = slot.transform;
+            BoxArrival.Aim(arrival, slot.transform);
+            arrival.radiusTarget = 0;
+            arrival.lastCallback = landed;
+            arrival.AddObject(go);
+            arrival.spawnedObjs = true;
+        }
         Action<string, M, S>? _onSuccess;
         bool _started;
 
@@ -179,8 +203,13 @@ namespace UI
                 if (LootboxManager.newLootbox != -1 && LootboxManager.newLootbox == slotID)
                 {
                     LootboxManager.newLootbox = -1;
-                    var countdowns = CountdownManager.Ensure();
-                    countdowns.StartCoroutine(CountdownManager.TimerEnum(NewBoxDelay, () => { if (this != null) Fire(LockedTrigger); }));
+                    var manager = GetComponentInParent<LootboxManager>();
+                    if (manager != null && manager.arrival != null) manager.FlyIn(this, aData.sprite, () => { if (this != null) Fire(LockedTrigger); });
+                    else
+                    {
+                        var countdowns = CountdownManager.Ensure();
+                        countdowns.StartCoroutine(CountdownManager.TimerEnum(NewBoxDelay, () => { if (this != null) Fire(LockedTrigger); }));
+                    }
                 }
                 else Fire(LockedTrigger);
                 ShowOnly(locked);

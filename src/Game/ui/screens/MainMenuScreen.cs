@@ -72,8 +72,52 @@ public static class MainMenuScreen
             UIFactory.Place((RectTransform)slot.transform, new Vector2(0.5f, 0.5f), new Vector2(w, 300), new Vector2(x, 0));
             row.slots.Add(slot);
         }
+        row.arrival = BoxArrival.Build(rt, ball.rectTransform);
         SpecialOfferMenu.Build(rt);
         return mm;
+    }
+}
+
+/// <summary>The flight of a box that a match has just won: from the ball in the middle, over a curve, into its slot.</summary>
+public static class BoxArrival
+{
+    /// <summary>Flight time of the box's picture, in seconds; its size on the way.</summary>
+    public const float Flight = 0.8f, PictureSize = 150;
+
+    public static BezierFollow Build(RectTransform menu, RectTransform from)
+    {
+        var host = UIFactory.CreateRect("Box Arrival", menu);
+        UIFactory.Stretch(host);
+        var fly = host.gameObject.AddComponent<BezierFollow>();
+        fly.sourcePosition = from;
+        fly.radiusSource = 0;
+        fly.objectName = UI.LootboxManager.ArrivalTag;
+        fly.speedModifier = 1f / Flight;
+        fly.sourceBezier = UIFactory.CreateRect("Curve Start", host);
+        fly.targetBezier = UIFactory.CreateRect("Curve End", host);
+        return fly;
+    }
+
+    /// <summary>Bends the curve for a flight to <paramref name="target"/>: it leaves the ball sideways towards the slot and drops onto it from above.</summary>
+    public static void Aim(BezierFollow fly, Transform target)
+    {
+        if (fly.sourcePosition == null || fly.sourceBezier == null || fly.targetBezier == null) return;
+        var from = fly.sourcePosition.position;
+        var to = target.position;
+        float d = Vector3.Distance(from, to);
+        fly.sourceBezier.position = from + new Vector3((to.x - from.x) * 0.8f, d * 0.25f, 0);
+        fly.targetBezier.position = to + new Vector3(0, d * 0.5f, 0);
+    }
+
+    /// <summary>The pooled picture that flies (its sprite is the box's).</summary>
+    public static GameObject Template(Transform parent)
+    {
+        var img = UIFactory.CreateImage(UI.LootboxManager.ArrivalTag, parent, Color.white, MenuArt.Box);
+        img.raycastTarget = false;
+        img.preserveAspect = true;
+        img.rectTransform.sizeDelta = new Vector2(PictureSize, PictureSize);
+        img.gameObject.SetActive(false);
+        return img.gameObject;
     }
 }
 

@@ -338,6 +338,7 @@ public static class MenuScene
         var template = BuildTutorialTextTemplate(host);
         pool.itemsToPool[UI.TutorialText.PoolTag] = new UI.PoolItem { objectToPool = template, amountToPool = 2 };
         pool.itemsToPool[CurrencyFxTag] = new UI.PoolItem { objectToPool = BuildCurrencyFxTemplate(host), amountToPool = 1 };
+        pool.itemsToPool[UI.LootboxManager.ArrivalTag] = new UI.PoolItem { objectToPool = BoxArrival.Template(host), amountToPool = 1 };
         pool.itemsToPool[ComingSoonManager.PoolTag] = new UI.PoolItem { objectToPool = EventsScreen.BuildComingSoonCard(host), amountToPool = 2 };
         host.gameObject.SetActive(true);
         return pool;

@@ -76,6 +76,32 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
     }
 
     [Fact]
+    public void A_box_a_match_has_won_flies_from_the_ball_into_its_slot_before_the_slot_shows_it()
+    {
+        Load();
+        Step(3);
+        var row = LootboxManager.Instance!;
+        var slot = row.slots[2];
+        var picture = EventArt.PackSprite("pro");
+        LootboxManager.newLootbox = 2;
+        slot.firedTriggers.Clear();
+        slot.ProcessData(new LootboxManager.LootboxData { displayName = "Pro Box", sprite = picture }, new LootBox { lootBoxId = "pro_d1", unlockingTime = 3600 });
+        var flying = row.arrival!.objectsToMove.Single().obj!;
+        Assert.Same(picture, flying.GetComponent<Image>()!.sprite);
+        var start = flying.transform.position;
+        Assert.True(Vector3.Distance(start, row.arrival.sourcePosition!.position) < 1f);
+        StepSeconds(BoxArrival.Flight / 2);
+        Assert.True(flying.activeSelf);
+        Assert.DoesNotContain(LootboxSlot.LockedTrigger, slot.firedTriggers);
+        var midway = flying.transform.position;
+        Assert.True(Vector3.Distance(midway, start) > 10f && Vector3.Distance(midway, slot.transform.position) > 10f);
+        StepSeconds(BoxArrival.Flight / 2 + 0.1f);
+        Assert.False(flying.activeSelf);
+        Assert.Empty(row.arrival.objectsToMove);
+        Assert.Contains(LootboxSlot.LockedTrigger, slot.firedTriggers);
+    }
+
+    [Fact]
     public void The_pooled_fly_in_credits_won_gems_through_the_header()
     {
         Load();

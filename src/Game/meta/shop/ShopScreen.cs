@@ -244,7 +244,7 @@ public static class ShopScreen
         var deal = bg.gameObject.AddComponent<UI.DailyDeal>();
         var lockedRt = UIFactory.CreateRect("Locked", bg.transform);
         UIFactory.Stretch(lockedRt);
-        var lockIcon = UIFactory.CreateImage("Lock", lockedRt, new Color(1, 1, 1, 0.25f), MenuArt.Box);
+        var lockIcon = UIFactory.CreateImage("Lock", lockedRt, new Color(1, 1, 1, 0.3f), MenuArt.Lock);
         lockIcon.raycastTarget = false;
         MenuStyle.AtTop(lockIcon.rectTransform, new Vector2(140, 140), 0, 140);
         deal.lockedText = MenuStyle.Label("Level", lockedRt, "", MenuStyle.Type.Small, P.TextMuted);

@@ -14,7 +14,7 @@ public static class MenuArt
     [StaticReset]
     static void ResetStatics()
     {
-        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = _shade = null;
+        _panel = _coin = _gem = _home = _shop = _cards = _star = _trophy = _hand = _ball = _box = _disc = _shade = _lock = null;
         _sheet = null;
         s_boxes.Clear();
         s_boosters.Clear();
@@ -34,6 +34,20 @@ public static class MenuArt
     public static Sprite Ball => _ball ??= Icon("ball", BallShape);
     public static Sprite Box => _box ??= Icon("box", BoxShape);
     /// <summary>A plain white disc (curtain circles, badge bubbles), tinted by its image.</summary>
+    /// <summary>A padlock: a slot that is not open yet.</summary>
+    public static Sprite Lock => _lock ??= Icon("lock", LockShape);
+    static Sprite? _lock;
+
+    static Color LockShape(float x, float y)
+    {
+        bool body = InRect(x, y, 0.2f, 0.1f, 0.8f, 0.56f);
+        float d = Dist(x, y, 0.5f, 0.56f);
+        bool shackle = y >= 0.56f && d <= 0.26f && d >= 0.17f;
+        bool keyhole = Dist(x, y, 0.5f, 0.38f) < 0.07f || InRect(x, y, 0.47f, 0.2f, 0.53f, 0.38f);
+        if (body) return keyhole ? Clear : White;
+        return shackle ? White : Clear;
+    }
+
     /// <summary>A shade from black at the top to clear at the bottom (the shadow a header casts on a list).</summary>
     public static Sprite ShadeDown => _shade ??= Icon("shade", (x, y) => new Color(0, 0, 0, y * y));
     static Sprite? _shade;

@@ -41,23 +41,20 @@ public class ParticleToTargetTests : UiFixture
         return last.Values.ToList();
     }
 
-    [Fact]
-    public void Particles_in_the_systems_own_space_end_their_lives_on_the_target()
+    [Theory]
+    // A short free flight: every particle ends its life on the target; one longer than the life: none is pulled.
+    [InlineData(0.2f, true)]
+    [InlineData(5f, false)]
+    public void Particles_in_the_systems_own_space_end_on_the_target_once_their_free_flight_is_over(float offset, bool pulled)
     {
-        var (ps, _, target) = Burst(0.2f, new Vector3(-300, 900, 0));
+        var (ps, _, target) = Burst(offset, new Vector3(-300, 900, 0));
         ps.Play();
         var ends = LastPositions(ps, 1.5f);
         Assert.Equal(12, ends.Count);
-        foreach (var p in ends) Assert.True(Vector3.Distance(p, target.position) < 40, $"a particle ended at {p}, the target is at {target.position}");
-    }
-
-    [Fact]
-    public void A_free_flight_longer_than_the_life_never_pulls()
-    {
-        var (ps, _, target) = Burst(5f, new Vector3(-300, 900, 0));
-        ps.Play();
-        var ends = LastPositions(ps, 1.5f);
-        Assert.Equal(12, ends.Count);
-        foreach (var p in ends) Assert.True(Vector3.Distance(p, target.position) > 500);
+        foreach (var p in ends)
+        {
+            float d = Vector3.Distance(p, target.position);
+            Assert.True(pulled ? d < 40 : d > 500, $"a particle ended {d} from the target");
+        }
     }
 }

@@ -107,6 +107,19 @@ public class ResultScreenTests : ClientTestBase
     }
 
     [Fact]
+    public void The_shown_screen_hides_the_match_so_the_match_is_not_drawn_under_it()
+    {
+        var ui = Screen();
+        Flow.Step(1);
+        Assert.False(Engine.UI.UISystem.screenCovered);
+        AfterMatchManager.hasWon = true;
+        AfterMatchManager.GotEvaluation();
+        Flow.StepSeconds(ResultScreenUI.Tuning.ShowDelay + 0.2f);
+        Assert.True(ui.shown);
+        Assert.True(Engine.UI.UISystem.screenCovered);
+    }
+
+    [Fact]
     public void An_opponent_name_with_markup_is_drawn_as_typed()
     {
         const string hostile = "<size=160>Alice</size>";

@@ -47,7 +47,8 @@ public class ResultScreenUI : MonoBehaviour
         /// <summary>The rematch handshake's notices: the player asked, the opponent asked, both agreed, no rematch.</summary>
         public const string OfferRematch = "Waiting for the opponent...", OfferedRematch = "The opponent wants a rematch!",
             RematchApproved = "Rematch!", NoRematch = "No rematch";
-        public static readonly Color Panel = new(0.05f, 0.12f, 0.08f, 0.97f);
+        /// <summary>Opaque: the match under the screen is neither seen nor drawn.</summary>
+        public static readonly Color Panel = new(0.05f, 0.12f, 0.08f, 1f);
         public static readonly Color Card = new(1f, 1f, 1f, 0.08f);
         public static readonly Color Win = new(0.35f, 1f, 0.45f, 1f);
         public static readonly Color Lose = new(1f, 0.40f, 0.35f, 1f);

@@ -29,6 +29,8 @@ public sealed class MonkeyWalk : MonoBehaviour
         /// <summary>With <c>--monkey-shop</c>: the words of the way to a purchase, and how much more they weigh.</summary>
         public static readonly string[] ShopWords = { "shop", "buy", "purchase", "deal", "coin", "gem", "booster", "offer", "main button" };
         public const double ShopWeight = 40;
+        /// <summary>The gems a shop walk is given: the boxes it buys cost 60 to 450 each, 500 ran out within a few.</summary>
+        public const int ShopGrantGems = 20000;
         /// <summary>Buttons never tapped: they leave the app or open the developer tools.</summary>
         public static readonly string[] AvoidedNames = { "BTN_Exit", "QuitGame", "RestartButton", SettingsScreen.DeveloperButtonName, DeveloperOptions.Name };
         /// <summary>Every this many checks (a fair share of the walk) the walk presses back until "Main Menu" is reached.</summary>
@@ -94,7 +96,7 @@ public sealed class MonkeyWalk : MonoBehaviour
     // After the backend manager has loaded the server state (it was created before this).
     protected override void Start()
     {
-        if (!_tutorial) MonkeyChecks.GrantOnce(Tuning.GrantCoins, Tuning.GrantGems);
+        if (!_tutorial) MonkeyChecks.GrantOnce(Tuning.GrantCoins, _shop ? Tuning.ShopGrantGems : Tuning.GrantGems);
     }
 
     protected override void OnDestroy()

@@ -163,6 +163,29 @@ public class PackOpeningTests : ShopFixture
     }
 
     [Fact]
+    public void The_resting_card_moves_while_it_waits_and_is_back_at_rest_when_the_next_card_comes()
+    {
+        Own(CardEntry("kicker_striker", 1, 3), CardEntry("ball_common_01", 1, 2));
+        var m = Screen();
+        m.StartOpening(Box(0, 0, ("kicker_striker", 2), ("ball_common_01", 1)));
+        Tear();
+        var reveal = PackOpeningManager.cardCollecting!;
+        m.Tap();
+        Step(5);
+        m.Tap();
+        var card = reveal.staticCard!.transform;
+        var anim = reveal.staticCardAnim!;
+        var rest = card.localPosition;
+        StepSeconds(1.5f);
+        Assert.True(Vector3.Distance(card.localPosition, rest) > 0.5f || Mathf.Abs(Mathf.DeltaAngle(0, card.localEulerAngles.z)) > 0.2f,
+            "the resting card did not move");
+        Assert.True(Vector3.Distance(card.localPosition, anim.initPos) <= PackOpeningScreen.RestingCardDrift + 0.1f);
+        m.Tap();
+        Assert.Equal(anim.initPos, card.localPosition);
+        Assert.Equal(0f, Mathf.DeltaAngle(0, card.localEulerAngles.z), 3);
+    }
+
+    [Fact]
     public void A_tap_during_the_flight_brings_the_card_to_rest_and_a_second_tap_starts_the_next()
     {
         Own(CardEntry("kicker_striker", 1, 3), CardEntry("ball_common_01", 1, 2));

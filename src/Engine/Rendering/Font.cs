@@ -103,7 +103,8 @@ public sealed class Font : EngineObject
             var list = new List<int>();
             for (int c = 32; c < 127; c++) list.Add(c);
             for (int c = 160; c < 384; c++) list.Add(c);
-            list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122 });
+            list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x20AC, 0x2122,
+                0x221E }); // infinity: the tournament's VIP life
             return _codepoints = list.ToArray();
         }
     }

@@ -56,6 +56,8 @@ public class FontAndOverlayTests
         Assert.True(font.GetAdvance('W', 32) > font.GetAdvance('i', 32) * 2);
         Assert.Equal(font.GetAdvance('A', 64), font.GetAdvance('A', 32) * 2, 3);
         Assert.True(font.HasCharacter('ő') && font.HasCharacter('é') && font.HasCharacter('Ł'));
+        // Drawn glyphs come from the atlas: a character left out of it is drawn as '?'.
+        Assert.True(font.HasCharacter('∞') && Font.Codepoints.Contains('∞'));
         float ascent = font.GetAscent(100), descent = font.GetDescent(100);
         Assert.InRange(ascent + descent, 99.9f, 100.1f);
     }

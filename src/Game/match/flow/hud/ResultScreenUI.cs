@@ -135,6 +135,7 @@ public class ResultScreenUI : MonoBehaviour
     /// <summary>The screen up in its loading look, while the evaluation is still on its way.</summary>
     public void SetLoadingScreen()
     {
+        HideMatchBanner();
         screen?.SetActive(true);
         if (titleText != null)
         {
@@ -147,10 +148,18 @@ public class ResultScreenUI : MonoBehaviour
     public void ShowResultScreen()
     {
         Init();
+        HideMatchBanner();
         screen?.SetActive(true);
         rewardInterpolation?.StartInterpolation();
         shown = true;
         Debug.Log("result-screen shown");
+    }
+
+    /// <summary>The match's win or lose banner would show through the screen's see-through panel.</summary>
+    static void HideMatchBanner()
+    {
+        var hud = UIGameController.instance;
+        if (hud != null && hud.lastBlock is BlockState.win or BlockState.lose) hud.ShowBlock(BlockState.none);
     }
 
     public void Init()

@@ -171,13 +171,14 @@ public static class LeaguesScreens
         switcher.cooldownText = MenuStyle.Label("Cooldown Text", cooldown, "", MenuStyle.Type.Caption, P.TextMuted);
         MenuStyle.AtTop(switcher.cooldownText.rectTransform, new Vector2(800, 60), 0, 210);
         var ad = MenuStyle.Button("Ad Button", cooldown, "Watch a video", P.PanelLight, P.TextMuted, MenuStyle.Type.Small);
-        MenuStyle.AtTop(ad.rectTransform, new Vector2(420, 100), 0, 300);
+        MenuStyle.AtTop(ad.rectTransform, new Vector2(420, 90), 0, 290);
         ad.onClick.AddListener(switcher.ReduceTime);
         ad.interactable = false;
         switcher.adButton = ad;
         switcher.cooldown = cooldown.gameObject;
         var vipEntry = MenuStyle.Button("Get VIP", entry.transform, "Get VIP", P.AccentDark, P.TextLight, MenuStyle.Type.Small);
-        UIFactory.Place(vipEntry.rectTransform, new Vector2(0.5f, 0), new Vector2(360, 100), new Vector2(0, 80));
+        // Low enough to leave a gap under the cooldown's video button.
+        UIFactory.Place(vipEntry.rectTransform, new Vector2(0.5f, 0), new Vector2(360, 100), new Vector2(0, 66));
         vipEntry.onClick.AddListener(switcher.button_GetVIP);
 
         // ---- entered: lives, road or prizes, waiting rewards, play or claim
@@ -294,6 +295,9 @@ public static class LeaguesScreens
         var noPrize = MenuStyle.Label("No Reward", menu, "No prize this time.", MenuStyle.Type.Body, P.TextMuted);
         UIFactory.Place(noPrize.rectTransform, new Vector2(0.5f, 0), new Vector2(900, 90), new Vector2(0, 240));
         end.noRewardGO = noPrize.gameObject;
+        // Both share one place: the refresh shows the one that applies, none before it.
+        collect.gameObject.SetActive(false);
+        noPrize.gameObject.SetActive(false);
     }
 
     /// <summary>A duel started from the main menu is an ordinary one: the tournament switch goes off.</summary>

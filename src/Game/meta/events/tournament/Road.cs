@@ -197,8 +197,9 @@ namespace UI.Tournament
             t.tierText = MenuStyle.Label("Tier", root, "", MenuStyle.Type.Heading, Color.white);
             t.tierText.fontStyle = FontStyle.Bold;
             MenuStyle.AtTop(t.tierText.rectTransform, new Vector2(200, 80), 0, 50);
-            t.basicReward = TournamentRoadReward.Build(root, "Basic", 150);
-            t.vipReward = TournamentRoadReward.Build(root, "VIP", 370);
+            // The two reward cells start below the tier number.
+            t.basicReward = TournamentRoadReward.Build(root, "Basic", 195);
+            t.vipReward = TournamentRoadReward.Build(root, "VIP", 400);
             return root.gameObject;
         }
     }
@@ -291,7 +292,7 @@ namespace UI.Tournament
                 UIFactory.Stretch(g);
                 var img = UIFactory.CreateImage("Icon", g, Color.white, MenuArt.Box);
                 img.raycastTarget = false;
-                MenuStyle.AtTop(img.rectTransform, new Vector2(100, 100), 0, 70);
+                MenuStyle.AtTop(img.rectTransform, new Vector2(90, 90), 0, 86);
                 return (g.gameObject, img);
             }
             (r.lootboxTypeGo, r.lootboxImage) = Kind("Lootbox");
@@ -299,12 +300,13 @@ namespace UI.Tournament
             (r.otherTypeGo, r.otherImage) = Kind("Other");
             r.currencyQuantity = MenuStyle.Label("Quantity", r.currencyTypeGo.transform, "", MenuStyle.Type.Small, P.Coin);
             r.currencyQuantity.fontStyle = FontStyle.Bold;
-            MenuStyle.AtTop(r.currencyQuantity.rectTransform, new Vector2(280, 50), 0, 150);
+            MenuStyle.AtTop(r.currencyQuantity.rectTransform, new Vector2(280, 50), 0, 158);
             var locked = UIFactory.CreateImage("Locked", bg.transform, new Color(0, 0, 0, 0.55f), MenuArt.Panel);
             locked.type = Image.Type.Sliced; locked.raycastTarget = false;
             UIFactory.Stretch(locked.rectTransform);
             var lockText = MenuStyle.Label("Lock", locked.transform, name == "VIP" ? "VIP" : "", MenuStyle.Type.Caption, P.TextLight);
-            MenuStyle.Inset(lockText.rectTransform, 0, 0, 0, 130);
+            // The lock's word on the cell's top strip, clear of the picture and the amount.
+            MenuStyle.Inset(lockText.rectTransform, 0, 150, 0, 0);
             r.lockedStatusGo = locked.gameObject;
             var claimed = UIFactory.CreateImage("Unlocked", bg.transform, P.Confirm, MenuArt.Disc);
             claimed.raycastTarget = false;

@@ -17,6 +17,11 @@ public static class HudBuilder
         public const int NameFont = 40, ScoreFont = 64, ClockFont = 72, DigitFont = 300, BannerFont = 56, BlockFont = 130, NoteFont = 40;
         public const int TagFont = 30, TagStatFont = 28, CardFont = 34, StatFont = 30, SpeedFont = 46, KickFont = 24;
         public static readonly Vector3 TagOffset = new(0f, 2.15f, 0f);
+        /// <summary>
+        /// The local tag only ever names the local keeper, who stands in front of the camera while the other side
+        /// shoots: over his head it would cover the kicker and the start of the shot, so it hangs under his feet.
+        /// </summary>
+        public static readonly Vector3 OwnKeeperTagOffset = Vector3.zero;
         public static readonly Vector2 TagSize = new(360f, 130f);
         public const float CardLift = 14f;
         public static readonly Color AvatarColour = new(0.75f, 0.82f, 0.9f, 1f), Vip = new(1f, 0.8f, 0.2f, 1f);
@@ -111,14 +116,14 @@ public static class HudBuilder
         return tween;
     }
 
-    static KickerNameTag NameTag(string name, RectTransform layer, GameSpriteCollection_SO art, Canvas canvas)
+    static KickerNameTag NameTag(string name, RectTransform layer, GameSpriteCollection_SO art, Canvas canvas, bool underFeet = false)
     {
         var bg = Img(name, layer, Layout.Dark, new Vector2(0.5f, 0.5f), Layout.TagSize, default, MenuArt.Panel);
-        bg.rectTransform.pivot = new Vector2(0.5f, 0f);
+        bg.rectTransform.pivot = new Vector2(0.5f, underFeet ? 1f : 0f);
         var tag = bg.gameObject.AddComponent<KickerNameTag>();
         tag.thisObjRect = bg.rectTransform;
         tag.myRect = layer;
-        tag.offset = Layout.TagOffset;
+        tag.offset = underFeet ? Layout.OwnKeeperTagOffset : Layout.TagOffset;
         tag.collection = art;
         tag.canvasGroup = bg.gameObject.AddComponent<CanvasGroup>();
         tag.badgeImage = Img("Badge", bg.transform, Color.white, new Vector2(0f, 0.5f), new Vector2(78f, 88f), new Vector2(48f, 0f));
@@ -371,7 +376,7 @@ public static class HudBuilder
         UIFactory.Stretch(opTagLayer);
         tweener.myTag = myTagLayer;
         tweener.opTag = opTagLayer;
-        ui.myNameTag = NameTag("MyNameTag", myTagLayer, art, canvas);
+        ui.myNameTag = NameTag("MyNameTag", myTagLayer, art, canvas, underFeet: true);
         ui.opNameTag = NameTag("OpNameTag", opTagLayer, art, canvas);
 
         var players = UIFactory.CreateRect("Players", main);

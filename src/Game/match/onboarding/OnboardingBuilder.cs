@@ -34,6 +34,9 @@ public static class OnboardingBuilder
         public static readonly Vector2 ArrowSize = new(110f, 110f);
         public static readonly Color BubbleColour = new(1f, 1f, 1f, 0.97f), BubbleText = new(0.1f, 0.12f, 0.16f, 1f);
         public static readonly Color Gold = new(1f, 0.84f, 0.3f, 1f), Dim = new(0f, 0f, 0f, 0.55f), White = new(1f, 1f, 1f, 1f);
+        /// <summary>Behind the gold prompts over the crowd and the pitch, which both have gold and light patches.</summary>
+        public static readonly Color PromptBack = new(0.04f, 0.06f, 0.12f, 0.78f);
+        public static readonly Vector2 PromptPadding = new(60f, 24f);
         public static readonly Color PlayColour = new(0.2f, 0.72f, 0.3f, 1f);
         public const int BubbleFont = 52, TitleFont = 56, PromptFont = 48, BigFont = 110;
         public const float PopTime = 0.35f, FadeTime = 0.4f;
@@ -79,11 +82,11 @@ public static class OnboardingBuilder
         }
 
         m.shotPoint = BuildMarker(parentUI);
-        m.textBubble = BuildBubble(parentUI);
-        // The hands draw over the bubble.
         m.handMoveTween = BuildHand(parentUI, "Hand");
         m.handMoveTweenFast = BuildHand(parentUI, "HandFast");
         m.handMoveTweenFast.timeToSwipe = 0.9f;
+        // The bubble draws over the hands: a stroke from the ball through it passes behind its words.
+        m.textBubble = BuildBubble(parentUI);
         m.playbtn = BuildPlay(parentUI, m);
         // Play shows with the welcome (step 0), not before.
         m.playbtn.SetActive(false);
@@ -122,6 +125,18 @@ public static class OnboardingBuilder
         t.raycastTarget = false;
         UIFactory.Place(t.rectTransform, anchor, box, Vector2.zero);
         return t;
+    }
+
+    /// <summary>A gold prompt on a dark pill (the pill is what moves and scales).</summary>
+    static RectTransform Prompt(string name, Transform parent, string text, int size, Vector2 anchor, Vector2 box)
+    {
+        var pill = UIFactory.CreateImage(name, parent, Layout.PromptBack, MenuArt.Panel);
+        pill.type = Image.Type.Sliced;
+        pill.raycastTarget = false;
+        UIFactory.Place(pill.rectTransform, anchor, box + Layout.PromptPadding, Vector2.zero);
+        var label = Label("Text", pill.transform, text, size, new Vector2(0.5f, 0.5f), box, Layout.Gold);
+        label.fontStyle = FontStyle.Bold;
+        return pill.rectTransform;
     }
 
     /// <summary>A full-canvas holder whose children are placed relative to the canvas centre.</summary>
@@ -209,11 +224,11 @@ public static class OnboardingBuilder
 
     static TweenComponentUI BuildFaster(Transform parent)
     {
-        var text = Label("Faster", parent, "Swipe faster!", Layout.TitleFont, new Vector2(0.5f, 0.62f), new Vector2(900f, 100f), Layout.Gold);
-        var tweens = text.gameObject.AddComponent<TweenComponentUI>();
-        tweens.tweensUI["Pop"] = Scale(text.rectTransform, new Vector2(0.3f, 0.3f), Vector2.one, 0.4f, Ease.OutBack);
-        tweens.tweensUI["Out"] = Scale(text.rectTransform, Vector2.one, Vector2.zero, 0.3f, Ease.InBack, delay: 1.6f);
-        text.gameObject.SetActive(false);
+        var prompt = Prompt("Faster", parent, "Swipe faster!", Layout.TitleFont, new Vector2(0.5f, 0.62f), new Vector2(560f, 100f));
+        var tweens = prompt.gameObject.AddComponent<TweenComponentUI>();
+        tweens.tweensUI["Pop"] = Scale(prompt, new Vector2(0.3f, 0.3f), Vector2.one, 0.4f, Ease.OutBack);
+        tweens.tweensUI["Out"] = Scale(prompt, Vector2.one, Vector2.zero, 0.3f, Ease.InBack, delay: 1.6f);
+        prompt.gameObject.SetActive(false);
         return tweens;
     }
 
@@ -245,10 +260,10 @@ public static class OnboardingBuilder
             rect = pulse.rectTransform, type = TweenTypeUI.tweenTypeUI.fadeImg, fadeFrom = 0.5f, fadeTo = 0f, time = 0.8f, delay = 0.6f,
             easeType = Ease.OutQuad, timeScale = true,
         };
-        var aim = Label("AimHint", holder, "Aim at the target!", Layout.PromptFont, new Vector2(0.5f, 0.7f), new Vector2(900f, 90f), Layout.Gold);
+        var aim = Prompt("AimHint", holder, "Aim at the target!", Layout.PromptFont, new Vector2(0.5f, 0.7f), new Vector2(560f, 90f));
         var aimTweens = aim.gameObject.AddComponent<TweenComponentUI>();
-        aimTweens.tweensUI["Pop"] = Scale(aim.rectTransform, new Vector2(0.3f, 0.3f), Vector2.one, 0.35f, Ease.OutBack);
-        aimTweens.tweensUI["Out"] = Scale(aim.rectTransform, Vector2.one, Vector2.zero, 0.3f, Ease.InBack, delay: 1.7f);
+        aimTweens.tweensUI["Pop"] = Scale(aim, new Vector2(0.3f, 0.3f), Vector2.one, 0.35f, Ease.OutBack);
+        aimTweens.tweensUI["Out"] = Scale(aim, Vector2.one, Vector2.zero, 0.3f, Ease.InBack, delay: 1.7f);
         aimTweens.onStart.AddListener(() => aim.gameObject.SetActive(true));
         aim.gameObject.SetActive(false);
 

@@ -418,7 +418,8 @@ public static class HudBuilder
         var result = ctx.controller.GetComponent<ResultController>();
         if (result != null)
         {
-            result.reasonText = Label("Decisive", root, "", Layout.BannerFont + 16, new Vector2(0.5f, 0.76f), new Vector2(900f, 100f));
+            // Below the result banners under the team panels (anchored at 0.8), which show "GOAL!" at the same moment.
+            result.reasonText = Label("Decisive", root, "", Layout.BannerFont + 16, new Vector2(0.5f, 0.71f), new Vector2(900f, 100f));
             result.reasonText.fontStyle = FontStyle.Bold;
             result.reasonText.gameObject.SetActive(false);
         }

@@ -78,7 +78,7 @@ public static partial class TeamViews
         t.card = UI.CardViews.BuildPicker("Card", root, w, showName: false);
         MenuStyle.AtTop((RectTransform)t.card.transform, new Vector2(w, h), 0, h / 2);
         // The bar and its count beside it, centred together in the tile.
-        var bar = new Vector2(180, 34);
+        var bar = new Vector2(180, 36);
         t.cardSlider = UI.CardViews.BuildSlider("Copies", root, bar, countBeside: true);
         MenuStyle.AtTop((RectTransform)t.cardSlider.transform, bar, -(bar.y * UI.CardViews.CountBesideWidth + 6) / 2, h + 24);
         t.slider = t.cardSlider.gameObject;

@@ -198,7 +198,7 @@ public static class SeasonScreen
         {
             var i = UIFactory.CreateImage("Image", g.transform, Color.white, s);
             i.raycastTarget = false;
-            UIFactory.Place(i.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(100, 100), new Vector2(0, 14));
+            UIFactory.Place(i.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(76, 76), new Vector2(0, 2));
             return i;
         }
         cell.lootboxTypeGo = Group("Lootbox");
@@ -206,16 +206,16 @@ public static class SeasonScreen
         cell.currencyTypeGo = Group("Currency");
         cell.currencyImage = Pic(cell.currencyTypeGo, MenuArt.Coin);
         cell.currencyQuantity = MenuStyle.Label("Quantity", cell.currencyTypeGo.transform, "", MenuStyle.Type.Caption, P.TextLight);
-        UIFactory.Place(cell.currencyQuantity.rectTransform, new Vector2(0.5f, 0), new Vector2(CellWidth - 20, 44), new Vector2(0, 26));
+        UIFactory.Place(cell.currencyQuantity.rectTransform, new Vector2(0.5f, 0), new Vector2(CellWidth - 20, 40), new Vector2(0, 22));
         cell.otherTypeGo = Group("Other");
         cell.otherImage = Pic(cell.otherTypeGo, MenuArt.Cards);
         var halo = UIFactory.CreateImage("Halo", cell.otherTypeGo.transform, new Color(1, 0.85f, 0.3f, 0.25f), MenuArt.Disc);
         halo.raycastTarget = false;
         halo.transform.SetAsFirstSibling();
-        UIFactory.Place(halo.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(150, 150), new Vector2(0, 14));
+        UIFactory.Place(halo.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(116, 116), new Vector2(0, 2));
         cell.haloFx = halo.gameObject;
         var label = MenuStyle.Label("New", cell.otherTypeGo.transform, "NEW", MenuStyle.Type.Caption, P.Coin);
-        UIFactory.Place(label.rectTransform, new Vector2(0.5f, 0), new Vector2(CellWidth - 20, 44), new Vector2(0, 26));
+        UIFactory.Place(label.rectTransform, new Vector2(0.5f, 0), new Vector2(CellWidth - 20, 40), new Vector2(0, 22));
         cell.newLabel = label.gameObject;
 
         cell.lockedStatusGo = Status(b.transform, "Locked", new Color(0, 0, 0, 0.5f), "VIP");
@@ -225,14 +225,19 @@ public static class SeasonScreen
         return cell;
     }
 
+    /// <summary>
+    /// A state's tint with its word on the cell's top strip. The tint lies under the reward (first among the cell's
+    /// children): over it, it would hide the amount it dims.
+    /// </summary>
     static GameObject Status(Transform cell, string name, Color tint, string label)
     {
         var img = UIFactory.CreateImage(name, cell, tint, MenuArt.Panel);
         img.type = Image.Type.Sliced;
         img.raycastTarget = false;
         UIFactory.Stretch(img.rectTransform);
+        img.transform.SetAsFirstSibling();
         var t = MenuStyle.Label("Label", img.transform, "<b>" + label + "</b>", MenuStyle.Type.Caption, P.TextLight);
-        UIFactory.Place(t.rectTransform, new Vector2(0.5f, 1), new Vector2(CellWidth - 20, 40), new Vector2(0, -24));
+        UIFactory.Place(t.rectTransform, new Vector2(0.5f, 1), new Vector2(CellWidth - 20, 40), new Vector2(0, -22));
         img.gameObject.SetActive(false);
         return img.gameObject;
     }

@@ -69,7 +69,7 @@ namespace UI
             pill.type = Image.Type.Sliced;
             pill.raycastTarget = false;
             UIFactory.Place(pill.rectTransform, new Vector2(0.5f, 0), new Vector2(width * 0.6f, width * 0.2f), new Vector2(0, width * 0.16f));
-            var t = MenuStyle.Label("Text", pill.transform, "x0", Size(width, 0.13f), P.TextLight);
+            var t = MenuStyle.Label("Text", pill.transform, "x0", Size(width, 0.13f, QuantityFloor), P.TextLight);
             t.fontStyle = FontStyle.Bold;
             UIFactory.Stretch(t.rectTransform);
             return (pill.gameObject, t);
@@ -84,8 +84,11 @@ namespace UI
             return (t, loc);
         }
 
+        /// <summary>The count on a card's pill is never drawn below a readable size; the pill holds it.</summary>
+        const int QuantityFloor = 24;
+
         /// <summary>A font size in the card's own scale, never below the menu's smallest caption at full size.</summary>
-        static int Size(float width, float share) => Math.Max(22, (int)(width * share));
+        static int Size(float width, float share, int floor = 22) => Math.Max(floor, (int)(width * share));
 
         static ItemCard BuildItem(RectTransform parent, float width, bool showName)
         {

@@ -110,7 +110,8 @@ public static class RouletteScreen
         var locked = UIFactory.CreateImage("Locked", rt, new Color(0, 0, 0, 0.7f), MenuArt.Panel);
         locked.type = Image.Type.Sliced;
         locked.raycastTarget = false;
-        UIFactory.Place(locked.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(900, 220), new Vector2(0, 90));
+        // In the spin button's place, which a locked wheel hides: over the wheel it hid the sectors' amounts.
+        UIFactory.Place(locked.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(900, 150), new Vector2(0, isVip ? -470 : -520));
         var lockedText = MenuStyle.Label("Text", locked.transform, "", MenuStyle.Type.Body, P.TextLight);
         UIFactory.Stretch(lockedText.rectTransform);
         var lockedLoc = lockedText.gameObject.AddComponent<LocalizedText>();
@@ -194,6 +195,11 @@ public static class RouletteScreen
     {
         var root = UIFactory.CreateRect("Hint Bubble", button);
         UIFactory.Place(root, new Vector2(0.5f, 0), Vector2.zero, Vector2.zero);
+        // Drawn above the menu's later buttons (the ball, the challenges tile) it hangs over, under the tab bar.
+        var layer = root.gameObject.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingLayerName = "Default";
+        layer.sortingOrder = MenuStyle.Order.Menu + 1;
         var group = root.gameObject.AddComponent<CanvasGroup>();
         group.alpha = 0;
         group.blocksRaycasts = false;
@@ -211,8 +217,9 @@ public static class RouletteScreen
         custom.dir = CustomBubble.bubbleDir.up;
         custom.bubbleSize = size;
         custom.bubbleY = 0;
-        // The body keeps its place left of the arrow at every size while it grows.
-        custom.offset = 1 - buttonSize.x / size.x;
+        // The body keeps its place left of the arrow at every size while it grows, its right edge under the
+        // button's (the button stands at the screen's right margin; further right it ran off the window).
+        custom.offset = 1 - buttonSize.x * 0.5f / size.x;
         custom.pivotCurve = AnimationCurve.Constant(0, 1, 1);
         custom.direction = arrow;
         custom.bubble = body.rectTransform;

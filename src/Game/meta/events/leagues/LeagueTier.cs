@@ -72,8 +72,12 @@ public class LeagueTier : MonoBehaviour
         if (flag != null) flag.Show(code);
     }
 
+    /// <summary>The name's right edge from the row's: clear of the value, and of the prize badge when it shows.</summary>
+    public const float NameRight = 220, NameRightWithPrize = 400, NameLeft = 230;
+
     public void SetReward(WeeklyLeaderboardData.Reward? prize)
     {
+        if (username != null) username.rectTransform.offsetMax = new Vector2(-(prize != null ? NameRightWithPrize : NameRight), 0);
         if (rewardGO == null) return;
         rewardGO.SetActive(prize != null);
         if (prize != null && reward != null) reward.text = UI.ToolkitUI.GetQuantityText(prize.quantity) + " " + UI.ToolkitUI.GetCurrencyIcon(prize.rewardId);
@@ -105,7 +109,11 @@ public class LeagueTier : MonoBehaviour
         t.flagGO = flagRoot.gameObject;
         t.flagText = flagRoot.codeText;
         t.username = MenuStyle.Label("Name", root.transform, "", MenuStyle.Type.Small, P.TextLight, TextAnchor.MiddleLeft);
-        MenuStyle.Inset(t.username.rectTransform, 230, 0, 330, 0);
+        MenuStyle.Inset(t.username.rectTransform, NameLeft, 0, NameRight, 0);
+        // A long name without spaces shrinks to fit its box rather than break between letters.
+        t.username.resizeTextForBestFit = true;
+        t.username.resizeTextMinSize = 24;
+        t.username.resizeTextMaxSize = MenuStyle.Type.Small;
         t.value = MenuStyle.Label("Value", root.transform, "", MenuStyle.Type.Small, P.Accent, TextAnchor.MiddleRight);
         t.value.fontStyle = FontStyle.Bold;
         MenuStyle.Inset(t.value.rectTransform, 600, 0, 28, 0);

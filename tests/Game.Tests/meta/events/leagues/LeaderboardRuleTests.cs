@@ -153,4 +153,29 @@ public class LeaderboardRuleTests
         }
         finally { EngineLoop.Reset(); }
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rows_name_ends_before_the_prize_badge_and_the_value(bool prize)
+    {
+        try
+        {
+            var tier = LeagueTier.BuildTemplate().GetComponent<LeagueTier>()!;
+            var row = (Engine.UI.RectTransform)tier.transform;
+            tier.SetReward(prize ? new WeeklyLeaderboardData.Reward { rewardId = "GM", quantity = 5 } : null);
+            // In the row's own units, from its right edge: the name box against the badge, or the widest value.
+            static (float left, float right) Span(Component c)
+            {
+                var r = ((Engine.UI.RectTransform)c.transform).rect;
+                var p = ((Engine.UI.RectTransform)c.transform).localPosition;
+                return (p.x + r.xMin, p.x + r.xMax);
+            }
+            float rowRight = row.rect.xMax;
+            float nameRight = Span(tier.username!).right;
+            if (prize) Assert.True(nameRight <= Span(tier.rewardGO!.transform).left, "the name box runs under the prize badge");
+            else Assert.True(rowRight - nameRight >= 200, "the name box runs under the value");
+        }
+        finally { EngineLoop.Reset(); }
+    }
 }

@@ -256,6 +256,9 @@ public static class OnlineScreens
         var searching = MenuStyle.Label("Searching", theirs, Layout.SearchingText, MenuStyle.Type.Body, P.TextMuted);
         MenuStyle.Inset(searching.rectTransform, Layout.AvatarSize + 2 * MenuStyle.Margin, 40, MenuStyle.Margin, 40);
         screen.searchingView = searching.gameObject;
+        // The searching line takes the place of the opponent's name, level and fee, which are empty until found.
+        var opInfo = theirs.Find("Info");
+        if (opInfo != null) searching.gameObject.AddComponent<HidesWhileShown>().hidden = opInfo.gameObject;
         var found = MenuStyle.Label("Found", rt, Layout.FoundText, MenuStyle.Type.Heading, P.Accent);
         MenuStyle.AtTop(found.rectTransform, new Vector2(900, 80), 0, 1370);
         found.gameObject.SetActive(false);
@@ -322,5 +325,13 @@ public static class OnlineScreens
         fx.targetText = text;
         fx.textAfter = " <sprite=1>";
         return fx;
+    }
+
+    /// <summary>Hides another object for as long as its own object is shown.</summary>
+    sealed class HidesWhileShown : MonoBehaviour
+    {
+        public GameObject? hidden;
+        protected override void OnEnable() => hidden?.SetActive(false);
+        protected override void OnDisable() => hidden?.SetActive(true);
     }
 }

@@ -320,13 +320,19 @@ public static class MenuScene
         var host = UIFactory.CreateRect("Tutorial Pointer", parent);
         UIFactory.Stretch(host);
         var pm = host.gameObject.AddComponent<TutorialPointManager>();
-        var hand = UIFactory.CreateImage("Hand", host, Color.white, MenuArt.Hand);
+        // The pointer is the fingertip; the hand hangs above it pointing down, clear of the target's label.
+        var pointer = UIFactory.CreateRect("Pointer", host);
+        pointer.sizeDelta = Vector2.zero;
+        var hand = UIFactory.CreateImage("Hand", pointer, Color.white, MenuArt.Hand);
         hand.raycastTarget = false;
         hand.rectTransform.sizeDelta = new Vector2(150, 150);
         hand.rectTransform.pivot = new Vector2(0.5f, 1f); // the fingertip
-        pm.pointer = hand.transform;
-        pm.animator = PopupAnimations.AttachClosing(hand.gameObject, null);
-        hand.gameObject.SetActive(false);
+        hand.rectTransform.anchoredPosition = Vector2.zero;
+        hand.rectTransform.localEulerAngles = new Vector3(0, 0, 180);
+        pm.pointer = pointer;
+        pm.pointAtTopEdge = true;
+        pm.animator = PopupAnimations.AttachClosing(pointer.gameObject, null);
+        pointer.gameObject.SetActive(false);
         return pm;
     }
 

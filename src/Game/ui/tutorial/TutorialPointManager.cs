@@ -13,6 +13,11 @@ public class TutorialPointManager : MonoBehaviour
     public bool atLocation = true;
     public Vector2 tartgetLocation;
     public Transform? optionalTarget;
+    /// <summary>
+    /// The fingertip goes to the middle of the target's top edge instead of its centre (the menu's hand points down
+    /// onto its target from above, so it hides none of the target's label).
+    /// </summary>
+    public bool pointAtTopEdge;
 
     protected override void Awake()
     {
@@ -29,9 +34,22 @@ public class TutorialPointManager : MonoBehaviour
         if (pointer != null) pointer.gameObject.SetActive(true);
         if (animator != null) animator.SetBool(Popup.EnabledParameter, true);
         atLocation = false;
-        var p = target.position;
-        tartgetLocation = new Vector2(p.x, p.y);
+        tartgetLocation = Aim(target);
         optionalTarget = null;
+    }
+
+    static readonly Vector3[] Corners = new Vector3[4];
+
+    /// <summary>Where the fingertip goes on a target.</summary>
+    public Vector2 Aim(Transform target)
+    {
+        if (pointAtTopEdge && target is Engine.UI.RectTransform rt)
+        {
+            rt.GetWorldCorners(Corners);
+            return new Vector2((Corners[1].x + Corners[2].x) / 2, (Corners[1].y + Corners[2].y) / 2);
+        }
+        var p = target.position;
+        return new Vector2(p.x, p.y);
     }
 
     public void PointToTarget(Transform target)
@@ -51,11 +69,7 @@ public class TutorialPointManager : MonoBehaviour
     public void OnFrame(float dt)
     {
         if (atLocation || pointer == null) return;
-        if (optionalTarget != null)
-        {
-            var t = optionalTarget.position;
-            tartgetLocation = new Vector2(t.x, t.y);
-        }
+        if (optionalTarget != null) tartgetLocation = Aim(optionalTarget);
         var from = pointer.position;
         var to = new Vector3(tartgetLocation.x, tartgetLocation.y, 0);
         var next = Vector3.Lerp(new Vector3(from.x, from.y, 0), to, Mathf.Clamp01(dt * Speed));

@@ -26,7 +26,8 @@ namespace UI
         public readonly Dictionary<Position, PostionValues> textPositions = new()
         {
             [Position.Top] = new(new Vector2(0.5f, 0.85f), new Vector2(0.5f, 0.85f)),
-            [Position.Center] = new(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)),
+            // Above the main menu's PLAY, over the ball, which the tutorial never points at.
+            [Position.Center] = new(new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.6f)),
             [Position.Bottom] = new(new Vector2(0.5f, 0.15f), new Vector2(0.5f, 0.15f)),
         };
 

@@ -376,4 +376,26 @@ public class TutorialTests : UiFixture
         Assert.Equal((1, 50, "targets"), (MatchmakingManagerGUI.divisionNumber, MatchmakingManagerGUI.divisionFee, MatchmakingManagerGUI.matchType));
         Assert.Equal(0, TutorialManagerGUI.tutorialLocal);
     }
+
+    [Fact]
+    public void The_menu_hand_reaches_the_top_edge_of_its_target_and_stops_there()
+    {
+        var canvas = UIFactory.CreateCanvas("Menu");
+        var button = UIFactory.CreateRect("Team Button", canvas.transform);
+        button.sizeDelta = new Vector2(200, 120);
+        button.anchoredPosition = new Vector2(100, -300);
+        var pointer = UIFactory.CreateRect("Pointer", canvas.transform);
+        var pm = canvas.gameObject.AddComponent<TutorialPointManager>();
+        pm.pointer = pointer;
+        pm.pointAtTopEdge = true;
+        EngineLoop.Step(0.016f);
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        pm.PointTo(button);
+        pm.OnFrame(0.2f);
+        pm.OnFrame(1f);
+        Assert.True(pm.atLocation);
+        Assert.Equal((corners[1].x + corners[2].x) / 2, pointer.position.x, 2);
+        Assert.Equal(corners[1].y, pointer.position.y, 2);
+    }
 }

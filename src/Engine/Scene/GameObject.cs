@@ -112,6 +112,30 @@ public sealed partial class GameObject : EngineObject
 
     public T AddComponent<T>() where T : Component => (T)AddComponent(typeof(T));
 
+    /// <summary>
+    /// A component type's attribute rules, read once per type: reading attributes is slow reflection, and a
+    /// screen full of widgets adds thousands of components.
+    /// </summary>
+    internal sealed class ComponentRules
+    {
+        public readonly bool single;
+        public readonly Type[] required;
+
+        ComponentRules(Type type)
+        {
+            single = type.GetCustomAttribute<DisallowMultipleComponent>(true) != null;
+            var list = new List<Type>();
+            foreach (var req in type.GetCustomAttributes<RequireComponent>(true))
+                foreach (var rt in new[] { req.m_Type0, req.m_Type1, req.m_Type2 })
+                    if (rt != null && !rt.IsAbstract) list.Add(rt);
+            required = list.ToArray();
+        }
+
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentRules> ByType = new();
+
+        public static ComponentRules Of(Type type) => ByType.GetOrAdd(type, t => new ComponentRules(t));
+    }
+
     public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
@@ -126,15 +150,15 @@ public sealed partial class GameObject : EngineObject
             throw new InvalidOperationException($"AddComponent: '{name}' already has a {_transform.GetType().Name}.");
         }
 
-        if (type.GetCustomAttribute<DisallowMultipleComponent>(true) != null)
+        var rules = ComponentRules.Of(type);
+        if (rules.single)
         {
             var existing = GetComponent(type);
             if (existing != null) return existing;
         }
 
-        foreach (var req in type.GetCustomAttributes<RequireComponent>(true))
-            foreach (var rt in new[] { req.m_Type0, req.m_Type1, req.m_Type2 })
-                if (rt != null && GetComponent(rt) == null && !rt.IsAbstract) AddComponent(rt);
+        foreach (var rt in rules.required)
+            if (GetComponent(rt) == null) AddComponent(rt);
 
         var c = CreateComponent(type);
         c._gameObject = this;

@@ -11,6 +11,8 @@ public static class Program
     {
         // Every project declares its own settings; they must all be known before the command line is read.
         LoadGameAssemblies();
+        // The scene builders are looked for beside the settings (both scan every type of the game).
+        var scenes = Task.Run(() => GameHost.FindScenes(GameHost.GameAssemblies().ToList()));
         Configuration.DeclareFrom(GameHost.GameAssemblies());
         LogFile? log = null;
         try
@@ -48,7 +50,7 @@ public static class Program
             return Usage(e.Message);
         }
 
-        try { return Run(); }
+        try { return Run(scenes); }
         finally { log?.Dispose(); }
     }
 
@@ -81,10 +83,10 @@ public static class Program
         }
     }
 
-    static int Run()
+    static int Run(Task<List<SceneManager.FoundBuilder>> scenes)
     {
         EmbeddedRealtimeServer.Install();
-        var known = GameHost.RegisterScenes(GameHost.GameAssemblies());
+        var known = GameHost.RegisterScenes(scenes.Result);
         string scene = AppOptions.StartScene(AppOptions.Scene.value, Game.MatchSwitches.Match.value);
         if (!SceneManager.IsRegistered(scene))
             return Usage($"unknown scene '{scene}'; known scenes: {(known.Count == 0 ? "(none)" : string.Join(", ", known))}");

@@ -159,6 +159,42 @@ public class GameHostTests
         Assert.NotEqual(first, Probe.Draws);
     }
 
+    [Fact]
+    public void The_first_scene_is_built_before_the_window_opens_and_its_real_time_runs_while_the_window_opens()
+    {
+        EngineLoop.Reset();
+        var order = new List<string>();
+        var steps = new List<float>();
+        var w = new FakeWindow();
+        var own = new NullInput();
+        SceneManager.RegisterScene("host-order", () =>
+        {
+            order.Add("scene built, backend headless " + GraphicsDevice.isHeadless);
+            new GameObject("steps").AddComponent<StepProbe>().steps = steps;
+            // A scene that drives the game itself (the random walk) keeps its input when the window comes.
+            Input.backend = own;
+        });
+        var host = new GameHost(new HostOptions { startScene = "host-order", frames = 4, fps = 60 }, _ =>
+        {
+            order.Add("window opened");
+            // A display and a GL driver that take their time.
+            Thread.Sleep(300);
+            return w;
+        }, _ => new SilentAudio());
+        Assert.Equal(0, host.Run());
+        Assert.Equal(new[] { "scene built, backend headless True", "window opened" }, order);
+        Assert.Same(own, Input.backend);
+        // The scene's first frame counts the opening: a real-time wait started by the scene is not held back by it.
+        Assert.True(steps[0] >= 0.29f, string.Join(", ", steps));
+        Assert.All(steps.Skip(1), s => Assert.True(s < 0.29f, string.Join(", ", steps)));
+    }
+
+    sealed class StepProbe : MonoBehaviour
+    {
+        public List<float> steps = new();
+        protected override void Update() => steps.Add(Time.unscaledDeltaTime);
+    }
+
     [Theory]
     [InlineData(new double[] { 10, 20, 30, 40 }, 50, 20)]
     [InlineData(new double[] { 10, 20, 30, 40 }, 95, 40)]

@@ -29,9 +29,16 @@ public sealed class GameHost
     public FrameStats statsFrom { get; } = new();
 
     /// <summary>Registers the scene builders of the given assemblies; returns the known scene names.</summary>
-    public static IReadOnlyList<string> RegisterScenes(IEnumerable<Assembly> assemblies)
+    public static IReadOnlyList<string> RegisterScenes(IEnumerable<Assembly> assemblies) => RegisterScenes(FindScenes(assemblies));
+
+    /// <summary>The scene builders of the given assemblies, in order (reflection only: any thread).</summary>
+    public static List<SceneManager.FoundBuilder> FindScenes(IEnumerable<Assembly> assemblies) =>
+        assemblies.SelectMany(SceneManager.FindBuilders).ToList();
+
+    /// <summary>Registers builders found by <see cref="FindScenes"/>; returns the known scene names.</summary>
+    public static IReadOnlyList<string> RegisterScenes(IEnumerable<SceneManager.FoundBuilder> found)
     {
-        foreach (var a in assemblies) SceneManager.RegisterBuildersFrom(a);
+        SceneManager.RegisterBuilders(found);
         return SceneManager.RegisteredScenes;
     }
 
@@ -54,7 +61,7 @@ public sealed class GameHost
         MainThread.Install();
         Application.ResetQuit();
         LogFile? log = null;
-        IHostWindow? window = null;
+        _window = null;
         var realClock = MainThread.Clock;
         // With fixed steps the game's real-time clock is the frame count: script times, real-time waits and
         // delayed main-thread work all follow the frames, not the machine's load.
@@ -64,14 +71,17 @@ public sealed class GameHost
         try
         {
             if (_o.logFile != null) log = new LogFile(_o.logFile);
-            window = _openWindow(_o);
             AudioSystem.Install(_openAudio(_o));
-            Input.backend = _o.inputScript != null ? Scripted(_o.inputScript, window) : window.CreateInput();
+            // The first scene is built at the end of the first frame, before the window opens: opening it (the
+            // display, the GL driver) takes a good part of a second, and the scene's own waits run meanwhile.
+            if (_o.width is int w && _o.height is int h) Screen.SetResolution(w, h, false);
+            _inputBeforeWindow = _o.inputScript != null ? Scripted(_o.inputScript, () => _window) : new NullInput();
+            Input.backend = _inputBeforeWindow;
 
             _o.beforeFirstScene?.Invoke();
             SceneManager.sceneLoaded += AfterSceneLoad;
             SceneManager.LoadScene(_o.startScene);
-            Loop(window, frameClock);
+            Loop(frameClock);
 
             if (_o.frameReport)
             {
@@ -88,7 +98,7 @@ public sealed class GameHost
         finally
         {
             try { AudioSystem.Install(new SilentAudio()); } catch (Exception e) { Console.Error.WriteLine(e); }
-            try { window?.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
+            try { _window?.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
             log?.Dispose();
             if (frameClock != null) MainThread.SwitchClock(realClock);
         }
@@ -111,14 +121,28 @@ public sealed class GameHost
         public double Now => frame * step;
     }
 
-    static ScriptedInput Scripted(string path, IHostWindow window)
+    IHostWindow? _window;
+    IInputBackend? _inputBeforeWindow;
+
+    /// <summary>The window, opened on first need (after the first frame, or before it when that frame is also the last).</summary>
+    IHostWindow OpenWindow()
+    {
+        if (_window != null) return _window;
+        _window = _openWindow(_o);
+        // The window's keyboard and mouse, unless the first scene put an input of its own in place (a script, a walk).
+        if (_o.inputScript == null && ReferenceEquals(Input.backend, _inputBeforeWindow)) Input.backend = _window.CreateInput();
+        return _window;
+    }
+
+    static ScriptedInput Scripted(string path, Func<IHostWindow?> window)
     {
         var script = InputScript.Load(path);
         var start = MainThread.Clock.Now;
-        return new ScriptedInput(script, () => MainThread.Clock.Now - start, () => (window.width, window.height));
+        return new ScriptedInput(script, () => MainThread.Clock.Now - start,
+            () => window() is { } w ? (w.width, w.height) : (Screen.width, Screen.height));
     }
 
-    void Loop(IHostWindow window, FrameClock? frameClock)
+    void Loop(FrameClock? frameClock)
     {
         double frameSeconds = FrameSeconds;
         var clock = Stopwatch.StartNew();
@@ -132,18 +156,19 @@ public sealed class GameHost
 
         for (int frame = 0; ; frame++)
         {
-            if (window.shouldClose) break;
+            var window = frame > 0 || IsLastFrame(0, 0, frameSeconds) ? OpenWindow() : null;
+            if (window != null && window.shouldClose) break;
 
             // A script is the only input of a scripted run: the real window's focus and minimising (which
             // arrive by the wall clock) must not cancel its touches or pause the game at a different frame each run.
-            bool f = scripted || window.isFocused;
+            bool f = scripted || window == null || window.isFocused;
             if (f != focused)
             {
                 focused = f;
                 if (!f) Input.CancelTouches();
                 EngineLoop.SendApplicationFocus(f);
             }
-            bool m = !scripted && window.isMinimized;
+            bool m = !scripted && window != null && window.isMinimized;
             if (m != minimized)
             {
                 minimized = m;
@@ -158,7 +183,7 @@ public sealed class GameHost
             double elapsed = frameClock != null ? frameClock.Now : frameStart - start;
             lastElapsed = elapsed;
             bool last = IsLastFrame(frame, elapsed, frameSeconds);
-            if (last && _o.screenshot != null) { window.RequestScreenshot(_o.screenshot); shotTaken = true; }
+            if (last && _o.screenshot != null) { OpenWindow().RequestScreenshot(_o.screenshot); shotTaken = true; }
 
             EngineLoop.Frame();
             double workEnd = clock.Elapsed.TotalSeconds;
@@ -180,9 +205,9 @@ public sealed class GameHost
         if (!double.IsNaN(lastStart)) AddFrame((clock.Elapsed.TotalSeconds - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed);
 
         // The game quit (or the window closed) before a planned last frame: show one more for the picture.
-        if (_o.screenshot != null && !shotTaken && !window.shouldClose)
+        if (_o.screenshot != null && !shotTaken && !OpenWindow().shouldClose)
         {
-            window.RequestScreenshot(_o.screenshot);
+            OpenWindow().RequestScreenshot(_o.screenshot);
             if (frameClock != null) frameClock.frame++;
             EngineLoop.Frame();
         }

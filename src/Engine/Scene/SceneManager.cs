@@ -114,9 +114,18 @@ public static class SceneManager
     public static IReadOnlyList<string> RegisteredScenes => BuildOrder;
 
     /// <summary>Registers every <c>[SceneBuilder("Name")] public static void Build()</c> in the assembly.</summary>
-    public static int RegisterBuildersFrom(Assembly assembly)
+    public static int RegisterBuildersFrom(Assembly assembly) => RegisterBuilders(FindBuilders(assembly));
+
+    /// <summary>A scene builder found in an assembly, or the reason a marked method cannot be one.</summary>
+    public readonly record struct FoundBuilder(string name, Action? build, string? error);
+
+    /// <summary>
+    /// The scene builders of an assembly in its declaration order. Reflection only, so it may run on another
+    /// thread while the start goes on (scanning every method of the game's assemblies takes a while).
+    /// </summary>
+    public static List<FoundBuilder> FindBuilders(Assembly assembly)
     {
-        int count = 0;
+        var found = new List<FoundBuilder>();
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
@@ -124,16 +133,32 @@ public static class SceneManager
         {
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                var attr = m.GetCustomAttribute<SceneBuilderAttribute>();
-                if (attr == null) continue;
+                if (!m.IsDefined(typeof(SceneBuilderAttribute), false)) continue;
+                var attr = m.GetCustomAttribute<SceneBuilderAttribute>()!;
                 if (m.GetParameters().Length != 0 || m.ReturnType != typeof(void) || m.IsGenericMethodDefinition)
                 {
-                    Debug.LogError($"Scene builder {type.Name}.{m.Name} must be a static void method without parameters.");
+                    found.Add(new FoundBuilder(attr.Name, null, $"Scene builder {type.Name}.{m.Name} must be a static void method without parameters."));
                     continue;
                 }
-                RegisterScene(attr.Name, (Action)Delegate.CreateDelegate(typeof(Action), m));
-                count++;
+                found.Add(new FoundBuilder(attr.Name, (Action)Delegate.CreateDelegate(typeof(Action), m), null));
             }
+        }
+        return found;
+    }
+
+    /// <summary>Registers builders found by <see cref="FindBuilders"/>, in their order; returns how many.</summary>
+    public static int RegisterBuilders(IEnumerable<FoundBuilder> found)
+    {
+        int count = 0;
+        foreach (var f in found)
+        {
+            if (f.build == null)
+            {
+                Debug.LogError(f.error);
+                continue;
+            }
+            RegisterScene(f.name, f.build);
+            count++;
         }
         return count;
     }

@@ -66,6 +66,7 @@ public class AuthenticationController : MonoBehaviour
         LogManagerPF.LogPF(LogManagerPF.Remote, LogState.InProgress);
         // Real time: an earlier scene may have left the time scale at 0.
         _configurationCall = Tweens.DelayedCall(ConfigurationDelay, () => remoteManager?.GetRemoteConfig(), ignoreTimeScale: true);
+        LiftFrameCap();
     }
 
     protected override void Start()
@@ -140,10 +141,8 @@ public class AuthenticationController : MonoBehaviour
         NewAddressableManager.instance.LoadTeamTextures(() =>
         {
             if (this == null || kickerPhotobooth == null) return;
-            LiftFrameCap();
             kickerPhotobooth.RenderTeam(() =>
             {
-                RestoreFrameCap();
                 teamTexturesLoadedAndRendered = true;
                 if (this != null) LoadAllSprites();
             }, true);
@@ -151,25 +150,27 @@ public class AuthenticationController : MonoBehaviour
     }
 
     /// <summary>
-    /// The frame cap while the portraits are drawn: each takes two frames, and waiting out a 60 Hz frame for
-    /// each would hold the start-up for about a quarter of a second.
+    /// The frame cap while the loading scene runs. Its steps wait for frames (the configuration's yield, the
+    /// title data's frame-by-frame wait, the backend's answers taken up at the next frame, two frames a
+    /// portrait, the menu's load): waiting out a 60 Hz frame for each would add about 0.4 s to the start-up,
+    /// and the loading screen itself needs no pace.
     /// </summary>
-    public const int PortraitFrameRate = 1000;
+    public const int LoadingFrameRate = 1000;
 
-    int? _capBeforePortraits;
+    int? _capBeforeLoading;
 
     void LiftFrameCap()
     {
-        _capBeforePortraits = Application.targetFrameRate;
-        Application.targetFrameRate = PortraitFrameRate;
+        _capBeforeLoading = Application.targetFrameRate;
+        Application.targetFrameRate = LoadingFrameRate;
     }
 
     /// <summary>The cap as it was, unless something else set one meanwhile.</summary>
     void RestoreFrameCap()
     {
-        if (_capBeforePortraits is not { } cap) return;
-        if (Application.targetFrameRate == PortraitFrameRate) Application.targetFrameRate = cap;
-        _capBeforePortraits = null;
+        if (_capBeforeLoading is not { } cap) return;
+        if (Application.targetFrameRate == LoadingFrameRate) Application.targetFrameRate = cap;
+        _capBeforeLoading = null;
     }
 
     void LoadAllSprites() => SpriteAddressableManager.LoadAllSprites(() =>

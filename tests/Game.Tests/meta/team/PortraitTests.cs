@@ -40,10 +40,12 @@ namespace Game.Tests.TeamScreens
         [InlineData(-1, false, -1)]
         [InlineData(30, false, 30)]
         [InlineData(30, true, 45)] // a cap set meanwhile (the battery saver) is kept
-        public void The_portraits_are_drawn_without_the_frame_cap_and_the_cap_comes_back_after(int before, bool setMeanwhile, int after)
+        public void The_loading_scene_runs_without_the_frame_cap_and_the_cap_comes_back_after(int before, bool setMeanwhile, int after)
         {
             Application.targetFrameRate = before;
             StartLoadingScene();
+            // From the start: the configuration's wait and every step that waits for a frame run uncapped too.
+            Assert.Equal(AuthenticationController.LoadingFrameRate, Application.targetFrameRate);
             var booth = AuthenticationController.Instance!.kickerPhotobooth!;
             var during = new List<int>();
             booth.portraitDrawn += _ =>
@@ -52,7 +54,10 @@ namespace Game.Tests.TeamScreens
                 if (setMeanwhile && during.Count == 3) Application.targetFrameRate = 45;
             };
             Assert.True(RunUntil(() => LeftLoading), "the start-up did not leave Loading; errors: " + ErrorText());
-            Assert.Equal(AuthenticationController.PortraitFrameRate, during[0]);
+            Assert.Equal(AuthenticationController.LoadingFrameRate, during[0]);
+            // The menu's load runs uncapped too; the cap comes back with the loading scene's end.
+            Assert.Equal(setMeanwhile ? 45 : AuthenticationController.LoadingFrameRate, Application.targetFrameRate);
+            EngineObject.DestroyImmediate(AuthenticationController.Instance!.gameObject);
             Assert.Equal(after, Application.targetFrameRate);
             Application.targetFrameRate = -1;
         }

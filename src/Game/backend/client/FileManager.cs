@@ -103,7 +103,7 @@ public static class FileManager
         {
             string content = value + LineEnd;
             if (name == ProtectedName) content = SessionProtection.Protect(content);
-            FileStore.WriteAllTextAtomic(path, content);
+            FileStore.WriteAllTextAtomic(path, content, durable: CacheWritesDurable);
             if (name == ProtectedName) SessionProtection.RestrictToOwner(path);
             return true;
         }
@@ -116,6 +116,14 @@ public static class FileManager
             return false;
         }
     }
+
+    /// <summary>
+    /// Cache files are replaced whole (a killed process leaves the old file or the new one) but not flushed to
+    /// the device first: every start writes them again from the backend's state, and one that a power loss
+    /// damaged is set aside and fetched again. The start-up writes some forty of them, and a flush each held it
+    /// up on a busy disk.
+    /// </summary>
+    public const bool CacheWritesDurable = false;
 
     // The last value of each cache file whose write failed, by path.
     static readonly Dictionary<string, (string name, string dir, string value)> FailedWrites = new(StringComparer.Ordinal);
@@ -165,7 +173,7 @@ public static class FileManager
 
     internal static void WriteRaw(string name, string dir, string raw)
     {
-        FileStore.WriteAllTextAtomic(PathOf(name, dir), raw);
+        FileStore.WriteAllTextAtomic(PathOf(name, dir), raw, durable: CacheWritesDurable);
         if (name == ProtectedName) SessionProtection.RestrictToOwner(PathOf(name, dir));
     }
 

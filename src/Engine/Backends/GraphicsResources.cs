@@ -84,20 +84,46 @@ public static class GraphicsResources
         return released;
     }
 
+    /// <summary>
+    /// Before the window opens: the C heap keeps at most <see cref="NativeHeap.Arenas"/> arenas. The software GL
+    /// driver draws on a thread per core, and with an arena each the pages its frames free stay spread over them.
+    /// </summary>
+    public static void LimitNativeArenas() => NativeHeap.LimitArenas();
+
     /// <summary>The C heap the GL driver keeps its texture and buffer storage in: freed pages go back to the system.</summary>
-    static class NativeHeap
+    internal static class NativeHeap
     {
+        /// <summary>Arenas of the C heap for the whole process (the main thread's and one to share).</summary>
+        public const int Arenas = 2;
+        const int MallocArenaMax = -8;
+
         static bool _unavailable;
+
+        /// <summary>Whether the arena limit was taken (false where the C library has no such setting).</summary>
+        public static bool arenasLimited { get; private set; }
+
+        /// <summary>Hand-backs made so far.</summary>
+        public static int trims { get; private set; }
 
         public static void Trim()
         {
             if (_unavailable || !OperatingSystem.IsLinux()) return;
-            try { MallocTrim(0); }
+            try { MallocTrim(0); trims++; }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; }
+        }
+
+        public static void LimitArenas()
+        {
+            if (_unavailable || !OperatingSystem.IsLinux() || arenasLimited) return;
+            try { arenasLimited = MallOpt(MallocArenaMax, Arenas) == 1; }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; }
         }
 
         [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
         static extern int MallocTrim(nuint pad);
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+        static extern int MallOpt(int param, int value);
     }
 
     /// <summary>"KIND NAME" of every live copy whose owner is still there, for finding what stays.</summary>

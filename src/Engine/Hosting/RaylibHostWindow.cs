@@ -19,6 +19,7 @@ internal sealed class RaylibHostWindow : IHostWindow
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && LocalDisplayMissing(display))
             throw new HostStartException($"the display {display} is not running; start Xvfb or run with --headless");
+        GraphicsResources.LimitNativeArenas();
         _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync && !o.fast };
         _window.Open();
         if (!RaylibInputWindowState.isReady)

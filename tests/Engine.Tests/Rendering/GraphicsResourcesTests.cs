@@ -67,4 +67,16 @@ public class GraphicsResourcesTests : IDisposable
     {
         Assert.Matches(@"^resources scene=Menu textures=\d+ render_textures=\d+ meshes=\d+ rss_mb=\d+\.\d$", GraphicsResources.CounterLine("Menu"));
     }
+
+    [Fact]
+    public void The_C_heap_keeps_two_arenas_and_each_release_hands_its_free_pages_back()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        GraphicsResources.LimitNativeArenas();
+        Assert.True(GraphicsResources.NativeHeap.arenasLimited);
+        int trims = GraphicsResources.NativeHeap.trims;
+        Draw(new Texture2D(8, 8), new Mesh());
+        GraphicsResources.ReleaseUnreferenced();
+        Assert.Equal(trims + 1, GraphicsResources.NativeHeap.trims);
+    }
 }

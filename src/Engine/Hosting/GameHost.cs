@@ -73,7 +73,7 @@ public sealed class GameHost
             if (_o.logFile != null) log = new LogFile(_o.logFile);
             AudioSystem.Install(_openAudio(_o));
             // The first scene is built at the end of the first frame, before the window opens: opening it (the
-            // display, the GL driver) takes a good part of a second, and the scene's own waits run meanwhile.
+            // display, the GL driver) takes a quarter of a second on a busy machine, and the scene's waits run meanwhile.
             if (_o.width is int w && _o.height is int h) Screen.SetResolution(w, h, false);
             _inputBeforeWindow = _o.inputScript != null ? Scripted(_o.inputScript, () => _window) : new NullInput();
             Input.backend = _inputBeforeWindow;

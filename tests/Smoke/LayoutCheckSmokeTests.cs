@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using TestSupport;
 using Xunit.Abstractions;
 
 namespace Smoke;
@@ -57,4 +58,25 @@ public class LayoutCheckSmokeTests(ITestOutputHelper output)
         Assert.Equal(1, planted.app.ExitCode);
         Assert.Equal(1, planted.screens);
     }
+
+    /// <summary>The whole walk at a size: at least 60 screens and states, none with a finding, a picture of each kept.</summary>
+    void WholeWalk(string window)
+    {
+        using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(30), StallLimit = TimeSpan.FromMinutes(5) };
+        var r = Check(app, window);
+        output.WriteLine($"{window}: screens={r.screens} findings={r.findings}; pictures in {Path.Combine(AppContext.BaseDirectory, "layout-check", window)}");
+        foreach (var l in r.lines) output.WriteLine($"layout {l.screen} {l.kind} \"{l.text}\"");
+        foreach (var m in Regex.Matches(r.app.LogText, @"layout-check-missed (\S+)").Select(x => x.Groups[1].Value)) output.WriteLine("missed " + m);
+        Assert.True(r.screens >= 60, r.app.ToString());
+        Assert.True(r.findings == 0, string.Join("\n", r.lines.Select(l => $"{l.screen} {l.kind} \"{l.text}\"")));
+        Assert.Equal(0, r.app.ExitCode);
+        Assert.True(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "layout-check", window), "*.png").Length >= r.screens);
+    }
+
+    /// <summary>Every size the screens are checked at, opt-in while findings remain (the lead moves 540 × 960 into the default run at zero).</summary>
+    [BenchmarkTheory]
+    [InlineData("540x960")]
+    [InlineData("720x1280")]
+    [InlineData("1080x1920")]
+    public void The_whole_walk_finds_nothing(string window) => WholeWalk(window);
 }

@@ -141,6 +141,22 @@ public class LayoutCheckTests
     }
 
     [Fact]
+    public void A_button_label_that_does_not_stand_out_from_its_face_gets_an_outline()
+    {
+        var f = new Fixture();
+        var green = UIFactory.CreateButton("Ok", f.panel.transform, "OK", new Color(0.21f, 0.76f, 0.42f, 1));
+        UIFactory.Place(green.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(0, 200));
+        var dark = UIFactory.CreateButton("Back", f.panel.transform, "BACK", new Color(0.1f, 0.15f, 0.3f, 1));
+        UIFactory.Place(dark.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), new Vector2(0, -200));
+        foreach (var b in new[] { green, dark }) b.GetComponentInChildren<Text>().color = Color.white;
+        Assert.Empty(f.Run());
+        // White on the green face reads by its dark outline only; white on the dark face needs none.
+        Assert.Equal(ReadableOutline.Dark, green.GetComponentInChildren<ReadableOutline>().drawnColor);
+        Assert.Null(dark.GetComponentInChildren<ReadableOutline>().drawnColor);
+        Assert.True(green.GetComponentInChildren<Text>().GetMesh().textRunCount > dark.GetComponentInChildren<Text>().GetMesh().textRunCount);
+    }
+
+    [Fact]
     public void A_rotated_label_is_measured_in_its_own_frame()
     {
         var f = new Fixture();

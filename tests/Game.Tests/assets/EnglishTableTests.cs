@@ -40,4 +40,23 @@ public class EnglishTableTests
         terms.Add(global::Game.UISharpshooterController.PrizeText);
         Assert.Empty(Missing(terms));
     }
+
+    static JToken Data(string file) => JToken.Parse(File.ReadAllText(Path.Combine(Root(), "src", "Game", "backend", "local", "data", file)));
+
+    [Fact]
+    public void Challenge_texts_box_names_and_the_season_pass_rows_have_english_text()
+    {
+        // The challenge cards show their "info" as a term ("Play {Amount} matches" was drawn as it is).
+        var terms = Data("challengeData.json").SelectTokens("..info").Select(t => (string)t!).ToList();
+        Assert.NotEmpty(terms);
+        terms.AddRange(Data("containers.json").SelectTokens("..displayName").Select(t => (string)t!));
+        // The catalogue's names are shown as terms on the cards and the pack opening, with their rarity and state.
+        terms.AddRange(Data("items.json").SelectTokens("..DisplayName").Select(t => (string)t!).Where(t => t.Length > 0));
+        terms.AddRange(new[] { "Common Rarity", "Rare Rarity", "Epic Rarity", global::UI.CardCollecting.NewItem, global::UI.CardCollecting.DuplicateItem });
+        // The wheel's box tiles and the season pass's reward rows.
+        terms.AddRange(new[] { "Common", "Pro", "Champion Pack", "Pro Pack", "Exclusive Kits", "Coins", "Gems" });
+        Assert.Empty(Missing(terms));
+        // A parameter of the term is written as the table writes parameters.
+        Assert.Equal("Play {[Amount]} matches", (string)English.Value["Play {Amount} matches"]!);
+    }
 }

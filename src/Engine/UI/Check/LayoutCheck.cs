@@ -317,7 +317,7 @@ public static class LayoutCheck
     static Color? OutlineColor(Text t)
     {
         foreach (var sh in t.GetComponents<Shadow>())
-            if (sh.isActiveAndEnabled && sh.effectColor.a >= 0.5f && sh.effectDistance.magnitude >= 1f) return sh.effectColor;
+            if (sh.drawnColor is Color c && c.a >= 0.5f && (sh is ReadableOutline || sh.effectDistance.magnitude >= 1f)) return c;
         return null;
     }
 

@@ -218,6 +218,9 @@ public class Shadow : UIBehaviour, IMeshModifier
     void Dirty() { GetComponent<Graphic>()?.SetVerticesDirty(); }
 
     public virtual void ModifyMesh(VertexHelper vh) => vh.PrependCopy(_effectDistance, _effectColor, useGraphicAlpha);
+
+    /// <summary>The colour drawn around the content, or null when nothing is drawn (a readable outline not needed).</summary>
+    public virtual Color? drawnColor => isActiveAndEnabled && _effectColor.a > 0 ? _effectColor : null;
 }
 
 /// <summary>An outline: four shadows around the content.</summary>
@@ -228,4 +231,43 @@ public class Outline : Shadow
         var d = effectDistance;
         vh.PrependCopies(new[] { new Vector2(d.x, d.y), new Vector2(-d.x, d.y), new Vector2(d.x, -d.y), new Vector2(-d.x, -d.y) }, effectColor, useGraphicAlpha);
     }
+}
+
+/// <summary>
+/// An outline drawn only when the text would not read on the graphic behind it (a button's face): below 3:1
+/// contrast a dark outline goes round light text and a light one round dark text.
+/// </summary>
+public class ReadableOutline : Outline
+{
+    public const float MinContrast = 3f;
+    public static readonly Color Dark = new(0.05f, 0.07f, 0.12f, 0.85f), Light = new(1f, 1f, 1f, 0.85f);
+    /// <summary>Canvas units the outline reaches out.</summary>
+    public const float Reach = 3f;
+    Color? _drawn;
+
+    /// <summary>The graphic behind the text: the nearest one on the objects above it.</summary>
+    Graphic? Behind()
+    {
+        for (var p = transform.parent; p != null; p = p.parent)
+        {
+            var g = p.gameObject.GetComponent<Graphic>();
+            if (g != null && g.isActiveAndEnabled && g.color.a > 0.5f) return g;
+        }
+        return null;
+    }
+
+    public override void ModifyMesh(VertexHelper vh)
+    {
+        var text = GetComponent<Graphic>();
+        var behind = Behind();
+        _drawn = null;
+        if (text == null || behind == null) return;
+        var fg = text.color; var bg = behind.color;
+        if (LayoutCheck.ContrastRatio(fg, bg) >= MinContrast) return;
+        var c = LayoutCheck.Luminance(fg) > LayoutCheck.Luminance(bg) ? Dark : Light;
+        _drawn = c;
+        vh.PrependCopies(new[] { new Vector2(Reach, -Reach), new Vector2(-Reach, -Reach), new Vector2(Reach, Reach), new Vector2(-Reach, Reach) }, c, useGraphicAlpha);
+    }
+
+    public override Color? drawnColor => isActiveAndEnabled ? _drawn : null;
 }

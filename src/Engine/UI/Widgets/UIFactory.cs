@@ -105,6 +105,8 @@ public static class UIFactory
         t.alignment = TextAnchor.MiddleCenter;
         t.raycastTarget = false;
         Stretch(t.rectTransform);
+        // A label whose colour does not stand out from the face gets an outline that does.
+        t.gameObject.AddComponent<ReadableOutline>();
         return b;
     }
 

@@ -17,11 +17,14 @@ public static class MatchLaunch
     static bool _applied;
 
     [StaticReset]
-    static void ResetStatics() => _applied = false;
+    static void ResetStatics() { _applied = false; modeOverride = null; }
 
-    public static string? Mode => MatchSwitches.Match.value;
+    /// <summary>A mode set by a developer tool for the next match scenes instead of the command line's (the layout check's).</summary>
+    public static string? modeOverride;
+
+    public static string? Mode => modeOverride ?? MatchSwitches.Match.value;
     public static bool Chooser => Mode == "chooser";
-    public static bool LocalBot => MatchSwitches.LocalBot.value || MonkeyWalk.Running;
+    public static bool LocalBot => MatchSwitches.LocalBot.value || MonkeyWalk.Running || LayoutCheckRun.Running;
     public static bool QuitAtEnd => MatchSwitches.QuitAtEnd.value;
 
     /// <summary>Sets the match context from the command line, once per run (a rematch keeps the context it has).</summary>

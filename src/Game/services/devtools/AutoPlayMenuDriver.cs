@@ -58,7 +58,7 @@ public class AutoPlayMenuDriver : MonoBehaviour
                 Tap(menus.FindMenu(UI.MenuManager.MainMenu), "Play Button");
                 break;
             case UI.MenuManager.DivisionSelect:
-                PayDivision(menus.FindMenu(UI.MenuManager.DivisionSelect));
+                PayDivision(menus.FindMenu(UI.MenuManager.DivisionSelect), Division);
                 break;
             case UI.MenuManager.Matchmaking:
                 // The search runs by itself and loads the match.
@@ -69,12 +69,13 @@ public class AutoPlayMenuDriver : MonoBehaviour
         }
     }
 
-    static void PayDivision(GameObject? screen)
+    /// <summary>Taps the pay button of a division on the division screen (the layout check starts its duel so too).</summary>
+    public static void PayDivision(GameObject? screen, int division)
     {
         if (screen == null) return;
         foreach (var tab in screen.GetComponentsInChildren<DivisionTab>(true))
         {
-            if (tab.savedData?.divisionId != Division || tab.payButton == null) continue;
+            if (tab.savedData?.divisionId != division || tab.payButton == null) continue;
             if (tab.payButton.isActiveAndEnabled && tab.payButton.interactable) tab.payButton.onClick.Invoke();
             return;
         }

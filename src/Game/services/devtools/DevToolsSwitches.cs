@@ -31,7 +31,7 @@ public static class DevToolsSwitches
         "with --layout-check: where the pictures of the screens go (default: layout-check in the data directory)");
 
     public static readonly Setting<string?> LayoutCheckOnly = Setting.Text("layout-check-only", "PATTERN",
-        "with --layout-check: check only the screens whose id matches (* for any characters)");
+        "with --layout-check: check only the screens whose id matches (* for any characters, | between patterns)");
 
     public static readonly Setting<string?> LayoutCheckPlant = Setting.Text("layout-check-plant", "FAULT",
         "with --layout-check: plant a fault on the main menu to see the check find it: move-label or drop-term",

@@ -15,16 +15,23 @@ public sealed partial class LayoutCheckRun : MonoBehaviour
     public static class Tuning
     {
         /// <summary>Frames in a row without anything in flight or moving before a screen is checked.</summary>
-        public const int RestFrames = 12;
+        public const int RestFrames = 8;
         /// <summary>A screen that never rests is checked after this many frames anyway.</summary>
-        public const int MaxWaitFrames = 180;
+        public const int MaxWaitFrames = 100;
         /// <summary>Frames given to a scene change before its screen counts as lost.</summary>
         public const int SceneWaitFrames = 1800;
+        /// <summary>Frames a popup or view opened at once is given to come in.</summary>
+        public const int SettleFrames = 40;
+        /// <summary>Frames the match HUD is given after the scene or a change of role (its banners come and go).</summary>
+        public const int MatchSettleFrames = 150;
         public const string ShotsFolder = "layout-check";
         public const string AllowListFile = "layout-allow.txt";
         /// <summary>A long player name: the longest the change-name rule accepts.</summary>
         public const string LongName = "Maximilian Oberhausers";
         public const int LargeBalance = 9_999_999;
+        public const int MatchesPlayed = 40;
+        /// <summary>Steps of the challenge cheat: enough to finish every challenge of the day.</summary>
+        public const int ChallengeSteps = 12;
         /// <summary>How far the planted fault moves a label onto its neighbour.</summary>
         public const float PlantedShift = 40f;
     }
@@ -128,14 +135,16 @@ public sealed partial class LayoutCheckRun : MonoBehaviour
         return null;
     }
 
-    bool Wanted(string screen) => _only == null || LayoutAllowList.Glob(_only, screen);
+    /// <summary>Whether <c>--layout-check-only</c> (patterns split by '|') lets this screen through.</summary>
+    bool Wanted(string screen) => _only == null || _only.Split('|').Any(p => LayoutAllowList.Glob(p, screen));
 
     // ---------------------------------------------------------------- one screen
 
     /// <summary>Waits for the screen to rest, saves its picture and checks it.</summary>
     IEnumerator Check(string screen, bool waitForRest = true)
     {
-        if (!Wanted(screen)) yield break;
+        // Terms looked up while a screen that is not checked was open belong to it.
+        if (!Wanted(screen)) { _missingTerms.Clear(); yield break; }
         int rest = 0, waited = 0;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         string? busy = null;

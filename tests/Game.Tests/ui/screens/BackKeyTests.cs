@@ -217,6 +217,27 @@ public class BackKeyTests : TeamFixture
     }
 
     [Fact]
+    public void Skipping_the_reveal_of_a_closed_pack_takes_its_swipe_hint_away()
+    {
+        Menu();
+        var box = new LootBoxCloudReturnData
+        {
+            lootboxId = "pro_d1",
+            grantedCards = new[] { new LootBoxGrantedCard { itemId = "ball_common_01", count = 2 } },
+            updatedInventory = PlayerDataPF.playerInventory.ToList(),
+        };
+        UIManager.Instance!.ToPackOpening(box, MenuManager.MainMenu, null);
+        Step(2);
+        var hint = PackOpeningManager.packAnimation!.hint!;
+        Assert.True(hint.activeInHierarchy);
+        // The skip opens the pack as the tear does: the hint no longer sits over the results grid's "Tap to continue".
+        EngineObject.FindObjectsOfType<PackOpeningManager>().Single().SkipReveal();
+        Step(2);
+        Assert.Equal(PackOpeningManager.State.Finished, PackOpeningManager.state);
+        Assert.False(hint.activeSelf);
+    }
+
+    [Fact]
     public void Back_in_the_wardrobe_and_in_the_order_mode_brings_the_header_and_tab_bar_back()
     {
         var (menus, _, t) = Menu();

@@ -312,13 +312,17 @@ namespace UI
             bg.type = Image.Type.Sliced; bg.raycastTarget = false;
             MenuStyle.AtTop(bg.rectTransform, new Vector2(MenuStyle.PopupWidth - 2 * MenuStyle.Margin, 260), 0, 380 + index * 280);
             var w = bg.gameObject.AddComponent<T>();
-            w.canvasGroup = bg.gameObject.AddComponent<CanvasGroup>();
-            w.currencyImage = UIFactory.CreateImage("Reward", bg.transform, Color.white, MenuArt.Coin);
+            // A locked or claimed slot fades its reward, not its panel or its state label: faded over the white
+            // window the whole row could not be read.
+            var content = UIFactory.CreateRect("Content", bg.transform);
+            UIFactory.Stretch(content);
+            w.canvasGroup = content.gameObject.AddComponent<CanvasGroup>();
+            w.currencyImage = UIFactory.CreateImage("Reward", content, Color.white, MenuArt.Coin);
             w.currencyImage.raycastTarget = false;
             UIFactory.Place(w.currencyImage.rectTransform, new Vector2(0, 0.5f), new Vector2(150, 150), new Vector2(120, 10));
-            w.ammountText = MenuStyle.Label("Amount", bg.transform, "", MenuStyle.Type.Heading, P.TextLight, TextAnchor.MiddleLeft);
+            w.ammountText = MenuStyle.Label("Amount", content, "", MenuStyle.Type.Heading, P.TextLight, TextAnchor.MiddleLeft);
             UIFactory.Place(w.ammountText.rectTransform, new Vector2(0, 0.5f), new Vector2(300, 90), new Vector2(380, 40));
-            w.timerText = MenuStyle.Label("Timer", bg.transform, "", MenuStyle.Type.Caption, P.TextMuted, TextAnchor.MiddleLeft);
+            w.timerText = MenuStyle.Label("Timer", content, "", MenuStyle.Type.Caption, P.TextMuted, TextAnchor.MiddleLeft);
             UIFactory.Place(w.timerText.rectTransform, new Vector2(0, 0.5f), new Vector2(360, 60), new Vector2(410, -50));
             var locked = MenuStyle.Label("Locked", bg.transform, "Locked", MenuStyle.Type.Small, P.TextMuted);
             UIFactory.Place(locked.rectTransform, new Vector2(1, 0.5f), new Vector2(220, 80), new Vector2(-150, 0));
@@ -332,9 +336,9 @@ namespace UI
             w.freeButtonGO = claim.gameObject;
             if (w is SponsorshipRewardPack pack)
             {
-                pack.guaranteedCoins = MenuStyle.Label("Coins", bg.transform, "", MenuStyle.Type.Caption, P.Coin, TextAnchor.MiddleLeft);
+                pack.guaranteedCoins = MenuStyle.Label("Coins", content, "", MenuStyle.Type.Caption, P.Coin, TextAnchor.MiddleLeft);
                 UIFactory.Place(pack.guaranteedCoins.rectTransform, new Vector2(0, 0.5f), new Vector2(300, 50), new Vector2(380, -30));
-                pack.guaranteedGems = MenuStyle.Label("Gems", bg.transform, "", MenuStyle.Type.Caption, P.Gem, TextAnchor.MiddleLeft);
+                pack.guaranteedGems = MenuStyle.Label("Gems", content, "", MenuStyle.Type.Caption, P.Gem, TextAnchor.MiddleLeft);
                 UIFactory.Place(pack.guaranteedGems.rectTransform, new Vector2(0, 0.5f), new Vector2(300, 50), new Vector2(380, -80));
             }
             return w;

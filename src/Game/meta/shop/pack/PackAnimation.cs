@@ -135,7 +135,8 @@ namespace UI
             if (tear.IsOpen) Open();
         }
 
-        void Open()
+        /// <summary>The pack is open: the hint goes, the reveal starts (from the tear, or at once when the reveal is skipped).</summary>
+        public void Open()
         {
             _runningOn = true;
             if (hint != null) hint.SetActive(false);

@@ -183,7 +183,12 @@ namespace UI
         public void SkipReveal()
         {
             if (!_opening || state == State.Finished) return;
-            if (state == State.Closed) OnPackOpened();
+            // Opened as the tear opens it, so its swipe hint does not stay over the results.
+            if (state == State.Closed)
+            {
+                packAnimation?.Open();
+                if (state == State.Closed) OnPackOpened();
+            }
             if (state == State.Opened) cardCollecting?.RevealAll();
             if (state == State.Opened) OnCardsCollected();
             if (state == State.Collected) Tap();

@@ -44,8 +44,10 @@ public class LayoutCheckSmokeTests(ITestOutputHelper output)
     [InlineData("drop-term", "untranslated")]
     public void A_planted_fault_on_the_main_menu_makes_the_check_fail(string fault, string kind)
     {
+        // Each run on a new player of its own: the check changes the player's state as it goes.
+        using var plainApp = new AppRunner { Timeout = TimeSpan.FromMinutes(10) };
         using var app = new AppRunner { Timeout = TimeSpan.FromMinutes(10) };
-        var plain = Check(app, "540x960", "--layout-check-only", "menu.MainMenu:new");
+        var plain = Check(plainApp, "540x960", "--layout-check-only", "menu.MainMenu:new");
         var planted = Check(app, "540x960", "--layout-check-only", "menu.MainMenu:new", "--layout-check-plant", fault);
         foreach (var l in planted.lines) output.WriteLine($"{l.screen} {l.kind} \"{l.text}\"");
         var plant = Regex.Match(planted.app.LogText, @"layout-check-plant \S+ ""([^""]+)""");

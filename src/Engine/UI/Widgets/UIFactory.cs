@@ -15,7 +15,8 @@ public static class UIFactory
         public static Color fill = new(0.26f, 0.6f, 1f, 1);
         public static Color handle = new(1, 1, 1, 1);
         public static Color inputBackground = new(0.95f, 0.95f, 0.95f, 1);
-        public static Color placeholder = new(0.5f, 0.5f, 0.5f, 0.8f);
+        // Dark enough to read on the light field (3:1 and more).
+        public static Color placeholder = new(0.40f, 0.40f, 0.44f, 1f);
         public static Color checkmark = new(0.15f, 0.55f, 0.2f, 1);
         public static int fontSize = 40;
         public static Vector2 buttonSize = new(400, 120);

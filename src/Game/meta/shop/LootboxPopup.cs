@@ -394,7 +394,7 @@ namespace UI
             var popup = root.gameObject.AddComponent<LootboxPopup>();
             popup.blurBackground = true;
             popup.packName = PopupLayout.Title(window, "Box");
-            popup.divisionName = MenuStyle.Label("Division", window, "", MenuStyle.Type.Caption, P.TextMuted);
+            popup.divisionName = MenuStyle.Label("Division", window, "", MenuStyle.Type.Caption, P.TextMutedOnLight);
             MenuStyle.AtTop(popup.divisionName.rectTransform, new Vector2(600, 44), 0, 150);
             popup.packGraphics = UIFactory.CreateImage("Pack", window, Color.white, MenuArt.Box);
             popup.packGraphics.raycastTarget = false;

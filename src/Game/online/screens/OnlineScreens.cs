@@ -192,6 +192,8 @@ public static class OnlineScreens
         var prize = MenuStyle.Label("Prize", card, "", MenuStyle.Type.Heading, Color.white);
         MenuStyle.AtTop(prize.rectTransform, new Vector2(500, 70), 0, 885);
         tab.prizeCoins = prize;
+        // The card takes its division's colour: its labels get an outline where they would not read on it.
+        foreach (var t in new[] { number, title, sliderText, win, lose, prizeTitle, prize }) t.gameObject.AddComponent<ReadableOutline>();
 
         var unlocked = UIFactory.CreateRect("Unlocked", card);
         UIFactory.Stretch(unlocked);

@@ -28,6 +28,8 @@ public sealed partial class LayoutCheckRun
 
         foreach (var state in States())
         {
+            if (!UI.MenuManager.MenuNames.Any(m => Wanted("menu." + Id(m) + ":" + state.name))
+                && !MenuSwitches.PopupNames.Any(p => Wanted("popup." + Id(p) + ":" + state.name))) continue;
             state.apply();
             yield return ReloadMenu();
             yield return MenuPass(state.name);
@@ -36,12 +38,15 @@ public sealed partial class LayoutCheckRun
         yield return PackOpening();
 
         // The way into a duel as a player takes it, the duel's HUD in both roles, its pause window and result screen.
-        yield return ReloadMenu();
-        yield return Matchmaking();
-        yield return MatchScreens("duel", kickerAndKeeper: true);
+        if (AnyWanted("matchmaking.searching", "matchmaking.found", "match.duel.kicker", "match.duel.keeper", "match.pause", "result.duel"))
+        {
+            yield return ReloadMenu();
+            yield return Matchmaking();
+            yield return MatchScreens("duel", kickerAndKeeper: true);
+        }
         foreach (var (mode, start) in MatchModes())
         {
-            if (!Wanted("match." + mode + "*") && !Wanted("result." + mode + "*")) continue;
+            if (!AnyWanted("match." + mode + ".kicker", "match." + mode + ".keeper", "match." + mode + ".entry", "result." + mode)) continue;
             start();
             // The practice drill is told apart by its mode; the sharpshooter run opens on its entry screen, as from the events menu.
             MatchLaunch.modeOverride = mode == OnboardingLaunch.Practice ? mode : null;
@@ -69,7 +74,7 @@ public sealed partial class LayoutCheckRun
     /// <summary>A box of three cards (one of them a duplicate) at its reveal and on its results grid; no coins or gems, so no balance moves.</summary>
     IEnumerator PackOpening()
     {
-        if (!Wanted("pack*")) yield break;
+        if (!AnyWanted("pack.reveal", "pack.results")) yield break;
         var data = new LootBoxCloudReturnData
         {
             lootboxId = "pro_d1",
@@ -101,7 +106,6 @@ public sealed partial class LayoutCheckRun
     /// <summary>The division's pay button starts the search; the matchmaking finds the bot and loads the duel.</summary>
     IEnumerator Matchmaking()
     {
-        if (!Wanted("matchmaking*") && !Wanted("match.duel*") && !Wanted("result.duel*")) yield break;
         MenuStartOptions.Apply(UI.MenuManager.DivisionSelect, null);
         for (int f = 0; f < 30; f++) yield return null;
         AutoPlayMenuDriver.PayDivision(UI.MenuManager.Instance?.FindMenu(UI.MenuManager.DivisionSelect), 1);
@@ -219,6 +223,8 @@ public sealed partial class LayoutCheckRun
             yield return CloseEverything();
         }
     }
+
+    bool AnyWanted(params string[] screens) => screens.Any(Wanted);
 
     static string Id(string name) => name.Replace(" ", "", StringComparison.Ordinal);
 

@@ -113,7 +113,7 @@ public static class AccountPopupsView
         }
         input.contentType = InputField.ContentType.Standard;
         popup.nameInput = input;
-        var rule = MenuStyle.Label("Rule", window, Texts.NameRule, MenuStyle.Type.Caption, P.TextMuted);
+        var rule = MenuStyle.Label("Rule", window, Texts.NameRule, MenuStyle.Type.Caption, P.TextMutedOnLight);
         MenuStyle.AtTop(rule.rectTransform, new Vector2(ButtonWidth, 60), 0, 350);
         var confirm = PopupLayout.OneButton(window, Texts.Confirm, P.Confirm);
         confirm.onClick.AddListener(popup.OnPurchaseClicked);

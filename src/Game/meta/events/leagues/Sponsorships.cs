@@ -192,7 +192,7 @@ namespace UI
             var popup = root.gameObject.AddComponent<SponsorshipPopup>();
             popup.blurBackground = true;
             PopupLayout.Title(window, "Sponsors");
-            popup.timerParam = MenuStyle.Label("Timer", window, "", MenuStyle.Type.Caption, P.TextMuted);
+            popup.timerParam = MenuStyle.Label("Timer", window, "", MenuStyle.Type.Caption, P.TextMutedOnLight);
             MenuStyle.AtTop(popup.timerParam.rectTransform, new Vector2(800, 60), 0, 190);
             for (int i = 0; i < 3; i++)
             {

@@ -140,7 +140,7 @@ public static class EventsScreen
         popup.blurBackground = true;
         PopupLayout.Title(window, EventName);
         PopupLayout.CloseButton(window, popup);
-        var note = MenuStyle.Label("Note", window, "Top prize", MenuStyle.Type.Small, P.TextMuted);
+        var note = MenuStyle.Label("Note", window, "Top prize", MenuStyle.Type.Small, P.TextMutedOnLight);
         MenuStyle.AtTop(note.rectTransform, new Vector2(MenuStyle.PopupWidth - 2 * MenuStyle.Margin, 60), 0, 170);
         popup.packImg = UIFactory.CreateImage("Pack", window, Color.white, MenuArt.Box);
         popup.packImg.raycastTarget = false;

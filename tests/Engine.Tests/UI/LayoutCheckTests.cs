@@ -125,6 +125,19 @@ public class LayoutCheckTests
         Assert.Equal("", Kinds(f.Run()));
     }
 
+    [Theory]
+    [InlineData(0.97f, true)]
+    [InlineData(1f, false)]
+    [InlineData(0.7f, false)]
+    public void A_banner_showing_through_a_nearly_opaque_panel_is_covered(float panelAlpha, bool found)
+    {
+        var f = new Fixture();
+        f.Label("Banner", "YOU WIN!", new Vector2(400, 80), Vector2.zero);
+        f.scene.Box("Result Panel", f.panel.transform, new Vector2(1080, 1920), Vector2.zero, new Color(0.05f, 0.12f, 0.08f, panelAlpha));
+        var kinds = Kinds(f.Run());
+        Assert.Equal(found ? "covered:YOU WIN!" : "", kinds);
+    }
+
     [Fact]
     public void A_text_with_a_strong_outline_reads_on_a_matching_colour()
     {

@@ -48,6 +48,9 @@ public sealed class LayoutCheckSettings
     public float opaqueAlpha = 0.5f;
     /// <summary>A graphic drawn over this share of the window with this alpha is a backdrop: what came before it is behind the screen, not on it.</summary>
     public float backdropCover = 0.95f, backdropAlpha = 0.35f;
+    /// <summary>A backdrop this opaque is a panel meant to hide what is behind it (a shade below it shows the screen behind on purpose);
+    /// a text that still shows through it by more than <see cref="ghostVisible"/> is reported as covered.</summary>
+    public float ghostPanelAlpha = 0.9f, ghostVisible = 0.004f;
     /// <summary>Texts fainter than this are not read by anyone (fading in or out, hidden).</summary>
     public float minTextAlpha = 0.1f;
     /// <summary>Pixels an element may stick out of the window before it counts.</summary>
@@ -96,7 +99,17 @@ public static class LayoutCheck
             if (seen.Add((kind, text))) found.Add(new LayoutFinding(kind, text, PathOf(t)));
         }
 
-        int front = FrontIndex(drawn, window, s);
+        int front = FrontIndex(drawn, window, s, out var backdrops);
+        // A text behind a nearly opaque backdrop still shows through it, faintly: hidden, yet not gone.
+        for (int i = 0; i < front; i++)
+        {
+            if (drawn[i].graphic is not Text t || string.IsNullOrWhiteSpace(t.text) || t.color.a * drawn[i].alpha < s.minTextAlpha) continue;
+            float through = 1f;
+            bool panel = false;
+            foreach (var (index, alpha) in backdrops)
+                if (index > i) { through *= 1f - alpha; panel |= alpha >= s.ghostPanelAlpha; }
+            if (panel && through > s.ghostVisible && Measure(t, drawn[i], i, window, s) != null) Add(LayoutFindingKind.Covered, Label(t), t.transform);
+        }
         var texts = new List<TextItem>();
         for (int i = front; i < drawn.Count; i++)
         {
@@ -122,8 +135,9 @@ public static class LayoutCheck
     }
 
     /// <summary>Index of the first graphic on the screen in front: the last backdrop that covers the window starts it.</summary>
-    static int FrontIndex(List<DrawnGraphic> drawn, Vector2 window, LayoutCheckSettings s)
+    static int FrontIndex(List<DrawnGraphic> drawn, Vector2 window, LayoutCheckSettings s, out List<(int index, float alpha)> backdrops)
     {
+        backdrops = new();
         int front = 0;
         float area = window.x * window.y;
         for (int i = 0; i < drawn.Count; i++)
@@ -134,7 +148,8 @@ public static class LayoutCheck
             if (g.color.a * d.alpha < s.backdropAlpha) continue;
             if (!d.matrix.isAxisAligned) continue;
             var r = Visible(UIMatrix.Bounds(d.matrix, g.rectTransform.rect), d.clip, window);
-            if (r.width * r.height >= s.backdropCover * area && MeanAlpha(g) * d.alpha >= s.backdropAlpha) front = i;
+            float a = MeanAlpha(g) * d.alpha;
+            if (r.width * r.height >= s.backdropCover * area && a >= s.backdropAlpha) { front = i; backdrops.Add((i, a)); }
         }
         return front;
     }

@@ -167,6 +167,11 @@ public class LayoutCheckTests
         Assert.Equal(ReadableOutline.Dark, green.GetComponentInChildren<ReadableOutline>().drawnColor);
         Assert.Null(dark.GetComponentInChildren<ReadableOutline>().drawnColor);
         Assert.True(green.GetComponentInChildren<Text>().GetMesh().textRunCount > dark.GetComponentInChildren<Text>().GetMesh().textRunCount);
+        // The dark face turned green later (a selected row): its label is outlined from the next frame.
+        dark.image!.color = new Color(0.21f, 0.76f, 0.42f, 1);
+        f.scene.Frame();
+        Assert.Empty(f.Run());
+        Assert.Equal(ReadableOutline.Dark, dark.GetComponentInChildren<ReadableOutline>().drawnColor);
     }
 
     [Fact]

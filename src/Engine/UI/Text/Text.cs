@@ -270,4 +270,15 @@ public class ReadableOutline : Outline
     }
 
     public override Color? drawnColor => isActiveAndEnabled ? _drawn : null;
+
+    Color _seenBehind;
+
+    // A face recoloured later (a selected row, a state colour) decides the outline again.
+    protected internal override void LateUpdate()
+    {
+        var c = Behind()?.color ?? Color.clear;
+        if (c == _seenBehind) return;
+        _seenBehind = c;
+        GetComponent<Graphic>()?.SetVerticesDirty();
+    }
 }

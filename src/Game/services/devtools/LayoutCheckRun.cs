@@ -90,11 +90,17 @@ public sealed partial class LayoutCheckRun : MonoBehaviour
     }
 
     // After the backend manager has loaded the server state (it was created before this): a new player starts past
-    // the onboarding match and the menu tutorial (its chapters are opened one by one later), the account offer and
-    // the running tournament's greeting seen, as a player who has played a few days.
+    // the onboarding match, in the menu tutorial's first chapter (the walk opens the chapters, then goes past them),
+    // the account offer and the running tournament's greeting seen.
     protected override void Start()
     {
-        MoveToChapter(GameConstants.TUTORIAL_END);
+        // Past the onboarding match as its end moves a player on: the tutorial's box is given then.
+        if (MockData.ServerPlayerData.Local.generalData.tutorialStep == 0)
+        {
+            var outcome = MockData.MockDataBridge.Execute("nextTutorialStep");
+            if (outcome.Error != null) Debug.LogError("--layout-check: the tutorial step could not be moved: " + outcome.Error.Message);
+        }
+        MoveToChapter(1);
         var boxes = MockData.ServerPlayerData.Local.lootBoxData;
         if (!boxes.tutorialCycleComplete)
         {

@@ -285,7 +285,7 @@ public sealed partial class LayoutCheckRun
     static void MoveToChapter(int chapter)
     {
         var general = MockData.ServerPlayerData.Local.generalData;
-        if (general.tutorialStep == chapter) return;
+        // The client's copy follows even when the backend is there already (the start reads the client's).
         general.tutorialStep = chapter;
         MockData.ServerPlayerData.Local.SaveGeneralData();
         MockData.PlayfabManagerCore.Client?.SetProgress(general.level, general.xp, general.tutorialStep);

@@ -446,7 +446,8 @@ public class ResultScreenUI : MonoBehaviour
             else ui.Back();
         });
         ui.rematchButton.onClick.AddListener(() => RematchManager.instance?.DoRematch());
-        ui.rematchInfo = Label("RematchInfo", root, "", 40, new Vector2(0.27f, 0.2f), new Vector2(520f, 70f), Tuning.Gold);
+        // Across both buttons: "The opponent wants a rematch!" does not fit over the rematch button alone.
+        ui.rematchInfo = Label("RematchInfo", root, "", 40, new Vector2(0.5f, 0.2f), new Vector2(960f, 70f), Tuning.Gold);
         void Notice(string text) { if (ui.rematchInfo != null) ui.rematchInfo.text = text; }
         ui.onOfferRemach = () => Notice(Tuning.OfferRematch);
         ui.onOfferedRemach = () => Notice(Tuning.OfferedRematch);

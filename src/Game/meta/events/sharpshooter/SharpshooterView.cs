@@ -17,7 +17,8 @@ namespace Game
         public const string FreeLabel = "Free entry", PaidLabel = "Play", ExitLabel = "Exit", OpenPackLabel = "Open pack", CompletedLabel = "Completed",
             TapLabel = "Tap to continue", LoadingLabel = "Loading...";
         public const int SortingOrder = 8;
-        public const float FadeTime = 0.3f, CellWidth = 170, CellHeight = 230;
+        // A cell holds the prize, its amount, the status dot under it and the points, one under the other.
+        public const float FadeTime = 0.3f, CellWidth = 170, CellHeight = 270, StripFromTop = 435;
 
         static float Width => 1080 - 2 * MenuStyle.Margin;
 
@@ -31,7 +32,8 @@ namespace Game
             var strip = UIFactory.CreateImage("Gameplay Strip", canvas.transform, P.Bar, MenuArt.Panel);
             strip.type = Image.Type.Sliced;
             strip.raycastTarget = false;
-            MenuStyle.AtTop(strip.rectTransform, new Vector2(Width, 150), 0, 260);
+            // Under the match clock and the pause button (253..343 from the top), not across them.
+            MenuStyle.AtTop(strip.rectTransform, new Vector2(Width, 150), 0, StripFromTop);
             var next = strip.gameObject.AddComponent<SharpshooterNextRewardUI>();
             next.gameplayScoreText = MenuStyle.Label("Score", strip.transform, "0", MenuStyle.Type.Title, P.TextLight, TextAnchor.MiddleLeft);
             MenuStyle.Inset(next.gameplayScoreText.rectTransform, 40, 0, 500, 0);

@@ -122,8 +122,16 @@ public class Animator : Behaviour
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);
     public void SetBool(int id, bool value) => SetBool(id, value, null);
     void SetBool(int id, bool value, string? name) { if (Find(id, AnimatorControllerParameterType.Bool, name) is Param p) p.b = value; }
-    public bool GetBool(string name) => Find(StringToHash(name), AnimatorControllerParameterType.Bool, name)?.b ?? false;
-    public bool GetBool(int id) => Find(id, AnimatorControllerParameterType.Bool, null)?.b ?? false;
+    /// <summary>A bool parameter, or whether a trigger is set and not yet taken by a transition.</summary>
+    public bool GetBool(string name) => BoolOrTrigger(StringToHash(name), name);
+    public bool GetBool(int id) => BoolOrTrigger(id, null);
+
+    bool BoolOrTrigger(int id, string? name)
+    {
+        EnsureBound();
+        if (m_Params.TryGetValue(id, out var p) && p.def.type is AnimatorControllerParameterType.Bool or AnimatorControllerParameterType.Trigger) return p.b;
+        return Find(id, AnimatorControllerParameterType.Bool, name)?.b ?? false;
+    }
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value, name);
     public void SetFloat(int id, float value) => SetFloat(id, value, null);

@@ -437,6 +437,7 @@ public partial class Ball : MonoBehaviour
 
     void StartRunUp()
     {
+        BallPeers.keeper?.OnRunUp();
         if (playerScript != null) playerScript.PlayAnim();
         else StartCoroutine(KickWithoutKicker());
     }
@@ -454,7 +455,6 @@ public partial class Ball : MonoBehaviour
         if (grass != null) grass.GetComponent<ParticleSystem>()?.Play();
         soundComponent?.PlayOnce("Kick", false);
         state = ballState.curveFly;
-        BallPeers.keeper?.OnBallKicked();
         if (IsLocalBall) cameraScript?.TrackBall();
     }
 }

@@ -23,8 +23,8 @@ public interface IBallKeeper
     void CatchBall();
     /// <summary>The caught ball has reached the hand.</summary>
     void OnBallInHand();
-    /// <summary>The foot met the ball: its flight begins.</summary>
-    void OnBallKicked();
+    /// <summary>The kicker starts his run-up.</summary>
+    void OnRunUp();
     Vector3 GetReflectDir();
 }
 

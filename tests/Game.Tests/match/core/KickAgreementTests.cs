@@ -105,16 +105,28 @@ public class KickAgreementTests
         return new Kick(ball.moveSpeed, ball.endPos, ball.savedControlPoint);
     }
 
-    /// <summary>The defending device: the shot arrives, its bot keeper dives by itself; every dive record it sends, and what it saw.</summary>
-    static Defended Defend(Kick k, bool catches, int seed, Func<int, float> timing)
+    /// <summary>
+    /// The defending device: the shot arrives, its bot keeper dives by itself (or, given a direction, the player
+    /// dives that way once the run-up is half played); every dive record it sends, and what it saw.
+    /// </summary>
+    static Defended Defend(Kick k, bool catches, int seed, Func<int, float> timing, Direction? earlyDive = null)
     {
         Load(seed, timing);
         var results = Results();
         var dives = new List<Dive>();
         ReplayController.diveRecorded += (p, d) => dives.Add(new Dive(p, d));
         var gc = Role(GameStates.Defending);
-        GoalKeeper.instance!.goalkeeperState = catches ? gkState.autoCatch : gkState.missCatch;
+        var gk = GoalKeeper.instance!;
+        gk.goalkeeperState = earlyDive.HasValue ? gkState.none : catches ? gkState.autoCatch : gkState.missCatch;
         gc.mainBall!.SetReplayShot(k.speed, k.end, k.control, Ball.PlayerAnim.normal);
+        if (earlyDive is Direction dir)
+        {
+            var kicker = gc.mainBall.playerScript!;
+            for (int i = 0; i < 600 && !(kicker.isShooting && kicker.animTime >= 0.5f); i++) Step(timing, 1);
+            Assert.True(kicker.isShooting, "the run-up never got half way");
+            gk.actualDir = dir;
+            gk.SwipeEnded();
+        }
         return new Defended(Fly(timing, results), dives) { poses = new(_probe!.poses) };
     }
 
@@ -145,12 +157,22 @@ public class KickAgreementTests
     [InlineData(4, true)]
     [InlineData(6, true)]
     [InlineData(10, true)]
-    public void Both_devices_see_the_keeper_meet_the_ball_alike_whatever_their_frame_rates(int seed, bool catches)
+    public void Both_devices_see_the_keeper_meet_the_ball_alike_whatever_their_frame_rates(int seed, bool catches) =>
+        BothAlike(seed, catches, null);
+
+    // A keeper who dives while the kicker is still running up: the record holds how far the run-up had got.
+    [Theory]
+    [InlineData(4, Direction.UpLeft)]
+    [InlineData(10, Direction.Right)]
+    public void A_dive_during_the_run_up_meets_the_ball_alike_on_both_devices(int seed, Direction dir) => BothAlike(seed, false, dir);
+
+    static void BothAlike(int seed, bool catches, Direction? earlyDive)
     {
         var kick = BotKick(seed);
-        var defended = Defend(kick, catches, 100 + seed, Timings["60 fps"]);
+        var defended = Defend(kick, catches, 100 + seed, Timings["60 fps"], earlyDive);
         Assert.NotEmpty(defended.dives);
-        if (!catches) Assert.True(defended.dives.Count >= 2, defended.ToString());
+        if (earlyDive.HasValue) Assert.True(defended.dives[0].progress < 0, defended.ToString());
+        else if (!catches) Assert.True(defended.dives.Count >= 2, defended.ToString());
         foreach (var timing in new[] { "uneven", "30 fps" })
         {
             var (result, poses) = Attack(kick, defended, 200 + seed, Timings[timing]);

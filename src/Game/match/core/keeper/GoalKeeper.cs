@@ -168,13 +168,16 @@ public partial class GoalKeeper : MonoBehaviour, IBallKeeper
     public void OnBallInHand() { }
 
     /// <summary>
-    /// A keeper still standing starts his idle loop afresh as the ball flies: how long he stood before the kick
-    /// (the attacking device waits before its run-up, the defending one does not) must not move his hands.
+    /// A keeper still standing starts his idle loop afresh as the run-up starts: how long he stood before it (the
+    /// attacking device waits before its run-up, the defending one does not) must not move his hands.
     /// </summary>
-    public void OnBallKicked()
+    public void OnRunUp()
     {
         if (moveGK || moveToTarget || midProgress || playingAnim || animator == null) return;
-        if (animator.GetCurrentAnimatorStateInfo(0).IsName(IdleState) && !animator.IsInTransition(0)) animator.Play(IdleState, 0, 0f);
+        if (!animator.GetCurrentAnimatorStateInfo(0).IsName(IdleState) || animator.IsInTransition(0)) return;
+        animator.Play(IdleState, 0, 0f);
+        // the pose of the fresh loop at once: no contact may meet the old one
+        animator.Update(0f);
     }
 
     public const string IdleState = "Idle";

@@ -30,7 +30,14 @@ public class Player : MonoBehaviour, IBallKicker
     static void ResetStatics() => onShotAnim = null;
 
     public bool left { get => _left; set => _left = value; }
-    public float animTime { get => _animTime; set => _animTime = value; }
+    /// <summary>How far the run-up has got (0 to 1); read from the animator while it runs, as the physics step has it.</summary>
+    public float animTime { get => isShooting && InRunUp ? CurrentNormalizedTime() : _animTime; set => _animTime = value; }
+
+    /// <summary>The state of the kick being played (its trigger's name), entered once the animator takes the trigger.</summary>
+    string? _runUpState;
+
+    bool InRunUp => anim != null && _runUpState != null && anim.runtimeAnimatorController != null && !anim.GetBool(_runUpState)
+        && !anim.IsInTransition(0) && anim.GetCurrentAnimatorStateInfo(0).IsName(_runUpState);
     public bool isShooting { get => _isShooting; set => _isShooting = value; }
 
     protected override void Awake()
@@ -70,6 +77,7 @@ public class Player : MonoBehaviour, IBallKicker
         animTime = 0f;
         isShooting = true;
         var trigger = TriggerFor(actualAnim, left);
+        _runUpState = trigger;
         if (trigger != null) anim?.SetTrigger(trigger);
     }
 
@@ -111,8 +119,7 @@ public class Player : MonoBehaviour, IBallKicker
     protected override void Update()
     {
         // Until the run-up state is entered the idle loop's time is not the run-up's.
-        if (isShooting && anim != null && !anim.GetCurrentAnimatorStateInfo(0).IsName(KickerClips.IdleState))
-            animTime = CurrentNormalizedTime();
+        if (isShooting && InRunUp) animTime = CurrentNormalizedTime();
         if (kitMat != null && hipsTr != null) kitMat.SetFloat("_Threshold", WrapYaw(hipsTr.localEulerAngles.y));
     }
 

@@ -282,6 +282,9 @@ public static partial class GameScene
         var figure = PlayerFigure.BuildDressable(go.transform, 0f, skins, Figures.KickerKit);
         var animator = go.AddComponent<Animator>();
         animator.runtimeAnimatorController = KickerClips.Controller();
+        // The run-up follows the physics steps too: the foot meets the ball, and a keeper who dived during the
+        // run-up dived, at the same step of it on both devices of a duel.
+        animator.updateMode = AnimatorUpdateMode.AnimatePhysics;
         var player = go.AddComponent<Player>();
         player.anim = animator;
         player.left = true;

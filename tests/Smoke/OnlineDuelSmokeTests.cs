@@ -248,6 +248,17 @@ public class OnlineDuelSmokeTests(ITestOutputHelper output)
         Assert.Equal(2, ends1.Length);
         Assert.Equal(2, ends2.Length);
         for (int i = 0; i < 2; i++) OnlineDuel.Mirrored(ends1[i], ends2[i]);
+        // the offer as the player saw it: the matchmaking screen with the last opponent and its REMATCH button
+        string dir = Path.Combine(Path.GetTempPath(), "freekick-online-shots");
+        Directory.CreateDirectory(dir);
+        foreach (var (app, name) in new[] { (a, "alice"), (b, "bruno") })
+        {
+            var pictures = Directory.GetFiles(app.DataDir, "menu-rematch-offer.png", SearchOption.AllDirectories);
+            Assert.True(pictures.Length == 1, name + ": no picture of the menu's rematch offer");
+            string picture = pictures[0];
+            File.Copy(picture, Path.Combine(dir, name + "-menu-rematch-offer.png"), overwrite: true);
+            _out.WriteLine("picture: " + Path.Combine(dir, name + "-menu-rematch-offer.png"));
+        }
     }
 
     static readonly Regex PeerWait = new(@"kick-outcomes kick=(\d+) peer_wait_ms=(\d+) agreed=(true|false)");

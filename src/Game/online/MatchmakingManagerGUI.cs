@@ -105,8 +105,11 @@ public class MatchmakingManagerGUI : MonoBehaviour
     /// <summary>Back from a match with its room still held: the last opponent, and the rematch handshake.</summary>
     void OfferRematch()
     {
+        // not a search, nor a new opponent: both sides as they played, and the fee a rematch costs each
         if (searchingView != null) searchingView.SetActive(false);
-        if (foundView != null) foundView.SetActive(true);
+        if (foundView != null) foundView.SetActive(false);
+        ShowOwnSide();
+        if (opponentImage != null) opponentImage.sprite = OpponentDataPF.avatarSprite ?? botDataGenerator?.defaultAvatar;
         PlayerNameText.Show(opponentTeamName, OpponentDataPF.displayName);
         if (opponentLevel != null) opponentLevel.text = OpponentDataPF.opponentLevel.ToString(CultureInfo.InvariantCulture);
         FeeTaken(false);
@@ -125,6 +128,11 @@ public class MatchmakingManagerGUI : MonoBehaviour
         yield return new WaitForSecondsRealtime(OnlineDuelSwitches.Think);
         if (NetworkStatic.rematches < wanted && rematchEntry != null && rematchEntry.activeSelf)
         {
+            // a picture of the offer as the player sees it, for the window tests
+            string picture = System.IO.Path.Combine(Application.persistentDataPath, OnlineDuelSwitches.OfferPicture);
+            ScreenCapture.CaptureScreenshot(picture);
+            Debug.LogAlways("menu-rematch: offer pictured at " + picture);
+            yield return null;
             Debug.LogAlways("menu-rematch: asking for a rematch");
             bttn_Rematch();
         }
@@ -144,6 +152,16 @@ public class MatchmakingManagerGUI : MonoBehaviour
         disconnectOnDisable = false;
     }
 
+    /// <summary>The player's name and level, each side's entry fee, and an empty prize pool.</summary>
+    void ShowOwnSide()
+    {
+        PlayerNameText.Show(myTeamName, PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId);
+        if (myLevel != null) myLevel.text = PlayerDataPF.userLevel.ToString(CultureInfo.InvariantCulture);
+        if (entryFee != null) entryFee.text = CoinText(divisionFee);
+        if (opponentEntryFee != null) opponentEntryFee.text = CoinText(divisionFee);
+        if (prizePool != null) prizePool.text = CoinText(0);
+    }
+
     static string CoinText(int amount) => amount.ToString(CultureInfo.InvariantCulture) + " <sprite=1>";
 
     public void SearchStart()
@@ -155,11 +173,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         if (searchingView != null) searchingView.SetActive(true);
         if (foundView != null) foundView.SetActive(false);
         FeeTaken(false);
-        PlayerNameText.Show(myTeamName, PlayerDataPF.accountInfo?.TitleInfo?.DisplayName ?? PlayerDataPF.DefaultPlayerId);
-        if (myLevel != null) myLevel.text = PlayerDataPF.userLevel.ToString(CultureInfo.InvariantCulture);
-        if (entryFee != null) entryFee.text = CoinText(divisionFee);
-        if (opponentEntryFee != null) opponentEntryFee.text = CoinText(divisionFee);
-        if (prizePool != null) prizePool.text = CoinText(0);
+        ShowOwnSide();
         entryFeeFx?.SetNumbers(divisionFee, 0);
         opponentEntryFeeFx?.SetNumbers(divisionFee, 0);
         prizePoolFx?.SetNumbers(0, 2 * divisionFee, Clips.PrizeDelay);

@@ -12,6 +12,8 @@ public static class OnlineDuelSwitches
         min: 0, max: 100);
 
     public const double QuitAfterLeavingMs = 2000;
+    /// <summary>The file in the data folder that the menu's rematch aid pictures the offer into.</summary>
+    public const string OfferPicture = "menu-rematch-offer.png";
 
     /// <summary>The pause before the testing aids answer.</summary>
     public const float Think = 1.5f;

@@ -175,6 +175,26 @@ public class LayoutCheckTests
     }
 
     [Fact]
+    public void A_soft_glow_whose_rim_bleeds_off_the_window_is_not_outside()
+    {
+        var f = new Fixture();
+        // A radial glow: opaque in the middle, clear towards its edge.
+        var tex = new Texture2D(32, 32);
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(16, 16)) / 16f;
+                tex.SetPixel(x, y, new Color(1, 1, 1, Mathf.Clamp01(1 - d * 1.6f)));
+            }
+        tex.Apply();
+        var glow = f.scene.Box("Glow", f.panel.transform, new Vector2(400, 400), new Vector2(-400, 0));
+        glow.sprite = Sprite.Create(tex, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
+        Assert.Empty(f.Run());
+        glow.rectTransform.anchoredPosition = new Vector2(-620, 0);
+        Assert.Equal(LayoutFindingKind.Offscreen, Assert.Single(f.Run()).kind);
+    }
+
+    [Fact]
     public void A_rotated_label_is_measured_in_its_own_frame()
     {
         var f = new Fixture();

@@ -448,7 +448,24 @@ public static class LayoutCheck
         if (r.xMax <= 0 || r.yMax <= 0 || r.xMin >= window.x || r.yMin >= window.y) return;
         bool outX = (r.xMin < -tol || r.xMax > window.x + tol) && !(r.xMin <= tol && r.xMax >= window.x - tol);
         bool outY = (r.yMin < -tol || r.yMax > window.y + tol) && !(r.yMin <= tol && r.yMax >= window.y - tol);
-        if (outX || outY) add(LayoutFindingKind.Offscreen, g is Text tx ? Label(tx) : g.gameObject.name, g.transform);
+        if (!outX && !outY) return;
+        // A picture whose part outside the window is see-through there (a soft glow's rim) shows nothing outside.
+        if (g is not Text && !PaintsOutside(d, r, window, tol, outX, outY)) return;
+        add(LayoutFindingKind.Offscreen, g is Text tx ? Label(tx) : g.gameObject.name, g.transform);
+    }
+
+    /// <summary>Whether the graphic paints (alpha 0.1 or more) anywhere in its part beyond the window's edges.</summary>
+    static bool PaintsOutside(in DrawnGraphic d, Rect r, Vector2 window, float tol, bool outX, bool outY)
+    {
+        const int n = 12;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                var p = new Vector2(r.xMin + (x + 0.5f) / n * r.width, r.yMin + (y + 0.5f) / n * r.height);
+                bool beyond = outX && (p.x < -tol || p.x > window.x + tol) || outY && (p.y < -tol || p.y > window.y + tol);
+                if (beyond && ColorAt(d with { clip = null }, p).a >= 0.1f) return true;
+            }
+        return false;
     }
 
     static bool PaintsSomething(Graphic g, float alpha)

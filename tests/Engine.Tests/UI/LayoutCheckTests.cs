@@ -195,6 +195,39 @@ public class LayoutCheckTests
     }
 
     [Fact]
+    public void A_coin_after_a_price_is_not_read_as_text_against_itself()
+    {
+        var f = new Fixture();
+        // A coin the colour of the price: drawn in the text, so what is "behind" it is the coin itself.
+        var tex = new Texture2D(8, 8);
+        for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex.SetPixel(x, y, new Color(1f, 0.65f, 0.1f, 1));
+        tex.Apply();
+        var asset = new SpriteAsset();
+        asset.Add("coin", Sprite.Create(tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f)));
+        var price = f.Label("Fee", "18 <sprite=0>", new Vector2(300, 80), Vector2.zero, new Color(1f, 0.65f, 0.1f, 1));
+        price.spriteAsset = asset;
+        // The window drawn without texts, as the game reads it: the coin is in it.
+        List<LayoutFinding> Run(bool withBackdrop)
+        {
+            f.scene.Frame();
+            var drawn = UISystem.CollectDrawn();
+            int at = drawn.FindIndex(d => d.graphic == price);
+            var settings = new LayoutCheckSettings();
+            if (withBackdrop)
+            {
+                var sprite = price.GetLayout().sprites[0].rect;
+                settings.backdrop = p =>
+                {
+                    var local = price.rectTransform.InverseTransformPoint(new Vector3(p.x, p.y, 0));
+                    return sprite.Contains(new Vector2(local.x, local.y)) ? new Color(1f, 0.65f, 0.1f, 1) : LayoutCheck.Composite(drawn, at, p, new LayoutCheckSettings());
+                };
+            }
+            return LayoutCheck.Run(new Vector2(1080, 1920), settings);
+        }
+        Assert.Equal("", Kinds(Run(true)));
+    }
+
+    [Fact]
     public void A_rotated_label_is_measured_in_its_own_frame()
     {
         var f = new Fixture();

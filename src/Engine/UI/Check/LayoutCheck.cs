@@ -82,6 +82,8 @@ public static class LayoutCheck
         public readonly List<Vector2[]> boxes = new();   // screen quads of the visible glyph boxes
         public readonly List<Rect> bounds = new();       // their screen bounds
         public readonly List<Vector2> samples = new();
+        /// <summary>Samples on inline sprites (a coin after a price): hidden or not, but not read against what is behind.</summary>
+        public readonly HashSet<int> spriteSamples = new();
         public Color color;
         public bool axisAligned;
         public string label = "";
@@ -192,7 +194,12 @@ public static class LayoutCheck
             AddBox(item, local, d, screen);
         }
         foreach (var sp in layout.sprites)
-            if (sp.sprite != null) AddBox(item, sp.rect, d, screen);
+        {
+            if (sp.sprite == null) continue;
+            int before = item.samples.Count;
+            AddBox(item, sp.rect, d, screen);
+            for (int k = before; k < item.samples.Count; k++) item.spriteSamples.Add(k);
+        }
         return item.boxes.Count == 0 ? null : item;
     }
 
@@ -306,8 +313,9 @@ public static class LayoutCheck
         int covered = 0;
         var low = 0; var read = 0;
         Color? outline = OutlineColor(it.text);
-        foreach (var p in it.samples)
+        for (int si = 0; si < it.samples.Count; si++)
         {
+            var p = it.samples[si];
             bool hidden = false;
             for (int k = it.index + 1; k < drawn.Count && !hidden; k++)
             {
@@ -317,6 +325,7 @@ public static class LayoutCheck
                 if (c.a >= s.opaqueAlpha) hidden = true;
             }
             if (hidden) { covered++; continue; }
+            if (it.spriteSamples.Contains(si)) continue;
             var bg = s.backdrop?.Invoke(p) ?? Composite(drawn, it.index, p, s);
             var fg = Over(it.color, bg);
             float ratio = ContrastRatio(fg, bg);

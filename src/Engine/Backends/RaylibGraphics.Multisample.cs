@@ -347,19 +347,24 @@ void main()
 
     // Edge smoothing: where the 3x3 neighbourhood has contrast, blend along the edge direction found from
     // the four diagonal neighbours; flat areas keep the centre sample (most of the screen, one fetch early out).
+    // The neighbours are read as whole texels (texelFetch): at the window's size that is what a filtered read at
+    // their centres gives, for much less work in a software renderer, which pays for every filtered read.
     const string SmoothFragmentShader = @"#version 330
 in vec2 uv;
 uniform sampler2D texture0;
 uniform vec2 texel;
 out vec4 finalColor;
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
 void main()
 {
     vec3 m = texture(texture0, uv).rgb;
-    float lnw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
-    float lne = luma(texture(texture0, uv + texel).rgb);
-    float lsw = luma(texture(texture0, uv - texel).rgb);
-    float lse = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+    ivec2 last = textureSize(texture0, 0) - 1;
+    ivec2 p = ivec2(uv / texel);
+    float lnw = lumaAt(p + ivec2(-1, 1), last);
+    float lne = lumaAt(p + ivec2(1, 1), last);
+    float lsw = lumaAt(p + ivec2(-1, -1), last);
+    float lse = lumaAt(p + ivec2(1, -1), last);
     float lm = luma(m);
     float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
     float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));

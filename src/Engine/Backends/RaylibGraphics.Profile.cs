@@ -25,21 +25,37 @@ internal sealed unsafe partial class RaylibGraphics
         else Debug.LogWarning("render profile: no GPU sample counts on this device (2D counts only)");
     }
 
-    /// <summary>Counts what follows in the view under "3d.opaque" or "3d.blend" (views into textures: "3d.rt.*").</summary>
-    void ProfileDraw(bool blended)
+    enum DrawKind { Opaque, Blend, Sky }
+
+    static readonly string[] WindowCounters = { "3d.opaque", "3d.blend", "3d.sky" };
+    static readonly string[] TextureCounters = { "3d.rt.opaque", "3d.rt.blend", "3d.rt.sky" };
+    /// <summary>Time slots of the profile line: the window view's opaque meshes, blended draws and sky.</summary>
+    static readonly int[] TimeSlots = { 8, 9, 7 };
+    static readonly string[] TimeNames = { "opaque", "blend", "sky" };
+
+    void ProfileDraw(bool blended) => ProfileDraw(blended ? DrawKind.Blend : DrawKind.Opaque);
+
+    /// <summary>Counts (and times) what follows in the view under its kind's counter until the kind changes.</summary>
+    void ProfileDraw(DrawKind kind)
     {
         if (!_profileQueries || !_inView) return;
-        string counter = _viewToTexture ? (blended ? "3d.rt.blend" : "3d.rt.opaque") : (blended ? "3d.blend" : "3d.opaque");
+        string counter = (_viewToTexture ? TextureCounters : WindowCounters)[(int)kind];
         if (ReferenceEquals(counter, _openCounter)) return;
         ProfileStop();
-        Rlgl.DrawRenderBatchActive();
         uint id;
         if (_freeQueries.Count > 0) id = _freeQueries.Pop();
         else Gl.GenQueries(1, &id);
         Gl.BeginQuery(GlSamplesPassed, id);
         _issuedQueries.Add((id, counter));
         _openCounter = counter;
+        if (!_viewToTexture)
+        {
+            _openSlot = TimeSlots[(int)kind];
+            RenderProfile.Begin(_openSlot, TimeNames[(int)kind]);
+        }
     }
+
+    int _openSlot = -1;
 
     void ProfileStop()
     {
@@ -47,6 +63,8 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.DrawRenderBatchActive();
         Gl.EndQuery(GlSamplesPassed);
         _openCounter = null;
+        if (_openSlot >= 0) RenderProfile.End(_openSlot);
+        _openSlot = -1;
     }
 
     /// <summary>Adds this frame's sample counts to the profile (after the swap: the GPU has finished them).</summary>

@@ -49,7 +49,32 @@ void main()
 }
 ";
 
-    const string FragmentShader = @"#version 330
+    /// <summary>
+    /// The fragment program of one variant: only the detail layers, point lights and fog it has are compiled in,
+    /// with the same arithmetic the shared program did for them (so the picture does not change).
+    /// </summary>
+    internal static string FragmentShaderVariant(bool lit, int detail, int points, bool fog)
+    {
+        var sb = new System.Text.StringBuilder(FragmentHead);
+        sb.Append("void main()\n{\n    vec4 tex = texture(texture0, fragUV);\n");
+        // Detail layers over the main texture, each by its own alpha.
+        for (int i = 1; i <= detail; i++)
+            sb.Append("    { vec4 d = texture(texture").Append(i).Append(", fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }\n");
+        sb.Append("    vec4 base = tex * colDiffuse * fragColor;\n    vec3 rgb = base.rgb;\n");
+        if (lit)
+        {
+            sb.Append("    vec3 n = normalize(fragNormal);\n    vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);\n");
+            for (int i = 0; i < points; i++)
+                sb.Append("    light += pointLight(").Append(i).Append(", n);\n");
+            sb.Append("    rgb *= light;\n");
+        }
+        if (fog)
+            sb.Append("    float fd = length(viewPos - fragPos) * fogDensity;\n    rgb = mix(fogColor, rgb, clamp(exp(-fd * fd), 0.0, 1.0));\n");
+        sb.Append("    finalColor = vec4(rgb, base.a);\n}\n");
+        return sb.ToString();
+    }
+
+    const string FragmentHead = @"#version 330
 in vec3 fragPos;
 in vec2 fragUV;
 in vec3 fragNormal;
@@ -58,49 +83,22 @@ uniform sampler2D texture0;
 uniform sampler2D texture1;
 uniform sampler2D texture2;
 uniform sampler2D texture3;
-uniform int detailCount;
 uniform vec4 colDiffuse;
-uniform int lit;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambient;
-uniform int pointCount;
 uniform vec4 pointPos[4];
 uniform vec3 pointColor[4];
-uniform int fogOn;
 uniform vec3 fogColor;
 uniform float fogDensity;
 uniform vec3 viewPos;
 out vec4 finalColor;
-void main()
+vec3 pointLight(int i, vec3 n)
 {
-    vec4 tex = texture(texture0, fragUV);
-    // Detail layers over the main texture, each by its own alpha.
-    if (detailCount > 0) { vec4 d = texture(texture1, fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }
-    if (detailCount > 1) { vec4 d = texture(texture2, fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }
-    if (detailCount > 2) { vec4 d = texture(texture3, fragUV); tex.rgb = mix(tex.rgb, d.rgb, d.a); }
-    vec4 base = tex * colDiffuse * fragColor;
-    vec3 rgb = base.rgb;
-    if (lit == 1)
-    {
-        vec3 n = normalize(fragNormal);
-        vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);
-        for (int i = 0; i < 4; i++)
-        {
-            if (i >= pointCount) break;
-            vec3 toLight = pointPos[i].xyz - fragPos;
-            float dist = length(toLight);
-            float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-            light += pointColor[i] * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
-        }
-        rgb *= light;
-    }
-    if (fogOn == 1)
-    {
-        float d = length(viewPos - fragPos) * fogDensity;
-        rgb = mix(fogColor, rgb, clamp(exp(-d * d), 0.0, 1.0));
-    }
-    finalColor = vec4(rgb, base.a);
+    vec3 toLight = pointPos[i].xyz - fragPos;
+    float dist = length(toLight);
+    float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+    return pointColor[i] * max(dot(n, toLight / max(dist, 0.0001)), 0.0) * att * att;
 }
 ";
 }

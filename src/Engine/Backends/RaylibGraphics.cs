@@ -27,16 +27,22 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         public RlShader shader;
         public RlMaterial material;
-        public int locLit, locUv, locLightDir, locLightColor, locAmbient, locPointCount, locPointPos, locPointColor;
-        public int locFogOn, locFogColor, locFogDensity, locViewPos, locDetailCount;
-        public int lastLit = -1, lastDetail = -1;
+        public int locUv, locLightDir, locLightColor, locAmbient, locPointPos, locPointColor;
+        public int locFogColor, locFogDensity, locViewPos;
         public Vector4 lastUv = new(float.NaN, 0, 0, 0);
+        public int lightingVersion = -1;
     }
 
     readonly RaylibWindow _window;
     readonly List<string> _screenshots = new();
     readonly Texture?[] _layers = new Texture?[Material.MaxDetailLayers];
-    GpuShader? _lit, _instanced;
+    /// <summary>
+    /// The lit program compiled per variant: instanced or not, lit or not, detail layers, point lights and fog
+    /// (<see cref="VariantKey"/>). A software renderer runs both sides of a branch on a uniform, so one program
+    /// with switches paid for the lighting of unlit meshes and for layers and lights that were not there.
+    /// </summary>
+    readonly Dictionary<int, GpuShader> _variants = new();
+    int _lightingVersion;
     RlTexture _white;
     NMatrix _screenProjection, _screenModelview;
     bool _inView, _in2D;
@@ -73,30 +79,45 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
 
     void EnsureShaders()
     {
-        if (_lit != null) return;
-        _lit = MakeShader(VertexShader, false);
-        _instanced = MakeShader(InstancedVertexShader, true);
+        if (_white.Id != 0) return;
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    GpuShader MakeShader(string vs, bool instanced)
+    /// <summary>A variant's key: instanced, lit, detail layers (0..3), point lights (0..4), fog.</summary>
+    internal static int VariantKey(bool instanced, bool lit, int detail, int points, bool fog) =>
+        (instanced ? 1 : 0) | (lit ? 2 : 0) | (fog ? 4 : 0) | Math.Clamp(detail, 0, 3) << 3 | (lit ? Math.Clamp(points, 0, 4) : 0) << 5;
+
+    GpuShader Variant(bool instanced, bool lit, int detail, bool fog)
     {
-        var s = new GpuShader { shader = Raylib.LoadShaderFromMemory(vs, FragmentShader) };
+        int key = VariantKey(instanced, lit, detail, _lighting.pointCount, fog);
+        if (!_variants.TryGetValue(key, out var s))
+        {
+            s = MakeShader(instanced ? InstancedVertexShader : VertexShader, instanced,
+                FragmentShaderVariant(lit, Math.Clamp(detail, 0, 3), lit ? Math.Clamp(_lighting.pointCount, 0, 4) : 0, fog));
+            _variants[key] = s;
+        }
+        if (s.lightingVersion != _lightingVersion)
+        {
+            ApplyLighting(s);
+            s.lightingVersion = _lightingVersion;
+        }
+        return s;
+    }
+
+    GpuShader MakeShader(string vs, bool instanced, string fs)
+    {
+        var s = new GpuShader { shader = Raylib.LoadShaderFromMemory(vs, fs) };
         if (instanced)
             s.shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s.shader, "instanceTransform");
-        s.locLit = Raylib.GetShaderLocation(s.shader, "lit");
         s.locUv = Raylib.GetShaderLocation(s.shader, "uvTransform");
         s.locLightDir = Raylib.GetShaderLocation(s.shader, "lightDir");
         s.locLightColor = Raylib.GetShaderLocation(s.shader, "lightColor");
         s.locAmbient = Raylib.GetShaderLocation(s.shader, "ambient");
-        s.locPointCount = Raylib.GetShaderLocation(s.shader, "pointCount");
         s.locPointPos = Raylib.GetShaderLocation(s.shader, "pointPos");
         s.locPointColor = Raylib.GetShaderLocation(s.shader, "pointColor");
-        s.locFogOn = Raylib.GetShaderLocation(s.shader, "fogOn");
         s.locFogColor = Raylib.GetShaderLocation(s.shader, "fogColor");
         s.locFogDensity = Raylib.GetShaderLocation(s.shader, "fogDensity");
         s.locViewPos = Raylib.GetShaderLocation(s.shader, "viewPos");
-        s.locDetailCount = Raylib.GetShaderLocation(s.shader, "detailCount");
         // texture1 and texture2 are found by name when the shader loads; the third layer needs its slot named.
         s.shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(s.shader, "texture3");
         s.material = Raylib.LoadMaterialDefault();
@@ -199,37 +220,41 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         }
         _targetHeight = th;
         _viewToTexture = view.target != null;
-        if (view.clearColor) RenderProfile.AddPixels(_viewToTexture ? "3d.rt.clear" : "3d.clear", (long)vp.width * vp.height);
-        if (view.skybox) RenderProfile.AddPixels(_viewToTexture ? "3d.rt.sky" : "3d.sky", (long)vp.width * vp.height);
         bool full = vp.x == 0 && vp.y == 0 && vp.width >= tw && vp.height >= th;
         Rlgl.Viewport(vp.x, vp.y, vp.width, vp.height);
         if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(vp.x, vp.y, vp.width, vp.height); }
-        if (view.clearColor || view.clearDepth)
+        // An opaque sky is drawn after the opaque meshes, only where they left the far plane (see DrawSky), so the
+        // colour clear under it would be overwritten everywhere: only depth is cleared.
+        bool opaqueSky = view.skybox && view.skyTop.a >= 1f && view.skyBottom.a >= 1f && view.clearDepth;
+        bool clearColor = view.clearColor && !opaqueSky;
+        if (clearColor) RenderProfile.AddPixels(_viewToTexture ? "3d.rt.clear" : "3d.clear", (long)vp.width * vp.height);
+        if (clearColor || view.clearDepth)
         {
-            if (!view.clearColor) Rlgl.ColorMask(false, false, false, false);
+            if (!clearColor) Rlgl.ColorMask(false, false, false, false);
             Raylib.ClearBackground(ToRl(view.background));
-            if (!view.clearColor) Rlgl.ColorMask(true, true, true, true);
+            if (!clearColor) Rlgl.ColorMask(true, true, true, true);
         }
-        if (view.skybox)
+        _skyPending = false;
+        if (opaqueSky)
         {
-            // Sky gradient across the viewport, drawn flat before the scene.
+            _skyPending = true;
+            _skyTop = ToRl(view.skyTop);
+            _skyBottom = ToRl(view.skyBottom);
+        }
+        else if (view.skybox)
+        {
+            // A sky that lets the clear colour through: drawn first, over the whole viewport.
             Rlgl.SetMatrixProjection(ToGpu(Matrix4x4.Ortho(0, 1, 0, 1, -1, 1)));
             Rlgl.SetMatrixModelView(NMatrix.Identity);
             Rlgl.DisableDepthTest();
             Rlgl.DisableBackfaceCulling();
-            RlColor top = ToRl(view.skyTop), bottom = ToRl(view.skyBottom);
-            // An opaque sky replaces what is under it: drawn without blending, which software GL does not skip by itself.
-            bool opaque = top.A == 255 && bottom.A == 255;
-            if (opaque) Rlgl.DisableColorBlend();
-            BeginTriangles(_white.Id);
-            Tri2(0, 0, bottom); Tri2(1, 1, top); Tri2(0, 1, top);
-            Tri2(0, 0, bottom); Tri2(1, 0, bottom); Tri2(1, 1, top);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            if (opaque) Rlgl.EnableColorBlend();
+            SkyQuad(ToRl(view.skyTop), ToRl(view.skyBottom), 0f);
+            RenderProfile.AddPixels(_viewToTexture ? "3d.rt.sky" : "3d.sky", (long)vp.width * vp.height);
         }
-        Rlgl.SetMatrixProjection(ToGpu(view.projection));
-        Rlgl.SetMatrixModelView(ToGpu(view.view));
+        _viewProjection = ToGpu(view.projection);
+        _viewModelview = ToGpu(view.view);
+        Rlgl.SetMatrixProjection(_viewProjection);
+        Rlgl.SetMatrixModelView(_viewModelview);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -237,6 +262,48 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         _viewPos = view.cameraPosition;
         _inView = true;
         ProfileDraw(false);
+    }
+
+    bool _skyPending;
+    RlColor _skyTop, _skyBottom;
+    NMatrix _viewProjection, _viewModelview;
+
+    /// <summary>
+    /// The opaque sky of the view, once its opaque meshes are drawn (before the first blended draw or at the view's
+    /// end): a gradient at the far plane that the depth test keeps only where nothing was drawn. The same picture as
+    /// a sky drawn first, without filling the pixels the stadium covers (a software renderer pays for every one).
+    /// </summary>
+    void DrawSky()
+    {
+        if (!_skyPending) return;
+        _skyPending = false;
+        Rlgl.DrawRenderBatchActive();
+        ProfileDraw(DrawKind.Sky);
+        Rlgl.SetMatrixProjection(ToGpu(Matrix4x4.Ortho(0, 1, 0, 1, -1, 1)));
+        Rlgl.SetMatrixModelView(NMatrix.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // z = -1 lies on the far plane of this projection: depth 1, where the clear left it.
+        SkyQuad(_skyTop, _skyBottom, -1f);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetMatrixProjection(_viewProjection);
+        Rlgl.SetMatrixModelView(_viewModelview);
+    }
+
+    /// <summary>The sky gradient over the viewport (projection 0..1 set by the caller); opaque colours draw without blending.</summary>
+    void SkyQuad(RlColor top, RlColor bottom, float z)
+    {
+        // An opaque sky replaces what is under it: drawn without blending, which software GL does not skip by itself.
+        bool opaque = top.A == 255 && bottom.A == 255;
+        if (opaque) Rlgl.DisableColorBlend();
+        BeginTriangles(_white.Id);
+        Tri2(0, 0, bottom, z); Tri2(1, 1, top, z); Tri2(0, 1, top, z);
+        Tri2(0, 0, bottom, z); Tri2(1, 0, bottom, z); Tri2(1, 1, top, z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.EnableColorBlend();
     }
 
     /// <summary>A texture switch may open a batch entry that still carries an older draw mode, and a mode
@@ -248,18 +315,17 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.SetTexture(textureId);
     }
 
-    static void Tri2(float x, float y, RlColor c)
+    static void Tri2(float x, float y, RlColor c, float z)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex3f(x, y, 0f);
+        Rlgl.Vertex3f(x, y, z);
     }
 
     public void SetLighting(in LightingSetup lighting)
     {
         _lighting = lighting;
         EnsureShaders();
-        ApplyLighting(_lit!);
-        ApplyLighting(_instanced!);
+        _lightingVersion++;
     }
 
     void ApplyLighting(GpuShader s)
@@ -268,12 +334,10 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         SetVec3(s, s.locLightDir, l.lightDirection.normalized);
         SetVec3(s, s.locLightColor, new Vector3(l.lightColor.r, l.lightColor.g, l.lightColor.b));
         SetVec3(s, s.locAmbient, new Vector3(l.ambient.r, l.ambient.g, l.ambient.b));
-        Raylib.SetShaderValue(s.shader, s.locPointCount, l.pointCount, ShaderUniformDataType.Int);
         _pointPos[0] = l.point0; _pointPos[1] = l.point1; _pointPos[2] = l.point2; _pointPos[3] = l.point3;
         _pointColor[0] = Rgb(l.pointColor0); _pointColor[1] = Rgb(l.pointColor1); _pointColor[2] = Rgb(l.pointColor2); _pointColor[3] = Rgb(l.pointColor3);
         fixed (Vector4* pp = _pointPos) Raylib.SetShaderValueV(s.shader, s.locPointPos, pp, ShaderUniformDataType.Vec4, 4);
         fixed (Vector3* pc = _pointColor) Raylib.SetShaderValueV(s.shader, s.locPointColor, pc, ShaderUniformDataType.Vec3, 4);
-        Raylib.SetShaderValue(s.shader, s.locFogOn, l.fog ? 1 : 0, ShaderUniformDataType.Int);
         SetVec3(s, s.locFogColor, Rgb(l.fogColor));
         Raylib.SetShaderValue(s.shader, s.locFogDensity, l.fogDensity, ShaderUniformDataType.Float);
         SetVec3(s, s.locViewPos, _viewPos);
@@ -287,21 +351,19 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Raylib.SetShaderValue(s.shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
-    GpuShader Prepare(GpuShader s, Material material)
+    GpuShader Prepare(bool instanced, Material material)
     {
-        int lit = material.shader.lit ? 1 : 0;
-        if (lit != s.lastLit) { Raylib.SetShaderValue(s.shader, s.locLit, lit, ShaderUniformDataType.Int); s.lastLit = lit; }
+        var layers = _layers;
+        int n = material.GetDetailLayers(layers);
+        var s = Variant(instanced, material.shader.lit, n, _lighting.fog);
         Vector2 sc = material.mainTextureScale, off = material.mainTextureOffset;
         var uv = new Vector4(sc.x, sc.y, off.x, off.y);
         if (uv != s.lastUv) { Raylib.SetShaderValue(s.shader, s.locUv, &uv, ShaderUniformDataType.Vec4); s.lastUv = uv; }
         s.material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(material.mainTexture);
         s.material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.color);
-        var layers = _layers;
-        int n = material.GetDetailLayers(layers);
         s.material.Maps[(int)MaterialMapIndex.Metalness].Texture = n > 0 ? TextureOf(layers[0]) : _white;
         s.material.Maps[(int)MaterialMapIndex.Normal].Texture = n > 1 ? TextureOf(layers[1]) : _white;
         s.material.Maps[(int)MaterialMapIndex.Roughness].Texture = n > 2 ? TextureOf(layers[2]) : _white;
-        if (n != s.lastDetail) { Raylib.SetShaderValue(s.shader, s.locDetailCount, n, ShaderUniformDataType.Int); s.lastDetail = n; }
         return s;
     }
 
@@ -331,10 +393,11 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
 
     public void DrawMesh(Engine.Mesh mesh, Material material, in Matrix4x4 model)
     {
+        if (material.IsTransparent) DrawSky();
         var gpu = EnsureMesh(mesh);
         if (gpu.chunks.Length == 0) return;
         ProfileDraw(material.IsTransparent);
-        var s = Prepare(_lit!, material);
+        var s = Prepare(false, material);
         BeginBlend(material);
         var m = ToGpu(model);
         foreach (var chunk in gpu.chunks)
@@ -349,8 +412,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         var gpu = EnsureMesh(mesh);
         if (gpu.chunks.Length == 0 || models.Length == 0) return;
+        if (material.IsTransparent) DrawSky();
         ProfileDraw(material.IsTransparent);
-        var s = Prepare(_instanced!, material);
+        var s = Prepare(true, material);
         if (_instanceScratch.Length < models.Length) _instanceScratch = new NMatrix[Math.Max(models.Length, _instanceScratch.Length * 2)];
         for (int i = 0; i < models.Length; i++) _instanceScratch[i] = ToGpu(models[i]);
         BeginBlend(material);
@@ -366,6 +430,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend)
     {
         if (vertices.Length < 3) return;
+        DrawSky();
         ProfileDraw(true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -407,6 +472,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void EndView()
     {
         if (!_inView) return;
+        DrawSky();
         Rlgl.DrawRenderBatchActive();
         ProfileStop();
         UnbindMultisampled();
@@ -769,9 +835,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         foreach (var o in _liveMeshes.ToArray()) if (o is GpuMesh g) foreach (var c in g.chunks) Raylib.UnloadMesh(c);
         _liveMeshes.Clear();
         GraphicsResources.Forget();
-        if (_lit != null) Raylib.UnloadShader(_lit.shader);
-        if (_instanced != null) Raylib.UnloadShader(_instanced.shader);
-        _lit = _instanced = null;
+        foreach (var v in _variants.Values) Raylib.UnloadShader(v.shader);
+        _variants.Clear();
+        _white = default;
         FreeMultisampled();
         FreeProfileQueries();
         if (_smoothShader.Id != 0) { Raylib.UnloadShader(_smoothShader); _smoothShader = default; }

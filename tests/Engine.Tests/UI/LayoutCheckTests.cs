@@ -128,6 +128,7 @@ public class LayoutCheckTests
     [Theory]
     [InlineData(0.97f, true)]
     [InlineData(1f, false)]
+    [InlineData(0.92f, false)]
     [InlineData(0.7f, false)]
     public void A_banner_showing_through_a_nearly_opaque_panel_is_covered(float panelAlpha, bool found)
     {
@@ -225,6 +226,24 @@ public class LayoutCheckTests
             return LayoutCheck.Run(new Vector2(1080, 1920), settings);
         }
         Assert.Equal("", Kinds(Run(true)));
+    }
+
+    [Fact]
+    public void A_readable_outline_reads_the_face_drawn_before_it_beside_it()
+    {
+        var f = new Fixture();
+        // The card's face is an earlier sibling of the label, not its parent (as on the division cards).
+        var card = UIFactory.CreateRect("Card", f.panel.transform);
+        UIFactory.Place(card, new Vector2(0.5f, 0.5f), new Vector2(600, 400), Vector2.zero);
+        var face = f.scene.Box("Face", card, new Vector2(600, 400), Vector2.zero, new Color(0.25f, 0.6f, 0.3f, 1));
+        var label = UIFactory.CreateText("Prize", card, "PRIZE", 40, new Color(0.6f, 0.66f, 0.77f, 1));
+        label.alignment = TextAnchor.MiddleCenter;
+        UIFactory.Place(label.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 80), Vector2.zero);
+        Assert.Equal(LayoutFindingKind.Contrast, Assert.Single(f.Run()).kind);
+        label.gameObject.AddComponent<ReadableOutline>();
+        f.scene.Frame();
+        Assert.Empty(f.Run());
+        _ = face;
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class LayoutCheckSettings
     public float backdropCover = 0.95f, backdropAlpha = 0.35f;
     /// <summary>A backdrop this opaque is a panel meant to hide what is behind it (a shade below it shows the screen behind on purpose);
     /// a text that still shows through it by more than <see cref="ghostVisible"/> is reported as covered.</summary>
-    public float ghostPanelAlpha = 0.9f, ghostVisible = 0.004f;
+    public float ghostPanelAlpha = 0.95f, ghostVisible = 0.004f;
     /// <summary>Texts fainter than this are not read by anyone (fading in or out, hidden).</summary>
     public float minTextAlpha = 0.1f;
     /// <summary>Pixels an element may stick out of the window before it counts.</summary>

@@ -245,13 +245,24 @@ public class ReadableOutline : Outline
     public const float Reach = 3f;
     Color? _drawn;
 
-    /// <summary>The graphic behind the text: the nearest one on the objects above it.</summary>
+    /// <summary>The graphic behind the text: the nearest one drawn before it under its centre (an earlier sibling, or an object above it).</summary>
     Graphic? Behind()
     {
-        for (var p = transform.parent; p != null; p = p.parent)
+        var centre = rectTransform != null ? rectTransform.TransformPoint(rectTransform.rect.center) : transform.position;
+        for (Transform? t = transform; t != null && t.parent != null; t = t.parent)
         {
-            var g = p.gameObject.GetComponent<Graphic>();
-            if (g != null && g.isActiveAndEnabled && g.color.a > 0.5f) return g;
+            var parent = t.parent;
+            for (int i = t.GetSiblingIndex() - 1; i >= 0; i--)
+            {
+                var s = parent.GetChild(i);
+                if (!s.gameObject.activeSelf || s is not RectTransform srt) continue;
+                var g = s.gameObject.GetComponent<Graphic>();
+                if (g == null || g is Text || !g.isActiveAndEnabled || g.color.a <= 0.5f) continue;
+                var local = srt.InverseTransformPoint(centre);
+                if (srt.rect.Contains(new Vector2(local.x, local.y))) return g;
+            }
+            var pg = parent.gameObject.GetComponent<Graphic>();
+            if (pg != null && pg is not Text && pg.isActiveAndEnabled && pg.color.a > 0.5f) return pg;
         }
         return null;
     }

@@ -42,8 +42,6 @@ public static class AccountPopupsView
     {
         var (root, window) = PopupLayout.Window(LoginName, parent, 990);
         var popup = root.gameObject.AddComponent<UI.LoginPopup>();
-        // Blurred behind as the other account popups: the menu's texts half under the window were left sharp.
-        popup.blurBackground = true;
         PopupLayout.Title(window, Texts.LoginTitle);
         var body = MenuStyle.Label("Text", window, Texts.LoginBody, MenuStyle.Type.Small, P.TextDark);
         MenuStyle.AtTop(body.rectTransform, new Vector2(ButtonWidth, 150), 0, 230);

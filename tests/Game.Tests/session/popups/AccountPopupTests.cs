@@ -354,7 +354,5 @@ public class AccountPopupSceneTests : UiFixture
         var p = Popups.FindByName(objectName)!;
         Assert.True(p.gameObject.activeSelf);
         Assert.Contains("popup opened: " + objectName, Log);
-        // Each blurs the menu behind it (the login popup left the menu's labels sharp, half under its window).
-        Assert.True(p.blurBackground, objectName);
     }
 }

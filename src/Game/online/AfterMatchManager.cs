@@ -235,6 +235,12 @@ public class AfterMatchManager : MonoBehaviour
         RematchController.fromMatch = null;
         rematch?.DontRematch();
         if (RealtimeNetwork.InRoom) RealtimeNetwork.LeaveRoom();
+        if (OnlineDuelSwitches.MenuRematch.value is not null)
+        {
+            // the aid's run is over when there is no rematch to take to the menu: say so and quit, never idle in the menu
+            Debug.LogAlways("menu-rematch: leaving");
+            MainThread.PostDelayed(OnlineDuelSwitches.QuitAfterLeavingMs, () => Application.Quit());
+        }
         return false;
     }
 

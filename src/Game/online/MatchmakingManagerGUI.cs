@@ -138,6 +138,7 @@ public class MatchmakingManagerGUI : MonoBehaviour
         }
         else
         {
+            yield return new WaitForSecondsRealtime(OnlineDuelSwitches.LeaveAfter);
             Debug.LogAlways("menu-rematch: leaving");
             bttn_Return();
             MainThread.PostDelayed(OnlineDuelSwitches.QuitAfterLeavingMs, () => Application.Quit());

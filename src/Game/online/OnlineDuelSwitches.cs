@@ -12,6 +12,9 @@ public static class OnlineDuelSwitches
         min: 0, max: 100);
 
     public const double QuitAfterLeavingMs = 2000;
+    /// <summary>Before the menu's rematch aid leaves for good it gives a slower opponent this long (real seconds) to be back
+    /// in the menu too: leaving at once emptied the room under an opponent still on its way.</summary>
+    public const float LeaveAfter = 10f;
     /// <summary>The file in the data folder that the menu's rematch aid pictures the offer into.</summary>
     public const string OfferPicture = "menu-rematch-offer.png";
 

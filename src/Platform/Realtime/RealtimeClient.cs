@@ -292,6 +292,18 @@ public sealed partial class RealtimeClient : IDisposable
 
     // ---- servicing
 
+    /// <summary>
+    /// A link the far end dropped (its process ended with data still unread, so its system answered with a reset):
+    /// the server went away, as when it closes the link, not a fault of this client.
+    /// </summary>
+    static bool ResetByPeer(Exception? e)
+    {
+        for (; e != null; e = e.InnerException)
+            if (e is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.ConnectionReset or System.Net.Sockets.SocketError.ConnectionAborted })
+                return true;
+        return false;
+    }
+
     /// <summary>Delivers everything received since the last call; call once per frame.</summary>
     public void Service()
     {
@@ -305,6 +317,7 @@ public sealed partial class RealtimeClient : IDisposable
                 var cause = _closeCause != DisconnectCause.None ? _closeCause
                     : State == ClientState.Connecting ? DisconnectCause.ExceptionOnConnect
                     : item.Error is TimeoutException ? DisconnectCause.ClientTimeout
+                    : ResetByPeer(item.Error) ? DisconnectCause.DisconnectByServerReasonUnknown
                     : item.Error != null ? DisconnectCause.Exception
                     : DisconnectCause.DisconnectByServerReasonUnknown;
                 if (item.Error != null && cause is DisconnectCause.ExceptionOnConnect or DisconnectCause.Exception)

@@ -54,7 +54,8 @@ public class MenuSmokeTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Matches("\"GM\"\\s*:\\s*" + header.Groups[2].Value + "\\b", cache);
         // The curtain darkens the menu but the lifted first slot and the tutorial's text stay bright.
         Assert.True(png.Brightness(0.05, 0.72, 0.26, 0.86) > png.Brightness(0.3, 0.72, 0.95, 0.86) + 20, "the first slot is not lifted");
-        Assert.True(png.Brightness(0.1, 0.46, 0.9, 0.54) > 180, "no tutorial text in the middle");
+        // The text box stands above PLAY (it covered the button's label when it sat in the middle).
+        Assert.True(png.Brightness(0.1, 0.37, 0.9, 0.44) > 180, "no tutorial text above PLAY");
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public static class Program
             return Usage(e.Message);
         }
 
+        // The start's JSON records are readied on a worker while the rest of the start runs (after the settings,
+        // which the records' own start values may read).
+        StartRecords.Begin();
         try { return Run(scenes); }
         finally { log?.Dispose(); }
     }

@@ -131,4 +131,42 @@ public class StartUpChainTests : StartUpTestBase
         Assert.Equal(1, KickerPhotobooth.RenderCount);
         AssertNoErrors();
     }
+
+    sealed class RecordingResolver : Newtonsoft.Json.Serialization.DefaultContractResolver
+    {
+        public readonly List<Type> Made = new();
+        protected override Newtonsoft.Json.Serialization.JsonContract CreateContract(Type objectType)
+        {
+            lock (Made) Made.Add(objectType);
+            return base.CreateContract(objectType);
+        }
+    }
+
+    [Fact]
+    public void Every_record_type_the_start_reads_or_writes_is_readied_by_the_start_records_warm_up()
+    {
+        // A fresh contract cache of its own sees every type the start's reads and writes make a contract for.
+        var recorder = new RecordingResolver();
+        var before = Json.Settings.ContractResolver;
+        Json.Settings.ContractResolver = recorder;
+        try
+        {
+            CommandLine.Set(SkipTutorialAid.Option, "");
+            try
+            {
+                StartLoadingScene();
+                Assert.True(RunUntil(() => LeftLoading), "the start-up did not leave Loading; errors: " + ErrorText());
+            }
+            finally { CommandLine.Remove(SkipTutorialAid.Option); }
+        }
+        finally { Json.Settings.ContractResolver = before; }
+
+        var readied = JsonWarmUp.Reach(StartRecords.Roots).ToHashSet();
+        var missed = recorder.Made.Distinct()
+            .Where(t => !readied.Contains(t) && t.IsPublic | t.IsNestedPublic && !t.Name.Contains("AnonymousType", StringComparison.Ordinal))
+            .Select(t => t.FullName).ToList();
+        Assert.True(missed.Count == 0, "not in StartRecords.Roots nor inside one: " + string.Join(", ", missed));
+        Assert.True(recorder.Made.Count > 100, "the start made only " + recorder.Made.Count + " contracts");
+        AssertNoErrors();
+    }
 }

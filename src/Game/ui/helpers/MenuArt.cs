@@ -69,7 +69,10 @@ public static class MenuArt
         }
     }
 
-    /// <summary>A shape answers the colour at a point of the unit square (x, y in 0..1, y up), or a clear colour.</summary>
+    /// <summary>
+    /// A shape answers the colour at a point of the unit square (x, y in 0..1, y up), or a clear colour. It must
+    /// depend on the point alone: a picture's rows are drawn on several threads at once.
+    /// </summary>
     internal delegate Color Shape(float x, float y);
 
     /// <summary>A 64-pixel sprite of <paramref name="shape"/>, sampled 3 × 3 per pixel for smooth edges.</summary>
@@ -96,7 +99,10 @@ public static class MenuArt
         const int ss = 3;
         var tex = new Texture2D(n, n) { name = name };
         var px = new Color32[n * n];
-        for (int y = 0; y < n; y++)
+        // Rows in parallel: a shape is a pure function of the point, and the large pictures (the menu's ball at
+        // its shown size) take tens of milliseconds of the menu's first frame on one core.
+        Parallel.For(0, n, y =>
+        {
             for (int x = 0; x < n; x++)
             {
                 float r = 0, g = 0, b = 0, a = 0;
@@ -109,6 +115,7 @@ public static class MenuArt
                 float k = ss * ss;
                 px[y * n + x] = a <= 0 ? new Color32(0, 0, 0, 0) : new Color(r / a, g / a, b / a, a / k);
             }
+        });
         tex.SetPixels32(px);
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));

@@ -117,21 +117,17 @@ public partial class MonoBehaviour : Behaviour
     [Flags]
     internal enum Callbacks { None = 0, Update = 1, FixedUpdate = 2, LateUpdate = 4 }
 
-    static readonly Dictionary<Type, Callbacks> OverrideCache = new();
+    // Read on every component added (thousands in the menu's build): no lock on the way to a known class.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Callbacks> OverrideCache = new();
 
-    internal static Callbacks OverriddenCallbacks(Type type)
+    internal static Callbacks OverriddenCallbacks(Type type) => OverrideCache.GetOrAdd(type, static t =>
     {
-        lock (OverrideCache)
-        {
-            if (OverrideCache.TryGetValue(type, out var c)) return c;
-            c = Callbacks.None;
-            if (Overrides(type, nameof(Update))) c |= Callbacks.Update;
-            if (Overrides(type, nameof(FixedUpdate))) c |= Callbacks.FixedUpdate;
-            if (Overrides(type, nameof(LateUpdate))) c |= Callbacks.LateUpdate;
-            OverrideCache[type] = c;
-            return c;
-        }
-    }
+        var c = Callbacks.None;
+        if (Overrides(t, nameof(Update))) c |= Callbacks.Update;
+        if (Overrides(t, nameof(FixedUpdate))) c |= Callbacks.FixedUpdate;
+        if (Overrides(t, nameof(LateUpdate))) c |= Callbacks.LateUpdate;
+        return c;
+    });
 
     static bool Overrides(Type type, string method)
     {

@@ -131,11 +131,21 @@ public sealed partial class LayoutCheckRun
         for (int f = 0; f < Tuning.SceneWaitFrames; f++)
         {
             var c = Countdown.instance;
-            if (c != null && c.running && (attacking == null || GameController.IsGameplay && GameController.IsAttacking == attacking)) break;
+            if (c != null && c.running && (attacking == null || GameController.IsGameplay && GameController.IsAttacking == attacking && HudInRole(attacking.Value))) break;
             if (c == null && f >= Tuning.MatchSettleFrames) break;
             yield return null;
         }
         for (int f = 0; f < Tuning.SettleFrames; f++) yield return null;
+    }
+
+    /// <summary>
+    /// Whether the HUD has turned to the role: a duel's clock runs through the whole match and the side flips at
+    /// the goal, a moment before the kicker's info card goes (keeper) or comes (kicker).
+    /// </summary>
+    static bool HudInRole(bool attacking)
+    {
+        var card = UIGameController.instance?.playersInfoController;
+        return card == null || card.gameObject.activeSelf == attacking;
     }
 
     /// <summary>The match HUD once the first kick is up, the keeper's HUD and the pause window in a duel, then the result screen after leaving.</summary>

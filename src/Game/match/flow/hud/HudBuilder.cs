@@ -15,7 +15,10 @@ public static class HudBuilder
         public static readonly Color Track = new(1f, 1f, 1f, 0.18f);
         public const float DotSize = 34f, DotGap = 46f;
         public const int NameFont = 40, ScoreFont = 64, ClockFont = 72, DigitFont = 300, BannerFont = 56, BlockFont = 130, NoteFont = 40;
-        public const int TagFont = 30, TagStatFont = 28, CardFont = 34, StatFont = 30, SpeedFont = 46, KickFont = 24;
+        public const int TagFont = 30, TagStatFont = 28, CardFont = 34, StatFont = 30, SpeedFont = 46, KickFont = 24, CardNumberFont = 28;
+        /// <summary>The dark rim of the texts drawn straight on the pitch, the crowd or light art (banners, badges, the countdown).</summary>
+        public static readonly Color Rim = new(0.03f, 0.05f, 0.09f, 0.9f);
+        public const float RimReach = 3f;
         public static readonly Vector3 TagOffset = new(0f, 2.15f, 0f);
         /// <summary>
         /// The local tag only ever names the local keeper, who stands in front of the camera while the other side
@@ -38,6 +41,15 @@ public static class HudBuilder
         t.alignment = align;
         t.raycastTarget = false;
         UIFactory.Place(t.rectTransform, anchor, box, Vector2.zero);
+        return t;
+    }
+
+    /// <summary>A dark outline, so a light text reads over whatever the scene or its art shows behind it.</summary>
+    static Text Rimmed(Text t)
+    {
+        var o = t.gameObject.AddComponent<Outline>();
+        o.effectColor = Layout.Rim;
+        o.effectDistance = new Vector2(Layout.RimReach, Layout.RimReach);
         return t;
     }
 
@@ -87,7 +99,7 @@ public static class HudBuilder
     }
 
     /// <summary>The result banner under a team panel.</summary>
-    static PlayerUITween TeamBanner(string name, Transform parent, Vector2 anchor, bool inverted)
+    internal static PlayerUITween TeamBanner(string name, Transform parent, Vector2 anchor, bool inverted)
     {
         var root = UIFactory.CreateRect(name, parent);
         UIFactory.Place(root, anchor, new Vector2(420f, 100f), Vector2.zero);
@@ -101,7 +113,8 @@ public static class HudBuilder
         tween.nameGroup = nameBg.gameObject.AddComponent<CanvasGroup>();
         tween.nameGradient = nameBg.gameObject.AddComponent<UIGradient>();
         tween.nameGradient.direction = UIGradient.Direction.Horizontal;
-        var text = Label("Text", nameBg.transform, "", Layout.BannerFont, new Vector2(0.5f, 0.5f), new Vector2(400f, 80f));
+        // The strip sweeps from white to the result's colour under it.
+        var text = Rimmed(Label("Text", nameBg.transform, "", Layout.BannerFont, new Vector2(0.5f, 0.5f), new Vector2(400f, 80f)));
         text.fontStyle = FontStyle.Bold;
         tween.nameText = text;
         tween.nameTextRect = text.rectTransform;
@@ -109,14 +122,14 @@ public static class HudBuilder
         var scoreBg = Img("ScoreBg", root, Color.white, new Vector2(inverted ? 0f : 1f, 0.5f), new Vector2(96f, 96f), new Vector2(inverted ? -40f : 40f, 0f), MatchArt.Dot);
         tween.scoreBg = scoreBg;
         tween.scoreGroup = scoreBg.gameObject.AddComponent<CanvasGroup>();
-        tween.scoreText = Label("Score", scoreBg.transform, "0", Layout.ScoreFont - 8, new Vector2(0.5f, 0.5f), new Vector2(96f, 90f));
+        tween.scoreText = Rimmed(Label("Score", scoreBg.transform, "0", Layout.ScoreFont - 8, new Vector2(0.5f, 0.5f), new Vector2(96f, 90f)));
         tween.scoreText.fontStyle = FontStyle.Bold;
         nameBg.gameObject.SetActive(false);
         scoreBg.gameObject.SetActive(false);
         return tween;
     }
 
-    static KickerNameTag NameTag(string name, RectTransform layer, GameSpriteCollection_SO art, Canvas canvas, bool underFeet = false)
+    internal static KickerNameTag NameTag(string name, RectTransform layer, GameSpriteCollection_SO art, Canvas canvas, bool underFeet = false)
     {
         var bg = Img(name, layer, Layout.Dark, new Vector2(0.5f, 0.5f), Layout.TagSize, default, MenuArt.Panel);
         bg.rectTransform.pivot = new Vector2(0.5f, underFeet ? 1f : 0f);
@@ -127,7 +140,7 @@ public static class HudBuilder
         tag.collection = art;
         tag.canvasGroup = bg.gameObject.AddComponent<CanvasGroup>();
         tag.badgeImage = Img("Badge", bg.transform, Color.white, new Vector2(0f, 0.5f), new Vector2(78f, 88f), new Vector2(48f, 0f));
-        tag.badgeText = Label("Level", tag.badgeImage.transform, "1", Layout.TagFont, new Vector2(0.5f, 0.55f), new Vector2(70f, 50f));
+        tag.badgeText = Rimmed(Label("Level", tag.badgeImage.transform, "1", Layout.TagFont, new Vector2(0.5f, 0.55f), new Vector2(70f, 50f)));
         tag.badgeText.fontStyle = FontStyle.Bold;
         tag.classImage = Img("Class", bg.transform, Color.white, new Vector2(0f, 0.72f), new Vector2(40f, 40f), new Vector2(118f, 0f));
         tag.nameText = Label("Name", bg.transform, "", Layout.TagFont, new Vector2(0f, 0.72f), new Vector2(200f, 44f), TextAnchor.MiddleLeft);
@@ -152,7 +165,7 @@ public static class HudBuilder
         return tag;
     }
 
-    static PlayersInfoController InfoCard(Transform parent, GameSpriteCollection_SO art)
+    internal static PlayersInfoController InfoCard(Transform parent, GameSpriteCollection_SO art)
     {
         var root = UIFactory.CreateRect("InfoCard", parent);
         UIFactory.Place(root, new Vector2(0.5f, 0f), new Vector2(1080f, 340f), new Vector2(0f, 170f));
@@ -175,12 +188,12 @@ public static class HudBuilder
             card.cardImg = bg;
             card.cardEffect = bg.gameObject.AddComponent<UIGreyscale>();
             var pic = UIFactory.CreateRect("Picture", bg.transform);
-            UIFactory.Place(pic, new Vector2(0.5f, 0.6f), new Vector2(54f, 54f), Vector2.zero);
+            UIFactory.Place(pic, new Vector2(0.5f, 0.64f), new Vector2(54f, 54f), Vector2.zero);
             var raw = pic.gameObject.AddComponent<RawImage>();
             raw.raycastTarget = false;
             card.playerImg = raw;
             card.playerEffect = pic.gameObject.AddComponent<UIGreyscale>();
-            card.numText = Label("Number", bg.transform, "1", 22, new Vector2(0.5f, 0.13f), new Vector2(70f, 26f));
+            card.numText = Rimmed(Label("Number", bg.transform, "1", Layout.CardNumberFont, new Vector2(0.5f, 0.15f), new Vector2(70f, 30f)));
             card.selectedY = Layout.CardLift;
             info.cards.Add(card);
         }
@@ -193,7 +206,8 @@ public static class HudBuilder
         info.playerCardImage = bigPic.gameObject.AddComponent<RawImage>();
         info.playerCardImage.raycastTarget = false;
         info.playerCardNameBg = Img("NameBg", big.transform, Color.white, new Vector2(0.5f, 0f), new Vector2(210f, 58f), new Vector2(0f, 29f), MenuArt.Panel);
-        info.playerName = Label("Name", info.playerCardNameBg.transform, "", Layout.CardFont, new Vector2(0.5f, 0.5f), new Vector2(200f, 54f));
+        // The strip takes the rarity's colour, light for some.
+        info.playerName = Rimmed(Label("Name", info.playerCardNameBg.transform, "", Layout.CardFont, new Vector2(0.5f, 0.5f), new Vector2(200f, 54f)));
         info.playerName.fontStyle = FontStyle.Bold;
         info.playerCardClassIcon = Img("Class", big.transform, Color.white, new Vector2(0f, 1f), new Vector2(56f, 56f), new Vector2(30f, -30f));
 
@@ -338,10 +352,10 @@ public static class HudBuilder
         return meter;
     }
 
-    static CountdownTween Digit(Transform parent, int n)
+    internal static CountdownTween Digit(Transform parent, int n)
     {
-        var t = Label("Digit" + n, parent, n.ToString(System.Globalization.CultureInfo.InvariantCulture), Layout.DigitFont,
-            new Vector2(0.5f, 0.55f), new Vector2(500f, 400f));
+        var t = Rimmed(Label("Digit" + n, parent, n.ToString(System.Globalization.CultureInfo.InvariantCulture), Layout.DigitFont,
+            new Vector2(0.5f, 0.55f), new Vector2(500f, 400f)));
         t.fontStyle = FontStyle.Bold;
         var d = t.gameObject.AddComponent<CountdownTween>();
         d.text = t;

@@ -15,7 +15,8 @@ public class PlayerUITween : MonoBehaviour
         public const float NameScaleTime = 0.5f, ScorePopFrom = 1.8f, ScorePopTime = 1f, ScoreColourTime = 1.25f;
         public const float GradientBackTime = 0.1f, NameColourTime = 0.25f;
         public const float NameMoveDelay = 0.35f, NameMoveTime = 1.5f, NameFadeDelay = 2f, ScoreFadeDelay = 1.5f, FadeTime = 1.5f;
-        public const float NameStartX = 260f, NameEndX = 0f;
+        /// <summary>The word slides in from beside its strip; the side panels stand near the window's edges, so it starts close enough to stay in it.</summary>
+        public const float NameStartX = 80f, NameEndX = 0f;
     }
 
     public Image? nameBg, scoreBg;

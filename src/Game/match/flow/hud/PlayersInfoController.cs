@@ -87,7 +87,7 @@ public class PlayersInfoCard : MonoBehaviour
     public string kickerId = "";
     public string rarityTag = "";
     public float selectedY = 25f;
-    public Color deselectedTextColor = new(0.5f, 0.5f, 0.5f, 1f);
+    public Color deselectedTextColor = new(0.72f, 0.72f, 0.72f, 1f);
 
     public bool selected;
 

@@ -66,6 +66,24 @@ public class PackOpeningTests : ShopFixture
     }
 
     [Theory]
+    [InlineData(0f)]   // a tap straight after the tear, while the pack moves down
+    [InlineData(1f)]   // a tap once it is down
+    public void Once_open_the_pack_stays_down_at_its_opened_size_through_the_cards_it_gives(float wait)
+    {
+        Own(CardEntry("kicker_striker", 1, 3));
+        var m = Screen();
+        m.StartOpening(Box(0, 0, ("kicker_striker", 2), ("ball_common_01", 1)));
+        Tear();
+        StepSeconds(wait);
+        m.Tap();
+        StepSeconds(1f);
+        var pack = (RectTransform)PackOpeningManager.packAnimation!.packSpace!.packSpace!.transform;
+        // Where it stands decides whether the resting card's name and count are drawn over it.
+        Assert.Equal(PackOpeningScreen.OpenedPackCentre.y, pack.anchoredPosition.y, 1);
+        Assert.Equal(PackOpeningScreen.OpenedPackScale, pack.localScale.x, 2);
+    }
+
+    [Theory]
     [InlineData(CardCollecting.State.Idle, CardCollecting.OnInput.NewCard, false, CardCollecting.State.AnimatingCard, CardCollecting.OnInput.SkipCard, CardCollecting.TapAction.StartCard)]
     [InlineData(CardCollecting.State.Idle, CardCollecting.OnInput.ShowDuplicate, false, CardCollecting.State.AnimatingDuplicate, CardCollecting.OnInput.SkipCard, CardCollecting.TapAction.ShowDuplicate)]
     [InlineData(CardCollecting.State.Idle, CardCollecting.OnInput.SkipCard, false, CardCollecting.State.Idle, CardCollecting.OnInput.SkipCard, CardCollecting.TapAction.None)]

@@ -165,6 +165,11 @@ namespace Tournament.UI
             if (_trophy == null && nameText != null) nameText.text = EventTexts.Get("Empty");
         }
 
+        /// <summary>The drawer's words: the profile's row draws the drawer small, and they are still a readable size there.</summary>
+        public static readonly int RowTextSize = (int)MathF.Ceiling(ReadableSize / global::LeaguesScreens.ProfileRowScale);
+        /// <summary>The smallest text that reads, in canvas units.</summary>
+        public const float ReadableSize = 24f;
+
         public static GameObject BuildTemplate()
         {
             var bg = UIFactory.CreateImage(TrophyRoom.PoolTag, null, P.PanelLight, MenuArt.Panel);
@@ -183,10 +188,10 @@ namespace Tournament.UI
             sil.raycastTarget = false;
             MenuStyle.AtTop(sil.rectTransform, new Vector2(160, 160), 0, 120);
             d.silhouette = sil.gameObject;
-            d.countText = MenuStyle.Label("Count", bg.transform, "", MenuStyle.Type.Small, P.TextLight);
-            UIFactory.Place(d.countText.rectTransform, new Vector2(1, 1), new Vector2(90, 60), new Vector2(-50, -36));
-            d.nameText = MenuStyle.Label("Name", bg.transform, "", MenuStyle.Type.Caption, P.TextLight);
-            MenuStyle.AtTop(d.nameText.rectTransform, new Vector2(260, 60), 0, 270);
+            d.countText = MenuStyle.Label("Count", bg.transform, "", RowTextSize, P.TextLight);
+            UIFactory.Place(d.countText.rectTransform, new Vector2(1, 1), new Vector2(120, 76), new Vector2(-64, -42));
+            d.nameText = MenuStyle.Label("Name", bg.transform, "", RowTextSize, P.TextLight);
+            MenuStyle.AtTop(d.nameText.rectTransform, new Vector2(270, 76), 0, 276);
             d.textPart = d.nameText.gameObject;
             return bg.gameObject;
         }

@@ -14,7 +14,8 @@ namespace UI
     {
         public const string SwipeHint = "Swipe across the pack to open it", TapHint = "Tap to continue";
         public const int ResultColumns = 4, ResultRows = 3;
-        public const float CardWidth = 440, ResultCardWidth = 200;
+        /// <summary>The results grid's cards are as wide as four across allow: their name strips read at that size.</summary>
+        public const float CardWidth = 440, ResultCardWidth = 220;
         /// <summary>How far the resting card drifts about its place while it waits for a tap.</summary>
         public const float RestingCardDrift = 24;
 
@@ -117,7 +118,11 @@ namespace UI
             var anim = pack.AddComponent<UIAnimator>();
             var rt = (RectTransform)pack.transform;
             anim.controller = new UIAnimatorController()
-                .Trigger("pulse", _ => rt.ScaleTo(1f, 0.25f).From(new Vector3(1.08f, 1.08f, 1)).SetEase(Ease.OutQuad))
+                // A card leaves the opened pack: it pulses at its opened size, and a tap during the move down
+                // (which this replaces) still lands it out of the way of the card's information.
+                .Trigger("pulse", _ => Tweens.Sequence()
+                    .Join(rt.AnchorPosTo(OpenedPackCentre, 0.25f).SetEase(Ease.OutCubic))
+                    .Join(rt.ScaleTo(OpenedPackScale, 0.25f).From(Vector3.one * (OpenedPackScale * 1.08f)).SetEase(Ease.OutQuad)))
                 .Trigger("isOpened", _ => Tweens.Sequence()
                     .Join(rt.AnchorPosTo(OpenedPackCentre, 0.45f).SetEase(Ease.OutCubic))
                     .Join(rt.ScaleTo(OpenedPackScale, 0.45f).SetEase(Ease.OutCubic)))
@@ -190,6 +195,13 @@ namespace UI
             collecting.sliderArea = area.gameObject;
             collecting.cardSlider = CardViews.BuildSlider("Card Slider", area, new Vector2(560, 64), showLevel: true);
             UIFactory.Place((RectTransform)collecting.cardSlider.transform, new Vector2(0.5f, 0.5f), new Vector2(560, 64), new Vector2(40, 0));
+            // The count stands over the bar's light fill as much as over its dark track.
+            if (collecting.cardSlider.sliderTextForLevel is { } count)
+            {
+                var rim = count.gameObject.AddComponent<Outline>();
+                rim.effectColor = ReadableOutline.Dark;
+                rim.effectDistance = new Vector2(ReadableOutline.Reach, ReadableOutline.Reach);
+            }
             info.gameObject.SetActive(false);
 
             // What is left in the pack, on the pack.

@@ -176,6 +176,24 @@ public class LayoutCheckTests
     }
 
     [Fact]
+    public void A_disabled_button_label_is_outlined_on_its_faded_face()
+    {
+        var f = new Fixture();
+        var buy = UIFactory.CreateButton("Buy", f.panel.transform, "120", new Color(1f, 0.64f, 0.12f, 1));
+        UIFactory.Place(buy.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 100), Vector2.zero);
+        var label = buy.GetComponentInChildren<Text>();
+        label.color = new Color(0.08f, 0.1f, 0.16f, 1);
+        Assert.Empty(f.Run());
+        Assert.Null(label.GetComponent<ReadableOutline>().drawnColor);
+        // Not affordable: the face fades to the grey half-see-through disabled tint over the dark panel, and the
+        // dark price on it no longer reads without a light rim.
+        buy.interactable = false;
+        for (int i = 0; i < 30; i++) f.scene.Frame();
+        Assert.Empty(f.Run());
+        Assert.Equal(ReadableOutline.Light, label.GetComponent<ReadableOutline>().drawnColor);
+    }
+
+    [Fact]
     public void A_soft_glow_whose_rim_bleeds_off_the_window_is_not_outside()
     {
         var f = new Fixture();

@@ -245,11 +245,10 @@ public class ReadableOutline : Outline
     public const float Reach = 3f;
     Color? _drawn;
 
-    /// <summary>The graphic behind the text: the nearest one drawn before it under its centre (an earlier sibling, or an object above it).</summary>
-    Graphic? Behind()
+    /// <summary>The graphic drawn before <paramref name="from"/> under a point: an earlier sibling, or an object above it.</summary>
+    static Graphic? Behind(Transform from, Vector3 centre)
     {
-        var centre = rectTransform != null ? rectTransform.TransformPoint(rectTransform.rect.center) : transform.position;
-        for (Transform? t = transform; t != null && t.parent != null; t = t.parent)
+        for (Transform? t = from; t != null && t.parent != null; t = t.parent)
         {
             var parent = t.parent;
             for (int i = t.GetSiblingIndex() - 1; i >= 0; i--)
@@ -267,13 +266,31 @@ public class ReadableOutline : Outline
         return null;
     }
 
+    /// <summary>
+    /// The colour the text stands on: the face behind it as drawn (with a button's state tint, such as a disabled
+    /// button's faded grey), over what is behind that face where it lets it through. Null when nothing is behind.
+    /// </summary>
+    Color? Face()
+    {
+        var centre = rectTransform != null ? rectTransform.TransformPoint(rectTransform.rect.center) : transform.position;
+        var g = Behind(transform, centre);
+        if (g == null) return null;
+        var c = g.color * g.tint;
+        for (int depth = 0; c.a < 0.99f && depth < 4; depth++)
+        {
+            g = Behind(g.transform, centre);
+            if (g == null) break;
+            c = LayoutCheck.Over(c, g.color * g.tint);
+        }
+        return new Color(c.r, c.g, c.b, 1f);
+    }
+
     public override void ModifyMesh(VertexHelper vh)
     {
         var text = GetComponent<Graphic>();
-        var behind = Behind();
         _drawn = null;
-        if (text == null || behind == null) return;
-        var fg = text.color; var bg = behind.color;
+        if (text == null || Face() is not Color bg) return;
+        var fg = text.color;
         if (LayoutCheck.ContrastRatio(fg, bg) >= MinContrast) return;
         var c = LayoutCheck.Luminance(fg) > LayoutCheck.Luminance(bg) ? Dark : Light;
         _drawn = c;
@@ -284,10 +301,10 @@ public class ReadableOutline : Outline
 
     Color _seenBehind;
 
-    // A face recoloured later (a selected row, a state colour) decides the outline again.
+    // A face recoloured later (a selected row, a state colour, a button's state tint) decides the outline again.
     protected internal override void LateUpdate()
     {
-        var c = Behind()?.color ?? Color.clear;
+        var c = Face() ?? Color.clear;
         if (c == _seenBehind) return;
         _seenBehind = c;
         GetComponent<Graphic>()?.SetVerticesDirty();

@@ -294,7 +294,7 @@ namespace UI.BoosterPopup
             UIFactory.Place(row.statIcon.rectTransform, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(35, 0));
             row.statNameLocalize = MenuStyle.Label("Name", rt, "", MenuStyle.Type.Small, P.TextDark, TextAnchor.MiddleLeft);
             MenuStyle.Inset(row.statNameLocalize.rectTransform, 90, 0, 110, 0);
-            row.number = MenuStyle.Label("Value", rt, "", MenuStyle.Type.Body, P.Confirm, TextAnchor.MiddleRight);
+            row.number = MenuStyle.Label("Value", rt, "", MenuStyle.Type.Body, P.ConfirmOnLight, TextAnchor.MiddleRight);
             MenuStyle.Inset(row.number.rectTransform, 250, 0, 0, 0);
             rt.gameObject.SetActive(false);
             return row;

@@ -36,6 +36,8 @@ namespace UI
             /// <summary>Muted text on the light popup window (the muted colour above does not read there).</summary>
             public static readonly Color TextMutedOnLight = Hex(0x56637D);
             public static readonly Color TextDark = Hex(0x151B28);
+            /// <summary>The confirm green for text on the light popup window (the button green does not read there).</summary>
+            public static readonly Color ConfirmOnLight = Hex(0x1A7F43);
             public static readonly Color PopupWindow = Hex(0xF4F6FB);
             public static readonly Color Curtain = Hex(0x000000, 0.72f);
             public static readonly Color Overlay = Hex(0x000000, 0.55f);

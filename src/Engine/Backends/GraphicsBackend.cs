@@ -140,6 +140,16 @@ public interface IGraphicsBackend
     /// <summary>Null clears the scissor; otherwise pixels, origin bottom left.</summary>
     void SetScissor(RectInt? rect);
     void End2D();
+    /// <summary>Inside the 2D pass: what follows is drawn into <paramref name="target"/> (cleared to transparent
+    /// first, in the same pixel coordinates as the window) until <see cref="End2DInto"/>; false when the backend
+    /// cannot draw into textures (nothing changed).</summary>
+    bool Begin2DInto(RenderTexture target) => false;
+    /// <summary>Whether <see cref="Begin2DInto"/> works.</summary>
+    bool canDraw2DIntoTextures => false;
+    /// <summary>Back to drawing 2D into the window.</summary>
+    void End2DInto() { }
+    /// <summary>Whether the triangles that follow blend over what is there (the default) or replace it.</summary>
+    void SetScreenBlend(bool blend) { }
 
     /// <summary>Makes or refreshes the GPU copy of a texture's pixels.</summary>
     void UploadTexture(Texture2D texture);

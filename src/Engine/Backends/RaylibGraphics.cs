@@ -539,9 +539,57 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         else Raylib.EndScissorMode();
     }
 
+    public bool canDraw2DIntoTextures => true;
+
+    public bool Begin2DInto(RenderTexture target)
+    {
+        if (!_in2D || _in2DTarget) return false;
+        Rlgl.DrawRenderBatchActive();
+        var rt = EnsureRenderTexture(target);
+        Raylib.EndScissorMode();
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlend(false);
+        _targetHeight = rt.Texture.Height;
+        _in2DTarget = true;
+        target.MarkDrawnInto();
+        return true;
+    }
+
+    public void End2DInto()
+    {
+        if (!_in2DTarget) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenModelview);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        BeginBlend(false);
+        _targetHeight = Raylib.GetScreenHeight();
+        _in2DTarget = false;
+    }
+
+    public void SetScreenBlend(bool blend)
+    {
+        if (blend == _screenBlend) return;
+        Rlgl.DrawRenderBatchActive();
+        if (blend) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _screenBlend = blend;
+    }
+
+    bool _in2DTarget, _screenBlend = true;
+
     public void End2D()
     {
         if (!_in2D) return;
+        End2DInto();
+        SetScreenBlend(true);
         RenderProfile.Begin(5, "end2d");
         Rlgl.DrawRenderBatchActive();
         RenderProfile.End(5);

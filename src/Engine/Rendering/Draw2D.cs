@@ -14,6 +14,7 @@ public static class Draw2D
         public int count;
         public Texture? texture;
         public int scissor;
+        public bool opaque;
     }
 
     sealed class CmdOrder : IComparer<Cmd>
@@ -33,6 +34,25 @@ public static class Draw2D
 
     /// <summary>Key of the commands that follow (for example a canvas's sorting order).</summary>
     public static int sortKey { get; set; }
+
+    /// <summary>The triangles that follow replace the pixels under them instead of blending over them (a picture
+    /// known to be opaque everywhere it is drawn: no blending is cheaper on a software renderer).</summary>
+    public static bool opaque { get; set; }
+
+    static readonly Dictionary<int, RenderTexture> Targets = new();
+
+    /// <summary>
+    /// This frame, the commands of sort key <paramref name="key"/> are drawn into <paramref name="target"/> (cleared
+    /// to transparent, in window pixel coordinates) before the window's 2D pass, instead of into the window. False
+    /// when the backend cannot draw into textures: the commands then go to the window as usual.
+    /// </summary>
+    public static bool DrawLayerInto(int key, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (!GraphicsDevice.Backend.canDraw2DIntoTextures) return false;
+        Targets[key] = target;
+        return true;
+    }
 
     /// <summary>Commands submitted in the last flushed frame (tests and the frame report read it).</summary>
     public static int lastFrameCommands { get; private set; }
@@ -113,7 +133,9 @@ public static class Draw2D
         ScissorStack.Clear();
         LayerNames.Clear();
         CounterNames.Clear();
+        Targets.Clear();
         sortKey = 0;
+        opaque = false;
         lastFrameCommands = lastFrameTextRuns = _textRuns = 0;
         Array.Clear(_cmds);
     }
@@ -161,7 +183,7 @@ public static class Draw2D
         if (_cmdCount > 0)
         {
             ref var last = ref _cmds[_cmdCount - 1];
-            if (last.key == sortKey && last.texture == texture && last.scissor == scissor && last.start + last.count == _vertCount)
+            if (last.key == sortKey && last.texture == texture && last.scissor == scissor && last.opaque == opaque && last.start + last.count == _vertCount)
             {
                 last.count += vertexCount;
                 var span = _verts.AsSpan(_vertCount, vertexCount);
@@ -170,7 +192,7 @@ public static class Draw2D
             }
         }
         if (_cmdCount == _cmds.Length) Array.Resize(ref _cmds, _cmds.Length * 2);
-        _cmds[_cmdCount] = new Cmd { key = sortKey, seq = _cmdCount, start = _vertCount, count = vertexCount, texture = texture, scissor = scissor };
+        _cmds[_cmdCount] = new Cmd { key = sortKey, seq = _cmdCount, start = _vertCount, count = vertexCount, texture = texture, scissor = scissor, opaque = opaque };
         _cmdCount++;
         var s = _verts.AsSpan(_vertCount, vertexCount);
         _vertCount += vertexCount;
@@ -345,22 +367,62 @@ public static class Draw2D
         backend.Begin2D();
         Array.Sort(_cmds, 0, _cmdCount, Order);
         if (Captures.Count > 1) Captures.Sort((a, b) => a.beforeKey.CompareTo(b.beforeKey));
+        // Layers drawn into textures first, so that the window's pass can show them in the same frame.
+        foreach (var (key, target) in Targets)
+        {
+            if (!backend.Begin2DInto(target)) continue;
+            DrawRange(backend, key);
+            backend.End2DInto();
+        }
+        DrawRange(backend, null);
+        backend.End2D();
+        for (int i = 0; i < _cmdCount; i++) _cmds[i].texture = null;
+        _cmdCount = 0;
+        _vertCount = 0;
+        LayerNames.Clear();
+        ScissorRects.Clear();
+        ScissorStack.Clear();
+        Captures.Clear();
+        Targets.Clear();
+        // Callbacks run after the pass so that they may draw or ask again without disturbing it.
+        for (int i = 0; i < CaptureResults.Count; i++)
+        {
+            var (done, ok) = CaptureResults[i];
+            try { done(ok); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        CaptureResults.Clear();
+    }
+
+    /// <summary>
+    /// Draws the sorted commands of one layer (<paramref name="onlyKey"/>, into its texture), or when null the
+    /// window's pass: every key but those drawn into textures, with the frame copies between keys.
+    /// </summary>
+    static void DrawRange(IGraphicsBackend backend, int? onlyKey)
+    {
+        bool window = onlyKey == null;
         int nextCapture = 0;
         int scissor = -1;
+        bool blend = true;
         for (int i = 0; i < _cmdCount;)
         {
             ref var c = ref _cmds[i];
-            while (nextCapture < Captures.Count && Captures[nextCapture].beforeKey <= c.key) Capture(backend, nextCapture++);
+            if (window ? IsTarget(c.key) : c.key != onlyKey) { i++; continue; }
+            while (window && nextCapture < Captures.Count && Captures[nextCapture].beforeKey <= c.key) Capture(backend, nextCapture++);
             if (c.scissor != scissor)
             {
                 scissor = c.scissor;
                 backend.SetScissor(scissor >= 0 ? ScissorRects[scissor] : null);
             }
+            if (c.opaque == blend)
+            {
+                blend = !c.opaque;
+                backend.SetScreenBlend(blend);
+            }
             int start = c.start, count = c.count, key = c.key;
             int j = i + 1;
             // Runs only merge within one sort key, so a capture between keys sees exactly the keys below it.
-            while (j < _cmdCount && _cmds[j].texture == c.texture && _cmds[j].scissor == scissor && _cmds[j].start == start + count
-                   && (_cmds[j].key == key || nextCapture >= Captures.Count || Captures[nextCapture].beforeKey > _cmds[j].key))
+            while (j < _cmdCount && Continues(_cmds[j], c, start + count, window, nextCapture))
             {
                 count += _cmds[j].count;
                 j++;
@@ -374,23 +436,21 @@ public static class Draw2D
             i = j;
         }
         if (scissor >= 0) backend.SetScissor(null);
-        while (nextCapture < Captures.Count) Capture(backend, nextCapture++);
-        backend.End2D();
-        for (int i = 0; i < _cmdCount; i++) _cmds[i].texture = null;
-        _cmdCount = 0;
-        _vertCount = 0;
-        LayerNames.Clear();
-        ScissorRects.Clear();
-        ScissorStack.Clear();
-        Captures.Clear();
-        // Callbacks run after the pass so that they may draw or ask again without disturbing it.
-        for (int i = 0; i < CaptureResults.Count; i++)
-        {
-            var (done, ok) = CaptureResults[i];
-            try { done(ok); }
-            catch (Exception e) { Debug.LogException(e); }
-        }
-        CaptureResults.Clear();
+        if (!blend) backend.SetScreenBlend(true);
+        while (window && nextCapture < Captures.Count) Capture(backend, nextCapture++);
+    }
+
+    static bool IsTarget(int key) => Targets.Count > 0 && Targets.ContainsKey(key);
+
+    /// <summary>Whether command <paramref name="d"/> can be drawn in one go with the run that <paramref name="c"/>
+    /// started (same state, next vertices).</summary>
+    static bool Continues(in Cmd d, in Cmd c, int end, bool window, int nextCapture)
+    {
+        if (d.texture != c.texture || d.scissor != c.scissor || d.opaque != c.opaque || d.start != end) return false;
+        if (d.key == c.key) return true;
+        // Runs only merge within one sort key, so a capture between keys sees exactly the keys below it.
+        if (!window || IsTarget(d.key)) return false;
+        return nextCapture >= Captures.Count || Captures[nextCapture].beforeKey > d.key;
     }
 
     /// <summary>Counts a merged run per sort key (a run may span keys when no capture lies between them).</summary>

@@ -265,6 +265,7 @@ public static class RenderPipeline
             projection = proj,
             cameraPosition = cam.transform.position,
         };
+        cam.targetTexture?.MarkDrawnInto();
         if (cam.targetTexture != null && setup.clearColor)
             cam.targetTexture.lastClearColor = setup.skybox ? RenderSettings.skyboxBottomColor : cam.backgroundColor;
         backend.BeginView(setup);

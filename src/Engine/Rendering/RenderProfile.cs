@@ -15,6 +15,9 @@ internal static class RenderProfile
 {
     public static bool enabled = RenderSwitches.RenderProfile.value;
 
+    /// <summary>Whether the UI logs its biggest graphics now and then (<c>render-profile-ui</c> lines).</summary>
+    public static bool uiEnabled = RenderSwitches.RenderProfileUi.value;
+
     /// <summary>Waits until the GPU has done what it was given (set by a backend that can).</summary>
     public static Action? finish;
 

@@ -18,6 +18,12 @@ public static class RenderSwitches
     public static readonly Setting<bool> WindowMsaa = Setting.Flag("window-msaa",
         "multisample the window itself rather than the 3D pass");
 
+    public static readonly Setting<bool> NoUiCache = Setting.Flag("no-ui-cache",
+        "draw the full-screen canvas every frame instead of showing it from a picture kept while it stays still");
+
     public static readonly Setting<bool> RenderProfile = Setting.Flag("render-profile",
         "log the render path's section timings once a second");
+
+    public static readonly Setting<bool> RenderProfileUi = Setting.Flag("render-profile-ui",
+        "every 5 s log the graphics that fill the most pixels (that frame rebuilds every canvas)");
 }

@@ -19,8 +19,21 @@ public abstract class Texture : EngineObject
         get => _gpu;
         set { if (!ReferenceEquals(_gpu, value)) { _gpu = value; GraphicsResources.Set(this, value); } }
     }
+    bool _gpuDirty = true;
+
     /// <summary>True when the GPU copy is older than the pixels or sampler settings.</summary>
-    internal bool gpuDirty = true;
+    internal bool gpuDirty
+    {
+        get => _gpuDirty;
+        set { _gpuDirty = value; if (value) contentVersion++; }
+    }
+
+    /// <summary>Bumped whenever what the texture shows may have changed (new pixels, sampler settings, a camera
+    /// drawing into it): a picture made from it earlier is out of date.</summary>
+    internal int contentVersion { get; private set; }
+
+    /// <summary>Something drew into the GPU copy (a render texture).</summary>
+    internal void MarkDrawnInto() => contentVersion++;
     /// <summary>Rows of the GPU copy run top first (images rasterised by the backend, such as font atlases).</summary>
     internal bool topFirst;
 
@@ -317,6 +330,7 @@ public class RenderTexture : Texture
         if (gpu != null) GraphicsDevice.Backend.ReleaseTexture(this);
         gpu = null;
         created = false;
+        MarkDrawnInto();
     }
 
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0) => new(width, height, depthBuffer);

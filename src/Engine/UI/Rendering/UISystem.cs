@@ -10,7 +10,7 @@ public readonly record struct DrawnGraphic(Graphic graphic, Affine2D matrix, flo
 /// their parents resize, runs dirty layout, rebuilds the draw list of each canvas that changed, hit tests
 /// for the event system, and submits the canvases to the 2D overlay in sorting order.
 /// </summary>
-public static class UISystem
+public static partial class UISystem
 {
     /// <summary>Render-phase order of the canvas pass (between the 3D pass and the overlay flush).</summary>
     public const int RenderOrder = 0;
@@ -33,6 +33,11 @@ public static class UISystem
         /// <summary>The list starts with an opaque rectangle over the whole screen (nothing beneath shows).</summary>
         public bool coversScreen;
         public Vector2 coveredSize;
+        /// <summary>While recording the drawn graphics: the cover's place in the record (those before it are hidden).</summary>
+        public int coverSequence;
+        /// <summary>Bumped at every rebuild of the draw list.</summary>
+        public int version;
+        public Picture? picture;
     }
 
     struct HitEntry
@@ -77,7 +82,9 @@ public static class UISystem
     static void ResetAll()
     {
         Canvases.Clear();
+        foreach (var b in BatchOf.Values) b.picture?.Release();
         BatchOf.Clear();
+        picturesShown = picturesDrawn = 0;
         Sorted.Clear();
         Fades.Clear();
         Behind.Clear();
@@ -97,7 +104,12 @@ public static class UISystem
     internal static void ComponentsChanged() { componentStamp++; _dirty = true; }
 
     internal static void RegisterCanvas(Canvas c) { if (!Canvases.Contains(c)) Canvases.Add(c); _dirty = true; }
-    internal static void UnregisterCanvas(Canvas c) { Canvases.Remove(c); BatchOf.Remove(c); _dirty = true; }
+    internal static void UnregisterCanvas(Canvas c)
+    {
+        Canvases.Remove(c);
+        if (BatchOf.Remove(c, out var b)) b.picture?.Release();
+        _dirty = true;
+    }
 
     static void ProcessEvents()
     {
@@ -111,6 +123,7 @@ public static class UISystem
     {
         TickFades();
         Refresh();
+        if (RenderProfile.uiEnabled) ProfileGraphicsNow();
         _coverIndex = CoverIndex();
         RenderPipeline.windowCoveredByOverlay = _coverIndex >= 0;
     }
@@ -259,7 +272,11 @@ public static class UISystem
         }
         // Forget canvases that went away.
         if (BatchOf.Count > Order.Count)
-            foreach (var k in BatchOf.Where(kv => !kv.Value.seen).Select(kv => kv.Key).ToList()) BatchOf.Remove(k);
+            foreach (var k in BatchOf.Where(kv => !kv.Value.seen).Select(kv => kv.Key).ToList())
+            {
+                BatchOf[k].picture?.Release();
+                BatchOf.Remove(k);
+            }
 
         // Pass 2: rebuild what changed.
         foreach (var b in Order)
@@ -347,6 +364,7 @@ public static class UISystem
         list.Clear();
         b.hits.Clear();
         b.dirty = false;
+        b.version++;
         b.coversScreen = false;
         b.coveredSize = screenSize;
         c.rebuildCount++;
@@ -458,6 +476,7 @@ public static class UISystem
                             list.Clear();
                             _emittedClip = null;
                             b.coversScreen = true;
+                            b.coverSequence = _recorder?.Count ?? 0;
                         }
                         SetClip(list, st);
                         mesh.EmitTo(list, m, st.alpha, null);
@@ -563,10 +582,12 @@ public static class UISystem
             }
             // Canvases under one that hides the whole screen cost fill rate for nothing.
             if (bi < cover) { key++; continue; }
+            if (bi == cover && ShowFromPicture(b, key, bi)) { key++; continue; }
             if (RenderProfile.enabled) Draw2D.NameLayer(key, c.gameObject.name);
             Draw2D.sortKey = key++;
             UIRenderer.Submit(c.drawList, hideTexts);
         }
+        ForgetUnusedPictures();
         Draw2D.sortKey = prevKey;
         // A canvas that did not draw hides nothing: those copies take the whole frame.
         foreach (var r in Behind) Draw2D.CaptureBefore(int.MaxValue, r.into, r.done);

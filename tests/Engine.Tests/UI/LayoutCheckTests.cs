@@ -264,6 +264,87 @@ public class LayoutCheckTests
         _ = face;
     }
 
+    static Sprite Solid(Color c, int size = 8)
+    {
+        var tex = new Texture2D(size, size);
+        for (int y = 0; y < size; y++) for (int x = 0; x < size; x++) tex.SetPixel(x, y, c);
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>What lies behind the label on a card, from the back: a white-tinted face whose colour is its picture, then an overlay.</summary>
+    public static IEnumerable<object[]> Faces() => new[]
+    {
+        // The division card: a light green picture under a white-tinted, mostly clear stripe pattern.
+        new object[] { "picture and pattern", new Color(0.45f, 0.8f, 0.45f, 1), "pattern", Color.white },
+        // A locked reward: a dark tint of alpha 0.5 over an orange picture, a dark amount on it.
+        new object[] { "tinted", new Color(0.75f, 0.45f, 0.1f, 1), "tint", new Color(0.1f, 0.1f, 0.15f, 1) },
+        // The division number: a pale tone of the card's colour at the top of a card that darkens downwards.
+        new object[] { "gradient", new Color(0.25f, 0.64f, 0.3f, 1), "gradient", new Color(0.81f, 0.91f, 0.82f, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void A_readable_outline_reads_the_colours_a_face_is_drawn_in_not_only_its_tint(string what, Color picture, string overlay, Color textColour)
+    {
+        var f = new Fixture();
+        var card = UIFactory.CreateRect("Card", f.panel.transform);
+        UIFactory.Place(card, new Vector2(0.5f, 0.5f), new Vector2(600, 400), Vector2.zero);
+        var face = f.scene.Box("Face", card, new Vector2(600, 400), Vector2.zero, Color.white);
+        face.sprite = Solid(picture);
+        float labelY = 0;
+        if (overlay == "gradient")
+        {
+            // Full colour at the top, 0.45 of it at the bottom; the mean of the picture is much darker than its top.
+            var tex = new Texture2D(32, 32);
+            for (int y = 0; y < 32; y++) for (int x = 0; x < 32; x++) { float k = 0.45f + 0.55f * y / 31f; tex.SetPixel(x, y, new Color(picture.r * k, picture.g * k, picture.b * k, 1)); }
+            tex.Apply();
+            face.sprite = Sprite.Create(tex, new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
+            labelY = 150;
+        }
+        else if (overlay == "pattern")
+        {
+            // One texel in eight painted, white: the tint is opaque white but it hardly paints.
+            var tex = new Texture2D(8, 8);
+            for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) tex.SetPixel(x, y, new Color(1, 1, 1, x == y ? 0.3f : 0f));
+            tex.Apply();
+            var pattern = f.scene.Box("Pattern", card, new Vector2(560, 360), Vector2.zero, Color.white);
+            pattern.sprite = Sprite.Create(tex, new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+            pattern.type = Image.Type.Tiled;
+        }
+        else f.scene.Box("Tint", card, new Vector2(600, 400), Vector2.zero, new Color(0, 0, 0, 0.5f));
+        var label = UIFactory.CreateText("Label", card, "280", 40, textColour);
+        label.alignment = TextAnchor.MiddleCenter;
+        UIFactory.Place(label.rectTransform, new Vector2(0.5f, 0.5f), new Vector2(300, 80), new Vector2(0, labelY));
+        Assert.True(f.Run().Any(x => x.kind == LayoutFindingKind.Contrast), what);
+        label.gameObject.AddComponent<ReadableOutline>();
+        f.scene.Frame();
+        Assert.Equal("", Kinds(f.Run()));
+    }
+
+    [Fact]
+    public void A_readable_outline_over_a_bar_follows_the_fill_under_the_text()
+    {
+        var f = new Fixture();
+        var track = f.scene.Box("Track", f.panel.transform, new Vector2(600, 80), Vector2.zero, Dark);
+        var fill = f.scene.Box("Fill", track.transform, new Vector2(600, 80), Vector2.zero, new Color(0.2f, 0.8f, 0.4f, 1));
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0.2f;
+        var label = UIFactory.CreateText("Count", track.transform, "1/5", 40, Color.white);
+        label.alignment = TextAnchor.MiddleCenter;
+        UIFactory.Stretch(label.rectTransform);
+        var outline = label.gameObject.AddComponent<ReadableOutline>();
+        f.scene.Frame();
+        // The text's middle is over the dark track: white reads without an outline.
+        Assert.Null(outline.drawnColor);
+        fill.fillAmount = 1f;
+        f.scene.Frame();
+        f.scene.Frame();
+        Assert.Equal(ReadableOutline.Dark, outline.drawnColor);
+        Assert.Equal("", Kinds(f.Run()));
+    }
+
     [Fact]
     public void A_rotated_label_is_measured_in_its_own_frame()
     {

@@ -245,6 +245,8 @@ public class SettingsTests : UiFixture
         var slovak = p.langButtons.Single(b => b.lang == "Slovak");
         Assert.False(english.button!.interactable);
         Assert.True(slovak.button!.interactable);
+        // Not faded as an unusable control: the face is drawn as the other rows'.
+        Assert.Equal(english.button.colors.normalColor, english.button.colors.disabledColor);
         Assert.False(slovak.checkMark!.activeSelf);
         Assert.True(english.checkMark!.activeSelf);
         StepSeconds(0.3f);

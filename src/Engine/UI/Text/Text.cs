@@ -245,52 +245,155 @@ public class ReadableOutline : Outline
     public const float Reach = 3f;
     Color? _drawn;
 
-    /// <summary>The graphic drawn before <paramref name="from"/> under a point: an earlier sibling, or an object above it.</summary>
-    static Graphic? Behind(Transform from, Vector3 centre)
-    {
-        for (Transform? t = from; t != null && t.parent != null; t = t.parent)
-        {
-            var parent = t.parent;
-            for (int i = t.GetSiblingIndex() - 1; i >= 0; i--)
-            {
-                var s = parent.GetChild(i);
-                if (!s.gameObject.activeSelf || s is not RectTransform srt) continue;
-                var g = s.gameObject.GetComponent<Graphic>();
-                if (g == null || g is Text || !g.isActiveAndEnabled || g.color.a <= 0.5f) continue;
-                var local = srt.InverseTransformPoint(centre);
-                if (srt.rect.Contains(new Vector2(local.x, local.y))) return g;
-            }
-            var pg = parent.gameObject.GetComponent<Graphic>();
-            if (pg != null && pg is not Text && pg.isActiveAndEnabled && pg.color.a > 0.5f) return pg;
-        }
-        return null;
-    }
+    /// <summary>A graphic at least this opaque hides everything behind it.</summary>
+    const float OpaqueAlpha = 0.95f;
+    /// <summary>How deep into an earlier sibling the graphics behind the text are looked for.</summary>
+    const int SiblingDepth = 2;
+
+    /// <summary>Where across the text's box (fractions of its width, on its middle line) the colours behind it are read.</summary>
+    static readonly float[] SampleAcross = { 0.5f, 0.25f, 0.75f };
 
     /// <summary>
-    /// The colour the text stands on: the face behind it as drawn (with a button's state tint, such as a disabled
-    /// button's faded grey), over what is behind that face where it lets it through. Null when nothing is behind.
+    /// What the graphics drawn before the text paint at a point of its box: earlier siblings (and what they hold) and
+    /// the objects above it, each with its picture's colour there, laid over each other from the nearest opaque one
+    /// up. A tint, a see-through pattern or a face whose colour is in its picture thus counts as it is drawn.
     /// </summary>
-    Color? Face()
+    Color? BehindAt(Vector3 point)
     {
-        var centre = rectTransform != null ? rectTransform.TransformPoint(rectTransform.rect.center) : transform.position;
-        var g = Behind(transform, centre);
-        if (g == null) return null;
-        var c = g.color * g.tint;
-        for (int depth = 0; c.a < 0.99f && depth < 4; depth++)
+        var layers = new List<Color>();
+        bool Add(Graphic g)
         {
-            g = Behind(g.transform, centre);
-            if (g == null) break;
-            c = LayoutCheck.Over(c, g.color * g.tint);
+            var c = PaintedAt(g, point);
+            if (c.a <= 0.01f) return false;
+            layers.Add(c);
+            return c.a >= OpaqueAlpha;
         }
-        return new Color(c.r, c.g, c.b, 1f);
+        bool Under(Transform t, int depth)
+        {
+            // Drawn last first: its children (a face is seldom deeper than a group or two), then itself.
+            for (int i = t.childCount - 1; i >= 0 && depth < SiblingDepth; i--)
+            {
+                var child = t.GetChild(i);
+                if (child.gameObject.activeSelf && Under(child, depth + 1)) return true;
+            }
+            var g = t.gameObject.GetComponent<Graphic>();
+            return g != null && g is not Text && g.isActiveAndEnabled && Add(g);
+        }
+        bool done = false;
+        for (Transform? t = transform; t != null && t.parent != null && !done; t = t.parent)
+        {
+            var parent = t.parent;
+            for (int i = t.GetSiblingIndex() - 1; i >= 0 && !done; i--)
+            {
+                var s = parent.GetChild(i);
+                if (s.gameObject.activeSelf) done = Under(s, 0);
+            }
+            if (done) break;
+            var pg = parent.gameObject.GetComponent<Graphic>();
+            if (pg != null && pg is not Text && pg.isActiveAndEnabled) done = Add(pg);
+        }
+        if (layers.Count == 0) return null;
+        var c = layers[^1];
+        c.a = 1;
+        for (int i = layers.Count - 2; i >= 0; i--) c = LayoutCheck.Over(layers[i], c);
+        return c;
+    }
+
+    /// <summary>Of the colours behind the text's box, the one the text stands out from least.</summary>
+    Color? Behind(Color fg)
+    {
+        Color? worst = null;
+        float least = float.MaxValue;
+        var r = rectTransform != null ? rectTransform.rect : new Rect(0, 0, 0, 0);
+        foreach (var f in SampleAcross)
+        {
+            var local = new Vector2(r.xMin + r.width * f, r.center.y);
+            var point = rectTransform != null ? rectTransform.TransformPoint(local) : transform.position;
+            if (BehindAt(point) is not Color bg) continue;
+            float ratio = LayoutCheck.ContrastRatio(LayoutCheck.Over(fg, bg), bg);
+            if (ratio < least) { least = ratio; worst = bg; }
+        }
+        return worst;
+    }
+
+    /// <summary>The colour a graphic paints at a world point: clear outside it (or outside a fill's filled part), else its tint times its picture there.</summary>
+    static Color PaintedAt(Graphic g, Vector3 world)
+    {
+        var rt = g.rectTransform;
+        var local = rt.InverseTransformPoint(world);
+        var r = rt.rect;
+        if (!r.Contains(new Vector2(local.x, local.y))) return Color.clear;
+        // With the button's state tint (a disabled face fades).
+        var c = g.color * g.tint;
+        float fx = (local.x - r.xMin) / MathF.Max(1e-4f, r.width), fy = (local.y - r.yMin) / MathF.Max(1e-4f, r.height);
+        if (g is Image img)
+        {
+            if (img.type == Image.Type.Filled && img.fillMethod is Image.FillMethod.Horizontal or Image.FillMethod.Vertical)
+            {
+                float f = img.fillMethod == Image.FillMethod.Horizontal ? fx : fy;
+                if (img.fillOrigin == 1) f = 1 - f;
+                if (f > img.fillAmount) return Color.clear;
+            }
+            if (img.sprite is Sprite sp && sp.texture != null)
+            {
+                var tex = sp.texture;
+                if (img.type == Image.Type.Tiled) return c * StrongestColour(tex, sp.uvRect);
+                float px, py;
+                if (img.type == Image.Type.Sliced && img.hasBorder)
+                {
+                    // Borders keep their pixel size; the middle stretches.
+                    float ppu = MathF.Max(1e-4f, img.pixelsPerUnit * img.pixelsPerUnitMultiplier);
+                    var b = sp.border;
+                    px = SlicedPixel(local.x - r.xMin, r.width, b.x, b.z, sp.rect.width, ppu);
+                    py = SlicedPixel(local.y - r.yMin, r.height, b.y, b.w, sp.rect.height, ppu);
+                }
+                else { px = fx * sp.rect.width; py = fy * sp.rect.height; }
+                return c * tex.GetPixelBilinear((sp.rect.x + px) / tex.width, (sp.rect.y + py) / tex.height);
+            }
+        }
+        else if (g is RawImage raw && raw.texture is Texture2D rtex)
+            return c * rtex.GetPixelBilinear(raw.uvRect.x + raw.uvRect.width * fx, raw.uvRect.y + raw.uvRect.height * fy);
+        return c;
+    }
+
+    /// <summary>The sprite pixel (along one axis) a 9-sliced image shows at <paramref name="d"/> canvas units from its edge.</summary>
+    static float SlicedPixel(float d, float length, float lo, float hi, float spriteLength, float ppu)
+    {
+        float loUnits = lo / ppu, hiUnits = hi / ppu;
+        if (loUnits + hiUnits >= length) return d / MathF.Max(1e-4f, length) * spriteLength;
+        if (d < loUnits) return d * ppu;
+        if (d > length - hiUnits) return spriteLength - (length - d) * ppu;
+        return lo + (d - loUnits) / (length - loUnits - hiUnits) * (spriteLength - lo - hi);
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, Dictionary<Rect, Color>> s_Strongest = new();
+
+    /// <summary>
+    /// The most opaque colour of a texture's area, sampled on a grid and kept: a repeated pattern lies under some of the
+    /// glyphs wherever the text stands, so its strongest stroke is what the text must stand out from.
+    /// </summary>
+    static Color StrongestColour(Texture2D tex, Rect uv)
+    {
+        var table = s_Strongest.GetOrCreateValue(tex);
+        if (table.TryGetValue(uv, out var strongest)) return strongest;
+        const int N = 16;
+        strongest = Color.clear;
+        for (int y = 0; y < N; y++)
+            for (int x = 0; x < N; x++)
+            {
+                var p = tex.GetPixelBilinear(uv.x + uv.width * (x + 0.5f) / N, uv.y + uv.height * (y + 0.5f) / N);
+                if (p.a > strongest.a) strongest = p;
+            }
+        table[uv] = strongest;
+        return strongest;
     }
 
     public override void ModifyMesh(VertexHelper vh)
     {
         var text = GetComponent<Graphic>();
         _drawn = null;
-        if (text == null || Face() is not Color bg) return;
-        var fg = text.color;
+        if (text == null || Behind(text.color) is not Color bg) return;
+        var fg = LayoutCheck.Over(text.color, bg);
         if (LayoutCheck.ContrastRatio(fg, bg) >= MinContrast) return;
         var c = LayoutCheck.Luminance(fg) > LayoutCheck.Luminance(bg) ? Dark : Light;
         _drawn = c;
@@ -301,10 +404,10 @@ public class ReadableOutline : Outline
 
     Color _seenBehind;
 
-    // A face recoloured later (a selected row, a state colour, a button's state tint) decides the outline again.
+    // A face recoloured later (a selected row, a state colour) decides the outline again.
     protected internal override void LateUpdate()
     {
-        var c = Face() ?? Color.clear;
+        var c = Behind(GetComponent<Graphic>()?.color ?? Color.white) ?? Color.clear;
         if (c == _seenBehind) return;
         _seenBehind = c;
         GetComponent<Graphic>()?.SetVerticesDirty();

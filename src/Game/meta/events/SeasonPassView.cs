@@ -87,7 +87,7 @@ public static class SeasonPassView
         popup.blurBackground = true;
         PopupLayout.Title(window, "VIP Pass");
         PopupLayout.CloseButton(window, popup);
-        var end = MenuStyle.Label("Season End", window, "", MenuStyle.Type.Small, P.TextMuted);
+        var end = MenuStyle.Label("Season End", window, "", MenuStyle.Type.Small, P.TextMutedOnLight);
         MenuStyle.AtTop(end.rectTransform, new Vector2(MenuStyle.PopupWidth - 100, 60), 0, 175);
         popup.seasonEndParam = end.gameObject.AddComponent<LocalizedText>();
         popup.seasonEndParam.SetTerm("Season ends in {[ammount1]}");

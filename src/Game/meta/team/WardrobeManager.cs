@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Localization;
 using Engine.UI;
 using Game;
 using Platform.Backend;
@@ -347,8 +348,11 @@ public class WardrobeItem : MonoBehaviour
 {
     public Image? renderTargetImg, backgroundImg;
     public Color selectedColor = UI.ColorManager.Palette.Accent, deselectedColor = UI.ColorManager.Palette.PanelLight;
+    /// <summary>The name's colour on the chosen (light) and the other tiles.</summary>
+    public Color selectedTextColor = UI.ColorManager.Palette.TextDark, deselectedTextColor = UI.ColorManager.Palette.TextLight;
     public GameObject? selectedObj, newItemNotificationGO;
     public Text? label;
+    public LocalizedText? labelLocalize;
     public string itemId = "";
     public bool isNew;
     public ItemInstance? entry;
@@ -358,9 +362,13 @@ public class WardrobeItem : MonoBehaviour
         Debug.Log(id);
         itemId = id;
         if (renderTargetImg != null) renderTargetImg.sprite = KitTile.KitSprite(id);
-        if (label != null) label.text = id;
+        // A player reads the item's name ("Skin 3"), not its catalogue id.
+        string name = GameDataPF.GetCatalogItem(id)?.DisplayName is { Length: > 0 } shown ? shown : id;
+        if (labelLocalize != null) labelLocalize.term = name;
+        else if (label != null) label.text = name;
         if (selectedObj != null) selectedObj.SetActive(selected);
         if (backgroundImg != null) backgroundImg.color = selected ? selectedColor : deselectedColor;
+        if (label != null) label.color = selected ? selectedTextColor : deselectedTextColor;
         isNew = entry?.CustomData != null && entry.CustomData.TryGetValue(KitTile.NewKey, out var n) && bool.TryParse(n, out var b) && b;
         if (newItemNotificationGO != null) newItemNotificationGO.SetActive(isNew);
     }

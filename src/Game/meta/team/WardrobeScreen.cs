@@ -1,4 +1,5 @@
 using Engine.UI;
+using Engine.Localization;
 using P = UI.ColorManager.Palette;
 
 /// <summary>
@@ -147,6 +148,7 @@ public static class WardrobeScreen
         tile.renderTargetImg = pic;
         tile.label = MenuStyle.Label("Label", bg.transform, "", MenuStyle.Type.Caption - 8, P.TextLight);
         UIFactory.Place(tile.label.rectTransform, new Vector2(0.5f, 0), new Vector2(210, 40), new Vector2(0, 24));
+        tile.labelLocalize = tile.label.gameObject.AddComponent<LocalizedText>();
         var mark = UIFactory.CreateImage("Selected", bg.transform, P.Confirm, MenuArt.Disc);
         mark.raycastTarget = false;
         UIFactory.Place(mark.rectTransform, new Vector2(1, 1), new Vector2(44, 44), new Vector2(-28, -28));

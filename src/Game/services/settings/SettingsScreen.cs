@@ -187,6 +187,10 @@ public static class SettingsScreen
         float width = MenuStyle.PopupWidth - 2 * MenuStyle.Margin;
         var b = MenuStyle.Button("Language " + index.ToString(CultureInfo.InvariantCulture), window, "", P.PanelLight, P.TextLight);
         b.image!.type = Image.Type.Sliced;
+        // The chosen language's row cannot be pressed again, but it is not faded as an unusable control: its check mark tells it.
+        var colors = b.colors;
+        colors.disabledColor = colors.normalColor;
+        b.colors = colors;
         MenuStyle.AtTop(b.rectTransform, new Vector2(width, MenuStyle.ButtonHeight), 0, 200 + index * (MenuStyle.ButtonHeight + MenuStyle.Gap) + MenuStyle.ButtonHeight / 2);
         var label = b.GetComponentInChildren<Text>();
         MenuStyle.Inset(label.rectTransform, 180, 0, 120, 0);

@@ -33,6 +33,8 @@ namespace UI
             public static readonly Color Gem = Hex(0x4FC3FF);
             public static readonly Color TextLight = Hex(0xF3F5FA);
             public static readonly Color TextMuted = Hex(0x9AA8C4);
+            /// <summary>Muted text that still reads on a coloured row (the player's own, green).</summary>
+            public static readonly Color TextSoft = Hex(0xC5CFE0);
             /// <summary>Muted text on the light popup window (the muted colour above does not read there).</summary>
             public static readonly Color TextMutedOnLight = Hex(0x56637D);
             public static readonly Color TextDark = Hex(0x151B28);

@@ -62,6 +62,22 @@ public class WardrobeTests : Game.Tests.Shop.ShopFixture
     }
 
     [Fact]
+    public void A_tile_shows_the_items_name_and_every_tiles_name_reads_on_its_colour()
+    {
+        var w = Open("kicker_striker");
+        w.ChangeCategory(0);
+        w.RenderWardrobeItems();
+        w.Choose("skin_03");
+        Step();
+        var chosen = w.wardrobeItemList.Single(t => t.itemId == "skin_03");
+        Assert.True(chosen.selectedObj!.activeSelf);
+        // The catalogue's name, not the id.
+        Assert.Equal("Skin 3", chosen.label!.text);
+        foreach (var t in w.wardrobeItemList)
+            Assert.True(Engine.UI.LayoutCheck.ContrastRatio(t.label!.color, t.backgroundImg!.color) >= 3, t.itemId + "'s name does not read on its tile");
+    }
+
+    [Fact]
     public void Another_skin_replaces_the_skin_and_the_worn_one_changes_nothing()
     {
         var w = Open("kicker_striker");

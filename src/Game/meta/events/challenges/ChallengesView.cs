@@ -55,7 +55,7 @@ public static class ChallengesView
         PopupLayout.CloseButton(window, popup);
         var w = root.gameObject.AddComponent<DailyChallengeWindow>();
         popup.window = w;
-        w.timerText = MenuStyle.Label("Timer", window, "", MenuStyle.Type.Small, P.TextMuted);
+        w.timerText = MenuStyle.Label("Timer", window, "", MenuStyle.Type.Small, P.TextMutedOnLight);
         MenuStyle.AtTop(w.timerText.rectTransform, new Vector2(MenuStyle.PopupWidth - 2 * MenuStyle.Margin, 60), 0, 170);
 
         float y = 220;
@@ -97,6 +97,8 @@ public static class ChallengesView
         fill.fillAmount = 0;
         var text = MenuStyle.Label("Text", track.transform, "", MenuStyle.Type.Caption, P.TextLight);
         UIFactory.Stretch(text.rectTransform);
+        // Light on the dark track; once the bright fill reaches under it, outlined.
+        text.gameObject.AddComponent<ReadableOutline>();
         return (track, fill, text);
     }
 
@@ -111,6 +113,8 @@ public static class ChallengesView
         fill.raycastTarget = false;
         var text = MenuStyle.Label("Text", track.transform, "", MenuStyle.Type.Caption, P.TextLight);
         UIFactory.Stretch(text.rectTransform);
+        // Light on the dark track; once the bright fill reaches under it, outlined.
+        text.gameObject.AddComponent<ReadableOutline>();
         var bar = track.gameObject.AddComponent<ChallengeProgressBar>();
         bar.completedProgress = fill.rectTransform;
         bar.progressText = text;
@@ -161,6 +165,7 @@ public static class ChallengesView
         UIFactory.Place(d.claimRewardImage.rectTransform, new Vector2(0, 0.5f), new Vector2(80, 80), new Vector2(60, 0));
         d.claimRewardAmount = MenuStyle.Label("Claim Reward Amount", claim.transform, "", MenuStyle.Type.Small, P.TextLight);
         MenuStyle.Inset(d.claimRewardAmount.rectTransform, 110, 0, 10, 0);
+        d.claimRewardAmount.gameObject.AddComponent<ReadableOutline>();
         d.multipleBoostersClaim = MultipleBoosters(claim.transform);
         d.finishedTaskOverlay = overlay.gameObject;
         d.ResetUI();

@@ -61,7 +61,7 @@ public class CountryFlag : MonoBehaviour
             flag.stripes[i] = UIFactory.CreateImage("Stripe " + i, field, Color.white);
             flag.stripes[i].raycastTarget = false;
         }
-        flag.codeText = MenuStyle.Label("Code", root, "", MenuStyle.Type.Caption - 8, UI.ColorManager.Palette.TextMuted);
+        flag.codeText = MenuStyle.Label("Code", root, "", MenuStyle.Type.Caption - 8, UI.ColorManager.Palette.TextSoft);
         UIFactory.Place(flag.codeText.rectTransform, new Vector2(0.5f, 0), new Vector2(size.x + 20, size.y * 0.34f), Vector2.zero, new Vector2(0.5f, 0));
         return flag;
     }

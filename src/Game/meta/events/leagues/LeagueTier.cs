@@ -13,6 +13,7 @@ public class LeagueTier : MonoBehaviour
     public Image? topthreebg, panel, avatar;
     public Color firstPlaceBG = UI.ColorManager.Hex(0xF2C037), secondPlaceBG = UI.ColorManager.Hex(0xC9D2DE), thirdPlaceBG = UI.ColorManager.Hex(0xCD8A4E);
     public Color playerPanelColor = UI.ColorManager.Hex(0x2F6A3A), opponentsPanelColor = P.PanelLight;
+    public Color positionColor = P.TextLight, positionOnMedalColor = P.TextDark;
     public GameObject? rewardGO, positionGO, flagGO;
     public CountryFlag? flag;
     public bool isLocalPlayer;
@@ -49,6 +50,8 @@ public class LeagueTier : MonoBehaviour
             topthreebg.gameObject.SetActive(top3);
             if (top3) topthreebg.color = row.Position == 0 ? firstPlaceBG : row.Position == 1 ? secondPlaceBG : thirdPlaceBG;
         }
+        // The gold, silver and bronze discs are light: their rank is dark on them.
+        if (position != null) position.color = top3 && topthreebg != null ? positionOnMedalColor : positionColor;
         isLocalPlayer = Leaderboard.IsOwn(row);
         if (panel != null) panel.color = isLocalPlayer ? playerPanelColor : opponentsPanelColor;
         Tweens.Kill(transform);

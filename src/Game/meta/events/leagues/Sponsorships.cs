@@ -306,6 +306,9 @@ namespace UI
             });
         }
 
+        /// <summary>The pack's gem line: lighter than the gem blue, as a locked slot shows its reward at half strength.</summary>
+        public static readonly Color GemLine = UI.ColorManager.Hex(0x8FD8FF);
+
         public static T Build<T>(Transform window, int index) where T : SponsorshipReward
         {
             var bg = UIFactory.CreateImage("Slot " + (index + 1).ToString(CultureInfo.InvariantCulture), window, P.Panel, MenuArt.Panel);
@@ -338,7 +341,7 @@ namespace UI
             {
                 pack.guaranteedCoins = MenuStyle.Label("Coins", content, "", MenuStyle.Type.Caption, P.Coin, TextAnchor.MiddleLeft);
                 UIFactory.Place(pack.guaranteedCoins.rectTransform, new Vector2(0, 0.5f), new Vector2(300, 50), new Vector2(380, -30));
-                pack.guaranteedGems = MenuStyle.Label("Gems", content, "", MenuStyle.Type.Caption, P.Gem, TextAnchor.MiddleLeft);
+                pack.guaranteedGems = MenuStyle.Label("Gems", content, "", MenuStyle.Type.Caption, GemLine, TextAnchor.MiddleLeft);
                 UIFactory.Place(pack.guaranteedGems.rectTransform, new Vector2(0, 0.5f), new Vector2(300, 50), new Vector2(380, -80));
             }
             return w;

@@ -207,6 +207,8 @@ public static class SeasonScreen
         cell.currencyImage = Pic(cell.currencyTypeGo, MenuArt.Coin);
         cell.currencyQuantity = MenuStyle.Label("Quantity", cell.currencyTypeGo.transform, "", MenuStyle.Type.Caption, P.TextLight);
         UIFactory.Place(cell.currencyQuantity.rectTransform, new Vector2(0.5f, 0), new Vector2(CellWidth - 20, 40), new Vector2(0, 22));
+        // The amount's colour is the reward's (dark on the VIP cell); the state tints darken the cell under it.
+        cell.currencyQuantity.gameObject.AddComponent<ReadableOutline>();
         cell.otherTypeGo = Group("Other");
         cell.otherImage = Pic(cell.otherTypeGo, MenuArt.Cards);
         var halo = UIFactory.CreateImage("Halo", cell.otherTypeGo.transform, new Color(1, 0.85f, 0.3f, 0.25f), MenuArt.Disc);

@@ -155,6 +155,26 @@ public class LeaderboardRuleTests
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void A_rows_rank_and_flag_code_read_on_the_medal_disc_and_on_the_own_rows_colour(int position, bool own)
+    {
+        try
+        {
+            var tier = LeagueTier.BuildTemplate().GetComponent<LeagueTier>()!;
+            tier.RenderGUI(new PlayerLeaderboardEntry { Position = position, StatValue = 10, PlayFabId = own ? PlayerDataPF.PlayerId : "p" + position, DisplayName = "Kuba_10" }, false, "", 3, 0, true);
+            Assert.Equal(own, tier.isLocalPlayer);
+            var behindRank = tier.topthreebg!.gameObject.activeSelf ? tier.topthreebg.color : tier.panel!.color;
+            Assert.True(Engine.UI.LayoutCheck.ContrastRatio(tier.position!.color, behindRank) >= 3, "rank " + (position + 1) + " does not read on its disc");
+            Assert.True(Engine.UI.LayoutCheck.ContrastRatio(tier.flag!.codeText!.color, tier.panel!.color) >= 3, "the flag code does not read on the row");
+        }
+        finally { EngineLoop.Reset(); }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_rows_name_ends_before_the_prize_badge_and_the_value(bool prize)

@@ -218,7 +218,9 @@ public class CustomizeManager_New : GUIManager, UI.ITutorialCustomizeScreen, UI.
     public void TilePopupTutorialBehaviour(bool firstLoadoutTile)
     {
         var tile = firstLoadoutTile ? FirstLoadoutTile : signatureItemSlot?.tile;
-        if (tile?.tilePopupFx != null && tile.tilePopupFx.GetBool(UI.ItemTile.ActiveBool)) tile.tilePopupFx.SetBool(UI.ItemTile.ActiveBool, false);
+        // A tile the tutorial holds is let go; either way its actions close.
+        if (tile?.tilePopupFx is { tutorialLock: true } held) held.TutorialBehaviour();
+        tile?.tilePopupFx?.SetOpen(false);
     }
 
     public void OpenSignatureItemActions() => signatureItemSlot?.tile?.OpenActions();

@@ -28,7 +28,7 @@ namespace UI
         /// <summary>The kicker whose slot the tile belongs to, when it is not the one selected on the card list (ball tabs).</summary>
         public string? ownerKickerId;
 
-        public UIAnimator? tilePopupFx;
+        public TilePopupFX? tilePopupFx;
         public ItemTileStatsPreview? itemTileStatsPreview;
         public CardPicker? cardPicker;
         public CardSlider? cardSlider;
@@ -71,7 +71,7 @@ namespace UI
 
         void CloseActions()
         {
-            if (tilePopupFx != null && tilePopupFx.GetBool(ActiveBool)) tilePopupFx.SetBool(ActiveBool, false);
+            tilePopupFx?.SetOpen(false);
         }
 
         Card.CardType _type;
@@ -196,7 +196,7 @@ namespace UI
         /// </summary>
         public void OnClick()
         {
-            bool open = tilePopupFx == null || !tilePopupFx.GetBool(ActiveBool) || TutorialManagerGUI.Instance?.HoldsCurtain == true;
+            bool open = tilePopupFx == null || !tilePopupFx.IsOpen || TutorialManagerGUI.Instance?.HoldsCurtain == true;
             ShowActions(open);
             if (isNew)
             {
@@ -224,7 +224,7 @@ namespace UI
             else if (NotInInventory(itemId)) Show(equipDisabledButton, true);
             else if (IsEquipped(itemId, cls)) Show(unequipButton, true);
             else Show(equipButton, true);
-            if (tilePopupFx != null && tilePopupFx.GetBool(ActiveBool) != open) tilePopupFx.SetBool(ActiveBool, open);
+            tilePopupFx?.SetOpen(open);
         }
 
         /// <summary>Puts <paramref name="newItemId"/> into the slot of this tile's item on its kicker ("" empties it).</summary>
@@ -278,7 +278,9 @@ namespace UI
 
         void SetPopup(bool on)
         {
-            if (tilePopupFx != null) tilePopupFx.enabled = on;
+            if (tilePopupFx == null) return;
+            tilePopupFx.enabled = on;
+            if (tilePopupFx.animator != null) tilePopupFx.animator.enabled = on;
         }
 
         static void Show(Component? c, bool on)

@@ -12,7 +12,7 @@ public class ItemTileStatsPreview : MonoBehaviour
         var fx = itemTile.tilePopupFx;
         string equipped = GetSelectedItemID();
         // An open tile closes on this press: back to what the kicker wears.
-        if (fx != null && fx.GetBool(UI.ItemTile.ActiveBool)) screen.ItemSelect(equipped, false);
+        if (fx != null && fx.IsOpen) screen.ItemSelect(equipped, false);
         else screen.ItemSelect(itemTile.itemId, itemTile.itemId != equipped);
     }
 

@@ -10,9 +10,9 @@ public class KickerTile : MonoBehaviour
     public UI.CardSlider? cardSlider;
     public Text? kickerName;
     public Button? infoButton, upgradeButton, customizeButton;
-    public UIAnimator? popupFX;
+    public UI.TilePopupFX? popupFX;
     public KickerCardMover? cardMover, cardMoverOriginal;
-    public Behaviour? passEventData;
+    public PassEventData? passEventData;
     public GameObject? slider;
     public UIAnimator? anim;
     public CanvasGroup? cGroup;

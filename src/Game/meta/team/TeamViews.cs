@@ -86,6 +86,13 @@ public static partial class TeamViews
         MenuStyle.AtTop(t.kickerName.rectTransform, new Vector2(300, 40), 0, h + 62);
         var press = UIFactory.CreateButton("Press", t.card.transform, "", P.Clear);
         UIFactory.Stretch(press.rectTransform);
+        // The card pulses while held; its press surface hands the pointer on to that effect.
+        var pulse = t.card.gameObject.AddComponent<UIAnimator>();
+        pulse.controller = new UIAnimatorController().Bool(UI.TilePopupFX.PulseBool, PressPulse.Down, PressPulse.Up);
+        t.popupFX = t.card.gameObject.AddComponent<UI.TilePopupFX>();
+        t.popupFX.animator = pulse;
+        t.passEventData = press.gameObject.AddComponent<PassEventData>();
+        t.passEventData.tile = t.popupFX;
         // Upgrade or Info, and Dress beside it: one row under the name, clear of the card's own name strip.
         var action = new Vector2(180, 52);
         const float dressWidth = 108, rowGap = 10;
@@ -118,6 +125,14 @@ public static partial class TeamViews
         t.orderAnim = TileModes.Order;
         t.captainAnim = TileModes.Captain;
         return t;
+    }
+
+    /// <summary>The pop-up effect's pulse while a tile is held: it dips a little and comes back when let go.</summary>
+    public static class PressPulse
+    {
+        public const float HeldScale = 0.96f, DownTime = 0.08f, UpTime = 0.12f;
+        public static Tween? Down(UIAnimator a) => a.transform.ScaleTo(HeldScale, DownTime).SetEase(Ease.OutQuad).SetUpdate(true);
+        public static Tween? Up(UIAnimator a) => a.transform.ScaleTo(1f, UpTime).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     /// <summary>
@@ -482,10 +497,15 @@ public static partial class TeamViews
         tile.equippedButton = ActionButton("Equipped", actions, "Equipped", P.PanelLight);
         tile.unequipButton = ActionButton("Unequip", actions, "Remove", P.Danger);
         tile.customizeButton = ActionButton("Customize", actions, "Dress", P.Accent);
-        var fx = rt.gameObject.AddComponent<UIAnimator>();
-        fx.controller = new UIAnimatorController().Bool(UI.ItemTile.ActiveBool,
-            a => { a.transform.Find("Actions")!.gameObject.SetActive(true); return null; },
-            a => { a.transform.Find("Actions")!.gameObject.SetActive(false); return null; });
+        var anim = rt.gameObject.AddComponent<UIAnimator>();
+        anim.controller = new UIAnimatorController()
+            .Bool(UI.ItemTile.ActiveBool,
+                a => { a.transform.Find("Actions")!.gameObject.SetActive(true); return null; },
+                a => { a.transform.Find("Actions")!.gameObject.SetActive(false); return null; })
+            .Bool(UI.TilePopupFX.PulseBool, PressPulse.Down, PressPulse.Up);
+        // After the tile's button, so the tile's own press is handled before the pop-up effect's click.
+        var fx = rt.gameObject.AddComponent<UI.TilePopupFX>();
+        fx.animator = anim;
         tile.tilePopupFx = fx;
         actions.gameObject.SetActive(false);
         return tile;

@@ -442,16 +442,26 @@ namespace UI
             {
                 lastEndHilightObject = EndHilightObject;
                 lastIncreaseTutorial = IncreaseTutorial;
-                test = () =>
-                {
-                    EndHilightObject(go);
-                    IncreaseTutorial();
-                };
+                test = () => AdvanceByLiftedPress(go);
                 button.onClick.AddListener(test);
                 _liftPresses[button] = test;
                 HoldInside(button);
             }
             canvas.overrideSorting = true;
+        }
+
+        /// <summary>
+        /// The press of a lifted control: ends its lift and advances the sub-step, once. The lift's press action and
+        /// a tile's own tutorial click on the same press both come here; the first ends the lift, so the second
+        /// finds nothing lifted and does not advance again. False when <paramref name="go"/> is not lifted.
+        /// </summary>
+        public bool AdvanceByLiftedPress(GameObject? go)
+        {
+            var canvas = go != null ? go.GetComponent<Canvas>() : null;
+            if (canvas == null || !_lifted.Contains(canvas)) return false;
+            EndHilightObject(go);
+            IncreaseTutorial();
+            return true;
         }
 
         public void EndHilightObject(GameObject? go)

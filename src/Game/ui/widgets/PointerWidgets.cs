@@ -1,3 +1,4 @@
+using Engine.Tweening;
 using System.Collections;
 using Engine.UI;
 
@@ -52,7 +53,8 @@ namespace UI
 
     /// <summary>
     /// The pop-up tile of the kicker and item lists: a press pulses it, a click opens it, losing the selection
-    /// closes it. In the menu tutorial the first click opens it for good until the tutorial lets it go.
+    /// closes it. In the menu tutorial the click on the tile the step lifted advances the step (once, together with
+    /// the lift's own press) and holds the tile open until the tutorial lets it go.
     /// </summary>
     public class TilePopupFX : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDeselectHandler,
         IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -64,14 +66,18 @@ namespace UI
         const float DeselectWait = 0.01f;
 
         public ScrollRect? scrollRect;
-        public Animator? animator;
+        public UIAnimator? animator;
         public bool locked;
         public UIEvent onClick = new();
         public bool tutorialLock;
         public GameObject? strikerMainPanel;
         public Canvas? canvas;
 
-        Animator? Anim
+        // Whether the tile was open when the press began: the tile's own press handler may open or close it
+        // before this click is handled, and a tile it just closed must not open again.
+        bool? _openAtPress;
+
+        UIAnimator? Anim
         {
             get
             {
@@ -80,11 +86,22 @@ namespace UI
             }
         }
 
-        bool IsActive => animator != null && animator.GetBool(ActiveBool);
+        /// <summary>Whether the tile is open (its action buttons shown).</summary>
+        public bool IsOpen => animator != null && animator.GetBool(ActiveBool);
+
+        /// <summary>Opens or closes the tile.</summary>
+        public void SetOpen(bool open)
+        {
+            if (animator != null && animator.GetBool(ActiveBool) != open) animator.SetBool(ActiveBool, open);
+        }
+
+        // Without a list set, drags go to the list the tile sits in, so the list still scrolls from its tiles.
+        ScrollRect? List => scrollRect != null ? scrollRect : GetComponentInParent<ScrollRect>();
 
         public void OnPointerDown(PointerEventData eventData)
         {
             if (tutorialLock) return;
+            _openAtPress = IsOpen;
             MenuSound.Play(DownSound);
             locked = true;
             Anim?.SetBool(PulseBool, true);
@@ -101,14 +118,20 @@ namespace UI
         public void OnPointerClick(PointerEventData eventData)
         {
             if (tutorialLock) return;
+            bool wasOpen = _openAtPress ?? IsOpen;
+            _openAtPress = null;
             onClick.Invoke();
             var a = Anim;
-            if (IsActive) return;
-            a?.SetBool(ActiveBool, true);
+            if (wasOpen) return;
+            if (!IsOpen) a?.SetBool(ActiveBool, true);
             if (PlayerDataPF.tutorial == TutorialStep) TutorialBehaviour();
         }
 
-        /// <summary>First call (in the tutorial): advances it and holds the tile open; the tutorial's second call closes it.</summary>
+        /// <summary>
+        /// Held by the tutorial: lets go and closes. Otherwise, when the current step lifted this tile, the press
+        /// advances that step (unless the lift's own press already did) and the tutorial holds the tile open; a
+        /// tile no step lifted takes no part, so no other press moves the tutorial on.
+        /// </summary>
         public void TutorialBehaviour()
         {
             if (tutorialLock)
@@ -117,8 +140,7 @@ namespace UI
                 animator?.SetBool(ActiveBool, false);
                 return;
             }
-            TutorialManagerGUI.Instance?.IncreaseTutorial();
-            tutorialLock = true;
+            if (TutorialManagerGUI.Instance?.AdvanceByLiftedPress(gameObject) == true) tutorialLock = true;
         }
 
         public void OnDeselect(BaseEventData eventData)
@@ -130,12 +152,15 @@ namespace UI
         IEnumerator CloseAfterDeselect()
         {
             yield return new WaitForSecondsRealtime(DeselectWait);
+            // The selection went to one of the tile's own action buttons: the tile keeps it.
+            var selected = EventSystem.current?.currentSelectedGameObject;
+            if (selected != null && selected.transform.IsChildOf(transform)) yield break;
             if (!locked && !tutorialLock) animator?.SetBool(ActiveBool, false);
         }
 
-        public void OnBeginDrag(PointerEventData eventData) => scrollRect?.OnBeginDrag(eventData);
-        public void OnDrag(PointerEventData eventData) => scrollRect?.OnDrag(eventData);
-        public void OnEndDrag(PointerEventData eventData) => scrollRect?.OnEndDrag(eventData);
+        public void OnBeginDrag(PointerEventData eventData) => List?.OnBeginDrag(eventData);
+        public void OnDrag(PointerEventData eventData) => List?.OnDrag(eventData);
+        public void OnEndDrag(PointerEventData eventData) => List?.OnEndDrag(eventData);
 
         public void KillAnimator()
         {

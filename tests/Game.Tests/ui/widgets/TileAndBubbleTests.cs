@@ -19,10 +19,12 @@ public class TileAndBubbleTests : UiFixture
         return anim;
     }
 
-    (UI.TilePopupFX tile, Animator anim, List<int> clicks) Tile()
+    (UI.TilePopupFX tile, UIAnimator anim, List<int> clicks) Tile()
     {
         var go = Go("Tile");
-        var anim = WithBools(go, "pulse", "isActive");
+        // The tile's pulse and open looks are the screen's; here only the parameters count.
+        var anim = go.AddComponent<UIAnimator>();
+        anim.controller = new UIAnimatorController().Bool("pulse", null, null).Bool("isActive", null, null);
         anim.enabled = false;
         var tile = go.AddComponent<UI.TilePopupFX>();
         tile.animator = anim;
@@ -66,6 +68,8 @@ public class TileAndBubbleTests : UiFixture
         Step();
         int before = UI.TutorialManagerGUI.tutorialLocal;
         var (tile, anim, clicks) = Tile();
+        // The tile the step lifted (this one has no button of its own: its click is what advances the step).
+        tutorial.HilightObject(tile.gameObject, 0);
         tile.OnPointerClick(Pointer());
         Assert.True(anim.GetBool("isActive"));
         Assert.True(tile.tutorialLock);
@@ -84,6 +88,84 @@ public class TileAndBubbleTests : UiFixture
         Assert.False(tile.tutorialLock);
         Assert.False(anim.GetBool("isActive"));
         Assert.Equal(before + 1, UI.TutorialManagerGUI.tutorialLocal);
+    }
+
+    /// <summary>A list tile as the team screens build it: its own press button first, then the pop-up effect, on one object.</summary>
+    (UI.TilePopupFX tile, Button button, List<int> presses) ButtonTile(string name)
+    {
+        var go = Go(name);
+        var anim = go.AddComponent<UIAnimator>();
+        anim.controller = new UIAnimatorController().Bool("pulse", null, null).Bool("isActive", null, null);
+        // The press button goes before the effect, as on the screens (both handle the one click).
+        var button = go.AddComponent<Button>();
+        var fx = go.AddComponent<UI.TilePopupFX>();
+        fx.animator = anim;
+        var presses = new List<int>();
+        button.onClick.AddListener(() => presses.Add(1));
+        return (fx, button, presses);
+    }
+
+    /// <summary>One press as the event system delivers it: down, up and click to every handler of the object.</summary>
+    static void Press(GameObject go)
+    {
+        var data = Pointer();
+        ExecuteEvents.Execute(go, data, ExecuteEvents.pointerDownHandler);
+        ExecuteEvents.Execute(go, data, ExecuteEvents.pointerUpHandler);
+        ExecuteEvents.Execute(go, data, ExecuteEvents.pointerClickHandler);
+    }
+
+    [Fact]
+    public void A_press_on_the_tile_the_tutorial_lifted_advances_the_step_exactly_once_and_other_tiles_do_not_move_it()
+    {
+        PlayerDataPF.tutorial = UI.TilePopupFX.TutorialStep;
+        var tutorial = Go("Tutorial").AddComponent<UI.TutorialManagerGUI>();
+        Step();
+        UI.TutorialManagerGUI.tutorialLocal = 2;
+        var (lifted, _, presses) = ButtonTile("Signature Slot");
+        var (other, _, otherPresses) = ButtonTile("Other Tile");
+        Step();
+        tutorial.HilightObject(lifted.gameObject, 0);
+
+        // The lift's press action and the tile's own tutorial click share the one press: one sub-step, not two.
+        Press(lifted.gameObject);
+        Assert.Single(presses);
+        Assert.Equal(3, UI.TutorialManagerGUI.tutorialLocal);
+        Assert.True(lifted.IsOpen);
+        // Pressed again: the lift has ended, nothing advances.
+        Press(lifted.gameObject);
+        Assert.Equal(3, UI.TutorialManagerGUI.tutorialLocal);
+
+        // A tile no step lifted, pressed while the chapter is on: the tutorial stays where it is and the tile is not held.
+        Press(other.gameObject);
+        Assert.Single(otherPresses);
+        Assert.Equal(3, UI.TutorialManagerGUI.tutorialLocal);
+        Assert.False(other.tutorialLock);
+        Assert.True(other.IsOpen);
+        // The tutorial letting go of a tile it never held does not advance either.
+        other.TutorialBehaviour();
+        Assert.Equal(3, UI.TutorialManagerGUI.tutorialLocal);
+    }
+
+    [Fact]
+    public void A_tile_keeps_open_when_the_selection_goes_to_its_own_action_button_and_closes_when_it_goes_elsewhere()
+    {
+        Go("Event System").AddComponent<EventSystem>();
+        var (tile, _, _) = ButtonTile("Tile");
+        var action = Go("Equip");
+        action.transform.SetParent(tile.transform, false);
+        var equip = action.AddComponent<Button>();
+        var elsewhere = Go("Elsewhere").AddComponent<Button>();
+        Step();
+        Press(tile.gameObject);
+        Assert.True(tile.IsOpen);
+        EventSystem.current!.SetSelectedGameObject(tile.gameObject);
+        EventSystem.current.SetSelectedGameObject(equip.gameObject);
+        StepSeconds(0.1f);
+        Assert.True(tile.IsOpen);
+        EventSystem.current.SetSelectedGameObject(tile.gameObject);
+        EventSystem.current.SetSelectedGameObject(elsewhere.gameObject);
+        StepSeconds(0.1f);
+        Assert.False(tile.IsOpen);
     }
 
     [Fact]

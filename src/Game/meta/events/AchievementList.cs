@@ -36,6 +36,15 @@ public class AchievementList : GUIManager
     {
         base.OnShown();
         RefreshGUI();
+        // The list opens at its top, where the achievements ready to claim are, however far it was scrolled before.
+        // The content hangs from the top, so its top is position 0; a normalised position is not used, as it reads
+        // the content's bounds, which are not laid out yet when the list is shown with the screen.
+        var scroll = GetComponent<ScrollRect>();
+        if (scroll?.content is RectTransform c)
+        {
+            scroll.StopMovement();
+            c.anchoredPosition = new Vector2(c.anchoredPosition.x, 0);
+        }
     }
 
     public override void HandleCallbackSuccess(string details, M method, S style)
@@ -54,6 +63,11 @@ public class AchievementList : GUIManager
             tiles[i].gameObject.SetActive(i < n);
             if (i < n) tiles[i].RenderGUI(i);
         }
+        // Ready to claim first, then locked, then claimed.
+        var shown = tiles.Take(n).ToList();
+        var order = ProfileManager.AchievementOrder(shown.Select(t => t.achievementStatus).ToList(),
+            AchievementTile.Status.Ready, AchievementTile.Status.Locked, AchievementTile.Status.Claimed);
+        for (int k = 0; k < order.Count; k++) shown[order[k]].transform.SetSiblingIndex(k);
     }
 
     public static AchievementList Build(Transform parent)
@@ -112,6 +126,7 @@ public class AchievementList : GUIManager
         readyGem.raycastTarget = false;
         UIFactory.Place(readyGem.rectTransform, new Vector2(0, 1), new Vector2(50, 50), new Vector2(60, -40));
         t.readyAmount = MenuStyle.Label("Amount", ready.transform, "", MenuStyle.Type.Small, P.TextLight, TextAnchor.MiddleLeft);
+        t.readyAmount.gameObject.AddComponent<ReadableOutline>();
         UIFactory.Place(t.readyAmount.rectTransform, new Vector2(0, 1), new Vector2(140, 50), new Vector2(160, -40));
         t.readyStatus = ready.gameObject;
         var claimed = MenuStyle.Label("Claimed", img.transform, "Claimed", MenuStyle.Type.Small, P.TextMuted);

@@ -215,6 +215,7 @@ public sealed partial class LayoutCheckRun
             SetStatistic(GameConstants.StatisticName.MATCHERS_WON, Tuning.MatchesPlayed / 2);
             for (int i = 0; i < Tuning.ChallengeSteps; i++) DebugInfo.Run(d => d.IncrementChallenges());
             for (int i = 0; i < DebugInfo.Tuning.StreakWeek - 2; i++) DebugInfo.Run(d => d.IncrementChallengeStreak());
+            SetAchievementsReady(Tuning.ReadyAchievements);
         }),
     };
 
@@ -318,6 +319,25 @@ public sealed partial class LayoutCheckRun
         var found = PlayerDataPF.playerStatistics.FirstOrDefault(v => v?.StatisticName == name.Value);
         if (found != null) found.Value = value;
         else PlayerDataPF.playerStatistics.Add(new Platform.Backend.StatisticValue { StatisticName = name.Value, Value = value });
+    }
+
+    /// <summary>Completes the achievements at these indexes on the backend and in the client's cache, ready to claim.</summary>
+    static void SetAchievementsReady(int[] indexes)
+    {
+        var config = MockData.ServerInternalConfig.Local.achievements;
+        var server = MockData.ServerPlayerData.Local.achievementData.achievements;
+        while (server.Count < config.Length) server.Add(new MockData.Various.AchievementData());
+        PlayerDataPF.achievementClientData ??= new();
+        var client = PlayerDataPF.achievementClientData;
+        while (client.Count < config.Length) client.Add(new AchievementClientData());
+        foreach (int i in indexes)
+        {
+            if (i >= config.Length) continue;
+            server[i].score = config[i].required;
+            server[i].claimed = false;
+            client[i] = new AchievementClientData { score = config[i].required, claimed = false };
+        }
+        MockData.ServerPlayerData.Local.SaveAchievementData();
     }
 
     static void SetName(string name)

@@ -32,6 +32,8 @@ public sealed partial class LayoutCheckRun : MonoBehaviour
         public const int MatchesPlayed = 40;
         /// <summary>Steps of the challenge cheat: enough to finish every challenge of the day.</summary>
         public const int ChallengeSteps = 12;
+        /// <summary>Achievements the player of some weeks has completed and not claimed yet (list indexes).</summary>
+        public static readonly int[] ReadyAchievements = { 0, 3, 7 };
         /// <summary>How far the planted fault moves a label onto its neighbour.</summary>
         public const float PlantedShift = 40f;
     }

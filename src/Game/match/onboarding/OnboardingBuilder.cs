@@ -16,8 +16,8 @@ public static class OnboardingBuilder
     {
         public const int SortingOrder = 4;
         public const float PlayY = 0.08f;
-        /// <summary>Score panels below the HUD's pause button.</summary>
-        public const float PanelY = 0.77f;
+        /// <summary>Score panels below the HUD's pause button (its bottom edge at 0.845 of the height less 45 units), with a small gap.</summary>
+        public const float PanelY = 0.76f, PanelHeight = 212f;
         public static readonly Vector3 GoalPoint1 = new(-1.6f, 1.3f, GameScene.Layout.GoalZ);
         public static readonly Vector3 GoalPoint2 = new(1.6f, 1.3f, GameScene.Layout.GoalZ);
         /// <summary>The welcome's camera preset: beside the pitch, looking over the goal.</summary>
@@ -297,12 +297,12 @@ public static class OnboardingBuilder
         return hand;
     }
 
-    static OnboardingUI BuildScorePanel(Transform parent)
+    internal static OnboardingUI BuildScorePanel(Transform parent)
     {
         var bg = UIFactory.CreateImage("OnboardingScore", parent, Layout.Dim, MenuArt.Panel);
         bg.type = Image.Type.Sliced;
         bg.raycastTarget = false;
-        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, Layout.PanelY), new Vector2(560f, 250f), Vector2.zero);
+        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, Layout.PanelY), new Vector2(560f, Layout.PanelHeight), Vector2.zero);
         var title = Label("Title", bg.transform, OnboardingUI.ScoreGoals, 44, new Vector2(0.5f, 0.82f), new Vector2(540f, 60f));
         var ui = bg.gameObject.AddComponent<OnboardingUI>();
         ui.mainText = title.gameObject.AddComponent<LocalizedText>();
@@ -360,12 +360,12 @@ public static class OnboardingBuilder
         return arrows;
     }
 
-    static void BuildPractice(Transform canvasRoot, PractiseController practise)
+    internal static void BuildPractice(Transform canvasRoot, PractiseController practise)
     {
         var bg = UIFactory.CreateImage("PracticePanel", canvasRoot, Layout.Dim, MenuArt.Panel);
         bg.type = Image.Type.Sliced;
         bg.raycastTarget = false;
-        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, Layout.PanelY), new Vector2(620f, 250f), Vector2.zero);
+        UIFactory.Place(bg.rectTransform, new Vector2(0.5f, Layout.PanelY), new Vector2(620f, Layout.PanelHeight), Vector2.zero);
         var ui = bg.gameObject.AddComponent<PlayerUI>();
         ui.nameText = Label("Title", bg.transform, "PRACTICE", 44, new Vector2(0.5f, 0.82f), new Vector2(600f, 60f));
         ui.scoreText = Label("Score", bg.transform, "0", 70, new Vector2(0.5f, 0.5f), new Vector2(300f, 90f));

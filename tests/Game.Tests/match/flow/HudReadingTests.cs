@@ -67,6 +67,29 @@ public class HudReadingTests : HudTestBase
         },
     };
 
+    [Fact]
+    public void The_practice_and_onboarding_score_panels_stand_below_the_pause_button()
+    {
+        var canvas = Hud();
+        var pause = Project.InGamePause.Build();
+        var practise = new GameObject("practise").AddComponent<PractiseController>();
+        OnboardingBuilder.BuildPractice(canvas.transform, practise);
+        var onboarding = OnboardingBuilder.BuildScorePanel(canvas.transform);
+        Flow.Step(2);
+        static Rect World(Transform t)
+        {
+            var c = new Vector3[4];
+            ((RectTransform)t).GetWorldCorners(c);
+            return Rect.MinMaxRect(c[0].x, c[0].y, c[2].x, c[2].y);
+        }
+        var button = World(pause.transform.Find("PauseButton")!);
+        foreach (var panel in new[] { canvas.transform.Find("PracticePanel")!, onboarding.transform })
+        {
+            var r = World(panel);
+            Assert.True(r.yMax < button.yMin, $"{panel.name} reaches {r.yMax}, the pause button starts at {button.yMin}");
+        }
+    }
+
     public static IEnumerable<object[]> Cases() =>
         from what in Builds.Keys from scene in new[] { "sky", "pitch" } select new object[] { what, scene };
 

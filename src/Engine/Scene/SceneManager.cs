@@ -126,9 +126,13 @@ public static class SceneManager
     public static List<FoundBuilder> FindBuilders(Assembly assembly)
     {
         var found = new List<FoundBuilder>();
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        IReadOnlyList<Type> types;
+        if (MarkedTypes.Find(assembly, typeof(SceneBuilderAttribute), onMethods: true) is { } marked) types = marked;
+        else
+        {
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        }
         foreach (var type in types)
         {
             foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic))

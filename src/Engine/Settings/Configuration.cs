@@ -56,9 +56,13 @@ public static class Configuration
     {
         foreach (var a in assemblies)
         {
-            Type[] types;
-            try { types = a.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            IReadOnlyList<Type> types;
+            if (MarkedTypes.Find(a, typeof(SettingsGroupAttribute), onMethods: false) is { } marked) types = marked;
+            else
+            {
+                try { types = a.GetTypes(); }
+                catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            }
             foreach (var t in types)
             {
                 var group = t.GetCustomAttribute<SettingsGroupAttribute>();

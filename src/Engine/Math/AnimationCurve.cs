@@ -94,10 +94,19 @@ public sealed class AnimationCurve : IEquatable<AnimationCurve>
 
     private void SortKeys()
     {
-        // Stable so keys sharing a time keep their given order.
-        var sorted = _keys.Select((k, i) => (k, i)).OrderBy(p => p.k.time).ThenBy(p => p.i).Select(p => p.k).ToList();
-        _keys.Clear();
-        _keys.AddRange(sorted);
+        // Stable so keys sharing a time keep their given order; an insertion sort, as a curve has a few keys and
+        // sorting them through the query operators compiled them afresh at the start (every tween curve sorts).
+        for (int i = 1; i < _keys.Count; i++)
+        {
+            var key = _keys[i];
+            int j = i - 1;
+            while (j >= 0 && _keys[j].time.CompareTo(key.time) > 0)
+            {
+                _keys[j + 1] = _keys[j];
+                j--;
+            }
+            _keys[j + 1] = key;
+        }
     }
 
     /// <summary>Inserts the key in time order and returns its index, or -1 if a key already sits at that time.</summary>

@@ -57,6 +57,18 @@ public class AnimationCurveTests
         Approx.Equal(expected, curve.Evaluate(time));
     }
 
+    [Theory]
+    [InlineData(new[] { 3f, 1f, 2f, 1f, 0f, 3f }, new[] { 4, 1, 3, 2, 0, 5 })]
+    [InlineData(new[] { 0f, 0f, 0f }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 5f, 4f, 3f, 2f, 1f }, new[] { 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 1f, float.NaN, 0f }, new[] { 1, 2, 0 })]
+    public void Setting_keys_sorts_them_by_time_and_keeps_the_given_order_of_keys_at_one_time(float[] times, int[] expectedOrder)
+    {
+        // The value tells each key's place in the given list.
+        var curve = new AnimationCurve(times.Select((t, i) => K(t, i)).ToArray());
+        Assert.Equal(expectedOrder.Select(i => (float)i), curve.keys.Select(k => k.value));
+    }
+
     [Fact]
     public void Keys_stay_sorted_and_copies_do_not_alias()
     {

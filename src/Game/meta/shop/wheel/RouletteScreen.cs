@@ -262,7 +262,9 @@ public static class RouletteScreen
         const int n = 256;
         var tex = new Texture2D(n, n) { name = plain ? "wheel rim" : "wheel disc" };
         var px = new Color32[n * n];
-        for (int y = 0; y < n; y++)
+        // Rows in parallel (each pixel depends on its point alone): two of these are drawn in the menu's build.
+        Parallel.For(0, n, y =>
+        {
             for (int x = 0; x < n; x++)
             {
                 float dx = (x + 0.5f) / n - 0.5f, dy = (y + 0.5f) / n - 0.5f;
@@ -280,6 +282,7 @@ public static class RouletteScreen
                 float shade = 1f - 0.25f * r;
                 px[y * n + x] = new Color(c.r * shade, c.g * shade, c.b * shade, a);
             }
+        });
         tex.SetPixels32(px);
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));

@@ -506,6 +506,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void DrawScreenTriangles(ReadOnlySpan<ScreenVertex> vertices, Texture? texture)
     {
         if (vertices.Length < 3) return;
+        if (!_screenBlend && texture is RenderTexture copied && CopyWholeWindow(vertices, copied)) return;
         var tex = TextureOf(texture);
         float h = _targetHeight;
         for (int start = 0; start < vertices.Length; start += ImmediateChunk)
@@ -531,6 +532,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void SetScissor(RectInt? rect)
     {
         stats.scissorChanges++;
+        _scissored = rect != null;
         if (rect is { } r)
         {
             Raylib.EndScissorMode();
@@ -583,7 +585,40 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         _screenBlend = blend;
     }
 
-    bool _in2DTarget, _screenBlend = true;
+    bool _in2DTarget, _screenBlend = true, _scissored;
+    bool _copyLoaded, _copyFailed;
+
+    /// <summary>
+    /// An opaque quad showing a render texture as large as the window over the whole window, texel for pixel: a
+    /// framebuffer copy does that without running the 2D program on every pixel. False: draw it as triangles.
+    /// </summary>
+    bool CopyWholeWindow(ReadOnlySpan<ScreenVertex> v, RenderTexture source)
+    {
+        if (_in2DTarget || _scissored || v.Length != 6) return false;
+        if (source.gpu is not RenderTexture2D rt || rt.Id == 0) return false;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        if (rt.Texture.Width != w || rt.Texture.Height != h || w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) return false;
+        foreach (ref readonly var p in v)
+        {
+            bool left = p.x == 0 && p.u == 0, right = p.x == w && p.u == 1;
+            bool bottom = p.y == 0 && p.v == 0, top = p.y == h && p.v == 1;
+            if (!(left || right) || !(bottom || top) || p.color.r != 255 || p.color.g != 255 || p.color.b != 255 || p.color.a != 255) return false;
+        }
+        if (!_copyLoaded)
+        {
+            _copyLoaded = true;
+            _copyFailed = !Gl.Load();
+        }
+        if (_copyFailed) return false;
+        Rlgl.DrawRenderBatchActive();
+        Gl.BindFramebuffer(GlReadFramebuffer, rt.Id);
+        Gl.BindFramebuffer(GlDrawFramebuffer, 0);
+        Gl.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, GlColorBufferBit, GlNearest);
+        Gl.BindFramebuffer(GlFramebuffer, 0);
+        stats.screenBatches++;
+        stats.screenTriangles += 2;
+        return true;
+    }
 
     public void End2D()
     {

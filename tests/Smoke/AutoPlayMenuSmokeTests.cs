@@ -41,8 +41,6 @@ public class MenuTripsBenchmark(Xunit.Abstractions.ITestOutputHelper output)
 {
     public const int Trips = 50;
     public const double RssSlackMb = 15;
-    /// <summary>Textures of newly seen cards and newly owned cosmetics over the run.</summary>
-    public const int TextureSlack = 8;
     static readonly Regex Counter = new(@"resources scene=Menu textures=(\d+) render_textures=(\d+) meshes=(\d+) rss_mb=([\d.]+)");
 
     [Benchmark]
@@ -67,11 +65,10 @@ public class MenuTripsBenchmark(Xunit.Abstractions.ITestOutputHelper output)
         output.WriteLine($"menu-trips trips={Trips} rss_second_mb={second.rss:0.0} rss_last_mb={arrivals[^1].rss:0.0} rss_max_drift_mb={worst:0.0} " +
             $"textures_max={arrivals.Skip(1).Max(a => a.textures)} render_textures_max={arrivals.Skip(1).Max(a => a.renderTextures)} meshes_max={arrivals.Skip(1).Max(a => a.meshes)}");
         Assert.True(worst <= RssSlackMb, $"memory at a menu arrival moved {worst:0.0} MB from the second arrival's");
-        foreach (var a in arrivals.Skip(2))
-            Assert.True(a.renderTextures == second.renderTextures && a.meshes <= second.meshes, a.ToString());
-        // Textures follow the player's collection (a cached badge per card seen, the cosmetics owned), which the
-        // won boxes grow; nothing a trip makes may pile up: the last ten arrivals are no higher than the ten after the second.
-        int early = arrivals.Skip(1).Take(10).Max(a => a.textures), late = arrivals.TakeLast(10).Max(a => a.textures);
-        Assert.True(late <= early + TextureSlack, $"textures at the menu rose from {early} to {late}");
+        // The match before is gone by then, and what is kept for the run (the match art, the held cosmetics) has
+        // its GPU copies from when it was made, not from the first scene that happened to draw it.
+        for (int i = 2; i < arrivals.Count; i++)
+            Assert.True((arrivals[i].textures, arrivals[i].renderTextures, arrivals[i].meshes) == (second.textures, second.renderTextures, second.meshes),
+                $"menu arrival {i + 1}: {arrivals[i]} against the second's {second}");
     }
 }

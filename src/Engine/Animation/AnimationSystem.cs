@@ -26,12 +26,25 @@ internal static class AnimationSystem
     /// <summary>Animators that follow the physics step once at the start of each fixed step, by the fixed time step.</summary>
     static void FixedTick()
     {
-        for (int i = 0; i < s_Players.Count; i++)
+        s_InFixedTick = true;
+        try
         {
-            if (s_Players[i] is not Animator { updateMode: AnimatorUpdateMode.AnimatePhysics } a || Dead(a) || a._gameObject == null) continue;
-            try { a.FixedTick(); }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < s_Players.Count; i++)
+            {
+                if (s_Players[i] is not Animator { updateMode: AnimatorUpdateMode.AnimatePhysics } a || Dead(a) || a._gameObject == null) continue;
+                try { a.FixedTick(); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
         }
+        finally { s_InFixedTick = false; }
+    }
+
+    static bool s_InFixedTick;
+
+    /// <summary>Drops destroyed players now (outside the fixed pass) instead of at the next tick: until then they keep their scene reachable.</summary>
+    internal static void ForgetDestroyed()
+    {
+        if (!s_InFixedTick) s_Players.RemoveAll(c => { bool d = Dead(c); if (d) s_Known.Remove(c); return d; });
     }
 
     static void Tick()

@@ -58,6 +58,12 @@ public static class GraphicsResources
     public static int ReleaseUnreferenced()
     {
         if (Live.Count == 0) return 0;
+        // The frame's lists still name what was destroyed since the frame began (a whole scene after an unload).
+        World.CompactOutsidePasses();
+        Routines.CompactOutsidePasses();
+        PhysicsWorld.ForgetDestroyed();
+        AnimationSystem.ForgetDestroyed();
+        UI.UISystem.ForgetDestroyed();
         // Pixel arrays of textures live on the large-object heap: a scene's worth coming and going every trip
         // would leave it in pieces, so it is compacted too, and what the collection frees goes back to the system.
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -134,11 +140,39 @@ public static class GraphicsResources
                 yield return e.kind + " " + o.name + (o is Texture t ? " " + t.width + "x" + t.height : "") + (o._destroyed ? " (destroyed)" : "");
     }
 
+    static Dictionary<int, string> _listed = new();
+
+    /// <summary>
+    /// The live copies made since the last call and those then live that are gone ("KIND NAME WxH" each), for
+    /// finding what a scene leaves behind (the developer listing at each scene load).
+    /// </summary>
+    public static (List<string> made, List<string> gone) Changes()
+    {
+        var now = new Dictionary<int, string>(Live.Count);
+        var made = new List<string>();
+        foreach (var (id, e) in Live)
+        {
+            if (!_listed.TryGetValue(id, out var text))
+            {
+                text = e.owner.TryGetTarget(out var o) ? e.kind + " " + o.name + (o is Texture t ? " " + t.width + "x" + t.height : "") : e.kind + " ?";
+                made.Add(text);
+            }
+            now[id] = text;
+        }
+        var gone = new List<string>();
+        foreach (var (id, text) in _listed) if (!now.ContainsKey(id)) gone.Add(text);
+        _listed = now;
+        made.Sort(StringComparer.Ordinal);
+        gone.Sort(StringComparer.Ordinal);
+        return (made, gone);
+    }
+
     /// <summary>The backend changed or the window closed: its handles mean nothing now.</summary>
     internal static void Forget()
     {
         Live.Clear();
         Array.Clear(ByKind);
+        _listed.Clear();
     }
 
     /// <summary>The counter's line: <c>resources scene=NAME textures=T render_textures=R meshes=M rss_mb=X</c>.</summary>

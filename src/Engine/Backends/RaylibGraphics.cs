@@ -640,7 +640,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         switch (texture)
         {
             case Texture2D t2:
-                if (t2.gpuDirty || t2.gpu == null) UploadTexture(t2);
+                // A copy made by another backend (the one before the window opened) is made again here.
+                if (t2.gpuDirty || t2.gpu is not RlTexture) UploadTexture(t2);
                 return t2.gpu is RlTexture t ? t : _white;
             case RenderTexture rt:
                 return EnsureRenderTexture(rt).Texture;

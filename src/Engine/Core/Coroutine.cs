@@ -148,6 +148,13 @@ internal static class Routines
     /// <summary>Per-frame resume point, after Update.</summary>
     public static void RunFramePass()
     {
+        _passes++;
+        try { FramePass(); }
+        finally { _passes--; }
+    }
+
+    static void FramePass()
+    {
         int frame = Time.frameCount;
         int n = Active.Count;
         for (int i = 0; i < n; i++)
@@ -188,15 +195,28 @@ internal static class Routines
 
     public static void RunEndOfFramePass()
     {
-        int n = Active.Count;
-        for (int i = 0; i < n; i++)
+        _passes++;
+        try
         {
-            var co = Active[i];
-            if (co.Running && co.WaitKind == Coroutine.Wait.EndOfFrame) Advance(co);
+            int n = Active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var co = Active[i];
+                if (co.Running && co.WaitKind == Coroutine.Wait.EndOfFrame) Advance(co);
+            }
         }
+        finally { _passes--; }
     }
 
     public static void Compact() => Active.RemoveAll(c => !c.Running);
+
+    static int _passes;
+
+    /// <summary><see cref="Compact"/> now unless a pass is walking the routines (ended ones hold their owners).</summary>
+    public static void CompactOutsidePasses()
+    {
+        if (_passes == 0 && !_inFixedPass) Compact();
+    }
 
     public static void Clear()
     {

@@ -110,6 +110,14 @@ public sealed class GameHost
     {
         GraphicsResources.ReleaseUnreferenced();
         Debug.LogAlways(GraphicsResources.CounterLine(scene.name));
+        // With full logging: which copies came since the last scene load, to tell what stays from what piles up.
+        if (Debug.IsEnabled(LogType.Log))
+        {
+            var (made, gone) = GraphicsResources.Changes();
+            Debug.Log($"resources-changes scene={scene.name} made={made.Count} gone={gone.Count}");
+            foreach (var m in made) Debug.Log($"resources-made scene={scene.name} {m}");
+            foreach (var g in gone) Debug.Log($"resources-gone scene={scene.name} {g}");
+        }
     }
 
     double FrameSeconds => 1.0 / Math.Clamp(_o.fps, 1, 1000);

@@ -68,6 +68,23 @@ internal static class PhysicsWorld
         s_Bodies.RemoveAll(b => { bool d = Dead(b); if (d) s_Known.Remove(b); return d; });
     }
 
+    /// <summary>
+    /// Between steps: drops what was destroyed since the last one (the registry, the last step's active lists and
+    /// the contacts of two destroyed colliders), which would keep a whole unloaded scene reachable until the next
+    /// step. A contact with a surviving partner stays, so that partner still hears its exit.
+    /// </summary>
+    internal static void ForgetDestroyed()
+    {
+        if (s_Stepping) return;
+        Prune();
+        s_Active.RemoveAll(c => Dead(c));
+        s_ActiveBodies.RemoveAll(b => Dead(b));
+        static bool Gone(Pair p) => Dead(p.a) && Dead(p.b);
+        foreach (var pairs in new[] { s_Pairs, s_PrevPairs })
+            foreach (var key in pairs.Where(kv => Gone(kv.Value)).Select(kv => kv.Key).ToList()) pairs.Remove(key);
+        s_Order.RemoveAll(Gone);
+    }
+
     static void EnsureHooked()
     {
         if (s_Hooked) return;
@@ -610,6 +627,8 @@ internal static class PhysicsWorld
         s_Receivers.Clear();
         go.GetComponents(s_Receivers);
         var receivers = s_Receivers.ToArray();
+        // Shared: left filled it would keep the last receiver, and its scene, reachable.
+        s_Receivers.Clear();
         foreach (var mb in receivers)
         {
             if (!Alive(mb) || !go.activeInHierarchy) continue;

@@ -211,6 +211,19 @@ public class Texture2D : Texture
         topFirst = false;
     }
 
+    /// <summary>
+    /// Makes the GPU copy now rather than at the first draw (a window's only on the main thread; elsewhere the
+    /// first draw still does it). For a set kept for the whole run: its copies then exist from the moment it is
+    /// made, instead of turning up one by one as each is first drawn, scenes later.
+    /// </summary>
+    public void UploadNow()
+    {
+        if (gpu != null && !gpuDirty) return;
+        var backend = GraphicsDevice.Backend;
+        if (!backend.isHeadless && !MainThread.IsMainThread) return;
+        backend.UploadTexture(this);
+    }
+
     /// <summary>Copies pixels from the active render texture (or the window) into this texture at (destX, destY).</summary>
     public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
     {

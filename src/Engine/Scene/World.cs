@@ -162,14 +162,22 @@ internal static class World
     static void RunList(List<MonoBehaviour> list, Action<MonoBehaviour> call)
     {
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        _passes++;
+        try
         {
-            var b = list[i];
-            if (b._destroyed || !b._enableCalled || !b._startCalled) continue;
-            try { call(b); }
-            catch (Exception e) { Debug.LogException(e); }
+            for (int i = 0; i < n; i++)
+            {
+                var b = list[i];
+                if (b._destroyed || !b._enableCalled || !b._startCalled) continue;
+                try { call(b); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
         }
+        finally { _passes--; }
     }
+
+    /// <summary>Update passes running now (the lists must not shrink under them).</summary>
+    static int _passes;
 
     public static void ForEachActiveBehaviour(Action<MonoBehaviour> call)
     {
@@ -352,6 +360,15 @@ internal static class World
         Updates.RemoveAll(o => o._destroyed);
         FixedUpdates.RemoveAll(o => o._destroyed);
         LateUpdates.RemoveAll(o => o._destroyed);
+    }
+
+    /// <summary>
+    /// <see cref="Compact"/> now unless an update pass is walking the lists: until then the destroyed objects
+    /// they still name (a whole scene after an unload) would count as referenced.
+    /// </summary>
+    internal static void CompactOutsidePasses()
+    {
+        if (_passes == 0) Compact();
     }
 
     /// <summary>Drops everything without calling game code (engine reset between tests).</summary>

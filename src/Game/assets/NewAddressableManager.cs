@@ -78,6 +78,8 @@ public class AddressableItem
             {
                 texture = (Texture2D?)r.Result;
                 _holdsAsset = true;
+                // Held until its last usage gives it up: its GPU copy with it, not from whichever scene first draws it.
+                texture?.UploadNow();
             }
         }
         else

@@ -79,4 +79,50 @@ public class GraphicsResourcesTests : IDisposable
         GraphicsResources.ReleaseUnreferenced();
         Assert.Equal(trims + 1, GraphicsResources.NativeHeap.trims);
     }
+
+    /// <summary>A scene's object that updates, runs a routine, collides, animates, has a canvas and draws a texture only it holds.</summary>
+    sealed class Holder : MonoBehaviour
+    {
+        public Texture2D tex = null!;
+        public HeadlessGraphics backend = null!;
+
+        protected internal override void Start() => StartCoroutine(Forever());
+
+        System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+
+        protected internal override void Update() => backend.DrawScreenTriangles(ReadOnlySpan<ScreenVertex>.Empty, tex);
+    }
+
+    [Fact]
+    public void A_scenes_copies_go_at_the_next_scenes_load_though_the_frames_lists_still_name_its_parts()
+    {
+        SceneManager.RegisterScene("gr-with-texture", () =>
+        {
+            var go = new GameObject("holder");
+            go.AddComponent<BoxCollider>();
+            go.AddComponent<Animator>();
+            go.AddComponent<Engine.UI.Canvas>();
+            var h = go.AddComponent<Holder>();
+            h.tex = new Texture2D(8, 8);
+            h.backend = _backend;
+        });
+        SceneManager.RegisterScene("gr-empty", () => new GameObject("nothing"));
+        var atLoad = new List<GraphicsResources.Counts>();
+        // As the host does at each scene load.
+        SceneManager.sceneLoaded += (scene, _) =>
+        {
+            GraphicsResources.ReleaseUnreferenced();
+            atLoad.Add(GraphicsResources.live);
+        };
+        SceneManager.LoadScene("gr-with-texture");
+        EngineLoop.Step(0.016f, 3);
+        Assert.Equal(1, GraphicsResources.live.textures);
+        SceneManager.LoadScene("gr-empty");
+        EngineLoop.Step(0.016f, 6);
+        Assert.Equal(2, atLoad.Count);
+        Assert.Equal(new GraphicsResources.Counts(0, 0, 0), atLoad[^1]);
+    }
 }

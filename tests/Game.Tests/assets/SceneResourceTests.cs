@@ -51,4 +51,19 @@ public class SceneResourceTests : Ui.UiFixture
         Visit("resources-test-empty", () => new GameObject("nothing"));
         foreach (var t in made) Assert.True(t == null, t + " outlived its scene");
     }
+
+    [Fact]
+    public void The_match_art_is_made_with_its_GPU_copies_so_a_badge_first_shown_later_adds_none()
+    {
+        GraphicsDevice.Backend = new HeadlessGraphics();
+        var before = GraphicsResources.live.textures;
+        var c = MatchArt.Collection();
+        var made = new[] { c.classIcons, c.classLvlBadge, c.statsIcons, c.cardsBackgrounds, c.renderBooster, c.renderFullBooster }
+            .SelectMany(d => d.Values).Select(s => s.texture).Distinct().ToList();
+        Assert.True(made.Count > 20, made.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(before + made.Count, GraphicsResources.live.textures);
+        // The badge of a class no card on show had before (an opponent's) is drawn: nothing new on the GPU.
+        GraphicsDevice.Backend.DrawScreenTriangles(ReadOnlySpan<ScreenVertex>.Empty, c.classLvlBadge["kicker_looper"].texture);
+        Assert.Equal(before + made.Count, GraphicsResources.live.textures);
+    }
 }

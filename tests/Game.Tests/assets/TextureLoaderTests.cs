@@ -308,4 +308,23 @@ public class TextureLoaderTests : AssetsFixture
         Assert.Empty(_m.actualMemory);
         Assert.Equal(0, ContentDelivery.HeldAssets);
     }
+
+    [Fact]
+    public void A_held_texture_has_its_GPU_copy_from_its_load_and_gives_it_back_with_its_last_usage()
+    {
+        GraphicsDevice.Backend = new HeadlessGraphics();
+        // Held for the whole run (as the beard-fixing skins are): its copy must not wait for the first scene that
+        // draws one, or the count of live textures rises match after match.
+        Load("skin_04_beard", NewAddressableManager.BeardFixUsage);
+        Assert.Equal(1, GraphicsResources.live.textures);
+        Load("kit_01", "a");
+        Load("kit_01", "b");
+        Assert.Equal(2, GraphicsResources.live.textures);
+        _m.UnloadCosmetic("kit_01", "a");
+        Frame(2);
+        Assert.Equal(2, GraphicsResources.live.textures);
+        _m.UnloadCosmetic("kit_01", "b");
+        Frame(2);
+        Assert.Equal(1, GraphicsResources.live.textures);
+    }
 }

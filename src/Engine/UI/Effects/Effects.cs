@@ -47,7 +47,8 @@ public class UIGradient : UIBehaviour, IMeshModifier
 /// <summary>Draws a graphic in grey (sprite textures are swapped for a cached grey copy).</summary>
 public class UIGreyscale : UIBehaviour, IMeshModifier
 {
-    static readonly Dictionary<Texture, Texture2D> GreyCopies = new(ReferenceEqualityComparer.Instance);
+    // Weak on the source: a scene's texture and its grey copy go together.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, Texture2D> GreyCopies = new();
     float _amount = 1f;
 
     /// <summary>0 keeps the colours, 1 is fully grey.</summary>
@@ -98,7 +99,7 @@ public class UIGreyscale : UIBehaviour, IMeshModifier
         var copy = new Texture2D(tex.width, tex.height) { name = tex.name + " (grey)", filterMode = tex.filterMode, wrapMode = tex.wrapMode };
         copy.SetPixels32(px);
         copy.Apply();
-        GreyCopies[tex] = copy;
+        GreyCopies.AddOrUpdate(tex, copy);
         return copy;
     }
 }

@@ -377,6 +377,8 @@ public abstract class Graphic : UIBehaviour
             gameObject.GetComponents(mods);
             foreach (var m in mods)
                 if (m is not Behaviour b || b.isActiveAndEnabled) m.ModifyMesh(mesh);
+            // A shared list: left filled it would keep the last modifier, and its whole scene, reachable.
+            mods.Clear();
             verticesDirty = false;
             meshSize = size;
         }

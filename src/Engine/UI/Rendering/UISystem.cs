@@ -73,9 +73,9 @@ public static partial class UISystem
 #pragma warning restore CA2255
     internal static void Install()
     {
-        EngineLoop.AddHook(LoopPhase.Input, ProcessEvents, EventOrder);
-        EngineLoop.AddHook(LoopPhase.Render, PrepareCanvases, PrepareOrder);
-        EngineLoop.AddHook(LoopPhase.Render, RenderCanvases, RenderOrder);
+        EngineLoop.AddHook(LoopPhase.Input, () => InPass(ProcessEvents), EventOrder);
+        EngineLoop.AddHook(LoopPhase.Render, () => InPass(PrepareCanvases), PrepareOrder);
+        EngineLoop.AddHook(LoopPhase.Render, () => InPass(RenderCanvases), RenderOrder);
         EngineLoop.Resetting += ResetAll;
     }
 
@@ -98,6 +98,29 @@ public static partial class UISystem
         _dirty = true;
         _refreshFrame = -1;
         componentStamp++;
+    }
+
+    static int _passes;
+
+    static void InPass(Action pass)
+    {
+        _passes++;
+        try { pass(); }
+        finally { _passes--; }
+    }
+
+    /// <summary>
+    /// Outside the UI's passes: forgets the batches, fades and captures of destroyed canvases and graphics now, not
+    /// at the next frame's rebuild; until then they keep an unloaded scene reachable.
+    /// </summary>
+    internal static void ForgetDestroyed()
+    {
+        if (_passes > 0) return;
+        Sorted.RemoveAll(b => b.canvas == null);
+        Order.RemoveAll(b => b.canvas == null);
+        foreach (var c in BatchOf.Keys.Where(c => c == null).ToList()) BatchOf.Remove(c);
+        Fades.RemoveAll(f => f.g == null);
+        Behind.RemoveAll(b => b.canvas == null);
     }
 
     internal static void MarkDirty() => _dirty = true;

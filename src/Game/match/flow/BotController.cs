@@ -75,7 +75,11 @@ public class BotController : MonoBehaviour
     protected override void OnDestroy()
     {
         s_Instance.Unregister(this);
+        // The hook reads this bot: left in place it would keep the whole match scene reachable until the next bot.
+        if (ReferenceEquals(Ball.botCurveFactor, _curveFactor)) Ball.botCurveFactor = () => 1f;
     }
+
+    Func<float>? _curveFactor;
 
     public static bool Connected => GoalKeeperLinks.connected();
 
@@ -96,7 +100,7 @@ public class BotController : MonoBehaviour
         if (GameController.IsType(GameTypes.GoalKeeping))
         {
             // The duel bot's kicks bend by its kicker's class; the local side's own kicks keep the plain curve.
-            Ball.botCurveFactor = () => !GameController.IsAttacking && isBot && botVQ != null ? botVQ.GetVQCurveX() : 1f;
+            Ball.botCurveFactor = _curveFactor = () => !GameController.IsAttacking && isBot && botVQ != null ? botVQ.GetVQCurveX() : 1f;
             return;
         }
 

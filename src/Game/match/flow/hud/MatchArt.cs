@@ -158,6 +158,8 @@ public static class MatchArt
             }
         tex.SetPixels32(px);
         tex.Apply();
+        // Made once for the run: its GPU copy too, so a badge first shown matches later adds none.
+        tex.UploadNow();
         return border is Vector4 bd
             ? Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f), 100, 0, SpriteMeshType.FullRect, bd)
             : Sprite.Create(tex, new Rect(0, 0, w, h), new Vector2(0.5f, 0.5f));

@@ -24,4 +24,20 @@ public class PopupTextColourTests : EventsFixture
         var gems = pack.guaranteedGems!.color;
         Assert.True(Ratio(new Color(gems.r, gems.g, gems.b, 0.5f), P.Panel) >= 3, "the locked pack's gem line");
     }
+
+    [Theory]
+    [InlineData("Welcome Box")]
+    [InlineData("Common Box")]
+    [InlineData("x250")]
+    public void A_sponsors_reward_name_fits_its_slot_left_of_the_state(string name)
+    {
+        var sponsors = SponsorshipPopup.Build(MenuParts());
+        Step();
+        var pack = sponsors.rewards.OfType<SponsorshipRewardPack>().Single();
+        pack.ammountText!.text = name;
+        Step();
+        var found = LayoutCheck.Run(new Vector2(Screen.width, Screen.height))
+            .Where(f => f.text == name && f.kind is LayoutFindingKind.Cut or LayoutFindingKind.Shrunk or LayoutFindingKind.Overlap).ToList();
+        Assert.True(found.Count == 0, string.Join("\n", found.Select(f => f.Line("sponsors"))));
+    }
 }

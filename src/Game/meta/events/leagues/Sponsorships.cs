@@ -324,7 +324,11 @@ namespace UI
             w.currencyImage.raycastTarget = false;
             UIFactory.Place(w.currencyImage.rectTransform, new Vector2(0, 0.5f), new Vector2(150, 150), new Vector2(120, 10));
             w.ammountText = MenuStyle.Label("Amount", content, "", MenuStyle.Type.Heading, P.TextLight, TextAnchor.MiddleLeft);
-            UIFactory.Place(w.ammountText.rectTransform, new Vector2(0, 0.5f), new Vector2(300, 90), new Vector2(380, 40));
+            UIFactory.Place(w.ammountText.rectTransform, new Vector2(0, 0.5f), new Vector2(310, 90), new Vector2(385, 40));
+            // A box's name ("Welcome Box") is wider than an amount: it shrinks a little to stay clear of the state on the right.
+            w.ammountText.resizeTextForBestFit = true;
+            w.ammountText.resizeTextMinSize = MenuStyle.Type.Small;
+            w.ammountText.resizeTextMaxSize = MenuStyle.Type.Heading;
             w.timerText = MenuStyle.Label("Timer", content, "", MenuStyle.Type.Caption, P.TextMuted, TextAnchor.MiddleLeft);
             UIFactory.Place(w.timerText.rectTransform, new Vector2(0, 0.5f), new Vector2(360, 60), new Vector2(410, -50));
             var locked = MenuStyle.Label("Locked", bg.transform, "Locked", MenuStyle.Type.Small, P.TextMuted);

@@ -36,6 +36,41 @@ internal sealed class SendBatch
 }
 
 /// <summary>
+/// A connection's frames read and not yet handled: the read loop adds, the thread with the client's turn looks
+/// at the next one and takes it. A peek takes the frame off the queue and holds it here: a peek into a
+/// <see cref="ConcurrentQueue{T}"/> keeps its segment from being reused, so it would hold on to every frame
+/// the client ever sent through it (each collection then moved megabytes of them, holding every thread up).
+/// </summary>
+internal sealed class Inbox
+{
+    private readonly ConcurrentQueue<byte[]> _queue = new();
+    private byte[]? _head;
+
+    public void Enqueue(byte[] frame) => _queue.Enqueue(frame);
+
+    public bool TryPeek(out byte[] frame)
+    {
+        var head = Volatile.Read(ref _head);
+        if (head == null)
+        {
+            if (!_queue.TryDequeue(out head)) { frame = null!; return false; }
+            Volatile.Write(ref _head, head);
+        }
+        frame = head;
+        return true;
+    }
+
+    public bool TryDequeue(out byte[] frame)
+    {
+        var head = Interlocked.Exchange(ref _head, null);
+        if (head != null) { frame = head; return true; }
+        return _queue.TryDequeue(out frame!);
+    }
+
+    public bool IsEmpty => Volatile.Read(ref _head) == null && _queue.IsEmpty;
+}
+
+/// <summary>
 /// One client socket: a read loop that queues whole frames for the server (and waits while the queue is
 /// full, so a flooding client is held back by its own socket), and a send side bounded in bytes. Frames are
 /// written without waiting when the socket takes them; a thread with a <see cref="SendBatch"/> holds its frames
@@ -57,7 +92,7 @@ internal sealed class Connection
     [ThreadStatic] private static byte[]? t_gather;
 
     /// <summary>Frames read and not yet handled; at most <see cref="InboxSlots"/>' count.</summary>
-    public readonly ConcurrentQueue<byte[]> Inbox = new();
+    public readonly Inbox Inbox = new();
     public readonly SemaphoreSlim InboxSlots;
     /// <summary>1 while the connection waits in a queue of turns or is being worked.</summary>
     public int Scheduled;

@@ -1155,6 +1155,9 @@ public sealed class Server : IDisposable
         else if (room.ShouldClose(Now)) CloseRoom(room, "no player left to come back");
     }
 
+    // a method of its own: a lambda over this method's values in the relay would make its closure at every event
+    private void RemoveCachedEvents(Room room, int sender, byte code) => RemoveCached(room, e => e.Sender == sender && e.Code == code);
+
     private void RemoveCached(Room room, Predicate<CachedEvent> which)
     {
         long freed = 0;
@@ -1328,7 +1331,7 @@ public sealed class Server : IDisposable
 
         if (caching == WireCaching.RemoveFromRoomCache)
         {
-            RemoveCached(room, e => e.Sender == actor.Number && e.Code == code);
+            RemoveCachedEvents(room, actor.Number, code);
             return;
         }
         var frame = EventFrame(code, actor.Number, content);

@@ -111,7 +111,8 @@ internal static class Bench
         {
             var conn = WireConnection.ConnectAsync(host, port).GetAwaiter().GetResult();
             var c = new Client { Conn = conn };
-            conn.FrameReceived += body => OnFrame(c, body);
+            // read where it lies: the bench makes nothing per event, so its own collections do not count as relay time
+            conn.FrameRead += body => OnFrame(c, body);
             conn.StartReading();
             conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String("bench").String("1")
                 .String("bench-" + i).String("b" + i).Finish());
@@ -230,7 +231,7 @@ internal static class Bench
         if (c.Conn.Send(c.Event)) c.Sent++;
     }
 
-    private static void OnFrame(Client c, byte[] body)
+    private static void OnFrame(Client c, ReadOnlySpan<byte> body)
     {
         try
         {
@@ -245,8 +246,8 @@ internal static class Bench
                     double sentAt;
                     if (body.Length >= StampInEvent + 8 && body[SeqInEvent - 1] == WireTag.Int32 && body[StampInEvent - 1] == WireTag.Float64)
                     {
-                        seq = BinaryPrimitives.ReadInt32LittleEndian(body.AsSpan(SeqInEvent));
-                        sentAt = BinaryPrimitives.ReadDoubleLittleEndian(body.AsSpan(StampInEvent));
+                        seq = BinaryPrimitives.ReadInt32LittleEndian(body[SeqInEvent..]);
+                        sentAt = BinaryPrimitives.ReadDoubleLittleEndian(body[StampInEvent..]);
                     }
                     else
                     {

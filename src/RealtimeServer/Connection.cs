@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net.Sockets;
 using RealtimeWire;
@@ -37,37 +38,58 @@ internal sealed class SendBatch
 
 /// <summary>
 /// A connection's frames read and not yet handled: the read loop adds, the thread with the client's turn looks
-/// at the next one and takes it. A peek takes the frame off the queue and holds it here: a peek into a
-/// <see cref="ConcurrentQueue{T}"/> keeps its segment from being reused, so it would hold on to every frame
-/// the client ever sent through it (each collection then moved megabytes of them, holding every thread up).
+/// at the next one and takes it. Not a <see cref="ConcurrentQueue{T}"/>: a peek into one keeps its segment from
+/// being reused, so it held on to every frame the client ever sent (each collection then moved megabytes of
+/// them, holding every thread up).
 /// </summary>
 internal sealed class Inbox
 {
-    private readonly ConcurrentQueue<byte[]> _queue = new();
-    private byte[]? _head;
+    // a plain queue under a lock: the link's read loop adds and the thread with its turn takes, seldom both at once
+    private readonly Queue<ArraySegment<byte>> _queue = new();
+    private int _count;
 
-    public void Enqueue(byte[] frame) => _queue.Enqueue(frame);
-
-    public bool TryPeek(out byte[] frame)
+    public void Enqueue(ArraySegment<byte> frame)
     {
-        var head = Volatile.Read(ref _head);
-        if (head == null)
+        lock (_queue)
         {
-            if (!_queue.TryDequeue(out head)) { frame = null!; return false; }
-            Volatile.Write(ref _head, head);
+            _queue.Enqueue(frame);
+            _count++;
         }
-        frame = head;
-        return true;
     }
 
-    public bool TryDequeue(out byte[] frame)
+    public bool TryPeek(out ArraySegment<byte> frame)
     {
-        var head = Interlocked.Exchange(ref _head, null);
-        if (head != null) { frame = head; return true; }
-        return _queue.TryDequeue(out frame!);
+        lock (_queue) return _queue.TryPeek(out frame);
     }
 
-    public bool IsEmpty => Volatile.Read(ref _head) == null && _queue.IsEmpty;
+    public bool TryDequeue(out ArraySegment<byte> frame)
+    {
+        lock (_queue)
+        {
+            if (!_queue.TryDequeue(out frame)) return false;
+            _count--;
+            return true;
+        }
+    }
+
+    public bool IsEmpty => Volatile.Read(ref _count) == 0;
+}
+
+/// <summary>
+/// Arrays for frames read and for what waits to be written, lent and given back: the relay makes nothing per
+/// event, so the collector runs rarely, and it finds no young frame behind a link's long-lived queues. A large
+/// buffer (a flood to a slow reader) is made and let go, not kept.
+/// </summary>
+internal static class Buffers
+{
+    public const int LentUpTo = 64 * 1024;
+
+    public static byte[] Take(int bytes) => bytes <= LentUpTo ? ArrayPool<byte>.Shared.Rent(bytes) : new byte[bytes];
+
+    public static void Give(byte[] array)
+    {
+        if (array.Length <= LentUpTo) ArrayPool<byte>.Shared.Return(array);
+    }
 }
 
 /// <summary>
@@ -80,8 +102,10 @@ internal sealed class Connection
 {
     private readonly Socket _socket;
     private readonly object _sendLock = new();
-    // frames not yet written, in order; drained by the sending thread, or by the writer task while it runs
-    private readonly Queue<ReadOnlyMemory<byte>> _out = new();
+    // frames not yet written, in order, end to end from _outStart to _outEnd (a lent buffer, given back once
+    // empty); drained by the sending thread, or by the writer task while it runs
+    private byte[]? _out;
+    private int _outStart, _outEnd;
     private bool _writerActive;
     private readonly int _maxQueuedBytes;
     private long _queuedBytes;
@@ -89,7 +113,6 @@ internal sealed class Connection
     private int _overflowed;
     private int _held;
     private readonly int _inboxFrames;
-    [ThreadStatic] private static byte[]? t_gather;
 
     /// <summary>Frames read and not yet handled; at most <see cref="InboxSlots"/>' count.</summary>
     public readonly Inbox Inbox = new();
@@ -162,7 +185,7 @@ internal sealed class Connection
     /// client takes is never sent; a client whose queue would pass the cap is cut off (it reads too slowly to
     /// keep up), rather than buffered for ever.
     /// </summary>
-    public bool Send(byte[] frame)
+    public bool Send(ReadOnlySpan<byte> frame)
     {
         if (frame.Length - 4 > WireLimits.MaxFrameBytes) return false;
         var batch = SendBatch.Current;
@@ -175,7 +198,7 @@ internal sealed class Connection
                 AbortLocked();
                 return false;
             }
-            _out.Enqueue(frame);
+            Append(frame);
             _queuedBytes += frame.Length;
             if (batch == null) WriteLocked();
         }
@@ -191,35 +214,49 @@ internal sealed class Connection
         lock (_sendLock) WriteLocked();
     }
 
+    private void Append(ReadOnlySpan<byte> frame)
+    {
+        if (_out == null) _out = Buffers.Take(Math.Max(frame.Length, FirstBufferBytes));
+        else if (_out.Length - _outEnd < frame.Length)
+        {
+            int held = _outEnd - _outStart;
+            var target = _out;
+            if (_out.Length - held < frame.Length) target = Buffers.Take(Math.Max(held + frame.Length, _out.Length * 2));
+            Buffer.BlockCopy(_out, _outStart, target, 0, held);
+            if (target != _out) Buffers.Give(_out);
+            _out = target;
+            _outStart = 0;
+            _outEnd = held;
+        }
+        frame.CopyTo(_out.AsSpan(_outEnd));
+        _outEnd += frame.Length;
+    }
+
+    /// <summary>Takes what was written off the front of the queue; an emptied buffer is given back.</summary>
+    private void Written(int bytes)
+    {
+        _outStart += bytes;
+        _queuedBytes -= bytes;
+        if (_outStart < _outEnd) return;
+        if (_out != null) Buffers.Give(_out);
+        _out = null;
+        _outStart = _outEnd = 0;
+    }
+
     /// <summary>
-    /// Writes the queue as far as the socket takes it without waiting, several frames in one write; what it
-    /// does not take is left to the writer task. Nothing is written here while the writer runs: it keeps the order.
+    /// Writes the queue as far as the socket takes it without waiting, all of it in one write; what it does
+    /// not take is left to the writer task. Nothing is written here while the writer runs: it keeps the order.
     /// </summary>
     private void WriteLocked()
     {
-        while (!_writerActive && _out.Count > 0)
+        while (!_writerActive && _out != null)
         {
-            var head = _out.Peek();
-            ReadOnlySpan<byte> data;
-            if (_out.Count == 1 || head.Length - _headSent >= GatherBytes / 2) data = head.Span[_headSent..];
-            else
-            {
-                var gather = t_gather ??= new byte[GatherBytes];
-                int n = 0;
-                foreach (var f in _out)
-                {
-                    var part = n == 0 ? f.Span[_headSent..] : f.Span;
-                    if (n + part.Length > gather.Length) break;
-                    part.CopyTo(gather.AsSpan(n));
-                    n += part.Length;
-                }
-                data = gather.AsSpan(0, n);
-            }
-            int sent = _socket.Send(data, SocketFlags.None, out var error);
+            int length = _outEnd - _outStart;
+            int sent = _socket.Send(_out.AsSpan(_outStart, length), SocketFlags.None, out var error);
             if (error == SocketError.WouldBlock) sent = 0;
             else if (error != SocketError.Success) { AbortLocked(); return; }
             Written(sent);
-            if (sent < data.Length)
+            if (sent < length)
             {
                 _writerActive = true;
                 _ = Task.Run(WriteQueued);
@@ -228,23 +265,7 @@ internal sealed class Connection
         }
     }
 
-    /// <summary>Takes what was written off the queue: whole frames, then the written part of the next.</summary>
-    private void Written(int sent)
-    {
-        _queuedBytes -= sent;
-        while (sent > 0)
-        {
-            int left = _out.Peek().Length - _headSent;
-            if (sent < left) { _headSent += sent; return; }
-            _out.Dequeue();
-            _headSent = 0;
-            sent -= left;
-        }
-    }
-
-    private const int GatherBytes = 64 * 1024;
-    // bytes of the first queued frame already written
-    private int _headSent;
+    private const int FirstBufferBytes = 4096;
 
     /// <summary>Sends what is queued, then closes the socket.</summary>
     public void Close()
@@ -266,8 +287,9 @@ internal sealed class Connection
     private void AbortLocked()
     {
         Interlocked.Exchange(ref _closed, 1);
-        _out.Clear();
-        _headSent = 0;
+        if (_out != null) Buffers.Give(_out);
+        _out = null;
+        _outStart = _outEnd = 0;
         _queuedBytes = 0;
         ShutDown(abortive: true);
     }
@@ -311,11 +333,11 @@ internal sealed class Connection
                 buffer.SetLength(0);
                 lock (_sendLock)
                 {
-                    while (buffer.Length < 256 * 1024 && _out.TryDequeue(out var f))
+                    if (_out != null)
                     {
-                        buffer.Write(f.Span[_headSent..]);
-                        _queuedBytes -= f.Length - _headSent;
-                        _headSent = 0;
+                        int n = Math.Min(256 * 1024, _outEnd - _outStart);
+                        buffer.Write(_out, _outStart, n);
+                        Written(n);
                     }
                     if (buffer.Length == 0)
                     {
@@ -348,9 +370,12 @@ internal sealed class Connection
         var reader = new FrameReader(_socket, WireLimits.MaxRequestBytes, WireLimits.MaxSkippableFrameBytes);
         try
         {
-            var end = await reader.RunAsync(
-                body =>
+            var end = await reader.RunInPlaceAsync(
+                read =>
                 {
+                    var array = Buffers.Take(read.Length);
+                    read.Span.CopyTo(array);
+                    var body = new ArraySegment<byte>(array, 0, read.Length);
                     var slot = InboxSlots.WaitAsync();
                     if (!slot.IsCompletedSuccessfully) return Queue(slot, body, onFrame);
                     Inbox.Enqueue(body);
@@ -364,7 +389,7 @@ internal sealed class Connection
         catch (Exception) { /* reset by peer or closed by us */ }
     }
 
-    private async ValueTask Queue(Task slot, byte[] body, Action<Connection> onFrame)
+    private async ValueTask Queue(Task slot, ArraySegment<byte> body, Action<Connection> onFrame)
     {
         await slot.ConfigureAwait(false);
         Inbox.Enqueue(body);

@@ -351,6 +351,8 @@ public sealed class Server : IDisposable
                 conn.InboxSlots.Release();
                 if (conn.Dropped || conn.IsClosed) continue;
                 bytes -= Dispatch(conn, body);
+                // handled: nothing keeps the body (what outlives the frame is copied out of it)
+                Buffers.Give(body.Array!);
             }
         }
         finally
@@ -373,7 +375,7 @@ public sealed class Server : IDisposable
     }
 
     /// <summary>Handles a frame under the locks it needs.</summary>
-    private void HandleLocked(Connection conn, byte op, byte[] body)
+    private void HandleLocked(Connection conn, byte op, ReadOnlySpan<byte> body)
     {
         if (op is Op.RaiseEvent or Op.Rpc or Op.SetPlayerProperties && conn.Authenticated && conn.Room is { } room)
         {
@@ -395,7 +397,7 @@ public sealed class Server : IDisposable
     /// Whether the frame is work of this side: relays (and what comes before a hello other than the hello)
     /// are relay work, everything else lobby work; a ping, which needs no lock, is answered on either side.
     /// </summary>
-    private static bool IsWorkOf(Connection conn, byte[] body, bool lobby)
+    private static bool IsWorkOf(Connection conn, ReadOnlySpan<byte> body, bool lobby)
     {
         byte op = body[0];
         if (op == Op.Ping) return true;
@@ -407,7 +409,7 @@ public sealed class Server : IDisposable
     /// Handles one frame under the lock it needs: the relay of a member only its room's, lobby and matchmaking
     /// requests the lobby lock. Returns what it cost: the bytes read and the bytes it relayed.
     /// </summary>
-    private long Dispatch(Connection conn, byte[] body)
+    private long Dispatch(Connection conn, ReadOnlySpan<byte> body)
     {
         conn.RelayedBytes = 0;
         byte op = body[0];
@@ -557,7 +559,7 @@ public sealed class Server : IDisposable
 
     // ---- dispatch
 
-    private void Handle(Connection conn, byte[] body)
+    private void Handle(Connection conn, ReadOnlySpan<byte> body)
     {
         byte op = 0;
         try
@@ -1305,14 +1307,21 @@ public sealed class Server : IDisposable
     }
 
     /// <summary>The relayed event: written straight into a frame of its size (one allocation per event).</summary>
-    private static byte[] EventFrame(byte code, int sender, ReadOnlySpan<byte> content)
+    // the relayed event is made in a buffer of the thread's: each receiver's send copies it, so none is made per event
+    [ThreadStatic] private static byte[]? t_eventFrame;
+
+    /// <summary>The event frame, in the thread's buffer: valid until the thread's next call.</summary>
+    private static ReadOnlySpan<byte> EventFrame(byte code, int sender, ReadOnlySpan<byte> content)
     {
-        var frame = new byte[10 + content.Length];
+        int length = 10 + content.Length;
+        var buffer = t_eventFrame;
+        if (buffer == null || buffer.Length < length) t_eventFrame = buffer = new byte[Math.Max(length, 256)];
+        var frame = buffer.AsSpan(0, length);
         System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(frame, frame.Length - 4);
         frame[4] = Op.Event;
         frame[5] = code;
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(6), sender);
-        content.CopyTo(frame.AsSpan(10));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(frame[6..], sender);
+        content.CopyTo(frame[10..]);
         return frame;
     }
 
@@ -1357,7 +1366,7 @@ public sealed class Server : IDisposable
                 Warn("cache", $"room {Q(room.Name)}: the server's event cache is full, event {code} relayed but not cached");
             else
             {
-                room.Cache.Add(new CachedEvent(actor.Number, code, frame, targets, caching == WireCaching.AddToRoomCacheGlobal));
+                room.Cache.Add(new CachedEvent(actor.Number, code, frame.ToArray(), targets, caching == WireCaching.AddToRoomCacheGlobal));
                 room.CacheBytes += frame.Length;
                 Interlocked.Add(ref _cachedBytes, frame.Length);
             }

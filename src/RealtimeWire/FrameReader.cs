@@ -29,7 +29,14 @@ public sealed class FrameReader(Socket socket, int maxFrameBytes, int maxSkippab
     /// (a reader may hold its socket back that way); a frame read past goes to <paramref name="onSkipped"/>.
     /// Socket errors are thrown to the caller.
     /// </summary>
-    public async Task<FrameReadEnd> RunAsync(Func<byte[], ValueTask> onFrame, Action<int>? onSkipped = null, Func<bool>? stop = null)
+    public Task<FrameReadEnd> RunAsync(Func<byte[], ValueTask> onFrame, Action<int>? onSkipped = null, Func<bool>? stop = null) =>
+        RunInPlaceAsync(body => onFrame(body.ToArray()), onSkipped, stop);
+
+    /// <summary>
+    /// As <see cref="RunAsync"/>, but each body is handed over where it lies in the reader's buffer, with
+    /// nothing made for it: it stays as it is until the task <paramref name="onFrame"/> returns is complete.
+    /// </summary>
+    public async Task<FrameReadEnd> RunInPlaceAsync(Func<ReadOnlyMemory<byte>, ValueTask> onFrame, Action<int>? onSkipped = null, Func<bool>? stop = null)
     {
         var buf = new byte[Math.Min(4096, maxFrameBytes + 4)];
         int start = 0, end = 0;
@@ -60,7 +67,7 @@ public sealed class FrameReader(Socket socket, int maxFrameBytes, int maxSkippab
                     continue;
                 }
                 if (end - start - 4 < len) break;
-                var body = buf.AsSpan(start + 4, len).ToArray();
+                var body = buf.AsMemory(start + 4, len);
                 start += 4 + len;
                 var wait = onFrame(body);
                 if (!wait.IsCompletedSuccessfully) await wait.ConfigureAwait(false);

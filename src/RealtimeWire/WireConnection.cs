@@ -2,6 +2,9 @@ using System.Net.Sockets;
 
 namespace RealtimeWire;
 
+/// <summary>A frame's body (op code first), valid only during the call.</summary>
+public delegate void FrameSpanHandler(ReadOnlySpan<byte> body);
+
 /// <summary>
 /// The client end of a connection: framing over TCP, a background reader and thread-safe sends.
 /// The game's client library and the load bench both sit on it.
@@ -15,6 +18,11 @@ public sealed class WireConnection : IDisposable
 
     /// <summary>Called on the reader thread with each frame's body (op code first).</summary>
     public event Action<byte[]>? FrameReceived;
+    /// <summary>
+    /// Called on the reader thread with each frame's body where it lies in the read buffer, valid only during
+    /// the call, before <see cref="FrameReceived"/>: a reader that keeps nothing makes nothing per frame.
+    /// </summary>
+    public event FrameSpanHandler? FrameRead;
     /// <summary>Called once on the reader thread when the link ends, with the failure if any.</summary>
     public event Action<Exception?>? Closed;
 
@@ -65,7 +73,13 @@ public sealed class WireConnection : IDisposable
         try
         {
             var reader = new FrameReader(_tcp.Client, WireLimits.MaxFrameBytes, maxSkippableBytes: 0);
-            if (await reader.RunAsync(body => { FrameReceived?.Invoke(body); return default; }).ConfigureAwait(false) == FrameReadEnd.BadLength)
+            var read = await reader.RunInPlaceAsync(body =>
+            {
+                FrameRead?.Invoke(body.Span);
+                FrameReceived?.Invoke(body.ToArray());
+                return default;
+            }).ConfigureAwait(false);
+            if (read == FrameReadEnd.BadLength)
                 throw new WireFormatException($"frame length {reader.BadLength} out of range");
         }
         catch (Exception e) { if (!IsClosed) error = e; }

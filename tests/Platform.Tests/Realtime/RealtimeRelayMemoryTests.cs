@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using RealtimeServer;
+using RealtimeWire;
 
 namespace Platform.Tests.Realtime;
 
@@ -39,9 +40,85 @@ public class RealtimeRelayMemoryTests
                 if (peekFirst) Assert.True(inbox.TryPeek(out var peeked) && peeked[2] == k);
                 Assert.True(inbox.TryDequeue(out var frame));
                 Assert.Equal((byte)k, frame[2]);
-                taken.Add(new WeakReference(frame));
+                taken.Add(new WeakReference(frame.Array));
             }
         }
         return taken;
+    }
+
+    /// <summary>A client that reads in place and counts what it is sent: it makes nothing per frame itself.</summary>
+    private sealed class Counting
+    {
+        public readonly WireConnection Conn;
+        public int Welcomes, Joins, Events;
+
+        public Counting(RealtimeRig rig, string user)
+        {
+            Conn = WireConnection.ConnectAsync("127.0.0.1", rig.Server.Port).GetAwaiter().GetResult();
+            Conn.FrameRead += body =>
+            {
+                switch (body[0])
+                {
+                    case Op.Welcome: Interlocked.Increment(ref Welcomes); break;
+                    case Op.JoinedRoom: Interlocked.Increment(ref Joins); break;
+                    case Op.Event: Interlocked.Increment(ref Events); break;
+                }
+            };
+            Conn.StartReading();
+            Conn.Send(WireWriter.Frame(Op.Hello).Int(WireLimits.ProtocolVersion).String("1h").String("1h").String(user).String(user).Finish());
+            rig.Until(() => Volatile.Read(ref Welcomes) == 1, user + " welcome");
+        }
+    }
+
+    [Fact]
+    public void Relaying_an_event_makes_nothing_for_the_collector_on_the_server()
+    {
+        using var rig = new RealtimeRig(configure: o => o.Workers = 2);
+        var a = new Counting(rig, "alloc-a");
+        var b = new Counting(rig, "alloc-b");
+        try
+        {
+            a.Conn.Send(Wire.Create("alloc"));
+            rig.Until(() => Volatile.Read(ref a.Joins) == 1, "room made");
+            b.Conn.Send(Wire.Join("alloc"));
+            rig.Until(() => Volatile.Read(ref b.Joins) == 1, "room joined");
+            var ev = Wire.Event(1, new object?[] { 7, 1.5 }).Finish();
+            int sent = 0;
+            void Relay(int n)
+            {
+                // a few at a time, as a player sends: a flood that fills the inbox is another matter
+                for (int i = 0; i < n; i += 8)
+                {
+                    for (int k = 0; k < 8; k++) a.Conn.Send(ev);
+                    sent += 8;
+                    // waited for without a closure or a clock object: the test makes nothing while it measures
+                    long until = Environment.TickCount64 + 5000;
+                    while (Volatile.Read(ref b.Events) < sent)
+                    {
+                        if (Environment.TickCount64 > until) Assert.Fail($"event {sent} not relayed");
+                        Thread.Sleep(1);
+                    }
+                }
+            }
+            Relay(800); // warm: buffers lent out and back, code compiled
+            // the count is the whole process's, and the test host makes things of its own now and then (its
+            // reports): the least of a few rounds is the relay's
+            const int events = 2000;
+            long least = long.MaxValue;
+            for (int round = 0; round < 3; round++)
+            {
+                long before = GC.GetTotalAllocatedBytes(precise: true);
+                Relay(events);
+                least = Math.Min(least, GC.GetTotalAllocatedBytes(precise: true) - before);
+            }
+            // before, each event made its body, its frame and a closure (about 150 bytes): 300 KB a round; what
+            // is left is the server's timers
+            Assert.True(least < events * 4, $"{least} bytes made for {events} relayed events ({(double)least / events:F1} a event)");
+        }
+        finally
+        {
+            a.Conn.Close();
+            b.Conn.Close();
+        }
     }
 }

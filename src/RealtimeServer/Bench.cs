@@ -76,12 +76,15 @@ internal static class Bench
         try
         {
             var exe = Environment.ProcessPath!;
-            var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true };
+            var psi = new ProcessStartInfo { FileName = exe, UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardInput = true };
             if (Path.GetFileNameWithoutExtension(exe) == "dotnet") psi.ArgumentList.Add(typeof(Bench).Assembly.Location);
-            foreach (var a in new[] { "--port", port.ToString(), "--quiet", "--heartbeat", "60000" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "--port", port.ToString(), "--quiet", "--heartbeat", "60000", "--gc-report" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi);
             if (p == null) return null;
-            p.OutputDataReceived += (_, _) => { };
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data != null && e.Data.StartsWith(Program.GcReportPrefix, StringComparison.Ordinal)) s_childGc.Add(e.Data);
+            };
             p.BeginOutputReadLine();
             return p;
         }
@@ -90,6 +93,32 @@ internal static class Bench
             Console.WriteLine($"bench: cannot start the server process ({e.Message})");
             return null;
         }
+    }
+
+    private static readonly System.Collections.Concurrent.BlockingCollection<string> s_childGc = new();
+
+    /// <summary>Collections of each generation and their pause in ms so far, in the child server or in this process.</summary>
+    private readonly record struct Collections(int Gen0, int Gen1, int Gen2, double PauseMs)
+    {
+        public static Collections Own() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds);
+
+        public static Collections? Of(Process? child)
+        {
+            if (child == null) return null;
+            try
+            {
+                child.StandardInput.WriteLine();
+                child.StandardInput.Flush();
+                if (!s_childGc.TryTake(out var line, TimeSpan.FromSeconds(5))) return null;
+                var f = line[Program.GcReportPrefix.Length..].Split(' ');
+                var inv = System.Globalization.CultureInfo.InvariantCulture;
+                return new(int.Parse(f[0], inv), int.Parse(f[1], inv), int.Parse(f[2], inv), double.Parse(f[3], inv));
+            }
+            catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or InvalidOperationException) { return null; }
+        }
+
+        public string Since(Collections start) => FormattableString.Invariant(
+            $"collections gen0/gen1/gen2 {Gen0 - start.Gen0}/{Gen1 - start.Gen1}/{Gen2 - start.Gen2}, paused {PauseMs - start.PauseMs:F1} ms");
     }
 
     private static void WaitForPort(int port)
@@ -138,6 +167,8 @@ internal static class Bench
         Thread.Sleep(200); // let the join notices settle before counting
 
         var cpu0 = child?.TotalProcessorTime ?? TimeSpan.Zero;
+        var childGc0 = Collections.Of(child);
+        var ownGc0 = Collections.Own();
         var own0 = Process.GetCurrentProcess().TotalProcessorTime;
         var wall = Stopwatch.StartNew();
         long interval = Stopwatch.Frequency / rate;
@@ -183,6 +214,8 @@ internal static class Bench
         while (DateTime.UtcNow < drainUntil && clients.Sum(c => (long)Volatile.Read(ref c.Received)) < sent) Thread.Sleep(20);
         child?.Refresh();
         var cpu = (child?.TotalProcessorTime ?? TimeSpan.Zero) - cpu0;
+        var childGc = Collections.Of(child);
+        var ownGc = Collections.Own();
         var own = Process.GetCurrentProcess().TotalProcessorTime - own0;
 
         long received = clients.Sum(c => (long)c.Received);
@@ -193,6 +226,8 @@ internal static class Bench
         Console.WriteLine($"bench: relay latency after a {WarmUpSeconds} s warm-up, ms p50={P(0.5):F2} p99={P(0.99):F2} max={(lat.Length > 0 ? lat[^1] : double.NaN):F2}");
         if (child != null)
             Console.WriteLine($"bench: server cpu {cpu.TotalSeconds:F2} s over {sendWall.TotalSeconds:F1} s = {100 * cpu.TotalSeconds / sendWall.TotalSeconds:F1}% of one core");
+        if (childGc is { } endGc && childGc0 is { } startGc) Console.WriteLine($"bench: server {endGc.Since(startGc)}");
+        Console.WriteLine($"bench: client side {ownGc.Since(ownGc0)}");
         Console.WriteLine($"bench: client side cpu {own.TotalSeconds:F2} s; load average {LoadAverage()}");
         foreach (var c in clients) c.Conn.Close();
         return sent == received && reordered == 0 ? 0 : 1;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Net.Sockets;
 using RealtimeWire;
 
@@ -77,18 +78,50 @@ internal sealed class Inbox
 
 /// <summary>
 /// Arrays for frames read and for what waits to be written, lent and given back: the relay makes nothing per
-/// event, so the collector runs rarely, and it finds no young frame behind a link's long-lived queues. A large
-/// buffer (a flood to a slow reader) is made and let go, not kept.
+/// event, so the collector runs rarely, and it finds no young frame behind a link's long-lived queues. Small
+/// arrays, the relay's usual lot, come from queues of their own, deep enough for every frame in flight at
+/// once on a busy server (the shared pool keeps a few dozen a core and then makes new ones); larger ones from
+/// the shared pool; a large buffer (a flood to a slow reader) is made and let go, not kept.
 /// </summary>
 internal static class Buffers
 {
     public const int LentUpTo = 64 * 1024;
+    private const int SmallestBytes = 64, SmallUpTo = 1024;
+    /// <summary>Bytes kept at most in each size of small array.</summary>
+    private const int KeptBytesPerSize = 2 * 1024 * 1024;
 
-    public static byte[] Take(int bytes) => bytes <= LentUpTo ? ArrayPool<byte>.Shared.Rent(bytes) : new byte[bytes];
+    private static readonly ConcurrentQueue<byte[]>[] s_small = [new(), new(), new(), new(), new()]; // 64 .. 1024
+    private static readonly int[] s_kept = new int[5];
+
+    private static int SizeIndex(int bytes) => bytes <= SmallestBytes ? 0 : BitOperations.Log2((uint)bytes - 1) - 5;
+
+    public static byte[] Take(int bytes)
+    {
+        if (bytes > SmallUpTo) return bytes <= LentUpTo ? ArrayPool<byte>.Shared.Rent(bytes) : new byte[bytes];
+        int i = SizeIndex(bytes);
+        if (s_small[i].TryDequeue(out var array))
+        {
+            Interlocked.Decrement(ref s_kept[i]);
+            return array;
+        }
+        return new byte[SmallestBytes << i];
+    }
+
+    /// <summary>Small arrays of the size <see cref="Take"/> gives for <paramref name="bytes"/> kept now (none for larger).</summary>
+    public static int Kept(int bytes) => bytes > SmallUpTo ? 0 : Volatile.Read(ref s_kept[SizeIndex(bytes)]);
 
     public static void Give(byte[] array)
     {
-        if (array.Length <= LentUpTo) ArrayPool<byte>.Shared.Return(array);
+        int length = array.Length;
+        if (length > SmallUpTo)
+        {
+            if (length <= LentUpTo) ArrayPool<byte>.Shared.Return(array);
+            return;
+        }
+        int i = SizeIndex(length);
+        if (length != SmallestBytes << i) return; // not one of ours
+        if (Interlocked.Increment(ref s_kept[i]) * length > KeptBytesPerSize) { Interlocked.Decrement(ref s_kept[i]); return; }
+        s_small[i].Enqueue(array);
     }
 }
 
@@ -265,7 +298,7 @@ internal sealed class Connection
         }
     }
 
-    private const int FirstBufferBytes = 4096;
+    private const int FirstBufferBytes = 1024;
 
     /// <summary>Sends what is queued, then closes the socket.</summary>
     public void Close()

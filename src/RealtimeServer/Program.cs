@@ -18,6 +18,8 @@ public static class Program
           --bench         load bench: [--rooms N] [--seconds S] [--rate EVENTS_PER_SECOND] [--in-process]
                           [--target HOST:PORT] (measure a server already running there instead of its own)
                           [--burst] (every client sends in the same instant, instead of each on its own phase)
+          --gc-report     for each line read on standard input, print the collections so far and their
+                          pause (the bench asks its server so)
         """;
 
     /// <summary>Rotated log files kept besides the current one.</summary>
@@ -36,7 +38,7 @@ public static class Program
         int port = Server.DefaultPort, maxCcu = 0, heartbeat = 10_000;
         int rooms = 200, seconds = 30, rate = 30;
         var bind = IPAddress.Loopback;
-        bool bench = false, quiet = false, inProcess = false, burst = false;
+        bool bench = false, quiet = false, inProcess = false, burst = false, gcReport = false;
         string? targetHost = null, logFile = null;
         int logMaxMb = 10, maxPlayers = RealtimeWire.WireLimits.DefaultMaxPlayersPerRoom, workers = 0;
         int targetPort = 0;
@@ -71,6 +73,7 @@ public static class Program
                     case "--rate": rate = NextInt(1, 1000); break;
                     case "--in-process": inProcess = true; break;
                     case "--burst": burst = true; break;
+                    case "--gc-report": gcReport = true; break;
                     case "--target":
                     {
                         var t = Next();
@@ -117,6 +120,7 @@ public static class Program
             Console.Error.WriteLine($"cannot listen on {bind}:{port}: {e.Message}");
             return 1;
         }
+        if (gcReport) new Thread(ReportCollections) { IsBackground = true, Name = "gc-report" }.Start();
         var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Set();
@@ -124,5 +128,15 @@ public static class Program
         server.Stop();
         file?.Dispose();
         return 0;
+    }
+
+    /// <summary>The line <see cref="ReportCollections"/> prints: collections of each generation and the pause in all.</summary>
+    public const string GcReportPrefix = "gc ";
+
+    private static void ReportCollections()
+    {
+        while (Console.ReadLine() != null)
+            Console.WriteLine(FormattableString.Invariant(
+                $"{GcReportPrefix}{GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalPauseDuration().TotalMilliseconds:F1}"));
     }
 }

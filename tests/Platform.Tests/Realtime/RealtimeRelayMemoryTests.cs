@@ -46,6 +46,28 @@ public class RealtimeRelayMemoryTests
         return taken;
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(64, true)]
+    [InlineData(65, true)]
+    [InlineData(1024, true)]
+    [InlineData(1025, true)]       // from the shared pool
+    [InlineData(64 * 1024, true)]
+    [InlineData(64 * 1024 + 1, false)] // a flood's buffer: made and let go
+    public void A_lent_array_holds_what_was_asked_and_is_lent_again_once_given_back(int bytes, bool lentAgain)
+    {
+        var first = Buffers.Take(bytes);
+        Assert.True(first.Length >= bytes);
+        Buffers.Give(first);
+        // small arrays are lent in the order they came back: the one given back is among the next ones lent
+        var next = Enumerable.Range(0, Math.Max(1, Buffers.Kept(bytes))).Select(_ => Buffers.Take(bytes)).ToList();
+        Assert.Equal(lentAgain, next.Any(a => ReferenceEquals(a, first)));
+        Assert.All(next, a => Assert.True(a.Length >= bytes));
+        foreach (var a in next) Buffers.Give(a);
+        Buffers.Give(new byte[100]); // not one of the pool's sizes: ignored, never lent out for a larger ask
+        Assert.True(Buffers.Take(100).Length >= 100);
+    }
+
     /// <summary>A client that reads in place and counts what it is sent: it makes nothing per frame itself.</summary>
     private sealed class Counting
     {

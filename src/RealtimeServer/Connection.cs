@@ -40,8 +40,8 @@ internal sealed class SendBatch
 /// <summary>
 /// A connection's frames read and not yet handled: the read loop adds, the thread with the client's turn looks
 /// at the next one and takes it. Not a <see cref="ConcurrentQueue{T}"/>: a peek into one keeps its segment from
-/// being reused, so it held on to every frame the client ever sent (each collection then moved megabytes of
-/// them, holding every thread up).
+/// being reused, so it kept the client's last 32 frames alive long after they were handled (each collection
+/// then moved megabytes of them, holding every thread up) and made a new segment every 32 frames.
 /// </summary>
 internal sealed class Inbox
 {

@@ -6,7 +6,7 @@ namespace Platform.Tests.Realtime;
 
 /// <summary>
 /// What the relay holds on to: a frame handled is let go at once, so the collector has nothing of the
-/// relay's to move, and a long-lived link does not grow.
+/// relay's to move, and the relay makes nothing per event for it to collect.
 /// </summary>
 public class RealtimeRelayMemoryTests
 {
@@ -17,7 +17,7 @@ public class RealtimeRelayMemoryTests
     public void A_frame_taken_out_of_a_connection_inbox_is_not_kept_by_it(bool peekFirst, int waiting)
     {
         var inbox = new Inbox();
-        // more frames than a queue's first segment holds, so a segment that is never reused shows
+        // many segments' worth of frames: whatever was handled last is let go too
         var taken = PassThrough(inbox, frames: 1500, waiting, peekFirst);
         GC.Collect();
         GC.WaitForPendingFinalizers();

@@ -12,8 +12,8 @@ namespace Smoke;
 /// </summary>
 public class MenuFillTests(ITestOutputHelper output)
 {
-    /// <summary>Screens' worth of pixels a frame at most: the picture (1) and the header and tab bar (0.3).</summary>
-    const double MaxScreens = 1.5;
+    /// <summary>Screens' worth of pixels a frame at most: the picture (1) and a little of what changes over it.</summary>
+    const double MaxScreens = 1.2;
 
     static readonly Regex Pixels = new(@"^render-profile-px frames=(\d+) .*? total=\d+k\(([\d.]+)\)(.*)$", RegexOptions.Multiline);
 

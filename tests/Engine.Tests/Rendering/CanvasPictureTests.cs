@@ -120,7 +120,7 @@ public class CanvasPictureTests
     {
         var rec = new PictureRecorder();
         var m = Fresh(rec);
-        for (int i = 0; i < UISystem.PictureAfterStillFrames + UISystem.PictureAgainAfterShown + 2; i++) rec.Frame();
+        for (int i = 0; i < UISystem.PictureAfterStillFrames + UISystem.PictureAgainAfterStill + 2; i++) rec.Frame();
         Assert.Equal(Shown, rec.Frame());
         int drawn = UISystem.picturesDrawn;
 
@@ -172,6 +172,30 @@ public class CanvasPictureTests
             Assert.Equal(0, UISystem.picturesShown);
         }
         finally { UISystem.usePictures = true; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Still_canvases_over_the_cover_join_its_picture_and_one_that_changes_every_frame_is_drawn_over_it(bool ticking)
+    {
+        var rec = new PictureRecorder();
+        Fresh(rec);
+        var header = UIFactory.CreateCanvas("Header", "Default", 3);
+        var bar = UIFactory.CreateImage("Bar", header.transform, new Color(0, 1, 0, 0.5f));
+        UIFactory.Place(bar.rectTransform, new Vector2(0.5f, 1f), new Vector2(64, 6), Vector2.zero);
+        // An empty canvas between draws nothing and does not split the picture.
+        UIFactory.CreateCanvas("Curtain", "Default", 2);
+        for (int i = 0; i < 10; i++)
+        {
+            if (ticking) bar.rectTransform.anchoredPosition += new Vector2(0, -0.25f);
+            rec.Frame();
+        }
+        if (ticking) bar.rectTransform.anchoredPosition += new Vector2(0, -0.25f);
+        var frame = rec.Frame();
+        // Ticking: the menu's picture, the bar drawn over it every frame; still: both in the picture.
+        Assert.Equal(ticking ? Shown.Append("tris 2 0") : Shown, frame);
+        Assert.Equal(1, UISystem.picturesDrawn);
     }
 
     [Fact]

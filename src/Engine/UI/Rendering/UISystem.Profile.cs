@@ -20,7 +20,7 @@ public static partial class UISystem
     /// the most pixels this frame (inside their clip, text runs left out), K thousand pixels and F screens' worth;
     /// flags: <c>t</c> textured, <c>a</c> see-through (vertex or group alpha below 1). Canvases hidden under a
     /// full-screen cover are left out, as they are not drawn. Also the pictures drawn / shown (see
-    /// <see cref="ShowFromPicture"/>) and each drawn canvas's rebuilds since the last line.
+    /// <see cref="ShowPicture"/>) and each drawn canvas's rebuilds since the last line.
     /// </summary>
     public static string GraphicsProfile(int top)
     {

@@ -38,6 +38,8 @@ public static partial class UISystem
         /// <summary>Bumped at every rebuild of the draw list.</summary>
         public int version;
         public Picture? picture;
+        /// <summary>The version and texture stamp last seen, the frame they changed and how long they held before.</summary>
+        public int seenVersion = -1, seenTextures, changedFrame, stillBefore;
     }
 
     struct HitEntry
@@ -592,6 +594,7 @@ public static partial class UISystem
         int prevKey = Draw2D.sortKey;
         int cover = _coverIndex;
         _coverIndex = -1;
+        int run = cover >= 0 ? PictureRun(cover, Time.frameCount) : -1;
         for (int bi = 0; bi < Sorted.Count; bi++)
         {
             var b = Sorted[bi];
@@ -605,7 +608,14 @@ public static partial class UISystem
             }
             // Canvases under one that hides the whole screen cost fill rate for nothing.
             if (bi < cover) { key++; continue; }
-            if (bi == cover && ShowFromPicture(b, key, bi)) { key++; continue; }
+            if (bi == cover && run >= cover)
+            {
+                // The cover and the still canvases over it come from one picture.
+                ShowPicture(cover, run, key);
+                key += run - cover + 1;
+                bi = run;
+                continue;
+            }
             if (RenderProfile.enabled) Draw2D.NameLayer(key, c.gameObject.name);
             Draw2D.sortKey = key++;
             UIRenderer.Submit(c.drawList, hideTexts);

@@ -594,7 +594,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     /// </summary>
     bool CopyWholeWindow(ReadOnlySpan<ScreenVertex> v, RenderTexture source)
     {
-        if (_in2DTarget || _scissored || v.Length != 6) return false;
+        // A multisampled window cannot take a framebuffer copy from a plain texture.
+        if (_in2DTarget || _scissored || v.Length != 6 || (_window.msaa && !_window.offscreenMultisample)) return false;
         if (source.gpu is not RenderTexture2D rt || rt.Id == 0) return false;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         if (rt.Texture.Width != w || rt.Texture.Height != h || w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) return false;

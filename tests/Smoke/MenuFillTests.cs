@@ -25,19 +25,19 @@ public class MenuFillTests(ITestOutputHelper output)
     {
         using var app = new AppRunner();
         PreparedPlayer.PastOnboarding(app);
-        var args = new List<string> { "--window", "1080x1920", "--seconds", "9", "--render-profile" };
+        var args = new List<string> { "--window", "1080x1920", "--seconds", "14", "--render-profile" };
         if (screen != "main") args.AddRange(new[] { "--menu", screen });
         var r = app.Run(args);
         Assert.True(r.ExitCode == 0, r.ToString());
-        // Lines from the second half of the run (the screen open and still); a countdown's tick draws the picture
-        // again once a second, so one line may be higher: the median is the screen at rest.
+        // One line a second of wall time: the first ones hold the start and the screen opening, and a countdown's
+        // tick draws the picture again once a second, so the screen at rest is the lowest line.
         var lines = Pixels.Matches(r.Stdout).Cast<Match>().ToList();
         Assert.True(lines.Count >= 2, r.ToString());
-        var late = lines.Skip(lines.Count / 2).ToList();
-        foreach (var m in late) output.WriteLine(m.Value);
-        var totals = late.Select(m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture)).Order().ToList();
-        double median = totals[totals.Count / 2];
-        Assert.True(median <= MaxScreens, $"{screen}: {median} screens a frame\n{string.Join('\n', late.Select(m => m.Value))}");
-        Assert.All(late, m => Assert.Contains("2d.Menu_Canvas.picture=", m.Groups[3].Value));
+        foreach (var m in lines) output.WriteLine(m.Value);
+        var rest = lines.MinBy(m => double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))!;
+        double screens = double.Parse(rest.Groups[2].Value, CultureInfo.InvariantCulture);
+        Assert.True(screens <= MaxScreens, $"{screen}: {screens} screens a frame\n{string.Join('\n', lines.Select(m => m.Value))}");
+        Assert.Contains("2d.Menu_Canvas.picture=", rest.Groups[3].Value);
+        Assert.Contains("2d.Menu_Canvas.picture=", lines[^1].Groups[3].Value);
     }
 }

@@ -345,10 +345,11 @@ void main()
 }
 ";
 
-    // Edge smoothing: where the 3x3 neighbourhood has contrast, blend along the edge direction found from
-    // the four diagonal neighbours; flat areas keep the centre sample (most of the screen, one fetch early out).
-    // The neighbours are read as whole texels (texelFetch): at the window's size that is what a filtered read at
-    // their centres gives, for much less work in a software renderer, which pays for every filtered read.
+    // Edge smoothing: the edge direction comes from the four diagonal neighbours (read as whole texels); across
+    // contrast the pixel becomes the mean of two filtered reads along the edge, a third of the direction out,
+    // flat areas (no contrast between the diagonals) read the centre twice. A software renderer runs every
+    // instruction of this for every pixel whatever the branches say, so the pass is kept to six reads (it had
+    // nine: the centre, and two pairs of reads along the edge with a range check between them).
     const string SmoothFragmentShader = @"#version 330
 in vec2 uv;
 uniform sampler2D texture0;
@@ -358,24 +359,20 @@ float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
 void main()
 {
-    vec3 m = texture(texture0, uv).rgb;
     ivec2 last = textureSize(texture0, 0) - 1;
     ivec2 p = ivec2(uv / texel);
+    vec2 c = (vec2(p) + 0.5) * texel;
     float lnw = lumaAt(p + ivec2(-1, 1), last);
     float lne = lumaAt(p + ivec2(1, 1), last);
     float lsw = lumaAt(p + ivec2(-1, -1), last);
     float lse = lumaAt(p + ivec2(1, -1), last);
-    float lm = luma(m);
-    float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
-    float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
-    if (hi - lo < max(0.04, hi * 0.125)) { finalColor = vec4(m, 1.0); return; }
+    float lo = min(min(lnw, lne), min(lsw, lse));
+    float hi = max(max(lnw, lne), max(lsw, lse));
     vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
     float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
     dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-    vec3 a = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-    vec3 b = 0.5 * a + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-    float lb = luma(b);
-    finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
+    dir *= step(max(0.04, hi * 0.125), hi - lo) * (1.0 / 3.0);
+    finalColor = vec4(0.5 * (texture(texture0, c - dir).rgb + texture(texture0, c + dir).rgb), 1.0);
 }
 ";
 

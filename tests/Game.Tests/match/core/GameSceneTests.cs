@@ -287,6 +287,17 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Pitch_markings_are_drawn_before_the_ground_they_lie_on()
+    {
+        Load();
+        int Queue(string name) => GameObject.Find(name)!.GetComponent<MeshRenderer>()!.sharedMaterial!.renderQueue;
+        // Drawn first, the markings hide the ground under them from the depth test, so it is not shaded twice.
+        Assert.True(Queue("Line") < Queue("Stripe"), "lines after stripes");
+        Assert.True(Queue("Stripe") < Queue("Ground"), "stripes after the ground");
+        Assert.True(Queue("Ground") < 2500, "the ground is not opaque");
+    }
+
+    [Fact]
     public void Post_then_wall_reports_out_once()
     {
         var ball = Load();

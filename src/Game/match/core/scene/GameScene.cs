@@ -76,6 +76,8 @@ public static partial class GameScene
 
         public const float AimSurfaceDepth = 0.05f, AimSurfaceGap = 0.01f;
         public const float PitchHalfWidth = 45f, PitchBack = -20f, PitchFront = 80f, StripeDepth = 5f;
+        /// <summary>Draw order of the pitch markings: the lines, then the stripes, then the ground (opaque is 2000).</summary>
+        public const int LineQueue = 1998, StripeQueue = 1999;
         public static readonly Color GrassDark = new(0.17f, 0.47f, 0.19f, 1f), GrassLight = new(0.22f, 0.56f, 0.24f, 1f);
         public static readonly Color Line = new(0.95f, 0.95f, 0.95f, 1f), Sky = new(0.50f, 0.70f, 0.92f, 1f);
         public static readonly Color Frame = new(0.97f, 0.97f, 0.97f, 1f), FrameSeeThrough = new(0.97f, 0.97f, 0.97f, 0.35f);
@@ -260,7 +262,10 @@ public static partial class GameScene
         ground.transform.localScale = new Vector3(Layout.PitchHalfWidth * 2f, 1f, len);
         ground.AddComponent<BoxCollider>().material = new PhysicMaterial("grass") { bounciness = 0.45f, dynamicFriction = 0.5f, staticFriction = 0.5f };
 
+        // Markings lie just above the ground: drawn before it, the ground's pixels under them fail the depth test
+        // instead of being shaded and then painted over (the stripes cover half the pitch in view).
         var light = Mat(Layout.GrassLight);
+        light.renderQueue = Layout.StripeQueue;
         for (float z = Layout.PitchBack; z < Layout.PitchFront; z += Layout.StripeDepth * 2f)
         {
             var s = Shape(PrimitiveType.Cube, "Stripe", pitch, light);
@@ -268,6 +273,7 @@ public static partial class GameScene
             s.transform.localScale = new Vector3(Layout.PitchHalfWidth * 2f, 0.004f, Layout.StripeDepth);
         }
         var line = Mat(Layout.Line);
+        line.renderQueue = Layout.LineQueue;
         void Line(Vector3 c, Vector3 size)
         {
             var l = Shape(PrimitiveType.Cube, "Line", pitch, line);

@@ -75,12 +75,9 @@ public class LayoutCheckSmokeTests(ITestOutputHelper output)
         Assert.True(Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "layout-check", window), "*.png").Length >= r.screens);
     }
 
-    /// <summary>The phone size, in the default run: a few minutes on an idle machine.</summary>
-    [Fact]
-    public void The_whole_walk_at_540x960_finds_nothing() => WholeWalk("540x960");
-
-    /// <summary>The other sizes the screens are checked at, opt-in (each is another whole walk of a few minutes).</summary>
-    [BenchmarkTheory]
+    /// <summary>Each size the screens are checked at, in the default run: a few minutes a size on an idle machine.</summary>
+    [Theory]
+    [InlineData("540x960")]
     [InlineData("720x1280")]
     [InlineData("1080x1920")]
     public void The_whole_walk_finds_nothing(string window) => WholeWalk(window);

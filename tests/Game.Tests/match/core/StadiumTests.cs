@@ -33,6 +33,15 @@ public class StadiumTests : IDisposable
     }
 
     [Fact]
+    public void The_crowd_is_drawn_before_the_stands_behind_it()
+    {
+        var b = StadiumBuilder.Build(new GameObject("Stadium").transform, Color.red, Color.white, 7);
+        // Drawn first, the crowd hides the lit tiers behind it from the depth test, so they are not shaded twice.
+        Assert.True(b.fansMat.renderQueue < b.standMat.renderQueue, "crowd after the stands");
+        Assert.True(b.fansMat.renderQueue < 2500, "the crowd is not opaque");
+    }
+
+    [Fact]
     public void The_sky_band_runs_on_without_seams_between_its_panels_and_fades_at_its_edges()
     {
         var host = new GameObject("Stadium");

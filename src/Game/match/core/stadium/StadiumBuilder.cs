@@ -22,6 +22,8 @@ public sealed class StadiumBuilder
         public const float FloodlightHeight = 34f;
         public const float CrowdOtherShare = 0.2f;
         public const int RainMax = 450;
+        /// <summary>Draw order of the crowd: before the stands behind it (opaque is 2000).</summary>
+        public const int CrowdQueue = 1999;
     }
 
     const float WallHeight = 2.5f;
@@ -108,7 +110,9 @@ public sealed class StadiumBuilder
         b.standMat = new Material(Shader.Find("Standard")) { name = "Stadium" };
         b.fansA = StadiumTextures.Fans(false);
         b.fansB = StadiumTextures.Fans(true);
-        b.fansMat = new Material(Shader.Find("Unlit/Texture")) { name = "Fans", mainTexture = b.fansA };
+        // The crowd stands in front of the tiers: drawn first, the lit tiers behind it fail the depth test instead of
+        // being shaded and painted over.
+        b.fansMat = new Material(Shader.Find("Unlit/Texture")) { name = "Fans", mainTexture = b.fansA, renderQueue = Layout.CrowdQueue };
         b.flagMat = new Material(Shader.Find("Unlit/Texture")) { name = "Flags" };
         b.boardMat = new Material(Shader.Find("Unlit/Texture")) { name = "Boards" };
         b.skyMat = new Material(Shader.Find("Unlit/Transparent")) { name = "Sky" };

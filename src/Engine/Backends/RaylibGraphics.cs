@@ -490,16 +490,22 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
 
     // ---- 2D ----
 
-    public void Begin2D()
+    /// <summary>The window's 2D state: its matrices, no depth or culling, blending off until asked.</summary>
+    void ScreenState2D()
     {
-        Rlgl.DrawRenderBatchActive();
-        ResolveMultisampled();
         Rlgl.SetMatrixProjection(_screenProjection);
         Rlgl.SetMatrixModelView(_screenModelview);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         BeginBlend(false);
         _targetHeight = Raylib.GetScreenHeight();
+    }
+
+    public void Begin2D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        ResolveMultisampled();
+        ScreenState2D();
         _in2D = true;
     }
 
@@ -567,12 +573,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.SetMatrixProjection(_screenProjection);
-        Rlgl.SetMatrixModelView(_screenModelview);
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        BeginBlend(false);
-        _targetHeight = Raylib.GetScreenHeight();
+        ScreenState2D();
         _in2DTarget = false;
     }
 

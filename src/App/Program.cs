@@ -11,7 +11,7 @@ public static class Program
     {
         // Every project declares its own settings; they must all be known before the command line is read.
         LoadGameAssemblies();
-        // The scene builders are looked for beside the settings (both scan every type of the game).
+        // The scene builders are looked for beside the settings (both read the game's assemblies).
         var scenes = Task.Run(() => GameHost.FindScenes(GameHost.GameAssemblies().ToList()));
         Configuration.DeclareFrom(GameHost.GameAssemblies());
         LogFile? log = null;

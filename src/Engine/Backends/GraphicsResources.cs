@@ -137,8 +137,11 @@ public static class GraphicsResources
     {
         foreach (var e in Live.Values)
             if (e.owner.TryGetTarget(out var o))
-                yield return e.kind + " " + o.name + (o is Texture t ? " " + t.width + "x" + t.height : "") + (o._destroyed ? " (destroyed)" : "");
+                yield return Text(e.kind, o) + (o._destroyed ? " (destroyed)" : "");
     }
+
+    /// <summary>"KIND NAME" of a copy, with a texture's size.</summary>
+    static string Text(Kind kind, EngineObject o) => kind + " " + o.name + (o is Texture t ? " " + t.width + "x" + t.height : "");
 
     static Dictionary<int, string> _listed = new();
 
@@ -154,7 +157,7 @@ public static class GraphicsResources
         {
             if (!_listed.TryGetValue(id, out var text))
             {
-                text = e.owner.TryGetTarget(out var o) ? e.kind + " " + o.name + (o is Texture t ? " " + t.width + "x" + t.height : "") : e.kind + " ?";
+                text = e.owner.TryGetTarget(out var o) ? Text(e.kind, o) : e.kind + " ?";
                 made.Add(text);
             }
             now[id] = text;

@@ -260,7 +260,9 @@ public class ReadableOutline : Outline
     /// </summary>
     Color? BehindAt(Vector3 point)
     {
-        var layers = new List<Color>();
+        // Asked a few times a frame for every outlined label: one list for all of them (the UI runs on one thread).
+        var layers = s_Layers;
+        layers.Clear();
         bool Add(Graphic g)
         {
             var c = PaintedAt(g, point);
@@ -315,6 +317,8 @@ public class ReadableOutline : Outline
         }
         return worst;
     }
+
+    static readonly List<Color> s_Layers = new();
 
     /// <summary>The colour a graphic paints at a world point: clear outside it (or outside a fill's filled part), else its tint times its picture there.</summary>
     static Color PaintedAt(Graphic g, Vector3 world)
@@ -407,9 +411,10 @@ public class ReadableOutline : Outline
     // A face recoloured later (a selected row, a state colour) decides the outline again.
     protected internal override void LateUpdate()
     {
-        var c = Behind(GetComponent<Graphic>()?.color ?? Color.white) ?? Color.clear;
+        var text = GetComponent<Graphic>();
+        var c = Behind(text?.color ?? Color.white) ?? Color.clear;
         if (c == _seenBehind) return;
         _seenBehind = c;
-        GetComponent<Graphic>()?.SetVerticesDirty();
+        text?.SetVerticesDirty();
     }
 }

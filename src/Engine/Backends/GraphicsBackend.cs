@@ -70,6 +70,8 @@ public sealed class GraphicsStats
     public int meshUploads;
     public int textureUploads;
     public int scissorChanges;
+    /// <summary>Vertices and triangles sent by this frame's 3D draws (instances each counted).</summary>
+    public int vertices3d, triangles3d;
     /// <summary>Detail layers bound over main textures this frame.</summary>
     public int detailLayers;
 
@@ -78,6 +80,7 @@ public sealed class GraphicsStats
         detailLayers = 0;
         views = meshDraws = instancedDraws = instances = worldBatches = worldTriangles = 0;
         screenBatches = screenTriangles = scissorChanges = 0;
+        vertices3d = triangles3d = 0;
     }
 }
 

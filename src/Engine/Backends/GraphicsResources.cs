@@ -96,17 +96,32 @@ public static class GraphicsResources
     /// </summary>
     public static void LimitNativeArenas() => NativeHeap.LimitArenas();
 
+    /// <summary>
+    /// Before the window opens: the C heap keeps the memory freed at its top instead of handing it back at once.
+    /// The software GL driver takes a few megabytes for each frame's bins and frees them when the frame is drawn;
+    /// handed back every frame, they came back as fresh pages the kernel had to clear, about 3 ms of the drawing
+    /// thread's time a match frame. What a scene leaves is still handed back at each release.
+    /// </summary>
+    public static void KeepFrameHeap() => NativeHeap.KeepTop();
+
     /// <summary>The C heap the GL driver keeps its texture and buffer storage in: freed pages go back to the system.</summary>
     internal static class NativeHeap
     {
         /// <summary>Arenas of the C heap for the whole process (the main thread's and one to share).</summary>
         public const int Arenas = 2;
-        const int MallocArenaMax = -8;
+        const int MallocArenaMax = -8, MallocTrimThreshold = -1, MallocTopPad = -2;
+        /// <summary>Free memory at the heap's top kept before it goes back (well above a frame's bins).</summary>
+        public const int TrimThreshold = 64 << 20;
+        /// <summary>Extra asked of the system each time the heap grows, so a frame grows it once or not at all.</summary>
+        public const int TopPad = 4 << 20;
 
         static bool _unavailable;
 
         /// <summary>Whether the arena limit was taken (false where the C library has no such setting).</summary>
         public static bool arenasLimited { get; private set; }
+
+        /// <summary>Whether the heap keeps its freed top (false where the C library has no such setting).</summary>
+        public static bool topKept { get; private set; }
 
         /// <summary>Hand-backs made so far.</summary>
         public static int trims { get; private set; }
@@ -122,6 +137,13 @@ public static class GraphicsResources
         {
             if (_unavailable || !OperatingSystem.IsLinux() || arenasLimited) return;
             try { arenasLimited = MallOpt(MallocArenaMax, Arenas) == 1; }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; }
+        }
+
+        public static void KeepTop()
+        {
+            if (_unavailable || !OperatingSystem.IsLinux() || topKept) return;
+            try { topKept = MallOpt(MallocTrimThreshold, TrimThreshold) == 1 & MallOpt(MallocTopPad, TopPad) == 1; }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _unavailable = true; }
         }
 

@@ -51,7 +51,7 @@ internal sealed unsafe partial class RaylibGraphics
         if (!_viewToTexture)
         {
             _openSlot = TimeSlots[(int)kind];
-            RenderProfile.Begin(_openSlot, TimeNames[(int)kind]);
+            RenderProfile.Begin(_openSlot, TimeNames[(int)kind], showIssue: true);
         }
     }
 

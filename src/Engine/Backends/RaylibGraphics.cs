@@ -21,6 +21,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     sealed class GpuMesh
     {
         public RlMesh[] chunks = Array.Empty<RlMesh>();
+        public int vertices, triangles;
     }
 
     sealed class GpuShader
@@ -140,6 +141,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             GraphicsQuality.deviceName = Gl.RendererName();
         }
         Raylib.BeginDrawing();
+        DrawLogBeginFrame();
         _screenProjection = Rlgl.GetMatrixProjection();
         _screenModelview = Rlgl.GetMatrixModelview();
     }
@@ -147,6 +149,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     public void EndFrame()
     {
         ResolveMultisampled();
+        DrawLogEndFrame();
         if (_screenshots.Count > 0) SaveScreenshots();
         RenderProfile.Begin(3, "batch");
         Rlgl.DrawRenderBatchActive();
@@ -279,6 +282,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         _skyPending = false;
         Rlgl.DrawRenderBatchActive();
         ProfileDraw(DrawKind.Sky);
+        DrawLogBefore();
         Rlgl.SetMatrixProjection(ToGpu(Matrix4x4.Ortho(0, 1, 0, 1, -1, 1)));
         Rlgl.SetMatrixModelView(NMatrix.Identity);
         Rlgl.EnableDepthTest();
@@ -286,6 +290,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.DisableBackfaceCulling();
         // z = -1 lies on the far plane of this projection: depth 1, where the clear left it.
         SkyQuad(_skyTop, _skyBottom, -1f);
+        DrawLogAfter("sky", "sky", null, 6, 2, 1);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetMatrixProjection(_viewProjection);
@@ -400,11 +405,15 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         var s = Prepare(false, material);
         BeginBlend(material);
         var m = ToGpu(model);
+        DrawLogBefore();
         foreach (var chunk in gpu.chunks)
         {
             Raylib.DrawMesh(chunk, s.material, m);
             stats.meshDraws++;
         }
+        DrawLogAfter(material.IsTransparent ? "blend" : "opaque", mesh.name, material, gpu.vertices, gpu.triangles, 1);
+        stats.vertices3d += gpu.vertices;
+        stats.triangles3d += gpu.triangles;
         EndBlend(material);
     }
 
@@ -418,10 +427,14 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (_instanceScratch.Length < models.Length) _instanceScratch = new NMatrix[Math.Max(models.Length, _instanceScratch.Length * 2)];
         for (int i = 0; i < models.Length; i++) _instanceScratch[i] = ToGpu(models[i]);
         BeginBlend(material);
+        DrawLogBefore();
         fixed (NMatrix* p = _instanceScratch)
         {
             foreach (var chunk in gpu.chunks) Raylib.DrawMeshInstanced(chunk, s.material, p, models.Length);
         }
+        DrawLogAfter(material.IsTransparent ? "blend.inst" : "opaque.inst", mesh.name, material, gpu.vertices, gpu.triangles, models.Length);
+        stats.vertices3d += gpu.vertices * models.Length;
+        stats.triangles3d += gpu.triangles * models.Length;
         EndBlend(material);
         stats.instancedDraws++;
         stats.instances += models.Length;
@@ -438,6 +451,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         BeginBlend(blend == WorldBlend.Additive);
         var tex = TextureOf(texture);
         bool flipV = texture != null && texture.topFirst;
+        DrawLogBefore();
         for (int start = 0; start < vertices.Length; start += ImmediateChunk)
         {
             int n = Math.Min(ImmediateChunk, vertices.Length - start);
@@ -455,6 +469,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             Rlgl.SetTexture(0);
         }
         Rlgl.DrawRenderBatchActive();
+        DrawLogAfter("world", texture?.name ?? "-", null, vertices.Length, vertices.Length / 3, 1);
+        stats.vertices3d += vertices.Length;
+        stats.triangles3d += vertices.Length / 3;
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -787,7 +804,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             }
         }
         FlushChunk();
-        return new GpuMesh { chunks = chunks.ToArray() };
+        var g = new GpuMesh { chunks = chunks.ToArray() };
+        foreach (var c in g.chunks) { g.vertices += c.VertexCount; g.triangles += c.TriangleCount; }
+        return g;
     }
 
     static RlMesh BuildChunk(List<int> vertsUsed, List<ushort> indices, Vector3[] verts, Vector3[] norms, Vector2[] uvs, Color[] cols)

@@ -20,6 +20,7 @@ internal sealed class RaylibHostWindow : IHostWindow
             && LocalDisplayMissing(display))
             throw new HostStartException($"the display {display} is not running; start Xvfb or run with --headless");
         GraphicsResources.LimitNativeArenas();
+        GraphicsResources.KeepFrameHeap();
         _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync && !o.fast };
         _window.Open();
         if (!RaylibInputWindowState.isReady)

@@ -24,6 +24,10 @@ internal static class RenderProfile
     static readonly string[] Names = new string[16];
     static readonly double[] Sums = new double[16];
     static readonly long[] Starts = new long[16];
+    /// <summary>Of a section's time, the part before it waited for the GPU: the calling thread's own work (for
+    /// the 3D draws that is the set-up, vertex work and binning a software renderer does there).</summary>
+    static readonly double[] IssueSums = new double[16];
+    static readonly bool[] ShowIssue = new bool[16];
     static int _frames;
     static long _lastLog = Stopwatch.GetTimestamp();
 
@@ -35,16 +39,18 @@ internal static class RenderProfile
     static readonly Dictionary<string, long> CurrentPixels = new();
     static int _captures;
 
-    public static void Begin(int slot, string name)
+    public static void Begin(int slot, string name, bool showIssue = false)
     {
         if (!enabled) return;
         Names[slot] = name;
+        ShowIssue[slot] = showIssue;
         Starts[slot] = Stopwatch.GetTimestamp();
     }
 
     public static void End(int slot)
     {
         if (!enabled) return;
+        IssueSums[slot] += Stopwatch.GetElapsedTime(Starts[slot]).TotalMilliseconds;
         finish?.Invoke();
         Sums[slot] += Stopwatch.GetElapsedTime(Starts[slot]).TotalMilliseconds;
     }
@@ -94,10 +100,13 @@ internal static class RenderProfile
         {
             if (Names[i] == null) continue;
             sb.Append(' ').Append(Names[i]).Append('=').Append((Sums[i] / _frames).ToString("0.000", inv));
+            if (ShowIssue[i]) sb.Append('(').Append((IssueSums[i] / _frames).ToString("0.000", inv)).Append(" cpu)");
             Sums[i] = 0;
+            IssueSums[i] = 0;
         }
         var st = GraphicsDevice.Backend.stats;
         sb.Append(" | meshDraws=").Append(st.meshDraws).Append(" instanced=").Append(st.instancedDraws).Append('/').Append(st.instances)
+          .Append(" verts3d=").Append(st.vertices3d).Append(" tris3d=").Append(st.triangles3d)
           .Append(" world=").Append(st.worldBatches).Append('/').Append(st.worldTriangles)
           .Append(" screen=").Append(st.screenBatches).Append('/').Append(st.screenTriangles)
           .Append(" scissor=").Append(st.scissorChanges).Append(" meshUploads=").Append(st.meshUploads).Append(" texUploads=").Append(st.textureUploads)

@@ -26,4 +26,7 @@ public static class RenderSwitches
 
     public static readonly Setting<bool> RenderProfileUi = Setting.Flag("render-profile-ui",
         "every 5 s log the graphics that fill the most pixels (that frame rebuilds every canvas)");
+
+    public static readonly Setting<bool> RenderProfileDraws = Setting.Flag("render-profile-draws",
+        "every 5 s log each 3D draw of one frame: mesh, material, vertices, triangles and the time it took the GPU");
 }

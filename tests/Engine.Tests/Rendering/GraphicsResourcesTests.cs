@@ -80,6 +80,32 @@ public class GraphicsResourcesTests : IDisposable
         Assert.Equal(trims + 1, GraphicsResources.NativeHeap.trims);
     }
 
+    [Fact]
+    public unsafe void The_C_heap_keeps_what_a_frame_freed_at_its_top()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        GraphicsResources.KeepFrameHeap();
+        Assert.True(GraphicsResources.NativeHeap.topKept);
+        // A frame's bins as the software GL driver takes them: many blocks of 64 KB, all freed once it is drawn.
+        const int Blocks = 96, Size = 64 * 1024;
+        var taken = new void*[Blocks];
+        for (int i = 0; i < Blocks; i++) { taken[i] = System.Runtime.InteropServices.NativeMemory.Alloc(Size); ((byte*)taken[i])[0] = 1; }
+        long held = HeapFromSystem();
+        for (int i = Blocks - 1; i >= 0; i--) System.Runtime.InteropServices.NativeMemory.Free(taken[i]);
+        long after = HeapFromSystem();
+        // Handed back, the heap would shrink by the whole 6 MB (and the next frame would fault it in again).
+        Assert.True(held - after < Blocks * Size / 4, $"the heap went from {held} to {after} bytes");
+    }
+
+    /// <summary>Bytes the C heap holds from the system, over all arenas.</summary>
+    static long HeapFromSystem() => (long)MallInfo2().arena;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct MallocInfo { public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
+    static extern MallocInfo MallInfo2();
+
     /// <summary>A scene's object that updates, runs a routine, collides, animates, has a canvas and draws a texture only it holds.</summary>
     sealed class Holder : MonoBehaviour
     {

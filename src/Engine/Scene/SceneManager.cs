@@ -218,6 +218,17 @@ public static class SceneManager
     /// <summary>True while a scene builder runs.</summary>
     public static bool IsBuilding => _building != null;
 
+    /// <summary>
+    /// Runs <paramref name="build"/> the way a scene's builder runs: the objects it makes wake together when it
+    /// returns, once their fields are set (a part of a scene built later behaves as if built with the scene).
+    /// </summary>
+    public static void BuildTogether(Action build)
+    {
+        World.BeginDefer();
+        try { build(); }
+        finally { World.EndDefer(); }
+    }
+
     internal static SceneData SceneForNewObject() => _building ?? _active ?? EnsureDefault();
 
     static SceneData EnsureDefault()

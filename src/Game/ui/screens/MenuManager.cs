@@ -32,7 +32,6 @@ namespace UI
         static readonly List<MenuManager> Live = new();
 
         public GameObject? defaultObject;
-        public GameObject? rouletteObject;
         public GUIManager? specialOfferMenu;
         public UIAnimator? headerAnim, footerAnim;
         public Image? background;
@@ -40,10 +39,24 @@ namespace UI
         public bool isPrimary;
         public bool headerEnabled = true, footerEnabled = true;
         public string _activeMenu = "";
-        public GameObject? matchmakingObject, loadingOverlay, curtain;
+        public GameObject? loadingOverlay, curtain;
+
+        GameObject? _rouletteObject, _matchmakingObject, _tournamentEndScreen;
+
+        /// <summary>The spin wheel shown over the main menu at the start while a free spin waits.</summary>
+        public GameObject? rouletteObject { get => _rouletteObject ?? MenuOnUse(Roulette); set => _rouletteObject = value; }
+
+        public GameObject? matchmakingObject { get => _matchmakingObject ?? MenuOnUse(Matchmaking); set => _matchmakingObject = value; }
 
         /// <summary>The tournament end screen, when the scene has one (its errors about old leaderboards are ignored).</summary>
-        public GameObject? tournamentEndScreen;
+        public GameObject? tournamentEndScreen { get => _tournamentEndScreen ?? MenuOnUse(TournamentEnd); set => _tournamentEndScreen = value; }
+
+        // Menus built the first time they are shown or looked up by name, and the order all menus take among the children.
+        readonly Dictionary<string, Func<GameObject>> _unbuilt = new(StringComparer.Ordinal);
+        readonly List<string> _menuOrder = new();
+
+        /// <summary>Raised inside a menu's build on first use, after its builder (its objects wake after every handler).</summary>
+        public event Action<GameObject>? menuBuilt;
 
         Action<string, M, S>? _onError;
         Action? _onBack;
@@ -133,6 +146,7 @@ namespace UI
         {
             // Scripts and tests read this line: it passes every log filter.
             Debug.LogAlways("ActivateMenu(" + name + ")");
+            if (_unbuilt.ContainsKey(name)) BuildMenu(name);
             foreach (Transform child in transform)
             {
                 var go = child.gameObject;
@@ -156,11 +170,74 @@ namespace UI
             }
         }
 
-        public GameObject? FindMenu(string name)
+        /// <summary>The menu of this name, built now if it was added with <see cref="AddMenuBuilder"/> and not built yet.</summary>
+        public GameObject? FindMenu(string name) => BuiltMenu(name) ?? BuildMenu(name);
+
+        /// <summary>The menu of this name if it is built, without building it.</summary>
+        public GameObject? BuiltMenu(string name)
         {
             foreach (Transform child in transform)
                 if (child.gameObject.name == name) return child.gameObject;
             return null;
+        }
+
+        public bool IsMenuBuilt(string name) => !_unbuilt.ContainsKey(name) && BuiltMenu(name) != null;
+
+        /// <summary>
+        /// Adds a menu that is built the first time it is shown or looked up by name (<see cref="FindMenu"/>,
+        /// <see cref="SetActiveMenu"/>). It takes the place among the children that its turn of adding gives it, and
+        /// is switched off before its objects wake, like the children present when this manager woke: the menu
+        /// is the same as one built with the scene. <paramref name="build"/> makes it under this manager and returns it.
+        /// </summary>
+        public void AddMenuBuilder(string name, Func<GameObject> build)
+        {
+            _unbuilt[name] = build;
+            if (!_menuOrder.Contains(name)) _menuOrder.Add(name);
+        }
+
+        /// <summary>Builds every menu still waiting for its first use (tools that walk all the widgets).</summary>
+        public void BuildAllMenus()
+        {
+            foreach (var name in _menuOrder.ToArray()) if (_unbuilt.ContainsKey(name)) BuildMenu(name);
+        }
+
+        // The menus held in fields: found by name when built on first use.
+        GameObject? MenuOnUse(string name) => _menuOrder.Contains(name) ? FindMenu(name) : null;
+        GameObject? BuiltOnUse(string name) => _menuOrder.Contains(name) ? BuiltMenu(name) : null;
+
+        GameObject? BuildMenu(string name)
+        {
+            if (!_unbuilt.Remove(name, out var build)) return null;
+            GameObject? menu = null;
+            try
+            {
+                SceneManager.BuildTogether(() =>
+                {
+                    menu = build();
+                    menu.SetActive(false);
+                    menu.transform.SetSiblingIndex(SlotOf(name));
+                    menuBuilt?.Invoke(menu);
+                });
+            }
+            catch (Exception e)
+            {
+                // As a fault in the scene's builder: logged, and whatever was built stays.
+                Debug.LogException(e);
+            }
+            return menu ?? BuiltMenu(name);
+        }
+
+        /// <summary>The child index a menu takes: after every built menu added before it.</summary>
+        int SlotOf(string name)
+        {
+            int turn = _menuOrder.IndexOf(name), slot = 0;
+            foreach (Transform child in transform)
+            {
+                if (child.gameObject.name == name) continue;
+                int other = _menuOrder.IndexOf(child.gameObject.name);
+                if (other < turn) slot++;
+            }
+            return slot;
         }
 
         public void ToggleHeader(bool isActive)
@@ -215,7 +292,7 @@ namespace UI
 
         bool IsShown(string name)
         {
-            var menu = FindMenu(name);
+            var menu = BuiltMenu(name);
             return menu == null || menu.activeSelf;
         }
 
@@ -239,7 +316,7 @@ namespace UI
                 loadingOverlay_new!.SetTrigger(OverlayTextTrigger);
                 return;
             }
-            if (details == LeaderboardVersionMissing && tournamentEndScreen != null && tournamentEndScreen.activeInHierarchy) return;
+            if (details == LeaderboardVersionMissing && (_tournamentEndScreen ?? BuiltOnUse(TournamentEnd)) is { activeInHierarchy: true }) return;
             ToggleLoadingOverlay(false);
             var popup = PopupManager.Instance?.genericErrorPopup;
             if (popup != null) popup.RenderPopup(details);

@@ -60,29 +60,22 @@ public static class MenuScene
         menus.isPrimary = true;
         menus.background = bg;
         var main = MainMenuScreen.Build(menusRt, menus);
-        UI.PackOpeningManager? packOpening = null;
-        UI.SeasonManager? season = null;
+        // The other menus are built when first shown or looked up by name.
         foreach (var n in UI.MenuManager.MenuNames)
         {
             if (n == UI.MenuManager.MainMenu) continue;
-            if (n == UI.MenuManager.PackOpening) packOpening = UI.PackOpeningScreen.Build(n, menusRt);
-            else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
-            else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
-            else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
-            else if (n == UI.MenuManager.Profile) ProfileScreen.Build(menusRt);
-            else if (n == UI.MenuManager.Wardrobe) WardrobeScreen.Build(menusRt);
-            else if (n == UI.MenuManager.Season) season = SeasonScreen.Build(menusRt);
-            else if (n == UI.MenuManager.Events) EventsScreen.Build(menusRt);
-            else if (n == UI.MenuManager.Settings) SettingsScreen.Build(menusRt);
-            else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
-            else if (n == UI.MenuManager.Shop) ShopScreen.Build(menusRt);
-            else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
+            string name = n;
+            menus.AddMenuBuilder(name, () =>
+            {
+                var menu = BuildMenu(name, menusRt, main);
+                AddEnableAnimation(menu);
+                return menu;
+            });
         }
-        foreach (Transform menu in menusRt) AddEnableAnimation(menu.gameObject);
+        // The loadout screen names itself the screen's instance as it is built: others reach it through that.
+        menus.FindMenu(UI.MenuManager.Loadout);
+        AddEnableAnimation(main.gameObject);
         menus.defaultObject = main.gameObject;
-        menus.rouletteObject = menus.FindMenu(UI.MenuManager.Roulette);
-        menus.matchmakingObject = menus.FindMenu(UI.MenuManager.Matchmaking);
-        menus.tournamentEndScreen = menus.FindMenu(UI.MenuManager.TournamentEnd);
 
         // ---- header and footer ----
         var header = BuildHeader(menus);
@@ -124,7 +117,6 @@ public static class MenuScene
         popups.purchaseSeasonPassPopup = SeasonPassView.BuildStoreOffer(registry);
         popups.bankPopup = SeasonScreen.BuildBankPopup(registry);
         popups.sharpshooterPopup = EventsScreen.BuildPopup(registry);
-        if (season != null) season.seasonMainMenu = main.GetComponentInChildren<SeasonMainMenu>(true);
         popups.LanguagePopup = SettingsScreen.BuildLanguagePopup(registry).gameObject;
         ContactUsView.Build(registry);
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
@@ -155,7 +147,7 @@ public static class MenuScene
 
         var ui = services.AddComponent<UI.UIManager>();
         ui.loadingOverlay = menus.loadingOverlay;
-        ui.packOpeningRenderUI = box => packOpening?.StartOpening(box);
+        ui.packOpeningRenderUI = box => menus.FindMenu(UI.MenuManager.PackOpening)?.GetComponent<UI.PackOpeningManager>()?.StartOpening(box);
 
         var tutorial = services.AddComponent<UI.TutorialManagerGUI>();
         var slots = main.GetComponentInChildren<UI.LootboxManager>(true);
@@ -165,13 +157,35 @@ public static class MenuScene
         tutorial.packPopupOpenButton = boxPopup.startButton!.gameObject;
         tutorial.packOneOpenWithGems = boxPopup.gemButton!.gameObject;
         tutorial.customizeFooterButton = footer.transform.Find("Footer/Tabs/" + UI.MenuManager.Team)?.gameObject;
-        TeamScreen.WireTutorial(tutorial, menus, popups);
+        // The steps on the team screens need it built before they run; built later, it is wired then.
+        menus.menuBuilt += menu => { if (menu.name == UI.MenuManager.Team) TeamScreen.WireTutorial(tutorial, menus, popups); };
+        tutorial.prepareChapter = chapter => { if (chapter == UI.TutorialManagerGUI.TeamChapter) menus.FindMenu(UI.MenuManager.Team); };
         // The main menu starts the chapter the player is in when it is shown.
         main.gameObject.AddComponent<TriggerTutorialOnEnable>();
 
         OnlineScreens.AddControllers(services);
         LeaguesScreens.AttachToMenu(main, header);
         services.AddComponent<MenuStartOptions>();
+    }
+
+    /// <summary>Builds one menu under the primary manager, with what other parts of the game add to it.</summary>
+    static GameObject BuildMenu(string n, RectTransform menusRt, UI.MainMenuManager main)
+    {
+        if (n == UI.MenuManager.PackOpening) UI.PackOpeningScreen.Build(n, menusRt);
+        else if (n == UI.MenuManager.Roulette) RouletteScreen.Build(menusRt);
+        else if (n == UI.MenuManager.Team) TeamScreen.Build(menusRt);
+        else if (n == UI.MenuManager.Loadout) TeamScreen.BuildLoadout(menusRt);
+        else if (n == UI.MenuManager.Profile) LeaguesScreens.AttachToProfile(ProfileScreen.Build(menusRt));
+        else if (n == UI.MenuManager.Wardrobe) WardrobeScreen.Build(menusRt);
+        else if (n == UI.MenuManager.Season) SeasonScreen.Build(menusRt).seasonMainMenu = main.GetComponentInChildren<SeasonMainMenu>(true);
+        else if (n == UI.MenuManager.Events) EventsScreen.Build(menusRt);
+        else if (n == UI.MenuManager.Settings) SettingsScreen.Build(menusRt);
+        else if (LeaguesScreens.BuildMenu(n, menusRt)) { }
+        else if (n == UI.MenuManager.Shop) ShopScreen.Build(menusRt);
+        else if (!OnlineScreens.Build(n, menusRt)) MenuShell.Build(n, menusRt);
+        var menu = menusRt.Find(n)!;
+        if (n == UI.MenuManager.Events) LeaguesScreens.AttachToEvents((RectTransform)menu);
+        return menu.gameObject;
     }
 
     /// <summary>

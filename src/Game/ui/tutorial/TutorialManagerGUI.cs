@@ -102,9 +102,17 @@ namespace UI
         /// <summary>Whether the current chapter and sub-step have a step.</summary>
         public bool HasStep(int chapter, int sub) => Steps.ContainsKey((chapter, sub));
 
+        /// <summary>The chapter whose steps lift the team screens.</summary>
+        public const int TeamChapter = 3;
+
+        /// <summary>Run with the chapter before each of its steps: builds what the steps lift (screens made on first use).</summary>
+        public Action<int>? prepareChapter;
+
         public void CheckTutorial()
         {
-            if (Steps.TryGetValue((PlayerDataPF.tutorial, tutorialLocal), out var step)) step();
+            if (!Steps.TryGetValue((PlayerDataPF.tutorial, tutorialLocal), out var step)) return;
+            prepareChapter?.Invoke(PlayerDataPF.tutorial);
+            step();
         }
 
         public void IncreaseTutorial()

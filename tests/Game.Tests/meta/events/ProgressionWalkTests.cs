@@ -77,7 +77,7 @@ public class ProgressionWalkTests : SessionTestBase
     /// <summary>A duel from the division lobby's first card, played by the local bot, back to the menu after the result.</summary>
     void Duel(bool keepLobby = false)
     {
-        var lobbyGo = MenuManager.Instance!.transform.Find(MenuManager.DivisionSelect)!.gameObject;
+        var lobbyGo = MenuManager.Instance!.FindMenu(MenuManager.DivisionSelect)!;
         MenuManager.Instance.SetActiveMenu(MenuManager.DivisionSelect);
         Steps(0.5f);
         var lobby = lobbyGo.GetComponent<DivisionDataManager>()!;
@@ -205,7 +205,7 @@ public class ProgressionWalkTests : SessionTestBase
         Assert.True(TournamentData.State == TournamentData.TournamentState.Entered && TournamentData.HasLives, "no tournament run: " + ErrorText());
         MenuManager.Instance!.SetActiveMenu(MenuManager.DivisionSelect);
         Steps(0.5f);
-        var lobby = MenuManager.Instance.transform.Find(MenuManager.DivisionSelect)!.GetComponent<DivisionDataManager>()!;
+        var lobby = MenuManager.Instance.FindMenu(MenuManager.DivisionSelect)!.GetComponent<DivisionDataManager>()!;
         if (!UI.Tournament.TournamentManager.IsMatchmakingActive) lobby.button_ToggleTournament();
         Assert.True(UI.Tournament.TournamentManager.IsMatchmakingActive);
         Duel(keepLobby: true);

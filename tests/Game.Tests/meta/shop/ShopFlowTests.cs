@@ -416,6 +416,7 @@ public class ShopFlowTests : ShopFixture
         SharpshooterView.Build();
         Step(2);
         // One rule for each of them: the tournament's life, VIP and paid entry, the season pass and tier, the sharpshooter entry.
+        MenuManager.Instance!.BuildAllMenus();
         var gates = EngineObject.FindObjectsOfType<GemPriceButton>(includeInactive: true);
         string Where(GemPriceButton g)
         {

@@ -61,20 +61,24 @@ public static class LeaguesScreens
 
         var bar = header.canvas != null ? header.canvas.transform.Find("Header") : null;
         if (bar != null) LevelSlider.Build(bar);
-        if (main.transform.parent?.Find(UI.MenuManager.Profile)?.GetComponent<ProfileManager>() is { } profile)
-        {
-            if (profile.trophyRoomContent is RectTransform room) AddTrophyRoom(room);
-            if (profile.tournamentCardsContent is RectTransform cards) AddTournamentCards(cards);
-        }
-        if (main.transform.parent?.Find(UI.MenuManager.Events) is RectTransform events)
-        {
-            var tile = TournamentTile.Build(events, new Vector2(1080 - 2 * MenuStyle.Margin, EventsScreen.TileHeight));
-            tile.name = EventTileName;
-            tile.gameObject.AddComponent<TournamentEventTile>().tile = tile;
-            EventsScreen.AddTile(events, (RectTransform)tile.transform, EventsScreen.TileHeight);
-        }
         main.gameObject.AddComponent<TournamentSwitchReset>();
         main.gameObject.AddComponent<TournamentRecordLoader>();
+    }
+
+    /// <summary>The profile's trophy room and tournament cards.</summary>
+    public static void AttachToProfile(ProfileManager profile)
+    {
+        if (profile.trophyRoomContent is RectTransform room) AddTrophyRoom(room);
+        if (profile.tournamentCardsContent is RectTransform cards) AddTournamentCards(cards);
+    }
+
+    /// <summary>The tournament's tile among the events.</summary>
+    public static void AttachToEvents(RectTransform events)
+    {
+        var tile = TournamentTile.Build(events, new Vector2(1080 - 2 * MenuStyle.Margin, EventsScreen.TileHeight));
+        tile.name = EventTileName;
+        tile.gameObject.AddComponent<TournamentEventTile>().tile = tile;
+        EventsScreen.AddTile(events, (RectTransform)tile.transform, EventsScreen.TileHeight);
     }
 
     /// <summary>Drawers and cards are drawn at half size in the profile's rows.</summary>

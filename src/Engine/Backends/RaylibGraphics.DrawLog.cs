@@ -55,7 +55,7 @@ internal sealed unsafe partial class RaylibGraphics
         double ms = Stopwatch.GetElapsedTime(_drawLogStart).TotalMilliseconds;
         var inv = CultureInfo.InvariantCulture;
         Console.Out.WriteLine(string.Create(inv,
-            $"render-profile-draw i={_drawLogIndex} kind={kind} mesh={RenderProfile.CounterName("", mesh)} mat={RenderProfile.CounterName("", material?.name ?? "-")} queue={material?.renderQueue ?? 0} verts={verts} tris={tris} inst={instances} ms={ms:0.000} cpu={cpu:0.000}"));
+            $"render-profile-draw i={_drawLogIndex} kind={kind} mesh={RenderProfile.CounterName("", mesh)} mat={RenderProfile.CounterName("", material?.name ?? "-")} queue={material?.renderQueue ?? 0} program={(material != null ? _lastVariant.ToString() : "-")} verts={verts} tris={tris} inst={instances} ms={ms:0.000} cpu={cpu:0.000}"));
         _drawLogIndex++;
         _drawLogVerts += verts * instances;
         _drawLogTris += tris * instances;

@@ -22,6 +22,10 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         public RlMesh[] chunks = Array.Empty<RlMesh>();
         public int vertices, triangles;
+        /// <summary>One normal / one colour per triangle (see <see cref="ShaderVariant.FlatPerTriangle"/>).</summary>
+        public bool flatNormals, flatColors;
+        /// <summary>The box of the uploaded vertices (the mesh's own bounds may lag behind its vertices).</summary>
+        public Bounds box;
     }
 
     sealed class GpuShader
@@ -32,6 +36,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         public int locFogColor, locFogDensity, locViewPos;
         public Vector4 lastUv = new(float.NaN, 0, 0, 0);
         public int lightingVersion = -1;
+        /// <summary>The point lights (bits of today's list) its uniforms hold, -1 when unknown.</summary>
+        public int pointMask = -1;
     }
 
     readonly RaylibWindow _window;
@@ -39,7 +45,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     readonly Texture?[] _layers = new Texture?[Material.MaxDetailLayers];
     /// <summary>
     /// The lit program compiled per variant: instanced or not, lit or not, detail layers, point lights and fog
-    /// (<see cref="VariantKey"/>). A software renderer runs both sides of a branch on a uniform, so one program
+    /// (<see cref="ShaderVariant"/>). A software renderer runs both sides of a branch on a uniform, so one program
     /// with switches paid for the lighting of unlit meshes and for layers and lights that were not there.
     /// </summary>
     readonly Dictionary<int, GpuShader> _variants = new();
@@ -82,27 +88,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         if (_white.Id != 0) return;
         _white = new RlTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
-
-    /// <summary>A variant's key: instanced, lit, detail layers (0..3), point lights (0..4), fog.</summary>
-    internal static int VariantKey(bool instanced, bool lit, int detail, int points, bool fog) =>
-        (instanced ? 1 : 0) | (lit ? 2 : 0) | (fog ? 4 : 0) | Math.Clamp(detail, 0, 3) << 3 | (lit ? Math.Clamp(points, 0, 4) : 0) << 5;
-
-    GpuShader Variant(bool instanced, bool lit, int detail, bool fog)
-    {
-        int key = VariantKey(instanced, lit, detail, _lighting.pointCount, fog);
-        if (!_variants.TryGetValue(key, out var s))
-        {
-            s = MakeShader(instanced ? InstancedVertexShader : VertexShader, instanced,
-                FragmentShaderVariant(lit, Math.Clamp(detail, 0, 3), lit ? Math.Clamp(_lighting.pointCount, 0, 4) : 0, fog));
-            _variants[key] = s;
-        }
-        if (s.lightingVersion != _lightingVersion)
-        {
-            ApplyLighting(s);
-            s.lightingVersion = _lightingVersion;
-        }
-        return s;
     }
 
     GpuShader MakeShader(string vs, bool instanced, string fs)
@@ -339,10 +324,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         SetVec3(s, s.locLightDir, l.lightDirection.normalized);
         SetVec3(s, s.locLightColor, new Vector3(l.lightColor.r, l.lightColor.g, l.lightColor.b));
         SetVec3(s, s.locAmbient, new Vector3(l.ambient.r, l.ambient.g, l.ambient.b));
-        _pointPos[0] = l.point0; _pointPos[1] = l.point1; _pointPos[2] = l.point2; _pointPos[3] = l.point3;
-        _pointColor[0] = Rgb(l.pointColor0); _pointColor[1] = Rgb(l.pointColor1); _pointColor[2] = Rgb(l.pointColor2); _pointColor[3] = Rgb(l.pointColor3);
-        fixed (Vector4* pp = _pointPos) Raylib.SetShaderValueV(s.shader, s.locPointPos, pp, ShaderUniformDataType.Vec4, 4);
-        fixed (Vector3* pc = _pointColor) Raylib.SetShaderValueV(s.shader, s.locPointColor, pc, ShaderUniformDataType.Vec3, 4);
+        s.pointMask = -1;
         SetVec3(s, s.locFogColor, Rgb(l.fogColor));
         Raylib.SetShaderValue(s.shader, s.locFogDensity, l.fogDensity, ShaderUniformDataType.Float);
         SetVec3(s, s.locViewPos, _viewPos);
@@ -356,11 +338,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Raylib.SetShaderValue(s.shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
-    GpuShader Prepare(bool instanced, Material material)
+    GpuShader Prepare(bool instanced, Material material, GpuMesh gpu, int pointMask)
     {
         var layers = _layers;
         int n = material.GetDetailLayers(layers);
-        var s = Variant(instanced, material.shader.lit, n, _lighting.fog);
+        var s = Variant(ChooseVariant(instanced, material, n, gpu, pointMask));
+        SetPoints(s, pointMask);
         Vector2 sc = material.mainTextureScale, off = material.mainTextureOffset;
         var uv = new Vector4(sc.x, sc.y, off.x, off.y);
         if (uv != s.lastUv) { Raylib.SetShaderValue(s.shader, s.locUv, &uv, ShaderUniformDataType.Vec4); s.lastUv = uv; }
@@ -402,7 +385,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         var gpu = EnsureMesh(mesh);
         if (gpu.chunks.Length == 0) return;
         ProfileDraw(material.IsTransparent);
-        var s = Prepare(false, material);
+        var s = Prepare(false, material, gpu, LightsReaching(material, RenderMath.TransformBounds(gpu.box, model)));
         BeginBlend(material);
         var m = ToGpu(model);
         DrawLogBefore();
@@ -423,7 +406,40 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (gpu.chunks.Length == 0 || models.Length == 0) return;
         if (material.IsTransparent) DrawSky();
         ProfileDraw(material.IsTransparent);
-        var s = Prepare(true, material);
+        // Instances that different point lights reach go out in one draw per set of lights.
+        if (_instanceMasks.Length < models.Length) _instanceMasks = new int[Math.Max(models.Length, _instanceMasks.Length * 2)];
+        bool same = true;
+        for (int i = 0; i < models.Length; i++)
+        {
+            _instanceMasks[i] = LightsReaching(material, RenderMath.TransformBounds(gpu.box, models[i]));
+            same &= _instanceMasks[i] == _instanceMasks[0];
+        }
+        if (same) DrawInstances(gpu, mesh, material, models, _instanceMasks[0]);
+        else
+        {
+            if (_groupModels.Length < models.Length) _groupModels = new Matrix4x4[_instanceMasks.Length];
+            int done = 0;
+            for (int i = 0; i < models.Length; i++)
+            {
+                int mask = _instanceMasks[i];
+                if ((done & 1 << mask) != 0) continue;
+                done |= 1 << mask;
+                int n = 0;
+                for (int k = i; k < models.Length; k++)
+                    if (_instanceMasks[k] == mask) _groupModels[n++] = models[k];
+                DrawInstances(gpu, mesh, material, _groupModels.AsSpan(0, n), mask);
+            }
+        }
+        stats.instancedDraws++;
+        stats.instances += models.Length;
+    }
+
+    int[] _instanceMasks = new int[256];
+    Matrix4x4[] _groupModels = new Matrix4x4[256];
+
+    void DrawInstances(GpuMesh gpu, Engine.Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> models, int pointMask)
+    {
+        var s = Prepare(true, material, gpu, pointMask);
         if (_instanceScratch.Length < models.Length) _instanceScratch = new NMatrix[Math.Max(models.Length, _instanceScratch.Length * 2)];
         for (int i = 0; i < models.Length; i++) _instanceScratch[i] = ToGpu(models[i]);
         BeginBlend(material);
@@ -436,8 +452,6 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         stats.vertices3d += gpu.vertices * models.Length;
         stats.triangles3d += gpu.triangles * models.Length;
         EndBlend(material);
-        stats.instancedDraws++;
-        stats.instances += models.Length;
     }
 
     public void DrawWorldTriangles(ReadOnlySpan<WorldVertex> vertices, Texture? texture, WorldBlend blend)
@@ -804,7 +818,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             }
         }
         FlushChunk();
-        var g = new GpuMesh { chunks = chunks.ToArray() };
+        var (flatNormals, flatColors) = ShaderVariant.FlatPerTriangle(tris, norms, cols, verts.Length);
+        var g = new GpuMesh { chunks = chunks.ToArray(), flatNormals = flatNormals, flatColors = flatColors, box = BoxOf(verts) };
         foreach (var c in g.chunks) { g.vertices += c.VertexCount; g.triangles += c.TriangleCount; }
         return g;
     }

@@ -120,6 +120,12 @@ public sealed class FontAtlas
     }
 }
 
+/// <summary>A font's glyphs drawn into an atlas image that has no texture yet; what it holds is the backend's.</summary>
+public abstract class FontAtlasImage : IDisposable
+{
+    public abstract void Dispose();
+}
+
 /// <summary>The seam between the engine's renderer and a drawing device.</summary>
 public interface IGraphicsBackend
 {
@@ -164,6 +170,11 @@ public interface IGraphicsBackend
     bool ReadPixels(RenderTexture? source, RectInt rect, Color32[] into);
     /// <summary>Rasterises a font at a pixel size; null when the backend has no rasteriser.</summary>
     FontAtlas? LoadFontAtlas(string path, int pixelSize, int[] codepoints);
+    /// <summary>The glyph-drawing half of <see cref="LoadFontAtlas"/>, without the GPU: any thread. Null when the
+    /// backend cannot draw glyphs off the main thread (the atlas is then made whole at its first use).</summary>
+    FontAtlasImage? RasterizeFontAtlas(string path, int pixelSize, int[] codepoints) => null;
+    /// <summary>The atlas of a drawn image, texture made (main thread); the image is used up either way.</summary>
+    FontAtlas? UploadFontAtlas(FontAtlasImage image) { image.Dispose(); return null; }
     /// <summary>Saves the frame being drawn as PNG when it is presented.</summary>
     void RequestScreenshot(string path);
     /// <summary>Copies what the window holds so far this frame (before it is presented) into a texture sized

@@ -924,29 +924,79 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
     {
         var font = Raylib.LoadFontEx(path, pixelSize, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        var atlas = new FontAtlas
+        var atlas = MakeAtlas(font.Texture, pixelSize, font.Glyphs, font.Recs, font.GlyphCount, font.GlyphPadding, path);
+        // The glyph images and rectangles are copied; only the texture stays alive.
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
+        return atlas;
+    }
+
+    /// <summary>The glyph padding <see cref="Raylib.LoadFontEx"/> draws with.</summary>
+    internal const int FontGlyphPadding = 4;
+
+    /// <summary>The CPU half of <see cref="LoadFontAtlas"/>: the same glyph bitmaps packed the same way
+    /// (<see cref="Raylib.LoadFontEx"/> calls these two), no GL call.</summary>
+    public FontAtlasImage? RasterizeFontAtlas(string path, int pixelSize, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
         {
-            pixelSize = pixelSize,
-            width = font.Texture.Width,
-            height = font.Texture.Height,
-        };
-        float pad = font.GlyphPadding;
-        for (int i = 0; i < font.GlyphCount; i++)
+            var glyphs = Raylib.LoadFontData(d, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var image = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, FontGlyphPadding, 0);
+            return new RaylibFontImage(path, pixelSize, glyphs, recs, codepoints.Length, image);
+        }
+    }
+
+    public FontAtlas? UploadFontAtlas(FontAtlasImage image)
+    {
+        using var img = (RaylibFontImage)image;
+        if (img.glyphs == null || img.image.Data == null) return null;
+        var tex = Raylib.LoadTextureFromImage(img.image);
+        if (tex.Id == 0) return null;
+        return MakeAtlas(tex, img.pixelSize, img.glyphs, img.recs, img.count, FontGlyphPadding, img.path);
+    }
+
+    static FontAtlas MakeAtlas(RlTexture tex, int pixelSize, GlyphInfo* glyphs, Rectangle* recs, int count, int padding, string path)
+    {
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        var atlas = new FontAtlas { pixelSize = pixelSize, width = tex.Width, height = tex.Height };
+        float pad = padding;
+        for (int i = 0; i < count; i++)
         {
-            var g = font.Glyphs[i];
-            var r = font.Recs[i];
+            var g = glyphs[i];
+            var r = recs[i];
             atlas.Add(g.Value, new AtlasGlyph
             {
                 x = r.X - pad, y = r.Y - pad, w = r.Width + 2 * pad, h = r.Height + 2 * pad,
                 offsetX = g.OffsetX - pad, offsetY = g.OffsetY - pad,
             });
         }
-        atlas.texture = Texture2D.FromBackend(font.Texture, atlas.width, atlas.height, Path.GetFileNameWithoutExtension(path) + pixelSize);
-        // The glyph images and rectangles are copied; only the texture stays alive.
-        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
-        Raylib.MemFree(font.Recs);
+        atlas.texture = Texture2D.FromBackend(tex, atlas.width, atlas.height, Path.GetFileNameWithoutExtension(path) + pixelSize);
         return atlas;
+    }
+
+    sealed class RaylibFontImage(string path, int pixelSize, GlyphInfo* glyphs, Rectangle* recs, int count, Image image) : FontAtlasImage
+    {
+        public readonly string path = path;
+        public readonly int pixelSize = pixelSize, count = count;
+        public GlyphInfo* glyphs = glyphs;
+        public Rectangle* recs = recs;
+        public Image image = image;
+
+        public override void Dispose()
+        {
+            if (glyphs != null) Raylib.UnloadFontData(glyphs, count);
+            if (recs != null) Raylib.MemFree(recs);
+            if (image.Data != null) Raylib.UnloadImage(image);
+            glyphs = null;
+            recs = null;
+            image = default;
+        }
     }
 
     /// <summary>Frees GPU meshes and shaders before the window closes.</summary>

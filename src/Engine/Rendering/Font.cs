@@ -56,6 +56,8 @@ public sealed class Font : EngineObject
     readonly TrueTypeMetrics _metrics;
     readonly FontAtlas?[] _atlases = new FontAtlas?[SizeBuckets.Length];
     readonly bool[] _atlasTried = new bool[SizeBuckets.Length];
+    /// <summary>Atlases whose glyphs are being drawn on a worker (see <see cref="Prepare"/>).</summary>
+    readonly Task<FontAtlasImage?>?[] _drawing = new Task<FontAtlasImage?>?[SizeBuckets.Length];
 
     /// <summary>Full path of the TTF, or null for the built-in fallback metrics.</summary>
     public string? path { get; }
@@ -152,15 +154,87 @@ public sealed class Font : EngineObject
     internal FontAtlas? GetAtlas(float size)
     {
         if (path == null) return null;
-        int bucket = SizeBuckets.Length - 1;
-        for (int i = 0; i < SizeBuckets.Length; i++)
-            if (SizeBuckets[i] >= size - 0.01f) { bucket = i; break; }
+        int bucket = Bucket(size);
         if (!_atlasTried[bucket])
         {
-            _atlasTried[bucket] = true;
-            _atlases[bucket] = GraphicsDevice.Backend.LoadFontAtlas(path, SizeBuckets[bucket], Codepoints);
+            // One being drawn ahead is waited for: the rest of its work is shorter than starting again.
+            if (_drawing[bucket] is { } drawing) FinishPrepared(bucket, drawing);
+            else
+            {
+                MakeNow(bucket);
+                // Read by the start's tests: what the first frames of a scene still make (nothing, once prepared).
+                if (!GraphicsDevice.isHeadless) Debug.Log($"{AtFirstUseLine} {name} {SizeBuckets[bucket]}");
+            }
         }
         return _atlases[bucket];
+    }
+
+    static int Bucket(float size)
+    {
+        for (int i = 0; i < SizeBuckets.Length; i++)
+            if (SizeBuckets[i] >= size - 0.01f) return i;
+        return SizeBuckets.Length - 1;
+    }
+
+    /// <summary>The atlas pixel size text of <paramref name="size"/> pixels is drawn from.</summary>
+    public static int AtlasPixels(float size) => SizeBuckets[Bucket(size)];
+
+    /// <summary>The start of the log line of an atlas made by the draw that first needed it (not ahead).</summary>
+    public const string AtFirstUseLine = "font-atlas at first use:";
+
+    void MakeNow(int bucket)
+    {
+        _atlasTried[bucket] = true;
+        _atlases[bucket] = GraphicsDevice.Backend.LoadFontAtlas(path!, SizeBuckets[bucket], Codepoints);
+    }
+
+    /// <summary>Whether the atlas for <paramref name="size"/> exists or is being made.</summary>
+    public bool HasAtlasFor(float size)
+    {
+        int b = Bucket(size);
+        return _atlasTried[b] || _drawing[b] != null;
+    }
+
+    /// <summary>
+    /// Makes the atlas text of <paramref name="size"/> pixels will use before anything draws at that size: its
+    /// glyphs are drawn on a worker and the texture is made on the main thread when they are done, so the first
+    /// frame that shows the text does neither. Backends that cannot draw glyphs off the main thread make it then
+    /// and there. Main thread only.
+    /// </summary>
+    public void Prepare(float size)
+    {
+        if (path == null) return;
+        int bucket = Bucket(size);
+        if (_atlasTried[bucket] || _drawing[bucket] != null) return;
+        var backend = GraphicsDevice.Backend;
+        if (backend.isHeadless)
+        {
+            // Nothing to draw: the same null atlas its first use would get.
+            MakeNow(bucket);
+            return;
+        }
+        string file = path;
+        int pixels = SizeBuckets[bucket];
+        int[] codepoints = Codepoints;
+        var drawing = Task.Run(() => backend.RasterizeFontAtlas(file, pixels, codepoints));
+        _drawing[bucket] = drawing;
+        drawing.ContinueWith(_ => MainThread.Post(() =>
+        {
+            // Unless a draw took it first, or the backend changed meanwhile (then the image goes unused).
+            if (ReferenceEquals(_drawing[bucket], drawing)) FinishPrepared(bucket, drawing);
+        }), TaskScheduler.Default);
+    }
+
+    void FinishPrepared(int bucket, Task<FontAtlasImage?> drawing)
+    {
+        _drawing[bucket] = null;
+        _atlasTried[bucket] = true;
+        FontAtlasImage? image = null;
+        try { image = drawing.GetAwaiter().GetResult(); }
+        catch (Exception e) { Debug.LogWarning($"Font atlas {name} {SizeBuckets[bucket]} could not be drawn ahead: {e.Message}"); }
+        var backend = GraphicsDevice.Backend;
+        // A backend that cannot draw off the main thread makes the whole atlas here.
+        _atlases[bucket] = image != null ? backend.UploadFontAtlas(image) : backend.LoadFontAtlas(path!, SizeBuckets[bucket], Codepoints);
     }
 
     /// <summary>Forget atlases (the backend changed).</summary>
@@ -170,6 +244,12 @@ public sealed class Font : EngineObject
         {
             Array.Clear(f._atlases);
             Array.Clear(f._atlasTried);
+            for (int i = 0; i < f._drawing.Length; i++)
+            {
+                // Drawn for the backend that is going: freed once done, never uploaded.
+                f._drawing[i]?.ContinueWith(t => { if (t.IsCompletedSuccessfully) t.Result?.Dispose(); }, TaskScheduler.Default);
+                f._drawing[i] = null;
+            }
         }
     }
 }

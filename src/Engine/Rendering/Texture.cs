@@ -269,21 +269,54 @@ public class Texture2D : Texture
 
     public bool LoadImage(byte[] data, bool markNonReadable)
     {
-        if (data == null || !PngCodec.TryDecode(data, out int w, out int h, out byte[] rgba)) return false;
-        _width = w; _height = h;
-        _pixels = new Color32[w * h];
+        var image = data == null ? null : DecodeImage(data);
+        if (image == null) return false;
+        LoadDecoded(image);
+        return true;
+    }
+
+    /// <summary>A PNG's pixels decoded on any thread, for <see cref="LoadDecoded"/> on the main thread.</summary>
+    public sealed class DecodedImage
+    {
+        public readonly int width, height;
+        internal Color32[]? pixels;
+
+        internal DecodedImage(int width, int height, Color32[] pixels)
+        {
+            this.width = width;
+            this.height = height;
+            this.pixels = pixels;
+        }
+    }
+
+    /// <summary>The pixels of a PNG file's bytes, rows bottom first as <see cref="LoadImage(byte[])"/> keeps them;
+    /// null for data that is no readable PNG. Touches no texture: any thread.</summary>
+    public static DecodedImage? DecodeImage(byte[] data)
+    {
+        if (!PngCodec.TryDecode(data, out int w, out int h, out byte[] rgba)) return null;
+        var pixels = new Color32[w * h];
         for (int y = 0; y < h; y++)
         {
             int dst = (h - 1 - y) * w;
             for (int x = 0; x < w; x++)
             {
                 int s = (y * w + x) * 4;
-                _pixels[dst + x] = new Color32(rgba[s], rgba[s + 1], rgba[s + 2], rgba[s + 3]);
+                pixels[dst + x] = new Color32(rgba[s], rgba[s + 1], rgba[s + 2], rgba[s + 3]);
             }
         }
+        return new DecodedImage(w, h, pixels);
+    }
+
+    /// <summary>Takes the pixels of a decoded image, as <see cref="LoadImage(byte[])"/> would of its file; an image
+    /// is taken once.</summary>
+    public void LoadDecoded(DecodedImage image)
+    {
+        var pixels = image.pixels ?? throw new InvalidOperationException("the decoded image was taken already");
+        image.pixels = null;
+        _width = image.width; _height = image.height;
+        _pixels = pixels;
         gpuDirty = true;
         topFirst = false;
-        return true;
     }
 
     /// <summary>For backends that rasterise into a texture of their own (font atlases).</summary>

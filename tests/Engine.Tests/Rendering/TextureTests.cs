@@ -48,6 +48,25 @@ public class TextureTests
         Assert.Equal(source.GetPixels32(), copy.GetPixels32());
     }
 
+    [Fact]
+    public async Task A_picture_decoded_on_a_worker_becomes_the_texture_LoadImage_makes_and_is_taken_once()
+    {
+        var source = Corners();
+        byte[] png = source.EncodeToPNG();
+        var decoded = await Task.Run(() => Texture2D.DecodeImage(png));
+        Assert.NotNull(decoded);
+        var t = new Texture2D(1, 1);
+        t.LoadDecoded(decoded!);
+        var loaded = new Texture2D(1, 1);
+        Assert.True(loaded.LoadImage(png));
+        Assert.Equal((3, 2), (t.width, t.height));
+        Assert.Equal(loaded.GetPixels32(), t.GetPixels32());
+        Assert.Equal(source.GetPixels32(), t.GetPixels32());
+        // Its pixels now belong to that texture.
+        Assert.Throws<InvalidOperationException>(() => new Texture2D(1, 1).LoadDecoded(decoded!));
+        Assert.Null(Texture2D.DecodeImage(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 }));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0 })]

@@ -31,6 +31,9 @@ public abstract class AssetReference
 
     public abstract void ReleaseAsset();
 
+    /// <summary>Lets the delivery layer read the asset ahead of a load that is expected soon (nothing by default).</summary>
+    public virtual void Prefetch() { }
+
     public override string ToString() => RuntimeKey;
 }
 
@@ -46,6 +49,8 @@ public sealed class ContentReference : AssetReference
     public override Task<AssetLoadResult> LoadAssetAsync<T>() => ContentDelivery.LoadAsync<T>(address);
 
     public override void ReleaseAsset() => ContentDelivery.Release(address);
+
+    public override void Prefetch() => ContentDelivery.Prefetch(new[] { address });
 
     /// <summary>Null for an empty address (a catalogue entry without a texture).</summary>
     public static ContentReference? From(string? address) => string.IsNullOrEmpty(address) ? null : new ContentReference(address);

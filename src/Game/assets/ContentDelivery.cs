@@ -24,6 +24,12 @@ public static class ContentDelivery
     static Dictionary<string, Entry>? s_Index;
     static readonly Dictionary<string, Handle> s_Handles = new(StringComparer.Ordinal);
     static readonly Dictionary<Type, Func<byte[], object?>> s_Decoders = new();
+    /// <summary>Files being read ahead of their loads (see <see cref="Prefetch"/>), by address.</summary>
+    static readonly Dictionary<string, Task<ReadAhead?>> s_Ahead = new(StringComparer.Ordinal);
+    static bool s_DropsAtSceneLoad;
+
+    /// <summary>A file read, checked and (for a picture) decoded on a worker.</summary>
+    sealed record ReadAhead(byte[] bytes, Texture2D.DecodedImage? image);
 
     /// <summary>File reads made by loads (a shared asset is read once).</summary>
     public static int FileReads { get; private set; }
@@ -39,6 +45,8 @@ public static class ContentDelivery
         s_Root = null;
         s_Index = null;
         s_Handles.Clear();
+        s_Ahead.Clear();
+        s_DropsAtSceneLoad = false;
         FileReads = 0;
         CopyHook = null;
     }
@@ -137,10 +145,60 @@ public static class ContentDelivery
     /// <summary>Loads the asset of an address as <typeparamref name="T"/>; ends on a later frame.</summary>
     public static async Task<AssetLoadResult> LoadAsync<T>(string address) where T : class
     {
+        await NextFrame();
+        // A read ahead still running is waited for frame by frame, on the main thread.
+        while (s_Ahead.TryGetValue(address, out var ahead) && !ahead.IsCompleted) await NextFrame();
+        return Load<T>(address);
+    }
+
+    /// <summary>Ends at the next frame's pump, on the main thread.</summary>
+    static Task NextFrame()
+    {
         var frame = new TaskCompletionSource(TaskCreationOptions.None);
         MainThread.Post(() => frame.TrySetResult());
-        await frame.Task;
-        return Load<T>(address);
+        return frame.Task;
+    }
+
+    /// <summary>
+    /// Reads, checks and decodes the files of these addresses on workers, ahead of their loads, which then only
+    /// make the asset; what the loads give, count and report is the same. Main thread. Addresses held, unknown or
+    /// already being read are skipped; a read that fails is left to the load, which reads again and reports it.
+    /// What no load takes by the next scene load is dropped.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> addresses)
+    {
+        string root = Root;
+        foreach (var address in addresses)
+        {
+            if (s_Handles.ContainsKey(address) || s_Ahead.ContainsKey(address) || !Index.TryGetValue(address, out var entry)) continue;
+            s_Ahead[address] = Task.Run(() => Read(entry, root));
+        }
+        if (!s_DropsAtSceneLoad)
+        {
+            s_DropsAtSceneLoad = true;
+            SceneManager.sceneLoaded += (_, _) => s_Ahead.Clear();
+        }
+    }
+
+    /// <summary>Addresses read ahead and not taken by a load yet.</summary>
+    public static int PrefetchedCount => s_Ahead.Count;
+
+    /// <summary>Whether a read ahead is still running on a worker.</summary>
+    public static bool PrefetchRunning => s_Ahead.Values.Any(t => !t.IsCompleted);
+
+    static ReadAhead? Read(Entry entry, string root)
+    {
+        var (bytes, error, _) = ReadChecked(entry, root);
+        if (error != null) return null;
+        return new ReadAhead(bytes!, Texture2D.DecodeImage(bytes!));
+    }
+
+    /// <summary>The file read ahead for a load of <paramref name="address"/>, waited for when still running; null without one.</summary>
+    static ReadAhead? TakeAhead(string address)
+    {
+        if (!s_Ahead.Remove(address, out var ahead)) return null;
+        try { return ahead.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     /// <summary>The load itself, at once (the catalogues a scene holds read through it at start).</summary>
@@ -154,14 +212,27 @@ public static class ContentDelivery
             return AssetLoadResult.Ok(held.asset);
         }
         if (!Index.TryGetValue(address, out var entry)) return AssetLoadResult.Fail(address + ": not in any manifest");
-        var read = ReadVerified(entry, Root);
-        if (read.error != null) return AssetLoadResult.Fail(read.error);
+        byte[] bytes;
+        Texture2D.DecodedImage? image = null;
+        if (TakeAhead(address) is { } ahead)
+        {
+            // Read, checked and decoded on a worker: counted here, as the load's one read of the file.
+            FileReads++;
+            bytes = ahead.bytes;
+            image = ahead.image;
+        }
+        else
+        {
+            var read = ReadVerified(entry, Root);
+            if (read.error != null) return AssetLoadResult.Fail(read.error);
+            bytes = read.bytes!;
+        }
         if (!s_Decoders.TryGetValue(typeof(T), out var decode))
             return AssetLoadResult.Fail($"{entry.file}: no reader for {typeof(T).Name}");
         object? asset;
         try
         {
-            asset = decode(read.bytes!);
+            asset = image != null && s_Pictures.TryGetValue(typeof(T), out var make) ? make(image) : decode(bytes);
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or FormatException)
         {
@@ -198,37 +269,62 @@ public static class ContentDelivery
     /// <summary>The bytes of an entry's file under a root, checked against its size and hash.</summary>
     public static (byte[]? bytes, string? error) ReadVerified(Entry entry, string root)
     {
+        var read = ReadChecked(entry, root);
+        if (read.read) FileReads++;
+        return (read.bytes, read.error);
+    }
+
+    /// <summary><see cref="ReadVerified"/> without the count (any thread); <c>read</c> tells whether the file was read.</summary>
+    static (byte[]? bytes, string? error, bool read) ReadChecked(Entry entry, string root)
+    {
         string path = Path.Combine(root, entry.file);
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return (null, entry.file + ": missing file");
+            if (!File.Exists(path)) return (null, entry.file + ": missing file", false);
             bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, entry.file + ": unreadable (" + e.Message + ")");
+            return (null, entry.file + ": unreadable (" + e.Message + ")", false);
         }
-        FileReads++;
-        if (bytes.LongLength != entry.size) return (null, $"{entry.file}: size {bytes.LongLength}, expected {entry.size}");
-        if (Sha256(bytes) != entry.hash) return (null, entry.file + ": hash mismatch");
-        return (bytes, null);
+        if (bytes.LongLength != entry.size) return (null, $"{entry.file}: size {bytes.LongLength}, expected {entry.size}", true);
+        if (Sha256(bytes) != entry.hash) return (null, entry.file + ": hash mismatch", true);
+        return (bytes, null, true);
     }
 
     public static string Sha256(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
 
     /// <summary>A readable asset type; the reader returns null for data it cannot read.</summary>
-    public static void RegisterDecoder<T>(Func<byte[], T?> decode) where T : class => s_Decoders[typeof(T)] = b => decode(b);
+    public static void RegisterDecoder<T>(Func<byte[], T?> decode) where T : class
+    {
+        s_Decoders[typeof(T)] = b => decode(b);
+        // A reader of its own reads pictures read ahead from their bytes too.
+        s_Pictures.Remove(typeof(T));
+    }
+
+    /// <summary>The asset types made from a decoded picture (read ahead) rather than from the file's bytes.</summary>
+    static readonly Dictionary<Type, Func<Texture2D.DecodedImage, object>> s_Pictures = new()
+    {
+        [typeof(Texture2D)] = TextureOf,
+        [typeof(Texture)] = TextureOf,
+        [typeof(Sprite)] = i => SpriteOf(TextureOf(i)),
+    };
+
+    static Texture2D TextureOf(Texture2D.DecodedImage image)
+    {
+        var t = new Texture2D(1, 1);
+        t.LoadDecoded(image);
+        return t;
+    }
+
+    static Sprite SpriteOf(Texture2D t) => Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f));
 
     static void RegisterBuiltInDecoders()
     {
-        RegisterDecoder<Texture2D>(DecodeTexture);
-        RegisterDecoder<Texture>(DecodeTexture);
-        RegisterDecoder<Sprite>(b =>
-        {
-            var t = DecodeTexture(b);
-            return t == null ? null : Sprite.Create(t, new Rect(0, 0, t.width, t.height), new Vector2(0.5f, 0.5f));
-        });
+        s_Decoders[typeof(Texture2D)] = DecodeTexture;
+        s_Decoders[typeof(Texture)] = DecodeTexture;
+        s_Decoders[typeof(Sprite)] = b => DecodeTexture(b) is { } t ? SpriteOf(t) : null;
         RegisterDecoder<string>(b => new System.Text.UTF8Encoding(false, true).GetString(b));
         RegisterDecoder<NewAddressablesSO>(b => NewAddressablesSO.FromJson(System.Text.Encoding.UTF8.GetString(b)));
         RegisterDecoder<AddressableSpritesSO>(b => AddressableSpritesSO.FromJson(System.Text.Encoding.UTF8.GetString(b)));

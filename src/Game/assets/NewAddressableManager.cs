@@ -301,6 +301,9 @@ public class NewAddressableManager : MonoBehaviour
     {
         Debug.Log("Rendering team textures");
         string prefix = opponent ? OpTeam : MyTeam;
+        // The files of the team as its record stands now are read on workers during the wait; the loads after
+        // it still follow the record as it is then.
+        if ((opponent ? opponentTeam() : playerTeam()) is { } now && !IsEmpty(now)) PrefetchTeam(now);
         TeamData? team;
         do
         {
@@ -317,6 +320,23 @@ public class NewAddressableManager : MonoBehaviour
                 LoadCosmetic(item, prefix + "_" + kickerId + "_" + item, tasks);
         await Task.WhenAll(tasks);
         callBack?.Invoke();
+    }
+
+    /// <summary>Asks the delivery layer to read ahead every texture a load of <paramref name="team"/> would ask for.</summary>
+    void PrefetchTeam(TeamData team)
+    {
+        var ids = new List<string?> { team.kickerKitUsed, team.goalkeeperKitUsed };
+        ids.AddRange(skinsBeardFix);
+        foreach (var (kickerId, k) in team.kickerData) ids.AddRange(WornItems(kickerId, k));
+        foreach (var id in ids)
+            if (newSkins.GetCosmeticDictionary(id) is { } dict && dict.TryGetValue(id!, out var entry)) PrefetchThing(entry);
+    }
+
+    void PrefetchThing(AddressableThing entry)
+    {
+        foreach (var sub in entry.things)
+            if (newSkins.GetCosmeticDictionary(sub) is { } dict && dict.TryGetValue(sub, out var subEntry)) PrefetchThing(subEntry);
+        if (entry.type is not (addressableSkinType.color or addressableSkinType.obj)) entry.textureRef?.Prefetch();
     }
 
     public void UnloadTeamTextures(bool opponent)

@@ -50,6 +50,14 @@ public class SpriteAddressableManager : MonoBehaviour
         onFinish?.Invoke();
     }
 
+    /// <summary>Lets the delivery layer read ahead every catalogue sprite a <see cref="LoadAllSprites"/> now would load.</summary>
+    public static void PrefetchAll()
+    {
+        foreach (var group in Catalogue.GetAllDictionaries())
+            foreach (var (name, reference) in group)
+                if (!actualMemory.ContainsKey(name)) reference.Prefetch();
+    }
+
     public static Sprite? GetSprite(string key) => actualMemory.TryGetValue(key, out var s) ? s.result : null;
 
     public static void UnloadAllSprites()

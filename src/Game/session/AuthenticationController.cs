@@ -138,6 +138,8 @@ public class AuthenticationController : MonoBehaviour
             Debug.LogError("No team renderer in the loading scene");
             return;
         }
+        // The menu sprites that follow the render are read during the team textures' wait.
+        SpriteAddressableManager.PrefetchAll();
         NewAddressableManager.instance.LoadTeamTextures(() =>
         {
             if (this == null || kickerPhotobooth == null) return;

@@ -285,6 +285,70 @@ public class TextureLoaderTests : AssetsFixture
         Assert.Equal(new[] { "skin_01_beard", "skin_03_beard", "skin_04_beard", "skin_05_beard", "skin_06_beard" }, _m.actualMemory.Keys.Order());
     }
 
+    /// <summary>Every texture of <see cref="Team"/>: kits, the beard fixes and the kickers' worn items.</summary>
+    static readonly string[] TeamFiles = { "kit_01", "kit_02", "skin_01_beard", "skin_03_beard", "skin_04_beard", "skin_05_beard", "skin_06_beard",
+        "hair_01", "sleeve_01", "skin_01", "shoe_01", "beard_01", "glove_01" };
+
+    void AwaitReadsAhead() => Assert.True(SpinWait.SpinUntil(() => !ContentDelivery.PrefetchRunning, TimeSpan.FromSeconds(10)), "the reads ahead did not end");
+
+    [Fact]
+    public void A_team_load_reads_its_files_during_its_wait_and_ends_with_the_same_textures_reads_and_wait()
+    {
+        var record = Team();
+        NewAddressableManager.playerTeam = () => record;
+        bool done = false;
+        double start = MainThread.Clock.Now;
+        _m.LoadTeamTextures(() => done = true, false);
+        Assert.Equal(TeamFiles.Length, ContentDelivery.PrefetchedCount);
+        AwaitReadsAhead();
+        // The load takes what was read and checked ahead: a file changed now does not reach it.
+        string kit = Path.Combine(ContentRoot, "cosmetics/kit_01.png");
+        File.WriteAllBytes(kit, Png(4, 4, new Color32(1, 2, 3, 255)));
+
+        // The wait keeps its 100 ms, and nothing is counted as read before the loads.
+        double lastBefore = start;
+        for (int i = 0; i < 60 && !done; i++)
+        {
+            lastBefore = MainThread.Clock.Now;
+            if (ContentDelivery.FileReads == 0) Assert.Equal(TeamFiles.Length, ContentDelivery.PrefetchedCount);
+            Frame();
+        }
+        Assert.True(done);
+        Assert.True(lastBefore - start >= NewAddressableManager.TeamRecordPollMs / 1000.0, $"done {lastBefore - start:0.000} s after the call");
+
+        Assert.Equal(TeamFiles.Length, ContentDelivery.FileReads);
+        Assert.Equal(0, ContentDelivery.PrefetchedCount);
+        Assert.Equal(TeamFiles.Order(), _m.actualMemory.Keys.Order());
+        var t = _m.GetTexture(R("kit_01"))!;
+        Assert.Equal((4, 4), (t.width, t.height));
+        Assert.All(t.GetPixels32(), p => Assert.Equal(new Color32(200, 30, 30, 255), p));
+        Assert.Equal("kit_01", t.name);
+        Assert.DoesNotContain(Log, l => l.StartsWith("Failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_that_fails_its_check_when_read_ahead_is_read_again_by_its_load_and_fails_as_without_the_read_ahead()
+    {
+        string path = Path.Combine(ContentRoot, "cosmetics/kit_02.png");
+        var bytes = File.ReadAllBytes(path);
+        bytes[^5] ^= 0x5a;
+        File.WriteAllBytes(path, bytes);
+        File.Delete(Path.Combine(ContentRoot, "cosmetics/hair_01.png"));
+        var record = Team();
+        NewAddressableManager.playerTeam = () => record;
+        bool done = false;
+        _m.LoadTeamTextures(() => done = true, false);
+        AwaitReadsAhead();
+        FrameUntil(() => done);
+
+        Assert.Contains("Failed: kit_02 (cosmetics/kit_02.png: hash mismatch)", Log);
+        Assert.Contains("Failed: hair_01 (cosmetics/hair_01.png: missing file)", Log);
+        Assert.Null(_m.GetTexture(R("kit_02")));
+        Assert.NotNull(_m.GetTexture(R("kit_01")));
+        // One read per file that exists, the damaged one included; none for the missing one.
+        Assert.Equal(TeamFiles.Length - 1, ContentDelivery.FileReads);
+    }
+
     [Fact]
     public void The_loader_callback_counters_count_down_to_their_callback()
     {

@@ -84,6 +84,24 @@ public class StartUpSmokeTests
         Assert.DoesNotContain("Startup timer: configuration", r.LogText);
     }
 
+    [Theory]
+    [InlineData("540x960")]
+    [InlineData("1080x1920")]
+    public void The_menus_first_frame_draws_its_text_from_atlases_the_start_made_while_it_waited(string window)
+    {
+        using var app = new AppRunner();
+        PreparedPlayer.PastOnboarding(app);
+        var r = app.Run(new[] { "--window", window, "--quit-in-scene", "Menu", "--seconds", "60" });
+        Assert.True(r.ExitCode == 0, r.ToString());
+        string log = r.LogText;
+        int menu = log.IndexOf("scene-loaded Menu", StringComparison.Ordinal);
+        Assert.True(menu > 0, "no menu: " + r);
+        // The loading screen's own texts make their atlases when first drawn, and say so.
+        Assert.Contains(Font.AtFirstUseLine, log[..menu]);
+        var late = log[menu..].Split('\n').Where(l => l.Contains(Font.AtFirstUseLine, StringComparison.Ordinal)).ToList();
+        Assert.True(late.Count == 0, "made by the menu's first frame: " + string.Join("; ", late));
+    }
+
     /// <summary>A cache file the start-up wrote, found under the data folder.</summary>
     static string DataFile(AppRunner app, string name)
     {

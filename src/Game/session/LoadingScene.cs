@@ -94,6 +94,8 @@ public static class LoadingScene
         UIFactory.EnsureEventSystem();
         var canvas = UIFactory.CreateCanvas("Loading Canvas");
         var root = canvas.rectTransform;
+        // The menu's canvases scale as this one does.
+        canvas.gameObject.AddComponent<MenuLookAhead>().scaler = canvas.GetComponent<CanvasScaler>();
 
         // A vertical gradient in bands, darker towards the bottom.
         for (int i = 0; i < Layout.GradientBands; i++)

@@ -20,6 +20,7 @@ public static class MenuArt
         s_boosters.Clear();
         s_cards.Clear();
         s_sized.Clear();
+        s_drawing.Clear();
     }
 
     public static Sprite Panel => _panel ??= MakePanel();
@@ -51,7 +52,8 @@ public static class MenuArt
     /// <summary>A shade from black at the top to clear at the bottom (the shadow a header casts on a list).</summary>
     public static Sprite ShadeDown => _shade ??= Icon("shade", (x, y) => new Color(0, 0, 0, y * y));
     static Sprite? _shade;
-    public static Sprite Disc => _disc ??= Icon("disc", (x, y) => Dist(x, y, 0.5f, 0.5f) <= 0.48f ? Color.white : Clear);
+    public static Sprite Disc => _disc ??= Icon("disc", DiscShape);
+    static Color DiscShape(float x, float y) => Dist(x, y, 0.5f, 0.5f) <= 0.48f ? Color.white : Clear;
 
     /// <summary>The inline icons of rich text: 0 trophy, 1 coin, 2 star, 3 gem.</summary>
     public static SpriteAsset Sheet
@@ -96,11 +98,20 @@ public static class MenuArt
 
     static Sprite Icon(string name, Shape shape, int n)
     {
-        const int ss = 3;
+        var px = s_drawing.Remove((shape, n), out var ahead) ? ahead.GetAwaiter().GetResult() : Pixels(shape, n);
         var tex = new Texture2D(n, n) { name = name };
+        tex.SetPixels32(px);
+        tex.Apply();
+        return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
+    }
+
+    /// <summary>The pixels of <paramref name="shape"/> at <paramref name="n"/> × <paramref name="n"/>, rows bottom first (any thread).</summary>
+    internal static Color32[] Pixels(Shape shape, int n)
+    {
+        const int ss = 3;
         var px = new Color32[n * n];
         // Rows in parallel: a shape is a pure function of the point, and the large pictures (the menu's ball at
-        // its shown size) take tens of milliseconds of the menu's first frame on one core.
+        // its shown size) take tens of milliseconds on one core.
         Parallel.For(0, n, y =>
         {
             for (int x = 0; x < n; x++)
@@ -116,10 +127,36 @@ public static class MenuArt
                 px[y * n + x] = a <= 0 ? new Color32(0, 0, 0, 0) : new Color(r / a, g / a, b / a, a / k);
             }
         });
-        tex.SetPixels32(px);
-        tex.Apply();
-        return Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
+        return px;
     }
+
+    /// <summary>Pictures whose pixels are being drawn on a worker, by shape and size; taken by the first
+    /// <see cref="Icon(string, Shape, int)"/> of the same shape and size.</summary>
+    static readonly Dictionary<(Shape shape, int n), Task<Color32[]>> s_drawing = new();
+
+    /// <summary>The shapes of the main screen, its header and footer, at the icon size.</summary>
+    static readonly Shape[] MainScreenShapes = { CoinShape, GemShape, HomeShape, ShopShape, CardsShape, StarShape, TrophyShape, BallShape, BoxShape, DiscShape };
+
+    /// <summary>
+    /// Starts drawing the pictures the menu's main screen shows on workers, the ball as large as
+    /// <paramref name="ballPixels"/>, so that the menu's build and first frame only make their textures.
+    /// Main thread; the pictures drawn are the same as without it.
+    /// </summary>
+    public static void Prepare(int ballPixels)
+    {
+        // A menu built before in this run made them already.
+        if (_ball == null) foreach (var shape in MainScreenShapes) Ahead(shape, IconSize);
+        if (ballPixels > IconSize && !s_sized.ContainsKey(("ball", ballPixels))) Ahead(BallShape, ballPixels);
+    }
+
+    static void Ahead(Shape shape, int n)
+    {
+        if (s_drawing.ContainsKey((shape, n))) return;
+        s_drawing[(shape, n)] = Task.Run(() => Pixels(shape, n));
+    }
+
+    /// <summary>Pictures drawn ahead and not taken yet.</summary>
+    internal static int PreparedCount => s_drawing.Count;
 
     static Sprite MakePanel()
     {
@@ -232,7 +269,7 @@ public static class MenuArt
         return finger || fist ? new Color(0.2f, 0.12f, 0.08f, 1) : Clear;
     }
 
-    static Color BallShape(float x, float y)
+    internal static Color BallShape(float x, float y)
     {
         var dark = new Color(0.13f, 0.14f, 0.18f, 1);
         float d = Dist(x, y, 0.5f, 0.5f);
@@ -337,6 +374,9 @@ public class ShownSizeArt : MonoBehaviour
     public Image? image;
     public Func<int, Sprite>? draw;
 
+    /// <summary>The texture width a picture shown <paramref name="shown"/> pixels wide is drawn at.</summary>
+    public static int PixelsFor(float shown) => Math.Max(Step, (int)MathF.Ceiling(shown / Step) * Step);
+
     /// <summary>The texture width the image was last given.</summary>
     public int drawnPixels { get; private set; }
 
@@ -349,7 +389,7 @@ public class ShownSizeArt : MonoBehaviour
         float scale = c != null ? c.scaleFactor : 1f;
         var r = image.rectTransform.rect;
         float shown = MathF.Max(r.width, r.height) * scale * MathF.Abs(image.rectTransform.lossyScale.x / (c != null ? c.transform.lossyScale.x : 1f));
-        int want = Math.Max(Step, (int)MathF.Ceiling(shown / Step) * Step);
+        int want = PixelsFor(shown);
         if (want == drawnPixels) return;
         drawnPixels = want;
         image.sprite = draw(want);

@@ -7,6 +7,9 @@ using P = UI.ColorManager.Palette;
 /// <summary>The main menu's layout: the player's card, the way to a match and the loot-box slots.</summary>
 public static class MainMenuScreen
 {
+    /// <summary>The ball's width and height in canvas units (the start-up draws it ahead at its shown size).</summary>
+    public const float BallSize = 420;
+
     public const string PlayLabel = "PLAY", SettingsButtonName = "Settings Button";
     public const int SlotCount = 4;
 
@@ -48,7 +51,7 @@ public static class MainMenuScreen
         // The ball and the way to a match.
         var ball = UIFactory.CreateImage("Ball", rt, Color.white, MenuArt.Ball);
         ball.raycastTarget = false;
-        MenuStyle.AtTop(ball.rectTransform, new Vector2(420, 420), 0, 560);
+        MenuStyle.AtTop(ball.rectTransform, new Vector2(BallSize, BallSize), 0, 560);
         var sharp = ball.gameObject.AddComponent<ShownSizeArt>();
         sharp.image = ball;
         sharp.draw = MenuArt.BallAt;

@@ -1,3 +1,5 @@
+using Engine.UI;
+
 namespace Game.Tests.Ui;
 
 public class MenuArtTests : UiFixture
@@ -37,5 +39,49 @@ public class MenuArtTests : UiFixture
 
         Assert.Equal(pixels, sprite.texture!.width);
         Assert.Equal(DrawnOneByOne(shape, pixels), sprite.texture.GetPixels32());
+    }
+
+    [Fact]
+    public void Pictures_drawn_ahead_are_the_ones_drawn_at_first_use_and_each_is_taken_once()
+    {
+        MenuArt.Prepare(256);
+        int ahead = MenuArt.PreparedCount;
+        Assert.True(ahead > 2);
+        // Asking again while they are drawn starts nothing new.
+        MenuArt.Prepare(256);
+        Assert.Equal(ahead, MenuArt.PreparedCount);
+
+        Assert.Equal(DrawnOneByOne(MenuArt.BallShape, 256), MenuArt.BallAt(256).texture!.GetPixels32());
+        Assert.Equal(DrawnOneByOne(MenuArt.BallShape, 64), MenuArt.Ball.texture!.GetPixels32());
+        Assert.Equal(ahead - 2, MenuArt.PreparedCount);
+        // A size nobody drew ahead is drawn when asked for.
+        Assert.Equal(DrawnOneByOne(MenuArt.BallShape, 320), MenuArt.BallAt(320).texture!.GetPixels32());
+        Assert.Equal(ahead - 2, MenuArt.PreparedCount);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void What_the_start_draws_ahead_for_a_screen_is_what_the_main_menu_then_shows_on_it(int width, int height)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        var look = UIFactory.CreateCanvas("Loading Canvas").gameObject.AddComponent<MenuLookAhead>();
+        look.scaler = look.GetComponent<CanvasScaler>();
+        float scale = look.MenuScale;
+        Assert.Equal(MathF.Sqrt(width / 1080f * (height / 1920f)), scale, 4);
+        MenuLookAhead.Prepare(scale);
+        Assert.True(MenuArt.PreparedCount > 0);
+
+        if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
+        SceneManager.LoadSceneNow(MenuScene.Name);
+        Step(3);
+
+        var ball = EngineObject.FindObjectsOfType<ShownSizeArt>().Single(a => a.name == "Ball");
+        Assert.Equal(MenuLookAhead.BallPixels(scale), ball.drawnPixels);
+        Assert.Equal(ball.drawnPixels, ball.image!.sprite!.texture!.width);
+        // Every picture drawn ahead was taken by the menu.
+        Assert.Equal(0, MenuArt.PreparedCount);
     }
 }

@@ -100,8 +100,6 @@ public static class Program
         var hostOptions = new HostOptions
         {
             startScene = scene,
-            // The sound player lives for the whole run: made before any scene can ask for a sound.
-            beforeFirstScene = () => Game.AudioManager.Create(),
             // Without a size the window picks a portrait one that fits the screen.
             width = window?.width ?? (headless ? DefaultWidth : null),
             height = window?.height ?? (headless ? DefaultHeight : null),
@@ -118,6 +116,7 @@ public static class Program
         };
 
         SceneManager.sceneLoaded += LogSceneLoaded;
+        SceneManager.sceneLoaded += MakeSoundPlayer;
         AssetSwitches.ApplyAtStart();
         try
         {
@@ -145,6 +144,17 @@ public static class Program
         double at = (DateTime.Now - ProcessStart).TotalSeconds;
         Debug.LogAlways(string.Format(System.Globalization.CultureInfo.InvariantCulture, "scene-loaded {0} at={1:0.000}", scene.name, at));
         if (scene.name == SessionSwitches.QuitInScene.value) QuitAfterNextFrame();
+    }
+
+    /// <summary>
+    /// The sound player lives for the whole run. It is made once the first scene is built, not before the first
+    /// frame: its set-up then runs beside the first scene's waits instead of before them. A scene that asks for a
+    /// sound earlier makes it then (<see cref="Game.AudioManager.Instance"/>).
+    /// </summary>
+    static void MakeSoundPlayer(Scene scene, LoadSceneMode mode)
+    {
+        SceneManager.sceneLoaded -= MakeSoundPlayer;
+        Game.AudioManager.Create();
     }
 
     /// <summary>The scene is built at the end of this frame; the next one draws it, then the app quits.</summary>

@@ -86,11 +86,11 @@ public static partial class TeamScreen
     /// <summary>The loadout screen, a menu of its own beside "Team".</summary>
     public static LoadoutScreenManager BuildLoadout(Transform parent) => TeamViews.BuildLoadout(parent);
 
-    /// <summary>The kicker and item upgrade popups, into the popup registry.</summary>
+    /// <summary>The kicker and item upgrade popups, into the popup registry (each built when first asked for).</summary>
     public static void BuildPopups(Transform registry, UI.PopupManager popups)
     {
-        popups.upgradeItemPopup = TeamViews.BuildItemPopup(registry);
-        popups.kickerPopup = TeamViews.BuildKickerPopup(registry);
+        popups.AddPopupBuilder(UpgradeItemPopup.ObjectName, () => TeamViews.BuildItemPopup(registry));
+        popups.AddPopupBuilder(UpgradeKickerPopup.ObjectName, () => TeamViews.BuildKickerPopup(registry));
     }
 
     /// <summary>What the menu tutorial's upgrade chapter lifts on these screens.</summary>

@@ -108,7 +108,7 @@ public static class MenuScene
         popups.shopPopup = UI.ShopPopup.Build(registry);
         popups.boosterPopup = UI.BoosterPopup.BoosterPopup.Build(registry);
         popups.brokePopup = BrokePopup.Build(registry);
-        popups.vipSpinPopup = RouletteScreen.BuildVipPopup(registry);
+        popups.AddPopupBuilder(VIPSpinPopup.ObjectName, () => RouletteScreen.BuildVipPopup(registry));
         TeamScreen.BuildPopups(registry, popups);
         LeaguesScreens.BuildPopups(registry, popups);
         popups.dailyChallengePopup = ChallengesView.BuildPopup(registry);
@@ -118,7 +118,7 @@ public static class MenuScene
         popups.bankPopup = SeasonScreen.BuildBankPopup(registry);
         popups.sharpshooterPopup = EventsScreen.BuildPopup(registry);
         popups.LanguagePopup = SettingsScreen.BuildLanguagePopup(registry).gameObject;
-        ContactUsView.Build(registry);
+        popups.AddPopupBuilder(ContactUsPopup.ObjectName, () => ContactUsView.Build(registry));
         popups.dataErrorPopup = DataErrorPopupView.Build(registry);
         popups.genericErrorPopup = GenericErrorPopupView.Build(registry);
         ProfileScreen.BuildFramePopup(registry);

@@ -6,18 +6,22 @@ using UI;
 namespace Game.Tests.Ui;
 
 /// <summary>
-/// The menus under the primary manager are built on first use: each must be the one the scene used to build up
-/// front (same widgets, same state, same place among the menus), and whatever reaches a menu by name must find it.
+/// The menus under the primary manager and some popups are built on first use: each must be the one the scene used
+/// to build up front (same widgets, same state, same place), and whatever reaches one by name must find it.
 /// </summary>
 public class MenuOnFirstUseTests : UiFixture
 {
     const string UpFront = "Menu, every menu built with the scene";
 
-    /// <summary>The menu scene as it was: every menu built inside the scene's own build.</summary>
+    /// <summary>The popups built on first use.</summary>
+    static readonly string[] LatePopups = { VIPSpinPopup.ObjectName, UpgradeItemPopup.ObjectName, UpgradeKickerPopup.ObjectName, ContactUsPopup.ObjectName };
+
+    /// <summary>The menu scene as it was: every menu and popup built inside the scene's own build.</summary>
     static void BuildUpFront()
     {
         MenuScene.Build();
         EngineObject.FindObjectsOfType<MenuManager>(includeInactive: true).Single(m => m.isPrimary).BuildAllMenus();
+        EngineObject.FindObjectsOfType<PopupManager>(includeInactive: true).Single().BuildAllPopups();
     }
 
     static MenuManager Load(bool upFront)
@@ -32,7 +36,9 @@ public class MenuOnFirstUseTests : UiFixture
         return MenuManager.Instance!;
     }
 
-    static string[] Children(MenuManager menus) => menus.transform.Cast<Transform>().Select(t => t.name).ToArray();
+    static string[] Children(Component parent) => parent.transform.Cast<Transform>().Select(t => t.name).ToArray();
+
+    static string[] Registered(PopupManager popups) => popups.popupList.Select(p => p.name).ToArray();
 
     // Countdowns read the wall clock, which moves between the two builds.
     static string Clockless(string text) => Regex.Replace(text, @"\d+(?=[dhms]\b)", "#");
@@ -134,5 +140,68 @@ public class MenuOnFirstUseTests : UiFixture
         Assert.All(MenuManager.MenuNames, n => Assert.True(menus.IsMenuBuilt(n)));
         // Each fades in when opened.
         Assert.All(MenuManager.MenuNames, n => Assert.NotNull(menus.FindMenu(n)!.GetComponent<Engine.Tweening.UIAnimator>()));
+    }
+
+    [Fact]
+    public void The_popups_built_on_first_use_are_the_ones_built_with_the_scene_in_the_same_place_and_order()
+    {
+        foreach (var name in LatePopups)
+        {
+            Load(upFront: true);
+            var popups = PopupManager.Instance!;
+            var (children, registered) = (Children(popups), Registered(popups));
+            var built = Describe(popups.FindByName(name)!.gameObject);
+            popups.FindByName(name)!.gameObject.SetActive(true);
+            StepSeconds(1);
+            var shown = Describe(popups.FindByName(name)!.gameObject);
+
+            Load(upFront: false);
+            popups = PopupManager.Instance!;
+            Assert.False(popups.IsPopupBuilt(name));
+            Assert.DoesNotContain(name, Children(popups));
+            Same(built, Describe(popups.FindByName(name)!.gameObject), name + " as built");
+            Assert.Equal(children.Where(Children(popups).Contains), Children(popups));
+            Assert.Equal(registered.Where(Registered(popups).Contains), Registered(popups));
+            Assert.False(popups.IsPopupActive);
+            popups.FindByName(name)!.gameObject.SetActive(true);
+            StepSeconds(1);
+            Same(shown, Describe(popups.FindByName(name)!.gameObject), name + " once shown");
+        }
+    }
+
+    [Fact]
+    public void The_popup_fields_and_the_popup_switch_build_them_and_the_team_screen_wires_its_upgrade_popup_to_the_tutorial()
+    {
+        Load(upFront: true);
+        var (children, registered) = (Children(PopupManager.Instance!), Registered(PopupManager.Instance!));
+
+        Load(upFront: false);
+        var popups = PopupManager.Instance!;
+        Assert.All(LatePopups, n => Assert.False(popups.IsPopupBuilt(n)));
+        Assert.IsType<VIPSpinPopup>(popups.vipSpinPopup);
+        Assert.IsType<UpgradeKickerPopup>(popups.kickerPopup);
+        Assert.Same(popups.kickerPopup, popups.BuiltPopup(UpgradeKickerPopup.ObjectName));
+
+        // --popup NAME
+        MenuStartOptions.Apply(null, ContactUsPopup.ObjectName);
+        Step();
+        Assert.True(popups.BuiltPopup(ContactUsPopup.ObjectName)!.isActiveAndEnabled);
+        Assert.True(popups.IsPopupActive);
+        popups.CloseAll();
+        StepSeconds(1);
+        Assert.False(popups.IsPopupActive);
+
+        // The team screen's tutorial targets include the item popup's buttons.
+        Assert.False(popups.IsPopupBuilt(UpgradeItemPopup.ObjectName));
+        MenuManager.Instance!.FindMenu(MenuManager.Team);
+        var item = (UpgradeItemPopup)popups.BuiltPopup(UpgradeItemPopup.ObjectName)!;
+        Assert.Same(item.closeButton!.gameObject, TutorialManagerGUI.Instance!.closeBallUpgradePopup);
+
+        // All built (before any opened, which brings it to the front): the registry's children and list as the scene used to have them.
+        Load(upFront: false);
+        popups = PopupManager.Instance!;
+        popups.BuildAllPopups();
+        Assert.Equal(children, Children(popups));
+        Assert.Equal(registered, Registered(popups));
     }
 }

@@ -167,6 +167,33 @@ public class MenuSceneTests(ITestOutputHelper output) : UiFixture
         Assert.True(median < 150, $"median build {median:0.0} ms");
     }
 
+    /// <summary>The menus built on first use make their first opening that much longer: each stays within a few frames.</summary>
+    [Benchmark]
+    public void Each_menu_built_on_its_first_use_takes_under_40_ms()
+    {
+        Load(); // first build: the art is drawn once per run
+        Step(2);
+        var times = MenuManager.MenuNames.ToDictionary(n => n, _ => new List<double>());
+        for (int i = 0; i < 5; i++)
+        {
+            SceneManager.LoadSceneNow(MenuScene.Name);
+            Step(2);
+            var menus = MenuManager.Instance!;
+            foreach (var name in MenuManager.MenuNames.Where(n => !menus.IsMenuBuilt(n)))
+            {
+                var sw = Stopwatch.StartNew();
+                menus.FindMenu(name);
+                times[name].Add(sw.Elapsed.TotalMilliseconds);
+            }
+        }
+        foreach (var (name, t) in times.Where(x => x.Value.Count > 0))
+        {
+            t.Sort();
+            output.WriteLine($"{name}: built on first use in {t[t.Count / 2]:0.0} ms (median of {t.Count})");
+        }
+        Assert.All(times.Where(x => x.Value.Count > 0), x => Assert.True(x.Value[x.Value.Count / 2] < 40, x.Key));
+    }
+
     [Fact]
     public void Footer_tabs_carry_their_badges_and_a_new_ball_counts_on_the_team_tab()
     {

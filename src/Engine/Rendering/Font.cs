@@ -216,14 +216,33 @@ public sealed class Font : EngineObject
         string file = path;
         int pixels = SizeBuckets[bucket];
         int[] codepoints = Codepoints;
-        var drawing = Task.Run(() => backend.RasterizeFontAtlas(file, pixels, codepoints));
+        // One after another on one worker: the start's other work needs the cores more than these need speed.
+        var drawing = s_drawingQueue.ContinueWith(_ => backend.RasterizeFontAtlas(file, pixels, codepoints), TaskScheduler.Default);
+        s_drawingQueue = drawing;
         _drawing[bucket] = drawing;
-        drawing.ContinueWith(_ => MainThread.Post(() =>
-        {
-            // Unless a draw took it first, or the backend changed meanwhile (then the image goes unused).
-            if (ReferenceEquals(_drawing[bucket], drawing)) FinishPrepared(bucket, drawing);
-        }), TaskScheduler.Default);
+        drawing.ContinueWith(_ => PostFinish(bucket, drawing), TaskScheduler.Default);
     }
+
+    /// <summary>The last atlas asked to be drawn ahead (the next one is drawn after it).</summary>
+    static Task s_drawingQueue = Task.CompletedTask;
+
+    /// <summary>The frame in which a prepared atlas last got its texture.</summary>
+    static int s_finishedInFrame = -1;
+
+    /// <summary>Makes the texture of a drawn atlas at a later frame, one atlas a frame: each takes a few milliseconds
+    /// with a software renderer, and the frame they land in may be the one a wait ends in.</summary>
+    void PostFinish(int bucket, Task<FontAtlasImage?> drawing) => MainThread.Post(() =>
+    {
+        // Unless a draw took it first, or the backend changed meanwhile (then the image goes unused).
+        if (!ReferenceEquals(_drawing[bucket], drawing)) return;
+        if (s_finishedInFrame == Time.frameCount)
+        {
+            PostFinish(bucket, drawing);
+            return;
+        }
+        s_finishedInFrame = Time.frameCount;
+        FinishPrepared(bucket, drawing);
+    });
 
     void FinishPrepared(int bucket, Task<FontAtlasImage?> drawing)
     {

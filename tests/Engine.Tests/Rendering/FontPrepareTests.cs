@@ -86,16 +86,20 @@ public class FontPrepareTests : IDisposable
         return b;
     }
 
-    /// <summary>Runs what workers posted to the main thread until <paramref name="done"/> holds (a few seconds at most).</summary>
-    static void PumpUntil(Func<bool> done)
+    /// <summary>Runs frames (which run what workers posted to the main thread) until <paramref name="done"/> holds
+    /// (a few seconds at most); returns the frames run.</summary>
+    static int FramesUntil(Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(10);
+        int frames = 0;
         while (!done() && DateTime.UtcNow < until)
         {
-            MainThread.Pump();
+            EngineLoop.Step(1f / 60f);
+            frames++;
             Thread.Sleep(1);
         }
         Assert.True(done(), "the prepared atlas never arrived");
+        return frames;
     }
 
     [Fact]
@@ -107,7 +111,7 @@ public class FontPrepareTests : IDisposable
         font.Prepare(17);
         font.Prepare(19.5f);
         Assert.True(font.HasAtlasFor(20));
-        PumpUntil(() => b.calls.Any(c => c.StartsWith("upload", StringComparison.Ordinal)));
+        FramesUntil(() => b.calls.Any(c => c.StartsWith("upload", StringComparison.Ordinal)));
 
         var atlas = font.GetAtlas(18);
         Assert.NotNull(atlas);
@@ -133,7 +137,7 @@ public class FontPrepareTests : IDisposable
         Assert.Equal(48, atlas!.pixelSize);
         Assert.Equal(new[] { "draw 48", "upload 48 main=True" }, b.calls);
         // What the worker posts afterwards finds the atlas made and changes nothing.
-        MainThread.Pump();
+        EngineLoop.Step(1f / 60f);
         Assert.Same(atlas, font.GetAtlas(48));
         Assert.Equal(2, b.calls.Count);
     }
@@ -144,9 +148,30 @@ public class FontPrepareTests : IDisposable
         var b = Use(drawsOffThread: false);
         var font = Font.Default;
         font.Prepare(30);
-        PumpUntil(() => b.calls.Contains("whole 32"));
+        FramesUntil(() => b.calls.Contains("whole 32"));
         Assert.NotNull(font.GetAtlas(32));
         Assert.Equal(new[] { "draw 32", "whole 32" }, b.calls);
+    }
+
+    [Fact]
+    public void Prepared_atlases_get_their_textures_one_a_frame()
+    {
+        var b = Use(drawsOffThread: true);
+        b.release.Reset();
+        foreach (var size in new[] { 12, 16, 24, 32, 48 }) Font.Default.Prepare(size);
+        // All five drawn before any frame takes one.
+        b.release.Set();
+        Assert.True(SpinWait.SpinUntil(() => b.calls.Count(c => c.StartsWith("draw", StringComparison.Ordinal)) == 5, TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);
+        var perFrame = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            int before = b.calls.Count(c => c.StartsWith("upload", StringComparison.Ordinal));
+            EngineLoop.Step(1f / 60f);
+            perFrame.Add(b.calls.Count(c => c.StartsWith("upload", StringComparison.Ordinal)) - before);
+        }
+        Assert.Equal(5, perFrame.Sum());
+        Assert.All(perFrame, n => Assert.InRange(n, 0, 1));
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public static class MenuArt
         s_cards.Clear();
         s_sized.Clear();
         s_drawing.Clear();
+        s_aheadQueue = Task.CompletedTask;
     }
 
     public static Sprite Panel => _panel ??= MakePanel();
@@ -106,28 +107,32 @@ public static class MenuArt
     }
 
     /// <summary>The pixels of <paramref name="shape"/> at <paramref name="n"/> × <paramref name="n"/>, rows bottom first (any thread).</summary>
-    internal static Color32[] Pixels(Shape shape, int n)
+    internal static Color32[] Pixels(Shape shape, int n, bool parallel = true)
     {
-        const int ss = 3;
         var px = new Color32[n * n];
         // Rows in parallel: a shape is a pure function of the point, and the large pictures (the menu's ball at
         // its shown size) take tens of milliseconds on one core.
-        Parallel.For(0, n, y =>
-        {
-            for (int x = 0; x < n; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < ss; sy++)
-                    for (int sx = 0; sx < ss; sx++)
-                    {
-                        var c = shape((x + (sx + 0.5f) / ss) / n, (y + (sy + 0.5f) / ss) / n);
-                        r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
-                    }
-                float k = ss * ss;
-                px[y * n + x] = a <= 0 ? new Color32(0, 0, 0, 0) : new Color(r / a, g / a, b / a, a / k);
-            }
-        });
+        if (parallel) Parallel.For(0, n, y => Row(shape, n, y, px));
+        else for (int y = 0; y < n; y++) Row(shape, n, y, px);
         return px;
+    }
+
+    /// <summary>Row <paramref name="y"/>, sampled 3 × 3 per pixel.</summary>
+    static void Row(Shape shape, int n, int y, Color32[] px)
+    {
+        const int ss = 3;
+        for (int x = 0; x < n; x++)
+        {
+            float r = 0, g = 0, b = 0, a = 0;
+            for (int sy = 0; sy < ss; sy++)
+                for (int sx = 0; sx < ss; sx++)
+                {
+                    var c = shape((x + (sx + 0.5f) / ss) / n, (y + (sy + 0.5f) / ss) / n);
+                    r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a;
+                }
+            float k = ss * ss;
+            px[y * n + x] = a <= 0 ? new Color32(0, 0, 0, 0) : new Color(r / a, g / a, b / a, a / k);
+        }
     }
 
     /// <summary>Pictures whose pixels are being drawn on a worker, by shape and size; taken by the first
@@ -152,8 +157,13 @@ public static class MenuArt
     static void Ahead(Shape shape, int n)
     {
         if (s_drawing.ContainsKey((shape, n))) return;
-        s_drawing[(shape, n)] = Task.Run(() => Pixels(shape, n));
+        // One after another on one worker, each on one core: the start's other work needs the cores more.
+        var task = s_aheadQueue.ContinueWith(_ => Pixels(shape, n, parallel: false), TaskScheduler.Default);
+        s_aheadQueue = task;
+        s_drawing[(shape, n)] = task;
     }
+
+    static Task s_aheadQueue = Task.CompletedTask;
 
     /// <summary>Pictures drawn ahead and not taken yet.</summary>
     internal static int PreparedCount => s_drawing.Count;

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace Smoke;
@@ -36,5 +37,36 @@ public class MatchLookTests
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.NotNull(r.ScreenshotPath);
         ScreenshotComparison.AssertMatches("match-" + weather, r.ScreenshotPath!, PixelTolerance.Scene, _out.WriteLine);
+    }
+
+    static readonly Regex EdgePixels = new(@"3d\.resolve\.edges=\d+k\(([\d.]+)\)");
+
+    /// <summary>The smoothing runs only over the edges a first pass marked: the picture is the one the smoothing over
+    /// every pixel gives, to the last bit, and the marked share is a minority that is not empty.</summary>
+    [Fact]
+    public void Smoothing_only_the_marked_edges_gives_the_same_picture()
+    {
+        AppResult Shot(AppRunner app, params string[] extra)
+        {
+            var r = app.Run(new[]
+            {
+                "--scene", "Game", "--window", "1080x1920", "--weather", "sunny", "--quality", "enhanced",
+                "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            }.Concat(extra), screenshot: true);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.NotNull(r.ScreenshotPath);
+            return r;
+        }
+        using var maskedApp = new AppRunner();
+        using var everyApp = new AppRunner();
+        var masked = Shot(maskedApp, "--render-profile");
+        var every = Shot(everyApp, "--smooth-one-pass");
+        var result = ScreenshotComparison.Compare(PngImage.Load(every.ScreenshotPath!), PngImage.Load(masked.ScreenshotPath!), 0);
+        _out.WriteLine(result.ToString());
+        Assert.True(result.Differing == 0, result.ToString());
+        var shares = EdgePixels.Matches(masked.Stdout).Select(m => double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(shares.Count > 0, masked.ToString());
+        _out.WriteLine("edge share of the screen: " + string.Join(", ", shares));
+        Assert.All(shares, s => Assert.InRange(s, 0.02, 0.6));
     }
 }

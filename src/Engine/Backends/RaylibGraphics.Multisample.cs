@@ -8,9 +8,10 @@ namespace Engine;
 /// <summary>
 /// Anti-aliasing for the 3D pass only. The window is single-sampled; cameras that draw to it render into an
 /// offscreen target that is resolved into the window once per frame, before the overlay.
-/// By default the target is single-sampled and the resolve is an edge-smoothing pass (one full-screen quad):
-/// software GL shades every sample of a multisampled target, which costs about as much again as the whole
-/// scene, while the smoothing pass costs a fraction of that. --aa msaa keeps true multisampling
+/// By default the target is single-sampled and the resolve smooths edges: a full-screen pass copies the picture
+/// and marks the edges in the window's depth buffer, and the smoothing runs only where that mark lets it.
+/// Software GL shades every sample of a multisampled target, which costs about as much again as the whole
+/// scene, while the smoothing costs a fraction of that. --aa msaa keeps true multisampling
 /// (--msaa-samples, default 4), --aa off or --no-msaa draws straight into the window (see <see cref="RenderSwitches"/>).
 /// The GL entry points come from the loader inside the Raylib library; where they cannot be found the window
 /// keeps its own multisampling.
@@ -84,6 +85,7 @@ internal sealed unsafe partial class RaylibGraphics
         public static delegate* unmanaged<int, void> EndQuery;
         public static delegate* unmanaged<uint, int, uint*, void> GetQueryObjectuiv;
         public static delegate* unmanaged<void> Finish;
+        public static delegate* unmanaged<int, void> DepthFunc;
 
         /// <summary>The profile's entry points (sample counts and waiting for the GPU); false when any is missing.</summary>
         public static bool LoadProfile()
@@ -113,6 +115,7 @@ internal sealed unsafe partial class RaylibGraphics
             FramebufferRenderbuffer = (delegate* unmanaged<int, int, int, uint, void>)Slot("FramebufferRenderbuffer");
             CheckFramebufferStatus = (delegate* unmanaged<int, int>)Slot("CheckFramebufferStatus");
             BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Slot("BlitFramebuffer");
+            DepthFunc = (delegate* unmanaged<int, void>)Slot("DepthFunc");
             return GenFramebuffers != null && DeleteFramebuffers != null && GenRenderbuffers != null && DeleteRenderbuffers != null
                    && BindFramebuffer != null && BindRenderbuffer != null && RenderbufferStorageMultisample != null
                    && FramebufferRenderbuffer != null && CheckFramebufferStatus != null && BlitFramebuffer != null;
@@ -146,6 +149,8 @@ internal sealed unsafe partial class RaylibGraphics
     bool _stretchBilinear = true;
     RlShader _smoothShader;
     int _smoothTexelLoc = -1;
+    RlShader _edgeShader;
+    int _edgeTexelLoc = -1;
     bool _smoothShaderFailed;
 
     /// <summary>Binds the multisampled target for a window view; false leaves the window bound.</summary>
@@ -275,8 +280,8 @@ internal sealed unsafe partial class RaylibGraphics
     void EnsureSmoothShader()
     {
         if (_smoothShader.Id != 0 || _smoothShaderFailed) return;
-        _smoothShader = Raylib.LoadShaderFromMemory(SmoothVertexShader, SmoothFragmentShader);
-        if (_smoothShader.Id == 0 || _smoothShader.Id == Rlgl.GetShaderIdDefault())
+        _smoothShader = LoadSmoothShader(SmoothFragmentShader);
+        if (_smoothShader.Id == 0)
         {
             // Without the shader the target is still copied, just not smoothed.
             _smoothShaderFailed = true;
@@ -285,10 +290,20 @@ internal sealed unsafe partial class RaylibGraphics
             return;
         }
         _smoothTexelLoc = Raylib.GetShaderLocation(_smoothShader, "texel");
+        _edgeShader = LoadSmoothShader(EdgeFragmentShader);
+        if (_edgeShader.Id != 0) _edgeTexelLoc = Raylib.GetShaderLocation(_edgeShader, "texel");
+    }
+
+    static RlShader LoadSmoothShader(string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(SmoothVertexShader, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault()) return default;
+        return shader;
     }
 
     /// <summary>Draws the offscreen colour over area <paramref name="a"/> of the window (GL pixels, bottom first),
-    /// through the smoothing shader or as a plain (stretched) copy. Opaque copy: no blending, no depth.</summary>
+    /// smoothed or as a plain (stretched) copy. Opaque copy, no blending; the smoothing leaves the window's depth
+    /// buffer holding its edge mask (nothing after it in the frame reads that depth).</summary>
     void DrawSmoothed(in RectInt a, bool smooth)
     {
         // The target covers the whole window, at the render scale: the same texture coordinates either way.
@@ -299,38 +314,75 @@ internal sealed unsafe partial class RaylibGraphics
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
-        if (smooth)
-        {
-            Raylib.BeginShaderMode(_smoothShader);
-            var texel = new Vector2(1f / _msWidth, 1f / _msHeight);
-            if (_smoothTexelLoc >= 0) Raylib.SetShaderValue(_smoothShader, _smoothTexelLoc, &texel, ShaderUniformDataType.Vec2);
-        }
-        float x0 = a.x, y0 = a.y, x1 = a.x + a.width, y1 = a.y + a.height;
-        float u0 = x0 / w, u1 = x1 / w, v0 = y0 / h, v1 = y1 / h;
         bool bilinear = smooth || GraphicsQuality.smoothUpscale || _msScale >= 1f;
         if (bilinear != _stretchBilinear)
         {
             _stretchBilinear = bilinear;
             Raylib.SetTextureFilter(_smoothTarget.Texture, bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
         }
-        uint tex = _smoothTarget.Texture.Id;
-        BeginTriangles(tex);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        if (smooth) Raylib.EndShaderMode();
+        // Without a depth buffer in the window every pixel passes the second pass's test: the same picture, slower.
+        bool masked = smooth && _edgeShader.Id != 0 && Gl.DepthFunc != null && !RenderSwitches.SmoothOnePass.value;
+        if (masked)
+        {
+            // First pass: every pixel gets its own colour, and the depth says whether it lies on an edge.
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Gl.DepthFunc(GlAlways);
+            UseSmoothShader(_edgeShader, _edgeTexelLoc);
+            SmoothQuad(a, w, h);
+            Raylib.EndShaderMode();
+            // Second pass: only the edges pass the depth test, so whole flat blocks are skipped before shading.
+            Rlgl.DisableDepthMask();
+            Gl.DepthFunc(GlLess);
+            UseSmoothShader(_smoothShader, _smoothTexelLoc);
+            bool counted = _profileQueries && _openCounter == null;
+            if (counted) BeginSampleCount("3d.resolve.edges");
+            SmoothQuad(a, w, h);
+            if (counted) Gl.EndQuery(GlSamplesPassed);
+            Raylib.EndShaderMode();
+            Gl.DepthFunc(GlLequal);
+            Rlgl.EnableDepthMask();
+            Rlgl.DisableDepthTest();
+        }
+        else
+        {
+            if (smooth) UseSmoothShader(_smoothShader, _smoothTexelLoc);
+            SmoothQuad(a, w, h);
+            if (smooth) Raylib.EndShaderMode();
+        }
         Rlgl.EnableColorBlend();
         Rlgl.EnableBackfaceCulling();
         // Back to the window's 2D set-up.
         Rlgl.SetMatrixProjection(_screenProjection);
         Rlgl.SetMatrixModelView(_screenModelview);
+    }
+
+    const int GlLess = 0x0201, GlLequal = 0x0203, GlAlways = 0x0207;
+
+    void UseSmoothShader(RlShader shader, int texelLoc)
+    {
+        Raylib.BeginShaderMode(shader);
+        var texel = new Vector2(1f / _msWidth, 1f / _msHeight);
+        if (texelLoc >= 0) Raylib.SetShaderValue(shader, texelLoc, &texel, ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The offscreen colour over area <paramref name="a"/> of a <paramref name="w"/> x <paramref name="h"/>
+    /// window, at the middle of the depth range (a plain 2D vertex would take the batch's running depth).</summary>
+    void SmoothQuad(in RectInt a, int w, int h)
+    {
+        float x0 = a.x, y0 = a.y, x1 = a.x + a.width, y1 = a.y + a.height;
+        float u0 = x0 / w, u1 = x1 / w, v0 = y0 / h, v1 = y1 / h;
+        BeginTriangles(_smoothTarget.Texture.Id);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(x0, y0, 0f);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(x1, y1, 0f);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(x0, y1, 0f);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(x0, y0, 0f);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(x1, y0, 0f);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(x1, y1, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
     }
 
     const string SmoothVertexShader = @"#version 330
@@ -345,34 +397,57 @@ void main()
 }
 ";
 
-    // Edge smoothing: the edge direction comes from the four diagonal neighbours (read as whole texels); across
-    // contrast the pixel becomes the mean of two filtered reads along the edge, a third of the direction out,
-    // flat areas (no contrast between the diagonals) read the centre twice. A software renderer runs every
-    // instruction of this for every pixel whatever the branches say, so the pass is kept to six reads (it had
-    // nine: the centre, and two pairs of reads along the edge with a range check between them).
-    const string SmoothFragmentShader = @"#version 330
+    // The smoothing passes share the edge test: the four diagonal neighbours (read as whole texels) give the
+    // spread of brightness around the pixel, and a spread above the threshold makes it an edge.
+    const string SmoothHead = @"#version 330
 in vec2 uv;
 uniform sampler2D texture0;
 uniform vec2 texel;
 out vec4 finalColor;
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 float lumaAt(ivec2 p, ivec2 last) { return luma(texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb); }
-void main()
+vec4 diagonals(ivec2 p)
 {
     ivec2 last = textureSize(texture0, 0) - 1;
+    return vec4(lumaAt(p + ivec2(-1, 1), last), lumaAt(p + ivec2(1, 1), last),
+                lumaAt(p + ivec2(-1, -1), last), lumaAt(p + ivec2(1, -1), last));
+}
+float edge(vec4 d)
+{
+    float lo = min(min(d.x, d.y), min(d.z, d.w));
+    float hi = max(max(d.x, d.y), max(d.z, d.w));
+    return step(max(0.04, hi * 0.125), hi - lo);
+}
+";
+
+    // Edge smoothing: the edge direction comes from the diagonals too; on an edge the pixel becomes the mean of
+    // two filtered reads along it, a third of the direction out, flat areas read the centre twice. A software
+    // renderer runs every instruction of this for every pixel whatever the branches say, so the pass is kept to
+    // six reads (it had nine: the centre, and two pairs of reads along the edge with a range check between them).
+    const string SmoothFragmentShader = SmoothHead + @"
+void main()
+{
     ivec2 p = ivec2(uv / texel);
     vec2 c = (vec2(p) + 0.5) * texel;
-    float lnw = lumaAt(p + ivec2(-1, 1), last);
-    float lne = lumaAt(p + ivec2(1, 1), last);
-    float lsw = lumaAt(p + ivec2(-1, -1), last);
-    float lse = lumaAt(p + ivec2(1, -1), last);
-    float lo = min(min(lnw, lne), min(lsw, lse));
-    float hi = max(max(lnw, lne), max(lsw, lse));
+    vec4 d = diagonals(p);
+    float lnw = d.x, lne = d.y, lsw = d.z, lse = d.w;
     vec2 dir = vec2((lsw + lse) - (lnw + lne), (lnw + lsw) - (lne + lse));
     float reduce = max((lnw + lne + lsw + lse) * 0.03125, 1.0 / 128.0);
     dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * texel;
-    dir *= step(max(0.04, hi * 0.125), hi - lo) * (1.0 / 3.0);
+    dir *= edge(d) * (1.0 / 3.0);
     finalColor = vec4(0.5 * (texture(texture0, c - dir).rgb + texture(texture0, c + dir).rgb), 1.0);
+}
+";
+
+    // The first of two passes: the pixel's own colour (what the smoothing gives a flat pixel) and a depth of 1 on
+    // edges, 0 elsewhere. The smoothing then runs as a second pass behind a depth test that only edges pass, and
+    // the renderer drops whole blocks of flat pixels before shading them; the filtered reads are the dear part.
+    const string EdgeFragmentShader = SmoothHead + @"
+void main()
+{
+    ivec2 p = ivec2(uv / texel);
+    gl_FragDepth = edge(diagonals(p));
+    finalColor = vec4(texelFetch(texture0, p, 0).rgb, 1.0);
 }
 ";
 

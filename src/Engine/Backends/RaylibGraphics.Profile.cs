@@ -42,11 +42,7 @@ internal sealed unsafe partial class RaylibGraphics
         string counter = (_viewToTexture ? TextureCounters : WindowCounters)[(int)kind];
         if (ReferenceEquals(counter, _openCounter)) return;
         ProfileStop();
-        uint id;
-        if (_freeQueries.Count > 0) id = _freeQueries.Pop();
-        else Gl.GenQueries(1, &id);
-        Gl.BeginQuery(GlSamplesPassed, id);
-        _issuedQueries.Add((id, counter));
+        BeginSampleCount(counter);
         _openCounter = counter;
         if (!_viewToTexture)
         {
@@ -56,6 +52,16 @@ internal sealed unsafe partial class RaylibGraphics
     }
 
     int _openSlot = -1;
+
+    /// <summary>Starts counting the samples drawn under <paramref name="counter"/>; the caller ends the query.</summary>
+    void BeginSampleCount(string counter)
+    {
+        uint id;
+        if (_freeQueries.Count > 0) id = _freeQueries.Pop();
+        else Gl.GenQueries(1, &id);
+        Gl.BeginQuery(GlSamplesPassed, id);
+        _issuedQueries.Add((id, counter));
+    }
 
     void ProfileStop()
     {

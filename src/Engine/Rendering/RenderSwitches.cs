@@ -15,6 +15,9 @@ public static class RenderSwitches
 
     public static readonly Setting<bool> NoMsaa = Setting.Flag("no-msaa", "the same as --aa off");
 
+    public static readonly Setting<bool> SmoothOnePass = Setting.Flag("smooth-one-pass",
+        "run the edge smoothing over every pixel instead of over the edges a first pass found (the same picture, slower; for comparing)");
+
     public static readonly Setting<bool> WindowMsaa = Setting.Flag("window-msaa",
         "multisample the window itself rather than the 3D pass");
 

@@ -53,6 +53,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     {
         Upload(mesh, material);
         stats.meshDraws++;
+        stats.vertices3d += mesh.vertexCount;
+        stats.triangles3d += mesh.RawTriangles.Length / 3;
     }
 
     public void DrawMeshInstanced(Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> models)
@@ -60,6 +62,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         Upload(mesh, material);
         stats.instancedDraws++;
         stats.instances += models.Length;
+        stats.vertices3d += mesh.vertexCount * models.Length;
+        stats.triangles3d += mesh.RawTriangles.Length / 3 * models.Length;
     }
 
     void Upload(Mesh mesh, Material material)
@@ -83,6 +87,8 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         UploadIfDirty(texture);
         stats.worldBatches++;
         stats.worldTriangles += vertices.Length / 3;
+        stats.vertices3d += vertices.Length;
+        stats.triangles3d += vertices.Length / 3;
     }
 
     public void EndView() { }

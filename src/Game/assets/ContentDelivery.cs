@@ -28,8 +28,8 @@ public static class ContentDelivery
     static readonly Dictionary<string, Task<ReadAhead?>> s_Ahead = new(StringComparer.Ordinal);
     static bool s_DropsAtSceneLoad;
 
-    /// <summary>A file read, checked and (for a picture) decoded on a worker.</summary>
-    sealed record ReadAhead(byte[] bytes, Texture2D.DecodedImage? image);
+    /// <summary>A file read, checked and (for a picture) decoded on a worker, for the entry and root it was read by.</summary>
+    sealed record ReadAhead(Entry entry, string root, byte[] bytes, Texture2D.DecodedImage? image);
 
     /// <summary>File reads made by loads (a shared asset is read once).</summary>
     public static int FileReads { get; private set; }
@@ -190,7 +190,7 @@ public static class ContentDelivery
     {
         var (bytes, error, _) = ReadChecked(entry, root);
         if (error != null) return null;
-        return new ReadAhead(bytes!, Texture2D.DecodeImage(bytes!));
+        return new ReadAhead(entry, root, bytes!, Texture2D.DecodeImage(bytes!));
     }
 
     /// <summary>The file read ahead for a load of <paramref name="address"/>, waited for when still running; null without one.</summary>
@@ -214,7 +214,8 @@ public static class ContentDelivery
         if (!Index.TryGetValue(address, out var entry)) return AssetLoadResult.Fail(address + ": not in any manifest");
         byte[] bytes;
         Texture2D.DecodedImage? image = null;
-        if (TakeAhead(address) is { } ahead)
+        // Only what was read for the same manifest line under the same root (content may have moved since).
+        if (TakeAhead(address) is { } ahead && ahead.entry == entry && ahead.root == Root)
         {
             // Read, checked and decoded on a worker: counted here, as the load's one read of the file.
             FileReads++;

@@ -350,6 +350,27 @@ public class TextureLoaderTests : AssetsFixture
     }
 
     [Fact]
+    public void What_was_read_ahead_under_a_manifest_line_that_has_changed_since_is_read_again()
+    {
+        var record = Team();
+        NewAddressableManager.playerTeam = () => record;
+        bool done = false;
+        _m.LoadTeamTextures(() => done = true, false);
+        AwaitReadsAhead();
+        // A new version of one texture arrives, with its manifest line, before the wait ends.
+        var png = Png(4, 4, new Color32(9, 90, 200, 255));
+        File.WriteAllBytes(Path.Combine(ContentRoot, "cosmetics/kit_01.png"), png);
+        string manifest = Path.Combine(ContentRoot, "cosmetics" + ContentDelivery.ManifestExtension);
+        File.WriteAllLines(manifest, File.ReadAllLines(manifest).Select(l =>
+            l.StartsWith("kit_01\t", StringComparison.Ordinal) ? $"kit_01\tcosmetics/kit_01.png\t{png.Length}\t{ContentDelivery.Sha256(png)}" : l));
+        ContentDelivery.Rescan();
+        FrameUntil(() => done);
+
+        Assert.All(_m.GetTexture(R("kit_01"))!.GetPixels32(), p => Assert.Equal(new Color32(9, 90, 200, 255), p));
+        Assert.Equal(TeamFiles.Length, ContentDelivery.FileReads);
+    }
+
+    [Fact]
     public void The_loader_callback_counters_count_down_to_their_callback()
     {
         int calls = 0;

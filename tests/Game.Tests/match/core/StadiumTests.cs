@@ -42,6 +42,35 @@ public class StadiumTests : IDisposable
     }
 
     [Fact]
+    public void The_sky_band_is_drawn_behind_the_other_see_through_things()
+    {
+        var b = StadiumBuilder.Build(new GameObject("Stadium").transform, Color.red, Color.white, 7);
+        var rain = b.BuildRain(new GameObject("Camera").transform).GetComponentInChildren<ParticleSystemRenderer>(true)!.sharedMaterial!;
+        Assert.True(b.skyMat.renderQueue >= 2500, "the band is blended");
+        // Blended things go back to front by their boxes' centres; the band's centre is the stadium's middle, so only
+        // its queue keeps it behind the rain and the shadows on the grass.
+        Assert.True(b.skyMat.renderQueue < rain.renderQueue, "band after the rain");
+        Assert.True(b.skyMat.renderQueue < b.shadowMat.renderQueue, "band after the shadows");
+    }
+
+    [Fact]
+    public void Rain_and_confetti_fall_the_same_way_whatever_was_made_before_them()
+    {
+        uint[] Seeds(int objectsBefore)
+        {
+            for (int i = 0; i < objectsBefore; i++) _ = new GameObject("Before " + i);
+            var b = StadiumBuilder.Build(new GameObject("Stadium").transform, Color.red, Color.white, 7);
+            b.BuildRain(new GameObject("Camera").transform);
+            return b.root.GetComponentsInChildren<ParticleSystem>(true).Concat(b.rain.GetComponentsInChildren<ParticleSystem>(true))
+                .Select(p => p.randomSeed).ToArray();
+        }
+        var first = Seeds(0);
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first, Seeds(5));
+        Assert.Equal(first.Length, first.Distinct().Count());
+    }
+
+    [Fact]
     public void The_sky_band_runs_on_without_seams_between_its_panels_and_fades_at_its_edges()
     {
         var host = new GameObject("Stadium");

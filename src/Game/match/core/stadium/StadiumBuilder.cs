@@ -24,6 +24,13 @@ public sealed class StadiumBuilder
         public const int RainMax = 450;
         /// <summary>Draw order of the crowd: before the stands behind it (opaque is 2000).</summary>
         public const int CrowdQueue = 1999;
+        /// <summary>Draw order of the sky band: the first of the see-through things (3000), as it lies behind them all.
+        /// Sorted among them by its box's centre, in the middle of the ground, it came after the rain and painted its
+        /// stars over the drops in front of it.</summary>
+        public const int SkyQueue = 2900;
+        /// <summary>Seeds of the rain and the confetti: their drops fall the same way whatever else the scene made
+        /// before them (an automatic seed comes from the object's number, which any new object moves).</summary>
+        public const uint RainSeed = 0x5EED_0A1Au, ConfettiSeed = 0x5EED_0C0Fu;
     }
 
     const float WallHeight = 2.5f;
@@ -115,7 +122,7 @@ public sealed class StadiumBuilder
         b.fansMat = new Material(Shader.Find("Unlit/Texture")) { name = "Fans", mainTexture = b.fansA, renderQueue = Layout.CrowdQueue };
         b.flagMat = new Material(Shader.Find("Unlit/Texture")) { name = "Flags" };
         b.boardMat = new Material(Shader.Find("Unlit/Texture")) { name = "Boards" };
-        b.skyMat = new Material(Shader.Find("Unlit/Transparent")) { name = "Sky" };
+        b.skyMat = new Material(Shader.Find("Unlit/Transparent")) { name = "Sky", renderQueue = Layout.SkyQueue };
         b.shadowMat = new Material(Shader.Find("Unlit/Transparent")) { name = "Shadows", mainTexture = StadiumTextures.Shadow(), color = new Color(0f, 0f, 0f, 0.45f) };
 
         var rng = new System.Random(seed);
@@ -129,7 +136,7 @@ public sealed class StadiumBuilder
         b.Flags(frames[0]);
         b.SkyBand();
         b.FloodlightTowers();
-        b.CrowdParticles(frames, primary, secondary);
+        b.CrowdParticles(frames, primary, secondary, seed);
         var fans = b.root.gameObject.AddComponent<FansMove>();
         fans.fanMat = b.fansMat;
         fans.fanSprites = new Texture[] { b.fansA, b.fansB };
@@ -256,7 +263,7 @@ public sealed class StadiumBuilder
         }
     }
 
-    void CrowdParticles(Frame[] frames, Color primary, Color secondary)
+    void CrowdParticles(Frame[] frames, Color primary, Color secondary, int seed)
     {
         var group = new GameObject("CrowdParticles");
         group.transform.SetParent(root, false);
@@ -268,6 +275,8 @@ public sealed class StadiumBuilder
             go.transform.SetParent(group.transform, false);
             go.transform.position = f.At(0f, Layout.FirstTierHeight + 4f, Layout.Tiers * Layout.TierDepth * 0.5f);
             var ps = go.AddComponent<ParticleSystem>();
+            ps.useAutoRandomSeed = false;
+            ps.randomSeed = Layout.ConfettiSeed ^ (uint)(seed * 2 + s);
             var main = ps.main;
             main.startLifetime = new MinMaxCurve(2f, 3.5f);
             main.startSpeed = new MinMaxCurve(0.5f, 2f);
@@ -300,6 +309,8 @@ public sealed class StadiumBuilder
         emitter.transform.SetParent(rain.transform, false);
         emitter.transform.localPosition = new Vector3(0f, 7f, 9f);
         var ps = emitter.AddComponent<ParticleSystem>();
+        ps.useAutoRandomSeed = false;
+        ps.randomSeed = Layout.RainSeed;
         var main = ps.main;
         main.startLifetime = 1.1f;
         main.startSpeed = 0f;

@@ -10,12 +10,19 @@ using S = BridgePF.MessageDisplayStyle;
 public class LoadoutScreenManager : GUIManager
 {
     static readonly SceneSingleton<LoadoutScreenManager> s_Instance = new(SingletonRule.KeepFirst);
-    public static LoadoutScreenManager? Instance { get => s_Instance.Current; set => s_Instance.Set(value); }
+    public static LoadoutScreenManager? Instance { get => s_Instance.Current ?? buildOnUse?.Invoke(); set => s_Instance.Set(value); }
+
+    /// <summary>Builds the screen when it is asked for before it exists (the menu scene builds its menus on first use).</summary>
+    public static Func<LoadoutScreenManager?>? buildOnUse;
 
     /// <summary>Raised when the screen is left after a change of the loadout.</summary>
     public static event Action? onLoadoutChanged;
 
-    [StaticReset] static void ResetStatics() => onLoadoutChanged = null;
+    [StaticReset] static void ResetStatics()
+    {
+        onLoadoutChanged = null;
+        buildOnUse = null;
+    }
 
     public UI.Card.CardType cardType;
     public string parentKickerId = "";

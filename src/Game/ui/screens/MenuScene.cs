@@ -72,8 +72,8 @@ public static class MenuScene
                 return menu;
             });
         }
-        // The loadout screen names itself the screen's instance as it is built: others reach it through that.
-        menus.FindMenu(UI.MenuManager.Loadout);
+        // Others reach the loadout screen through its instance, which it names as it is built.
+        LoadoutScreenManager.buildOnUse = () => menus != null ? menus.FindMenu(UI.MenuManager.Loadout)?.GetComponent<LoadoutScreenManager>() : null;
         AddEnableAnimation(main.gameObject);
         menus.defaultObject = main.gameObject;
 

@@ -89,7 +89,7 @@ public class MenuOnFirstUseTests : UiFixture
             var shown = Describe(menus.FindMenu(name)!);
 
             menus = Load(upFront: false);
-            Assert.Equal(name == MenuManager.Loadout, menus.IsMenuBuilt(name));
+            Assert.False(menus.IsMenuBuilt(name));
             Same(built, Describe(menus.FindMenu(name)!), name + " as built");
             Assert.Equal(Children(menus), order.Where(Children(menus).Contains)); // its place among the menus
             menus.SetActiveMenu(name);
@@ -106,13 +106,17 @@ public class MenuOnFirstUseTests : UiFixture
         Assert.Equal(MenuManager.MenuNames, upFront);
 
         var menus = Load(upFront: false);
-        Assert.Equal(new[] { MenuManager.MainMenu, MenuManager.Loadout }, Children(menus));
+        Assert.Equal(new[] { MenuManager.MainMenu }, Children(menus));
         Assert.Equal(MenuManager.MainMenu, menus.activeMenu);
 
         // --menu NAME
         MenuStartOptions.Apply(MenuManager.Season, null);
         Assert.Equal(MenuManager.Season, menus.activeMenu);
         Assert.True(menus.FindMenu(MenuManager.Season)!.activeSelf);
+
+        // The loadout screen's instance, which the team screen's tiles and the booster popup ask for.
+        Assert.False(menus.IsMenuBuilt(MenuManager.Loadout));
+        Assert.Same(LoadoutScreenManager.Instance, menus.BuiltMenu(MenuManager.Loadout)!.GetComponent<LoadoutScreenManager>());
 
         // The fields that hold menus.
         Assert.False(menus.IsMenuBuilt(MenuManager.Roulette));

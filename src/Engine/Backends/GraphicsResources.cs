@@ -53,10 +53,13 @@ public static class GraphicsResources
 
     /// <summary>
     /// Gives back the GPU copies whose owners nothing references any more (after a full collection, so that
-    /// what is only garbage is seen as such). Returns how many were given back.
+    /// what is only garbage is seen as such), and the UI's pictures (drawn again when next shown). Returns how many
+    /// copies nothing referenced were given back.
     /// </summary>
     public static int ReleaseUnreferenced()
     {
+        // Pictures of still canvases are only kept for later: none is left over, so the count at a load is the same each time.
+        UI.UISystem.ReleasePictures();
         if (Live.Count == 0) return 0;
         // The frame's lists still name what was destroyed since the frame began (a whole scene after an unload).
         World.CompactOutsidePasses();

@@ -218,4 +218,40 @@ public class CanvasPictureTests
         Assert.Equal(1, UISystem.livePictures);
         Assert.Equal(Shown, rec.Frame());
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(60)]
+    public void No_picture_outlives_a_scene_load_however_recently_its_persistent_canvas_covered_the_screen(int uncoveredFramesBefore)
+    {
+        var rec = new PictureRecorder();
+        var m = Fresh(rec);
+        EngineObject.DontDestroyOnLoad(m.canvas.gameObject);
+        SceneManager.RegisterScene("picture-next", () => new GameObject("Next"));
+        var atLoad = new List<int>();
+        // As the host does at each scene load.
+        SceneManager.sceneLoaded += (_, _) =>
+        {
+            GraphicsResources.ReleaseUnreferenced();
+            atLoad.Add(UISystem.livePictures);
+        };
+        for (int i = 0; i < 10; i++) rec.Frame();
+        Assert.Equal(1, UISystem.livePictures);
+        // Fading out, it no longer covers the screen; its picture is kept a while in case it covers again.
+        if (uncoveredFramesBefore > 0) m.back.color = new Color(0, 0, 1, 0.9f);
+        for (int i = 0; i < uncoveredFramesBefore; i++) rec.Frame();
+        SceneManager.LoadScene("picture-next");
+        for (int i = 0; i < 10 && atLoad.Count == 0; i++) rec.Frame();
+        Assert.Equal(new[] { 0 }, atLoad);
+        // Covering on (or again), the canvas looks as before: drawn as usual until it holds still, then into a new picture.
+        m.back.color = Color.blue;
+        var frame = rec.Frame();
+        for (int i = 0; i < UISystem.PictureAfterStillFrames && frame[0] != "into"; i++)
+        {
+            Assert.Equal(Drawn(255), frame);
+            frame = rec.Frame();
+        }
+        Assert.Equal(new[] { "into" }.Concat(Drawn(255)).Append("window").Concat(Shown), frame);
+        Assert.Equal(Shown, rec.Frame());
+    }
 }

@@ -141,6 +141,17 @@ public static partial class UISystem
         return hash.ToHashCode();
     }
 
+    /// <summary>
+    /// At a scene load every picture gives its texture back; one still shown is drawn again in its next frame. Kept
+    /// for <see cref="PictureKeptFrames"/>, a persistent canvas's picture (the transition's) would otherwise be alive
+    /// at one load and not at the next, by how recently it was last shown.
+    /// </summary>
+    internal static void ReleasePictures()
+    {
+        if (_passes > 0) return;
+        foreach (var b in BatchOf.Values) b.picture?.Release();
+    }
+
     static void ForgetUnusedPictures()
     {
         foreach (var b in Sorted)

@@ -66,4 +66,14 @@ public class SceneResourceTests : Ui.UiFixture
         GraphicsDevice.Backend.DrawScreenTriangles(ReadOnlySpan<ScreenVertex>.Empty, c.classLvlBadge["kicker_looper"].texture);
         Assert.Equal(before + made.Count, GraphicsResources.live.textures);
     }
+    [Fact]
+    public void The_kick_lock_is_made_with_its_GPU_copy_so_the_match_that_first_shows_it_adds_none()
+    {
+        GraphicsDevice.Backend = new HeadlessGraphics();
+        var before = GraphicsResources.live.textures;
+        var lockSprite = HudBuilder.LockSprite();
+        Assert.Equal(before + 1, GraphicsResources.live.textures);
+        GraphicsDevice.Backend.DrawScreenTriangles(ReadOnlySpan<ScreenVertex>.Empty, lockSprite.texture);
+        Assert.Equal(before + 1, GraphicsResources.live.textures);
+    }
 }

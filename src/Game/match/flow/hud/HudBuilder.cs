@@ -311,7 +311,7 @@ public static class HudBuilder
     static Sprite? _lock;
     [StaticReset] static void ResetStatics() => _lock = null;
 
-    static Sprite LockSprite()
+    internal static Sprite LockSprite()
     {
         if (_lock != null) return _lock;
         const int n = 48;
@@ -328,6 +328,8 @@ public static class HudBuilder
             }
         tex.SetPixels32(px);
         tex.Apply();
+        // Kept for the run: its GPU copy too, so the match that first shows a locked kick adds none.
+        tex.UploadNow();
         return _lock = Sprite.Create(tex, new Rect(0, 0, n, n), new Vector2(0.5f, 0.5f));
     }
 

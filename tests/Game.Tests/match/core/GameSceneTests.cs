@@ -287,6 +287,69 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void The_ground_top_is_drawn_in_parts_that_each_miss_some_floodlights_and_tile_the_whole_cube()
+    {
+        Load();
+        var ground = GameObject.Find("Ground")!;
+        var parts = ground.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.name == "Ground top").ToArray();
+        Assert.Equal((GameScene.Layout.GroundCutsX.Length + 1) * (GameScene.Layout.GroundCutsZ.Length + 1), parts.Length);
+
+        // Each part's box is out of range of at least one floodlight (same slack as the renderer's test).
+        var lights = EngineObject.FindObjectsOfType<Light>(true).Where(l => l.type == LightType.Point).ToArray();
+        Assert.Equal(4, lights.Length);
+        foreach (var part in parts)
+        {
+            var b = part.bounds;
+            int reached = lights.Count(l =>
+            {
+                Vector3 d = Vector3.Max(Vector3.zero, Vector3.Max(b.min - l.transform.position, l.transform.position - b.max));
+                float reach = l.range * 1.001f + 0.01f;
+                return d.sqrMagnitude < reach * reach;
+            });
+            Assert.True(reached < lights.Length, $"{b} is reached by every floodlight");
+            Assert.Same(ground.GetComponent<MeshRenderer>()!.sharedMaterial, part.sharedMaterial);
+        }
+
+        // Parts and the rest together are the cube's surface, face by face, with the cube's normals, UVs and winding.
+        var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        var meshes = parts.Select(p => p.GetComponent<MeshFilter>()!.sharedMesh!).Append(ground.GetComponent<MeshFilter>()!.sharedMesh!).ToArray();
+        foreach (var face in new[] { Vector3.forward, Vector3.back, Vector3.up, Vector3.down, Vector3.right, Vector3.left })
+        {
+            var (cv, cn, cuv, ct) = (cube.vertices, cube.normals, cube.uv, cube.triangles);
+            int c0 = Enumerable.Range(0, ct.Length / 3).First(t => cn[ct[t * 3]] == face) * 3;
+            Vector3 cubeWinding = Vector3.Cross(cv[ct[c0 + 1]] - cv[ct[c0]], cv[ct[c0 + 2]] - cv[ct[c0]]);
+            // The cube's UV at a point of this face, from one of its triangles (UVs are affine on a face).
+            Vector2 UvAt(Vector3 p)
+            {
+                Vector3 a = cv[ct[c0]], e1 = cv[ct[c0 + 1]] - a, e2 = cv[ct[c0 + 2]] - a, q = p - a;
+                float d00 = Vector3.Dot(e1, e1), d01 = Vector3.Dot(e1, e2), d11 = Vector3.Dot(e2, e2), d20 = Vector3.Dot(q, e1), d21 = Vector3.Dot(q, e2);
+                float den = d00 * d11 - d01 * d01, w1 = (d11 * d20 - d01 * d21) / den, w2 = (d00 * d21 - d01 * d20) / den;
+                return cuv[ct[c0]] + (cuv[ct[c0 + 1]] - cuv[ct[c0]]) * w1 + (cuv[ct[c0 + 2]] - cuv[ct[c0]]) * w2;
+            }
+            float area = 0f;
+            foreach (var m in meshes)
+            {
+                var (v, n, uv, t) = (m.vertices, m.normals, m.uv, m.triangles);
+                for (int i = 0; i < t.Length; i += 3)
+                {
+                    if (n[t[i]] != face) continue;
+                    Vector3 w = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                    Assert.True(Vector3.Dot(w, cubeWinding) > 0f, "wound as the cube");
+                    area += w.magnitude / 2f;
+                    for (int k = 0; k < 3; k++)
+                    {
+                        Assert.Equal(face, n[t[i + k]]);
+                        Assert.Equal(0.5f, Vector3.Dot(v[t[i + k]], face), 6);
+                        Assert.True(Vector2.Distance(UvAt(v[t[i + k]]), uv[t[i + k]]) < 1e-5f, $"uv at {v[t[i + k]]}");
+                    }
+                }
+            }
+            Assert.Equal(1f, area, 4);
+        }
+        Assert.All(parts, p => Assert.True(p.GetComponent<MeshFilter>()!.sharedMesh!.normals.All(n => n == Vector3.up)));
+    }
+
+    [Fact]
     public void Pitch_markings_are_drawn_before_the_ground_they_lie_on()
     {
         Load();

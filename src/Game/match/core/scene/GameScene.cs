@@ -78,6 +78,11 @@ public static partial class GameScene
         public const float PitchHalfWidth = 45f, PitchBack = -20f, PitchFront = 80f, StripeDepth = 5f;
         /// <summary>Draw order of the pitch markings: the lines, then the stripes, then the ground (opaque is 2000).</summary>
         public const int LineQueue = 1998, StripeQueue = 1999;
+        /// <summary>
+        /// World x and z where the ground's top is cut into separately drawn parts. A draw gets only the floodlights
+        /// that reach its box, so each part is lit by fewer of them than the whole pitch would be (at most 3 of 4).
+        /// </summary>
+        public static readonly float[] GroundCutsX = { 0f }, GroundCutsZ = { 9f, 26f, 43f };
         public static readonly Color GrassDark = new(0.17f, 0.47f, 0.19f, 1f), GrassLight = new(0.22f, 0.56f, 0.24f, 1f);
         public static readonly Color Line = new(0.95f, 0.95f, 0.95f, 1f), Sky = new(0.50f, 0.70f, 0.92f, 1f);
         public static readonly Color Frame = new(0.97f, 0.97f, 0.97f, 1f), FrameSeeThrough = new(0.97f, 0.97f, 0.97f, 0.35f);
@@ -229,6 +234,71 @@ public static partial class GameScene
         return go;
     }
 
+    /// <summary>World cut positions along one axis as the unit cube's coordinates, with the cube's own ends.</summary>
+    static float[] ToCube(float[] cuts, float size, float centre)
+    {
+        var r = new float[cuts.Length + 2];
+        r[0] = -0.5f;
+        for (int i = 0; i < cuts.Length; i++) r[i + 1] = (cuts[i] - centre) / size;
+        r[^1] = 0.5f;
+        return r;
+    }
+
+    /// <summary>
+    /// The unit cube cut along x and z at the given coordinates (each list runs from -0.5 to 0.5): one mesh per part of
+    /// the top, and one for the sides and bottom, cut at the same places so every shared edge has the same two ends.
+    /// Positions, normals, UVs and winding are the whole cube's, so the parts draw the same picture.
+    /// </summary>
+    internal static (Mesh rest, Mesh[] tops) GroundMeshes(float[] xs, float[] zs)
+    {
+        var tops = new List<Mesh>();
+        var rest = new List<(Vector3 p, Vector3 n, Vector2 uv)[]>();
+        float[] ys = { -0.5f, 0.5f };
+        float[] Along(Vector3 axis) => axis.x != 0f ? xs : axis.y != 0f ? ys : zs;
+        Vector3[] normals = { Vector3.forward, Vector3.back, Vector3.up, Vector3.down, Vector3.right, Vector3.left };
+        foreach (var nrm in normals)
+        {
+            // The same face frame as the cube's: uv = (along side, along u) + 0.5.
+            Vector3 u = Mathf.Abs(nrm.y) > 0.5f ? Vector3.right : Vector3.up;
+            Vector3 side = Vector3.Cross(u, nrm);
+            Vector3 c = nrm * 0.5f;
+            float sSign = side.x + side.y + side.z, uSign = u.x + u.y + u.z;
+            var ss = Along(side).Select(v => v * sSign).OrderBy(v => v).ToArray();
+            var ts = Along(u).Select(v => v * uSign).OrderBy(v => v).ToArray();
+            for (int i = 0; i + 1 < ss.Length; i++)
+                for (int j = 0; j + 1 < ts.Length; j++)
+                {
+                    (Vector3, Vector3, Vector2) V(float s, float t) => (c + side * s + u * t, nrm, new Vector2(s + 0.5f, t + 0.5f));
+                    var quad = new[] { V(ss[i], ts[j]), V(ss[i], ts[j + 1]), V(ss[i + 1], ts[j + 1]), V(ss[i + 1], ts[j]) };
+                    if (nrm == Vector3.up) tops.Add(QuadMesh("Ground top", new[] { quad }));
+                    else rest.Add(quad);
+                }
+        }
+        return (QuadMesh("Ground", rest), tops.ToArray());
+    }
+
+    static Mesh QuadMesh(string name, IReadOnlyList<(Vector3 p, Vector3 n, Vector2 uv)[]> quads)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
+        void Tri(int a, int b, int c)
+        {
+            // Wound outwards as the cube's triangles are.
+            Vector3 face = Vector3.Cross(v[b] - v[a], v[c] - v[a]);
+            if (Vector3.Dot(face, (v[a] + v[b] + v[c]) / 3f) >= 0f) t.AddRange(new[] { a, b, c });
+            else t.AddRange(new[] { a, c, b });
+        }
+        foreach (var q in quads)
+        {
+            int i0 = v.Count;
+            foreach (var (p, nrm, tc) in q) { v.Add(p); n.Add(nrm); uv.Add(tc); }
+            Tri(i0, i0 + 1, i0 + 2);
+            Tri(i0, i0 + 2, i0 + 3);
+        }
+        var m = new Mesh { name = name, vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray(), triangles = t.ToArray() };
+        m.RecalculateBounds();
+        return m;
+    }
+
     internal static Transform Point(string name, Transform parent, Vector3 world)
     {
         var t = new GameObject(name).transform;
@@ -255,12 +325,23 @@ public static partial class GameScene
         var pitch = new GameObject("Pitch").transform;
         pitch.SetParent(ctx.root.transform, false);
         float len = Layout.PitchFront - Layout.PitchBack;
-        var ground = Shape(PrimitiveType.Cube, "Ground", pitch, Mat(Layout.GrassDark));
+        var grass = Mat(Layout.GrassDark);
+        var ground = Shape(PrimitiveType.Cube, "Ground", pitch, grass);
         ground.tag = "Ground";
         ground.layer = ctx.groundLayer;
         ground.transform.position = new Vector3(0f, -0.5f, (Layout.PitchFront + Layout.PitchBack) / 2f);
         ground.transform.localScale = new Vector3(Layout.PitchHalfWidth * 2f, 1f, len);
         ground.AddComponent<BoxCollider>().material = new PhysicMaterial("grass") { bounciness = 0.45f, dynamicFriction = 0.5f, staticFriction = 0.5f };
+        // The ground's own mesh keeps the sides and bottom; its top is drawn in parts, each lit by the floodlights near it.
+        var (rest, tops) = GroundMeshes(ToCube(Layout.GroundCutsX, Layout.PitchHalfWidth * 2f, 0f), ToCube(Layout.GroundCutsZ, len, ground.transform.position.z));
+        ground.GetComponent<MeshFilter>()!.sharedMesh = rest;
+        foreach (var top in tops)
+        {
+            var part = new GameObject("Ground top");
+            part.AddComponent<MeshFilter>().sharedMesh = top;
+            part.AddComponent<MeshRenderer>().sharedMaterial = grass;
+            part.transform.SetParent(ground.transform, false);
+        }
 
         // Markings lie just above the ground: drawn before it, the ground's pixels under them fail the depth test
         // instead of being shaded and then painted over (the stripes cover half the pitch in view).

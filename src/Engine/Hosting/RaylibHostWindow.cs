@@ -20,7 +20,8 @@ internal sealed class RaylibHostWindow : IHostWindow
             && LocalDisplayMissing(display))
             throw new HostStartException($"the display {display} is not running; start Xvfb or run with --headless");
         GraphicsResources.LimitNativeArenas();
-        GraphicsResources.KeepFrameHeap();
+        // Off by default: over fifty menu and match trips it let the memory at the menu creep past its bound.
+        if (RenderSwitches.KeepFrameHeap.value) GraphicsResources.KeepFrameHeap();
         _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync && !o.fast };
         _window.Open();
         if (!RaylibInputWindowState.isReady)

@@ -21,6 +21,9 @@ public static class RenderSwitches
     public static readonly Setting<bool> WindowMsaa = Setting.Flag("window-msaa",
         "multisample the window itself rather than the 3D pass");
 
+    public static readonly Setting<bool> KeepFrameHeap = Setting.Flag("keep-frame-heap",
+        "let the C heap keep the memory the software GL frees after each frame (its drawing thread is about 3 ms faster a match frame, but the process holds more memory over many trips)");
+
     public static readonly Setting<bool> NoUiCache = Setting.Flag("no-ui-cache",
         "draw the full-screen canvas every frame instead of showing it from a picture kept while it stays still");
 

@@ -31,6 +31,21 @@ public sealed class Mesh : EngineObject
     }
     internal int gpuVersion;
 
+    MeshDetail[] _coarser = Array.Empty<MeshDetail>();
+
+    /// <summary>Coarser stand-ins, finest first, drawn in its place where it is small on screen (see
+    /// <see cref="MeshDetails"/>). Any change of the mesh drops them.</summary>
+    public ReadOnlySpan<MeshDetail> coarser => _coarser;
+
+    /// <summary>Sets the coarser stand-ins, finest first (each with a gap larger than the one before).</summary>
+    public void SetCoarser(params MeshDetail[] levels)
+    {
+        for (int i = 1; i < levels.Length; i++)
+            if (levels[i].aroundGap + levels[i].alongGap < levels[i - 1].aroundGap + levels[i - 1].alongGap)
+                throw new ArgumentException("Coarser stand-ins go finest first", nameof(levels));
+        _coarser = (MeshDetail[])levels.Clone();
+    }
+
     public Mesh() { name = "Mesh"; }
 
     public bool isReadable => true;
@@ -135,7 +150,11 @@ public sealed class Mesh : EngineObject
     public void UploadMeshData(bool markNoLongerReadable) { }
     public void Optimize() { }
 
-    void Changed() => version++;
+    void Changed()
+    {
+        version++;
+        _coarser = Array.Empty<MeshDetail>();
+    }
 
     public void RecalculateBounds()
     {

@@ -20,12 +20,49 @@ public static class PrimitiveMeshes
     public static Mesh Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Sphere(0.5f, 24, 16),
-        PrimitiveType.Capsule => Capsule(0.5f, 2f, 24, 16),
+        PrimitiveType.Sphere => WithCoarser(Sphere(0.5f, FullRings.segments, FullRings.stacks), r => Sphere(0.5f, r.segments, r.stacks)),
+        PrimitiveType.Capsule => WithCoarser(Capsule(0.5f, 2f, FullRings.segments, FullRings.stacks), r => Capsule(0.5f, 2f, r.segments, r.stacks)),
         PrimitiveType.Cylinder => Cylinder(0.5f, 2f, 24),
         PrimitiveType.Plane => Plane(10f, 10),
         _ => Quad(),
     };
+
+    /// <summary>Rings of the round primitives at full detail (drawn where they are large on screen).</summary>
+    public static readonly (int segments, int stacks) FullRings = (24, 16);
+
+    /// <summary>Coarser rings of the round primitives, finest first, for where they are drawn small.</summary>
+    public static readonly (int segments, int stacks)[] CoarserRings = { (20, 12), (16, 12), (12, 8), (8, 6) };
+
+    static Mesh WithCoarser(Mesh full, Func<(int segments, int stacks), Mesh> build)
+    {
+        var levels = new MeshDetail[CoarserRings.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var r = CoarserRings[i];
+            var m = build(r);
+            m.name = full.name + " " + r.segments + "x" + r.stacks;
+            var (around, along) = MeshDetails.FacetGaps(0.5f, r.segments, r.stacks);
+            levels[i] = new MeshDetail(m, around, along);
+        }
+        full.SetCoarser(levels);
+        return full;
+    }
+
+    /// <summary>
+    /// A mesh made from a shared primitive by <paramref name="copy"/> (the primitive is handed to it unchanged), with
+    /// the same copy of each of the primitive's coarser stand-ins as its own. Their gaps are counted
+    /// <paramref name="gapScale"/> times: above 1 the copy keeps its finer detail to a smaller size on screen.
+    /// </summary>
+    public static Mesh Derive(PrimitiveType type, Func<Mesh, Mesh> copy, float gapScale = 1f)
+    {
+        var src = Get(type);
+        var m = copy(src);
+        var levels = src.coarser.ToArray();
+        for (int i = 0; i < levels.Length; i++)
+            levels[i] = new MeshDetail(copy(levels[i].mesh), levels[i].aroundGap * gapScale, levels[i].alongGap * gapScale);
+        m.SetCoarser(levels);
+        return m;
+    }
 
     sealed class Builder
     {

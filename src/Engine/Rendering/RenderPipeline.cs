@@ -277,6 +277,8 @@ public static class RenderPipeline
         Vector3 camFwd = cam.transform.forward;
         int mask = cam.cullingMask;
         _opaqueCount = _transparentCount = 0;
+        float pixelsPerUnit = MeshDetails.PixelsPerUnit(proj.m11, pr.height);
+        bool orthographic = cam.orthographic;
 
         var all = Renderer.All;
         for (int i = all.Count - 1; i >= 0; i--)
@@ -295,6 +297,7 @@ public static class RenderPipeline
                     var b = RenderMath.TransformBounds(mesh.bounds, model);
                     if (!RenderMath.Visible(planes, b)) { r.isVisible = false; continue; }
                     r.isVisible = true;
+                    if (mesh.coarser.Length > 0) mesh = MeshDetails.Pick(mesh, model, b, camPos, camFwd, orthographic, pixelsPerUnit);
                     var mat = r.DrawMaterial;
                     var item = new DrawItem
                     {

@@ -13,10 +13,13 @@ public class RenderCountsTests : IDisposable
 
     public void Dispose() => EngineLoop.Reset();
 
-    static GameObject Prim(PrimitiveType type, Vector3 at, Material mat)
+    /// <summary>A sphere without coarser stand-ins, so it is drawn as it is wherever it stands.</summary>
+    readonly Mesh PlainSphere = PrimitiveMeshes.Sphere(0.5f, 24, 16);
+
+    GameObject Prim(PrimitiveType type, Vector3 at, Material mat)
     {
         var go = new GameObject(type.ToString());
-        go.AddComponent<MeshFilter>().sharedMesh = PrimitiveMeshes.Get(type);
+        go.AddComponent<MeshFilter>().sharedMesh = type == PrimitiveType.Sphere ? PlainSphere : PrimitiveMeshes.Get(type);
         go.AddComponent<MeshRenderer>().sharedMaterial = mat;
         go.transform.position = at;
         return go;
@@ -34,7 +37,7 @@ public class RenderCountsTests : IDisposable
         // Behind the camera: culled, not counted.
         Prim(PrimitiveType.Sphere, new Vector3(0, 0, -30), new Material(Shader.Find("Standard")));
         var cube = PrimitiveMeshes.Get(PrimitiveType.Cube);
-        var sphere = PrimitiveMeshes.Get(PrimitiveType.Sphere);
+        var sphere = PlainSphere;
 
         EngineLoop.Step(0.016f);
         Assert.Equal((1, 1, 5), (_backend.stats.meshDraws, _backend.stats.instancedDraws, _backend.stats.instances));

@@ -48,6 +48,7 @@ public sealed class PlayerFigure
         s_Mats.Clear();
         s_BandMeshes.Clear();
         s_BodyMesh = null;
+        s_HeadMesh = null;
     }
 
     /// <summary>One shared material per colour, so repeated parts are drawn together.</summary>
@@ -106,9 +107,11 @@ public sealed class PlayerFigure
 
         f.head = Bone("Head", f.spine, new Vector3(0f, Body.NeckY, 0f));
         Part(PrimitiveType.Cylinder, "Neck", f.head, new Vector3(0f, -0.03f, 0f), new Vector3(0.1f, 0.05f, 0.1f), skin);
-        Part(PrimitiveType.Sphere, "Face", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize, skin);
+        Part(PrimitiveType.Sphere, "Face", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize, skin)
+            .GetComponent<MeshFilter>().sharedMesh = HeadMesh();
         Part(PrimitiveType.Sphere, "Hair", f.head, new Vector3(0f, Body.HeadSize * 0.62f, -0.02f),
-            new Vector3(Body.HeadSize * 1.02f, Body.HeadSize * 0.8f, Body.HeadSize * 1.0f), SharedMat(kit.hair));
+            new Vector3(Body.HeadSize * 1.02f, Body.HeadSize * 0.8f, Body.HeadSize * 1.0f), SharedMat(kit.hair))
+            .GetComponent<MeshFilter>().sharedMesh = HeadMesh();
 
         var hand = kit.goalkeeperGloves ? SharedMat(kit.gloves) : skin;
         float handSize = kit.goalkeeperGloves ? 0.15f : 0.09f;
@@ -171,14 +174,34 @@ public sealed class PlayerFigure
 
     static readonly Dictionary<PrimitiveType, Mesh> s_BandMeshes = new();
 
+    /// <summary>
+    /// How many times the head's spheres count their stand-ins' gap: hair, beard and face cross at a shallow angle,
+    /// so the line where they meet moves by several times the facets' gap and shows coarse rings first.
+    /// </summary>
+    public const float HeadGapFactor = 3f;
+
+    static Mesh? s_HeadMesh;
+
+    /// <summary>The sphere of the head's parts (face, hair, beard): it keeps its finer rings to a smaller size on screen.</summary>
+    public static Mesh HeadMesh()
+    {
+        if (s_HeadMesh != null && s_HeadMesh) return s_HeadMesh;
+        return s_HeadMesh = PrimitiveMeshes.Derive(PrimitiveType.Sphere,
+            src => new Mesh { name = src.name + " Head", vertices = src.vertices, normals = src.normals, uv = src.uv, triangles = src.triangles },
+            HeadGapFactor);
+    }
+
     /// <summary>A primitive whose faces all map the bottom band of the texture (the shirt's further pieces: no print on them).</summary>
     public static Mesh BandMesh(PrimitiveType type)
     {
         if (s_BandMeshes.TryGetValue(type, out var cached) && cached) return cached;
-        var src = PrimitiveMeshes.Get(type);
-        var uv = src.uv;
-        for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(uv[i].x, uv[i].y * BodyBandV);
-        var m = new Mesh { name = type + " Band", vertices = src.vertices, normals = src.normals, uv = uv, triangles = src.triangles };
+        // The coarser stand-ins of round parts get the same band, so a far shirt keeps its look at fewer triangles.
+        var m = PrimitiveMeshes.Derive(type, src =>
+        {
+            var uv = src.uv;
+            for (int i = 0; i < uv.Length; i++) uv[i] = new Vector2(uv[i].x, uv[i].y * BodyBandV);
+            return new Mesh { name = src.name + " Band", vertices = src.vertices, normals = src.normals, uv = uv, triangles = src.triangles };
+        });
         return s_BandMeshes[type] = m;
     }
 
@@ -210,15 +233,15 @@ public sealed class PlayerFigure
         f.shirtMat = body.sharedMaterial!;
         var bodyPieces = new List<Renderer> { Piece(PrimitiveType.Cube, "Shorts", f.hips, new Vector3(0f, -0.06f, 0f), new Vector3(0.38f, 0.2f, 0.22f), BandMesh(PrimitiveType.Cube)) };
 
-        var face = Piece(PrimitiveType.Sphere, "head", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize);
-        var faceBeard = Piece(PrimitiveType.Sphere, "head_beard", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize);
-        var beard = Piece(PrimitiveType.Sphere, "beard", faceBeard.transform, new Vector3(0f, -0.22f, 0.18f), new Vector3(0.8f, 0.55f, 0.7f));
+        var face = Piece(PrimitiveType.Sphere, "head", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize, HeadMesh());
+        var faceBeard = Piece(PrimitiveType.Sphere, "head_beard", f.head, new Vector3(0f, Body.HeadSize * 0.5f, 0f), Vector3.one * Body.HeadSize, HeadMesh());
+        var beard = Piece(PrimitiveType.Sphere, "beard", faceBeard.transform, new Vector3(0f, -0.22f, 0.18f), new Vector3(0.8f, 0.55f, 0.7f), HeadMesh());
         skins.skinRef["head"] = face;
         skins.skinRef["head_beard"] = faceBeard;
         skins.partPieces[faceBeard] = new List<Renderer> { beard };
         var neck = Piece(PrimitiveType.Cylinder, "Neck", f.head, new Vector3(0f, -0.03f, 0f), new Vector3(0.1f, 0.05f, 0.1f));
         refs["hair"] = Piece(PrimitiveType.Sphere, "hair", f.head, new Vector3(0f, Body.HeadSize * 0.66f, -0.02f),
-            new Vector3(Body.HeadSize * 1.04f, Body.HeadSize * 0.72f, Body.HeadSize * 1.02f));
+            new Vector3(Body.HeadSize * 1.04f, Body.HeadSize * 0.72f, Body.HeadSize * 1.02f), HeadMesh());
         f.headTransform(skins);
 
         var legs = new List<Renderer>();

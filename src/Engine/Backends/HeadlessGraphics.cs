@@ -14,6 +14,10 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     /// <summary>Every texture upload and mesh upload would happen lazily on draw; tests read these counts.</summary>
     public int textureUploads => stats.textureUploads;
 
+    /// <summary>When set, <see cref="drawnMeshes"/> lists this frame's 3D draws (off by default: the list keeps the
+    /// meshes referenced until the next frame).</summary>
+    public bool recordDrawnMeshes { get; set; }
+
     /// <summary>The meshes this frame's 3D draws used, with their instance counts (for tests of what is drawn).</summary>
     public List<(Mesh mesh, int instances)> drawnMeshes { get; } = new();
 
@@ -56,7 +60,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
     {
         Upload(mesh, material);
         stats.meshDraws++;
-        drawnMeshes.Add((mesh, 1));
+        if (recordDrawnMeshes) drawnMeshes.Add((mesh, 1));
         stats.vertices3d += mesh.vertexCount;
         stats.triangles3d += mesh.RawTriangles.Length / 3;
     }
@@ -66,7 +70,7 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         Upload(mesh, material);
         stats.instancedDraws++;
         stats.instances += models.Length;
-        drawnMeshes.Add((mesh, models.Length));
+        if (recordDrawnMeshes) drawnMeshes.Add((mesh, models.Length));
         stats.vertices3d += mesh.vertexCount * models.Length;
         stats.triangles3d += mesh.RawTriangles.Length / 3 * models.Length;
     }

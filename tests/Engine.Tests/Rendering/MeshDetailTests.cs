@@ -3,7 +3,7 @@ namespace Engine.Tests.Rendering;
 /// <summary>Round primitives drawn with fewer rings where they are small on screen.</summary>
 public class MeshDetailTests : IDisposable
 {
-    readonly HeadlessGraphics _backend = new();
+    readonly HeadlessGraphics _backend = new() { recordDrawnMeshes = true };
 
     public MeshDetailTests()
     {

@@ -4,7 +4,7 @@ namespace Game.Tests.MatchCore;
 /// are small on screen, the same at both graphics levels, and the shirt's band copies follow.</summary>
 public class RoundPartDetailTests : IDisposable
 {
-    readonly HeadlessGraphics _backend = new();
+    readonly HeadlessGraphics _backend = new() { recordDrawnMeshes = true };
 
     public void Dispose()
     {

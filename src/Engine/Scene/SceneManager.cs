@@ -83,6 +83,8 @@ public static class SceneManager
         public LoadSceneMode Mode;
         public SceneData? Unload;
         public int FramesLeft;
+        /// <summary>Work done off the main thread for the scene; the load is ready once it is done.</summary>
+        public Task? Background;
     }
 
     public static event Action<Scene, LoadSceneMode>? sceneLoaded;
@@ -278,6 +280,21 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Loads in the background: the scene is ready once <paramref name="background"/> is done (what its build
+    /// would otherwise make itself, made off the main thread) instead of after the usual frames, and is built at
+    /// the end of the first frame that finds it done and its activation allowed. A failed or cancelled
+    /// <paramref name="background"/> makes the scene ready too: its build makes what is missing.
+    /// </summary>
+    public static AsyncOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode, Task background)
+    {
+        ArgumentNullException.ThrowIfNull(background);
+        if (!CheckKnown(sceneName)) return null;
+        var op = new AsyncOperation();
+        Pending.Add(new PendingOp { Op = op, Name = sceneName, Mode = mode, Background = background });
+        return op;
+    }
+
     public static AsyncOperation? LoadSceneAsync(int sceneBuildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (sceneBuildIndex < 0 || sceneBuildIndex >= BuildOrder.Count) { Debug.LogError($"No scene with build index {sceneBuildIndex}."); return null; }
@@ -320,6 +337,7 @@ public static class SceneManager
                 p.Op.Complete();
                 continue;
             }
+            if (p.Background is { IsCompleted: false }) return;
             if (p.FramesLeft > 0)
             {
                 p.FramesLeft--;

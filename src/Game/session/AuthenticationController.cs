@@ -138,8 +138,10 @@ public class AuthenticationController : MonoBehaviour
             Debug.LogError("No team renderer in the loading scene");
             return;
         }
-        // The menu sprites that follow the render are read during the team textures' wait.
+        // The menu sprites that follow the render are read during the team textures' wait, and the menu's
+        // reward pictures drawn.
         SpriteAddressableManager.PrefetchAll();
+        EventArt.Prepare();
         NewAddressableManager.instance.LoadTeamTextures(() =>
         {
             if (this == null || kickerPhotobooth == null) return;

@@ -17,6 +17,9 @@ public class SceneSwitcher : MonoBehaviour
         void UserBehavior(string text);
         void LoadScene(string name);
         AsyncOperation? LoadSceneAsync(string name);
+        /// <summary>The start-up's background load: ready once what the scene's build would otherwise make itself
+        /// is made off the main thread.</summary>
+        AsyncOperation? LoadSceneInBackground(string name) => LoadSceneAsync(name);
     }
 
     sealed class LiveEffects : IEffects
@@ -28,6 +31,11 @@ public class SceneSwitcher : MonoBehaviour
         public void UserBehavior(string text) => DebugConsole.UserBehavior(text);
         public void LoadScene(string name) => SceneManager.LoadScene(name, LoadSceneMode.Single);
         public AsyncOperation? LoadSceneAsync(string name) => SceneManager.LoadSceneAsync(name, LoadSceneMode.Single);
+
+        public AsyncOperation? LoadSceneInBackground(string name)
+        {
+            return SceneManager.LoadSceneAsync(name, LoadSceneMode.Single, name == SceneChanger.Menu ? MenuScene.DrawnAhead : Task.CompletedTask);
+        }
     }
 
     public static readonly IEffects Live = new LiveEffects();
@@ -75,7 +83,7 @@ public class SceneSwitcher : MonoBehaviour
         Game.NetworkStatic.gameType = Game.GameTypes.None;
         effects.DisconnectFromMaster();
         effects.UserBehavior("Switching scene to Menu");
-        StartCoroutine(LoadRoutine(SceneChanger.Menu, hold: true));
+        StartCoroutine(LoadRoutine(SceneChanger.Menu, hold: true, background: true));
     }
 
     public void ReleaseScene()
@@ -83,9 +91,9 @@ public class SceneSwitcher : MonoBehaviour
         if (asyncOperation_scene != null) asyncOperation_scene.allowSceneActivation = true;
     }
 
-    IEnumerator LoadRoutine(string sceneName, bool hold)
+    IEnumerator LoadRoutine(string sceneName, bool hold, bool background = false)
     {
-        var op = effects.LoadSceneAsync(sceneName);
+        var op = background ? effects.LoadSceneInBackground(sceneName) : effects.LoadSceneAsync(sceneName);
         asyncOperation_scene = op;
         if (op == null) yield break;
         if (hold) op.allowSceneActivation = false;

@@ -116,6 +116,71 @@ public class SceneTests
         Assert.NotNull(GameObject.Find("gameRoot"));
     }
 
+    [Theory]
+    [InlineData("done before", 0)]
+    [InlineData("done after two frames", 2)]
+    [InlineData("failed after one frame", 1)]
+    public void A_load_with_background_work_is_built_at_the_end_of_the_first_frame_that_finds_the_work_done(string work, int framesOfWork)
+    {
+        EngineTest.Begin();
+        RegisterTestScenes();
+        var done = new TaskCompletionSource();
+        if (framesOfWork == 0) done.SetResult();
+        var op = SceneManager.LoadSceneAsync("T.Game", LoadSceneMode.Single, done.Task)!;
+        op.allowSceneActivation = false;
+        for (int frame = 1; frame <= framesOfWork; frame++)
+        {
+            EngineLoop.Step(0.016f);
+            Assert.Null(GameObject.Find("gameRoot"));
+            Assert.False(op.isDone);
+            if (frame == framesOfWork)
+            {
+                if (work.StartsWith("failed", StringComparison.Ordinal)) done.SetException(new InvalidOperationException("no pictures"));
+                else done.SetResult();
+            }
+        }
+        // Held: ready, but not built until allowed.
+        EngineLoop.Step(0.016f);
+        Assert.Null(GameObject.Find("gameRoot"));
+        Assert.Equal(0.9f, op.progress, 3);
+
+        op.allowSceneActivation = true;
+        EngineLoop.Step(0.016f);
+        Assert.True(op.isDone, work);
+        Assert.NotNull(GameObject.Find("gameRoot"));
+    }
+
+    [Fact]
+    public void A_released_load_whose_background_work_is_done_is_built_at_the_end_of_the_frame_it_was_asked_in()
+    {
+        EngineTest.Begin();
+        RegisterTestScenes();
+        int builtInFrame = -1;
+        SceneManager.sceneLoaded += (_, _) => builtInFrame = Time.frameCount;
+        var ask = new GameObject("asker").AddComponent<AskOnce>();
+        ask.load = () => SceneManager.LoadSceneAsync("T.Game", LoadSceneMode.Single, Task.CompletedTask);
+        EngineLoop.Step(0.016f);
+        Assert.Equal(ask.askedInFrame, builtInFrame);
+        // Without background work the load takes its frames.
+        var plain = SceneManager.LoadSceneAsync("T.Menu")!;
+        int asked = Time.frameCount;
+        while (!plain.isDone) EngineLoop.Step(0.016f);
+        Assert.True(builtInFrame > asked + 1);
+    }
+
+    sealed class AskOnce : MonoBehaviour
+    {
+        public Func<AsyncOperation?>? load;
+        public int askedInFrame = -1;
+
+        protected internal override void Update()
+        {
+            if (askedInFrame >= 0) return;
+            askedInFrame = Time.frameCount;
+            load!();
+        }
+    }
+
     [Fact]
     public void Unknown_scene_is_an_error_not_a_crash()
     {

@@ -84,6 +84,32 @@ public class SceneSwitchTests : IDisposable
         Assert.Equal(target, SceneManager.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void From_Loading_the_menu_is_built_in_the_first_frame_that_finds_its_pictures_drawn(int framesOfDrawing)
+    {
+        const string target = "session-switch-drawn";
+        int built = 0;
+        SceneManager.RegisterScene(target, () => built++);
+        var drawn = new TaskCompletionSource();
+        if (framesOfDrawing == 0) drawn.SetResult();
+        var effects = new HeldTarget(target) { background = drawn.Task };
+        SceneSwitcher.effects = effects;
+        _switcher.SwitchToMenu_FromLoading();
+        _switcher.ReleaseScene();
+        Assert.Equal(1, effects.backgroundLoads);
+        for (int i = 0; i < framesOfDrawing; i++)
+        {
+            EngineLoop.Step(0.02f);
+            Assert.Equal(0, built);
+        }
+        drawn.TrySetResult();
+        EngineLoop.Step(0.02f);
+        Assert.Equal(1, built);
+        Assert.Equal(target, SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void Entering_a_match_empties_the_menu_sprite_table()
     {
@@ -116,5 +142,16 @@ public class SceneSwitchTests : IDisposable
         public void UserBehavior(string text) { }
         public void LoadScene(string name) { }
         public AsyncOperation? LoadSceneAsync(string name) => SceneManager.LoadSceneAsync(target);
+
+        /// <summary>With it, the start-up's load waits for it as the live one waits for the menu's pictures.</summary>
+        public Task? background;
+        public int backgroundLoads;
+
+        public AsyncOperation? LoadSceneInBackground(string name)
+        {
+            if (background == null) return LoadSceneAsync(name);
+            backgroundLoads++;
+            return SceneManager.LoadSceneAsync(target, LoadSceneMode.Single, background);
+        }
     }
 }

@@ -35,10 +35,12 @@ public static class EventArt
     };
 
     /// <summary>The picture of a booster by its item id ("booster_power"); a booster of no known stat gets a neutral face.</summary>
-    public static Sprite BoosterSprite(string? boosterId)
+    public static Sprite BoosterSprite(string? boosterId) => MenuArt.BoosterOf(BoosterColor(boosterId));
+
+    static Color BoosterColor(string? boosterId)
     {
         string stat = boosterId == null ? "" : boosterId[(boosterId.LastIndexOf('_') + 1)..];
-        return MenuArt.BoosterOf(BoosterColors.TryGetValue(stat, out var c) ? c : UI.ColorManager.Hex(0x6F8FA8));
+        return BoosterColors.TryGetValue(stat, out var c) ? c : UI.ColorManager.Hex(0x6F8FA8);
     }
 
     /// <summary>The stand-in picture of a kind of box (the generic box for a kind without a colour).</summary>
@@ -55,6 +57,22 @@ public static class EventArt
         int cut = id.IndexOf("_d", StringComparison.Ordinal);
         if (cut > 0) id = id[..cut];
         return PackColors.ContainsKey(id) ? id : null;
+    }
+
+    /// <summary>
+    /// Starts drawing on a worker the pictures <see cref="Fill"/> asks for, from the same tables and catalogue, so
+    /// that the menu's build only makes their textures. Only a head start: <see cref="Fill"/> still reads the
+    /// catalogue itself, and draws whatever was not drawn ahead.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var kind in PackKinds) MenuArt.PrepareBox(PackColors[kind]);
+        foreach (var item in GameDataPF.catalogItems)
+            if (item.ItemClass == "LOOTBOX" && item.Tags != null && KindOf(item.ItemId, item.Tags) is { } kind) MenuArt.PrepareBox(PackColors[kind]);
+        UI.CardArt.PrepareIcons();
+        foreach (var (_, colour) in ContentsCards) MenuArt.PrepareCard(colour);
+        foreach (var item in GameDataPF.catalogItems)
+            if (item.ItemClass == "BOOSTER" && item.ItemId != null) MenuArt.PrepareBooster(BoosterColor(item.ItemId));
     }
 
     public static UI.SpriteCollection_SO Fill(UI.SpriteCollection_SO c)

@@ -97,9 +97,10 @@ public static class MenuArt
     /// <summary>The menu ball as large as <paramref name="pixels"/>.</summary>
     public static Sprite BallAt(int pixels) => IconAt("ball", BallShape, pixels);
 
-    static Sprite Icon(string name, Shape shape, int n)
+    /// <param name="key">What a picture drawn ahead was asked for by (the shape when null).</param>
+    static Sprite Icon(string name, Shape shape, int n, object? key = null)
     {
-        var px = s_drawing.Remove((shape, n), out var ahead) ? ahead.GetAwaiter().GetResult() : Pixels(shape, n);
+        var px = s_drawing.Remove((key ?? shape, n), out var ahead) ? ahead.GetAwaiter().GetResult() : Pixels(shape, n);
         var tex = new Texture2D(n, n) { name = name };
         tex.SetPixels32(px);
         tex.Apply();
@@ -135,9 +136,9 @@ public static class MenuArt
         }
     }
 
-    /// <summary>Pictures whose pixels are being drawn on a worker, by shape and size; taken by the first
-    /// <see cref="Icon(string, Shape, int)"/> of the same shape and size.</summary>
-    static readonly Dictionary<(Shape shape, int n), Task<Color32[]>> s_drawing = new();
+    /// <summary>Pictures whose pixels are being drawn on a worker, by shape (or the key of a coloured kind) and
+    /// size; taken by the first <see cref="Icon(string, Shape, int, object)"/> of the same key and size.</summary>
+    static readonly Dictionary<(object key, int n), Task<Color32[]>> s_drawing = new();
 
     /// <summary>The shapes of the main screen, its header and footer, at the icon size.</summary>
     static readonly Shape[] MainScreenShapes = { CoinShape, GemShape, HomeShape, ShopShape, CardsShape, StarShape, TrophyShape, BallShape, BoxShape, DiscShape };
@@ -150,20 +151,31 @@ public static class MenuArt
     public static void Prepare(int ballPixels)
     {
         // A menu built before in this run made them already.
-        if (_ball == null) foreach (var shape in MainScreenShapes) Ahead(shape, IconSize);
-        if (ballPixels > IconSize && !s_sized.ContainsKey(("ball", ballPixels))) Ahead(BallShape, ballPixels);
+        if (_ball == null) foreach (var shape in MainScreenShapes) Ahead(shape, shape, IconSize);
+        if (ballPixels > IconSize && !s_sized.ContainsKey(("ball", ballPixels))) Ahead((Shape)BallShape, BallShape, ballPixels);
     }
 
-    static void Ahead(Shape shape, int n)
+    /// <summary>Starts drawing <paramref name="shape"/> at the icon size on the worker (main thread; once).</summary>
+    internal static void PrepareIcon(Shape shape) => Ahead(shape, shape, IconSize);
+
+    /// <summary>Start drawing the pictures of <see cref="BoxOf"/>, <see cref="CardOf"/> and <see cref="BoosterOf"/> in a colour ahead.</summary>
+    public static void PrepareBox(Color body) { if (!s_boxes.ContainsKey(body)) Ahead(("box", body), BoxIn(body), IconSize); }
+    public static void PrepareCard(Color face) { if (!s_cards.ContainsKey(face)) Ahead(("card", face), CardIn(face), IconSize); }
+    public static void PrepareBooster(Color face) { if (!s_boosters.ContainsKey(face)) Ahead(("booster", face), BoosterIn(face), IconSize); }
+
+    static void Ahead(object key, Shape shape, int n)
     {
-        if (s_drawing.ContainsKey((shape, n))) return;
+        if (s_drawing.ContainsKey((key, n))) return;
         // One after another on one worker, each on one core: the start's other work needs the cores more.
         var task = s_aheadQueue.ContinueWith(_ => Pixels(shape, n, parallel: false), TaskScheduler.Default);
         s_aheadQueue = task;
-        s_drawing[(shape, n)] = task;
+        s_drawing[(key, n)] = task;
     }
 
     static Task s_aheadQueue = Task.CompletedTask;
+
+    /// <summary>Done once every picture asked for ahead so far is drawn (whether taken or not).</summary>
+    public static Task DrawnAhead => s_aheadQueue;
 
     /// <summary>Pictures drawn ahead and not taken yet.</summary>
     internal static int PreparedCount => s_drawing.Count;
@@ -306,14 +318,18 @@ public static class MenuArt
     public static Sprite BoxOf(Color body)
     {
         if (s_boxes.TryGetValue(body, out var s) && s.texture != null) return s;
+        return s_boxes[body] = Icon("box", BoxIn(body), IconSize, ("box", body));
+    }
+
+    static Shape BoxIn(Color body)
+    {
         var lidColor = Color.Lerp(body, Color.white, 0.2f);
-        s = Icon("box", (x, y) =>
+        return (x, y) =>
         {
             var c = BoxShape(x, y);
             if (c.a <= 0 || InRect(x, y, 0.44f, 0.14f, 0.56f, 0.76f) || InRect(x, y, 0.1f, 0.54f, 0.9f, 0.58f)) return c;
             return InRect(x, y, 0.1f, 0.56f, 0.9f, 0.76f) ? lidColor : body;
-        });
-        return s_boxes[body] = s;
+        };
     }
 
     static readonly Dictionary<Color, Sprite> s_cards = new();
@@ -322,8 +338,13 @@ public static class MenuArt
     public static Sprite CardOf(Color face)
     {
         if (s_cards.TryGetValue(face, out var s) && s.texture != null) return s;
+        return s_cards[face] = Icon("card", CardIn(face), IconSize, ("card", face));
+    }
+
+    static Shape CardIn(Color face)
+    {
         var rim = Color.Lerp(face, Color.white, 0.55f);
-        s = Icon("card", (x, y) =>
+        return (x, y) =>
         {
             const float x0 = 0.2f, x1 = 0.8f, y0 = 0.08f, y1 = 0.92f, r = 0.08f;
             float dx = MathF.Max(0, MathF.Max(x0 + r - x, x - (x1 - r)));
@@ -333,8 +354,7 @@ public static class MenuArt
             if (d > r - 0.05f || x < x0 + 0.05f || x > x1 - 0.05f || y < y0 + 0.05f || y > y1 - 0.05f) return rim;
             var star = StarShape((x - 0.5f) * 1.9f + 0.5f, (y - 0.5f) * 1.9f + 0.5f);
             return star.a > 0 ? rim : face;
-        });
-        return s_cards[face] = s;
+        };
     }
 
     static readonly Dictionary<Color, Sprite> s_boosters = new();
@@ -343,9 +363,14 @@ public static class MenuArt
     public static Sprite BoosterOf(Color face)
     {
         if (s_boosters.TryGetValue(face, out var s) && s.texture != null) return s;
+        return s_boosters[face] = Icon("booster", BoosterIn(face), IconSize, ("booster", face));
+    }
+
+    static Shape BoosterIn(Color face)
+    {
         var rim = Color.Lerp(face, Color.black, 0.35f);
         var bolt = new Color(1f, 0.9f, 0.35f, 1);
-        s = Icon("booster", (x, y) =>
+        return (x, y) =>
         {
             float d = Dist(x, y, 0.5f, 0.5f);
             if (d > 0.47f) return Clear;
@@ -355,8 +380,7 @@ public static class MenuArt
             bool mid = InRect(x, y, 0.3f, 0.45f, 0.7f, 0.54f);
             bool bottom = y > 0.16f && y < 0.5f && x > 0.5f + (y - 0.5f) * 0.45f - 0.09f && x < 0.5f + (y - 0.5f) * 0.45f + 0.12f;
             return top || mid || bottom ? bolt : face;
-        });
-        return s_boosters[face] = s;
+        };
     }
 
     static Color BoxShape(float x, float y)

@@ -23,6 +23,9 @@ public static class MenuScene
 
     public const float BarSlideTime = 0.25f;
 
+    /// <summary>Done once the pictures the start drew ahead for the menu are drawn: its background load waits for it.</summary>
+    public static Task DrawnAhead => MenuArt.DrawnAhead;
+
     [SceneBuilder(Name)]
     public static void Build()
     {

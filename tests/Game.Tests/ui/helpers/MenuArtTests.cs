@@ -84,4 +84,31 @@ public class MenuArtTests : UiFixture
         // Every picture drawn ahead was taken by the menu.
         Assert.Equal(0, MenuArt.PreparedCount);
     }
+
+    [Fact]
+    public void Reward_pictures_drawn_ahead_are_the_ones_the_menus_table_draws_itself_and_each_is_taken()
+    {
+        static List<Platform.Backend.CatalogItem> Catalogue() => new()
+        {
+            new() { ItemId = "master_d3", ItemClass = "LOOTBOX", Tags = new() { "lootbox", "master" } },
+            new() { ItemId = "booster_power", ItemClass = "BOOSTER" },
+            new() { ItemId = "booster_mystery", ItemClass = "BOOSTER" },
+        };
+        static Dictionary<string, Color32[]> Pictures(UI.SpriteCollection_SO c) =>
+            c.packs.Concat(c.others).ToDictionary(kv => kv.Key, kv => kv.Value!.texture!.GetPixels32());
+
+        GameDataPF.catalogItems = Catalogue();
+        var drawnAtFirstUse = Pictures(EventArt.Fill(new UI.SpriteCollection_SO()));
+
+        EngineLoop.Reset(); // every picture is made again
+        GameDataPF.catalogItems = Catalogue();
+        EventArt.Prepare();
+        // Five boxes (the catalogue's is one of them), the shirt and the hair, three cards, two boosters.
+        Assert.Equal(5 + 2 + 3 + 2, MenuArt.PreparedCount);
+        var drawnAhead = Pictures(EventArt.Fill(new UI.SpriteCollection_SO()));
+
+        Assert.Equal(0, MenuArt.PreparedCount);
+        Assert.Equal(drawnAtFirstUse.Keys.Order(), drawnAhead.Keys.Order());
+        foreach (var (name, pixels) in drawnAtFirstUse) Assert.True(pixels.SequenceEqual(drawnAhead[name]), name);
+    }
 }

@@ -42,6 +42,13 @@ namespace UI
             _coloursOn = null;
         }
 
+        /// <summary>Starts drawing the shirt and hair pictures of the box contents ahead (see <see cref="MenuArt.Prepare"/>).</summary>
+        public static void PrepareIcons()
+        {
+            if (_shirt == null) MenuArt.PrepareIcon(ShirtShape);
+            if (_hair == null) MenuArt.PrepareIcon(HairShape);
+        }
+
         public static Sprite Face => _face ??= MakePanel();
         public static Sprite Glow => _glow ??= Icon("glow", GlowShape);
         public static Sprite Shirt => _shirt ??= Icon("shirt", ShirtShape);

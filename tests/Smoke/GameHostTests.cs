@@ -195,6 +195,70 @@ public class GameHostTests
         protected override void Update() => steps.Add(Time.unscaledDeltaTime);
     }
 
+    /// <summary>What the late release test sees, in order: updates, renders and counter lines, with their frame.</summary>
+    static readonly List<string> Seen = new();
+
+    sealed class SceneProbe : MonoBehaviour
+    {
+        public string scene = "";
+        public int updates;
+        public Action<int>? onUpdate;
+        protected override void Update()
+        {
+            Seen.Add($"update {scene} {Time.frameCount}");
+            onUpdate?.Invoke(++updates);
+        }
+    }
+
+    static void SceneWith(string name, Action<int>? onUpdate = null, Action? alsoBuild = null) =>
+        SceneManager.RegisterScene(name, () =>
+        {
+            var p = new GameObject(name).AddComponent<SceneProbe>();
+            p.scene = name;
+            p.onUpdate = onUpdate;
+            alsoBuild?.Invoke();
+        });
+
+    static void RecordRenders() => Seen.Add($"render {Time.frameCount}");
+
+    static void RecordCounter(LogType _, string line)
+    {
+        if (line.StartsWith(GraphicsResources.CounterPrefix + " scene=", StringComparison.Ordinal))
+            Seen.Add($"counter {line.Split(' ')[1]} {Time.frameCount}");
+    }
+
+    [Theory]
+    // The second scene's release waits for its first frame to be drawn...
+    [InlineData("late", "counter scene=late-a 1|update late-a 3|render 3|update late-b 4|render 4|counter scene=late-b 4|update late-b 5|render 5")]
+    // ...is skipped by a run that quits in that frame...
+    [InlineData("quit", "counter scene=late-a 1|update late-a 3|render 3|update late-b 4|render 4")]
+    // ...and comes first when another load follows at once.
+    [InlineData("load at once", "counter scene=late-a 1|update late-a 3|render 3|counter scene=late-b 3|counter scene=late-c 3|update late-c 4|render 4|update late-c 5|render 5")]
+    public void A_release_asked_to_wait_runs_once_the_scenes_first_frame_is_drawn(string @case, string expected)
+    {
+        EngineLoop.Reset();
+        Seen.Clear();
+        SceneWith("late-a", n =>
+        {
+            if (n != 2) return;
+            GameHost.ReleaseLateAfterLoadOf("late-b");
+            SceneManager.LoadScene("late-b");
+        });
+        SceneWith("late-b", _ => { if (@case == "quit") Application.Quit(0); }, @case == "load at once" ? () => SceneManager.LoadScene("late-c") : null);
+        SceneWith("late-c");
+        using var render = EngineLoop.AddHook(LoopPhase.Render, RecordRenders, int.MaxValue);
+        Debug.AddSink(RecordCounter);
+        try
+        {
+            var host = new GameHost(new HostOptions { startScene = "late-a", frames = 6, fps = 60, fixedStep = true }, _ => new FakeWindow(), _ => new SilentAudio());
+            Assert.Equal(0, host.Run());
+        }
+        finally { Debug.RemoveSink(RecordCounter); }
+        // Frames 3 to 5 (the load is asked for in frame 3) and every counter line.
+        static int FrameOf(string e) => int.Parse(e[(e.LastIndexOf(' ') + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(expected.Split('|'), Seen.Where(e => e.StartsWith("counter", StringComparison.Ordinal) || FrameOf(e) is >= 3 and <= 5));
+    }
+
     [Theory]
     [InlineData(new double[] { 10, 20, 30, 40 }, 50, 20)]
     [InlineData(new double[] { 10, 20, 30, 40 }, 95, 40)]

@@ -80,6 +80,9 @@ public sealed class GameHost
 
             _o.beforeFirstScene?.Invoke();
             SceneManager.sceneLoaded += AfterSceneLoad;
+            s_lateRelease = null;
+            s_lateReleaseFor = null;
+            EngineLoop.AddHook(LoopPhase.EndOfFrame, ReleaseAfterFirstFrame, LateReleaseOrder);
             SceneManager.LoadScene(_o.startScene);
             Loop(frameClock);
 
@@ -97,6 +100,9 @@ public sealed class GameHost
         }
         finally
         {
+            EngineLoop.RemoveHook(LoopPhase.EndOfFrame, ReleaseAfterFirstFrame);
+            s_lateRelease = null;
+            s_lateReleaseFor = null;
             try { AudioSystem.Install(new SilentAudio()); } catch (Exception e) { Console.Error.WriteLine(e); }
             try { _window?.Dispose(); } catch (Exception e) { Console.Error.WriteLine(e); }
             log?.Dispose();
@@ -104,19 +110,57 @@ public sealed class GameHost
         }
     }
 
-    /// <summary>What the scenes before this one made and nothing references goes now; then the developer
-    /// counter of what stays.</summary>
+    /// <summary>What the scenes before this one made and nothing references goes now (or once its first frame is
+    /// drawn, see <see cref="ReleaseLateAfterLoadOf"/>); then the developer counter of what stays.</summary>
     static void AfterSceneLoad(Scene scene, LoadSceneMode mode)
     {
+        // A load right after one whose release waits: that one's first.
+        if (s_lateRelease is { } waiting)
+        {
+            s_lateRelease = null;
+            Release(waiting.scene);
+        }
+        if (s_lateReleaseFor == scene.name)
+        {
+            s_lateReleaseFor = null;
+            s_lateRelease = (scene.name, Time.frameCount);
+            return;
+        }
+        Release(scene.name);
+    }
+
+    /// <summary>After the other end-of-frame work, so a quit asked for in the same frame is seen.</summary>
+    const int LateReleaseOrder = int.MaxValue;
+
+    static string? s_lateReleaseFor;
+    static (string scene, int loadedInFrame)? s_lateRelease;
+
+    /// <summary>
+    /// The release after the next load of <paramref name="sceneName"/> waits until that scene's first frame is
+    /// drawn: the full collection (tens of milliseconds) then comes after the first picture of the scene instead
+    /// of before it. It runs at the end of that frame; a run that quits in that frame skips it (the process gives
+    /// everything back), and a scene load before it runs it first.
+    /// </summary>
+    public static void ReleaseLateAfterLoadOf(string sceneName) => s_lateReleaseFor = sceneName;
+
+    static void ReleaseAfterFirstFrame()
+    {
+        if (s_lateRelease is not { } waiting || Time.frameCount <= waiting.loadedInFrame) return;
+        s_lateRelease = null;
+        if (!Application.QuitRequested) Release(waiting.scene);
+    }
+
+    static void Release(string sceneName)
+    {
         GraphicsResources.ReleaseUnreferenced();
-        Debug.LogAlways(GraphicsResources.CounterLine(scene.name));
+        Debug.LogAlways(GraphicsResources.CounterLine(sceneName));
         // With full logging: which copies came since the last scene load, to tell what stays from what piles up.
         if (Debug.IsEnabled(LogType.Log))
         {
             var (made, gone) = GraphicsResources.Changes();
-            Debug.Log($"resources-changes scene={scene.name} made={made.Count} gone={gone.Count}");
-            foreach (var m in made) Debug.Log($"resources-made scene={scene.name} {m}");
-            foreach (var g in gone) Debug.Log($"resources-gone scene={scene.name} {g}");
+            Debug.Log($"resources-changes scene={sceneName} made={made.Count} gone={gone.Count}");
+            foreach (var m in made) Debug.Log($"resources-made scene={sceneName} {m}");
+            foreach (var g in gone) Debug.Log($"resources-gone scene={sceneName} {g}");
         }
     }
 

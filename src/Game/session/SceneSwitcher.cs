@@ -34,6 +34,8 @@ public class SceneSwitcher : MonoBehaviour
 
         public AsyncOperation? LoadSceneInBackground(string name)
         {
+            // What the loading screen left is collected once the menu's first frame is up, not before it.
+            GameHost.ReleaseLateAfterLoadOf(name);
             return SceneManager.LoadSceneAsync(name, LoadSceneMode.Single, name == SceneChanger.Menu ? MenuScene.DrawnAhead : Task.CompletedTask);
         }
     }

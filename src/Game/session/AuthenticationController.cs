@@ -138,10 +138,10 @@ public class AuthenticationController : MonoBehaviour
             Debug.LogError("No team renderer in the loading scene");
             return;
         }
-        // The menu sprites that follow the render are read during the team textures' wait, and the menu's
-        // reward pictures drawn.
+        // The menu sprites that follow the render are read during the team textures' wait, and the pictures
+        // of the menu's tables drawn.
         SpriteAddressableManager.PrefetchAll();
-        EventArt.Prepare();
+        MenuLookAhead.PrepareTables();
         NewAddressableManager.instance.LoadTeamTextures(() =>
         {
             if (this == null || kickerPhotobooth == null) return;

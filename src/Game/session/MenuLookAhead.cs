@@ -44,6 +44,18 @@ public sealed class MenuLookAhead : MonoBehaviour
         MenuArt.Prepare(BallPixels(scale));
     }
 
+    /// <summary>
+    /// Starts drawing the pictures of the menu's tables that its build draws (rewards, cards, frames, flags), once
+    /// the catalogue they follow is in. The same head start as <see cref="Prepare"/>.
+    /// </summary>
+    public static void PrepareTables()
+    {
+        EventArt.Prepare();
+        UI.CardArt.PrepareTable();
+        FrameArt.Prepare();
+        LanguageFlags.Prepare();
+    }
+
     /// <summary>The width the main screen's ball is drawn at under canvas scale <paramref name="scale"/>.</summary>
     public static int BallPixels(float scale) => ShownSizeArt.PixelsFor(MainMenuScreen.BallSize * scale);
 }

@@ -219,15 +219,24 @@ public static class FrameArt
     public static Sprite Ring(string id, Color outer, Color inner)
     {
         if (Cache.TryGetValue(id, out var s) && s != null) return s;
-        s = MenuArt.Icon(id, (x, y) =>
-        {
-            float d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
-            if (d > 0.5f || d < 0.40f) return new Color(0, 0, 0, 0);
-            return Color.Lerp(inner, outer, MathF.Abs(d - 0.45f) < 0.025f ? 1f : 0.35f);
-        });
+        s = MenuArt.Icon(id, RingOf(outer, inner), ("frame", id, outer, inner));
         Cache[id] = s;
         return s;
     }
+
+    /// <summary>Starts drawing the frames of the list ahead (see <see cref="MenuArt.Prepare"/>).</summary>
+    public static void Prepare()
+    {
+        foreach (var (id, _, outer, inner) in Frames)
+            if (!Cache.ContainsKey(id)) MenuArt.PrepareIcon(("frame", id, outer, inner), RingOf(outer, inner));
+    }
+
+    static MenuArt.Shape RingOf(Color outer, Color inner) => (x, y) =>
+    {
+        float d = MathF.Sqrt((x - 0.5f) * (x - 0.5f) + (y - 0.5f) * (y - 0.5f));
+        if (d > 0.5f || d < 0.40f) return new Color(0, 0, 0, 0);
+        return Color.Lerp(inner, outer, MathF.Abs(d - 0.45f) < 0.025f ? 1f : 0.35f);
+    };
 
     /// <summary>The frame list of the manager and the menu's sprite table (the match shows the worn frame too).</summary>
     public static List<Project.Border> Borders(UI.SpriteCollection_SO? sprites)

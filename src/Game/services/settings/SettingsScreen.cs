@@ -229,6 +229,18 @@ public static class LanguageFlags
     public static Sprite For(string language)
     {
         if (Made.TryGetValue(language, out var s)) return s;
+        return Made[language] = MenuArt.Icon("flag " + language, FlagOf(language), ("flag", language));
+    }
+
+    /// <summary>Starts drawing ahead the flags of the languages the tables offer (see <see cref="MenuArt.Prepare"/>).</summary>
+    public static void Prepare()
+    {
+        foreach (var language in Localization.AvailableLanguages())
+            if (!Made.ContainsKey(language)) MenuArt.PrepareIcon(("flag", language), FlagOf(language));
+    }
+
+    static MenuArt.Shape FlagOf(string language)
+    {
         MenuArt.Shape shape = language switch
         {
             // A red cross on white.
@@ -238,6 +250,6 @@ public static class LanguageFlags
                 : y > 2 / 3f ? White : y > 1 / 3f ? Blue : Red,
             _ => (x, y) => Grey,
         };
-        return Made[language] = MenuArt.Icon("flag " + language, (x, y) => y < 0.15f || y > 0.85f ? new Color(0, 0, 0, 0) : shape(x, (y - 0.15f) / 0.7f));
+        return (x, y) => y < 0.15f || y > 0.85f ? new Color(0, 0, 0, 0) : shape(x, (y - 0.15f) / 0.7f);
     }
 }

@@ -81,6 +81,10 @@ public static class MenuArt
     /// <summary>A 64-pixel sprite of <paramref name="shape"/>, sampled 3 × 3 per pixel for smooth edges.</summary>
     internal static Sprite Icon(string name, Shape shape) => Icon(name, shape, IconSize);
 
+    /// <summary>A 64-pixel sprite of a shape made for the occasion (a closure), drawn ahead under <paramref name="key"/>
+    /// by <see cref="PrepareIcon(object, Shape)"/>.</summary>
+    internal static Sprite Icon(string name, Shape shape, object key) => Icon(name, shape, IconSize, key);
+
     static readonly Dictionary<(string, int), Sprite> s_sized = new();
 
     /// <summary>
@@ -141,7 +145,7 @@ public static class MenuArt
     static readonly Dictionary<(object key, int n), Task<Color32[]>> s_drawing = new();
 
     /// <summary>The shapes of the main screen, its header and footer, at the icon size.</summary>
-    static readonly Shape[] MainScreenShapes = { CoinShape, GemShape, HomeShape, ShopShape, CardsShape, StarShape, TrophyShape, BallShape, BoxShape, DiscShape };
+    static readonly Shape[] MainScreenShapes = { CoinShape, GemShape, HomeShape, ShopShape, CardsShape, StarShape, TrophyShape, BallShape, BoxShape, DiscShape, HandShape };
 
     /// <summary>
     /// Starts drawing the pictures the menu's main screen shows on workers, the ball as large as
@@ -157,6 +161,9 @@ public static class MenuArt
 
     /// <summary>Starts drawing <paramref name="shape"/> at the icon size on the worker (main thread; once).</summary>
     internal static void PrepareIcon(Shape shape) => Ahead(shape, shape, IconSize);
+
+    /// <summary>The same for a shape made for the occasion, taken by <see cref="Icon(string, Shape, object)"/> with the same key.</summary>
+    internal static void PrepareIcon(object key, Shape shape) => Ahead(key, shape, IconSize);
 
     /// <summary>Start drawing the pictures of <see cref="BoxOf"/>, <see cref="CardOf"/> and <see cref="BoosterOf"/> in a colour ahead.</summary>
     public static void PrepareBox(Color body) { if (!s_boxes.ContainsKey(body)) Ahead(("box", body), BoxIn(body), IconSize); }

@@ -111,4 +111,40 @@ public class MenuArtTests : UiFixture
         Assert.Equal(drawnAtFirstUse.Keys.Order(), drawnAhead.Keys.Order());
         foreach (var (name, pixels) in drawnAtFirstUse) Assert.True(pixels.SequenceEqual(drawnAhead[name]), name);
     }
+
+    [Fact]
+    public void The_tables_pictures_drawn_ahead_are_the_ones_the_menus_build_draws_itself_and_all_are_taken()
+    {
+        static Dictionary<string, Color32[]> Pictures()
+        {
+            var all = new Dictionary<string, Sprite>
+            {
+                ["glow"] = UI.CardArt.Glow, ["ring"] = UI.CardArt.Ring, ["bolt"] = UI.CardArt.Bolt, ["tile"] = UI.CardArt.Tile, ["hand"] = MenuArt.Hand,
+            };
+            foreach (var (id, _, outer, inner) in FrameArt.Frames) all["frame " + id] = FrameArt.Ring(id, outer, inner);
+            foreach (var language in Engine.Localization.Localization.AvailableLanguages()) all["flag " + language] = LanguageFlags.For(language);
+            return all.ToDictionary(kv => kv.Key, kv => kv.Value.texture!.GetPixels32());
+        }
+        static void BuildMenu()
+        {
+            if (!SceneManager.IsRegistered(MenuScene.Name)) SceneManager.RegisterScene(MenuScene.Name, MenuScene.Build);
+            SceneManager.LoadSceneNow(MenuScene.Name);
+            Step(2);
+        }
+
+        BuildMenu();
+        Assert.Equal(0, MenuArt.PreparedCount);
+        var drawnAtFirstUse = Pictures();
+        Assert.Contains(drawnAtFirstUse.Keys, k => k.StartsWith("flag ", StringComparison.Ordinal));
+
+        EngineLoop.Reset(); // every picture is made again
+        MenuArt.Prepare(64);
+        MenuLookAhead.PrepareTables();
+        Assert.True(MenuArt.PreparedCount > 15, MenuArt.PreparedCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        BuildMenu();
+        Assert.Equal(0, MenuArt.PreparedCount);
+        var drawnAhead = Pictures();
+        Assert.Equal(drawnAtFirstUse.Keys.Order(), drawnAhead.Keys.Order());
+        foreach (var (name, pixels) in drawnAtFirstUse) Assert.True(pixels.SequenceEqual(drawnAhead[name]), name);
+    }
 }

@@ -49,6 +49,15 @@ namespace UI
             if (_hair == null) MenuArt.PrepareIcon(HairShape);
         }
 
+        /// <summary>Starts drawing ahead the pictures <see cref="Install"/> puts into the tables.</summary>
+        public static void PrepareTable()
+        {
+            if (_glow == null) MenuArt.PrepareIcon(GlowShape);
+            if (_ring == null) MenuArt.PrepareIcon(RingShape);
+            if (_bolt == null) MenuArt.PrepareIcon(BoltShape);
+            if (_tile == null) MenuArt.PrepareIcon(TileShape);
+        }
+
         public static Sprite Face => _face ??= MakePanel();
         public static Sprite Glow => _glow ??= Icon("glow", GlowShape);
         public static Sprite Shirt => _shirt ??= Icon("shirt", ShirtShape);
@@ -57,7 +66,8 @@ namespace UI
         public static Sprite Bolt => _bolt ??= Icon("bolt", BoltShape);
         public static Sprite Ring => _ring ??= Icon("ring", RingShape);
         public static Sprite Hair => _hair ??= Icon("hair", HairShape);
-        public static Sprite Tile => _tile ??= Icon("tile", (x, y) => White);
+        public static Sprite Tile => _tile ??= Icon("tile", TileShape);
+        static Color TileShape(float x, float y) => White;
         static Sprite? _rays;
         /// <summary>Light rays from the centre, fading outwards (the spiral behind a revealed card).</summary>
         public static Sprite Rays => _rays ??= Icon("rays", RaysShape);

@@ -29,6 +29,9 @@ public class GameHostTests
         public static int QuitAfter = int.MaxValue;
         /// <summary>Work each frame takes, as on a busy machine.</summary>
         public static int BusyMs;
+        /// <summary>Bytes each frame allocates and drops.</summary>
+        public static int GarbagePerFrame;
+        public static object? Kept;
         public static FakeWindow? Window;
         int _frames;
 
@@ -38,6 +41,7 @@ public class GameHostTests
             Times.Add((Time.timeAsDouble, Time.realtimeSinceStartupAsDouble, Time.deltaTime));
             Draws.Add(Random.value);
             if (BusyMs > 0) Thread.Sleep(BusyMs);
+            if (GarbagePerFrame > 0) Kept = new byte[GarbagePerFrame];
             if (++_frames >= QuitAfter) Application.Quit(7);
         }
 
@@ -45,13 +49,14 @@ public class GameHostTests
         protected override void OnApplicationPause(bool pauseStatus) => Events.Add("pause " + pauseStatus);
     }
 
-    static (int code, GameHost host) Run(FakeWindow w, HostOptions o, int quitAfter = int.MaxValue)
+    static (int code, GameHost host) Run(FakeWindow w, HostOptions o, int quitAfter = int.MaxValue, int garbagePerFrame = 0)
     {
         EngineLoop.Reset();
         Probe.Events.Clear();
         Probe.Times.Clear();
         Probe.Draws.Clear();
         Probe.QuitAfter = quitAfter;
+        Probe.GarbagePerFrame = garbagePerFrame;
         Probe.Window = w;
         SceneManager.RegisterScene("host-test", () => new GameObject("probe").AddComponent<Probe>());
         o.startScene = "host-test";
@@ -80,9 +85,25 @@ public class GameHostTests
         Assert.Equal(0, code);
         Assert.Equal((12, 6), (host.stats.frames, host.statsFrom.frames));
         Assert.Matches(@"^frame-report-from s=0\.09 frames=6 median_ms=\d+\.\d\d p95_ms=\d+\.\d\d max_ms=\d+\.\d\d fps=\d+\.\d\d$", host.statsFrom.ReportLineFrom(5.5 / 60));
+        Assert.Matches(@"^frame-alloc frames=6 mean_bytes=\d+ median_bytes=\d+ p95_bytes=\d+ max_bytes=\d+ all_threads_mean_bytes=\d+ gc=\d+$", host.statsFrom.AllocLine());
         // Without the option the second report stays empty.
         var (_, plain) = Run(new FakeWindow(), new HostOptions { frames = 12, fps = 60, fixedStep = true });
         Assert.Equal(0, plain.statsFrom.frames);
+    }
+
+    [Fact]
+    public void The_allocation_line_counts_the_bytes_each_frame_allocates()
+    {
+        HostOptions Options() => new() { frames = 40, fps = 60, fixedStep = true, fast = true, frameReportFrom = 20.0 / 60 };
+        var (_, idle) = Run(new FakeWindow(), Options());
+        var (_, busy) = Run(new FakeWindow(), Options(), garbagePerFrame: 50_000);
+        long Median(GameHost h) => long.Parse(System.Text.RegularExpressions.Regex.Match(h.statsFrom.AllocLine(), @"median_bytes=(\d+)").Groups[1].Value);
+        // The frame's own bytes plus the probe's array (its header and length too).
+        Assert.InRange(Median(busy) - Median(idle), 50_000, 50_100);
+        Assert.InRange(Median(idle), 0, 16_000);
+        long AllThreads(GameHost h) => long.Parse(System.Text.RegularExpressions.Regex.Match(h.statsFrom.AllocLine(), @"all_threads_mean_bytes=(\d+)").Groups[1].Value);
+        // A quick count that trails by what the threads' current allocation chunks hold: a few KB.
+        Assert.True(AllThreads(busy) >= 45_000, busy.statsFrom.AllocLine());
     }
 
     [Fact]

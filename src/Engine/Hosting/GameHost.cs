@@ -94,6 +94,7 @@ public sealed class GameHost
                 {
                     Console.Out.WriteLine(statsFrom.ReportLineFrom(from));
                     Console.Out.WriteLine(statsFrom.WorkLine());
+                    Console.Out.WriteLine(statsFrom.AllocLine());
                 }
             }
             return Application.QuitExitCode;
@@ -202,6 +203,7 @@ public sealed class GameHost
         double nextFrame = start;
         double lastStart = double.NaN;
         double lastWork = 0, lastElapsed = 0;
+        long lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         bool focused = true, minimized = false;
         bool scripted = _o.inputScript != null;
         bool shotTaken = false;
@@ -228,8 +230,10 @@ public sealed class GameHost
             }
 
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (!double.IsNaN(lastStart)) AddFrame((frameStart - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (!double.IsNaN(lastStart)) AddFrame((frameStart - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed, allocated - lastAllocated);
             lastStart = frameStart;
+            lastAllocated = allocated;
 
             if (frameClock != null) frameClock.frame = frame;
             double elapsed = frameClock != null ? frameClock.Now : frameStart - start;
@@ -254,7 +258,7 @@ public sealed class GameHost
             if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.0015));
             while (clock.Elapsed.TotalSeconds < nextFrame) Thread.SpinWait(50);
         }
-        if (!double.IsNaN(lastStart)) AddFrame((clock.Elapsed.TotalSeconds - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed);
+        if (!double.IsNaN(lastStart)) AddFrame((clock.Elapsed.TotalSeconds - lastStart) * 1000.0, lastWork * 1000.0, lastElapsed, GC.GetAllocatedBytesForCurrentThread() - lastAllocated);
 
         // The game quit (or the window closed) before a planned last frame: show one more for the picture.
         if (_o.screenshot != null && !shotTaken && !OpenWindow().shouldClose)
@@ -266,10 +270,12 @@ public sealed class GameHost
     }
 
     /// <summary>One finished frame, started at run time <paramref name="startedAt"/>.</summary>
-    void AddFrame(double frameMs, double workMs, double startedAt)
+    void AddFrame(double frameMs, double workMs, double startedAt, long allocatedBytes)
     {
-        stats.Add(frameMs, workMs);
-        if (_o.frameReportFrom is double from && startedAt >= from) statsFrom.Add(frameMs, workMs);
+        int collections = GC.CollectionCount(0);
+        long all = GC.GetTotalAllocatedBytes(false);
+        stats.Add(frameMs, workMs, allocatedBytes, collections, all);
+        if (_o.frameReportFrom is double from && startedAt >= from) statsFrom.Add(frameMs, workMs, allocatedBytes, collections, all);
     }
 
     bool IsLastFrame(int frame, double elapsed, double frameSeconds)

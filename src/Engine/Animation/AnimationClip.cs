@@ -142,21 +142,26 @@ internal static class AnimationBinding
         return t;
     }
 
-    static (string group, int comp) SplitTransformProperty(string property)
+    enum TransformGroup { None, Position, Rotation, Euler, Scale }
+
+    /// <summary>"m_LocalPosition.x" and the like: which transform value and which of its components, read without
+    /// cutting the string (this runs for every animated key of every animator each step).</summary>
+    static (TransformGroup group, int comp) SplitTransformProperty(string property)
     {
         int dot = property.LastIndexOf('.');
-        if (dot < 0) return (property, -1);
-        string g = property[..dot];
-        int comp = property[(dot + 1)..] switch { "x" => 0, "y" => 1, "z" => 2, "w" => 3, _ => -1 };
-        g = g switch
+        if (dot < 0) return (TransformGroup.None, -1);
+        var c = property.AsSpan(dot + 1);
+        int comp = c.Length != 1 ? -1 : c[0] switch { 'x' => 0, 'y' => 1, 'z' => 2, 'w' => 3, _ => -1 };
+        var g = property.AsSpan(0, dot);
+        var group = g switch
         {
-            "m_LocalPosition" => "localPosition",
-            "m_LocalRotation" => "localRotation",
-            "m_LocalScale" => "localScale",
-            "m_LocalEulerAngles" or "localEulerAnglesRaw" or "localEulerAnglesBaked" or "m_LocalEulerAnglesHint" => "localEulerAngles",
-            _ => g,
+            "m_LocalPosition" or "localPosition" => TransformGroup.Position,
+            "m_LocalRotation" or "localRotation" => TransformGroup.Rotation,
+            "m_LocalScale" or "localScale" => TransformGroup.Scale,
+            "m_LocalEulerAngles" or "localEulerAnglesRaw" or "localEulerAnglesBaked" or "m_LocalEulerAnglesHint" or "localEulerAngles" => TransformGroup.Euler,
+            _ => TransformGroup.None,
         };
-        return (g, comp);
+        return (group, comp);
     }
 
     struct TransformWrite
@@ -166,9 +171,25 @@ internal static class AnimationBinding
         public bool hasPos, hasEuler, hasScale, hasRot;
     }
 
+    /// <summary>The writes of the last pose, kept for the next one; null while a pose is being written (a member
+    /// setter that poses another object gets a fresh one).</summary>
+    [ThreadStatic] static Dictionary<Transform, TransformWrite>? t_Writes;
+
     internal static void Apply(Transform root, Dictionary<CurveKey, float> values, Dictionary<string, Transform?>? cache)
     {
-        var writes = new Dictionary<Transform, TransformWrite>(ReferenceEqualityComparer.Instance);
+        var writes = t_Writes ?? new Dictionary<Transform, TransformWrite>(ReferenceEqualityComparer.Instance);
+        t_Writes = null;
+        try { Apply(root, values, cache, writes); }
+        finally
+        {
+            // Cleared so it holds no scene; reused in the order of insertion like a new one.
+            writes.Clear();
+            t_Writes = writes;
+        }
+    }
+
+    static void Apply(Transform root, Dictionary<CurveKey, float> values, Dictionary<string, Transform?>? cache, Dictionary<Transform, TransformWrite> writes)
+    {
         foreach (var (key, value) in values)
         {
             var target = Resolve(root, key.path, cache);
@@ -186,10 +207,10 @@ internal static class AnimationBinding
                 }
                 switch (group)
                 {
-                    case "localPosition": if (comp < 3) { w.pos = With(w.pos, comp, value); w.hasPos = true; } break;
-                    case "localEulerAngles": if (comp < 3) { w.euler = With(w.euler, comp, value); w.hasEuler = true; } break;
-                    case "localScale": if (comp < 3) { w.scale = With(w.scale, comp, value); w.hasScale = true; } break;
-                    case "localRotation": w.rot = With(w.rot, comp, value); w.hasRot = true; break;
+                    case TransformGroup.Position: if (comp < 3) { w.pos = With(w.pos, comp, value); w.hasPos = true; } break;
+                    case TransformGroup.Euler: if (comp < 3) { w.euler = With(w.euler, comp, value); w.hasEuler = true; } break;
+                    case TransformGroup.Scale: if (comp < 3) { w.scale = With(w.scale, comp, value); w.hasScale = true; } break;
+                    case TransformGroup.Rotation: w.rot = With(w.rot, comp, value); w.hasRot = true; break;
                 }
                 writes[target] = w;
             }
@@ -220,10 +241,10 @@ internal static class AnimationBinding
             if (comp < 0) return false;
             switch (group)
             {
-                case "localPosition": value = Get(target.localPosition, comp); return comp < 3;
-                case "localEulerAngles": value = Get(target.localEulerAngles, comp); return comp < 3;
-                case "localScale": value = Get(target.localScale, comp); return comp < 3;
-                case "localRotation": value = Get(target.localRotation, comp); return true;
+                case TransformGroup.Position: value = Get(target.localPosition, comp); return comp < 3;
+                case TransformGroup.Euler: value = Get(target.localEulerAngles, comp); return comp < 3;
+                case TransformGroup.Scale: value = Get(target.localScale, comp); return comp < 3;
+                case TransformGroup.Rotation: value = Get(target.localRotation, comp); return true;
             }
             return false;
         }

@@ -47,11 +47,29 @@ internal static class AnimationSystem
         if (!s_InFixedTick) s_Players.RemoveAll(c => { bool d = Dead(c); if (d) s_Known.Remove(c); return d; });
     }
 
+    /// <summary>The players a tick walks (one may add another); kept between ticks, cleared after each.</summary>
+    static Component[] s_Tick = Array.Empty<Component>();
+
     static void Tick()
     {
         s_Players.RemoveAll(c => { bool d = Dead(c); if (d) s_Known.Remove(c); return d; });
-        foreach (var p in s_Players.ToArray())
+        int count = s_Players.Count;
+        var players = s_Tick.Length >= count ? s_Tick : new Component[Math.Max(count, s_Tick.Length * 2)];
+        s_Tick = Array.Empty<Component>();
+        s_Players.CopyTo(players);
+        try { Tick(players, count); }
+        finally
         {
+            Array.Clear(players, 0, count);
+            s_Tick = players;
+        }
+    }
+
+    static void Tick(Component[] players, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var p = players[i];
             if (Dead(p) || p._gameObject == null) continue;
             try
             {

@@ -24,6 +24,7 @@ public class Animator : Behaviour
     readonly Dictionary<CurveKey, float> m_BindPose = new();
     readonly Dictionary<CurveKey, float> m_PoseA = new();
     readonly Dictionary<CurveKey, float> m_PoseB = new();
+    readonly List<CurveKey> m_Keys = new();
     bool m_Bound;
 
     AnimatorState? m_Current;
@@ -79,7 +80,13 @@ public class Animator : Behaviour
     /// <summary>Stable id of a name (CRC-32 of its UTF-8 bytes).</summary>
     public static int StringToHash(string name)
     {
-        return unchecked((int)Crc32.Compute(Encoding.UTF8.GetBytes(name ?? "")));
+        name ??= "";
+        // Transitions hash their conditions' names every step: short names are encoded on the stack.
+        int max = Encoding.UTF8.GetMaxByteCount(name.Length);
+        if (max > 256) return unchecked((int)Crc32.Compute(Encoding.UTF8.GetBytes(name)));
+        Span<byte> bytes = stackalloc byte[max];
+        int n = Encoding.UTF8.GetBytes(name, bytes);
+        return unchecked((int)Crc32.Compute(bytes[..n]));
     }
 
     // ---- parameters -----------------------------------------------------------------------------
@@ -426,7 +433,9 @@ public class Animator : Behaviour
                 float a = m_PoseA.TryGetValue(k, out var av) ? av : m_BindPose.TryGetValue(k, out var bp) ? bp : b;
                 m_PoseA[k] = a + (b - a) * w;
             }
-            foreach (var k in m_PoseA.Keys.ToArray())
+            m_Keys.Clear();
+            m_Keys.AddRange(m_PoseA.Keys);
+            foreach (var k in m_Keys)
                 if (!m_PoseB.ContainsKey(k) && m_BindPose.TryGetValue(k, out var bp))
                     m_PoseA[k] += (bp - m_PoseA[k]) * w;
         }

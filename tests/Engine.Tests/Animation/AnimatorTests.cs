@@ -249,4 +249,104 @@ public class AnimatorTests
         Assert.Equal(3f, go.transform.localPosition.z, 3);
         Assert.Equal(1f, clip.length);
     }
+
+    [Theory]
+    [InlineData("localPosition.x", "pos", 0)]
+    [InlineData("m_LocalPosition.z", "pos", 2)]
+    [InlineData("localScale.y", "scale", 1)]
+    [InlineData("m_LocalScale.x", "scale", 0)]
+    [InlineData("localEulerAngles.z", "euler", 2)]
+    [InlineData("m_LocalEulerAngles.y", "euler", 1)]
+    [InlineData("localEulerAnglesRaw.x", "euler", 0)]
+    [InlineData("localEulerAnglesBaked.z", "euler", 2)]
+    [InlineData("m_LocalEulerAnglesHint.y", "euler", 1)]
+    [InlineData("position.x", "none", 0)]
+    [InlineData("localPosition.xx", "none", 0)]
+    [InlineData("localPosition", "none", 0)]
+    [InlineData("localPosition.w", "none", 0)]
+    public void Transform_curves_reach_the_value_their_property_names(string property, string value, int component)
+    {
+        EngineLoop.Reset();
+        var go = new GameObject("x");
+        go.transform.localPosition = new Vector3(1, 2, 3);
+        go.transform.localScale = new Vector3(1, 1, 1);
+        var clip = new AnimationClip();
+        clip.SetCurve("", typeof(Transform), property, AnimationCurve.Constant(0, 1, 30));
+        clip.SampleAnimation(go, 0.5f);
+        Vector3 With(Vector3 v) { if (component == 0) v.x = 30; else if (component == 1) v.y = 30; else v.z = 30; return v; }
+        var pos = value == "pos" ? With(new Vector3(1, 2, 3)) : new Vector3(1, 2, 3);
+        var scale = value == "scale" ? With(new Vector3(1, 1, 1)) : new Vector3(1, 1, 1);
+        var euler = value == "euler" ? With(default) : default;
+        Assert.Equal(pos, go.transform.localPosition);
+        Assert.Equal(scale, go.transform.localScale);
+        var e = go.transform.localEulerAngles;
+        Assert.Equal(euler.x, e.x, 3);
+        Assert.Equal(euler.y, e.y, 3);
+        Assert.Equal(euler.z, e.z, 3);
+    }
+
+    [Fact]
+    public void Rotation_curves_are_written_normalised_with_the_unanimated_parts_kept()
+    {
+        EngineLoop.Reset();
+        var go = new GameObject("x");
+        var clip = new AnimationClip();
+        // w from identity's 1 plus an animated z of 1: normalised to a 90 degree turn about z.
+        clip.SetCurve("", typeof(Transform), "m_LocalRotation.z", AnimationCurve.Constant(0, 1, 1));
+        clip.SampleAnimation(go, 0);
+        var q = go.transform.localRotation;
+        Assert.Equal(MathF.Sqrt(0.5f), q.z, 4);
+        Assert.Equal(MathF.Sqrt(0.5f), q.w, 4);
+        Assert.Equal(90f, go.transform.localEulerAngles.z, 2);
+    }
+
+    sealed class Poser : MonoBehaviour
+    {
+        public GameObject? other;
+        public AnimationClip? clip;
+        float m_Level;
+        /// <summary>Poses another object while the first one is being posed.</summary>
+        public float level
+        {
+            get => m_Level;
+            set { m_Level = value; clip!.SampleAnimation(other!, 0); }
+        }
+    }
+
+    [Fact]
+    public void A_member_that_poses_another_object_while_a_pose_is_written_loses_neither_pose()
+    {
+        EngineLoop.Reset();
+        var go = new GameObject("outer");
+        var other = new GameObject("inner");
+        var inner = new AnimationClip();
+        inner.SetCurve("", typeof(Transform), "localPosition.y", AnimationCurve.Constant(0, 1, 7));
+        var poser = go.AddComponent<Poser>();
+        poser.other = other;
+        poser.clip = inner;
+        var outer = new AnimationClip();
+        outer.SetCurve("", typeof(Transform), "localPosition.x", AnimationCurve.Constant(0, 1, 5));
+        outer.SetCurve("", typeof(Poser), "level", AnimationCurve.Constant(0, 1, 2));
+        outer.SampleAnimation(go, 0);
+        Assert.Equal(2f, poser.level);
+        Assert.Equal(new Vector3(5, 0, 0), go.transform.localPosition);
+        Assert.Equal(new Vector3(0, 7, 0), other.transform.localPosition);
+    }
+
+    [Theory]
+    [InlineData("Catch_L", 174826559)]
+    [InlineData("Base Layer.Idle", 1432961145)]
+    [InlineData("Schuss_\u00dc", -1452083273)]
+    [InlineData("", 0)]
+    public void State_and_parameter_names_hash_to_the_crc32_of_their_utf8(string name, int hash)
+    {
+        Assert.Equal(hash, Animator.StringToHash(System.Text.RegularExpressions.Regex.Unescape(name)));
+    }
+
+    [Fact]
+    public void Long_names_hash_the_same_way()
+    {
+        Assert.Equal(457387283, Animator.StringToHash(new string('x', 300)));
+        Assert.Equal(Animator.StringToHash(new string('\u00dc', 200)), unchecked((int)Crc32.Compute(System.Text.Encoding.UTF8.GetBytes(new string('\u00dc', 200)))));
+    }
 }

@@ -29,6 +29,8 @@ public static class EngineLoop
     }
 
     static readonly List<Hook>[] Hooks = Enumerable.Range(0, Enum.GetValues<LoopPhase>().Length).Select(_ => new List<Hook>()).ToArray();
+    /// <summary>Each phase's hooks as they run, made anew when the phase's list changes (a hook may add or remove one).</summary>
+    static readonly Hook[]?[] Snapshots = new Hook[]?[Hooks.Length];
     static long _hookSeq;
     static double _lastClock = double.NaN;
     static double _fixedAccumulator;
@@ -62,11 +64,15 @@ public static class EngineLoop
             existing = new Hook { Action = hook, Order = order, Seq = _hookSeq++ };
             list.Add(existing);
             list.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq));
+            Snapshots[(int)phase] = null;
         }
         return new Unhook(phase, hook);
     }
 
-    public static void RemoveHook(LoopPhase phase, Action hook) => Hooks[(int)phase].RemoveAll(h => h.Action == hook);
+    public static void RemoveHook(LoopPhase phase, Action hook)
+    {
+        if (Hooks[(int)phase].RemoveAll(h => h.Action == hook) > 0) Snapshots[(int)phase] = null;
+    }
 
     sealed class Unhook(LoopPhase phase, Action hook) : IDisposable
     {
@@ -200,13 +206,7 @@ public static class EngineLoop
     {
         var list = Hooks[(int)phase];
         if (list.Count == 0) return;
-        var snapshot = list.Count == 1 ? null : list.ToArray();
-        if (snapshot == null)
-        {
-            var h = list[0];
-            try { h.Action(); } catch (Exception e) { Debug.LogException(e); }
-            return;
-        }
+        var snapshot = Snapshots[(int)phase] ??= list.ToArray();
         foreach (var h in snapshot)
         {
             try { h.Action(); } catch (Exception e) { Debug.LogException(e); }

@@ -20,6 +20,11 @@ internal static class PhysicsWorld
     static Dictionary<long, Pair> s_Pairs = new();
     static Dictionary<long, Pair> s_PrevPairs = new();
     static List<Pair> s_Order = new();
+    /// <summary>Pairs of two steps ago, emptied for the next step's contacts (not while contacts are being reported:
+    /// a handler that steps the world must not refill a pair the report still walks).</summary>
+    static readonly Stack<Pair> s_FreePairs = new();
+    const int MaxFreePairs = 64;
+    static int s_Dispatching;
     static int s_NextId;
     static bool s_Hooked;
     static bool s_Stepping;
@@ -32,6 +37,15 @@ internal static class PhysicsWorld
         public Vector3 impulseOnA;
         public Vector3 relativeVelocityOfB;
         public bool hasVelocity;
+
+        public void Reset()
+        {
+            a = b = null!;
+            trigger = false;
+            contacts.Clear();
+            impulseOnA = relativeVelocityOfB = default;
+            hasVelocity = false;
+        }
     }
 
     // ---- registry -------------------------------------------------------------------------------
@@ -157,6 +171,13 @@ internal static class PhysicsWorld
         {
             Prune();
             (s_PrevPairs, s_Pairs) = (s_Pairs, s_PrevPairs);
+            if (s_Dispatching == 0)
+                foreach (var old in s_Pairs.Values)
+                {
+                    if (s_FreePairs.Count >= MaxFreePairs) break;
+                    old.Reset();
+                    s_FreePairs.Push(old);
+                }
             s_Pairs.Clear();
             s_Order.Clear();
 
@@ -552,7 +573,8 @@ internal static class PhysicsWorld
         long key = Key(a, b);
         if (!s_Pairs.TryGetValue(key, out var p))
         {
-            p = new Pair { a = a, b = b, trigger = trigger };
+            if (s_FreePairs.TryPop(out var free)) { p = free; p.a = a; p.b = b; p.trigger = trigger; }
+            else p = new Pair { a = a, b = b, trigger = trigger };
             s_Pairs[key] = p;
             s_Order.Add(p);
         }
@@ -577,66 +599,103 @@ internal static class PhysicsWorld
 
     enum Phase { Enter, Stay, Exit }
 
+    /// <summary>The pairs a report walks, kept between steps (a handler that steps the world gets its own).</summary>
+    static Pair[] s_DispatchList = Array.Empty<Pair>();
+
     static void Dispatch()
     {
-        var order = s_Order.ToArray();
-        var exits = new List<Pair>();
+        // This step's pairs in order, then the last step's that ended.
+        int count = s_Order.Count, stays = count;
         foreach (var kv in s_PrevPairs)
-            if (!s_Pairs.ContainsKey(kv.Key)) exits.Add(kv.Value);
-        foreach (var p in order)
+            if (!s_Pairs.ContainsKey(kv.Key)) count++;
+        if (count == 0) return;
+        var list = s_DispatchList.Length >= count ? s_DispatchList : new Pair[Math.Max(count, s_DispatchList.Length * 2)];
+        s_DispatchList = Array.Empty<Pair>();
+        s_Order.CopyTo(list);
+        int n = stays;
+        foreach (var kv in s_PrevPairs)
+            if (!s_Pairs.ContainsKey(kv.Key)) list[n++] = kv.Value;
+        s_Dispatching++;
+        try
         {
-            var phase = s_PrevPairs.ContainsKey(Key(p.a, p.b)) ? Phase.Stay : Phase.Enter;
-            Send(p, phase);
+            for (int i = 0; i < stays; i++)
+            {
+                var p = list[i];
+                Send(p, s_PrevPairs.ContainsKey(Key(p.a, p.b)) ? Phase.Stay : Phase.Enter);
+            }
+            for (int i = stays; i < count; i++) Send(list[i], Phase.Exit);
         }
-        foreach (var p in exits) Send(p, Phase.Exit);
+        finally
+        {
+            s_Dispatching--;
+            Array.Clear(list, 0, count);
+            s_DispatchList = list;
+        }
     }
 
     static void Send(Pair p, Phase phase)
     {
         if (p.trigger)
         {
-            Deliver(p.a, phase, p.b, null);
-            Deliver(p.b, phase, p.a, null);
+            Collision? none = null;
+            Deliver(p.a, phase, p.b, null, false, ref none);
+            Deliver(p.b, phase, p.a, null, false, ref none);
             return;
         }
+        // Each side's collision is made when a behaviour there has a handler for it (most contacts have none).
+        Collision? forA = null, forB = null;
+        Deliver(p.a, phase, p.b, p, true, ref forA);
+        Deliver(p.b, phase, p.a, p, false, ref forB);
+    }
+
+    /// <summary>What one side of a pair hears: its contacts seen from it (for the second side, normals turned round).</summary>
+    static Collision Describe(Pair p, bool sideA)
+    {
         var ca = p.contacts.ToArray();
-        var cb = new ContactPoint[ca.Length];
+        if (sideA) return new Collision(p.b, p.relativeVelocityOfB, p.impulseOnA, ca);
         for (int i = 0; i < ca.Length; i++)
-            cb[i] = new ContactPoint { point = ca[i].point, normal = -ca[i].normal, separation = ca[i].separation, m_This = p.b, m_Other = p.a };
-        Deliver(p.a, phase, p.b, new Collision(p.b, p.relativeVelocityOfB, p.impulseOnA, ca));
-        Deliver(p.b, phase, p.a, new Collision(p.a, -p.relativeVelocityOfB, -p.impulseOnA, cb));
+            ca[i] = new ContactPoint { point = ca[i].point, normal = -ca[i].normal, separation = ca[i].separation, m_This = p.b, m_Other = p.a };
+        return new Collision(p.a, -p.relativeVelocityOfB, -p.impulseOnA, ca);
     }
 
     static readonly List<MonoBehaviour> s_Receivers = new();
 
-    static void Deliver(Collider self, Phase phase, Collider other, Collision? collision)
+    /// <param name="pair">For a contact (not a trigger): the pair to describe when a handler wants it.</param>
+    static void Deliver(Collider self, Phase phase, Collider other, Pair? pair, bool sideA, ref Collision? collision)
     {
         if (!Alive(self)) return;
         var go = self.gameObject;
-        DeliverTo(go, phase, other, collision);
+        DeliverTo(go, phase, other, pair, sideA, ref collision);
         var body = self.m_Body;
-        if (body != null && Alive(body) && !ReferenceEquals(body.gameObject, go)) DeliverTo(body.gameObject, phase, other, collision);
+        if (body != null && Alive(body) && !ReferenceEquals(body.gameObject, go)) DeliverTo(body.gameObject, phase, other, pair, sideA, ref collision);
     }
 
-    static void DeliverTo(GameObject go, Phase phase, Collider other, Collision? collision)
+    static void DeliverTo(GameObject go, Phase phase, Collider other, Pair? pair, bool sideA, ref Collision? collision)
     {
         if (!go.activeInHierarchy) return;
-        string name = collision == null
+        bool contact = pair != null;
+        string name = !contact
             ? phase switch { Phase.Enter => "OnTriggerEnter", Phase.Stay => "OnTriggerStay", _ => "OnTriggerExit" }
             : phase switch { Phase.Enter => "OnCollisionEnter", Phase.Stay => "OnCollisionStay", _ => "OnCollisionExit" };
+        var parameter = contact ? typeof(Collision) : typeof(Collider);
         s_Receivers.Clear();
         go.GetComponents(s_Receivers);
-        var receivers = s_Receivers.ToArray();
+        bool any = false;
+        foreach (var mb in s_Receivers)
+            if (MessageMethod(mb.GetType(), name, parameter) != null) { any = true; break; }
         // Shared: left filled it would keep the last receiver, and its scene, reachable.
+        var receivers = any ? s_Receivers.ToArray() : null;
         s_Receivers.Clear();
+        if (receivers == null) return;
         foreach (var mb in receivers)
         {
             if (!Alive(mb) || !go.activeInHierarchy) continue;
-            var method = MessageMethod(mb.GetType(), name, collision == null ? typeof(Collider) : typeof(Collision));
+            var method = MessageMethod(mb.GetType(), name, parameter);
             if (method == null) continue;
+            if (contact) collision ??= Describe(pair!, sideA);
             try
             {
-                method.Invoke(mb, method.GetParameters().Length == 0 ? null : new object?[] { collision == null ? other : collision });
+                method.Invoke(mb, method.GetParameters().Length == 0 ? null : new object?[] { contact ? collision : other });
             }
             catch (System.Reflection.TargetInvocationException e)
             {

@@ -84,6 +84,8 @@ public static class RenderPipeline
     };
     static readonly OpaqueComparer OpaqueSort = new();
     static readonly TransparentComparer TransparentSort = new();
+    // Sorting a span by a kept delegate: sorting by the comparer makes a new delegate each time.
+    static readonly Comparison<DrawItem> OpaqueOrder = OpaqueSort.Compare, TransparentOrder = TransparentSort.Compare;
 
     sealed class OpaqueComparer : IComparer<DrawItem>
     {
@@ -340,7 +342,7 @@ public static class RenderPipeline
             }
         }
 
-        Array.Sort(_opaque, 0, _opaqueCount, OpaqueSort);
+        _opaque.AsSpan(0, _opaqueCount).Sort(OpaqueOrder);
         for (int i = 0; i < _opaqueCount;)
         {
             ref var first = ref _opaque[i];
@@ -360,7 +362,7 @@ public static class RenderPipeline
             i = j;
         }
 
-        Array.Sort(_transparent, 0, _transparentCount, TransparentSort);
+        _transparent.AsSpan(0, _transparentCount).Sort(TransparentOrder);
         for (int i = 0; i < _transparentCount; i++)
         {
             ref var item = ref _transparent[i];

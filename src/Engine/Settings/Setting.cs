@@ -15,6 +15,7 @@ public abstract class Setting
         if (string.IsNullOrEmpty(name) || name.StartsWith('-') || name.Any(c => !(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-')))
             throw new ArgumentException($"a setting name is lower-case letters, digits and dashes, not '{name}'", nameof(name));
         this.name = name;
+        environmentVariable = Configuration.EnvironmentPrefix + name.ToUpperInvariant().Replace('-', '_');
         this.valueName = valueName;
         this.help = help;
         Configuration.Register(this);
@@ -37,7 +38,8 @@ public abstract class Setting
     public bool notInFile { get; init; }
 
     public string option => "--" + name;
-    public string environmentVariable => Configuration.EnvironmentPrefix + name.ToUpperInvariant().Replace('-', '_');
+    /// <summary>Made once: some settings are read every frame.</summary>
+    public string environmentVariable { get; }
 
     /// <summary>The text it is set to and where that came from (the highest source that sets it); null when unset.</summary>
     public (string text, string source)? Find() => Configuration.Find(this);

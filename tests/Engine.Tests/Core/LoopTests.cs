@@ -85,6 +85,38 @@ public class LoopTests
     }
 
     [Fact]
+    public void Hooks_added_or_removed_by_a_hook_change_the_phase_from_its_next_pass()
+    {
+        EngineTest.Begin();
+        var log = new List<string>();
+        IDisposable? hc = null;
+        Action b = () => log.Add("b");
+        Action c = () => log.Add("c");
+        Action a = () =>
+        {
+            log.Add("a");
+            if (hc != null) return;
+            EngineLoop.RemoveHook(LoopPhase.EndOfFrame, b);
+            hc = EngineLoop.AddHook(LoopPhase.EndOfFrame, c);
+        };
+        using var ha = EngineLoop.AddHook(LoopPhase.EndOfFrame, a, order: -1000);
+        using var hb = EngineLoop.AddHook(LoopPhase.EndOfFrame, b, order: -999);
+        try
+        {
+            EngineLoop.Step(0.01f);
+            Assert.Equal(new[] { "a", "b" }, log);
+            log.Clear();
+            EngineLoop.Step(0.01f);
+            Assert.Equal(new[] { "a", "c" }, log);
+            log.Clear();
+            hc!.Dispose();
+            EngineLoop.Step(0.01f);
+            Assert.Equal(new[] { "a" }, log);
+        }
+        finally { hc?.Dispose(); }
+    }
+
+    [Fact]
     public void Reset_clears_objects_and_raises_Resetting()
     {
         EngineTest.Begin();

@@ -365,4 +365,87 @@ public class PhysicsTests
         EngineLoop.Step(0.1f);
         Assert.Equal(y1, body.position.y);
     }
+
+    /// <summary>Keeps every stay it hears with its first contact as it was then; can step the world from inside one.</summary>
+    sealed class StayKeeper : MonoBehaviour
+    {
+        public readonly List<(Collision collision, ContactPoint contact)> kept = new();
+        public int stepInsideAt = -1;
+        protected internal override void OnCollisionStay(Collision c)
+        {
+            kept.Add((c, c.GetContact(0)));
+            if (kept.Count == stepInsideAt) Physics.Simulate(Step);
+        }
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void Each_side_keeps_the_contacts_it_was_told_even_when_later_steps_run_or_a_handler_steps_the_world(int stepInsideAt)
+    {
+        EngineLoop.Reset();
+        var ground = Ground();
+        var (body, ball, _) = Ball(new Vector3(0, 0.2f, 0));
+        var onBall = ball.gameObject.AddComponent<StayKeeper>();
+        onBall.stepInsideAt = stepInsideAt;
+        var onGround = ground.gameObject.AddComponent<StayKeeper>();
+        body.velocity = new Vector3(1, 0, 0);
+        Run(40);
+        Assert.True(onBall.kept.Count > 10 && onGround.kept.Count > 10, $"{onBall.kept.Count} / {onGround.kept.Count} stays");
+        foreach (var keeper in new[] { onBall, onGround })
+            foreach (var (c, then) in keeper.kept)
+            {
+                var now = c.GetContact(0);
+                Assert.Equal((then.point, then.normal, then.separation), (now.point, now.normal, now.separation));
+                Assert.Same(keeper == onBall ? ball : ground, now.thisCollider);
+                Assert.Same(keeper == onBall ? ground : ball, now.otherCollider);
+                Assert.Same(keeper == onBall ? ground : ball, c.collider);
+            }
+        // The ball rolls: its contacts move, and the ground hears each with the normal turned round.
+        Assert.NotEqual(onBall.kept[2].contact.point, onBall.kept[^1].contact.point);
+        Assert.True((onBall.kept[^1].contact.normal - new Vector3(0, 1, 0)).magnitude < 1e-4f);
+        Assert.True((onGround.kept[^1].contact.normal - new Vector3(0, -1, 0)).magnitude < 1e-4f);
+        int steps = System.Math.Min(onBall.kept.Count, onGround.kept.Count);
+        for (int i = 0; i < steps; i++)
+        {
+            // The step run from the ball's handler reports to both sides before the ground hears the step around it.
+            int g = stepInsideAt < 0 || (i != stepInsideAt - 1 && i != stepInsideAt) ? i : i == stepInsideAt - 1 ? i + 1 : i - 1;
+            Assert.Equal(onBall.kept[i].contact.point, onGround.kept[g].contact.point);
+            Assert.Equal(-onBall.kept[i].collision.impulse, onGround.kept[g].collision.impulse);
+        }
+    }
+
+    sealed class ExitKeeper : MonoBehaviour
+    {
+        public readonly List<(Collider other, int contacts, float separation)> exits = new();
+        public bool stepInside;
+        protected internal override void OnCollisionExit(Collision c)
+        {
+            exits.Add((c.collider, c.contactCount, c.contactCount > 0 ? c.GetContact(0).separation : float.NaN));
+            if (stepInside) Physics.Simulate(Step);
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_steps_the_world_on_an_exit_leaves_the_other_sides_exit_whole()
+    {
+        EngineLoop.Reset();
+        var ground = Ground(0.8f);
+        var (_, ball, _) = Ball(new Vector3(0, 0.5f, 0));
+        ball.sharedMaterial = new PhysicMaterial("ball") { bounciness = 0.8f };
+        var onBall = ball.gameObject.AddComponent<ExitKeeper>();
+        onBall.stepInside = true;
+        var onGround = ground.gameObject.AddComponent<ExitKeeper>();
+        Run(60);
+        Assert.NotEmpty(onGround.exits);
+        Assert.Equal(onBall.exits.Count, onGround.exits.Count);
+        for (int i = 0; i < onBall.exits.Count; i++)
+        {
+            Assert.Same(ground, onBall.exits[i].other);
+            Assert.Same(ball, onGround.exits[i].other);
+            Assert.True(onGround.exits[i].contacts > 0);
+            Assert.Equal(onBall.exits[i].contacts, onGround.exits[i].contacts);
+            Assert.Equal(onBall.exits[i].separation, onGround.exits[i].separation);
+        }
+    }
 }

@@ -91,24 +91,50 @@ internal static class AnimationSystem
     {
         var list = clip.EventList;
         if (list.Count == 0 || to < from) return;
-        var events = list.ToArray();
+        // Most steps cross no event: look first, copy only to call (a handler may change the clip's events).
+        if (Crosses(list, from, to, length, loop, includeStart, fire: null)) Fire(go, clip, from, to, length, loop, includeStart);
+    }
+
+    // Apart, so that the handler's closure is made only when an event fires.
+    static void Fire(GameObject go, AnimationClip clip, float from, float to, float length, bool loop, bool includeStart) =>
+        Crosses(clip.EventList.ToArray(), from, to, length, loop, includeStart, e => Send(go, clip, e));
+
+    /// <summary>Whether an event lies in the span; with <paramref name="fire"/>, calls it for each in order.</summary>
+    static bool Crosses(IReadOnlyList<AnimationEvent> events, float from, float to, float length, bool loop, bool includeStart, Action<AnimationEvent>? fire)
+    {
+        bool any = false;
         if (!loop || length <= 0)
         {
-            foreach (var e in events)
-                if ((includeStart ? e.time >= from : e.time > from) && e.time <= to) Send(go, clip, e);
-            return;
+            for (int i = 0; i < events.Count; i++)
+            {
+                var e = events[i];
+                if ((includeStart ? e.time >= from : e.time > from) && e.time <= to)
+                {
+                    if (fire == null) return true;
+                    any = true;
+                    fire(e);
+                }
+            }
+            return any;
         }
         long k0 = (long)MathF.Floor(from / length);
         long k1 = (long)MathF.Floor(to / length);
         if (k1 - k0 > 1000) k0 = k1 - 1000;
         for (long k = k0; k <= k1; k++)
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 // An event at the very end of a loop is the same moment as the next loop's start: fire it once.
                 if (e.time >= length && length > 0) continue;
                 float at = e.time + k * length;
-                if ((includeStart ? at >= from : at > from) && at <= to) Send(go, clip, e);
+                if ((includeStart ? at >= from : at > from) && at <= to)
+                {
+                    if (fire == null) return true;
+                    any = true;
+                    fire(e);
+                }
             }
+        return any;
     }
 
     static readonly Dictionary<(Type, string), MethodInfo?> s_Methods = new();

@@ -186,7 +186,7 @@ public class Animator : Behaviour
         float stateSpeed = StateSpeed(s);
         return new AnimatorStateInfo
         {
-            m_FullPath = StringToHash("Base Layer." + s.name),
+            m_FullPath = s.fullPathHash,
             m_Short = s.nameHash,
             m_Tag = StringToHash(s.tag),
             normalizedTime = norm,

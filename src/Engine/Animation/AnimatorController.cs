@@ -61,10 +61,19 @@ public class AnimatorState
     public string name
     {
         get => m_Name;
-        set { m_Name = value ?? ""; nameHash = Animator.StringToHash(m_Name); }
+        set
+        {
+            m_Name = value ?? "";
+            nameHash = Animator.StringToHash(m_Name);
+            fullPathHash = Animator.StringToHash(BaseLayer + m_Name);
+        }
     }
 
+    internal const string BaseLayer = "Base Layer.";
+
     public int nameHash { get; private set; } = Animator.StringToHash("");
+    /// <summary>The hash of "Base Layer." and the name (kept: state queries ask for it every frame).</summary>
+    internal int fullPathHash { get; private set; } = Animator.StringToHash(BaseLayer);
     public AnimationClip? motion { get; set; }
     public float speed { get; set; } = 1f;
     public string speedParameter { get; set; } = "";
@@ -147,7 +156,7 @@ public class AnimatorController : RuntimeAnimatorController
 
     public AnimatorState? FindState(string name) => m_States.Find(s => s.name == name);
 
-    internal AnimatorState? FindState(int hash) => m_States.Find(s => s.nameHash == hash || Animator.StringToHash("Base Layer." + s.name) == hash);
+    internal AnimatorState? FindState(int hash) => m_States.Find(s => s.nameHash == hash || s.fullPathHash == hash);
 
     public AnimatorStateTransition AddAnyStateTransition(AnimatorState destinationState)
     {

@@ -53,6 +53,13 @@ public sealed class Gradient : IEquatable<Gradient>
             : value.OrderBy(k => k.time).ToArray();
     }
 
+    /// <summary>A blend from one colour at 0 to another at 1 (keys already in order: no sorting).</summary>
+    internal static Gradient TwoEnds(Color a, Color b) => new()
+    {
+        _colorKeys = new[] { new GradientColorKey(a, 0f), new GradientColorKey(b, 1f) },
+        _alphaKeys = new[] { new GradientAlphaKey(a.a, 0f), new GradientAlphaKey(b.a, 1f) },
+    };
+
     public void SetKeys(GradientColorKey[] colorKeys, GradientAlphaKey[] alphaKeys)
     {
         this.colorKeys = colorKeys;

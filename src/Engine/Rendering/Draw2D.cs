@@ -23,6 +23,8 @@ public static class Draw2D
     }
 
     static readonly CmdOrder Order = new();
+    // Sorting a span by a kept delegate: sorting by the comparer makes a new delegate each time.
+    static readonly Comparison<Cmd> OrderBy = Order.Compare;
 
     static Draw2D() => RenderPipeline.EnsureInstalled();
     static ScreenVertex[] _verts = new ScreenVertex[8192];
@@ -365,7 +367,7 @@ public static class Draw2D
         lastFrameTextRuns = _textRuns;
         _textRuns = 0;
         backend.Begin2D();
-        Array.Sort(_cmds, 0, _cmdCount, Order);
+        _cmds.AsSpan(0, _cmdCount).Sort(OrderBy);
         if (Captures.Count > 1) Captures.Sort((a, b) => a.beforeKey.CompareTo(b.beforeKey));
         // Layers drawn into textures first, so that the window's pass can show them in the same frame.
         foreach (var (key, target) in Targets)

@@ -85,13 +85,8 @@ public abstract class StripRenderer : Renderer, ICameraFacingGeometry
         set => SetEnds(startColor, value);
     }
 
-    void SetEnds(Color a, Color b)
-    {
-        var g = new Gradient();
-        g.SetKeys(new[] { new GradientColorKey(a, 0f), new GradientColorKey(b, 1f) },
-            new[] { new GradientAlphaKey(a.a, 0f), new GradientAlphaKey(b.a, 1f) });
-        _gradient = g;
-    }
+    // A trail fading out sets both ends every frame.
+    void SetEnds(Color a, Color b) => _gradient = Gradient.TwoEnds(a, b);
 
     internal override Material DefaultMaterial => Material.DefaultLine;
 

@@ -167,7 +167,12 @@ public static class Program
         });
     }
 
-    static readonly DateTime ProcessStart = System.Diagnostics.Process.GetCurrentProcess().StartTime;
+    /// <summary>
+    /// Read when the first scene-loaded line is written, not before the first frame: its first read loads the
+    /// process classes (about 10 ms), and the first scene's half second is running by then.
+    /// </summary>
+    static DateTime ProcessStart => s_processStart ??= System.Diagnostics.Process.GetCurrentProcess().StartTime;
+    static DateTime? s_processStart;
 
     static int Usage(string message)
     {

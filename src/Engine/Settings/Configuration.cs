@@ -42,8 +42,21 @@ public static class Configuration
     {
         get
         {
-            lock (Gate) return Declared.OrderBy(s => s.groupOrder).ThenBy(s => s.group, StringComparer.Ordinal).ThenBy(s => s.declarationIndex).ToList();
+            List<Setting> all;
+            lock (Gate) all = new List<Setting>(Declared);
+            // A plain sort rather than the query operators, whose sorters over these keys are compiled at run time at
+            // every start (the check of every setting before the first frame reads this list). The declaration
+            // index makes the order total, so the sort's instability does not show.
+            all.Sort(HelpOrder);
+            return all;
         }
+    }
+
+    static int HelpOrder(Setting a, Setting b)
+    {
+        int c = a.groupOrder.CompareTo(b.groupOrder);
+        if (c == 0) c = string.CompareOrdinal(a.group, b.group);
+        return c != 0 ? c : a.declarationIndex.CompareTo(b.declarationIndex);
     }
 
     public static Setting? Lookup(string name)

@@ -9,6 +9,26 @@ static class ProbeSettings
     public static readonly Setting<bool> Secret = Setting.Flag("probe-only-here", "only on the command line", commandLineOnly: true);
 }
 
+// Declared in this order on purpose: the listing sorts by group order, then heading, then declaration.
+[SettingsGroup("Probe order b", order: 50)]
+static class ProbeOrderB
+{
+    public static readonly Setting<bool> B = Setting.Flag("probe-order-b", "in the second heading of its order");
+}
+
+[SettingsGroup("Probe order a", order: 50)]
+static class ProbeOrderA
+{
+    public static readonly Setting<bool> Zed = Setting.Flag("probe-order-zed", "declared first");
+    public static readonly Setting<bool> Yew = Setting.Flag("probe-order-yew", "declared second");
+}
+
+[SettingsGroup("Probe order early", order: 49)]
+static class ProbeOrderEarly
+{
+    public static readonly Setting<bool> Early = Setting.Flag("probe-order-early", "in a group of a lower order");
+}
+
 public class ConfigurationTests : IDisposable
 {
     readonly Dictionary<string, string> _environment = new();
@@ -89,6 +109,26 @@ public class ConfigurationTests : IDisposable
         Assert.Contains("cannot be set in this file", e.Message);
         Configuration.ReadCommandLine(new[] { "--probe-only-here" });
         Assert.True(ProbeSettings.Secret.value);
+    }
+
+    [Fact]
+    public void Settings_are_listed_by_group_order_then_heading_then_declaration()
+    {
+        var probes = Configuration.All.Where(s => s.name.StartsWith("probe-", StringComparison.Ordinal)).ToList();
+        Assert.Equal(new[]
+        {
+            "probe-order-early",
+            "probe-order-zed", "probe-order-yew",
+            "probe-order-b",
+            "probe-count", "probe-loud", "probe-colour", "probe-only-here",
+        }, probes.Select(s => s.name));
+        // The declaration order is the registration order, which the listing keeps within a heading.
+        Assert.True(ProbeOrderA.Zed.declarationIndex < ProbeOrderA.Yew.declarationIndex);
+        Assert.True(ProbeOrderB.B.declarationIndex < ProbeOrderA.Zed.declarationIndex);
+        string usage = Configuration.Usage("Usage: probe");
+        Assert.True(usage.IndexOf("\nProbe order early:\n", StringComparison.Ordinal) < usage.IndexOf("\nProbe order a:\n", StringComparison.Ordinal));
+        Assert.True(usage.IndexOf("  --probe-order-zed ", StringComparison.Ordinal) < usage.IndexOf("  --probe-order-yew ", StringComparison.Ordinal));
+        Assert.True(usage.IndexOf("\nProbe order b:\n", StringComparison.Ordinal) < usage.IndexOf("\nProbe settings:\n", StringComparison.Ordinal));
     }
 
     [Fact]

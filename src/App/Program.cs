@@ -9,6 +9,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // First, before the start's workers and the GL driver's threads take C heap arenas of their own.
+        GraphicsResources.LimitNativeArenas();
         // Every project declares its own settings; they must all be known before the command line is read.
         LoadGameAssemblies();
         // The scene builders are looked for beside the settings (both read the game's assemblies).
@@ -113,6 +115,7 @@ public static class Program
             frameReportFrom = AppOptions.FrameReportFrom.value,
             fast = AppOptions.Fast.value,
             seed = AppOptions.Seed.value,
+            frameHeapScenes = new[] { AppOptions.MatchScene },
         };
 
         SceneManager.sceneLoaded += LogSceneLoaded;

@@ -79,6 +79,8 @@ public sealed class GameHost
             Input.backend = _inputBeforeWindow;
 
             _o.beforeFirstScene?.Invoke();
+            GraphicsResources.frameHeapUse = _o.headless ? GraphicsResources.FrameHeapUse.Never : RenderSwitches.FrameHeapUse;
+            GraphicsResources.frameHeapScenes = _o.frameHeapScenes;
             SceneManager.sceneLoaded += AfterSceneLoad;
             s_lateRelease = null;
             s_lateReleaseFor = null;
@@ -112,7 +114,8 @@ public sealed class GameHost
     }
 
     /// <summary>What the scenes before this one made and nothing references goes now (or once its first frame is
-    /// drawn, see <see cref="ReleaseLateAfterLoadOf"/>); then the developer counter of what stays.</summary>
+    /// drawn, see <see cref="ReleaseLateAfterLoadOf"/>), and the C heap keeps its freed top while the match is
+    /// loaded; then the developer counters of what stays.</summary>
     static void AfterSceneLoad(Scene scene, LoadSceneMode mode)
     {
         // A load right after one whose release waits: that one's first.
@@ -153,8 +156,9 @@ public sealed class GameHost
 
     static void Release(string sceneName)
     {
-        GraphicsResources.ReleaseUnreferenced();
+        GraphicsResources.ReleaseAtSceneLoad();
         Debug.LogAlways(GraphicsResources.CounterLine(sceneName));
+        Debug.LogAlways(GraphicsResources.HeapLine(sceneName));
         // With full logging: which copies came since the last scene load, to tell what stays from what piles up.
         if (Debug.IsEnabled(LogType.Log))
         {

@@ -31,6 +31,11 @@ public sealed class HostOptions
     public bool fixedStep;
     /// <summary>Fixed steps run back to back, as fast as the machine allows (no frame cap, no vsync).</summary>
     public bool fast;
+    /// <summary>
+    /// Scenes (the match) while which the C heap keeps what the software GL frees after each frame, unless
+    /// <see cref="RenderSwitches.FrameHeap"/> says otherwise; a headless run never keeps it.
+    /// </summary>
+    public string[] frameHeapScenes = Array.Empty<string>();
     /// <summary>Seeds the global random generator before the first scene, so a run replays exactly.</summary>
     public int? seed;
 

@@ -21,8 +21,20 @@ public static class RenderSwitches
     public static readonly Setting<bool> WindowMsaa = Setting.Flag("window-msaa",
         "multisample the window itself rather than the 3D pass");
 
-    public static readonly Setting<bool> KeepFrameHeap = Setting.Flag("keep-frame-heap",
-        "let the C heap keep the memory the software GL frees after each frame (its drawing thread is about 3 ms faster a match frame, but the process holds more memory over many trips)");
+    public static readonly Setting<string?> FrameHeap = Setting.Choice("frame-heap",
+        "when the C heap keeps the memory the software GL frees after each frame: while the match is loaded (default; about 2 ms faster a match frame), always, or never (it hands it back each frame)",
+        "match", "always", "never");
+
+    public static readonly Setting<bool> KeepFrameHeap = Setting.Flag("keep-frame-heap", "the same as --frame-heap always");
+
+    /// <summary>What the two switches ask for; a window run keeps the heap in the scenes the game names by default.</summary>
+    public static GraphicsResources.FrameHeapUse FrameHeapUse =>
+        KeepFrameHeap.value ? GraphicsResources.FrameHeapUse.Always : FrameHeap.value switch
+        {
+            "always" => GraphicsResources.FrameHeapUse.Always,
+            "never" => GraphicsResources.FrameHeapUse.Never,
+            _ => GraphicsResources.FrameHeapUse.InScenes,
+        };
 
     public static readonly Setting<bool> NoUiCache = Setting.Flag("no-ui-cache",
         "draw the full-screen canvas every frame instead of showing it from a picture kept while it stays still");

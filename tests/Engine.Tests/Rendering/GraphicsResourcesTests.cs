@@ -81,30 +81,82 @@ public class GraphicsResourcesTests : IDisposable
     }
 
     [Fact]
-    public unsafe void The_C_heap_keeps_what_a_frame_freed_at_its_top()
+    public void The_C_heap_keeps_what_a_frame_freed_at_its_top()
     {
         if (!OperatingSystem.IsLinux()) return;
-        GraphicsResources.KeepFrameHeap();
-        Assert.True(GraphicsResources.NativeHeap.topKept);
-        // A frame's bins as the software GL driver takes them: many blocks of 64 KB, all freed once it is drawn.
-        const int Blocks = 96, Size = 64 * 1024;
-        var taken = new void*[Blocks];
-        for (int i = 0; i < Blocks; i++) { taken[i] = System.Runtime.InteropServices.NativeMemory.Alloc(Size); ((byte*)taken[i])[0] = 1; }
-        long held = HeapFromSystem();
-        for (int i = Blocks - 1; i >= 0; i--) System.Runtime.InteropServices.NativeMemory.Free(taken[i]);
-        long after = HeapFromSystem();
-        // Handed back, the heap would shrink by the whole 6 MB (and the next frame would fault it in again).
-        Assert.True(held - after < Blocks * Size / 4, $"the heap went from {held} to {after} bytes");
+        try
+        {
+            GraphicsResources.KeepFrameHeap();
+            Assert.True(GraphicsResources.NativeHeap.topKept);
+            var (held, after) = FreeAFramesBins(FrameBins);
+            // Handed back, the heap would shrink by the whole 6 MB (and the next frame would fault it in again).
+            Assert.True(held - after < FrameBins / 4, $"the heap went from {held} to {after} bytes");
+        }
+        finally { GraphicsResources.NativeHeap.HandTopBack(); }
     }
 
-    /// <summary>Bytes the C heap holds from the system, over all arenas.</summary>
-    static long HeapFromSystem() => (long)MallInfo2().arena;
+    [Fact]
+    public void The_C_heap_keeps_a_frames_bins_while_the_match_is_loaded_and_hands_them_back_after_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        SceneManager.RegisterScene("gr-match", () => new GameObject("pitch"));
+        SceneManager.RegisterScene("gr-menu", () => new GameObject("menu"));
+        // As the host does at each scene load, in a window run.
+        SceneManager.sceneLoaded += (_, _) => GraphicsResources.ReleaseAtSceneLoad();
+        GraphicsResources.frameHeapUse = GraphicsResources.FrameHeapUse.InScenes;
+        GraphicsResources.frameHeapScenes = new[] { "gr-match" };
+        try
+        {
+            SceneManager.LoadScene("gr-menu");
+            EngineLoop.Step(0.016f, 2);
+            Assert.False(GraphicsResources.NativeHeap.topKept);
 
-    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
-    struct MallocInfo { public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost; }
+            SceneManager.LoadScene("gr-match");
+            EngineLoop.Step(0.016f, 2);
+            Assert.True(GraphicsResources.NativeHeap.topKept);
+            var (held, kept) = FreeAFramesBins(FrameBins);
+            Assert.True(held - kept < FrameBins / 4, $"in the match the heap went from {held} to {kept} bytes");
 
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallinfo2")]
-    static extern MallocInfo MallInfo2();
+            SceneManager.LoadScene("gr-menu");
+            EngineLoop.Step(0.016f, 2);
+            Assert.False(GraphicsResources.NativeHeap.topKept);
+            // A menu frame's freed top beyond the C library's own size goes back at once again.
+            int handBackAt = GraphicsResources.NativeHeap.handBackAt;
+            Assert.InRange(handBackAt, GraphicsResources.NativeHeap.DefaultTrimThreshold, 2 * GraphicsResources.NativeHeap.MaxMapThreshold);
+            var (menuHeld, menuAfter) = FreeAFramesBins(handBackAt + FrameBins);
+            Assert.True(menuHeld - menuAfter >= FrameBins * 3 / 4, $"in the menu the heap went from {menuHeld} to {menuAfter} bytes");
+        }
+        finally
+        {
+            GraphicsResources.frameHeapUse = GraphicsResources.FrameHeapUse.Never;
+            GraphicsResources.frameHeapScenes = Array.Empty<string>();
+            GraphicsResources.NativeHeap.HandTopBack();
+        }
+    }
+
+    [Theory]
+    [InlineData(128 << 10, 128 << 10)]
+    [InlineData((128 << 10) + 4096, 128 << 10)]
+    [InlineData(1 << 20, 2 << 20)]
+    [InlineData(8 << 20, 16 << 20)]
+    [InlineData(64 << 20, 64 << 20)]
+    public void Leaving_the_match_the_heap_hands_its_top_back_from_the_size_the_C_librarys_own_rule_had_reached(int mapThreshold, int trimThreshold)
+    {
+        Assert.Equal(trimThreshold, GraphicsResources.NativeHeap.OwnTrimThreshold(mapThreshold));
+    }
+
+    /// <summary>A frame's bins as the software GL driver takes them: many blocks of 64 KB, all freed once it is drawn.</summary>
+    const int FrameBins = 96 * BinBlock, BinBlock = 64 * 1024;
+
+    /// <summary>Takes <paramref name="bytes"/> in bin blocks, frees them from the top down; the heap's size at both ends.</summary>
+    static unsafe (long held, long after) FreeAFramesBins(int bytes)
+    {
+        var taken = new void*[bytes / BinBlock];
+        for (int i = 0; i < taken.Length; i++) { taken[i] = System.Runtime.InteropServices.NativeMemory.Alloc(BinBlock); ((byte*)taken[i])[0] = 1; }
+        long held = GraphicsResources.NativeHeap.systemBytes;
+        for (int i = taken.Length - 1; i >= 0; i--) System.Runtime.InteropServices.NativeMemory.Free(taken[i]);
+        return (held, GraphicsResources.NativeHeap.systemBytes);
+    }
 
     /// <summary>A scene's object that updates, runs a routine, collides, animates, has a canvas and draws a texture only it holds.</summary>
     sealed class Holder : MonoBehaviour

@@ -42,7 +42,7 @@ public sealed class Gradient : IEquatable<Gradient>
         get => (GradientColorKey[])_colorKeys.Clone();
         set => _colorKeys = value == null || value.Length == 0
             ? new[] { new GradientColorKey(Color.white, 0f) }
-            : value.OrderBy(k => k.time).ToArray();
+            : ByTime(value, k => k.time);
     }
 
     public GradientAlphaKey[] alphaKeys
@@ -50,7 +50,30 @@ public sealed class Gradient : IEquatable<Gradient>
         get => (GradientAlphaKey[])_alphaKeys.Clone();
         set => _alphaKeys = value == null || value.Length == 0
             ? new[] { new GradientAlphaKey(1f, 0f) }
-            : value.OrderBy(k => k.time).ToArray();
+            : ByTime(value, k => k.time);
+    }
+
+    /// <summary>
+    /// A sorted copy, stable so keys sharing a time keep their given order: an insertion sort, as a gradient has a few
+    /// keys and the query operators' sorter over a key type is compiled at run time at the start (menus and effects
+    /// set gradients as they are built).
+    /// </summary>
+    static T[] ByTime<T>(T[] keys, Func<T, float> time) where T : struct
+    {
+        var sorted = (T[])keys.Clone();
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            float t = time(key);
+            int j = i - 1;
+            while (j >= 0 && time(sorted[j]).CompareTo(t) > 0)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = key;
+        }
+        return sorted;
     }
 
     /// <summary>A blend from one colour at 0 to another at 1 (keys already in order: no sorting).</summary>

@@ -86,4 +86,31 @@ public class ColorTests
         Approx.Equal(new Color(0f, 1f, 0f, 0f), g.Evaluate(0.25f));
         Approx.Equal(new Color(0f, 0f, 1f, 0f), g.Evaluate(0.75f));
     }
+
+    public static TheoryData<string, float[]> KeyTimes => new()
+    {
+        { "already in order", new[] { 0f, 0.5f, 1f } },
+        { "reversed", new[] { 1f, 0.75f, 0.25f, 0f } },
+        { "shared times keep their given order", new[] { 0.5f, 0f, 0.5f, 1f, 0.5f, 0f } },
+        { "one key", new[] { 0.3f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyTimes))]
+    public void Gradient_keys_are_kept_in_time_order_stably_and_the_given_arrays_are_not_touched(string label, float[] times)
+    {
+        // Each key's colour and alpha carry its given place, so the order among keys sharing a time shows.
+        var colours = times.Select((t, i) => new GradientColorKey(new Color(i / 10f, 0f, 0f), t)).ToArray();
+        var alphas = times.Select((t, i) => new GradientAlphaKey(i / 10f, t)).ToArray();
+        var givenColours = (GradientColorKey[])colours.Clone();
+        var givenAlphas = (GradientAlphaKey[])alphas.Clone();
+        var g = new Gradient();
+        g.SetKeys(colours, alphas);
+
+        var expected = times.Select((t, i) => (t, i)).OrderBy(k => k.t).Select(k => k.i).ToArray();
+        Assert.True(expected.SequenceEqual(g.colorKeys.Select(k => (int)MathF.Round(k.color.r * 10f))), label);
+        Assert.True(expected.SequenceEqual(g.alphaKeys.Select(k => (int)MathF.Round(k.alpha * 10f))), label);
+        Assert.Equal(givenColours, colours);
+        Assert.Equal(givenAlphas, alphas);
+    }
 }

@@ -30,6 +30,7 @@ internal static class RenderProfile
     static readonly bool[] ShowIssue = new bool[16];
     static int _frames;
     static long _lastLog = Stopwatch.GetTimestamp();
+    static long _lastAllocated = GC.GetTotalAllocatedBytes();
 
     /// <summary>Pixels a counter filled, summed since the last log line, in order of first use.</summary>
     static readonly Dictionary<string, long> PixelSums = new();
@@ -111,6 +112,10 @@ internal static class RenderProfile
           .Append(" screen=").Append(st.screenBatches).Append('/').Append(st.screenTriangles)
           .Append(" scissor=").Append(st.scissorChanges).Append(" meshUploads=").Append(st.meshUploads).Append(" texUploads=").Append(st.textureUploads)
           .Append(" gc0=").Append(GC.CollectionCount(0)).Append(" alloc=").Append(GC.GetTotalAllocatedBytes() / 1024).Append("k");
+        // gc0 and alloc count from the start; this is the line's own share, by frame.
+        long allocated = GC.GetTotalAllocatedBytes();
+        sb.Append(" allocFrame=").Append((allocated - _lastAllocated) / Math.Max(1, _frames)).Append('b');
+        _lastAllocated = allocated;
         Console.Out.WriteLine(sb.ToString());
         Console.Out.WriteLine(PixelLine(_frames, Screen.width, Screen.height));
         _frames = 0;

@@ -163,6 +163,8 @@ public interface IGraphicsBackend
     /// <summary>Makes or refreshes the GPU copy of a texture's pixels.</summary>
     void UploadTexture(Texture2D texture);
     void ReleaseTexture(Texture texture);
+    /// <summary>Makes or refreshes the GPU copy of a mesh ahead of its first draw.</summary>
+    void UploadMesh(Mesh mesh) { }
     void ReleaseMesh(Mesh mesh);
     /// <summary>Gives back a GPU copy whose owner is gone (see <see cref="GraphicsResources"/>).</summary>
     void ReleaseHandle(object handle) { }

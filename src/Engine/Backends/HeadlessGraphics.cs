@@ -75,9 +75,14 @@ public sealed class HeadlessGraphics : IGraphicsBackend
         stats.triangles3d += mesh.RawTriangles.Length / 3 * models.Length;
     }
 
-    void Upload(Mesh mesh, Material material)
+    public void UploadMesh(Mesh mesh)
     {
         if (mesh.gpuVersion != mesh.version || mesh.gpu == null) { mesh.gpuVersion = mesh.version; mesh.gpu ??= new Copy(); stats.meshUploads++; }
+    }
+
+    void Upload(Mesh mesh, Material material)
+    {
+        UploadMesh(mesh);
         if (material.mainTexture is Texture2D t) UploadIfDirty(t);
         var layers = _layers;
         int n = material.GetDetailLayers(layers);

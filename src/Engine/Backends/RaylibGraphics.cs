@@ -758,6 +758,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         }
     }
 
+    public void UploadMesh(Engine.Mesh mesh) => EnsureMesh(mesh);
+
     GpuMesh EnsureMesh(Engine.Mesh mesh)
     {
         if (mesh.gpu is GpuMesh g && mesh.gpuVersion == mesh.version) return g;

@@ -58,5 +58,16 @@ public static class MeshDetails
         return mesh;
     }
 
+    /// <summary>
+    /// Makes the GPU copies of all of a mesh's stand-ins with its first draw, so what a run holds does not hang on
+    /// which sizes it happened to show (the counts at each menu arrival stay level).
+    /// </summary>
+    internal static void UploadStandIns(Mesh mesh, IGraphicsBackend backend)
+    {
+        var levels = mesh.coarser;
+        if (levels.Length == 0 || levels[^1].mesh.gpu != null) return;
+        foreach (var level in levels) backend.UploadMesh(level.mesh);
+    }
+
     static float AxisLength(in Matrix4x4 m, int column) => ((Vector3)m.GetColumn(column)).magnitude;
 }

@@ -299,7 +299,11 @@ public static class RenderPipeline
                     var b = RenderMath.TransformBounds(mesh.bounds, model);
                     if (!RenderMath.Visible(planes, b)) { r.isVisible = false; continue; }
                     r.isVisible = true;
-                    if (mesh.coarser.Length > 0) mesh = MeshDetails.Pick(mesh, model, b, camPos, camFwd, orthographic, pixelsPerUnit);
+                    if (mesh.coarser.Length > 0)
+                    {
+                        MeshDetails.UploadStandIns(mesh, backend);
+                        mesh = MeshDetails.Pick(mesh, model, b, camPos, camFwd, orthographic, pixelsPerUnit);
+                    }
                     var mat = r.DrawMaterial;
                     var item = new DrawItem
                     {

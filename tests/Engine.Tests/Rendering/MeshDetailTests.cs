@@ -147,8 +147,12 @@ public class MeshDetailTests : IDisposable
             EngineLoop.Step(0.016f);
             return _backend.drawnMeshes.Select(d => d.mesh.name).Order().ToArray();
         }
+        int meshesBefore = GraphicsResources.live.meshes;
         var full = Drawn();
         Assert.Equal(new[] { "Sphere", "Sphere 16x12", "Sphere 8x6" }, full);
+        // Every stand-in got its GPU copy with the first draw, the ones no sphere showed included.
+        Assert.Equal(meshesBefore + 1 + PrimitiveMeshes.CoarserRings.Length, GraphicsResources.live.meshes);
+        Assert.All(PrimitiveMeshes.Get(PrimitiveType.Sphere).coarser.ToArray(), l => Assert.NotNull(l.mesh.gpu));
         int sphere = PrimitiveMeshes.Get(PrimitiveType.Sphere).triangles.Length / 3;
         Assert.True(_backend.stats.triangles3d < 2 * sphere, $"{_backend.stats.triangles3d} triangles");
 

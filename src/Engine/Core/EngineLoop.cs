@@ -120,6 +120,8 @@ public static class EngineLoop
         try
         {
             AdvanceTime(realDt);
+            // The frame's own work before drawing: input, fixed steps, updates, animation, late updates.
+            RenderProfile.Begin(RenderProfile.UpdateSlot, "update");
 
             RunHooks(LoopPhase.Input);
 
@@ -137,6 +139,7 @@ public static class EngineLoop
 
             World.RunLateUpdate();
             RunHooks(LoopPhase.AfterLateUpdate);
+            RenderProfile.End(RenderProfile.UpdateSlot);
 
             RunHooks(LoopPhase.Render);
 

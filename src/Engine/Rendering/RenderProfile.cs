@@ -18,6 +18,9 @@ internal static class RenderProfile
     /// <summary>Whether the UI logs its biggest graphics now and then (<c>render-profile-ui</c> lines).</summary>
     public static bool uiEnabled = RenderSwitches.RenderProfileUi.value;
 
+    /// <summary>The slot of the frame's work before it draws (<see cref="EngineLoop"/>).</summary>
+    internal const int UpdateSlot = 10;
+
     /// <summary>Waits until the GPU has done what it was given (set by a backend that can).</summary>
     public static Action? finish;
 

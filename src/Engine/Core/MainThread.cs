@@ -101,7 +101,7 @@ public static class MainThread
             double now = Clock.Now;
             if (Timers.Count > 0)
             {
-                Timers.Sort((x, y) => x.due != y.due ? x.due.CompareTo(y.due) : x.seq.CompareTo(y.seq));
+                Sorting.Sort(Timers, static (x, y) => x.due != y.due ? x.due.CompareTo(y.due) : x.seq.CompareTo(y.seq));
                 int k = 0;
                 while (k < Timers.Count && Timers[k].due <= now) k++;
                 if (k > 0)

@@ -367,7 +367,7 @@ public static class Draw2D
         lastFrameTextRuns = _textRuns;
         _textRuns = 0;
         backend.Begin2D();
-        _cmds.AsSpan(0, _cmdCount).Sort(OrderBy);
+        Sorting.Sort(_cmds.AsSpan(0, _cmdCount), OrderBy);
         if (Captures.Count > 1) Captures.Sort((a, b) => a.beforeKey.CompareTo(b.beforeKey));
         // Layers drawn into textures first, so that the window's pass can show them in the same frame.
         foreach (var (key, target) in Targets)

@@ -192,7 +192,7 @@ public sealed class Sequence : Tween
     {
         if (!_sorted)
         {
-            _items.Sort(static (a, b) => a.start != b.start ? a.start.CompareTo(b.start) : a.order.CompareTo(b.order));
+            Sorting.Sort(_items, static (a, b) => a.start != b.start ? a.start.CompareTo(b.start) : a.order.CompareTo(b.order));
             _sorted = true;
         }
         _seqTime = 0;

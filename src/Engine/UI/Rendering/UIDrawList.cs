@@ -166,6 +166,7 @@ public sealed class UIDrawList
     struct Item { public int cmd; public int key; public int level; }
     static Item[] _items = new Item[256];
     static long[] _order = new long[256];
+    static readonly Comparison<long> Ascending = static (a, b) => a.CompareTo(b);
     // Boxes as plain floats (x0, y0, x1, y1 per item) for the overlap scan.
     static float[] _boxes = new float[1024];
     static int[] _keys = new int[256], _levels = new int[256];
@@ -261,7 +262,7 @@ public sealed class UIDrawList
             if (!FirstSeen.TryGetValue(lk, out int rank)) { rank = FirstSeen.Count; FirstSeen[lk] = rank; }
             _order[i] = ((long)items[i].level << 42) | ((long)rank << 21) | (long)i;
         }
-        Array.Sort(_order, 0, n);
+        Sorting.Sort(_order.AsSpan(0, n), Ascending);
         for (int k = 0; k < n; k++)
         {
             int i = (int)(_order[k] & ((1 << 21) - 1));

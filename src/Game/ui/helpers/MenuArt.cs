@@ -117,7 +117,7 @@ public static class MenuArt
         var px = new Color32[n * n];
         // Rows in parallel: a shape is a pure function of the point, and the large pictures (the menu's ball at
         // its shown size) take tens of milliseconds on one core.
-        if (parallel) Parallel.For(0, n, y => Row(shape, n, y, px));
+        if (parallel) ParallelRows.For(n, y => Row(shape, n, y, px));
         else for (int y = 0; y < n; y++) Row(shape, n, y, px);
         return px;
     }

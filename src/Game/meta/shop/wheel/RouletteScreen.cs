@@ -263,7 +263,7 @@ public static class RouletteScreen
         var tex = new Texture2D(n, n) { name = plain ? "wheel rim" : "wheel disc" };
         var px = new Color32[n * n];
         // Rows in parallel (each pixel depends on its point alone): two of these are drawn in the menu's build.
-        Parallel.For(0, n, y =>
+        ParallelRows.For(n, y =>
         {
             for (int x = 0; x < n; x++)
             {

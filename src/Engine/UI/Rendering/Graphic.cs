@@ -210,8 +210,9 @@ public sealed class VertexHelper
         Span<int> t1 = stackalloc int[] { indices[i0], indices[i0 + 1], indices[i0 + 2] };
         Span<int> t2 = stackalloc int[] { indices[i0 + 3], indices[i0 + 4], indices[i0 + 5] };
         int shared = 0, sa = -1, sb = -1;
+        // Compared by hand: the span search over ints is compiled at run time at every start.
         foreach (int a in t1)
-            if (t2.Contains(a)) { shared++; if (sa < 0) sa = a; else sb = a; }
+            if (t2[0] == a || t2[1] == a || t2[2] == a) { shared++; if (sa < 0) sa = a; else sb = a; }
         if (shared != 2 || t1[0] == t1[1] || t1[1] == t1[2] || t1[0] == t1[2] || t2[0] == t2[1] || t2[1] == t2[2] || t2[0] == t2[2]) return false;
         Vector2 da = verts[sa].position, db = verts[sb].position;
         return MathF.Abs(da.x - db.x) > 1e-3f && MathF.Abs(da.y - db.y) > 1e-3f;

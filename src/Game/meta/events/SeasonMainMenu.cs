@@ -44,10 +44,17 @@ public class SeasonMainMenu : GUIManager
         for (int i = 0; i < season.tier; i++)
         {
             var basic = rewards.BasicRewards != null && i < rewards.BasicRewards.Length ? rewards.BasicRewards[i] : null;
-            if (basic != null && !collected.Contains(basic.id)) return true;
+            if (basic != null && !Has(collected, basic.id)) return true;
             var vip = rewards.VIPRewards != null && i < rewards.VIPRewards.Length ? rewards.VIPRewards[i] : null;
-            if (passActive && i >= 1 && vip != null && !collected.Contains(vip.id)) return true;
+            if (passActive && i >= 1 && vip != null && !Has(collected, vip.id)) return true;
         }
+        return false;
+    }
+
+    // A loop, not the span search: that one is compiled at run time at every start (the menu asks this).
+    static bool Has(int[] ids, int id)
+    {
+        foreach (int x in ids) if (x == id) return true;
         return false;
     }
 

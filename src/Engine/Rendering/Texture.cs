@@ -91,7 +91,15 @@ public class Texture2D : Texture
         this.format = format;
         _pixels = new Color32[_width * _height];
         // New textures start grey-white like the usual engines; most callers overwrite them.
-        Array.Fill(_pixels, new Color32(205, 205, 205, 255));
+        Fill(_pixels, new Color32(205, 205, 205, 255));
+    }
+
+    // By doubling copies, not Array.Fill: the framework's fill over this type is compiled at run time at every start.
+    internal static void Fill(Color32[] px, Color32 c)
+    {
+        if (px.Length == 0) return;
+        px[0] = c;
+        for (int k = 1; k < px.Length; k *= 2) Array.Copy(px, 0, px, k, Math.Min(k, px.Length - k));
     }
 
     public override int width { get => _width; set { } }
@@ -103,7 +111,7 @@ public class Texture2D : Texture
     static Texture2D Solid(Color32 c, string name)
     {
         var t = new Texture2D(4, 4) { name = name };
-        Array.Fill(t._pixels, c);
+        Fill(t._pixels, c);
         return t;
     }
 

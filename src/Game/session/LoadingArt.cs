@@ -27,7 +27,7 @@ public static class LoadingArt
                 float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
                 float alpha = Mathf.Clamp01(Radius - d + 0.5f);
                 var p = new Vector2(x, y);
-                bool dark = d > Radius - Outline || patches.Any(q => (p - q).magnitude < PatchRadius);
+                bool dark = d > Radius - Outline || NearPatch(patches, p);
                 var col = dark ? Dark : White;
                 col.a = (byte)(alpha * 255);
                 px[y * Size + x] = col;
@@ -35,5 +35,12 @@ public static class LoadingArt
         tex.SetPixels32(px);
         tex.Apply();
         return Sprite.Create(tex, new Rect(0, 0, Size, Size), new Vector2(0.5f, 0.5f));
+    }
+
+    // A loop, not the query operator: its span path over points is compiled at run time on the loading screen's frame.
+    static bool NearPatch(List<Vector2> patches, Vector2 p)
+    {
+        for (int i = 0; i < patches.Count; i++) if ((p - patches[i]).magnitude < PatchRadius) return true;
+        return false;
     }
 }

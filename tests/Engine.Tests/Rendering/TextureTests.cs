@@ -14,6 +14,26 @@ public class TextureTests
         return t;
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(64)]
+    [InlineData(1000)]
+    public void Fill_sets_every_pixel(int n)
+    {
+        var px = new Color32[n];
+        var c = new Color32(1, 2, 3, 4);
+        Texture2D.Fill(px, c);
+        Assert.All(px, p => Assert.Equal(c, p));
+
+        // A new texture starts grey-white in every pixel, a solid one in its colour.
+        var t = new Texture2D(7, 5);
+        for (int y = 0; y < 5; y++) for (int x = 0; x < 7; x++) Assert.Equal(new Color32(205, 205, 205, 255), (Color32)t.GetPixel(x, y));
+        Assert.Equal(new Color32(0, 0, 0, 255), (Color32)Texture2D.blackTexture.GetPixel(3, 3));
+    }
+
     [Fact]
     public void PixelsAreAddressedFromTheBottomLeft()
     {

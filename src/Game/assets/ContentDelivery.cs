@@ -294,7 +294,16 @@ public static class ContentDelivery
         return (bytes, null, true);
     }
 
-    public static string Sha256(byte[] bytes) => Convert.ToHexStringLower(SHA256.HashData(bytes));
+    public static string Sha256(byte[] bytes) => LowerHex(SHA256.HashData(bytes));
+
+    // By hand: the framework's hex writer is compiled at run time at every start (its vector path is left out ahead of time).
+    static string LowerHex(byte[] b)
+    {
+        const string Digits = "0123456789abcdef";
+        var c = new char[b.Length * 2];
+        for (int i = 0; i < b.Length; i++) { c[2 * i] = Digits[b[i] >> 4]; c[2 * i + 1] = Digits[b[i] & 15]; }
+        return new string(c);
+    }
 
     /// <summary>A readable asset type; the reader returns null for data it cannot read.</summary>
     public static void RegisterDecoder<T>(Func<byte[], T?> decode) where T : class

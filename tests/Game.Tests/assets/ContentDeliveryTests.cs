@@ -16,6 +16,16 @@ public class ContentDeliveryTests : AssetsFixture
         Assert.Equal(new Color32(10, 20, 30, 255), (Color32)tex.GetPixel(3, 2));
     }
 
+    [Theory]
+    [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
+    [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]
+    public void The_manifest_hash_is_the_lower_case_hex_sha256(string text, string expected)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(text);
+        Assert.Equal(expected, ContentDelivery.Sha256(bytes));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)), ContentDelivery.Sha256(bytes));
+    }
+
     public static TheoryData<string, string> Damages => new()
     {
         { "missing", "cosmetics/kit_01.png: missing file" },

@@ -350,6 +350,39 @@ public class GameSceneTests
     }
 
     [Fact]
+    public void Each_stripe_is_a_level_top_of_its_own_over_the_sides_all_stripes_share()
+    {
+        Load();
+        var stripes = GameObject.Find("Pitch")!.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.name == "Stripe").ToArray();
+        Assert.Equal(10, stripes.Length);
+        // A mesh of its own each (drawn alone, so each gets its own light map), flat and facing up.
+        var tops = stripes.Select(s => s.GetComponent<MeshFilter>()!.sharedMesh!).ToArray();
+        Assert.Equal(tops.Length, tops.Distinct().Count());
+        var sides = stripes.Select(s => s.transform.GetChild(0).GetComponent<MeshFilter>()!.sharedMesh!).Distinct().ToArray();
+        Assert.Single(sides);
+        foreach (var s in stripes)
+            Assert.Same(s.sharedMaterial, s.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
+        foreach (var top in tops)
+        {
+            Assert.All(top.normals, n => Assert.Equal(Vector3.up, n));
+            Assert.All(top.vertices, v => Assert.Equal(0.5f, v.y));
+        }
+        // Top and sides are the unit box's surface, face by face.
+        foreach (var face in new[] { Vector3.forward, Vector3.back, Vector3.up, Vector3.down, Vector3.right, Vector3.left })
+        {
+            float area = 0f;
+            foreach (var m in new[] { tops[0], sides[0] })
+            {
+                var (v, n, t) = (m.vertices, m.normals, m.triangles);
+                for (int i = 0; i < t.Length; i += 3)
+                    if (n[t[i]] == face) area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).magnitude / 2f;
+            }
+            Assert.Equal(1f, area, 4);
+        }
+        Assert.DoesNotContain(Vector3.up, sides[0].normals);
+    }
+
+    [Fact]
     public void Pitch_markings_are_drawn_before_the_ground_they_lie_on()
     {
         Load();

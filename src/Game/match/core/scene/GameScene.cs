@@ -277,6 +277,15 @@ public static partial class GameScene
         return (QuadMesh("Ground", rest), tops.ToArray());
     }
 
+    /// <summary>The unit cube as its top face and the rest, as the cube has them.</summary>
+    internal static (Mesh top, Mesh sides) StripeMeshes()
+    {
+        var (rest, tops) = GroundMeshes(new[] { -0.5f, 0.5f }, new[] { -0.5f, 0.5f });
+        tops[0].name = "Stripe";
+        rest.name = "Stripe sides";
+        return (tops[0], rest);
+    }
+
     static Mesh QuadMesh(string name, IReadOnlyList<(Vector3 p, Vector3 n, Vector2 uv)[]> quads)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var t = new List<int>();
@@ -347,11 +356,21 @@ public static partial class GameScene
         // instead of being shaded and then painted over (the stripes cover half the pitch in view).
         var light = Mat(Layout.GrassLight);
         light.renderQueue = Layout.StripeQueue;
+        // Each stripe's top is a mesh of its own: a flat, level mesh drawn alone takes the floodlights from a light map
+        // instead of working them out at each pixel. Its thin sides and bottom keep one mesh for all stripes.
+        var stripeSides = StripeMeshes().sides;
         for (float z = Layout.PitchBack; z < Layout.PitchFront; z += Layout.StripeDepth * 2f)
         {
-            var s = Shape(PrimitiveType.Cube, "Stripe", pitch, light);
+            var s = new GameObject("Stripe");
+            s.AddComponent<MeshFilter>().sharedMesh = StripeMeshes().top;
+            s.AddComponent<MeshRenderer>().sharedMaterial = light;
+            s.transform.SetParent(pitch, false);
             s.transform.position = new Vector3(0f, 0.002f, z + Layout.StripeDepth / 2f);
             s.transform.localScale = new Vector3(Layout.PitchHalfWidth * 2f, 0.004f, Layout.StripeDepth);
+            var sides = new GameObject("Stripe sides");
+            sides.AddComponent<MeshFilter>().sharedMesh = stripeSides;
+            sides.AddComponent<MeshRenderer>().sharedMaterial = light;
+            sides.transform.SetParent(s.transform, false);
         }
         var line = Mat(Layout.Line);
         line.renderQueue = Layout.LineQueue;

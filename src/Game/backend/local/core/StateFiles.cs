@@ -448,9 +448,12 @@ public static class StateFiles
             }
         }
 
-        var all = new Dictionary<string, (string dir, string name, string text)>(Pending, StringComparer.Ordinal);
+        // Copied and written by the dictionary's own loop: the copy constructor and the values view over this
+        // entry type are compiled at run time at the start's first commit.
+        var all = new Dictionary<string, (string dir, string name, string text)>(StringComparer.Ordinal);
+        foreach (var kv in Pending) all[kv.Key] = kv.Value;
         foreach (var e in entries) all[e.dir + "/" + e.name] = e;
-        try { WriteJournal(root, all.Values); }
+        try { WriteJournal(root, all); }
         catch (Exception e) when (keepOnFailure && e is IOException or UnauthorizedAccessException)
         {
             foreach (var kv in all) Pending[kv.Key] = kv.Value;
@@ -463,11 +466,14 @@ public static class StateFiles
         else ApplyPending();
     }
 
-    static void WriteJournal(string root, IEnumerable<(string dir, string name, string text)> entries)
+    static void WriteJournal(string root, Dictionary<string, (string dir, string name, string text)> entries)
     {
         var arr = new JArray();
-        foreach (var (dir, name, text) in entries)
+        foreach (var kv in entries)
+        {
+            var (dir, name, text) = kv.Value;
             arr.Add(new JObject { ["dir"] = dir, ["name"] = name, ["text"] = text });
+        }
         _fs.WriteAtomic(PathIn(root, MockDir, JournalName), new JObject { ["entries"] = arr }.ToString(Formatting.None), FlushCommitToDevice);
     }
 
@@ -495,7 +501,11 @@ public static class StateFiles
         string root = _recoveredFor ?? Root;
         try
         {
-            foreach (var kv in Pending.ToList())
+            // A copy by the dictionary's own loop (not ToList: its copy over this entry type is compiled at run time).
+            var snapshot = new KeyValuePair<string, (string dir, string name, string text)>[Pending.Count];
+            int n = 0;
+            foreach (var kv in Pending) snapshot[n++] = kv;
+            foreach (var kv in snapshot)
             {
                 // The journal holds these already; they only have to survive the process.
                 WriteFile(root, kv.Value.dir, kv.Value.name, kv.Value.text, durable: false);

@@ -67,9 +67,28 @@ public static class PlayerPrefs
             : $"Preferences damaged ({problem}) and could not be kept aside ({error}); starting from defaults");
     }
 
-    public static void SetInt(string key, int value) { lock (Gate) { Values[key] = new JValue(value); Save(); } }
-    public static void SetFloat(string key, float value) { lock (Gate) { Values[key] = new JValue(value); Save(); } }
-    public static void SetString(string key, string value) { lock (Gate) { Values[key] = new JValue(value); Save(); } }
+    public static void SetInt(string key, int value) => Set(key, new JValue(value));
+    public static void SetFloat(string key, float value) => Set(key, new JValue(value));
+    public static void SetString(string key, string value) => Set(key, new JValue(value));
+
+    /// <summary>True while the last write failed: the file may then differ from what is held.</summary>
+    static bool _unsaved;
+
+    /// <summary>
+    /// Stores the value and writes the file, unless the file already holds it (same type, same text): a
+    /// durable write is milliseconds, and screens set the same value at every visit.
+    /// </summary>
+    static void Set(string key, JValue value)
+    {
+        lock (Gate)
+        {
+            var values = Values;
+            bool same = !_unsaved && values.TryGetValue(key, out var old) && old.Type == value.Type
+                && old.ToString(Newtonsoft.Json.Formatting.None) == value.ToString(Newtonsoft.Json.Formatting.None);
+            values[key] = value;
+            if (!same) Save();
+        }
+    }
 
     public static int GetInt(string key, int defaultValue = 0)
     {
@@ -109,11 +128,15 @@ public static class PlayerPrefs
         {
             var obj = new JObject();
             foreach (var kv in Values) obj[kv.Key] = kv.Value;
-            try { FileStore.WriteAllTextAtomic(Path.Combine(Application.persistentDataPath, FileName), obj.ToString(Newtonsoft.Json.Formatting.None)); }
-            catch (Exception e) { Debug.LogWarning($"Preferences not saved: {e.Message}"); }
+            try
+            {
+                FileStore.WriteAllTextAtomic(Path.Combine(Application.persistentDataPath, FileName), obj.ToString(Newtonsoft.Json.Formatting.None));
+                _unsaved = false;
+            }
+            catch (Exception e) { _unsaved = true; Debug.LogWarning($"Preferences not saved: {e.Message}"); }
         }
     }
 
     /// <summary>Forget the in-memory copy so the next read loads the file again (tests, data-dir switch).</summary>
-    public static void Reload() { lock (Gate) _values = null; }
+    public static void Reload() { lock (Gate) { _values = null; _unsaved = false; } }
 }

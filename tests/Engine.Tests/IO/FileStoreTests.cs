@@ -73,6 +73,66 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_preference_set_to_what_the_file_holds_writes_nothing_and_any_change_writes_once()
+    {
+        string path = Path.Combine(_dir, PlayerPrefs.FileName);
+        int writes = 0;
+        FileStore.WriteHook = p => { if (p == path) writes++; };
+        PlayerPrefs.SetInt("sound", 1);
+        PlayerPrefs.SetFloat("volume", 0.3f);
+        PlayerPrefs.SetString("name", "Ann");
+        Assert.Equal(3, writes);
+
+        // (set, expected writes): read back from the file as well as held from the last set
+        var steps = new (Action set, int writes)[]
+        {
+            (() => PlayerPrefs.SetInt("sound", 1), 0),
+            (() => PlayerPrefs.SetFloat("volume", 0.3f), 0),
+            (() => PlayerPrefs.SetString("name", "Ann"), 0),
+            (() => PlayerPrefs.SetInt("sound", 2), 1),
+            (() => PlayerPrefs.SetFloat("sound", 2f), 1),
+            (() => PlayerPrefs.SetString("sound", "2"), 1),
+            (() => PlayerPrefs.SetInt("sound", 2), 1),
+            (() => PlayerPrefs.SetString("name", "ann"), 1),
+            (() => PlayerPrefs.SetFloat("volume", 0.30001f), 1),
+            (() => PlayerPrefs.SetInt("new", 0), 1),
+        };
+        foreach (bool reload in new[] { false, true })
+        {
+            for (int i = 0; i < steps.Length; i++)
+            {
+                if (reload) PlayerPrefs.Reload();
+                writes = 0;
+                steps[i].set();
+                Assert.True(steps[i].writes == writes, $"step {i} (reload {reload}): {writes} writes");
+            }
+            PlayerPrefs.SetInt("sound", 1);
+            PlayerPrefs.SetFloat("volume", 0.3f);
+            PlayerPrefs.SetString("name", "Ann");
+            PlayerPrefs.DeleteKey("new");
+        }
+        PlayerPrefs.Reload();
+        Assert.Equal((1, 0.3f, "Ann", false), (PlayerPrefs.GetInt("sound"), PlayerPrefs.GetFloat("volume"), PlayerPrefs.GetString("name"), PlayerPrefs.HasKey("new")));
+    }
+
+    [Fact]
+    public void After_a_failed_preferences_write_the_same_value_is_written_again()
+    {
+        string path = Path.Combine(_dir, PlayerPrefs.FileName);
+        PlayerPrefs.SetInt("sound", 0);
+        FileStore.WriteHook = p => { if (p == path) throw new IOException("disk full"); };
+        PlayerPrefs.SetInt("sound", 1);
+        int writes = 0;
+        FileStore.WriteHook = p => { if (p == path) writes++; };
+        PlayerPrefs.SetInt("sound", 1);
+        Assert.Equal(1, writes);
+        PlayerPrefs.SetInt("sound", 1);
+        Assert.Equal(1, writes);
+        PlayerPrefs.Reload();
+        Assert.Equal(1, PlayerPrefs.GetInt("sound"));
+    }
+
+    [Fact]
     public void Preferences_survive_a_reload_and_keep_their_types()
     {
         PlayerPrefs.SetInt("sound", 1);

@@ -69,4 +69,45 @@ public class MatchLookTests
         _out.WriteLine("edge share of the screen: " + string.Join(", ", shares));
         Assert.All(shares, s => Assert.InRange(s, 0.02, 0.6));
     }
+
+    static readonly Regex Splits = new(@"^render-profile .* splits=(\d+)", RegexOptions.Multiline);
+
+    /// <summary>The night match (floodlights on the pitch): handed to the raster threads part-way, the view gives the
+    /// same picture to the last bit as sent in one go; with the pitch's light map it gives the picture the floodlights
+    /// worked out at every pixel give, up to rounding.</summary>
+    [Fact]
+    public void Handing_the_view_over_early_and_the_pitchs_light_map_keep_the_picture()
+    {
+        PngImage Shot(AppRunner app, out string stdout, params string[] extra)
+        {
+            var r = app.Run(new[]
+            {
+                "--scene", "Game", "--window", "1080x1920", "--weather", "night", "--quality", "enhanced",
+                "--frames", Frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            }.Concat(extra), screenshot: true);
+            Assert.True(r.ExitCode == 0, r.ToString());
+            Assert.NotNull(r.ScreenshotPath);
+            stdout = r.Stdout;
+            return PngImage.Load(r.ScreenshotPath!);
+        }
+        using var shotApp = new AppRunner();
+        using var wholeApp = new AppRunner();
+        using var perPixelApp = new AppRunner();
+        var shot = Shot(shotApp, out string profile, "--render-profile");
+        var whole = Shot(wholeApp, out _, "--no-split-pass");
+        var perPixel = Shot(perPixelApp, out _, "--no-light-map");
+
+        var split = ScreenshotComparison.Compare(whole, shot, 0);
+        _out.WriteLine("handed over early against in one go: " + split);
+        Assert.True(split.Differing == 0, split.ToString());
+        var counts = Splits.Matches(profile).Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(counts.Count > 0, profile);
+        Assert.All(counts, n => Assert.Equal(1, n));
+
+        var mapped = ScreenshotComparison.Compare(perPixel, shot, PixelTolerance.Strict.ChannelDelta);
+        _out.WriteLine("light map against lights at every pixel: " + mapped);
+        Assert.True(mapped.Within(PixelTolerance.Strict), mapped.ToString());
+        // The map is used: some pixels round the other way.
+        Assert.True(ScreenshotComparison.Compare(perPixel, shot, 0).Differing > 0, "the pitch was not drawn from its light map");
+    }
 }

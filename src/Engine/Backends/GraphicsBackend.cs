@@ -74,6 +74,8 @@ public sealed class GraphicsStats
     public int vertices3d, triangles3d;
     /// <summary>Detail layers bound over main textures this frame.</summary>
     public int detailLayers;
+    /// <summary>Times this frame's 3D views were handed to the raster threads before they were all sent.</summary>
+    public int passSplits;
 
     internal void ResetFrame()
     {
@@ -81,6 +83,7 @@ public sealed class GraphicsStats
         views = meshDraws = instancedDraws = instances = worldBatches = worldTriangles = 0;
         screenBatches = screenTriangles = scissorChanges = 0;
         vertices3d = triangles3d = 0;
+        passSplits = 0;
     }
 }
 

@@ -63,6 +63,12 @@ internal sealed unsafe partial class RaylibGraphics
         _drawLogCpu += cpu;
     }
 
+    /// <summary>A hand-over of the view to the raster threads (see <see cref="PassSplit"/>), between two draws.</summary>
+    void DrawLogSplit(long pendingPixels)
+    {
+        if (_drawLogFrame) Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"render-profile-draw i={_drawLogIndex} kind=split px={pendingPixels}"));
+    }
+
     void DrawLogEndFrame()
     {
         if (!_drawLogFrame) return;

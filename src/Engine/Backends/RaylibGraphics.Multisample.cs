@@ -86,6 +86,7 @@ internal sealed unsafe partial class RaylibGraphics
         public static delegate* unmanaged<uint, int, uint*, void> GetQueryObjectuiv;
         public static delegate* unmanaged<void> Finish;
         public static delegate* unmanaged<int, void> DepthFunc;
+        public static delegate* unmanaged<void> Flush;
 
         /// <summary>The profile's entry points (sample counts and waiting for the GPU); false when any is missing.</summary>
         public static bool LoadProfile()
@@ -116,6 +117,7 @@ internal sealed unsafe partial class RaylibGraphics
             CheckFramebufferStatus = (delegate* unmanaged<int, int>)Slot("CheckFramebufferStatus");
             BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Slot("BlitFramebuffer");
             DepthFunc = (delegate* unmanaged<int, void>)Slot("DepthFunc");
+            Flush = (delegate* unmanaged<void>)Slot("Flush");
             return GenFramebuffers != null && DeleteFramebuffers != null && GenRenderbuffers != null && DeleteRenderbuffers != null
                    && BindFramebuffer != null && BindRenderbuffer != null && RenderbufferStorageMultisample != null
                    && FramebufferRenderbuffer != null && CheckFramebufferStatus != null && BlitFramebuffer != null;

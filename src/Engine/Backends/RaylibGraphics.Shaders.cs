@@ -5,11 +5,11 @@ namespace Engine;
 internal sealed partial class RaylibGraphics
 {
     /// <summary>The cheapest program that draws this material on this mesh with today's lights.</summary>
-    ShaderVariant ChooseVariant(bool instanced, Material material, int detail, GpuMesh gpu, int pointMask)
+    ShaderVariant ChooseVariant(bool instanced, Material material, int detail, GpuMesh gpu, int pointMask, bool lightMap)
     {
         bool textured = material.mainTexture is not null;
         return new ShaderVariant(instanced, material.shader.lit, detail, System.Numerics.BitOperations.PopCount((uint)pointMask), _lighting.fog,
-            textured, gpu.flatNormals, gpu.flatColors);
+            textured, gpu.flatNormals, gpu.flatColors, lightMap);
     }
 
     /// <summary>
@@ -101,22 +101,25 @@ internal sealed partial class RaylibGraphics
 /// <param name="flatNormals">Every triangle of the mesh has one normal at its three corners: the normal and the
 /// sun's light are worked out once per triangle instead of being interpolated and normalised at every pixel.</param>
 /// <param name="flatColors">Every triangle has one vertex colour (or the mesh has none): taken as it is, not interpolated.</param>
+/// <param name="lightMap">The point lights come from one read of a light map laid over the world's x and z
+/// (<see cref="LightMaps"/>) instead of being worked out at every pixel.</param>
 internal readonly record struct ShaderVariant(bool instanced, bool lit, int detail, int points, bool fog,
-    bool textured = true, bool flatNormals = false, bool flatColors = false)
+    bool textured = true, bool flatNormals = false, bool flatColors = false, bool lightMap = false)
 {
     public int Detail => Math.Clamp(detail, 0, Material.MaxDetailLayers);
     /// <summary>Point lights only light lit meshes.</summary>
     public int Points => lit ? Math.Clamp(points, 0, LightingSetup.MaxPointLights) : 0;
     bool FlatNormals => lit && flatNormals;
+    bool LightMap => lit && lightMap;
 
     /// <summary>The program's cache key: variants that compile to the same program share it.</summary>
     public int Key => (instanced ? 1 : 0) | (lit ? 2 : 0) | (fog ? 4 : 0) | Detail << 3 | Points << 5
-                      | (textured ? 1 << 8 : 0) | (FlatNormals ? 1 << 9 : 0) | (flatColors ? 1 << 10 : 0);
+                      | (textured ? 1 << 8 : 0) | (FlatNormals ? 1 << 9 : 0) | (flatColors ? 1 << 10 : 0) | (LightMap ? 1 << 11 : 0);
 
     bool NeedsPosition => Points > 0 || fog;
 
     public override string ToString() =>
-        (lit ? "lit" : "unlit") + (Detail > 0 ? "+d" + Detail : "") + (Points > 0 ? "+p" + Points : "") + (fog ? "+fog" : "")
+        (lit ? "lit" : "unlit") + (Detail > 0 ? "+d" + Detail : "") + (Points > 0 ? "+p" + Points : "") + (LightMap ? "+lm" : "") + (fog ? "+fog" : "")
         + (textured ? "" : "+untextured") + (FlatNormals ? "+flatN" : "") + (flatColors ? "+flatC" : "") + (instanced ? "+inst" : "");
 
     public string VertexSource()
@@ -128,11 +131,13 @@ internal readonly record struct ShaderVariant(bool instanced, bool lit, int deta
         if (!instanced) sb.Append("uniform mat4 matModel;\nuniform mat4 matNormal;\n");
         sb.Append("uniform vec4 uvTransform;\n");
         if (FlatNormals) sb.Append("uniform vec3 lightDir;\nuniform vec3 lightColor;\nuniform vec3 ambient;\n");
+        if (LightMap) sb.Append("uniform vec4 lightMapUv;\n");
         Varyings(sb, "out");
         sb.Append("void main()\n{\n");
         sb.Append(instanced ? "    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);\n"
                             : "    vec4 world = matModel * vec4(vertexPosition, 1.0);\n");
         if (NeedsPosition) sb.Append("    fragPos = world.xyz;\n");
+        if (LightMap) sb.Append("    fragLightUV = world.xz * lightMapUv.xy + lightMapUv.zw;\n");
         if (textured || Detail > 0) sb.Append("    fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;\n");
         if (lit)
         {
@@ -151,6 +156,7 @@ internal readonly record struct ShaderVariant(bool instanced, bool lit, int deta
     {
         if (NeedsPosition) sb.Append(dir).Append(" vec3 fragPos;\n");
         if (textured || Detail > 0) sb.Append(dir).Append(" vec2 fragUV;\n");
+        if (LightMap) sb.Append(dir).Append(" vec2 fragLightUV;\n");
         if (lit) sb.Append(FlatNormals ? "flat " : "").Append(dir).Append(" vec3 fragNormal;\n");
         if (FlatNormals) sb.Append("flat ").Append(dir).Append(" vec3 fragSun;\n");
         sb.Append(flatColors ? "flat " : "").Append(dir).Append(" vec4 fragColor;\n");
@@ -161,6 +167,7 @@ internal readonly record struct ShaderVariant(bool instanced, bool lit, int deta
         var sb = new System.Text.StringBuilder("#version 330\n");
         Varyings(sb, "in");
         sb.Append(FragmentUniforms);
+        if (LightMap) sb.Append("uniform sampler2D lightMap;\nuniform float lightMapScale;\n");
         if (Points > 0) sb.Append(PointLightFunction);
         sb.Append("void main()\n{\n");
         sb.Append(textured ? "    vec4 tex = texture(texture0, fragUV);\n" : "    vec4 tex = vec4(1.0);\n");
@@ -175,6 +182,7 @@ internal readonly record struct ShaderVariant(bool instanced, bool lit, int deta
             else sb.Append("    vec3 n = normalize(fragNormal);\n    vec3 light = ambient + lightColor * max(dot(n, -lightDir), 0.0);\n");
             for (int i = 0; i < Points; i++)
                 sb.Append("    light += pointLight(").Append(i).Append(", n);\n");
+            if (LightMap) sb.Append("    light += texture(lightMap, fragLightUV).rgb * lightMapScale;\n");
             sb.Append("    rgb *= light;\n");
         }
         if (fog)

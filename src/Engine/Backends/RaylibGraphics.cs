@@ -26,6 +26,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         public bool flatNormals, flatColors;
         /// <summary>The box of the uploaded vertices (the mesh's own bounds may lag behind its vertices).</summary>
         public Bounds box;
+        /// <summary>All vertices in one plane, each carrying its normal (see <see cref="LightMaps.PlaneOf"/>).</summary>
+        public bool planar;
+        public Vector3 planeNormal;
     }
 
     sealed class GpuShader
@@ -33,7 +36,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         public RlShader shader;
         public RlMaterial material;
         public int locUv, locLightDir, locLightColor, locAmbient, locPointPos, locPointColor;
-        public int locFogColor, locFogDensity, locViewPos;
+        public int locFogColor, locFogDensity, locViewPos, locLightMapUv, locLightMapScale;
         public Vector4 lastUv = new(float.NaN, 0, 0, 0);
         public int lightingVersion = -1;
         /// <summary>The point lights (bits of today's list) its uniforms hold, -1 when unknown.</summary>
@@ -104,6 +107,9 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         s.locFogColor = Raylib.GetShaderLocation(s.shader, "fogColor");
         s.locFogDensity = Raylib.GetShaderLocation(s.shader, "fogDensity");
         s.locViewPos = Raylib.GetShaderLocation(s.shader, "viewPos");
+        s.locLightMapUv = Raylib.GetShaderLocation(s.shader, "lightMapUv");
+        s.locLightMapScale = Raylib.GetShaderLocation(s.shader, "lightMapScale");
+        s.shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Raylib.GetShaderLocation(s.shader, "lightMap");
         // texture1 and texture2 are found by name when the shader loads; the third layer needs its slot named.
         s.shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Raylib.GetShaderLocation(s.shader, "texture3");
         s.material = Raylib.LoadMaterialDefault();
@@ -125,6 +131,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
             _namedDevice = true;
             GraphicsQuality.deviceName = Gl.RendererName();
         }
+        AgeLightMaps();
         Raylib.BeginDrawing();
         DrawLogBeginFrame();
         _screenProjection = Rlgl.GetMatrixProjection();
@@ -248,6 +255,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
         _viewPos = view.cameraPosition;
+        _viewProjectionEngine = view.projection * view.view;
+        BeginSplit(vp.width, vp.height);
         _inView = true;
         ProfileDraw(false);
     }
@@ -338,11 +347,11 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         Raylib.SetShaderValue(s.shader, loc, &v, ShaderUniformDataType.Vec3);
     }
 
-    GpuShader Prepare(bool instanced, Material material, GpuMesh gpu, int pointMask)
+    GpuShader Prepare(bool instanced, Material material, GpuMesh gpu, int pointMask, bool lightMap = false)
     {
         var layers = _layers;
         int n = material.GetDetailLayers(layers);
-        var s = Variant(ChooseVariant(instanced, material, n, gpu, pointMask));
+        var s = Variant(ChooseVariant(instanced, material, n, gpu, pointMask, lightMap));
         SetPoints(s, pointMask);
         Vector2 sc = material.mainTextureScale, off = material.mainTextureOffset;
         var uv = new Vector4(sc.x, sc.y, off.x, off.y);
@@ -385,7 +394,12 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         var gpu = EnsureMesh(mesh);
         if (gpu.chunks.Length == 0) return;
         ProfileDraw(material.IsTransparent);
-        var s = Prepare(false, material, gpu, LightsReaching(material, RenderMath.TransformBounds(gpu.box, model)));
+        var box = RenderMath.TransformBounds(gpu.box, model);
+        SplitBefore(gpu.triangles);
+        int lights = LightsReaching(material, box);
+        var lightMap = LightMapFor(material, gpu, model, box, lights);
+        var s = Prepare(false, material, gpu, lightMap != null ? 0 : lights, lightMap != null);
+        BindLightMap(s, lightMap);
         BeginBlend(material);
         var m = ToGpu(model);
         DrawLogBefore();
@@ -398,6 +412,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         stats.vertices3d += gpu.vertices;
         stats.triangles3d += gpu.triangles;
         EndBlend(material);
+        SplitDrawn(box);
     }
 
     public void DrawMeshInstanced(Engine.Mesh mesh, Material material, ReadOnlySpan<Matrix4x4> models)
@@ -406,13 +421,16 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         if (gpu.chunks.Length == 0 || models.Length == 0) return;
         if (material.IsTransparent) DrawSky();
         ProfileDraw(material.IsTransparent);
+        SplitBefore(gpu.triangles * models.Length);
         // Instances that different point lights reach go out in one draw per set of lights.
         if (_instanceMasks.Length < models.Length) _instanceMasks = new int[Math.Max(models.Length, _instanceMasks.Length * 2)];
         bool same = true;
         for (int i = 0; i < models.Length; i++)
         {
-            _instanceMasks[i] = LightsReaching(material, RenderMath.TransformBounds(gpu.box, models[i]));
+            var box = RenderMath.TransformBounds(gpu.box, models[i]);
+            _instanceMasks[i] = LightsReaching(material, box);
             same &= _instanceMasks[i] == _instanceMasks[0];
+            SplitDrawn(box);
         }
         if (same) DrawInstances(gpu, mesh, material, models, _instanceMasks[0]);
         else
@@ -821,7 +839,8 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         }
         FlushChunk();
         var (flatNormals, flatColors) = ShaderVariant.FlatPerTriangle(tris, norms, cols, verts.Length);
-        var g = new GpuMesh { chunks = chunks.ToArray(), flatNormals = flatNormals, flatColors = flatColors, box = BoxOf(verts) };
+        bool planar = LightMaps.PlaneOf(verts, norms, out var planeNormal);
+        var g = new GpuMesh { chunks = chunks.ToArray(), flatNormals = flatNormals, flatColors = flatColors, box = BoxOf(verts), planar = planar, planeNormal = planeNormal };
         foreach (var c in g.chunks) { g.vertices += c.VertexCount; g.triangles += c.TriangleCount; }
         return g;
     }
@@ -1012,6 +1031,7 @@ internal sealed unsafe partial class RaylibGraphics : IGraphicsBackend
         _white = default;
         FreeMultisampled();
         FreeProfileQueries();
+        FreeLightMaps();
         if (_smoothShader.Id != 0) { Raylib.UnloadShader(_smoothShader); _smoothShader = default; }
         Font.DropAtlases();
     }

@@ -119,6 +119,7 @@ internal static class RenderProfile
         long allocated = GC.GetTotalAllocatedBytes();
         sb.Append(" allocFrame=").Append((allocated - _lastAllocated) / Math.Max(1, _frames)).Append('b');
         _lastAllocated = allocated;
+        sb.Append(" splits=").Append(st.passSplits);
         Console.Out.WriteLine(sb.ToString());
         Console.Out.WriteLine(PixelLine(_frames, Screen.width, Screen.height));
         _frames = 0;

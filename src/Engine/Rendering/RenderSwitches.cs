@@ -18,6 +18,12 @@ public static class RenderSwitches
     public static readonly Setting<bool> SmoothOnePass = Setting.Flag("smooth-one-pass",
         "run the edge smoothing over every pixel instead of over the edges a first pass found (the same picture, slower; for comparing)");
 
+    public static readonly Setting<bool> NoSplitPass = Setting.Flag("no-split-pass",
+        "send each 3D view to the renderer's raster threads in one go instead of handing them its first large draws while the rest is still sent (the same picture; for comparing)");
+
+    public static readonly Setting<bool> NoLightMap = Setting.Flag("no-light-map",
+        "work out the floodlights at every pixel of the pitch instead of reading them from a light map made once (for comparing)");
+
     public static readonly Setting<bool> WindowMsaa = Setting.Flag("window-msaa",
         "multisample the window itself rather than the 3D pass");
 

@@ -69,10 +69,11 @@ public class ShaderVariantTests
         foreach (bool textured in new[] { false, true })
         foreach (bool flatN in new[] { false, true })
         foreach (bool flatC in new[] { false, true })
+        foreach (bool lightMap in new[] { false, true })
         for (int detail = 0; detail <= 3; detail++)
         for (int points = 0; points <= 4; points++)
         {
-            var v = new ShaderVariant(instanced, lit, detail, points, fog, textured, flatN, flatC);
+            var v = new ShaderVariant(instanced, lit, detail, points, fog, textured, flatN, flatC, lightMap);
             string program = v.VertexSource() + "\n----\n" + v.FragmentSource();
             // One key per distinct program: variants that compile alike may share it, different programs never.
             if (sources.TryGetValue(v.Key, out var known)) Assert.True(known == program, $"{v} shares key {v.Key} with {keys[v.Key]}");
@@ -81,6 +82,26 @@ public class ShaderVariantTests
         Assert.Equal(new ShaderVariant(false, false, 1, 0, true).Key, new ShaderVariant(false, false, 1, 4, true).Key);
         Assert.Equal(new ShaderVariant(false, false, 0, 0, false).Key, new ShaderVariant(false, false, 0, 0, false, flatNormals: true).Key);
         Assert.NotEqual(new ShaderVariant(false, true, 0, 0, false).Key, new ShaderVariant(false, true, 0, 0, false, flatNormals: true).Key);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_light_mapped_variant_reads_its_map_once_instead_of_the_lights(bool fog)
+    {
+        var v = new ShaderVariant(false, true, 0, 0, fog, flatNormals: true, flatColors: true, lightMap: true);
+        string vs = v.VertexSource(), fs = v.FragmentSource();
+        Assert.Contains("fragLightUV = world.xz * lightMapUv.xy + lightMapUv.zw;", vs);
+        Assert.Contains("out vec2 fragLightUV;", vs);
+        Assert.Contains("in vec2 fragLightUV;", fs);
+        Assert.Equal(1, Count(fs, "texture(lightMap, fragLightUV)"));
+        Assert.DoesNotContain("pointLight", fs);
+        Assert.Equal(fog, fs.Contains("in vec3 fragPos;"));
+        Assert.Contains("+lm", v.ToString());
+        // Unlit meshes have no lights to map.
+        var unlit = v with { lit = false };
+        Assert.DoesNotContain("lightMap", unlit.FragmentSource());
+        Assert.Equal(unlit.Key, (unlit with { lightMap = false }).Key);
     }
 
     public static TheoryData<string, PrimitiveType, bool> PrimitiveFlatness => new()

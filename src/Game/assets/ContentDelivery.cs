@@ -143,12 +143,15 @@ public static class ContentDelivery
     public static int HeldAssets => s_Handles.Count;
 
     /// <summary>Loads the asset of an address as <typeparamref name="T"/>; ends on a later frame.</summary>
-    public static async Task<AssetLoadResult> LoadAsync<T>(string address) where T : class
+    public static Task<AssetLoadResult> LoadAsync<T>(string address) where T : class => LoadAsync(address, typeof(T));
+
+    // The work is not generic: the shared generic forms and their async boxes were compiled at run time at every start.
+    static async Task<AssetLoadResult> LoadAsync(string address, Type type)
     {
         await NextFrame();
         // A read ahead still running is waited for frame by frame, on the main thread.
         while (s_Ahead.TryGetValue(address, out var ahead) && !ahead.IsCompleted) await NextFrame();
-        return Load<T>(address);
+        return Load(address, type);
     }
 
     /// <summary>Ends at the next frame's pump, on the main thread.</summary>
@@ -202,12 +205,14 @@ public static class ContentDelivery
     }
 
     /// <summary>The load itself, at once (the catalogues a scene holds read through it at start).</summary>
-    public static AssetLoadResult Load<T>(string address) where T : class
+    public static AssetLoadResult Load<T>(string address) where T : class => Load(address, typeof(T));
+
+    static AssetLoadResult Load(string address, Type type)
     {
         if (s_Handles.TryGetValue(address, out var held))
         {
-            if (held.asset is not T)
-                return AssetLoadResult.Fail($"{address}: held as {held.asset.GetType().Name}, asked as {typeof(T).Name}");
+            if (!type.IsInstanceOfType(held.asset))
+                return AssetLoadResult.Fail($"{address}: held as {held.asset.GetType().Name}, asked as {type.Name}");
             held.count++;
             return AssetLoadResult.Ok(held.asset);
         }
@@ -228,18 +233,18 @@ public static class ContentDelivery
             if (read.error != null) return AssetLoadResult.Fail(read.error);
             bytes = read.bytes!;
         }
-        if (!s_Decoders.TryGetValue(typeof(T), out var decode))
-            return AssetLoadResult.Fail($"{entry.file}: no reader for {typeof(T).Name}");
+        if (!s_Decoders.TryGetValue(type, out var decode))
+            return AssetLoadResult.Fail($"{entry.file}: no reader for {type.Name}");
         object? asset;
         try
         {
-            asset = image != null && s_Pictures.TryGetValue(typeof(T), out var make) ? make(image) : decode(bytes);
+            asset = image != null && s_Pictures.TryGetValue(type, out var make) ? make(image) : decode(bytes);
         }
         catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException or FormatException)
         {
             return AssetLoadResult.Fail($"{entry.file}: unreadable ({e.Message})");
         }
-        if (asset == null) return AssetLoadResult.Fail($"{entry.file}: not a readable {typeof(T).Name}");
+        if (asset == null) return AssetLoadResult.Fail($"{entry.file}: not a readable {type.Name}");
         if (asset is EngineObject o) o.name = address;
         s_Handles[address] = new Handle { asset = asset, count = 1 };
         return AssetLoadResult.Ok(asset);
@@ -308,7 +313,7 @@ public static class ContentDelivery
     /// <summary>A readable asset type; the reader returns null for data it cannot read.</summary>
     public static void RegisterDecoder<T>(Func<byte[], T?> decode) where T : class
     {
-        s_Decoders[typeof(T)] = b => decode(b);
+        s_Decoders[typeof(T)] = decode;
         // A reader of its own reads pictures read ahead from their bytes too.
         s_Pictures.Remove(typeof(T));
     }

@@ -16,6 +16,24 @@ public class ContentDeliveryTests : AssetsFixture
         Assert.Equal(new Color32(10, 20, 30, 255), (Color32)tex.GetPixel(3, 2));
     }
 
+    [Fact]
+    public void A_held_asset_is_given_again_as_its_own_type_or_a_base_type_and_refused_as_another()
+    {
+        AddAsset("kit_01", Png(8, 4, new Color32(10, 20, 30, 255)));
+        var first = ContentDelivery.Load<Texture2D>("kit_01");
+        Assert.Equal(AsyncOperationStatus.Succeeded, first.Status);
+
+        var asBase = ContentDelivery.Load<Texture>("kit_01");
+        Assert.Equal(AsyncOperationStatus.Succeeded, asBase.Status);
+        Assert.Same(first.Result, asBase.Result);
+        Assert.Equal(2, ContentDelivery.HeldCount("kit_01"));
+
+        var other = ContentDelivery.Load<Sprite>("kit_01");
+        Assert.Equal(AsyncOperationStatus.Failed, other.Status);
+        Assert.Contains("held as Texture2D, asked as Sprite", other.Error);
+        Assert.Equal(2, ContentDelivery.HeldCount("kit_01"));
+    }
+
     [Theory]
     [InlineData("", "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855")]
     [InlineData("abc", "ba7816bf8f01cfea414140de5dae2223b00361a396177a9cb410ff61f20015ad")]

@@ -189,11 +189,11 @@ public class NewAddressableManager : MonoBehaviour
         taskList.Add(item.LoadTexture(reference, key, callback, Report));
     }
 
-    static async Task AfterLoad(AddressableItem item, Action? callback)
-    {
-        await item.Loaded;
-        callback?.Invoke();
-    }
+    // Ends with the load it waits for, in the same frame. Not an await: of several awaits of one task the
+    // runtime resumes only the first at once and queues the others, which put a set's end a frame later.
+    static Task AfterLoad(AddressableItem item, Action? callback) =>
+        callback == null ? item.Loaded
+            : item.Loaded.ContinueWith(_ => callback(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     public void UnloadTexture(AssetReference reference, string usage)
     {

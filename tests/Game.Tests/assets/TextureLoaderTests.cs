@@ -285,6 +285,50 @@ public class TextureLoaderTests : AssetsFixture
         Assert.Equal(new[] { "skin_01_beard", "skin_03_beard", "skin_04_beard", "skin_05_beard", "skin_06_beard" }, _m.actualMemory.Keys.Order());
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_team_load_ends_on_the_frame_after_its_wait_however_many_kickers_share_a_texture(int sharing)
+    {
+        var team = new TeamData { kickerKitUsed = "kit_01", goalkeeperKitUsed = "kit_02", kickerData = new Dictionary<string, KickerData>() };
+        for (int i = 0; i < sharing; i++) team.kickerData["kicker_" + i] = new() { hairUsed = "hair_01", skinUsed = "skin_01", shoeUsed = "shoe_01" };
+        int frame = 0, looks = 0, waitEnded = -1, doneAt = -1;
+        NewAddressableManager.playerTeam = () => { if (++looks == 2) waitEnded = frame; return team; };
+        // The game's main thread: awaits there resume through the frame queue.
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try
+        {
+            _m.LoadTeamTextures(() => doneAt = frame, false);
+            AwaitReadsAhead();
+            for (; frame < 60 && doneAt < 0; frame++) Frame();
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        Assert.True(waitEnded >= 0 && doneAt >= 0, $"wait ended at frame {waitEnded}, done at {doneAt}");
+        // The loads finish on the frame after the one the wait ends in, and so does the team's callback.
+        Assert.Equal(waitEnded + 1, doneAt);
+        Assert.Equal(Enumerable.Repeat("myTeam_", sharing).Select((p, i) => p + "kicker_" + i + "_skin_01"), Usages("skin_01"));
+    }
+
+    [Fact]
+    public void Requests_that_wait_for_a_running_load_are_called_back_on_the_frame_it_ends()
+    {
+        var calls = new List<(string who, int frame)>();
+        int frame = 0;
+        var tasks = new List<Task>();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread.Context);
+        try
+        {
+            foreach (var who in new[] { "a", "b", "c", "d" }) _m.LoadCosmetic("kit_01", who, tasks, () => calls.Add((who, frame)));
+            for (; frame < 30 && !tasks.All(t => t.IsCompleted); frame++) Frame();
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(previous); }
+        Assert.Equal(new[] { "a", "b", "c", "d" }, calls.Select(c => c.who).Order());
+        Assert.Single(calls.Select(c => c.frame).Distinct());
+        Assert.All(tasks, t => Assert.True(t.IsCompletedSuccessfully));
+    }
+
     /// <summary>Every texture of <see cref="Team"/>: kits, the beard fixes and the kickers' worn items.</summary>
     static readonly string[] TeamFiles = { "kit_01", "kit_02", "skin_01_beard", "skin_03_beard", "skin_04_beard", "skin_05_beard", "skin_06_beard",
         "hair_01", "sleeve_01", "skin_01", "shoe_01", "beard_01", "glove_01" };

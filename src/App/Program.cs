@@ -9,8 +9,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        // First, before the start's workers and the GL driver's threads take C heap arenas of their own.
-        GraphicsResources.LimitNativeArenas();
         // Every project declares its own settings; they must all be known before the command line is read.
         LoadGameAssemblies();
         // The scene builders are looked for beside the settings (both read the game's assemblies).

@@ -2,13 +2,13 @@ using System.Text.RegularExpressions;
 
 namespace Smoke;
 
-/// <summary>The C heap in a window run: its arena limit holds, and only the match keeps what a frame frees at its top.</summary>
+/// <summary>The C heap in a window run: only the match keeps what a frame frees at its top.</summary>
 public class NativeHeapSmokeTests
 {
     static readonly Regex Line = new(@"c-heap scene=(\w+) arenas=(\d+) arenas_at_limit=(\d+) top_kept=([01]) hand_back_kb=(\d+)");
 
     [Fact]
-    public void Threads_made_after_the_start_share_the_arenas_and_the_match_alone_keeps_the_freed_top()
+    public void The_match_alone_keeps_the_freed_top_and_the_menu_after_it_hands_it_back()
     {
         if (!OperatingSystem.IsLinux()) return;
         using var app = new AppRunner();
@@ -17,17 +17,13 @@ public class NativeHeapSmokeTests
         var loads = Line.Matches(r.LogText).Select(m => (
             scene: m.Groups[1].Value,
             arenas: int.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture),
-            atLimit: int.Parse(m.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture),
             kept: m.Groups[4].Value == "1",
             handBackKb: int.Parse(m.Groups[5].Value, System.Globalization.CultureInfo.InvariantCulture))).ToList();
         Assert.Equal(new[] { "Loading", "Menu", "Game", "Menu" }, loads.Select(l => l.scene));
-        // The GL driver's threads (one per core) and the start's workers came after the limit and made none of their own.
-        foreach (var l in loads)
-        {
-            Assert.InRange(l.atLimit, 1, 8);
-            Assert.True(l.arenas <= Math.Max(l.atLimit, 2), $"{l.arenas} arenas at the {l.scene} load, {l.atLimit} when limited");
-        }
+        Assert.All(loads, l => Assert.True(l.arenas >= 1, r.ToString()));
         Assert.Equal(new[] { false, false, true, false }, loads.Select(l => l.kept));
+        // Nothing set the heap's top before the match (the C library's own rule ran); after it, its size is known.
+        Assert.Equal(0, loads[1].handBackKb);
         Assert.True(loads[^1].handBackKb >= 128, r.ToString());
     }
 }

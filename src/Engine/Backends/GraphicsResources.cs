@@ -98,10 +98,11 @@ public static class GraphicsResources
     }
 
     /// <summary>
-    /// First thing in the process: the C heap keeps at most <see cref="NativeHeap.Arenas"/> arenas. The software GL
+    /// Before the window opens: the C heap keeps at most <see cref="NativeHeap.Arenas"/> arenas. The software GL
     /// driver draws on a thread per core, and with an arena each the pages its frames free stay spread over them.
-    /// The C library takes the limit only while it has made no more than 8 arenas (it fixes its own limit then),
-    /// so set once the start's workers have run, it did nothing.
+    /// The C library takes the limit only while it has made no more than 8 arenas (it fixes its own limit then):
+    /// after the start's workers it no longer holds (see the <c>c-heap</c> line). Set first thing in the process
+    /// instead, the memory at the menu's arrivals crept up more over many trips, so it is left where it was.
     /// </summary>
     public static void LimitNativeArenas() => NativeHeap.LimitArenas();
 

@@ -19,7 +19,6 @@ internal sealed class RaylibHostWindow : IHostWindow
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
             && LocalDisplayMissing(display))
             throw new HostStartException($"the display {display} is not running; start Xvfb or run with --headless");
-        // The app limits them first thing; a host started otherwise still gets the limit before the GL driver's threads.
         GraphicsResources.LimitNativeArenas();
         _window = new RaylibWindow(o.width ?? DefaultWidth, o.height ?? DefaultHeight, o.title) { vsync = o.vsync && !o.fast };
         _window.Open();

@@ -337,7 +337,13 @@ public static class SceneManager
                 p.Op.Complete();
                 continue;
             }
-            if (p.Background is { IsCompleted: false }) return;
+            if (p.Background is { IsCompleted: false })
+            {
+                // Once its activation is allowed the build needs that work now: the frame waits for it, so the
+                // frame the scene comes in never depends on how fast the worker ran.
+                if (!p.Op.allowSceneActivation) return;
+                ((IAsyncResult)p.Background).AsyncWaitHandle.WaitOne();
+            }
             if (p.FramesLeft > 0)
             {
                 p.FramesLeft--;

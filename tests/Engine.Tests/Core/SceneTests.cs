@@ -151,6 +151,23 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_released_load_whose_background_work_still_runs_waits_for_it_in_that_frame()
+    {
+        // Fast and headless runs count frames: the frame the scene comes in must not depend on the worker's speed.
+        EngineTest.Begin();
+        RegisterTestScenes();
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var worker = new Thread(() => { Thread.Sleep(150); done.SetResult(); });
+        var op = SceneManager.LoadSceneAsync("T.Game", LoadSceneMode.Single, done.Task)!;
+        worker.Start();
+        EngineLoop.Step(0.016f);
+        Assert.True(done.Task.IsCompleted);
+        Assert.True(op.isDone);
+        Assert.NotNull(GameObject.Find("gameRoot"));
+        worker.Join();
+    }
+
+    [Fact]
     public void A_released_load_whose_background_work_is_done_is_built_at_the_end_of_the_frame_it_was_asked_in()
     {
         EngineTest.Begin();

@@ -60,18 +60,15 @@ public static partial class GameDataPF
                 return;
             }
         }
-        CatalogSource((list, text) =>
+        CatalogSource(list =>
         {
-            FileManager.SaveFile(file, DataDir, text ?? Json.Serialize(list));
+            FileManager.SaveFile(file, DataDir, Json.Serialize(list));
             ProcessCatalog(list, callBack);
         });
     }
 
-    /// <summary>
-    /// The local backend's catalog, with its text when the source has it (the text the list writes out as);
-    /// tests swap in their own.
-    /// </summary>
-    public static Action<Action<List<CatalogItem>, string?>> CatalogSource { get; set; } = LocalBackendLink.GetCatalogItems;
+    /// <summary>The local backend's catalog; tests swap in their own.</summary>
+    public static Action<Action<List<CatalogItem>>> CatalogSource { get; set; } = LocalBackendLink.GetCatalogItems;
 
     internal static void ProcessCatalog(List<CatalogItem> list, Action? callBack)
     {

@@ -50,15 +50,8 @@ public static class LocalBackendLink
         StorageRecoveryNotice.Install();
     }
 
-    /// <summary>
-    /// The local backend's catalogue and its text. The list is read from that text, a fresh copy, and writing it
-    /// out again gives the same text, so the cache file takes the text as it is.
-    /// </summary>
-    public static void GetCatalogItems(Action<List<CatalogItem>, string?> onGet)
-    {
-        string text = MockData.PlayfabManagerCore.ItemCatalogJson();
-        onGet(Json.Deserialize<List<CatalogItem>>(text) ?? new(), text);
-    }
+    public static void GetCatalogItems(Action<List<CatalogItem>> onGet) =>
+        MockData.PlayfabManager.GetCatalogItems(list => onGet(Convert<List<CatalogItem>>(list) ?? new()));
 
     /// <summary>The local backend's inventory and balances into the cache.</summary>
     public static Action CopyInventory { get; set; } = () => MockData.PlayfabManager.GetUserInventory();

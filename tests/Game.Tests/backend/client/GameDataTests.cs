@@ -12,7 +12,7 @@ public class GameDataTests : ClientTestBase
 
     void LoadCatalog(params CatalogItem[] items)
     {
-        GameDataPF.CatalogSource = onGet => onGet(items.ToList(), null);
+        GameDataPF.CatalogSource = onGet => onGet(items.ToList());
         GameDataPF.GetCatalogInfo(null);
     }
 

@@ -86,28 +86,29 @@ public class SceneSwitchTests : IDisposable
 
     [Theory]
     [InlineData(0)]
-    [InlineData(3)]
-    public void From_Loading_the_menu_is_built_in_the_first_frame_that_finds_its_pictures_drawn(int framesOfDrawing)
+    [InlineData(150)]
+    public void From_Loading_the_menu_is_built_in_the_frame_it_is_released_in_once_its_pictures_are_drawn(int msOfDrawing)
     {
         const string target = "session-switch-drawn";
         int built = 0;
         SceneManager.RegisterScene(target, () => built++);
-        var drawn = new TaskCompletionSource();
-        if (framesOfDrawing == 0) drawn.SetResult();
+        var drawn = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (msOfDrawing == 0) drawn.SetResult();
         var effects = new HeldTarget(target) { background = drawn.Task };
         SceneSwitcher.effects = effects;
         _switcher.SwitchToMenu_FromLoading();
+        // Held, the load does not wait for the drawing.
+        EngineLoop.Step(0.02f);
+        Assert.Equal(0, built);
+        var worker = new Thread(() => { Thread.Sleep(msOfDrawing); drawn.TrySetResult(); });
+        worker.Start();
         _switcher.ReleaseScene();
         Assert.Equal(1, effects.backgroundLoads);
-        for (int i = 0; i < framesOfDrawing; i++)
-        {
-            EngineLoop.Step(0.02f);
-            Assert.Equal(0, built);
-        }
-        drawn.TrySetResult();
+        // Released, that frame waits for the drawing still running, whatever the worker's speed.
         EngineLoop.Step(0.02f);
         Assert.Equal(1, built);
         Assert.Equal(target, SceneManager.GetActiveScene().name);
+        worker.Join();
     }
 
     [Fact]

@@ -282,9 +282,10 @@ public static class SceneManager
 
     /// <summary>
     /// Loads in the background: the scene is ready once <paramref name="background"/> is done (what its build
-    /// would otherwise make itself, made off the main thread) instead of after the usual frames, and is built at
-    /// the end of the first frame that finds it done and its activation allowed. A failed or cancelled
-    /// <paramref name="background"/> makes the scene ready too: its build makes what is missing.
+    /// would otherwise make itself, made off the main thread) instead of after the usual frames. Once its activation
+    /// is allowed it is built at the end of that frame, which waits for <paramref name="background"/> if it still
+    /// runs, so that work must never need the main thread. A failed or cancelled <paramref name="background"/>
+    /// makes the scene ready too: its build makes what is missing.
     /// </summary>
     public static AsyncOperation? LoadSceneAsync(string sceneName, LoadSceneMode mode, Task background)
     {
